@@ -1,0 +1,80 @@
+namespace Gearstorm.Engine.Scene;
+
+/// <summary>
+/// Behaviour attached to a node. Hooks run in the order Awake, OnEnable, Start (first frame the component is
+/// live), then Update / LateUpdate / FixedUpdate each frame while enabled and active in hierarchy;
+/// OnDisable when the node or component is switched off; OnDestroy when the node is destroyed.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    internal bool Awoken;
+    internal bool Started;
+    internal bool Live; // OnEnable ran and OnDisable has not
+
+    public Node Node { get; internal set; } = null!;
+    public World World => Node.World;
+    public Transform Transform => Node.Transform;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            Node.RefreshComponentLife(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && Node.ActiveInHierarchy;
+
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void FixedUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
+
+    // The scene calls the hooks through these so game code overrides them as plain protected members.
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+
+    internal ComponentHooks Hooks => ComponentHooks.Of(GetType());
+}
+
+/// <summary>Which per-frame hooks a component type overrides, found once per type so the scene iterates only those.</summary>
+internal readonly struct ComponentHooks
+{
+    private static readonly Dictionary<Type, ComponentHooks> Cache = new();
+    public readonly bool Update, LateUpdate, FixedUpdate;
+
+    private ComponentHooks(bool u, bool lu, bool fu) { Update = u; LateUpdate = lu; FixedUpdate = fu; }
+
+    public static ComponentHooks Of(Type t)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue(t, out var h)) return h;
+            h = new ComponentHooks(Overrides(t, "Update"), Overrides(t, "LateUpdate"), Overrides(t, "FixedUpdate"));
+            Cache[t] = h;
+            return h;
+        }
+    }
+
+    private static bool Overrides(Type t, string name)
+    {
+        var m = t.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        return m != null && m.DeclaringType != typeof(Component);
+    }
+}

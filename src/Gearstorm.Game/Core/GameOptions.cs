@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace Gearstorm.Game.Core;
+
+/// <summary>Command-line options shared by the window and the headless host.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; set; }
+    public bool Demo { get; set; }
+    public double Seconds { get; set; } = 0;
+    public float FixedDelta { get; set; } = 1f / 60f;
+    public int Seed { get; set; } = Environment.TickCount;
+    public bool SeedGiven { get; set; }
+    public string DataDir { get; set; } = DefaultDataDir();
+    public string? ReportPath { get; set; }
+    /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
+    public string? Mode { get; set; }
+    public int Zone { get; set; } = 1;
+    public bool Autoplay { get; set; }
+    public bool Offline { get; set; }
+    public string? ScreenshotPath { get; set; }
+    public int Frames { get; set; }
+    /// <summary>Where the authored content lives; found next to the program or up the tree from it.</summary>
+    public string? ContentDir { get; set; }
+
+    public static string DefaultDataDir() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
+
+    /// <summary>Parses the arguments; throws <see cref="ArgumentException"/> with a message naming the option.</summary>
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new ArgumentException($"Option {a} needs a value.");
+                return args[++i];
+            }
+            double Num() => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
+                ? d : throw new ArgumentException($"Option {a} needs a number, got '{args[i]}'.");
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--demo": o.Demo = true; break;
+                case "--seconds": o.Seconds = Num(); break;
+                case "--delta": o.FixedDelta = (float)Num(); break;
+                case "--seed": o.Seed = (int)Num(); o.SeedGiven = true; break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--report": o.ReportPath = Next(); break;
+                case "--mode":
+                    o.Mode = Next().ToLowerInvariant();
+                    if (o.Mode is not ("campaign" or "endless" or "tutorial"))
+                        throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
+                    break;
+                case "--zone": o.Zone = (int)Num(); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--offline": o.Offline = true; break;
+                case "--screenshot": o.ScreenshotPath = Next(); break;
+                case "--frames": o.Frames = (int)Num(); break;
+                case "--content": o.ContentDir = Next(); break;
+                default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
+            }
+        }
+        if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
+        if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");
+        return o;
+    }
+}
