@@ -50,6 +50,8 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>Everything the front end draws in the world this frame.</summary>
+    public Rendering.RenderList Renderables { get; } = new();
 
     /// <summary>Exceptions thrown by hooks are caught per call so one faulty component cannot stop the frame.</summary>
     public int ExceptionCount { get; private set; }
