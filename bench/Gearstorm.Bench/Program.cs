@@ -1,1 +1,61 @@
-﻿Console.WriteLine("Hello, World!");
+using System.Diagnostics;
+using System.Reflection;
+
+namespace Gearstorm.Bench;
+
+/// <summary>A headless benchmark: the harness finds every implementation and runs the ones asked for.</summary>
+public interface IBench
+{
+    /// <summary>Short name used on the command line, e.g. "physics".</summary>
+    string Name { get; }
+
+    /// <summary>Runs and prints its figures; returns false when a target is missed.</summary>
+    bool Run(BenchContext ctx);
+}
+
+public sealed class BenchContext
+{
+    public bool Quick { get; init; }
+
+    /// <summary>Times <paramref name="step"/> per call after warm-up; returns median ms and bytes allocated per call.</summary>
+    public (double medianMs, double p95Ms, double bytesPerCall) Measure(Action step, int warmup, int samples)
+    {
+        for (int i = 0; i < warmup; i++) step();
+        var ms = new double[samples];
+        var sw = new Stopwatch();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < samples; i++)
+        {
+            sw.Restart();
+            step();
+            ms[i] = sw.Elapsed.TotalMilliseconds;
+        }
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Array.Sort(ms);
+        return (ms[samples / 2], ms[(int)(samples * 0.95)], (after - before) / (double)samples);
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var all = Assembly.GetExecutingAssembly().GetTypes()
+            .Where(t => typeof(IBench).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+            .Select(t => (IBench)Activator.CreateInstance(t)!)
+            .OrderBy(b => b.Name)
+            .ToList();
+        bool quick = args.Contains("--quick");
+        var names = args.Where(a => !a.StartsWith("--")).ToHashSet();
+        if (all.Count == 0) { Console.WriteLine("no benchmarks"); return 0; }
+        var ctx = new BenchContext { Quick = quick };
+        bool ok = true;
+        foreach (var b in all)
+        {
+            if (names.Count > 0 && !names.Contains(b.Name)) continue;
+            Console.WriteLine($"== {b.Name}");
+            ok &= b.Run(ctx);
+        }
+        return ok ? 0 : 1;
+    }
+}
