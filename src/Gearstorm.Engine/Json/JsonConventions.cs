@@ -58,11 +58,6 @@ public static class JsonConventions
         {
             throw new JsonRecordException($"{source}: field {e.Path ?? "$"} is malformed ({FirstLine(e.Message)})", e);
         }
-        catch (InvalidOperationException e)
-        {
-            // A map key that is not a member name or a number ends up here.
-            throw new JsonRecordException($"{source}: {FirstLine(e.Message)}", e);
-        }
     }
 
     private static string FirstLine(string s)
@@ -126,9 +121,12 @@ public sealed class RoundTripDateTimeConverter : JsonConverter<DateTime>
 
     public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options)
     {
-        Span<char> text = stackalloc char[40];
-        if (!value.TryFormat(text, out int written, Format, CultureInfo.InvariantCulture))
+        // Written raw: the default encoder would escape the '+' of a local offset as \u002B.
+        Span<char> text = stackalloc char[48];
+        text[0] = '"';
+        if (!value.TryFormat(text[1..], out int written, Format, CultureInfo.InvariantCulture))
             throw new JsonException("A date-time could not be formatted.");
-        writer.WriteStringValue(text[..written]);
+        text[written + 1] = '"';
+        writer.WriteRawValue(text[..(written + 2)], skipInputValidation: true);
     }
 }
