@@ -15,6 +15,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     private const double TickEpsilon = 1e-6;
     private int currentTimeScale = 1;
     private int _startupStep;
+    private long _lastStepFrame = -1;
     private readonly List<(double at, Action? callback)> _realTimeStops = new();
 
     public int CurrentTimeScale => currentTimeScale;
@@ -34,7 +35,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
 
     protected override void Update()
     {
-        if (!IsInitialized && _startupStep > 0) RunStartupStep();
+        if (!IsInitialized && _startupStep > 0 && _lastStepFrame != World.Time.FrameCount) RunStartupStep();
 
         float dt = World.Time.DeltaTime;
         tcount += dt;
@@ -63,6 +64,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     private void RunStartupStep()
     {
         if (_startupStep >= StartupSteps.Length) return;
+        _lastStepFrame = World.Time.FrameCount;
         foreach (var a in StartupSteps[_startupStep]) a();
         _startupStep++;
         if (_startupStep == StartupSteps.Length) IsInitialized = true;
