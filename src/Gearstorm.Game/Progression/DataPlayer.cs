@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Events;
+using Gearstorm.Engine.Json;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
@@ -11,56 +12,52 @@ namespace Gearstorm.Game.Progression;
 /// <summary>
 /// The player's saved record: currencies, chapter progress, lifetime counters, settings, records and the meta
 /// game's clocks. One instance lives per launch, owned by <see cref="Player"/>; it is written whole as JSON after
-/// every change that matters. Member names and order are the stored form; do not rename or reorder.
+/// every change that matters. Member names and declaration order are the stored form; do not rename or reorder.
 /// </summary>
 public sealed class DataPlayer
 {
-    [JsonPropertyOrder(0)] public int maxMapUnlock;
-    [JsonPropertyOrder(1)] public int currentMap;
-    [JsonPropertyOrder(2)] public int GlobalAttackIncreaseLevel;
-    [JsonPropertyOrder(3)] public int GlobalHpIncreaseLevel;
-    [JsonPropertyOrder(4)] public int GlobalRewardIncreaseLevel;
-    [JsonPropertyOrder(5)] public int currentCoin;
-    [JsonPropertyOrder(6)] public int currentGem;
-    [JsonPropertyOrder(7)] public int currentSilverKey;
-    [JsonPropertyOrder(8)] public int currentGoldenKey;
-    [JsonPropertyOrder(9)] public int totalEnemyKill;
-    [JsonPropertyOrder(10)] public int totalCoinSpend;
-    [JsonPropertyOrder(11)] public int totalGemSpend;
+    public int maxMapUnlock;
+    public int currentMap;
+    public int GlobalAttackIncreaseLevel;
+    public int GlobalHpIncreaseLevel;
+    public int GlobalRewardIncreaseLevel;
+    public int currentCoin;
+    public int currentGem;
+    public int currentSilverKey;
+    public int currentGoldenKey;
+    public int totalEnemyKill;
+    public int totalCoinSpend;
+    public int totalGemSpend;
     /// <summary>Owned vehicles and their levels (1 = just unlocked); null until the first launch sets it.</summary>
-    [JsonPropertyOrder(12)] public Dictionary<EVehicleType, int>? vehicleUpgrades;
-    [JsonPropertyOrder(13)] public EVehicleType currentVehicle = EVehicleType.Machine_Gun_Vehicle;
-    [JsonPropertyOrder(14)] public bool vibrateSetting = true;
-    [JsonPropertyOrder(15)] public bool soundSetting = true;
-    [JsonPropertyOrder(16)] public bool musicSetting = true;
+    public Dictionary<EVehicleType, int>? vehicleUpgrades;
+    public EVehicleType currentVehicle = EVehicleType.Machine_Gun_Vehicle;
+    public bool vibrateSetting = true;
+    public bool soundSetting = true;
+    public bool musicSetting = true;
     /// <summary>Per chapter, the recorded survival time in seconds.</summary>
-    [JsonPropertyOrder(17)] public Dictionary<int, int> dataZoneRecord = new();
-    [JsonPropertyOrder(18)] public int endlesskey;
-    [JsonPropertyOrder(19)] public int endlessRecordTime;
-    [JsonPropertyOrder(20)] public int endlessRecordKill;
+    public Dictionary<int, int> dataZoneRecord = new();
+    public int endlesskey;
+    public int endlessRecordTime;
+    public int endlessRecordKill;
     /// <summary>Videos watched toward each vehicle unlocked by videos; null until first asked.</summary>
-    [JsonPropertyOrder(21)] public Dictionary<EVehicleType, int>? vehicleAds;
-    [JsonPropertyOrder(22)] public DateTime nextFreeLuckyWheel;
-    [JsonPropertyOrder(23)] public bool IsPlayTut;
+    public Dictionary<EVehicleType, int>? vehicleAds;
+    public DateTime nextFreeLuckyWheel;
+    public bool IsPlayTut;
     /// <summary>Next day boundary: local midnight, compared by wall-clock value against the UTC clock.</summary>
-    [JsonPropertyOrder(24)] public DateTime nextDay;
-    [JsonPropertyOrder(25)] public bool[] dailyLoginReceived = new bool[DaysInCalendar];
+    public DateTime nextDay;
+    public bool[] dailyLoginReceived = new bool[DaysInCalendar];
     /// <summary>The calendar day (1..7) offered today; 0 before the first check.</summary>
-    [JsonPropertyOrder(26)] public int dailyLoginToDay;
-    [JsonPropertyOrder(27)] public bool rated;
-    [JsonPropertyOrder(28)] public DateTime nextCoin1;
-    [JsonPropertyOrder(29)] public DateTime nextChest1;
-    [JsonPropertyOrder(30)] public DateTime nextChest2;
+    public int dailyLoginToDay;
+    public bool rated;
+    public DateTime nextCoin1;
+    public DateTime nextChest1;
+    public DateTime nextChest2;
 
     public const int DaysInCalendar = 7;
     private const string RecordName = "player record";
 
-    /// <summary>Serializer settings of the stored form.</summary>
-    public static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        IncludeFields = true,
-        Converters = { new RecordDateTimeJsonConverter(), new EnumNameKeyMapJsonConverter<EVehicleType>() },
-    };
+    /// <summary>Serializer settings of the stored form: the shared record conventions.</summary>
+    public static JsonSerializerOptions JsonOptions => JsonConventions.Options;
 
     /// <summary>The chapter-reward manager sets this once it has loaded its own record.</summary>
     public static Action<int>? ChapterUnlocked { get; set; }
@@ -88,7 +85,7 @@ public sealed class DataPlayer
     /// </summary>
     public static DataPlayer Read(ISettingsStore store, IClock clock, EventBus? events, string dataDir, out RecordLoadResult result)
     {
-        result = RecordStorage.TryLoad<DataPlayer>(store, Constant.PLAYER_DATA, JsonOptions, clock, dataDir, RecordName,
+        result = RecordStorage.TryLoad<DataPlayer>(store, Constant.PLAYER_DATA, clock, dataDir, RecordName,
             out var stored, out bool keptAside);
         var data = stored ?? new DataPlayer();
         data._store = store;
@@ -120,7 +117,7 @@ public sealed class DataPlayer
         if (dailyLoginToDay < 0 || dailyLoginToDay > DaysInCalendar) dailyLoginToDay = 0;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, JsonOptions);
+    public string ToJson() => JsonConventions.Serialize(this);
 
     /// <summary>Saves the live record (the player's), whichever record this is called for.</summary>
     public static void SaveData()
@@ -131,7 +128,7 @@ public sealed class DataPlayer
     private void WriteToStore()
     {
         if (_store == null || _saveSuspended) return;
-        RecordStorage.Save(_store, Constant.PLAYER_DATA, this, JsonOptions);
+        RecordStorage.Save(_store, Constant.PLAYER_DATA, this);
     }
 
     // ---- currencies and counters -----------------------------------------------------------------------------

@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text.Json;
 using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.Json;
 using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Game.Progression;
@@ -21,35 +21,24 @@ public enum RecordLoadResult
 /// </summary>
 public static class RecordStorage
 {
-    public static RecordLoadResult TryLoad<T>(ISettingsStore store, string key, JsonSerializerOptions options,
-        IClock clock, string dataDir, string recordName, out T? record, out bool keptAside) where T : class
+    public static RecordLoadResult TryLoad<T>(ISettingsStore store, string key, IClock clock, string dataDir,
+        string recordName, out T? record, out bool keptAside) where T : class
     {
         record = null;
         keptAside = false;
         if (!store.HasKey(key)) return RecordLoadResult.Missing;
 
         string text = store.GetString(key, "");
-        string problem;
         try
         {
-            record = JsonSerializer.Deserialize<T>(text, options);
-            if (record != null) return RecordLoadResult.Loaded;
-            problem = "the stored text is null";
+            record = JsonConventions.Deserialize<T>(text, $"store key '{key}'");
+            return RecordLoadResult.Loaded;
         }
-        catch (JsonException e)
+        catch (JsonRecordException e)
         {
-            problem = e.Path is { Length: > 0 } p && p != "$"
-                ? $"field {p.TrimStart('$', '.')}: {FirstLine(e.Message)}"
-                : FirstLine(e.Message);
+            keptAside = KeepAside(key, text, clock, dataDir, recordName, e.Message);
+            return RecordLoadResult.Unreadable;
         }
-        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
-        {
-            problem = FirstLine(e.Message);
-        }
-
-        record = null;
-        keptAside = KeepAside(key, text, clock, dataDir, recordName, problem);
-        return RecordLoadResult.Unreadable;
     }
 
     private static bool KeepAside(string key, string text, IClock clock, string dataDir, string recordName, string problem)
@@ -62,13 +51,13 @@ public static class RecordStorage
             string path = stem + ".json";
             for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.json";
             File.WriteAllText(path, text);
-            RecordWarnings.Add($"The saved {recordName} (store key '{key}') could not be read ({problem}). " +
+            RecordWarnings.Add($"The saved {recordName} could not be read ({problem}). " +
                                $"It was kept as '{path}' and the game started from a fresh {recordName}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            RecordWarnings.Add($"The saved {recordName} (store key '{key}') could not be read ({problem}) and could not be " +
+            RecordWarnings.Add($"The saved {recordName} could not be read ({problem}) and could not be " +
                                $"kept aside in '{dataDir}' ({e.Message}). The stored copy is left untouched: this session " +
                                $"plays with a fresh {recordName} and does not save it.");
             return false;
@@ -76,9 +65,9 @@ public static class RecordStorage
     }
 
     /// <summary>Writes the record's JSON under the key and persists the store.</summary>
-    public static void Save<T>(ISettingsStore store, string key, T record, JsonSerializerOptions options)
+    public static void Save<T>(ISettingsStore store, string key, T record)
     {
-        store.SetString(key, JsonSerializer.Serialize(record, options));
+        store.SetString(key, JsonConventions.Serialize(record));
         store.Save();
     }
 
@@ -91,9 +80,4 @@ public static class RecordStorage
         return new string(chars);
     }
 
-    private static string FirstLine(string s)
-    {
-        int i = s.IndexOf('\n');
-        return (i < 0 ? s : s[..i]).Trim();
-    }
 }
