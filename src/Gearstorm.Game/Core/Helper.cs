@@ -215,6 +215,8 @@ public static partial class Helper
         // In double, then to float: the float rounding lands exact quarter turns on whole degrees before the
         // two-decimal truncation, where a float-only sum would truncate 270 to 269.99.
         float a = (float)((Math.Atan2(y, x) * -57.29578 + 90 + 360) % 360);
+        // Just under a full turn rounds up to 360 in float; straight up is bearing 0.
+        if (a >= 360f) a -= 360f;
         return GetFloat2(a);
     }
 
