@@ -36,6 +36,8 @@ public static partial class Helper
     // The screen edges (camera) and the map clamp (map looper) are supplied by their owners when they exist.
     public static Func<ScreenRect> ScreenSource { get; set; } = static () => default;
     public static Func<Vector2, Vector2> ClampInMap { get; set; } = static p => p;
+    /// <summary>The current map's spawn position; the map looper sets it.</summary>
+    public static Func<Vector2> SpawnPosSource { get; set; } = static () => GetRandomPosInScreen();
 
     // A field initialiser rather than a static constructor: other parts of this partial class may need one.
     internal static readonly bool ResetRegistered = RegisterReset();
@@ -49,6 +51,7 @@ public static partial class Helper
             Localize = static _ => null;
             ScreenSource = static () => default;
             ClampInMap = static p => p;
+            SpawnPosSource = static () => GetRandomPosInScreen();
         });
         return true;
     }
@@ -142,6 +145,8 @@ public static partial class Helper
         float y = Random.Range(s.Bottom, s.Top);
         return ClampInMap(new Vector2(x, y));
     }
+
+    public static Vector2 GetRandomSpawnPos() => SpawnPosSource();
 
     /// <summary>Strictly inside the screen grown by one world unit on every side.</summary>
     public static bool IsInScreen(Vector2 pos)

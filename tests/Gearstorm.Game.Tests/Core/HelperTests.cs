@@ -214,3 +214,24 @@ public class HelperParsingAndFormatTests
         finally { Helper.Localize = static _ => null; }
     }
 }
+
+public class HelperPositionTests
+{
+    [Fact]
+    public void Screen_positions_stay_on_screen_and_go_through_the_map_clamp()
+    {
+        GameBootstrap.Create(new GameOptions { Seed = 4, DataDir = Path.GetTempPath() });
+        Helper.ScreenSource = () => new Helper.ScreenRect(-8, 8, -4.5f, 4.5f);
+        Helper.ClampInMap = p => new Vector2(Math.Min(p.X, 5), p.Y);
+        for (int i = 0; i < 300; i++)
+        {
+            var p = Helper.GetRandomPosInScreen();
+            Assert.InRange(p.X, -8f, 5f);
+            Assert.InRange(p.Y, -4.5f, 4.5f);
+        }
+        // The grown rectangle is strict on its edges.
+        Assert.True(Helper.IsInScreen(new Vector2(8.99f, 0)));
+        Assert.False(Helper.IsInScreen(new Vector2(9f, 0)));
+        Assert.False(Helper.IsInScreen(new Vector2(0, -5.5f)));
+    }
+}
