@@ -38,7 +38,7 @@ public sealed class World
         Devices = devices ?? new DeviceServices();
         Routines = new RoutineRunner(this);
         Timers = new TimerScheduler(Time);
-        Tweens = new TweenManager();
+        Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
     }
 
