@@ -37,7 +37,7 @@ public sealed class World
         Random = new GameRandom(seed);
         Devices = devices ?? new DeviceServices();
         Routines = new RoutineRunner(this);
-        Timers = new TimerScheduler(Time);
+        Timers = new TimerScheduler(Time, this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
     }
@@ -113,7 +113,7 @@ public sealed class World
         RunPendingStarts();
         _updaters.ForEach(this, static c => c.CallUpdate());
         Routines.Advance();
-        Timers.Advance(Time.DeltaTime);
+        Timers.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Routines.AdvanceEndOfFrame();

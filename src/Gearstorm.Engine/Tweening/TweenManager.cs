@@ -186,12 +186,13 @@ public sealed class TweenManager
     // ---- control -------------------------------------------------------------------------------------------
 
     /// <summary>
-    /// Kills every tween whose target is <paramref name="target"/> or that acts on that node (a node's transform,
-    /// its sprites, sequences built from them). With <paramref name="complete"/>, each jumps to its end and fires
+    /// Kills every tween whose target is <paramref name="target"/> or that acts on that node or any node below it
+    /// (transforms, sprites and components of the tree, sequences built from them). With <paramref name="complete"/>, each jumps to its end and fires
     /// OnComplete first. Pooled objects call this from their disable hook. Returns how many were killed.
     /// </summary>
     public int Kill(object target, bool complete = false)
     {
+        if (target is Node node) return KillTree(node, complete);
         if (target == null || !_byTarget.ContainsKey(target)) return 0;
         int killed = 0;
         int n = _live.Count;
@@ -203,6 +204,40 @@ public sealed class TweenManager
             killed++;
         }
         return killed;
+    }
+
+    /// <summary>Kills the tweens of a node and of every node below it (a pooled enemy's body, its bar, its effects).</summary>
+    private int KillTree(Node root, bool complete)
+    {
+        // Most pooled objects have no tweens at all: a few lookups settle that without touching the live list.
+        if (!AnyTracked(root)) return 0;
+        int killed = 0;
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _live[i];
+            if (t.State != TweenState.Live || !Under(t, root)) continue;
+            KillTween(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    private bool AnyTracked(Node node)
+    {
+        if (_byTarget.ContainsKey(node)) return true;
+        var kids = node.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (AnyTracked(kids[i])) return true;
+        return false;
+    }
+
+    private static bool Under(Tween t, Node root)
+    {
+        if (t.Target == root) return true;
+        for (var n = t.Owner; n != null; n = n.Parent)
+            if (n == root) return true;
+        return false;
     }
 
     /// <summary>Same as Kill(target, true).</summary>
