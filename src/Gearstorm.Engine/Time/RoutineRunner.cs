@@ -65,7 +65,7 @@ internal sealed class Routine
 /// </summary>
 public sealed class RoutineRunner
 {
-    private const double Epsilon = 1e-9;
+    private const double Epsilon = 1e-6;
     private readonly World _world;
     private readonly List<Routine> _live = new();
     private readonly Stack<Routine> _pool = new();

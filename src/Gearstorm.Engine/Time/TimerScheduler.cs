@@ -128,8 +128,8 @@ public sealed class TimerScheduler
     /// <summary>Guard against a tiny period after a long hitch turning one frame into a stall.</summary>
     public const int MaxFiresPerFrame = 10_000;
 
-    // Absorbs float round-off of the game clock so a 0.5 s timer at 0.25 s frames fires on the second frame.
-    private const double Epsilon = 1e-9;
+    // Absorbs float round-off (0.1f three times falls short of 0.3f) so a 0.3 s timer at 0.1 s frames fires on the third.
+    private const double Epsilon = 1e-6;
 
     private readonly GameTime _time;
     private readonly Scene.World? _world;
