@@ -40,7 +40,11 @@ public sealed class World
         Timers = new TimerScheduler(Time, this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
+        _physicsStep = Physics.Step;
     }
+
+    // Cached: a method group passed as a delegate allocates on every call, and this one runs every fixed step.
+    private readonly Action _physicsStep;
 
     public GameTime Time { get; }
     public EventBus Events { get; }
@@ -106,7 +110,7 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(Physics.Step);
+            Guard(_physicsStep);
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 
