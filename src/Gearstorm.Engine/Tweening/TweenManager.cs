@@ -199,7 +199,7 @@ public sealed class TweenManager
         for (int i = 0; i < n; i++)
         {
             var t = _live[i];
-            if (t.State != TweenState.Live || (t.Target != target && t.Owner != target)) continue;
+            if (t.State != TweenState.Live || !Involves(t, target)) continue;
             KillTween(t, complete);
             killed++;
         }
@@ -237,6 +237,17 @@ public sealed class TweenManager
         if (t.Target == root) return true;
         for (var n = t.Owner; n != null; n = n.Parent)
             if (n == root) return true;
+        // A sequence goes when any of its parts acts on the tree.
+        for (int i = 0; i < t.Children.Count; i++)
+            if (Under(t.Children[i], root)) return true;
+        return false;
+    }
+
+    private static bool Involves(Tween t, object target)
+    {
+        if (t.Target == target || t.Owner == target) return true;
+        for (int i = 0; i < t.Children.Count; i++)
+            if (Involves(t.Children[i], target)) return true;
         return false;
     }
 
@@ -403,7 +414,7 @@ public sealed class TweenManager
 
     private void Track(Tween t, int delta)
     {
-        if (t.State != TweenState.Live) return;
+        if (t.State != TweenState.Live && t.State != TweenState.Nested) return;
         if (t.Target != null) Bump(t.Target, delta);
         if (t.Owner != null && !ReferenceEquals(t.Owner, t.Target)) Bump(t.Owner, delta);
     }
@@ -425,7 +436,7 @@ public sealed class TweenManager
         if (c.SpeedBased) throw new InvalidOperationException("A speed-based tween cannot join a sequence: its length is unknown until it starts.");
 
         if (seq.Target == null && c.Owner != null) Retarget(seq, c.Owner);
-        Track(c, -1);
+        // The part stays counted under its own target, so killing that target finds the sequence.
         _liveCount--;
         c.State = TweenState.Nested; // dropped from the live list at the next compaction
         _dirty = true;
@@ -448,8 +459,20 @@ public sealed class TweenManager
             _liveCount--;
         }
         t.State = TweenState.Dead;
-        for (int i = 0; i < t.Children.Count; i++) t.Children[i].State = TweenState.Dead;
+        KillParts(t);
         _dirty = true;
+    }
+
+    private void KillParts(Tween seq)
+    {
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            var c = seq.Children[i];
+            if (c.State != TweenState.Nested) continue;
+            Track(c, -1);
+            c.State = TweenState.Dead;
+            KillParts(c);
+        }
     }
 
     private void Compact()

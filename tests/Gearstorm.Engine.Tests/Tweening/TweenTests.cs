@@ -94,6 +94,19 @@ public class TweenTests
         Assert.False(w.Tweens.IsTweening(sprite));
         Assert.Equal(0, w.Tweens.Kill(enemy)); // nothing left: a lookup, no harm
         Assert.Equal(1, w.Tweens.Count);
+
+        // A sequence whose later part acts on a node goes with that node, and takes its other parts along.
+        var hit = w.CreateNode("hit");
+        var flash = w.Tweens.Sequence()
+            .Append(w.Tweens.Scale(other, 1.2f, 0.1f))
+            .Append(w.Tweens.Fade(hit.AddComponent<SpriteRenderer>(), 0f, 0.1f));
+        Assert.True(w.Tweens.IsTweening(hit));
+        Assert.Equal(1, w.Tweens.Kill(hit));
+        Assert.False(flash.IsActive);
+        Assert.False(w.Tweens.IsTweening(hit));
+        Assert.True(survivor.IsActive);
+        survivor.Kill();
+        Assert.False(w.Tweens.IsTweening(other));
     }
 
     [Fact]
