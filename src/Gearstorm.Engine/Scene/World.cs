@@ -37,10 +37,14 @@ public sealed class World
         Random = new GameRandom(seed);
         Devices = devices ?? new DeviceServices();
         Routines = new RoutineRunner(this);
-        Timers = new TimerScheduler(Time);
-        Tweens = new TweenManager();
+        Timers = new TimerScheduler(Time, this);
+        Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
+        _physicsStep = Physics.Step;
     }
+
+    // Cached: a method group passed as a delegate allocates on every call, and this one runs every fixed step.
+    private readonly Action _physicsStep;
 
     public GameTime Time { get; }
     public EventBus Events { get; }
@@ -106,14 +110,14 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(Physics.Step);
+            Guard(_physicsStep);
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 
         RunPendingStarts();
         _updaters.ForEach(this, static c => c.CallUpdate());
         Routines.Advance();
-        Timers.Advance(Time.DeltaTime);
+        Timers.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Routines.AdvanceEndOfFrame();
