@@ -346,10 +346,14 @@ public class UiElement
 
     internal void SetCanvasRecursive(UiCanvas? canvas)
     {
+        if (Canvas != canvas) OnCanvasChanged(Canvas, canvas);
         Canvas = canvas;
         if (canvas != null && _animator is { IsPlaying: true }) canvas.RegisterAnimator(_animator);
         foreach (var c in _children) c.SetCanvasRecursive(canvas);
     }
+
+    /// <summary>The element joins or leaves a canvas (elements the canvas drives every frame register here).</summary>
+    internal virtual void OnCanvasChanged(UiCanvas? old, UiCanvas? now) { }
 
     internal void AttachAsRoot(UiCanvas canvas) => SetCanvasRecursive(canvas);
 
