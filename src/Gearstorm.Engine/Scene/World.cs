@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Events;
 using Gearstorm.Engine.Physics;
@@ -19,6 +20,7 @@ namespace Gearstorm.Engine.Scene;
 /// 7. tweens advance (game tweens on scaled delta, real-time tweens on unscaled delta);
 /// 8. LateUpdate;
 /// 9. routines waiting for the end of the frame resume;
+/// 9b. the audio backend advances on real time (finished voices end);
 /// 10. nodes destroyed during the frame are released.
 /// </summary>
 public sealed class World
@@ -54,6 +56,17 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
     public UI.UiCanvas Ui { get; }
+    /// <summary>
+    /// The sound device. Silent (same timing, no output) until the front end puts a real one in, which it does once
+    /// at start-up before anything plays.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set => _audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    private IAudioBackend _audio = new SilentAudioBackend();
+
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
@@ -122,12 +135,20 @@ public sealed class World
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Routines.AdvanceEndOfFrame();
+        UpdateAudio(Time.UnscaledDeltaTime);
 
         if (_pendingDestroy.Count > 0)
         {
             foreach (var n in _pendingDestroy) n.DetachFromParent();
             _pendingDestroy.Clear();
         }
+    }
+
+    private void UpdateAudio(float realDelta)
+    {
+        if (RethrowExceptions) { _audio.Update(realDelta); return; }
+        try { _audio.Update(realDelta); }
+        catch (Exception e) { Report(e); }
     }
 
     private void RunPendingStarts()
