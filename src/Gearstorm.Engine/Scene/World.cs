@@ -44,7 +44,11 @@ public sealed class World
         Tweens = new TweenManager();
         Physics = new PhysicsWorld();
         Ui = new UI.UiCanvas(this);
+        _physicsStep = Physics.Step;
     }
+
+    // Cached: a method group turned into a delegate every fixed step would allocate each frame.
+    private readonly Action _physicsStep;
 
     public GameTime Time { get; }
     public EventBus Events { get; }
@@ -123,7 +127,7 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(Physics.Step);
+            Guard(_physicsStep);
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 
