@@ -365,12 +365,15 @@ public sealed class SkeletonState
 /// </summary>
 public sealed class SkeletonAnimation : Renderable
 {
-    public SkeletonState State { get; } = new();
+    private SkeletonState? _state;
+
+    /// <summary>Tracks and skin; callbacks that throw are reported to the node's world.</summary>
+    public SkeletonState State => _state ??= new SkeletonState { Reporter = Node?.World };
     public bool UseUnscaledTime { get; set; }
     /// <summary>Size of the drawn figure in world units (zero: the drawer's natural size).</summary>
     public System.Numerics.Vector2 Size { get; set; }
 
-    protected override void Awake() => State.Reporter = World;
+    protected override void Awake() => State.Reporter = World; // in case State was touched before attaching
 
     protected override void Update()
     {
