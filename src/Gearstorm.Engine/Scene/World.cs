@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Events;
 using Gearstorm.Engine.Physics;
@@ -12,12 +13,14 @@ namespace Gearstorm.Engine.Scene;
 /// 1. time advances (scaled and unscaled delta, frame count);
 /// 2. fixed steps of <see cref="GameTime.FixedDeltaTime"/> catch up with scaled time (physics contacts, then FixedUpdate);
 /// 3. Start for components that became live since the last frame;
+/// 3b. UI: queued pointer and key input is routed, UI animation states advance on real time;
 /// 4. Update;
 /// 5. routines waiting on game seconds, real seconds or the next frame resume;
 /// 6. reactive timers fire (game time);
 /// 7. tweens advance (game tweens on scaled delta, real-time tweens on unscaled delta);
 /// 8. LateUpdate;
 /// 9. routines waiting for the end of the frame resume;
+/// 9b. the audio backend advances on real time (finished voices end);
 /// 10. nodes destroyed during the frame are released.
 /// </summary>
 public sealed class World
@@ -40,10 +43,11 @@ public sealed class World
         Timers = new TimerScheduler(Time, this);
         Tweens = new TweenManager(this);
         Physics = new PhysicsWorld();
+        Ui = new UI.UiCanvas(this);
         _physicsStep = Physics.Step;
     }
 
-    // Cached: a method group passed as a delegate allocates on every call, and this one runs every fixed step.
+    // Cached: a method group turned into a delegate every fixed step would allocate each frame.
     private readonly Action _physicsStep;
 
     public GameTime Time { get; }
@@ -54,6 +58,19 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
+    public UI.UiCanvas Ui { get; }
+    /// <summary>
+    /// The sound device. Silent (same timing, no output) until the front end puts a real one in, which it does once
+    /// at start-up before anything plays.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set => _audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    private IAudioBackend _audio = new SilentAudioBackend();
+
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
@@ -115,18 +132,27 @@ public sealed class World
         }
 
         RunPendingStarts();
+        Ui.Step(Time.UnscaledDeltaTime);
         _updaters.ForEach(this, static c => c.CallUpdate());
         Routines.Advance();
         Timers.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Routines.AdvanceEndOfFrame();
+        UpdateAudio(Time.UnscaledDeltaTime);
 
         if (_pendingDestroy.Count > 0)
         {
             foreach (var n in _pendingDestroy) n.DetachFromParent();
             _pendingDestroy.Clear();
         }
+    }
+
+    private void UpdateAudio(float realDelta)
+    {
+        if (RethrowExceptions) { _audio.Update(realDelta); return; }
+        try { _audio.Update(realDelta); }
+        catch (Exception e) { Report(e); }
     }
 
     private void RunPendingStarts()
