@@ -85,6 +85,9 @@ public sealed class DataSkill
     public Dictionary<EPassiveSkill, PassiveSkillConfig> PassiveSkillData { get; } = new();
     /// <summary>Passive code to the codes of the skills whose evolution needs that passive.</summary>
     public Dictionary<string, List<string>> DicEvole { get; } = new(StringComparer.Ordinal);
+    /// <summary>The player-visible texts of the catalogue by localisation key: code + "_name", code + "_desc"
+    /// (chest codes included) and effect + "_Upgrade_desc".</summary>
+    public Dictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
 
     /// <summary>Max level of any skill code; 0 when the code is no skill.</summary>
     public int GetMaxLevel(string code)
