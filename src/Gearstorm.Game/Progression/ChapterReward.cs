@@ -92,9 +92,12 @@ public sealed class DataChapterReward
     /// <summary>Skills of every chapter row from 0 to <paramref name="maxMapUnlock"/> − 1, in chapter order.</summary>
     public List<string> GetListAvailableSkill(int maxMapUnlock)
     {
+        // Walks the rows present rather than every number below maxMapUnlock, which may be large.
+        var chapters = new List<int>(dicConfig.Keys);
+        chapters.Sort();
         var list = new List<string>();
-        for (int k = 0; k < maxMapUnlock; k++)
-            if (dicConfig.TryGetValue(k, out var c)) list.AddRange(c.lstSkillUnlock);
+        foreach (var k in chapters)
+            if (k < maxMapUnlock) list.AddRange(dicConfig[k].lstSkillUnlock);
         return list;
     }
 
