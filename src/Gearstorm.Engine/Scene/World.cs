@@ -16,7 +16,7 @@ namespace Gearstorm.Engine.Scene;
 /// 5. routines waiting on game seconds, real seconds or the next frame resume;
 /// 6. reactive timers fire (game time);
 /// 7. tweens advance (game tweens on scaled delta, real-time tweens on unscaled delta);
-/// 8. LateUpdate;
+/// 8. LateUpdate, then the camera follows and confines;
 /// 9. routines waiting for the end of the frame resume;
 /// 10. nodes destroyed during the frame are released.
 /// </summary>
@@ -39,7 +39,8 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Timers = new TimerScheduler(Time);
         Tweens = new TweenManager();
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(this);
+        Camera = new CameraRig();
     }
 
     public GameTime Time { get; }
@@ -50,6 +51,8 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The view: follows a node, zooms, stays inside an optional polygon. Moved after LateUpdate.</summary>
+    public CameraRig Camera { get; }
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
@@ -106,7 +109,7 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(Physics.Step);
+            Physics.Step(); // catches handler faults itself; no delegate per step
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 
@@ -116,6 +119,7 @@ public sealed class World
         Timers.Advance(Time.DeltaTime);
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
+        Camera.Update();
         Routines.AdvanceEndOfFrame();
 
         if (_pendingDestroy.Count > 0)
