@@ -414,9 +414,9 @@ public sealed class PhysicsWorld
             {
                 ref var c = ref _cur[j++];
                 c.A.ContactCount++; c.B.ContactCount++;
-                AddEvent(ref _events, ref _eventCount, EventKind.Enter, c.A, c.B);
+                AddEvent(ref _events, ref _eventCount, EventKind.Enter, c.A, c.B, j - 1);
             }
-            else { i++; j++; }
+            else { _cur[j].Announced = true; i++; j++; }
         }
         // Stays: pairs in both lists, after every exit and enter.
         i = 0; j = 0;
@@ -451,6 +451,7 @@ public sealed class PhysicsWorld
         {
             var e = _events[k];
             if (e.A.Registration != e.RegA || e.B.Registration != e.RegB) continue;
+            if (e.Kind == EventKind.Enter) _prev[e.Contact].Announced = true;
             Deliver(e.Kind, e.A, e.B, requireActive: true);
             if (e.A.Registration != e.RegA || e.B.Registration != e.RegB) continue;
             Deliver(e.Kind, e.B, e.A, requireActive: true);
@@ -468,6 +469,7 @@ public sealed class PhysicsWorld
             if (p.Dead || (p.A != gone && p.B != gone)) continue;
             p.Dead = true;
             p.A.ContactCount--; p.B.ContactCount--;
+            if (!p.Announced) continue; // its enter was still queued: it never began for the handlers
             AddEvent(ref _removeEvents, ref _removeEventCount, EventKind.Exit, p.A, p.B);
         }
         int end = _removeEventCount;
@@ -512,10 +514,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b)
+    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1)
     {
         if (count == into.Length) Array.Resize(ref into, into.Length * 2);
-        into[count++] = new PendingEvent(kind, a, b);
+        into[count++] = new PendingEvent(kind, a, b, contact);
     }
 
     /// <summary>Ids of the colliders now in contact with <paramref name="c"/> (as of the last step), for tests and debugging.</summary>
@@ -539,6 +541,7 @@ public sealed class PhysicsWorld
         public long Key;
         public Collider A, B; // A has the lower Id
         public bool Dead;
+        public bool Announced; // its enter has been delivered
 
         public static Contact Of(Collider x, Collider y)
         {
@@ -547,9 +550,10 @@ public sealed class PhysicsWorld
         }
     }
 
-    private readonly struct PendingEvent(EventKind kind, Collider a, Collider b)
+    private readonly struct PendingEvent(EventKind kind, Collider a, Collider b, int contact)
     {
         public readonly EventKind Kind = kind;
+        public readonly int Contact = contact; // index in the committed contacts, for enters
         public readonly Collider A = a, B = b;
         public readonly int RegA = a.Registration, RegB = b.Registration;
         public long Key => ((long)A.Id << 32) | (uint)B.Id;

@@ -135,10 +135,14 @@ public sealed class CameraRig
             if (!_hasAnchor) return ClampToBounds(target);
             if (ViewFits(target)) { _anchor = target; return target; }
         }
-        // Slide from the last good place towards the target, one axis at a time, so the view runs along walls.
-        var p = _anchor;
-        p = Approach(p, new Vector2(target.X, p.Y));
-        p = Approach(p, new Vector2(p.X, target.Y));
+        // Slide from the last good place towards the target one axis at a time, so the view runs along walls;
+        // at a junction the two orders differ, and the one that ends nearer the target wins.
+        var a = _anchor;
+        var xy = Approach(a, new Vector2(target.X, a.Y));
+        xy = Approach(xy, new Vector2(xy.X, target.Y));
+        var yx = Approach(a, new Vector2(a.X, target.Y));
+        yx = Approach(yx, new Vector2(target.X, yx.Y));
+        var p = Vector2.DistanceSquared(yx, target) < Vector2.DistanceSquared(xy, target) ? yx : xy;
         _anchor = p;
         return p;
     }
