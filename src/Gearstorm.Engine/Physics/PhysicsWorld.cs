@@ -25,27 +25,31 @@ namespace Gearstorm.Engine.Physics;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const int LargeCellLimit = 64; // colliders over more cells than this skip the grid and are tested always
-    private const int LooseLimit = 64;     // changed colliders tested linearly until the grid is rebuilt
+    private const int LooseLimit = 64; // changed colliders tested linearly until the grid is rebuilt
 
     private readonly World _world;
     private readonly int[] _matrix = new int[PhysicsLayers.MaxLayers];
 
     private Collider?[] _slots = new Collider?[64];
-    private int[] _stamp = new int[64];
     private bool[] _large = new bool[64];
     private bool[] _loose = new bool[64];
+    private int[] _entryOf = new int[64]; // index of the slot's grid entry, -1 when it has none
     private int _slotCount;
     private readonly Stack<int> _freeSlots = new();
     private int _nextId;
-    private int _queryStamp;
 
-    // Grid: counting-sorted buckets keyed by a hash of the cell.
+    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its bounds' centre, and
+    // queries widen their rectangle by the largest half extent in the grid. The grid spans the colliders' centres
+    // at the last rebuild, row-major and counting-sorted, so one row of a query is one run of entries; entries
+    // carry bounds and layer bit so most candidates are rejected without touching the collider. Points beyond
+    // the grid use its border cells.
     private float _cellSize = 2f;
-    private float _invCell = 0.5f;
-    private int[] _bucketStart = new int[2];
-    private int[] _entries = new int[64];
-    private int _bucketMask;
+    private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
+    private int _gx0, _gy0, _gw = 1, _gh = 1;
+    private int[] _cellStart = new int[2];
+    private Entry[] _entries = new Entry[64];
+    private int[] _entryCell = new int[64];
+    private float _maxHalfX, _maxHalfY;
     private bool _gridDirty = true;
     private readonly List<int> _largeList = new();
     private readonly List<int> _looseList = new();
@@ -63,6 +67,7 @@ public sealed class PhysicsWorld
     internal PhysicsWorld(World world)
     {
         _world = world;
+        Array.Fill(_entryOf, -1);
         Array.Fill(_matrix, PhysicsLayers.AllLayers);
     }
 
@@ -77,7 +82,6 @@ public sealed class PhysicsWorld
         {
             if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Cell size must be a positive number.");
             _cellSize = value;
-            _invCell = 1f / value;
             _gridDirty = true;
         }
     }
@@ -172,7 +176,19 @@ public sealed class PhysicsWorld
     private static int Finish(List<Collider> results, int count)
     {
         CollectionsMarshal.SetCount(results, count);
-        if (count > 1) CollectionsMarshal.AsSpan(results).Sort(default(ById));
+        var span = CollectionsMarshal.AsSpan(results);
+        if (count > 24) span.Sort(ById);
+        else
+        {
+            // Results are few: an insertion sort beats the general one.
+            for (int i = 1; i < span.Length; i++)
+            {
+                var x = span[i];
+                int j = i - 1;
+                while (j >= 0 && span[j].Id > x.Id) { span[j + 1] = span[j]; j--; }
+                span[j + 1] = x;
+            }
+        }
         return count;
     }
 
@@ -183,48 +199,40 @@ public sealed class PhysicsWorld
         return new Vector2(c, s);
     }
 
-    /// <summary>Every distinct collider on the mask whose bounds meet the rectangle (no shape test yet).</summary>
+    /// <summary>Every collider on the mask whose bounds meet the rectangle (no shape test yet), each once.</summary>
     private void Gather(float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
     {
         if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
-        int stamp = NextStamp();
-        CellRange(minX, minY, maxX, maxY, out int x0, out int y0, out int x1, out int y1);
+        int x0 = CellX(minX - _maxHalfX), y0 = CellY(minY - _maxHalfY), x1 = CellX(maxX + _maxHalfX), y1 = CellY(maxY + _maxHalfY);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         if (cells > _slotCount)
         {
             // Huge area: a scan is cheaper than walking its cells.
-            for (int s = 0; s < _slotCount; s++) Consider(s, stamp, minX, minY, maxX, maxY, layerMask, into);
+            for (int s = 0; s < _slotCount; s++) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
             return;
         }
+        var entries = _entries;
+        var starts = _cellStart;
         for (int cy = y0; cy <= y1; cy++)
-            for (int cx = x0; cx <= x1; cx++)
+        {
+            int row = cy * _gw;
+            for (int e = starts[row + x0], end = starts[row + x1 + 1]; e < end; e++)
             {
-                int b = Bucket(cx, cy);
-                for (int e = _bucketStart[b], end = _bucketStart[b + 1]; e < end; e++)
-                    Consider(_entries[e], stamp, minX, minY, maxX, maxY, layerMask, into);
+                ref readonly var en = ref entries[e];
+                if ((en.LayerBit & layerMask) == 0 || en.MaxX < minX || en.MinX > maxX || en.MaxY < minY || en.MinY > maxY) continue;
+                into.Add(_slots[en.Slot]!);
             }
-        foreach (int s in _largeList) Consider(s, stamp, minX, minY, maxX, maxY, layerMask, into);
-        foreach (int s in _looseList) Consider(s, stamp, minX, minY, maxX, maxY, layerMask, into);
+        }
+        foreach (int s in _largeList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
+        foreach (int s in _looseList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
     }
 
-    private void Consider(int slot, int stamp, float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
+    private void ConsiderSlot(int slot, float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
     {
-        if (_stamp[slot] == stamp) return;
-        _stamp[slot] = stamp;
         var c = _slots[slot];
         if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
         if (c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY) return;
         into.Add(c);
-    }
-
-    private int NextStamp()
-    {
-        if (++_queryStamp == int.MaxValue)
-        {
-            Array.Clear(_stamp);
-            _queryStamp = 1;
-        }
-        return _queryStamp;
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -257,6 +265,7 @@ public sealed class PhysicsWorld
         _slots[slot] = null;
         if (_large[slot]) { _large[slot] = false; _largeList.Remove(slot); }
         if (_loose[slot]) { _loose[slot] = false; _looseList.Remove(slot); }
+        DropEntry(slot);
         _freeSlots.Push(slot);
         c.Proxy = -1;
         c.Owner = null;
@@ -272,42 +281,48 @@ public sealed class PhysicsWorld
         MarkLoose(c.Proxy);
     }
 
-    // Contacts are recomputed every step; nothing to do until then.
-    internal void OnLayerOrTriggerChanged(Collider c) { }
+    // Contacts are recomputed every step; queries must see the new layer at once.
+    internal void OnLayerOrTriggerChanged(Collider c) => MarkLoose(c.Proxy);
 
+    // The collider's grid entry is stale: hide it and test the collider linearly until the next rebuild.
     private void MarkLoose(int slot)
     {
-        if (_loose[slot] || _gridDirty) return;
+        if (_loose[slot] || _large[slot] || _gridDirty) return;
+        DropEntry(slot);
         _loose[slot] = true;
         _looseList.Add(slot);
+    }
+
+    private void DropEntry(int slot)
+    {
+        int e = _entryOf[slot];
+        if (e < 0) return;
+        _entries[e].LayerBit = 0;
+        _entryOf[slot] = -1;
     }
 
     private void GrowSlots()
     {
         int n = _slots.Length * 2;
         Array.Resize(ref _slots, n);
-        Array.Resize(ref _stamp, n);
         Array.Resize(ref _large, n);
         Array.Resize(ref _loose, n);
+        int old = _entryOf.Length;
+        Array.Resize(ref _entryOf, n);
+        Array.Fill(_entryOf, -1, old, n - old);
     }
 
     // ---- grid ------------------------------------------------------------------------------------------------
 
-    private void CellRange(float minX, float minY, float maxX, float maxY, out int x0, out int y0, out int x1, out int y1)
-    {
-        x0 = Cell(minX); y0 = Cell(minY); x1 = Cell(maxX); y1 = Cell(maxY);
-    }
+    private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
 
-    private int Cell(float v)
+    private static int Clamp(float scaled, int origin, int size)
     {
-        float f = MathF.Floor(v * _invCell);
-        // Far-away or broken coordinates share the end cells instead of overflowing.
-        if (!(f > -1e6f)) return -1_000_000;
-        if (f > 1e6f) return 1_000_000;
-        return (int)f;
+        float f = MathF.Floor(scaled) - origin;
+        if (!(f > 0f)) return 0; // NaN lands here too
+        return f >= size - 1 ? size - 1 : (int)f;
     }
-
-    private int Bucket(int cx, int cy) => (int)(((uint)cx * 73856093u) ^ ((uint)cy * 19349663u)) & _bucketMask;
 
     private void RebuildGrid()
     {
@@ -317,45 +332,82 @@ public sealed class PhysicsWorld
         foreach (int s in _largeList) _large[s] = false;
         _largeList.Clear();
 
+        // Colliders wider than a cell would widen every query; they are tested on their own instead.
         int total = 0;
+        float half = _cellSize, maxHX = 0f, maxHY = 0f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int s = 0; s < _slotCount; s++)
         {
+            _entryOf[s] = -1;
             var c = _slots[s];
             if (c == null) continue;
-            CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out int x0, out int y0, out int x1, out int y1);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (cells > LargeCellLimit) { _large[s] = true; _largeList.Add(s); }
-            else total += (int)cells;
+            float hx = (c.MaxX - c.MinX) * 0.5f, hy = (c.MaxY - c.MinY) * 0.5f;
+            if (!(hx <= half && hy <= half)) { _large[s] = true; _largeList.Add(s); continue; }
+            if (hx > maxHX) maxHX = hx;
+            if (hy > maxHY) maxHY = hy;
+            float x = c.MinX + hx, y = c.MinY + hy;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
+            total++;
         }
+        _maxHalfX = maxHX;
+        _maxHalfY = maxHY;
+        if (total == 0) { minX = minY = maxX = maxY = 0f; }
 
-        int buckets = 64;
-        while (buckets < total * 2) buckets <<= 1;
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[buckets + 1];
-        _bucketMask = buckets - 1;
-        Array.Clear(_bucketStart, 0, buckets + 1);
-        if (_entries.Length < total) _entries = new int[Math.Max(total, _entries.Length * 2)];
+        // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
+        float cell = _cellSize;
+        long limit = Math.Max(4096, 4L * total);
+        int w, h;
+        while (true)
+        {
+            double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
+            double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
+            if (fw * fh <= limit && fx0 > -1e9 && fy0 > -1e9)
+            {
+                _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
+                break;
+            }
+            cell *= 2f;
+        }
+        _invCell = 1f / cell;
+        _gw = w;
+        _gh = h;
+        int cellCount = w * h;
+        if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
+        var starts = _cellStart;
+        Array.Clear(starts, 0, cellCount + 1);
+        if (_entries.Length < total) _entries = new Entry[Math.Max(total, _entries.Length * 2)];
+        if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
-        // Counting sort: count per bucket, prefix sums, then fill from the back so starts end up right.
+        // Counting sort: count per cell, prefix sums, then fill from the back.
         for (int s = 0; s < _slotCount; s++)
         {
             var c = _slots[s];
             if (c == null || _large[s]) continue;
-            CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out int x0, out int y0, out int x1, out int y1);
-            for (int cy = y0; cy <= y1; cy++)
-                for (int cx = x0; cx <= x1; cx++) _bucketStart[Bucket(cx, cy) + 1]++;
+            int k = CellY((c.MinY + c.MaxY) * 0.5f) * w + CellX((c.MinX + c.MaxX) * 0.5f);
+            _entryCell[s] = k;
+            starts[k + 1]++;
         }
-        for (int b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        for (int k = 0; k < cellCount; k++) starts[k + 1] += starts[k];
         for (int s = _slotCount - 1; s >= 0; s--)
         {
             var c = _slots[s];
             if (c == null || _large[s]) continue;
-            CellRange(c.MinX, c.MinY, c.MaxX, c.MaxY, out int x0, out int y0, out int x1, out int y1);
-            for (int cy = y0; cy <= y1; cy++)
-                for (int cx = x0; cx <= x1; cx++) _entries[--_bucketStart[Bucket(cx, cy) + 1]] = s;
+            int e = --starts[_entryCell[s] + 1];
+            _entries[e] = new Entry { MinX = c.MinX, MinY = c.MinY, MaxX = c.MaxX, MaxY = c.MaxY, Slot = s, LayerBit = 1 << c.LayerIndex };
+            _entryOf[s] = e;
         }
-        // The back fill walked each bucket's end down to its start, so start[b + 1] now holds bucket b's start.
-        for (int b = 0; b < buckets; b++) _bucketStart[b] = _bucketStart[b + 1];
-        _bucketStart[buckets] = total;
+        // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
+        for (int k = 0; k < cellCount; k++) starts[k] = starts[k + 1];
+        starts[cellCount] = total;
+    }
+
+    private struct Entry
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public int Slot, LayerBit;
     }
 
     // ---- step ------------------------------------------------------------------------------------------------
@@ -392,7 +444,7 @@ public sealed class PhysicsWorld
             }
         }
         list.Clear();
-        if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(default(ByKey));
+        if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(ByKey);
     }
 
     private void Diff()
@@ -429,9 +481,10 @@ public sealed class PhysicsWorld
             else { AddEvent(ref _events, ref _eventCount, EventKind.Stay, _cur[j].A, _cur[j].B); i++; j++; }
         }
         SortEvents();
+        int stale = _prevCount;
         (_prev, _cur) = (_cur, _prev);
         _prevCount = _curCount;
-        Array.Clear(_cur, 0, _curCount);
+        Array.Clear(_cur, 0, stale); // drop references to old pairs
         _curCount = 0;
     }
 
@@ -441,7 +494,7 @@ public sealed class PhysicsWorld
         int exits = 0;
         for (int k = 0; k < _eventCount; k++) if (_events[k].Kind == EventKind.Exit) exits++;
         if (exits == 0 || exits == _eventCount) return;
-        _events.AsSpan(0, _eventCount).Sort(default(ByKindThenKey));
+        _events.AsSpan(0, _eventCount).Sort(ByKindThenKey);
     }
 
     private void Dispatch()
@@ -559,22 +612,12 @@ public sealed class PhysicsWorld
         public long Key => ((long)A.Id << 32) | (uint)B.Id;
     }
 
-    private struct ByKey : IComparer<Contact>
+    // Cached delegates: sorting through an IComparer would wrap it in a new delegate per call.
+    private static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<PendingEvent> ByKindThenKey = static (x, y) =>
     {
-        public readonly int Compare(Contact x, Contact y) => x.Key.CompareTo(y.Key);
-    }
-
-    private struct ByKindThenKey : IComparer<PendingEvent>
-    {
-        public readonly int Compare(PendingEvent x, PendingEvent y)
-        {
-            int k = x.Kind.CompareTo(y.Kind);
-            return k != 0 ? k : x.Key.CompareTo(y.Key);
-        }
-    }
-
-    private struct ById : IComparer<Collider>
-    {
-        public readonly int Compare(Collider? x, Collider? y) => x!.Id.CompareTo(y!.Id);
-    }
+        int k = ((int)x.Kind).CompareTo((int)y.Kind); // not Enum.CompareTo, which boxes
+        return k != 0 ? k : x.Key.CompareTo(y.Key);
+    };
+    private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
 }
