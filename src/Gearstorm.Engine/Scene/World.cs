@@ -18,7 +18,7 @@ namespace Gearstorm.Engine.Scene;
 /// 5. routines waiting on game seconds, real seconds or the next frame resume;
 /// 6. reactive timers fire (game time);
 /// 7. tweens advance (game tweens on scaled delta, real-time tweens on unscaled delta);
-/// 8. LateUpdate;
+/// 8. LateUpdate, then the camera follows and confines;
 /// 9. routines waiting for the end of the frame resume;
 /// 9b. the audio backend advances on real time (finished voices end);
 /// 10. nodes destroyed during the frame are released.
@@ -42,13 +42,10 @@ public sealed class World
         Routines = new RoutineRunner(this);
         Timers = new TimerScheduler(Time, this);
         Tweens = new TweenManager(this);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(this);
+        Camera = new CameraRig();
         Ui = new UI.UiCanvas(this);
-        _physicsStep = Physics.Step;
     }
-
-    // Cached: a method group turned into a delegate every fixed step would allocate each frame.
-    private readonly Action _physicsStep;
 
     public GameTime Time { get; }
     public EventBus Events { get; }
@@ -58,6 +55,8 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The view: follows a node, zooms, stays inside an optional polygon. Moved after LateUpdate.</summary>
+    public CameraRig Camera { get; }
     /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
     public UI.UiCanvas Ui { get; }
     /// <summary>
@@ -127,7 +126,7 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(_physicsStep);
+            Physics.Step(); // catches handler faults itself; no delegate per step
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 
@@ -138,6 +137,7 @@ public sealed class World
         Timers.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
+        Camera.Update();
         Routines.AdvanceEndOfFrame();
         UpdateAudio(Time.UnscaledDeltaTime);
 
