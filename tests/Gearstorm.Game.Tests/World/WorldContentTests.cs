@@ -72,6 +72,20 @@ public sealed class WorldContentTests
     }
 
     [Fact]
+    public void Sprite_manifest_names_every_frame_once()
+    {
+        var e = Shipped.Value.Enemies;
+        var m = e.SpriteManifest();
+        Assert.Equal(m.SpriteIds.Count, m.SpriteIds.Distinct().Count());
+        foreach (var t in e.listEnemy)
+        {
+            Assert.Contains(t.spriteFlash, m.SpriteIds);
+            Assert.All(t.spriteSet, f => Assert.Contains(f, m.SpriteIds));
+        }
+        Assert.Contains("fx_smoke_puff", m.EffectIds);
+    }
+
+    [Fact]
     public void Zone_lookup_wraps_past_the_end_and_clamps_below_one()
     {
         var zones = Shipped.Value.Zones;

@@ -126,6 +126,50 @@ public sealed class EnemyData
     }
 
     public EnemyConfig? Get(string enemyId) => enemyDictData.GetValueOrDefault(enemyId);
+
+    /// <summary>Every sprite id the templates, bullets and ropes name, for the art to paint at start-up.</summary>
+    public EnemySpriteManifest SpriteManifest()
+    {
+        var m = new EnemySpriteManifest();
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        void Add(string? id)
+        {
+            if (!string.IsNullOrEmpty(id) && ids.Add(id)) m.SpriteIds.Add(id);
+        }
+        foreach (var e in listEnemy)
+        {
+            Add(e.sprite);
+            foreach (var fr in e.spriteSet) Add(fr);
+            Add(e.spriteFlash);
+            m.Sprites.Add(new EnemySpriteManifest.SpriteEntry { id = e.sprite, frames = e.spriteSet, flash = e.spriteFlash, size = e.size, look = e.look });
+        }
+        var fx = new HashSet<string>(StringComparer.Ordinal);
+        void Fx(string? id)
+        {
+            if (!string.IsNullOrEmpty(id) && fx.Add(id)) m.EffectIds.Add(id);
+        }
+        foreach (var e in listEnemy)
+            foreach (var k in e.skills)
+                switch (k)
+                {
+                    case EnemyTeleportSkillConfig t: Fx(t.smokeFx); break;
+                    case CallHuckBusterSkillConfig h: Fx(h.fxExplose1); Fx(h.fxExplose2); break;
+                    case KagenBunshinSkillConfig b: Fx(b.fxSkill); break;
+                    case KingSpawnSkillConfig q: Fx(q.spawnFx); break;
+                }
+        foreach (var b in bullets)
+        {
+            Fx(b.hitFx);
+            Add(b.sprite);
+            m.Sprites.Add(new EnemySpriteManifest.SpriteEntry { id = b.sprite, frames = new[] { b.sprite }, size = b.size, look = "enemy bullet" });
+        }
+        foreach (var r in ropes)
+        {
+            Add(r.sprite);
+            m.Sprites.Add(new EnemySpriteManifest.SpriteEntry { id = r.sprite, frames = new[] { r.sprite }, size = r.width, look = "rope, along local x" });
+        }
+        return m;
+    }
 }
 
 /// <summary>What the art engineer paints for enemies: every sprite id the enemy content names.</summary>
@@ -133,6 +177,8 @@ public sealed class EnemySpriteManifest
 {
     /// <summary>Every id, flat.</summary>
     public List<string> SpriteIds = new();
+    /// <summary>Effect template ids the skills and bullets play (smoke, bursts, splashes).</summary>
+    public List<string> EffectIds = new();
     /// <summary>The same ids grouped per template with the size and a note on the look.</summary>
     public List<SpriteEntry> Sprites = new();
 
