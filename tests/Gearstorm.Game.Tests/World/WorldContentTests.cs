@@ -85,6 +85,24 @@ public sealed class WorldContentTests
         Assert.Contains("fx_smoke_puff", m.EffectIds);
     }
 
+    [Theory]
+    [InlineData(5, "item_exp_small")]
+    [InlineData(6, "item_exp_normal")]
+    [InlineData(20, "item_exp_large")]
+    [InlineData(21, "item_exp_huge")]
+    public void Gem_picture_follows_its_value(int value, string sprite) => Assert.Equal(sprite, PickupLooks.ExpSprite(value));
+
+    [Fact]
+    public void Every_pickup_kind_has_a_look()
+    {
+        foreach (var kind in Enum.GetValues<EItemInGame>())
+        {
+            var look = PickupLooks.Of(kind);
+            Assert.Equal(kind == EItemInGame.Weapon ? 1f : 2f, look.IconScale);
+            Assert.True(kind == EItemInGame.Weapon || look.Sprite.Length > 0, kind.ToString());
+        }
+    }
+
     [Fact]
     public void Zone_lookup_wraps_past_the_end_and_clamps_below_one()
     {
@@ -141,6 +159,7 @@ public sealed class WorldContentTests
         { "map_layouts.json", "confiners[0].points=[[0,0],[1,1],[2,2]]", new[] { "crucible_bounds", "points", "no area" } },
         { "endless.json", "spawnSets[0].enemy=\"nobody\"", new[] { "endless.json", "spawnSets[0].enemy" } },
         { "endless.json", "startEnemyPerSec=0", new[] { "endless.json", "startEnemyPerSec" } },
+        { "pickups.json", "itemFlySpeed=0", new[] { "pickups.json", "itemFlySpeed" } },
     };
 
     [Theory]

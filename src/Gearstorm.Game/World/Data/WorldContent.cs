@@ -15,14 +15,16 @@ public sealed class WorldContent
     public const string ChestDropsFile = "chest_drops.json";
     public const string ZonesFile = "zones.json";
     public const string EndlessFile = "endless.json";
+    public const string PickupsFile = "pickups.json";
 
     public required EnemyData Enemies { get; init; }
     public required MapLayoutData Layouts { get; init; }
     public required ChestDropTables ChestDrops { get; init; }
     public required DataZone Zones { get; init; }
     public required EndlessMapSpawnerConfig Endless { get; init; }
+    public required PickupData Pickups { get; init; }
 
-    /// <summary>Loads the five files; throws a <see cref="ContentException"/> naming file, entry and field on the first fault.</summary>
+    /// <summary>Loads the six files; throws a <see cref="ContentException"/> naming file, entry and field on the first fault.</summary>
     public static WorldContent Load(ContentLoader loader)
     {
         var enemies = EnemyContent.Load(loader);
@@ -34,7 +36,11 @@ public sealed class WorldContent
         ValidateZones(zones, enemies, layouts, drops);
         var endless = loader.Load<EndlessMapSpawnerConfig>(EndlessFile);
         ValidateEndless(endless, enemies, drops);
-        return new WorldContent { Enemies = enemies, Layouts = layouts, ChestDrops = drops, Zones = zones, Endless = endless };
+        var pickups = loader.Load<PickupData>(PickupsFile);
+        // A non-positive start speed never moves a collected item, so it would never arrive.
+        ContentLoader.Require(pickups.itemFlySpeed > 0, PickupsFile, "(root)", "itemFlySpeed", $"must be above 0, is {pickups.itemFlySpeed}");
+        ContentLoader.Require(pickups.itemFlySpeedIncrease >= 0, PickupsFile, "(root)", "itemFlySpeedIncrease", $"must not be negative, is {pickups.itemFlySpeedIncrease}");
+        return new WorldContent { Enemies = enemies, Layouts = layouts, ChestDrops = drops, Zones = zones, Endless = endless, Pickups = pickups };
     }
 
     // ---- map_layouts.json -------------------------------------------------------------------------------------
