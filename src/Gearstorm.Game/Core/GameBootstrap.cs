@@ -3,6 +3,9 @@ using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Game.Core;
 
+// Gearstorm.Game.World is a namespace; inside Gearstorm.Game it would hide the engine's World class.
+using World = Gearstorm.Engine.Scene.World;
+
 /// <summary>One built game: the world, its options and the root node that holds the managers.</summary>
 public sealed class GameSession
 {
