@@ -135,6 +135,9 @@ public sealed class WorldContentTests
         { "zones.json", "lstMapSpawner[0].enemyInLevels[1].enemy=\"rust_mite\"", new[] { "zone 1", "enemyInLevels[1].enemy", "twice" } },
         { "zones.json", "lstMapSpawner[0].enemyInLevels[0].curvePriority=[[0,0]];lstMapSpawner[0].enemyInLevels[1].curvePriority=[[0,0],[0.5,1]]",
             new[] { "zone 1", "enemyInLevels", "progress 0:" } },
+        // The only zero lies between the regular probes, at a key time.
+        { "zones.json", "lstMapSpawner[0].enemyInLevels[0].curvePriority=[[0,1],[0.4321,0],[1,1]];lstMapSpawner[0].enemyInLevels[1].curvePriority=[[0,0]];lstMapSpawner[0].enemyInLevels[2].curvePriority=[[0,0]];lstMapSpawner[0].enemyInLevels[3].curvePriority=[[0,0]]",
+            new[] { "zone 1", "enemyInLevels", "progress 0.432:" } },
         { "zones.json", "lstMapSpawner[1].enemyInLevels[0].curvePriority=[[0,1],[0.5,-1],[1,1]]", new[] { "zone 2", "enemyInLevels[0].curvePriority", "below 0" } },
         { "zones.json", "lstMapSpawner[0].spawnIntervalCurve=[[0.5,1],[0.2,1]]", new[] { "zone 1", "spawnIntervalCurve", "does not come after" } },
         { "zones.json", "lstMapSpawner[0].spawnIntervalCurve=[[0,1,2]]", new[] { "zones.json", "$.lstMapSpawner[0].spawnIntervalCurve" } },

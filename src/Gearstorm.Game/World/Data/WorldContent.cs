@@ -266,10 +266,14 @@ public sealed class WorldContent
                 ContentLoader.Require(el.curvePriority!.MinOver(0, 1) >= 0, f, entry, field + ".curvePriority", "a priority must not go below 0 over the run");
                 el.Enemy = enemies.enemyDictData[el.enemy];
             }
-            // With every priority at 0 the weighted choice yields no kind and the zone spawns nothing.
-            for (int s = 0; s <= 200; s++)
+            // With every priority at 0 the weighted choice yields no kind and the zone spawns nothing. Priorities
+            // are not negative, so a straight-segment sum can only reach 0 at a key time; cubic ones are sampled too.
+            var probes = Enumerable.Range(0, 201).Select(i => i / 200f)
+                .Concat(m.enemyInLevels.SelectMany(el => el.curvePriority.Keys.ToArray().Select(k => k.time)))
+                .Where(t => t is >= 0 and <= 1);
+            foreach (float t in probes)
             {
-                float t = s / 200f, sum = 0;
+                float sum = 0;
                 foreach (var el in m.enemyInLevels) sum += el.GetPriority(t);
                 ContentLoader.Require(sum > 0, f, entry, "enemyInLevels", $"every priority is 0 at progress {t:0.###}: nothing could spawn");
             }
