@@ -72,7 +72,7 @@ public partial class Player : Singleton<Player>
 
     /// <summary>Pickup-magnet radius: fixed in the tutorial, else the base grown by the absorb bonus.</summary>
     public float AbsorbRange =>
-        GameplayManager.HasInstance && GameplayManager.Instance.Type == GameType.Tutorial
+        GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Tutorial
             ? 4.5f
             : baseAbsorbRange * (1 + ItemAbsorbRankIncrease / 100f);
 
@@ -84,7 +84,7 @@ public partial class Player : Singleton<Player>
             if (GameplayManager.HasInstance)
             {
                 var gm = GameplayManager.Instance;
-                if (gm.Type is GameType.Tutorial or GameType.Endless && gm.State != GameState.MainUi) return 0;
+                if (gm.CurrentGameplayType is GameType.Tutorial or GameType.Endless && gm.State != GameState.MainUi) return 0;
             }
             return playerData.currentMap;
         }

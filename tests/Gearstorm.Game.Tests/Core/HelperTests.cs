@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Storage;
 using System.Numerics;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
@@ -31,7 +32,7 @@ public class WeightedRandomBagTests
     [Fact]
     public void Seeded_draws_follow_the_weights_and_never_pick_a_zero_weight()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 11, DataDir = Path.GetTempPath() });
+        GameBootstrap.Create(new GameOptions { Seed = 11, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
         var bag = Bag();
         var counts = new Dictionary<string, int> { ["a"] = 0, ["zero"] = 0, ["c"] = 0 };
         for (int i = 0; i < 20000; i++) counts[bag.GetRandom()]++;
@@ -46,7 +47,7 @@ public class WeightedRandomBagTests
         var map = new Dictionary<string, float> { ["x"] = 5, ["y"] = 1, ["z"] = 2.5f };
         List<string> Run()
         {
-            GameBootstrap.Create(new GameOptions { Seed = 42, DataDir = Path.GetTempPath() });
+            GameBootstrap.Create(new GameOptions { Seed = 42, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
             var picks = new List<string>();
             for (int i = 0; i < 50; i++) picks.Add(Helper.GetRandomByPercent(map));
             return picks;
@@ -57,7 +58,7 @@ public class WeightedRandomBagTests
     [Fact]
     public void Lists_by_percent_exact_size_keeps_map_order_larger_maps_lose_the_picks()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 5, DataDir = Path.GetTempPath() });
+        GameBootstrap.Create(new GameOptions { Seed = 5, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
         var logs = new List<string>();
         Helper.DevLog = logs.Add;
 
@@ -78,7 +79,7 @@ public class WeightedRandomBagTests
     [Fact]
     public void Conditional_at_the_extremes()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 9, DataDir = Path.GetTempPath() });
+        GameBootstrap.Create(new GameOptions { Seed = 9, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
         for (int i = 0; i < 500; i++)
         {
             Assert.False(Helper.Random_Conditional(100, 0));
@@ -220,7 +221,7 @@ public class HelperPositionTests
     [Fact]
     public void Screen_positions_stay_on_screen_and_go_through_the_map_clamp()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 4, DataDir = Path.GetTempPath() });
+        GameBootstrap.Create(new GameOptions { Seed = 4, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
         Helper.ScreenSource = () => new Helper.ScreenRect(-8, 8, -4.5f, 4.5f);
         Helper.ClampInMap = p => new Vector2(Math.Min(p.X, 5), p.Y);
         for (int i = 0; i < 300; i++)

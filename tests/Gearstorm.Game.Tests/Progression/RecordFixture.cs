@@ -21,18 +21,20 @@ internal sealed class RecordFixture : IDisposable
 
     public RecordFixture()
     {
-        Session = GameBootstrap.Create(new GameOptions { Seed = 7, FixedDelta = 1f / 60f, DataDir = DataDir }, new DeviceServices { Clock = Clock });
+        Session = GameBootstrap.Create(new GameOptions { Seed = 7, FixedDelta = 1f / 60f, DataDir = DataDir }, new DeviceServices { Clock = Clock }, Store);
         Session.World.RethrowExceptions = true;
-        Session.World.CreateNode("Player", Session.Root).AddComponent<Player>();
         Session.World.Events.StartListening(Constant.ON_COINS_CHANGE, () => Events.Add(Constant.ON_COINS_CHANGE));
         Session.World.Events.StartListening(Constant.ON_GEMS_CHANGE, () => Events.Add(Constant.ON_GEMS_CHANGE));
     }
 
     public Player Player => Player.Instance;
 
+    /// <summary>First call: boots the game, whose first start-up step loads the record; later calls reload it.</summary>
     public DataPlayer Load()
     {
-        Player.InitData(Store, Clock, DataDir);
+        if (!TimerSystem.Instance.IsInitialized)
+            while (!TimerSystem.Instance.IsInitialized) Session.Step(1f / 60f);
+        else Player.InitData(Store, Clock, DataDir);
         return Player.playerData;
     }
 

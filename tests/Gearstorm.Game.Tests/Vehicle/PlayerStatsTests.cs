@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 using static Gearstorm.Game.Core.Constant;
@@ -44,8 +45,8 @@ public class PlayerStatsTests
 
     private static (GameSession s, Player p) Boot()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 3, DataDir = Path.GetTempPath() });
-        var p = s.World.CreateNode("Player", s.Root).AddComponent<Player>();
+        var s = GameBootstrap.Create(new GameOptions { Seed = 3 }, null, new MemorySettingsStore());
+        var p = Player.Instance;
         return (s, p);
     }
 
@@ -109,7 +110,7 @@ public class PlayerStatsTests
         p.baseAbsorbRange = 2f;
         p.playerStats.Item_Absorb_Range_Increase.AddValueCount(50, STATS_PLACEMENT_SKILL);
         Assert.Equal(3f, p.AbsorbRange, 4);
-        GameplayManager.Instance.Type = GameType.Tutorial;
+        GameplayManager.Instance.StartGame(GameType.Tutorial);
         Assert.Equal(4.5f, p.AbsorbRange);
     }
 }
