@@ -101,6 +101,7 @@ public static class GameBootstrap
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
+        StarterStats.Install();
         RegisterTemplates(world);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
