@@ -12,6 +12,7 @@ namespace Gearstorm.Engine.Scene;
 /// 1. time advances (scaled and unscaled delta, frame count);
 /// 2. fixed steps of <see cref="GameTime.FixedDeltaTime"/> catch up with scaled time (physics contacts, then FixedUpdate);
 /// 3. Start for components that became live since the last frame;
+/// 3b. UI: queued pointer and key input is routed, UI animation states advance on real time;
 /// 4. Update;
 /// 5. routines waiting on game seconds, real seconds or the next frame resume;
 /// 6. reactive timers fire (game time);
@@ -40,6 +41,7 @@ public sealed class World
         Timers = new TimerScheduler(Time);
         Tweens = new TweenManager();
         Physics = new PhysicsWorld();
+        Ui = new UI.UiCanvas(this);
     }
 
     public GameTime Time { get; }
@@ -50,6 +52,8 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenManager Tweens { get; }
     public PhysicsWorld Physics { get; }
+    /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
+    public UI.UiCanvas Ui { get; }
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
@@ -111,6 +115,7 @@ public sealed class World
         }
 
         RunPendingStarts();
+        Ui.Step(Time.UnscaledDeltaTime);
         _updaters.ForEach(this, static c => c.CallUpdate());
         Routines.Advance();
         Timers.Advance(Time.DeltaTime);
