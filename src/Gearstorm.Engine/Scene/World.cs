@@ -54,6 +54,10 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
     public UI.UiCanvas Ui { get; }
+    /// <summary>Steering from keys and sticks, written by the front end before each frame.</summary>
+    public InputState Input { get; } = new();
+    /// <summary>Window focus and quit notices from the front end.</summary>
+    public AppLifecycle App { get; } = new();
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
