@@ -34,9 +34,10 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(GameOptions options)
     {
         _options = options;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
+        var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GEARSTORM_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -60,7 +61,6 @@ public sealed class DesktopApp : IDisposable
         {
             var demo = DemoScene.Instance;
             demo.SoundRequested += _sound.Play;
-            if (options.BenchDraw) demo.PackIntoView = true;
             _sound.PlayMusic(SoundSystem.MusicBattle);
         }
         else _sound.PlayMusic(SoundSystem.MusicHome);
@@ -185,7 +185,10 @@ public sealed class DesktopApp : IDisposable
         var world = _session.World;
         // Warm up: pools filled, the horde settled into view.
         for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        _benchSubmit = _benchPresent = 0;
         var full = Measure(seconds, true, true, out double sprites);
+        double frames = full * seconds;
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls, {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
         Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
@@ -213,14 +216,20 @@ public sealed class DesktopApp : IDisposable
         return frames / sw.Elapsed.TotalSeconds;
     }
 
+    private long _benchSubmit, _benchPresent;
+
     private void BenchFrame(bool step, bool draw)
     {
         _input.Poll(_session.World);
         if (step) _session.Step(1f / 60f);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
+        long t0 = Stopwatch.GetTimestamp();
         if (draw) DrawFrame();
+        long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _benchSubmit += t1 - t0;
+        _benchPresent += Stopwatch.GetTimestamp() - t1;
     }
 
     public void Dispose()

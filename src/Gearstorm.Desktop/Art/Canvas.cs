@@ -78,6 +78,18 @@ public sealed class Canvas
     public void DropShadow(float cx, float cy, float rx, float ry) =>
         Flat(S.Ellipse(cx, cy, rx, ry), new Vector4(0, 0, 0, 0.25f), 4f);
 
+    /// <summary>Every pixel white, keeping its coverage: the hit-flash picture. The drop shadow stays faint.</summary>
+    public void Silhouette()
+    {
+        for (int i = 0; i < _px.Length; i++)
+        {
+            var p = _px[i];
+            // Shadow pixels are black at 25 %; leave them out so the flash has the body's shape only.
+            float a = p.W <= 0.3f && p.X + p.Y + p.Z < 0.05f ? 0 : p.W;
+            _px[i] = new Vector4(1, 1, 1, a);
+        }
+    }
+
     public void MultiplyAlpha(float k)
     {
         for (int i = 0; i < _px.Length; i++) _px[i].W *= k;

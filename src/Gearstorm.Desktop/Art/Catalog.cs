@@ -2,7 +2,8 @@ namespace Gearstorm.Desktop.Art;
 
 /// <summary>One paintable sprite: its id, its canvas size in pixels (80 px = 1 world unit) and its painter.
 /// A non-zero <see cref="Border"/> marks a nine-slice sprite (corner size in pixels).</summary>
-public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> Paint, int Border = 0)
+/// <see cref="Flash"/> also packs a white silhouette (id + <see cref="Catalog.FlashSuffix"/>) for the hit flash.</summary>
+public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> Paint, int Border = 0, bool Flash = false)
 {
     public bool Sliced => Border > 0;
 }
@@ -14,6 +15,8 @@ public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> 
 public static class Catalog
 {
     public const int PixelsPerUnit = 80;
+    /// <summary>Appended to a sprite id for its white hit-flash silhouette.</summary>
+    public const string FlashSuffix = "#flash";
     public const int VehicleKinds = 11;
     public const int EnemyFrames = 3;
     public const int BossFrames = 3;
@@ -64,13 +67,13 @@ public static class Catalog
             for (int f = 0; f < EnemyFrames; f++)
             {
                 int ek = e, ef = f;
-                Add(new(Enemy(EnemyKinds[e], f), 88, 88, c => EnemyPainter.Paint(c, ek, ef)));
+                Add(new(Enemy(EnemyKinds[e], f), 88, 88, c => EnemyPainter.Paint(c, ek, ef), Flash: true));
             }
         for (int b = 0; b < BossKinds.Length; b++)
             for (int f = 0; f < BossFrames; f++)
             {
                 int bk = b, bf = f;
-                Add(new(Boss(BossKinds[b], f), 192, 192, c => EnemyPainter.PaintBoss(c, bk, bf)));
+                Add(new(Boss(BossKinds[b], f), 192, 192, c => EnemyPainter.PaintBoss(c, bk, bf), Flash: true));
             }
 
         foreach (var s in FxPainter.Sprites()) Add(s);

@@ -48,5 +48,16 @@ public sealed unsafe class Atlas : IDisposable
 
     public bool Contains(string id) => _regions.ContainsKey(id);
 
+    private readonly Dictionary<string, AtlasRegion> _flash = new(StringComparer.Ordinal);
+
+    /// <summary>The white silhouette of a sprite, if it has one (looked up once per id, then cached).</summary>
+    public bool TryGetFlash(string id, out AtlasRegion region)
+    {
+        if (_flash.TryGetValue(id, out region)) return region.Width > 0;
+        _regions.TryGetValue(id + Catalog.FlashSuffix, out region);
+        _flash[id] = region;
+        return region.Width > 0;
+    }
+
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

@@ -105,14 +105,24 @@ public sealed class WorldRenderer
                 }
                 else
                 {
-                    var src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
-                    Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
-                    if (s.Flash > 0.01f)
+                    Rectangle src;
+                    if (reg.IsTrimmed)
                     {
-                        // Hit flash: the same picture again, added on top.
-                        Raylib.BeginBlendMode(BlendMode.Additive);
-                        Raylib.DrawTexturePro(tex, src, dst, origin, rot, new Color(255, 255, 255, (int)(Math.Min(1f, s.Flash) * 255 * r.Alpha)));
-                        Raylib.EndBlendMode();
+                        // Only the visible part: a smaller quad placed where that part falls in the full picture.
+                        float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
+                        int left = flipX ? reg.Width - reg.TrimX - reg.TrimWidth : reg.TrimX;
+                        int top = flipY ? reg.Height - reg.TrimY - reg.TrimHeight : reg.TrimY;
+                        origin = new Vector2(origin.X - left * kx, origin.Y - top * ky);
+                        dst = new Rectangle(dst.X, dst.Y, reg.TrimWidth * kx, reg.TrimHeight * ky);
+                        src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
+                    }
+                    else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
+                    Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
+                    if (s.Flash > 0.01f && _atlas.TryGetFlash(s.SpriteId, out var fr))
+                    {
+                        // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
+                        var fsrc = new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height);
+                        Raylib.DrawTexturePro(tex, fsrc, dst, origin, rot, new Color(255, 255, 255, (int)(Math.Min(1f, s.Flash) * 220 * r.Alpha)));
                     }
                 }
                 drawn++;

@@ -20,7 +20,7 @@ public sealed partial class DemoScene : Component
         Singletons.ResetAll();
         var world = new World(options.Seed);
         var root = world.CreateNode("Demo");
-        var demo = new DemoScene(options.DemoEnemies);
+        var demo = new DemoScene(options.DemoEnemies) { PackIntoView = options.BenchDraw };
         root.AddComponent(demo);
         return new GameSession(world, options, root);
     }
@@ -220,7 +220,7 @@ public sealed partial class DemoScene : Component
     private void Respawn(ref Enemy e, bool initial)
     {
         float angle = World.Random.Range(0f, MathF.PI * 2f);
-        float dist = initial ? World.Random.Range(4.5f, 26f) : World.Random.Range(14f, 24f);
+        float dist = initial ? 5f + MathF.Sqrt(World.Random.Range(0f, 1f)) * 35f : World.Random.Range(14f, 30f);
         if (e.Boss) dist = initial ? 9f + e.Kind * 3f : 18f;
         if (PackIntoView) dist = World.Random.Range(1.5f, 8f);
         e.Pos = Vehicle.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
@@ -232,7 +232,7 @@ public sealed partial class DemoScene : Component
         e.MaxHp = e.Boss ? 900f : 30f + e.Kind * 2f;
         e.Hp = e.MaxHp;
         e.Flash = 0;
-        e.Shooter = !e.Boss && (e.Kind == 6 || e.Kind == 9);
+        e.Shooter = !e.Boss && e.Kind == 6;
         e.ShootTimer = World.Random.Range(1f, 4f);
         e.Sprite.Alpha = 1f;
     }
@@ -337,7 +337,7 @@ public sealed partial class DemoScene : Component
             ref var e = ref _enemies[i];
             var to = target - e.Pos;
             float dist = to.Length();
-            if (dist > 34f) { Respawn(ref e, false); continue; }
+            if (dist > 45f) { Respawn(ref e, false); continue; }
             if (dist > 0.001f)
             {
                 float stop = e.Radius + 0.55f;
