@@ -77,7 +77,7 @@ public static class GroundPainter
                     c.Flat(S.Capsule(x0, y0, x0 + 14, y0 + 8, 0.8f), Shade(b, 0.75f));
                     c.Flat(S.Capsule(x0 + 14, y0 + 8, x0 + 20, y0 + 22, 0.8f), Shade(b, 0.75f));
                 }
-                if (variant == 1) c.Flat(S.RoundRect(80, 80, 4, 22, 2), Rgb(0x9A9670, 0.35f));
+                if (variant == 1) c.Flat(S.Circle(96, 64, 16), Rgb(0x2E3034, 0.5f), 10); // an oil stain
                 break;
             case 1: // sand: soft ripples and pebbles
                 for (int r = 0; r < 4; r++)

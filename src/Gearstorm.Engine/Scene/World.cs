@@ -29,6 +29,7 @@ public sealed class World
     private readonly ComponentList _fixedUpdaters = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<Node> _pendingDestroy = new();
+    private Action? _physicsStep;
     private readonly Dictionary<string, Func<World, Node>> _templates = new(StringComparer.Ordinal);
 
     public World(int seed = 0, IDeviceServices? devices = null)
@@ -114,7 +115,8 @@ public sealed class World
         int steps = Time.ConsumeFixedSteps();
         for (int s = 0; s < steps; s++)
         {
-            Guard(Physics.Step);
+            // A cached delegate: a method group here would allocate on every fixed step.
+            Guard(_physicsStep ??= Physics.Step);
             _fixedUpdaters.ForEach(this, static c => c.CallFixedUpdate());
         }
 

@@ -73,7 +73,7 @@ public sealed partial class DemoScene : Component
     public Vector2 CameraPosition { get; private set; }
     /// <summary>Half the view height in world units; 4.5 shows 9 units, 80 px each at 720 px.</summary>
     public float OrthographicSize { get; set; } = 4.5f;
-    public int VehicleKind { get; private set; } = 3;
+    public int VehicleKind { get; private set; }
     public Node Vehicle { get; private set; } = null!;
     public int Kills { get; private set; }
     public int Coins { get; private set; }
@@ -220,8 +220,8 @@ public sealed partial class DemoScene : Component
     private void Respawn(ref Enemy e, bool initial)
     {
         float angle = World.Random.Range(0f, MathF.PI * 2f);
-        float dist = initial ? 5f + MathF.Sqrt(World.Random.Range(0f, 1f)) * 35f : World.Random.Range(14f, 30f);
-        if (e.Boss) dist = initial ? 9f + e.Kind * 3f : 18f;
+        float dist = initial ? 4f + World.Random.Range(0f, 1f) * 26f : World.Random.Range(12f, 24f);
+        if (e.Boss) dist = initial ? 15f + e.Kind * 4f : 20f;
         if (PackIntoView) dist = World.Random.Range(1.5f, 8f);
         e.Pos = Vehicle.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
         float scale = e.Boss ? 1.25f + e.Kind * 0.1f : World.Random.Range(0.62f, 0.9f);
