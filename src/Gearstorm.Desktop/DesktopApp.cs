@@ -4,6 +4,7 @@ using Gearstorm.Desktop.Art;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Rendering;
+using Gearstorm.Engine.Devices;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Demo;
 using Raylib_cs;
@@ -28,6 +29,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopInput _input = new();
     private readonly SoundSystem _sound;
     private readonly FrameStats _stats = new();
+    private DeviceServices _devices = null!;
     private bool _overlay;
     private int _width, _height;
 
@@ -56,7 +58,8 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_atlas, _text);
         _sound = SoundSystem.Open();
 
-        _session = options.Demo ? DemoScene.Create(options) : GameBootstrap.Create(options);
+        _devices = DeviceServices.ForDesktop(options.Offline);
+        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         if (options.Demo)
         {
             var demo = DemoScene.Instance;
@@ -96,8 +99,8 @@ public sealed class DesktopApp : IDisposable
         {
             HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused();
-            if (!focused && world.App.HasFocus) _input.Cancel(world);
-            world.App.SetFocus(focused);
+            if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);
+            _devices.Lifecycle.Report(focused, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _width || Raylib.GetScreenHeight() != _height) Resize();
 
             _input.Poll(world);
@@ -137,8 +140,9 @@ public sealed class DesktopApp : IDisposable
 
     private void Quit()
     {
-        // Closing the window is a clean exit: the game saves through its quit hook.
-        _session.World.App.RaiseQuitting();
+        // Closing the window is a clean exit: whatever the store holds is written before the process ends.
+        try { _session.Store.Save(); }
+        catch (IOException e) { Console.Error.WriteLine($"save on exit failed: {e.Message}"); }
     }
 
     private static unsafe int Capture(string path)

@@ -24,6 +24,7 @@ public static class Program
         var session = options.Demo ? Game.Demo.DemoScene.Create(options) : GameBootstrap.Create(options);
         double seconds = options.Seconds > 0 ? options.Seconds : 10;
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
+        session.Contribute(report);
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
         return 0;

@@ -131,10 +131,12 @@ public sealed class WorldRenderer
             {
                 if (wt.Text.Length == 0) continue;
                 if (MathF.Abs(pos.X - cam.Center.X) > halfW + 2 || MathF.Abs(pos.Y - cam.Center.Y) > halfH + 1) continue;
-                float px = wt.Height * ppu * MathF.Abs(t.LossyScale.Y);
+                float px = wt.Size * ppu * MathF.Abs(t.LossyScale.Y);
                 var m = _text.Measure(wt.Text, px);
                 var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
-                _text.Draw(wt.Text, screen - m * 0.5f, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
+                // The pivot's y counts from the bottom, as in the world.
+                var topLeft = screen - new Vector2(m.X * wt.Pivot.X, m.Y * (1f - wt.Pivot.Y));
+                _text.Draw(wt.Text, topLeft, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
                     wt.Outline ? MathF.Max(1.5f, px * 0.08f) : 0, TextDrawer.ToRaylib(wt.OutlineColor, r.Alpha));
                 drawn++;
             }

@@ -48,31 +48,3 @@ public sealed class InputState
     /// <summary>Keys win over the stick when both are used, so a resting pad never fights the keyboard.</summary>
     public static Vector2 Combine(Vector2 keys, Vector2 stick) => keys != Vector2.Zero ? keys : stick;
 }
-
-/// <summary>Window focus and quit requests, as the front end reports them.</summary>
-public sealed class AppLifecycle
-{
-    public bool HasFocus { get; private set; } = true;
-
-    /// <summary>Raised with the new focus state when it changes.</summary>
-    public event Action<bool>? FocusChanged;
-
-    /// <summary>Raised once before the program exits, so the game can save.</summary>
-    public event Action? Quitting;
-
-    public void SetFocus(bool focused)
-    {
-        if (focused == HasFocus) return;
-        HasFocus = focused;
-        FocusChanged?.Invoke(focused);
-    }
-
-    private bool _quitRaised;
-
-    public void RaiseQuitting()
-    {
-        if (_quitRaised) return;
-        _quitRaised = true;
-        Quitting?.Invoke();
-    }
-}

@@ -1,7 +1,623 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Gearstorm.Engine.Scene;
+
 namespace Gearstorm.Engine.Physics;
 
-/// <summary>Colliders on layers over a uniform grid, trigger contacts per fixed step, overlap queries. (Placeholder: being built.)</summary>
+/// <summary>
+/// Colliders on layers over a uniform grid (spatial hash), trigger contacts per fixed step, overlap queries.
+///
+/// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
+/// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
+/// re-reads every transform, then calls, in this order: every OnTriggerExit, every OnTriggerEnter, every
+/// OnTriggerStay of the step. Within each kind pairs go by ascending (lower Id, higher Id); for one pair the
+/// handlers on the lower-Id collider's node are called first. Each side is told about the other collider.
+/// A pair that starts this step gets Enter only (its first Stay comes the step after).
+///
+/// Removal (collider disabled, its node deactivated or destroyed) ends its contacts at once: OnTriggerExit goes
+/// right away to the other side, and to the removed collider's own node only while that node is still active
+/// (so a collider switched off alone reports its exits; a node that goes away does not talk to itself). Events of
+/// the running step that name a removed collider are dropped. Layer and trigger changes take effect at the next
+/// step. Handlers are components implementing <see cref="ITriggerHandler"/> that are enabled and active.
+///
+/// Queries see triggers and non-triggers, use the shapes as of the last sync (every step, plus
+/// <see cref="Collider.SyncTransform"/>), and return colliders in ascending <see cref="Collider.Id"/> order.
+/// </summary>
 public sealed class PhysicsWorld
 {
-    internal void Step() { }
+    private const int LooseLimit = 64; // changed colliders tested linearly until the grid is rebuilt
+
+    private readonly World _world;
+    private readonly int[] _matrix = new int[PhysicsLayers.MaxLayers];
+
+    private Collider?[] _slots = new Collider?[64];
+    private bool[] _large = new bool[64];
+    private bool[] _loose = new bool[64];
+    private int[] _entryOf = new int[64]; // index of the slot's grid entry, -1 when it has none
+    private int _slotCount;
+    private readonly Stack<int> _freeSlots = new();
+    private int _nextId;
+
+    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its bounds' centre, and
+    // queries widen their rectangle by the largest half extent in the grid. The grid spans the colliders' centres
+    // at the last rebuild, row-major and counting-sorted, so one row of a query is one run of entries; entries
+    // carry bounds and layer bit so most candidates are rejected without touching the collider. Points beyond
+    // the grid use its border cells.
+    private float _cellSize = 2f;
+    private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
+    private int _gx0, _gy0, _gw = 1, _gh = 1;
+    private int[] _cellStart = new int[2];
+    private Entry[] _entries = new Entry[64];
+    private int[] _entryCell = new int[64];
+    private float _maxHalfX, _maxHalfY;
+    private bool _gridDirty = true;
+    private readonly List<int> _largeList = new();
+    private readonly List<int> _looseList = new();
+
+    private Contact[] _prev = new Contact[64];
+    private int _prevCount;
+    private Contact[] _cur = new Contact[64];
+    private int _curCount;
+    private PendingEvent[] _events = new PendingEvent[64];
+    private int _eventCount;
+    private PendingEvent[] _removeEvents = new PendingEvent[16];
+    private int _removeEventCount;
+    private readonly List<Collider> _scratch = new();
+
+    internal PhysicsWorld(World world)
+    {
+        _world = world;
+        Array.Fill(_entryOf, -1);
+        Array.Fill(_matrix, PhysicsLayers.AllLayers);
+    }
+
+    /// <summary>Colliders now in the world.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Side of a grid cell in world units; pick about the size of the common collider.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Cell size must be a positive number.");
+            _cellSize = value;
+            _gridDirty = true;
+        }
+    }
+
+    // ---- layer matrix ----------------------------------------------------------------------------------------
+
+    /// <summary>Whether colliders on the two layers can be in contact (every pair can by default). Queries ignore it.</summary>
+    public void SetLayerCollision(int layerA, int layerB, bool collide)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        if (collide) { _matrix[layerA] |= 1 << layerB; _matrix[layerB] |= 1 << layerA; }
+        else { _matrix[layerA] &= ~(1 << layerB); _matrix[layerB] &= ~(1 << layerA); }
+    }
+
+    public void SetLayerCollision(string layerA, string layerB, bool collide) =>
+        SetLayerCollision(PhysicsLayers.GetOrAdd(layerA), PhysicsLayers.GetOrAdd(layerB), collide);
+
+    public bool GetLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA);
+        CheckLayer(layerB);
+        return (_matrix[layerA] & (1 << layerB)) != 0;
+    }
+
+    /// <summary>Mask of the layers the given layer can touch.</summary>
+    public int CollisionMask(int layer)
+    {
+        CheckLayer(layer);
+        return _matrix[layer];
+    }
+
+    private static void CheckLayer(int layer)
+    {
+        if ((uint)layer >= PhysicsLayers.MaxLayers) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layer index must be 0..31.");
+    }
+
+    // ---- queries ---------------------------------------------------------------------------------------------
+
+    /// <summary>Clears <paramref name="results"/> and fills it with every collider on a layer of the mask that overlaps the circle, by ascending Id.</summary>
+    public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        if (!(radius >= 0f)) return 0;
+        Gather(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, layerMask, results);
+        int w = 0;
+        for (int i = 0; i < results.Count; i++)
+            if (Geometry.CircleOverlaps(results[i], center, radius)) results[w++] = results[i];
+        return Finish(results, w);
+    }
+
+    /// <summary>
+    /// Like <see cref="OverlapCircleAll"/> for a box of <paramref name="size"/> centred on <paramref name="center"/>,
+    /// turned by <paramref name="angleDegrees"/> counter-clockwise.
+    /// </summary>
+    public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
+        var ax = Axis(angleDegrees);
+        Geometry.BoxBounds(center, half, ax, out float minX, out float minY, out float maxX, out float maxY);
+        Gather(minX, minY, maxX, maxY, layerMask, results);
+        int w = 0;
+        for (int i = 0; i < results.Count; i++)
+            if (Geometry.BoxOverlaps(results[i], center, half, ax)) results[w++] = results[i];
+        return Finish(results, w);
+    }
+
+    /// <summary>
+    /// The overlapping collider nearest the centre: smallest distance from the centre to its shape (0 when the
+    /// centre is inside); ties go to the lower Id. Null when none.
+    /// </summary>
+    public Collider? OverlapCircle(Vector2 center, float radius, int layerMask)
+    {
+        var list = _scratch;
+        list.Clear();
+        if (!(radius >= 0f)) return null;
+        Gather(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, layerMask, list);
+        Collider? best = null;
+        float bestD = float.MaxValue;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!Geometry.CircleOverlaps(c, center, radius)) continue;
+            float d = Geometry.DistanceToShape(c, center);
+            if (d < bestD || (d == bestD && best != null && c.Id < best.Id)) { best = c; bestD = d; }
+        }
+        list.Clear();
+        return best;
+    }
+
+    private static int Finish(List<Collider> results, int count)
+    {
+        CollectionsMarshal.SetCount(results, count);
+        var span = CollectionsMarshal.AsSpan(results);
+        if (count > 24) span.Sort(ById);
+        else
+        {
+            // Results are few: an insertion sort beats the general one.
+            for (int i = 1; i < span.Length; i++)
+            {
+                var x = span[i];
+                int j = i - 1;
+                while (j >= 0 && span[j].Id > x.Id) { span[j + 1] = span[j]; j--; }
+                span[j + 1] = x;
+            }
+        }
+        return count;
+    }
+
+    private static Vector2 Axis(float degrees)
+    {
+        if (degrees == 0f) return Vector2.UnitX;
+        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
+        return new Vector2(c, s);
+    }
+
+    /// <summary>Every collider on the mask whose bounds meet the rectangle (no shape test yet), each once.</summary>
+    private void Gather(float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
+    {
+        if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
+        int x0 = CellX(minX - _maxHalfX), y0 = CellY(minY - _maxHalfY), x1 = CellX(maxX + _maxHalfX), y1 = CellY(maxY + _maxHalfY);
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        if (cells > _slotCount)
+        {
+            // Huge area: a scan is cheaper than walking its cells.
+            for (int s = 0; s < _slotCount; s++) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
+            return;
+        }
+        var entries = _entries;
+        var starts = _cellStart;
+        for (int cy = y0; cy <= y1; cy++)
+        {
+            int row = cy * _gw;
+            for (int e = starts[row + x0], end = starts[row + x1 + 1]; e < end; e++)
+            {
+                ref readonly var en = ref entries[e];
+                if ((en.LayerBit & layerMask) == 0 || en.MaxX < minX || en.MinX > maxX || en.MaxY < minY || en.MinY > maxY) continue;
+                into.Add(_slots[en.Slot]!);
+            }
+        }
+        foreach (int s in _largeList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
+        foreach (int s in _looseList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
+    }
+
+    private void ConsiderSlot(int slot, float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
+    {
+        var c = _slots[slot];
+        if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
+        if (c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY) return;
+        into.Add(c);
+    }
+
+    // ---- registration ----------------------------------------------------------------------------------------
+
+    internal void Add(Collider c)
+    {
+        if (c.Owner == this) return;
+        if (c.Id == 0) c.Id = ++_nextId;
+        c.Registration++;
+        c.Owner = this;
+        c.ContactCount = 0;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_slotCount == _slots.Length) GrowSlots();
+            slot = _slotCount++;
+        }
+        _slots[slot] = c;
+        c.Proxy = slot;
+        Count++;
+        c.ComputeWorldShape();
+        MarkLoose(slot);
+    }
+
+    internal void Remove(Collider c)
+    {
+        if (c.Owner != this) return;
+        int slot = c.Proxy;
+        _slots[slot] = null;
+        if (_large[slot]) { _large[slot] = false; _largeList.Remove(slot); }
+        if (_loose[slot]) { _loose[slot] = false; _looseList.Remove(slot); }
+        DropEntry(slot);
+        _freeSlots.Push(slot);
+        c.Proxy = -1;
+        c.Owner = null;
+        Count--;
+        c.Registration++; // drops queued events naming it
+        if (c.ContactCount > 0) EndContactsOf(c);
+        c.ContactCount = 0;
+    }
+
+    internal void Refresh(Collider c)
+    {
+        c.ComputeWorldShape();
+        MarkLoose(c.Proxy);
+    }
+
+    // Contacts are recomputed every step; queries must see the new layer at once.
+    internal void OnLayerOrTriggerChanged(Collider c) => MarkLoose(c.Proxy);
+
+    // The collider's grid entry is stale: hide it and test the collider linearly until the next rebuild.
+    private void MarkLoose(int slot)
+    {
+        if (_loose[slot] || _large[slot] || _gridDirty) return;
+        DropEntry(slot);
+        _loose[slot] = true;
+        _looseList.Add(slot);
+    }
+
+    private void DropEntry(int slot)
+    {
+        int e = _entryOf[slot];
+        if (e < 0) return;
+        _entries[e].LayerBit = 0;
+        _entryOf[slot] = -1;
+    }
+
+    private void GrowSlots()
+    {
+        int n = _slots.Length * 2;
+        Array.Resize(ref _slots, n);
+        Array.Resize(ref _large, n);
+        Array.Resize(ref _loose, n);
+        int old = _entryOf.Length;
+        Array.Resize(ref _entryOf, n);
+        Array.Fill(_entryOf, -1, old, n - old);
+    }
+
+    // ---- grid ------------------------------------------------------------------------------------------------
+
+    private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
+
+    private static int Clamp(float scaled, int origin, int size)
+    {
+        float f = MathF.Floor(scaled) - origin;
+        if (!(f > 0f)) return 0; // NaN lands here too
+        return f >= size - 1 ? size - 1 : (int)f;
+    }
+
+    private void RebuildGrid()
+    {
+        _gridDirty = false;
+        foreach (int s in _looseList) _loose[s] = false;
+        _looseList.Clear();
+        foreach (int s in _largeList) _large[s] = false;
+        _largeList.Clear();
+
+        // Colliders wider than a cell would widen every query; they are tested on their own instead.
+        int total = 0;
+        float half = _cellSize, maxHX = 0f, maxHY = 0f;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int s = 0; s < _slotCount; s++)
+        {
+            _entryOf[s] = -1;
+            var c = _slots[s];
+            if (c == null) continue;
+            float hx = (c.MaxX - c.MinX) * 0.5f, hy = (c.MaxY - c.MinY) * 0.5f;
+            if (!(hx <= half && hy <= half)) { _large[s] = true; _largeList.Add(s); continue; }
+            if (hx > maxHX) maxHX = hx;
+            if (hy > maxHY) maxHY = hy;
+            float x = c.MinX + hx, y = c.MinY + hy;
+            if (x < minX) minX = x;
+            if (x > maxX) maxX = x;
+            if (y < minY) minY = y;
+            if (y > maxY) maxY = y;
+            total++;
+        }
+        _maxHalfX = maxHX;
+        _maxHalfY = maxHY;
+        if (total == 0) { minX = minY = maxX = maxY = 0f; }
+
+        // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
+        float cell = _cellSize;
+        long limit = Math.Max(4096, 4L * total);
+        int w, h;
+        while (true)
+        {
+            double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
+            double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
+            if (fw * fh <= limit && fx0 > -1e9 && fy0 > -1e9)
+            {
+                _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
+                break;
+            }
+            cell *= 2f;
+        }
+        _invCell = 1f / cell;
+        _gw = w;
+        _gh = h;
+        int cellCount = w * h;
+        if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
+        var starts = _cellStart;
+        Array.Clear(starts, 0, cellCount + 1);
+        if (_entries.Length < total) _entries = new Entry[Math.Max(total, _entries.Length * 2)];
+        if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
+
+        // Counting sort: count per cell, prefix sums, then fill from the back.
+        for (int s = 0; s < _slotCount; s++)
+        {
+            var c = _slots[s];
+            if (c == null || _large[s]) continue;
+            int k = CellY((c.MinY + c.MaxY) * 0.5f) * w + CellX((c.MinX + c.MaxX) * 0.5f);
+            _entryCell[s] = k;
+            starts[k + 1]++;
+        }
+        for (int k = 0; k < cellCount; k++) starts[k + 1] += starts[k];
+        for (int s = _slotCount - 1; s >= 0; s--)
+        {
+            var c = _slots[s];
+            if (c == null || _large[s]) continue;
+            int e = --starts[_entryCell[s] + 1];
+            _entries[e] = new Entry { MinX = c.MinX, MinY = c.MinY, MaxX = c.MaxX, MaxY = c.MaxY, Slot = s, LayerBit = 1 << c.LayerIndex };
+            _entryOf[s] = e;
+        }
+        // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
+        for (int k = 0; k < cellCount; k++) starts[k] = starts[k + 1];
+        starts[cellCount] = total;
+    }
+
+    private struct Entry
+    {
+        public float MinX, MinY, MaxX, MaxY;
+        public int Slot, LayerBit;
+    }
+
+    // ---- step ------------------------------------------------------------------------------------------------
+
+    /// <summary>Re-reads transforms, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
+    internal void Step()
+    {
+        for (int s = 0; s < _slotCount; s++) _slots[s]?.ComputeWorldShape();
+        RebuildGrid();
+        FindContacts();
+        Diff();
+        Dispatch();
+    }
+
+    private void FindContacts()
+    {
+        _curCount = 0;
+        var list = _scratch;
+        for (int s = 0; s < _slotCount; s++)
+        {
+            var t = _slots[s];
+            if (t == null || !t.IsTrigger) continue;
+            int mask = _matrix[t.LayerIndex];
+            if (mask == 0) continue;
+            list.Clear();
+            Gather(t.MinX, t.MinY, t.MaxX, t.MaxY, mask, list);
+            for (int i = 0; i < list.Count; i++)
+            {
+                var o = list[i];
+                if (o == t || (o.IsTrigger && o.Id < t.Id)) continue; // the other trigger finds this pair
+                if (!Geometry.Overlaps(t, o)) continue;
+                if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
+                _cur[_curCount++] = Contact.Of(t, o);
+            }
+        }
+        list.Clear();
+        if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(ByKey);
+    }
+
+    private void Diff()
+    {
+        _eventCount = 0;
+        int i = 0, j = 0;
+        while (i < _prevCount || j < _curCount)
+        {
+            if (i < _prevCount && _prev[i].Dead) { i++; continue; }
+            long pk = i < _prevCount ? _prev[i].Key : long.MaxValue;
+            long ck = j < _curCount ? _cur[j].Key : long.MaxValue;
+            if (pk < ck)
+            {
+                ref var p = ref _prev[i++];
+                p.A.ContactCount--; p.B.ContactCount--;
+                AddEvent(ref _events, ref _eventCount, EventKind.Exit, p.A, p.B);
+            }
+            else if (ck < pk)
+            {
+                ref var c = ref _cur[j++];
+                c.A.ContactCount++; c.B.ContactCount++;
+                AddEvent(ref _events, ref _eventCount, EventKind.Enter, c.A, c.B, j - 1);
+            }
+            else { _cur[j].Announced = true; i++; j++; }
+        }
+        // Stays: pairs in both lists, after every exit and enter.
+        i = 0; j = 0;
+        while (i < _prevCount && j < _curCount)
+        {
+            if (_prev[i].Dead) { i++; continue; }
+            long pk = _prev[i].Key, ck = _cur[j].Key;
+            if (pk < ck) i++;
+            else if (ck < pk) j++;
+            else { AddEvent(ref _events, ref _eventCount, EventKind.Stay, _cur[j].A, _cur[j].B); i++; j++; }
+        }
+        SortEvents();
+        int stale = _prevCount;
+        (_prev, _cur) = (_cur, _prev);
+        _prevCount = _curCount;
+        Array.Clear(_cur, 0, stale); // drop references to old pairs
+        _curCount = 0;
+    }
+
+    // Exits and enters came out interleaved by key; put every exit first.
+    private void SortEvents()
+    {
+        int exits = 0;
+        for (int k = 0; k < _eventCount; k++) if (_events[k].Kind == EventKind.Exit) exits++;
+        if (exits == 0 || exits == _eventCount) return;
+        _events.AsSpan(0, _eventCount).Sort(ByKindThenKey);
+    }
+
+    private void Dispatch()
+    {
+        // Handlers may add or remove colliders; the queue stays as it is and events of removed ones are skipped.
+        for (int k = 0; k < _eventCount; k++)
+        {
+            var e = _events[k];
+            if (e.A.Registration != e.RegA || e.B.Registration != e.RegB) continue;
+            if (e.Kind == EventKind.Enter) _prev[e.Contact].Announced = true;
+            Deliver(e.Kind, e.A, e.B, requireActive: true);
+            if (e.A.Registration != e.RegA || e.B.Registration != e.RegB) continue;
+            Deliver(e.Kind, e.B, e.A, requireActive: true);
+        }
+        Array.Clear(_events, 0, _eventCount);
+        _eventCount = 0;
+    }
+
+    private void EndContactsOf(Collider gone)
+    {
+        int start = _removeEventCount;
+        for (int k = 0; k < _prevCount; k++)
+        {
+            ref var p = ref _prev[k];
+            if (p.Dead || (p.A != gone && p.B != gone)) continue;
+            p.Dead = true;
+            p.A.ContactCount--; p.B.ContactCount--;
+            if (!p.Announced) continue; // its enter was still queued: it never began for the handlers
+            AddEvent(ref _removeEvents, ref _removeEventCount, EventKind.Exit, p.A, p.B);
+        }
+        int end = _removeEventCount;
+        for (int k = start; k < end; k++)
+        {
+            var e = _removeEvents[k];
+            var other = e.A == gone ? e.B : e.A;
+            // The other side hears of it unless it went away itself meanwhile; the gone side only while its node is up.
+            if (gone.Node.ActiveInHierarchy) Deliver(EventKind.Exit, gone, other, requireActive: true);
+            if (other.Registration == (e.A == gone ? e.RegB : e.RegA)) Deliver(EventKind.Exit, other, gone, requireActive: true);
+        }
+        Array.Clear(_removeEvents, start, _removeEventCount - start);
+        _removeEventCount = start;
+    }
+
+    /// <summary>Calls the handlers on <paramref name="self"/>'s node about <paramref name="other"/>.</summary>
+    private void Deliver(EventKind kind, Collider self, Collider other, bool requireActive)
+    {
+        var node = self.Node;
+        var comps = node.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not ITriggerHandler h) continue;
+            var comp = comps[i];
+            if (requireActive && !(comp.Live && node.ActiveInHierarchy)) continue;
+            if (_world.RethrowExceptions) Call(h, kind, other);
+            else
+            {
+                try { Call(h, kind, other); }
+                catch (Exception ex) { _world.Report(ex); }
+            }
+        }
+    }
+
+    private static void Call(ITriggerHandler h, EventKind kind, Collider other)
+    {
+        switch (kind)
+        {
+            case EventKind.Enter: h.OnTriggerEnter(other); break;
+            case EventKind.Stay: h.OnTriggerStay(other); break;
+            default: h.OnTriggerExit(other); break;
+        }
+    }
+
+    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1)
+    {
+        if (count == into.Length) Array.Resize(ref into, into.Length * 2);
+        into[count++] = new PendingEvent(kind, a, b, contact);
+    }
+
+    /// <summary>Ids of the colliders now in contact with <paramref name="c"/> (as of the last step), for tests and debugging.</summary>
+    public int GetContacts(Collider c, List<Collider> results)
+    {
+        results.Clear();
+        for (int k = 0; k < _prevCount; k++)
+        {
+            ref var p = ref _prev[k];
+            if (p.Dead) continue;
+            if (p.A == c) results.Add(p.B);
+            else if (p.B == c) results.Add(p.A);
+        }
+        return results.Count;
+    }
+
+    private enum EventKind : byte { Exit, Enter, Stay }
+
+    private struct Contact
+    {
+        public long Key;
+        public Collider A, B; // A has the lower Id
+        public bool Dead;
+        public bool Announced; // its enter has been delivered
+
+        public static Contact Of(Collider x, Collider y)
+        {
+            if (y.Id < x.Id) (x, y) = (y, x);
+            return new Contact { Key = ((long)x.Id << 32) | (uint)y.Id, A = x, B = y };
+        }
+    }
+
+    private readonly struct PendingEvent(EventKind kind, Collider a, Collider b, int contact)
+    {
+        public readonly EventKind Kind = kind;
+        public readonly int Contact = contact; // index in the committed contacts, for enters
+        public readonly Collider A = a, B = b;
+        public readonly int RegA = a.Registration, RegB = b.Registration;
+        public long Key => ((long)A.Id << 32) | (uint)B.Id;
+    }
+
+    // Cached delegates: sorting through an IComparer would wrap it in a new delegate per call.
+    private static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
+    private static readonly Comparison<PendingEvent> ByKindThenKey = static (x, y) =>
+    {
+        int k = ((int)x.Kind).CompareTo((int)y.Kind); // not Enum.CompareTo, which boxes
+        return k != 0 ? k : x.Key.CompareTo(y.Key);
+    };
+    private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
 }

@@ -21,6 +21,7 @@ public sealed class UiCanvas
     private readonly World? _world;
     private readonly List<InputEvent> _queue = new(64);
     private readonly List<UiAnimator> _animators = new();
+    private readonly List<UiSkeleton> _skeletons = new();
     private readonly List<UiButton> _navBuffer = new();
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyPressed = new bool[KeyCount];
@@ -271,6 +272,7 @@ public sealed class UiCanvas
     {
         DispatchInput();
         AdvanceAnimators(unscaledDelta);
+        AdvanceSkeletons(unscaledDelta);
         ClampScrolls(Root);
         ValidateFocus();
         EnsureLayout();
@@ -649,6 +651,25 @@ public sealed class UiCanvas
     }
 
     public int PlayingAnimatorCount => _animators.Count;
+
+    internal World? World => _world;
+
+    internal void AddSkeleton(UiSkeleton s)
+    {
+        if (!_skeletons.Contains(s)) _skeletons.Add(s);
+    }
+
+    internal void RemoveSkeleton(UiSkeleton s) => _skeletons.Remove(s);
+
+    private void AdvanceSkeletons(float dt)
+    {
+        // Index loop: a callback may add or remove skeletons.
+        for (int i = 0; i < _skeletons.Count; i++)
+        {
+            var s = _skeletons[i];
+            if (s.ActiveInHierarchy) s.State.Advance(dt);
+        }
+    }
 
     private void AdvanceAnimators(float dt)
     {

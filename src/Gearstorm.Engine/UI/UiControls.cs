@@ -76,7 +76,7 @@ public sealed class UiBlocker : UiElement
     public UiBlocker(string name = "Blocker") : base(name)
     {
         RaycastTarget = true;
-        Stretch();
+        this.Stretch();
     }
 }
 

@@ -89,29 +89,6 @@ public class UiElement
     /// <summary>Product of the scales from the root down to this element.</summary>
     public Vector2 LossyScale { get { Canvas?.EnsureLayout(); return LossyScaleValue; } }
 
-    /// <summary>Anchors, pivot and offsets for a fixed-size element placed at an alignment point of its parent.</summary>
-    public UiElement Place(UiAlign anchor, Vector2 position, Vector2 size)
-    {
-        var f = anchor.ToFactor();
-        AnchorMin = f;
-        AnchorMax = f;
-        Pivot = f;
-        AnchoredPosition = position;
-        SizeDelta = size;
-        return this;
-    }
-
-    /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
-    public UiElement Stretch(float left = 0, float top = 0, float right = 0, float bottom = 0)
-    {
-        AnchorMin = Vector2.Zero;
-        AnchorMax = Vector2.One;
-        Pivot = new Vector2(0.5f, 0.5f);
-        SizeDelta = new Vector2(-(left + right), -(top + bottom));
-        AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
-        return this;
-    }
-
     // ---- activity and look ------------------------------------------------------------------------------------
 
     public bool ActiveSelf => _activeSelf;
@@ -346,12 +323,42 @@ public class UiElement
 
     internal void SetCanvasRecursive(UiCanvas? canvas)
     {
+        if (Canvas != canvas) OnCanvasChanged(Canvas, canvas);
         Canvas = canvas;
         if (canvas != null && _animator is { IsPlaying: true }) canvas.RegisterAnimator(_animator);
         foreach (var c in _children) c.SetCanvasRecursive(canvas);
     }
 
+    /// <summary>The element joins or leaves a canvas (elements the canvas drives every frame register here).</summary>
+    internal virtual void OnCanvasChanged(UiCanvas? old, UiCanvas? now) { }
+
     internal void AttachAsRoot(UiCanvas canvas) => SetCanvasRecursive(canvas);
 
     public override string ToString() => Name;
+}
+
+public static class UiElementPlacement
+{
+    /// <summary>Anchors, pivot and offsets for a fixed-size element placed at an alignment point of its parent.</summary>
+    public static T Place<T>(this T e, UiAlign anchor, Vector2 position, Vector2 size) where T : UiElement
+    {
+        var f = anchor.ToFactor();
+        e.AnchorMin = f;
+        e.AnchorMax = f;
+        e.Pivot = f;
+        e.AnchoredPosition = position;
+        e.SizeDelta = size;
+        return e;
+    }
+
+    /// <summary>Fills the parent, inset by the given margins (canvas units).</summary>
+    public static T Stretch<T>(this T e, float left = 0, float top = 0, float right = 0, float bottom = 0) where T : UiElement
+    {
+        e.AnchorMin = Vector2.Zero;
+        e.AnchorMax = Vector2.One;
+        e.Pivot = new Vector2(0.5f, 0.5f);
+        e.SizeDelta = new Vector2(-(left + right), -(top + bottom));
+        e.AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
+        return e;
+    }
 }

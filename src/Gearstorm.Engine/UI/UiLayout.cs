@@ -10,7 +10,7 @@ public record struct UiPadding(float Left, float Top, float Right, float Bottom)
 
 /// <summary>
 /// Arranges the active children of its element (children with <see cref="UiElement.IgnoreLayout"/> keep their own
-/// placement). Runs in the canvas layout pass; children's own anchors and positions are ignored while arranged.
+/// placement). Runs in the canvas layout pass (every frame something animates: loops index, never box an enumerator); children's own anchors and positions are ignored while arranged.
 /// </summary>
 public abstract class UiLayoutGroup
 {
@@ -57,8 +57,10 @@ public abstract class UiLinearLayout : UiLayoutGroup
     {
         float main = 0, cross = 0;
         int n = 0;
-        foreach (var c in owner.Children)
+        var children = owner.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Participates(c)) continue;
             var s = c.SizeDelta;
             main += _horizontal ? s.X : s.Y;
@@ -83,8 +85,10 @@ public abstract class UiLinearLayout : UiLayoutGroup
 
         int n = 0;
         float total = 0;
-        foreach (var c in owner.Children)
+        var children = owner.Children;
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Participates(c)) continue;
             total += _horizontal ? c.SizeDelta.X : c.SizeDelta.Y;
             n++;
@@ -100,8 +104,9 @@ public abstract class UiLinearLayout : UiLayoutGroup
         float cursor = (innerMain - used) * mainAlign;
         if (innerMain - used < 0) cursor = 0; // overflow runs past the end, never before the start
 
-        foreach (var c in owner.Children)
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Participates(c)) continue;
             float m = (_horizontal ? c.SizeDelta.X : c.SizeDelta.Y) + extra;
             float cs = ExpandCrossAxis ? innerCross : (_horizontal ? c.SizeDelta.Y : c.SizeDelta.X);
@@ -151,8 +156,9 @@ public sealed class UiGridLayout : UiLayoutGroup
     internal override Vector2 PreferredSize(UiElement owner, Vector2 currentSize)
     {
         int n = 0;
-        foreach (var c in owner.Children)
-            if (Participates(c)) n++;
+        var children = owner.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+            if (Participates(children[ci])) n++;
         int cols = ColumnsFor(currentSize.X);
         int rows = (n + cols - 1) / cols;
         float h = rows == 0 ? 0 : rows * CellSize.Y + (rows - 1) * CellSpacing.Y;
@@ -163,8 +169,9 @@ public sealed class UiGridLayout : UiLayoutGroup
     internal override void Arrange(UiElement owner, UiRect rect)
     {
         int n = 0;
-        foreach (var c in owner.Children)
-            if (Participates(c)) n++;
+        var children = owner.Children;
+        for (int ci = 0; ci < children.Count; ci++)
+            if (Participates(children[ci])) n++;
         if (n == 0) return;
         int cols = ColumnsFor(rect.Width);
         int usedCols = Math.Min(cols, n);
@@ -178,8 +185,9 @@ public sealed class UiGridLayout : UiLayoutGroup
         float oy = rect.Y + Padding.Top + MathF.Max(0, innerH - blockH) * align.Y;
 
         int i = 0;
-        foreach (var c in owner.Children)
+        for (int ci = 0; ci < children.Count; ci++)
         {
+            var c = children[ci];
             if (!Participates(c)) continue;
             int col = i % cols, row = i / cols;
             SetChildRect(c, new UiRect(ox + col * (CellSize.X + CellSpacing.X), oy + row * (CellSize.Y + CellSpacing.Y), CellSize.X, CellSize.Y));

@@ -87,7 +87,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     {
         World.Time.TimeScale = 0;
         var gm = GameplayManager.Instance;
-        if (gm != null && gm.State != GameState.Pause) gm.State = GameState.Pause;
+        if (gm != null && gm.State != GameState.Pause) gm.SetState(GameState.Pause);
     }
 
     /// <summary>Waits <paramref name="t"/> real seconds (play goes on), runs the callback, then stops time.</summary>
@@ -104,8 +104,8 @@ public sealed class TimerSystem : Singleton<TimerSystem>
         World.Time.TimeScale = currentTimeScale;
         var gm = GameplayManager.Instance;
         if (gm == null) return;
-        if (IsHomeActive()) gm.State = GameState.MainUi;
-        else if (gm.State == GameState.Pause) gm.State = GameState.Gameplay;
+        if (IsHomeActive()) gm.SetState(GameState.MainUi);
+        else if (gm.State == GameState.Pause) gm.SetState(GameState.Gameplay);
     }
 
     public void SetX2TimeScale()

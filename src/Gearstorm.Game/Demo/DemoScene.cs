@@ -1,6 +1,8 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Demo;
@@ -15,14 +17,16 @@ public sealed partial class DemoScene : Component
     public static DemoScene Instance { get; private set; } = null!;
 
     /// <summary>Builds a world holding only the demo.</summary>
-    public static GameSession Create(GameOptions options)
+    public static GameSession Create(GameOptions options, Gearstorm.Engine.Devices.IDeviceServices? devices = null)
     {
         Singletons.ResetAll();
-        var world = new World(options.Seed);
+        var world = new Gearstorm.Engine.Scene.World(options.Seed, devices);
+        // The demo saves nothing; the content is loaded so the session is the same shape as the game's.
+        var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         var root = world.CreateNode("Demo");
         var demo = new DemoScene(options.DemoEnemies) { PackIntoView = options.BenchDraw };
         root.AddComponent(demo);
-        return new GameSession(world, options, root);
+        return new GameSession(world, options, new MemorySettingsStore(), root, content);
     }
 
     static DemoScene() => Singletons.OnReset(() => Instance = null!);
@@ -249,7 +253,7 @@ public sealed partial class DemoScene : Component
             var n = World.CreateNode("Number", fx);
             var t = n.AddComponent<WorldText>();
             t.SortingLayer = "FxFlying";
-            t.Height = 0.34f;
+            t.Size = 0.34f;
             n.SetActive(false);
             _numbers[i] = new Mover { Node = n, Sprite = t };
         }
@@ -491,7 +495,7 @@ public sealed partial class DemoScene : Component
         if (!Spawn(_numbers, pos, new Vector2(0, 1.5f), crit ? 0.75f : 0.55f, out int i)) return;
         var t = (WorldText)_numbers[i].Sprite;
         t.Text = Numbers[Math.Clamp(value, 0, Numbers.Length - 1)];
-        t.Height = crit ? 0.5f : 0.34f;
+        t.Size = crit ? 0.5f : 0.34f;
         t.Color = crit ? new Color32(255, 196, 48) : Color32.White;
     }
 

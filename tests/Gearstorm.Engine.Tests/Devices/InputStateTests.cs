@@ -52,22 +52,4 @@ public class InputStateTests
         Assert.Equal(new Vector2(1, 0), InputState.Combine(new Vector2(1, 0), new Vector2(0, -1)));
         Assert.Equal(new Vector2(0, -1), InputState.Combine(Vector2.Zero, new Vector2(0, -1)));
     }
-
-    [Fact]
-    public void Focus_changes_are_reported_once_and_quit_only_once()
-    {
-        var app = new AppLifecycle();
-        var seen = new List<bool>();
-        int quits = 0;
-        app.FocusChanged += seen.Add;
-        app.Quitting += () => quits++;
-        app.SetFocus(true);   // already focused: nothing
-        app.SetFocus(false);
-        app.SetFocus(false);
-        app.SetFocus(true);
-        app.RaiseQuitting();
-        app.RaiseQuitting();
-        Assert.Equal(new[] { false, true }, seen);
-        Assert.Equal(1, quits);
-    }
 }

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Tests.Core;
@@ -6,7 +7,7 @@ public class GameClockTests
 {
     private static (GameSession s, List<string> log) Boot()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.Combine(Path.GetTempPath(), "gs-clock-" + Guid.NewGuid().ToString("N")) });
+        var s = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.Combine(Path.GetTempPath(), "gs-clock-" + Guid.NewGuid().ToString("N")) }, null, new MemorySettingsStore());
         s.World.RethrowExceptions = true;
         var log = new List<string>();
         s.World.Events.StartListening(Constant.TIMER_TICK_EVENT, () => log.Add("tick"));
@@ -60,7 +61,7 @@ public class GameClockTests
     public void Real_time_stop_runs_its_callback_after_one_real_second_while_play_continues()
     {
         var (s, _) = Boot();
-        GameplayManager.Instance.State = GameState.Gameplay;
+        GameplayManager.Instance.SetState(GameState.Gameplay);
         bool called = false;
         TimerSystem.Instance.StopTimeScale(1f, () => called = true);
         for (int i = 0; i < 59; i++) s.Step(1 / 60f);
@@ -79,7 +80,7 @@ public class GameClockTests
         var (s, _) = Boot();
         var gm = GameplayManager.Instance;
         var clock = TimerSystem.Instance;
-        gm.State = GameState.Gameplay;
+        gm.SetState(GameState.Gameplay);
         clock.SetX2TimeScale();
         clock.StopTimeScale();
         Assert.Equal(GameState.Pause, gm.State);
