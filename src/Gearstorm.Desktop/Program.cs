@@ -15,13 +15,13 @@ public static class Program
         }
 
         if (options.Headless) return RunHeadless(options);
-        Console.Error.WriteLine("The window is not built yet; run with --headless.");
-        return 1;
+        using var app = new DesktopApp(options);
+        return app.Run();
     }
 
     private static int RunHeadless(GameOptions options)
     {
-        var session = GameBootstrap.Create(options);
+        var session = options.Demo ? Game.Demo.DemoScene.Create(options) : GameBootstrap.Create(options);
         double seconds = options.Seconds > 0 ? options.Seconds : 10;
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);
