@@ -55,7 +55,7 @@ public sealed class GameSession
         {
             var live = new JsonObject();
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
-            run["liveObjects"] = live;
+            run["pools"] = live;
         }
         json["run"] = run;
     });
