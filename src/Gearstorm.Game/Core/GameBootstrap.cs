@@ -118,6 +118,7 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)

@@ -42,6 +42,14 @@ public partial class Player
         currentHp = MathF.Min(MaxHp, currentHp + value);
     }
 
+    /// <summary>Damage from an enemy's touch or bullet. Until shields and revival land: hit points down to 0, then dead.</summary>
+    public void TakeDamage(float value, Enemies.Enemy source)
+    {
+        if (isDead || value <= 0) return;
+        currentHp = MathF.Max(0f, currentHp - value);
+        if (currentHp <= 0f) isDead = true;
+    }
+
     public void AddEndlessKey(int val) => playerData.AddKey(val);
     public bool GetVibrateSetting() => playerData.vibrateSetting;
 }

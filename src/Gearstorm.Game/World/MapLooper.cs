@@ -13,4 +13,12 @@ public sealed class MapLooper : Singleton<MapLooper>
     public Vector2 ClampInMap(Vector2 pos) => pos;
 
     public void CheckVisual() { }
+
+    /// <summary>Unit walking direction for an enemy at <paramref name="pos"/>: straight at the vehicle.</summary>
+    public Vector2 GetEnemyMoveDir(Vector2 pos)
+    {
+        var d = (Vehicle.Player.HasInstance ? Vehicle.Player.Instance.Transform.Position : pos) - pos;
+        float len = d.Length();
+        return len <= 0.00001f ? Vector2.Zero : d / len;
+    }
 }
