@@ -91,6 +91,9 @@ public class Enemy : PoolingObject
         InitStats(multi, boss, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
         // A bare template (tests, scripted kinds) may lack the parts; the unit still lives and dies.
         enemySpriteController?.Init(this);
+        // Casts between physics steps must find it where it was placed, not where the pool left it.
+        mover?.rb?.SyncTransform();
+        impactZone?.zone?.SyncTransform();
         isAlive = true;
         EnemyCrowd.Add(this);
         SubscribeRunManager();

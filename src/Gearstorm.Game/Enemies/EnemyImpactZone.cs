@@ -11,6 +11,8 @@ namespace Gearstorm.Game.Enemies;
 public class EnemyImpactZone : Engine.Scene.Component, ITriggerHandler
 {
     public Enemy Owner = null!;
+    /// <summary>The trigger area.</summary>
+    public Collider? zone;
     public float impactDamage;
     public float impactInterval = 1f;
     /// <summary>Seconds until the next contact hit may land.</summary>

@@ -105,7 +105,7 @@ public static class EnemyTemplates
             zc.Layer = Constant.LAYER_EnemyImpactZone;
             zc.IsTrigger = true;
             zc.Radius = cfg.size * ImpactRadius;
-            enemy.impactZone = zoneNode.AddComponent(new EnemyImpactZone { impactInterval = cfg.impactInterval });
+            enemy.impactZone = zoneNode.AddComponent(new EnemyImpactZone { impactInterval = cfg.impactInterval, zone = zc });
         }
 
         if (cfg.skills.Length > 0)
