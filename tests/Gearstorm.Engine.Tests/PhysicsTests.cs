@@ -218,8 +218,17 @@ public class PhysicsTests
         Assert.False(poly.OverlapPoint(new Vector2(3, 3)));
     }
 
-    [Fact]
-    public void Grid_queries_match_a_full_scan_through_moves_removals_and_big_shapes()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Grid_queries_and_contacts_match_a_full_scan_through_moves_removals_and_big_shapes(bool vectors)
+    {
+        PhysicsWorld.UseVectors = vectors;
+        try { GridMatchesFullScan(); }
+        finally { PhysicsWorld.UseVectors = true; }
+    }
+
+    private static void GridMatchesFullScan()
     {
         var w = NewWorld();
         var rnd = new System.Random(7);
@@ -232,6 +241,7 @@ public class PhysicsTests
                 ? Make<BoxCollider>(w, $"b{i}", pos, null, b => b.Size = new Vector2(0.2f + (float)rnd.NextDouble() * 3, 0.5f), layer: layers[i % 2])
                 : Circle(w, $"c{i}", pos, 0.1f + (float)rnd.NextDouble() * 2, layer: layers[i % 2]);
             c.Transform.Rotation = (float)rnd.NextDouble() * 360;
+            c.IsTrigger = i % 5 == 0;
             all.Add(c);
         }
         all.Add(Make<PolygonCollider>(w, "huge", Vector2.Zero, null, p => p.SetPoints([new(-100, -100), new(100, -100), new(0, -90)]), layer: "PhysTestA"));
@@ -265,6 +275,12 @@ public class PhysicsTests
                 Assert.Equal(expected, found);
             }
             w.Step(Fixed);
+            foreach (var t in all.Where(c => c.IsTrigger && c.IsRegistered))
+            {
+                w.Physics.GetContacts(t, found);
+                var expected = all.Where(o => o != t && o.IsRegistered && Geometry.Overlaps(t, o)).OrderBy(o => o.Id);
+                Assert.Equal(expected, found.OrderBy(o => o.Id));
+            }
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Scene;
 
@@ -53,6 +54,7 @@ public sealed class PhysicsWorld
     private float[] _eMinX = new float[64 + Lanes], _eMinY = new float[64 + Lanes], _eMaxX = new float[64 + Lanes], _eMaxY = new float[64 + Lanes];
     private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes];
     private const int Lanes = 8;
+    internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
     private float _maxHalfX, _maxHalfY;
     private bool _gridDirty = true;
@@ -215,12 +217,17 @@ public sealed class PhysicsWorld
         {
             // Huge area: a scan is cheaper than walking its cells.
             for (int s = 0; s < _slotCount; s++)
-                if (_entryOf[s] >= 0) ConsiderEntry(_entryOf[s], in p, layerMask, selfId, skipLowerTriggers, wantDistance);
+            {
+                int e = _entryOf[s];
+                if (e < 0) continue;
+                bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
+                if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
+            }
         }
         else
         {
             var starts = _cellStart;
-            bool simd = Vector256.IsHardwareAccelerated;
+            bool simd = UseVectors && Vector256.IsHardwareAccelerated;
             var vMinX = Vector256.Create(minX);
             var vMinY = Vector256.Create(minY);
             var vMaxX = Vector256.Create(maxX);
@@ -253,7 +260,7 @@ public sealed class PhysicsWorld
                         {
                             int k = BitOperations.TrailingZeroCount(bits);
                             bits &= bits - 1;
-                            ConsiderEntry(e + k, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
+                            ConsiderEntry(e + k, in p, selfId, skipLowerTriggers, wantDistance);
                         }
                     }
                 }
@@ -262,7 +269,7 @@ public sealed class PhysicsWorld
                     for (; e < end; e++)
                     {
                         bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
-                        if (!miss) ConsiderEntry(e, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
+                        if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
                     }
                 }
             }
@@ -271,10 +278,11 @@ public sealed class PhysicsWorld
         foreach (int s in CollectionsMarshal.AsSpan(_looseList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
     }
 
-    private void ConsiderEntry(int e, in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
+    /// <summary>An entry whose layer and bounds already passed: the exact test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderEntry(int e, in Probe p, int selfId, bool skipLowerTriggers, bool wantDistance)
     {
         float eMinX = _eMinX[e], eMinY = _eMinY[e], eMaxX = _eMaxX[e], eMaxY = _eMaxY[e];
-        if ((_eLayer[e] & layerMask) == 0 || eMaxX < p.MinX || eMinX > p.MaxX || eMaxY < p.MinY || eMinY > p.MaxY) return;
         int flags = _eSlot[e];
         int slot = flags & SlotMask;
         int id = _ids[slot];
@@ -441,9 +449,12 @@ public sealed class PhysicsWorld
 
     // ---- grid ------------------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float scaled, int origin, int size)
     {
         float f = MathF.Floor(scaled) - origin;
