@@ -218,6 +218,21 @@ public class PhysicsTests
         Assert.False(poly.OverlapPoint(new Vector2(3, 3)));
     }
 
+    [Fact]
+    public void Broken_or_far_positions_do_not_break_the_grid()
+    {
+        var w = NewWorld();
+        var ok = Circle(w, "ok", new Vector2(3, 3), 0.5f);
+        Circle(w, "nan", new Vector2(float.NaN, 0), 0.5f);
+        Circle(w, "inf", new Vector2(float.PositiveInfinity, float.NegativeInfinity), 0.5f);
+        var far = Circle(w, "far", new Vector2(3e7f, -3e7f), 0.5f);
+        w.Step(Fixed);
+        var found = new List<Collider>();
+        Assert.Equal([ok], found.Take(w.Physics.OverlapCircleAll(new Vector2(3, 3), 1f, PhysicsLayers.AllLayers, found)));
+        Assert.Equal([far], found.Take(w.Physics.OverlapCircleAll(new Vector2(3e7f, -3e7f), 1f, PhysicsLayers.AllLayers, found)));
+        Assert.Equal(0, w.Physics.OverlapCircleAll(new Vector2(float.NaN, 0), 1f, PhysicsLayers.AllLayers, found));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

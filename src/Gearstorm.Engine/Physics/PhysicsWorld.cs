@@ -7,7 +7,8 @@ using Gearstorm.Engine.Scene;
 namespace Gearstorm.Engine.Physics;
 
 /// <summary>
-/// Colliders on layers over a uniform grid (spatial hash), trigger contacts per fixed step, overlap queries.
+/// Colliders on layers over a uniform grid, trigger contacts per fixed step, overlap queries. A query costs the
+/// grid cells it covers, plus the few colliders wider than a cell and those changed since the last step.
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
@@ -484,31 +485,33 @@ public sealed class PhysicsWorld
             if (hx > maxHX) maxHX = hx;
             if (hy > maxHY) maxHY = hy;
             float x = c.MinX + hx, y = c.MinY + hy;
+            total++;
+            if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
             if (x > maxX) maxX = x;
             if (y < minY) minY = y;
             if (y > maxY) maxY = y;
-            total++;
         }
         _maxHalfX = maxHX;
         _maxHalfY = maxHY;
-        if (total == 0) { minX = minY = maxX = maxY = 0f; }
+        if (minX > maxX) { minX = minY = maxX = maxY = 0f; }
 
         // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
         float cell = _cellSize;
         long limit = Math.Max(4096, 4L * total);
-        int w, h;
-        while (true)
+        int w = 1, h = 1;
+        _gx0 = _gy0 = 0;
+        for (int tries = 0; tries < 256 && float.IsFinite(cell); tries++, cell *= 2f)
         {
             double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
             double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
-            if (fw * fh <= limit && fx0 > -1e9 && fy0 > -1e9)
+            if (fw * fh <= limit && Math.Abs(fx0) < 1e9 && Math.Abs(fy0) < 1e9)
             {
                 _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
                 break;
             }
-            cell *= 2f;
         }
+        if (!float.IsFinite(cell)) cell = _cellSize;
         _invCell = 1f / cell;
         _gw = w;
         _gh = h;
