@@ -133,8 +133,7 @@ public sealed class PhysicsWorld
     /// <summary>Clears <paramref name="results"/> and fills it with every collider on a layer of the mask that overlaps the circle, by ascending Id.</summary>
     public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
     {
-        results.Clear();
-        if (!(radius >= 0f)) return 0;
+        if (!(radius >= 0f)) { results.Clear(); return 0; }
         var probe = Probe.Circle(center, radius);
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
         return Finish(results);
@@ -146,7 +145,6 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
-        results.Clear();
         var probe = Probe.Box(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
         return Finish(results);
@@ -172,7 +170,7 @@ public sealed class PhysicsWorld
         return found;
     }
 
-    // Hits go out by ascending Id.
+    // Hits go out by ascending Id, replacing what the list held.
     private int Finish(List<Collider> results)
     {
         var hits = _hits.AsSpan(0, _hitCount);
