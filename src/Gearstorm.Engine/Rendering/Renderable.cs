@@ -23,6 +23,13 @@ public abstract class Renderable : Component
     /// <summary>Alpha multiplier over <see cref="Color"/>'s own alpha.</summary>
     public float Alpha { get; set; } = 1f;
 
+    /// <summary>Mirror the drawing about the node's vertical (x) or horizontal (y) axis.</summary>
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+
+    /// <summary>The colour the drawer uses: <see cref="Color"/> with its alpha times <see cref="Alpha"/>.</summary>
+    public Color32 DrawColor => Color.WithAlpha(Color.Alpha * Math.Clamp(Alpha, 0f, 1f));
+
     internal int RenderIndex = -1;
 
     protected override void OnEnable() => World.Renderables.Add(this);
@@ -33,8 +40,6 @@ public abstract class Renderable : Component
 public class SpriteRenderer : Renderable
 {
     public string SpriteId { get; set; } = "";
-    public bool FlipX { get; set; }
-    public bool FlipY { get; set; }
 
     /// <summary>Drawn size in world units; zero means the sprite's natural size (pixels / 80).</summary>
     public System.Numerics.Vector2 Size { get; set; }

@@ -5,7 +5,7 @@ namespace Gearstorm.Engine.Scene;
 /// live), then Update / LateUpdate / FixedUpdate each frame while enabled and active in hierarchy;
 /// OnDisable when the node or component is switched off; OnDestroy when the node is destroyed.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool _enabled = true;
     internal bool Awoken;

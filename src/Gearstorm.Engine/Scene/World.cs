@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Events;
 using Gearstorm.Engine.Physics;
@@ -12,12 +13,14 @@ namespace Gearstorm.Engine.Scene;
 /// 1. time advances (scaled and unscaled delta, frame count);
 /// 2. fixed steps of <see cref="GameTime.FixedDeltaTime"/> catch up with scaled time (physics contacts, then FixedUpdate);
 /// 3. Start for components that became live since the last frame;
+/// 3b. UI: queued pointer and key input is routed, UI animation states advance on real time;
 /// 4. Update;
 /// 5. routines waiting on game seconds, real seconds or the next frame resume;
 /// 6. reactive timers fire (game time);
 /// 7. tweens advance (game tweens on scaled delta, real-time tweens on unscaled delta);
 /// 8. LateUpdate, then the camera follows and confines;
 /// 9. routines waiting for the end of the frame resume;
+/// 9b. the audio backend advances on real time (finished voices end);
 /// 10. nodes destroyed during the frame are released.
 /// </summary>
 public sealed class World
@@ -37,10 +40,11 @@ public sealed class World
         Random = new GameRandom(seed);
         Devices = devices ?? new DeviceServices();
         Routines = new RoutineRunner(this);
-        Timers = new TimerScheduler(Time);
-        Tweens = new TweenManager();
+        Timers = new TimerScheduler(Time, this);
+        Tweens = new TweenManager(this);
         Physics = new PhysicsWorld(this);
         Camera = new CameraRig();
+        Ui = new UI.UiCanvas(this);
     }
 
     public GameTime Time { get; }
@@ -53,6 +57,21 @@ public sealed class World
     public PhysicsWorld Physics { get; }
     /// <summary>The view: follows a node, zooms, stays inside an optional polygon. Moved after LateUpdate.</summary>
     public CameraRig Camera { get; }
+    /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
+    public UI.UiCanvas Ui { get; }
+    /// <summary>Steering from keys and sticks, written by the front end before each frame.</summary>
+    public InputState Input { get; } = new();
+    /// <summary>
+    /// The sound device. Silent (same timing, no output) until the front end puts a real one in, which it does once
+    /// at start-up before anything plays.
+    /// </summary>
+    public IAudioBackend Audio
+    {
+        get => _audio;
+        set => _audio = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    private IAudioBackend _audio = new SilentAudioBackend();
+
     /// <summary>Everything the front end draws in the world this frame.</summary>
     public Rendering.RenderList Renderables { get; } = new();
 
@@ -114,19 +133,28 @@ public sealed class World
         }
 
         RunPendingStarts();
+        Ui.Step(Time.UnscaledDeltaTime);
         _updaters.ForEach(this, static c => c.CallUpdate());
         Routines.Advance();
-        Timers.Advance(Time.DeltaTime);
+        Timers.Advance();
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Camera.Update();
         Routines.AdvanceEndOfFrame();
+        UpdateAudio(Time.UnscaledDeltaTime);
 
         if (_pendingDestroy.Count > 0)
         {
             foreach (var n in _pendingDestroy) n.DetachFromParent();
             _pendingDestroy.Clear();
         }
+    }
+
+    private void UpdateAudio(float realDelta)
+    {
+        if (RethrowExceptions) { _audio.Update(realDelta); return; }
+        try { _audio.Update(realDelta); }
+        catch (Exception e) { Report(e); }
     }
 
     private void RunPendingStarts()

@@ -1,10 +1,274 @@
 namespace Gearstorm.Engine.Time;
 
-/// <summary>Reactive one-shot, repeating and every-frame timers on game time. (Placeholder: being built.)</summary>
+internal enum TimerKind : byte { Once, Repeat, EveryFrame }
+
+internal sealed class Timer
+{
+    internal int Version = 1;
+    internal bool Live;
+    internal TimerKind Kind;
+    internal double Due;
+    internal double Period;
+    internal long CreatedFrame;
+    internal Action? Callback;
+}
+
+/// <summary>
+/// Reference to a timer. Timer objects are pooled; the handle remembers the version it was issued for, so a handle
+/// kept after its timer ended is inactive and cancelling it is harmless. The default handle is inactive.
+/// </summary>
+public readonly struct TimerHandle : IEquatable<TimerHandle>, IDisposable
+{
+    private readonly TimerScheduler? _scheduler;
+    private readonly Timer? _timer;
+    private readonly int _version;
+
+    internal TimerHandle(TimerScheduler scheduler, Timer timer)
+    {
+        _scheduler = scheduler;
+        _timer = timer;
+        _version = timer.Version;
+    }
+
+    public bool IsActive => _timer != null && _timer.Live && _timer.Version == _version;
+
+    /// <summary>Stops the timer before its next callback (also from inside a callback).</summary>
+    public void Cancel()
+    {
+        if (IsActive) _scheduler!.Cancel(_timer!);
+    }
+
+    public void Dispose() => Cancel();
+
+    /// <summary>Puts the timer in <paramref name="group"/>, so cancelling the group cancels it.</summary>
+    public TimerHandle AddTo(TimerGroup group)
+    {
+        ArgumentNullException.ThrowIfNull(group);
+        group.Add(this);
+        return this;
+    }
+
+    public bool Equals(TimerHandle other) => _timer == other._timer && _version == other._version;
+    public override bool Equals(object? obj) => obj is TimerHandle h && Equals(h);
+    public override int GetHashCode() => HashCode.Combine(_timer, _version);
+    public static bool operator ==(TimerHandle a, TimerHandle b) => a.Equals(b);
+    public static bool operator !=(TimerHandle a, TimerHandle b) => !a.Equals(b);
+}
+
+/// <summary>
+/// Timers cancelled together: each skill, bullet and enemy keeps one and clears it when it stops or goes back to
+/// its pool. <see cref="Clear"/> cancels every member and leaves the group ready for new ones;
+/// <see cref="Dispose"/> cancels them too, and any timer added afterwards is cancelled at once, so a late
+/// callback of a stopped owner cannot start a cycle that nobody will cancel.
+/// </summary>
+public sealed class TimerGroup : IDisposable
+{
+    private readonly List<TimerHandle> _members = new();
+    private int _pruneAt = 8;
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Members still running.</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < _members.Count; i++)
+                if (_members[i].IsActive) n++;
+            return n;
+        }
+    }
+
+    public void Add(TimerHandle timer)
+    {
+        if (IsDisposed) { timer.Cancel(); return; }
+        if (!timer.IsActive) return;
+        if (_members.Count >= _pruneAt)
+        {
+            // A long-lived group that keeps adding one-shots would otherwise grow with ended handles.
+            _members.RemoveAll(static h => !h.IsActive);
+            _pruneAt = Math.Max(8, _members.Count * 2);
+        }
+        _members.Add(timer);
+    }
+
+    public void Clear()
+    {
+        // Cancel from a snapshot of the count: a cancelled timer never runs its callback, so nothing re-enters here.
+        for (int i = 0; i < _members.Count; i++) _members[i].Cancel();
+        _members.Clear();
+    }
+
+    public void Dispose()
+    {
+        IsDisposed = true;
+        Clear();
+    }
+}
+
+/// <summary>
+/// Reactive timers on game time (<c>world.Timers</c>): <see cref="After"/> fires once, <see cref="Every"/> repeats
+/// with its first fire one period after it starts, <see cref="EveryFrame"/> fires once per frame. The world
+/// advances them once per frame after routines and before tweens, reading the scaled clock, so game-time timers
+/// stand still at time scale 0 (every-frame timers still fire then, and read a zero delta).
+/// <para>
+/// Timing: a timer is due at its start time plus its delay, where the start time is the game time of the frame
+/// it was created in. Due timers fire in creation order. A repeating timer whose period is shorter than a frame
+/// fires as many times in that frame as periods have passed, back to back, so fires are never lost; the schedule
+/// stays on the original grid (due times do not drift with frame length). At most <see cref="MaxFiresPerFrame"/>
+/// fires of one timer happen in one frame; any beyond that are owed and made up in the next frames. Timers made
+/// during the pass (from a callback) take part from the next frame on. Every-frame timers first fire in the frame
+/// after the one they were created in.
+/// </para>
+/// A callback that throws cancels its timer; the exception goes to the world's report.
+/// </summary>
 public sealed class TimerScheduler
 {
-    private readonly GameTime _time;
-    internal TimerScheduler(GameTime time) => _time = time;
+    /// <summary>Guard against a tiny period after a long hitch turning one frame into a stall.</summary>
+    public const int MaxFiresPerFrame = 10_000;
 
-    internal void Advance(float dt) { }
+    // Absorbs float round-off (0.1f three times falls short of 0.3f) so a 0.3 s timer at 0.1 s frames fires on the third.
+    private const double Epsilon = 1e-6;
+
+    private readonly GameTime _time;
+    private readonly Scene.World? _world;
+    private readonly List<Timer> _live = new();
+    private readonly Stack<Timer> _pool = new();
+    private bool _dirty;
+
+    internal TimerScheduler(GameTime time, Scene.World? world = null)
+    {
+        _time = time;
+        _world = world;
+    }
+
+    /// <summary>Timers currently running.</summary>
+    public int Count { get; private set; }
+
+    /// <summary>Calls <paramref name="callback"/> once, <paramref name="seconds"/> of game time from now.</summary>
+    public TimerHandle After(float seconds, Action callback)
+    {
+        if (!float.IsFinite(seconds) || seconds < 0f)
+            throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A timer's delay must be a finite number of seconds, zero or more.");
+        return Create(TimerKind.Once, seconds, 0, callback);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> every <paramref name="period"/> game seconds, the first time one period from now.</summary>
+    public TimerHandle Every(float period, Action callback)
+    {
+        if (!float.IsFinite(period) || period <= 0f)
+            throw new ArgumentOutOfRangeException(nameof(period), period, "A repeating timer's period must be a finite number of seconds above zero (use EveryFrame for per-frame calls).");
+        return Create(TimerKind.Repeat, period, period, callback);
+    }
+
+    /// <summary>Calls <paramref name="callback"/> once per frame, from the next frame on.</summary>
+    public TimerHandle EveryFrame(Action callback) => Create(TimerKind.EveryFrame, 0, 0, callback);
+
+    /// <summary>Cancels every timer (the end of a session).</summary>
+    public void CancelAll()
+    {
+        for (int i = 0; i < _live.Count; i++)
+            if (_live[i].Live) Cancel(_live[i]);
+    }
+
+    internal void Cancel(Timer t)
+    {
+        if (!t.Live) return;
+        t.Live = false;
+        t.Version++;
+        t.Callback = null;
+        Count--;
+        _dirty = true;
+    }
+
+    internal void Advance()
+    {
+        if (_dirty) Compact();
+        double now = _time.Time + Epsilon;
+        long frame = _time.FrameCount;
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _live[i];
+            if (!t.Live) continue;
+            switch (t.Kind)
+            {
+                case TimerKind.EveryFrame:
+                    if (frame > t.CreatedFrame) Fire(t);
+                    break;
+                case TimerKind.Once:
+                    if (t.Due <= now)
+                    {
+                        var cb = t.Callback!;
+                        Cancel(t);
+                        Invoke(cb);
+                    }
+                    break;
+                case TimerKind.Repeat:
+                {
+                    int fires = 0;
+                    int version = t.Version;
+                    while (t.Live && t.Version == version && t.Due <= now && fires < MaxFiresPerFrame)
+                    {
+                        t.Due += t.Period;
+                        fires++;
+                        Fire(t);
+                    }
+                    break;
+                }
+            }
+        }
+        if (_dirty) Compact();
+    }
+
+    private TimerHandle Create(TimerKind kind, double delay, double period, Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var t = _pool.Count > 0 ? _pool.Pop() : new Timer();
+        t.Live = true;
+        t.Kind = kind;
+        t.Due = _time.Time + delay;
+        t.Period = period;
+        t.CreatedFrame = _time.FrameCount;
+        t.Callback = callback;
+        _live.Add(t);
+        Count++;
+        return new TimerHandle(this, t);
+    }
+
+    private void Fire(Timer t)
+    {
+        try { t.Callback!(); }
+        catch (Exception e)
+        {
+            Cancel(t);
+            Fail(e);
+        }
+    }
+
+    private void Invoke(Action cb)
+    {
+        try { cb(); }
+        catch (Exception e) { Fail(e); }
+    }
+
+    private void Fail(Exception e)
+    {
+        if (_world == null || _world.RethrowExceptions) throw new InvalidOperationException("A timer callback failed: " + e.Message, e);
+        _world.Report(e);
+    }
+
+    private void Compact()
+    {
+        _dirty = false;
+        int w = 0;
+        for (int i = 0; i < _live.Count; i++)
+        {
+            var t = _live[i];
+            if (t.Live) { _live[w++] = t; continue; }
+            _pool.Push(t);
+        }
+        _live.RemoveRange(w, _live.Count - w);
+    }
 }

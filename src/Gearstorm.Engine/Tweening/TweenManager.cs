@@ -1,7 +1,499 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+
 namespace Gearstorm.Engine.Tweening;
 
-/// <summary>Live tweens on game or real time. (Placeholder: being built.)</summary>
+/// <summary>
+/// Live tweens of one world (<c>world.Tweens</c>). Build a tween with a factory (<see cref="Move"/>,
+/// <see cref="To(Func{float}, Action{float}, float, float)"/>, <see cref="Sequence"/>...), then chain settings
+/// on the returned handle: <c>Tweens.Move(node, p, 0.3f).SetEase(Ease.OutBack).OnComplete(done)</c>.
+/// <para>
+/// Frame order: the world advances tweens once per frame after Update, routines and timers and before
+/// LateUpdate. Inside that pass tweens step in creation order; a game-time tween moves by the scaled delta
+/// (standing still at time scale 0), a <c>SetUpdate(true)</c> tween by the real delta. Per tween and step:
+/// the delay runs down; on the first step past it the start value is read and OnStart fires; the value is
+/// applied, then OnUpdate; when the last loop ends, OnComplete fires and the tween is recycled. Tweens created
+/// during the pass (for example from an OnComplete) take their first step in the next frame.
+/// </para>
+/// Defaults follow common tween libraries: ease <see cref="DefaultEase"/> (OutQuad), one loop, game time.
+/// Tween objects are pooled; handles carry a version so a stale handle is harmless.
+/// </summary>
 public sealed class TweenManager
 {
-    internal void Advance(float dt, float unscaledDt) { }
+    private readonly World? _world;
+    private readonly List<Tween> _live = new();
+    private readonly Stack<Tween> _pool = new();
+    // Counts tweens per target and per owning node so Kill(target) on a pooled object with no tweens is a lookup, not a scan.
+    private readonly Dictionary<object, int> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private int _liveCount;
+    private bool _dirty;
+
+    internal TweenManager(World? world = null) => _world = world;
+
+    /// <summary>Ease a new tween gets until its SetEase.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Running top-level tweens and sequences (parts inside sequences are not counted).</summary>
+    public int Count => _liveCount;
+
+    /// <summary>Pooled tween objects waiting for reuse.</summary>
+    public int PooledCount => _pool.Count;
+
+    // ---- transform -----------------------------------------------------------------------------------------
+
+    /// <summary>Moves the node's world position to <paramref name="to"/>.</summary>
+    public TweenHandle Move(Node node, Vector2 to, float duration) => MoveCore(node, to, duration, local: false);
+
+    public TweenHandle MoveLocal(Node node, Vector2 to, float duration) => MoveCore(node, to, duration, local: true);
+
+    /// <summary>Moves at <paramref name="unitsPerSecond"/>; the duration follows from the distance at start.</summary>
+    public TweenHandle MoveAtSpeed(Node node, Vector2 to, float unitsPerSecond, bool local = false)
+    {
+        var h = MoveCore(node, to, unitsPerSecond, local);
+        h.SetSpeedBased();
+        return h;
+    }
+
+    /// <summary>Moves through <paramref name="waypoints"/> on a Catmull-Rom curve from the current position, at even speed.</summary>
+    public TweenHandle Path(Node node, ReadOnlySpan<Vector2> waypoints, float duration, bool local = false)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (waypoints.Length == 0) throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
+        var t = Create(TweenKind.Path, duration);
+        BindNode(t, node);
+        t.Local = local;
+        int n = waypoints.Length + 1;
+        if (t.Points.Length < n) t.Points = new Vector2[Math.Max(n, t.Points.Length * 2)];
+        waypoints.CopyTo(t.Points.AsSpan(1));
+        t.PointCount = n;
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Hops to <paramref name="to"/> in <paramref name="jumps"/> arcs of height <paramref name="power"/> (+y).</summary>
+    public TweenHandle Jump(Node node, Vector2 to, float power, int jumps, float duration, bool local = false)
+    {
+        var h = MoveCore(node, to, duration, local);
+        var t = h.Live!;
+        t.Kind = TweenKind.Jump;
+        t.JumpPower = power;
+        t.Jumps = Math.Max(1, jumps);
+        return h;
+    }
+
+    /// <summary>Turns the node's world z rotation (degrees). <see cref="RotateMode.FastBeyond360"/> spins whole turns.</summary>
+    public TweenHandle Rotate(Node node, float toDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
+        RotateCore(node, toDegrees, duration, mode, local: false);
+
+    public TweenHandle LocalRotate(Node node, float toDegrees, float duration, RotateMode mode = RotateMode.Fast) =>
+        RotateCore(node, toDegrees, duration, mode, local: true);
+
+    /// <summary>Tweens the local scale.</summary>
+    public TweenHandle Scale(Node node, Vector2 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var t = Create(TweenKind.Scale, duration);
+        BindNode(t, node);
+        t.To = new Vector4(to.X, to.Y, 0, 0);
+        return new TweenHandle(t);
+    }
+
+    public TweenHandle Scale(Node node, float to, float duration) => Scale(node, new Vector2(to, to), duration);
+
+    // ---- sprites -------------------------------------------------------------------------------------------
+
+    /// <summary>Tweens the renderable's colour (all four channels).</summary>
+    public TweenHandle Color(Renderable sprite, Color32 to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        var t = Create(TweenKind.SpriteColor, duration);
+        t.Sprite = sprite;
+        Retarget(t, sprite);
+        t.To = Tween.ColorVector(to);
+        return new TweenHandle(t);
+    }
+
+    /// <summary>Tweens the renderable's alpha multiplier (<see cref="Renderable.Alpha"/>), leaving its colour alone.</summary>
+    public TweenHandle Fade(Renderable sprite, float to, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        var t = Create(TweenKind.SpriteAlpha, duration);
+        t.Sprite = sprite;
+        Retarget(t, sprite);
+        t.To = new Vector4(to, 0, 0, 0);
+        return new TweenHandle(t);
+    }
+
+    // ---- plain values --------------------------------------------------------------------------------------
+
+    /// <summary>Tweens any float through a getter (read at start) and a setter.</summary>
+    public TweenHandle To(Func<float> getter, Action<float> setter, float to, float duration) =>
+        Value(TweenKind.Float, getter, setter, null, new Vector4(to, 0, 0, 0), duration);
+
+    public TweenHandle To(Func<Vector2> getter, Action<Vector2> setter, Vector2 to, float duration) =>
+        Value(TweenKind.Vector2, getter, setter, null, new Vector4(to.X, to.Y, 0, 0), duration);
+
+    public TweenHandle To(Func<Color32> getter, Action<Color32> setter, Color32 to, float duration) =>
+        Value(TweenKind.Color, getter, setter, null, Tween.ColorVector(to), duration);
+
+    /// <summary>
+    /// Tweens a value of <paramref name="target"/> through accessors that take the target, so callers can pass
+    /// static lambdas and a shortcut (UI alpha, audio volume...) costs no allocation. The target is also the kill key.
+    /// </summary>
+    public TweenHandle To(object target, Func<object, float> getter, Action<object, float> setter, float to, float duration) =>
+        Value(TweenKind.FloatOf, getter, setter, target, new Vector4(to, 0, 0, 0), duration);
+
+    public TweenHandle To(object target, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 to, float duration) =>
+        Value(TweenKind.Vector2Of, getter, setter, target, new Vector4(to.X, to.Y, 0, 0), duration);
+
+    public TweenHandle To(object target, Func<object, Color32> getter, Action<object, Color32> setter, Color32 to, float duration) =>
+        Value(TweenKind.ColorOf, getter, setter, target, Tween.ColorVector(to), duration);
+
+    /// <summary>Runs a float from <paramref name="from"/> to <paramref name="to"/>, handing each value to <paramref name="onValue"/>.</summary>
+    public TweenHandle Float(float from, float to, float duration, Action<float> onValue)
+    {
+        var h = Value(TweenKind.Float, null, onValue, null, new Vector4(to, 0, 0, 0), duration);
+        var t = h.Live!;
+        t.From = new Vector4(from, 0, 0, 0);
+        t.HasFrom = true;
+        return h;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds (game time unless <paramref name="realTime"/>).</summary>
+    public TweenHandle DelayedCall(float delay, Action callback, bool realTime = false)
+    {
+        var h = Callback(callback);
+        h.SetDelay(delay);
+        h.SetUpdate(realTime);
+        return h;
+    }
+
+    public Sequence Sequence()
+    {
+        var t = Create(TweenKind.Sequence, 0f);
+        t.Ease = Ease.Linear;
+        return new Sequence(new TweenHandle(t));
+    }
+
+    internal TweenHandle Callback(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        var t = Create(TweenKind.Callback, 0f);
+        t.OnCompleteCb = callback;
+        return new TweenHandle(t);
+    }
+
+    // ---- control -------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Kills every tween whose target is <paramref name="target"/> or that acts on that node or any node below it
+    /// (transforms, sprites and components of the tree, sequences built from them). With <paramref name="complete"/>, each jumps to its end and fires
+    /// OnComplete first. Pooled objects call this from their disable hook. Returns how many were killed.
+    /// </summary>
+    public int Kill(object target, bool complete = false)
+    {
+        if (target is Node node) return KillTree(node, complete);
+        if (target == null || !_byTarget.ContainsKey(target)) return 0;
+        int killed = 0;
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _live[i];
+            if (t.State != TweenState.Live || !Involves(t, target)) continue;
+            KillTween(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    /// <summary>Kills the tweens of a node and of every node below it (a pooled enemy's body, its bar, its effects).</summary>
+    private int KillTree(Node root, bool complete)
+    {
+        // Most pooled objects have no tweens at all: a few lookups settle that without touching the live list.
+        if (!AnyTracked(root)) return 0;
+        int killed = 0;
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _live[i];
+            if (t.State != TweenState.Live || !Under(t, root)) continue;
+            KillTween(t, complete);
+            killed++;
+        }
+        return killed;
+    }
+
+    private bool AnyTracked(Node node)
+    {
+        if (_byTarget.ContainsKey(node)) return true;
+        var kids = node.Children;
+        for (int i = 0; i < kids.Count; i++)
+            if (AnyTracked(kids[i])) return true;
+        return false;
+    }
+
+    private static bool Under(Tween t, Node root)
+    {
+        if (t.Target == root) return true;
+        for (var n = t.Owner; n != null; n = n.Parent)
+            if (n == root) return true;
+        // A sequence goes when any of its parts acts on the tree.
+        for (int i = 0; i < t.Children.Count; i++)
+            if (Under(t.Children[i], root)) return true;
+        return false;
+    }
+
+    private static bool Involves(Tween t, object target)
+    {
+        if (t.Target == target || t.Owner == target) return true;
+        for (int i = 0; i < t.Children.Count; i++)
+            if (Involves(t.Children[i], target)) return true;
+        return false;
+    }
+
+    /// <summary>Same as Kill(target, true).</summary>
+    public int Complete(object target) => Kill(target, true);
+
+    public void KillAll(bool complete = false)
+    {
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+            if (_live[i].State == TweenState.Live) KillTween(_live[i], complete);
+    }
+
+    public bool IsTweening(object target) => target != null && _byTarget.ContainsKey(target);
+
+    // ---- frame ---------------------------------------------------------------------------------------------
+
+    internal void Advance(float dt, float unscaledDt)
+    {
+        if (_dirty) Compact();
+        int n = _live.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var t = _live[i];
+            if (t.State != TweenState.Live || t.Paused) continue;
+            try
+            {
+                Step(t, t.RealTime ? unscaledDt : dt);
+            }
+            catch (Exception e)
+            {
+                if (_world == null || _world.RethrowExceptions) throw;
+                _world.Report(e);
+                MarkDead(t);
+            }
+        }
+        if (_dirty) Compact();
+    }
+
+    private void Step(Tween t, float d)
+    {
+        if (t.Owner != null && t.Owner.IsDestroyed) { MarkDead(t); return; }
+        t.Elapsed += d;
+        if (t.Elapsed < t.Delay) return;
+        if (!t.Started)
+        {
+            t.Startup();
+            t.OnStartCb?.Invoke();
+            if (t.State != TweenState.Live) return;
+        }
+        float time = t.Elapsed - t.Delay;
+        if (t.Loops < 0 && t.Duration > 0f && time >= 2f * t.Duration)
+        {
+            // Forever-loops drop whole pairs of loops so the clock never loses float precision (pairs keep yo-yo parity).
+            float pair = 2f * t.Duration;
+            float drop = MathF.Floor(time / pair) * pair;
+            t.Elapsed -= drop;
+            time -= drop;
+        }
+        bool done = t.Loops >= 0 && time >= t.TotalDuration;
+        t.Goto(done ? t.TotalDuration : time);
+        t.OnUpdateCb?.Invoke();
+        if (done && t.State == TweenState.Live)
+        {
+            t.OnCompleteCb?.Invoke();
+            MarkDead(t);
+        }
+    }
+
+    internal void KillTween(Tween t, bool complete)
+    {
+        // A part belongs to its sequence; kill the sequence instead.
+        if (t.State != TweenState.Live) return;
+        if (complete)
+        {
+            try
+            {
+                if (!t.Started)
+                {
+                    t.Startup();
+                    t.OnStartCb?.Invoke();
+                }
+                if (t.State == TweenState.Live)
+                {
+                    t.Goto(t.Loops < 0 ? t.Duration : t.TotalDuration);
+                    t.OnUpdateCb?.Invoke();
+                    if (t.State == TweenState.Live) t.OnCompleteCb?.Invoke();
+                }
+            }
+            catch (Exception e)
+            {
+                MarkDead(t);
+                if (_world == null || _world.RethrowExceptions) throw;
+                _world.Report(e);
+            }
+        }
+        MarkDead(t);
+    }
+
+    // ---- plumbing ------------------------------------------------------------------------------------------
+
+    private Tween Create(TweenKind kind, float duration)
+    {
+        if (!float.IsFinite(duration) || duration < 0f)
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "Tween duration must be a finite number of seconds, zero or more.");
+        var t = _pool.Count > 0 ? _pool.Pop() : new Tween(this);
+        t.Reset();
+        t.State = TweenState.Live;
+        t.Kind = kind;
+        t.Ease = DefaultEase;
+        t.Duration = duration;
+        _live.Add(t);
+        _liveCount++;
+        return t;
+    }
+
+    private TweenHandle MoveCore(Node node, Vector2 to, float duration, bool local)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var t = Create(TweenKind.Position, duration);
+        BindNode(t, node);
+        t.Local = local;
+        t.To = new Vector4(to.X, to.Y, 0, 0);
+        return new TweenHandle(t);
+    }
+
+    private TweenHandle RotateCore(Node node, float to, float duration, RotateMode mode, bool local)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        var t = Create(TweenKind.Rotation, duration);
+        BindNode(t, node);
+        t.Local = local;
+        t.RotateMode = mode;
+        t.To = new Vector4(to, 0, 0, 0);
+        return new TweenHandle(t);
+    }
+
+    private TweenHandle Value(TweenKind kind, Delegate? getter, Delegate setter, object? target, Vector4 to, float duration)
+    {
+        if (getter == null && kind != TweenKind.Float) throw new ArgumentNullException(nameof(getter));
+        ArgumentNullException.ThrowIfNull(setter);
+        if (target == null && kind is TweenKind.FloatOf or TweenKind.Vector2Of or TweenKind.ColorOf) throw new ArgumentNullException(nameof(target));
+        var t = Create(kind, duration);
+        t.Getter = getter;
+        t.Setter = setter;
+        t.To = to;
+        if (target != null) Retarget(t, target);
+        return new TweenHandle(t);
+    }
+
+    private void BindNode(Tween t, Node node)
+    {
+        t.Node = node;
+        Retarget(t, node);
+    }
+
+    internal void Retarget(Tween t, object? target)
+    {
+        Track(t, -1);
+        t.Target = target;
+        t.Owner = target as Node ?? (target as Component)?.Node;
+        Track(t, +1);
+    }
+
+    private void Track(Tween t, int delta)
+    {
+        if (t.State != TweenState.Live && t.State != TweenState.Nested) return;
+        if (t.Target != null) Bump(t.Target, delta);
+        if (t.Owner != null && !ReferenceEquals(t.Owner, t.Target)) Bump(t.Owner, delta);
+    }
+
+    private void Bump(object key, int delta)
+    {
+        _byTarget.TryGetValue(key, out int c);
+        c += delta;
+        if (c <= 0) _byTarget.Remove(key); else _byTarget[key] = c;
+    }
+
+    internal void AddToSequence(Tween seq, TweenHandle partHandle, float at, bool join)
+    {
+        var c = partHandle.Live ?? throw new InvalidOperationException("Only a live tween can join a sequence (this one finished, was killed or is a default handle).");
+        if (c == seq) throw new InvalidOperationException("A sequence cannot contain itself.");
+        if (c.State != TweenState.Live || c.Parent != null) throw new InvalidOperationException("This tween already belongs to a sequence.");
+        if (c.Started || c.Elapsed > 0f) throw new InvalidOperationException("A tween that already started cannot join a sequence.");
+        if (c.Loops < 0) throw new InvalidOperationException("A tween that loops forever cannot join a sequence.");
+        if (c.SpeedBased) throw new InvalidOperationException("A speed-based tween cannot join a sequence: its length is unknown until it starts.");
+
+        if (seq.Target == null && c.Owner != null) Retarget(seq, c.Owner);
+        // The part stays counted under its own target, so killing that target finds the sequence.
+        _liveCount--;
+        c.State = TweenState.Nested; // dropped from the live list at the next compaction
+        _dirty = true;
+        c.Parent = seq;
+        float start = at + c.Delay;
+        c.Delay = 0f;
+        c.SeqStart = start;
+        seq.Children.Add(c);
+        float end = start + c.TotalDuration;
+        if (!join) seq.LastAppendStart = at;
+        if (end > seq.Duration) seq.Duration = end;
+    }
+
+    private void MarkDead(Tween t)
+    {
+        if (t.State == TweenState.Dead || t.State == TweenState.Free) return;
+        if (t.State == TweenState.Live)
+        {
+            Track(t, -1);
+            _liveCount--;
+        }
+        t.State = TweenState.Dead;
+        KillParts(t);
+        _dirty = true;
+    }
+
+    private void KillParts(Tween seq)
+    {
+        for (int i = 0; i < seq.Children.Count; i++)
+        {
+            var c = seq.Children[i];
+            if (c.State != TweenState.Nested) continue;
+            Track(c, -1);
+            c.State = TweenState.Dead;
+            KillParts(c);
+        }
+    }
+
+    private void Compact()
+    {
+        _dirty = false;
+        int w = 0;
+        for (int r = 0; r < _live.Count; r++)
+        {
+            var t = _live[r];
+            if (t.State == TweenState.Live) { _live[w++] = t; continue; }
+            // Parts are recycled with their sequence.
+            if (t.State == TweenState.Dead && t.Parent == null) Recycle(t);
+        }
+        _live.RemoveRange(w, _live.Count - w);
+    }
+
+    private void Recycle(Tween t)
+    {
+        for (int i = 0; i < t.Children.Count; i++) Recycle(t.Children[i]);
+        t.Version++;
+        t.Reset();
+        _pool.Push(t);
+    }
 }

@@ -1,24 +1,64 @@
+using System.Text.Json.Nodes;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Progression;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Services;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Core;
 
-/// <summary>One built game: the world, its options and the root node that holds the managers.</summary>
+/// <summary>One built game: the world, its options, its settings store and the root node of the managers.</summary>
 public sealed class GameSession
 {
-    internal GameSession(World world, GameOptions options, Node root)
+    internal GameSession(EngineWorld world, GameOptions options, ISettingsStore store, Node root, GameContent content)
     {
+        Content = content;
         World = world;
         Options = options;
+        Store = store;
         Root = root;
     }
 
-    public World World { get; }
+    public EngineWorld World { get; }
     public GameOptions Options { get; }
+    public ISettingsStore Store { get; }
+    public GameContent Content { get; }
     public Node Root { get; }
 
     /// <summary>Runs one frame of <paramref name="delta"/> real seconds.</summary>
     public void Step(float delta) => World.Step(delta);
+
+    /// <summary>Adds the game's own figures to a run report.</summary>
+    public void Contribute(RunReport report) => report.Contributors.Add(json =>
+    {
+        if (!GameplayManager.HasInstance) return;
+        var gm = GameplayManager.Instance;
+        var run = new JsonObject
+        {
+            ["state"] = gm.State.ToString(),
+            ["type"] = gm.CurrentGameplayType.ToString(),
+            ["runsStarted"] = gm.RunsStarted,
+            ["timePlay"] = gm.CurrentTimePlay,
+            ["kills"] = gm.CurrentKillCount,
+            ["coins"] = gm.CurrentCoinCount,
+            ["level"] = gm.CurrentLevel,
+            ["equipmentDropped"] = gm.ListEquipDrop.Count,
+        };
+        if (ObjectPooler.HasInstance)
+        {
+            var live = new JsonObject();
+            foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
+            run["pools"] = live;
+        }
+        json["run"] = run;
+    });
 }
 
 /// <summary>
@@ -27,26 +67,84 @@ public sealed class GameSession
 /// </summary>
 public static class GameBootstrap
 {
-    public static GameSession Create(GameOptions options, IDeviceServices? devices = null)
+    /// <summary>
+    /// Builds the game. Without a <paramref name="store"/> the settings file under the options' data folder is
+    /// used; tests pass a memory store.
+    /// </summary>
+    public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
         Singletons.ResetAll();
-        var world = new World(options.Seed, devices);
-        var root = world.CreateNode("Game");
+        var world = new EngineWorld(options.Seed, devices);
+        Helper.UseRandom(world.Random);
+        var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
+        GameContent.Current = content;
+        store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
+        var root = world.CreateNode("Game");
         var managers = world.CreateNode("Managers", root);
+
         // Fixed creation order: the run manager first (the clock reads its state), the clock last so its
         // start-up sequence runs after every manager has woken.
         managers.AddComponent<GameplayManager>();
+        world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
+        world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
+        managers.AddComponent<SoundManager>();
+        managers.AddComponent<MapController>();
+        managers.AddComponent<MapLooper>();
+        world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
+        world.CreateNode("SkillController", root).AddComponent<SkillController>();
+        managers.AddComponent<ItemController>();
+        managers.AddComponent<EquipmentController>();
+        managers.AddComponent<UIManager>();
+        managers.AddComponent<TutorialController>();
+        managers.AddComponent<SDKQXManager>();
+        world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
-        AddStartupSteps(clock, options);
-        return new GameSession(world, options, root);
+        StarterStats.Install();
+        RegisterTemplates(world);
+        AddStartupSteps(clock, options, store, world);
+        clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
+
+        return new GameSession(world, options, store, root, content);
     }
 
-    private static void AddStartupSteps(TimerSystem clock, GameOptions options)
+    private static void RegisterTemplates(EngineWorld world)
+    {
+        world.RegisterTemplate(TemplateKeys.ItemInGame, w =>
+        {
+            var n = w.CreateNode(TemplateKeys.ItemInGame);
+            n.AddComponent<ItemInGame>();
+            return n;
+        });
+        world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+    }
+
+    private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
     {
         var s = clock.StartupSteps;
-        // 5. run state to MainUi
-        s[4].Add(() => GameplayManager.Instance.State = GameState.MainUi);
+        // 1. the player and its saved record
+        s[0].Add(() => Player.Instance.InitData(store, world.Devices.Clock, options.DataDir));
+        // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
+        // 3. sound, pooling, the map controller
+        s[2].Add(() => SoundManager.Instance.Init());
+        s[2].Add(() => ObjectPooler.Instance.Init());
+        s[2].Add(() => MapController.Instance.Init());
+        // 4. the player's visuals
+        // 5. run state
+        s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
+        // 6. the screen manager: home, or the tutorial on a first launch
+        s[5].Add(() => UIManager.Instance.Init());
+        if (RunTypeOf(options) is { } type)
+            s[5].Add(() => GameplayManager.Instance.StartGame(type));
     }
+
+    /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>
+    private static GameType? RunTypeOf(GameOptions options) => options.Mode switch
+    {
+        "campaign" => GameType.Campaign,
+        "endless" => GameType.Endless,
+        "tutorial" => GameType.Tutorial,
+        _ => null,
+    };
 }

@@ -15,6 +15,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     private const double TickEpsilon = 1e-6;
     private int currentTimeScale = 1;
     private int _startupStep;
+    private long _lastStepFrame = -1;
     private readonly List<(double at, Action? callback)> _realTimeStops = new();
 
     public int CurrentTimeScale => currentTimeScale;
@@ -34,7 +35,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
 
     protected override void Update()
     {
-        if (!IsInitialized && _startupStep > 0) RunStartupStep();
+        if (!IsInitialized && _startupStep > 0 && _lastStepFrame != World.Time.FrameCount) RunStartupStep();
 
         float dt = World.Time.DeltaTime;
         tcount += dt;
@@ -63,6 +64,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     private void RunStartupStep()
     {
         if (_startupStep >= StartupSteps.Length) return;
+        _lastStepFrame = World.Time.FrameCount;
         foreach (var a in StartupSteps[_startupStep]) a();
         _startupStep++;
         if (_startupStep == StartupSteps.Length) IsInitialized = true;
@@ -85,7 +87,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     {
         World.Time.TimeScale = 0;
         var gm = GameplayManager.Instance;
-        if (gm != null && gm.State != GameState.Pause) gm.State = GameState.Pause;
+        if (gm != null && gm.State != GameState.Pause) gm.SetState(GameState.Pause);
     }
 
     /// <summary>Waits <paramref name="t"/> real seconds (play goes on), runs the callback, then stops time.</summary>
@@ -102,8 +104,8 @@ public sealed class TimerSystem : Singleton<TimerSystem>
         World.Time.TimeScale = currentTimeScale;
         var gm = GameplayManager.Instance;
         if (gm == null) return;
-        if (IsHomeActive()) gm.State = GameState.MainUi;
-        else if (gm.State == GameState.Pause) gm.State = GameState.Gameplay;
+        if (IsHomeActive()) gm.SetState(GameState.MainUi);
+        else if (gm.State == GameState.Pause) gm.SetState(GameState.Gameplay);
     }
 
     public void SetX2TimeScale()

@@ -1,0 +1,91 @@
+using System.Numerics;
+using static Gearstorm.Desktop.Art.Canvas;
+
+namespace Gearstorm.Desktop.Art;
+
+/// <summary>Bullets, beams, flames, explosions and small effects. Projectiles face +x.</summary>
+public static class FxPainter
+{
+    public static IEnumerable<SpriteDef> Sprites()
+    {
+        // Own projectiles: warm and cyan. Enemy ones: magenta/red with a white core.
+        yield return new("bullet_player", 24, 16, c => Slug(c, 0xFFC83A));
+        yield return new("bullet_player_cyan", 24, 16, c => Slug(c, 0x4AE8FF));
+        yield return new("bullet_shell", 28, 28, c => Orb(c, 0xFF9A2A, 0xFFF0C0));
+        yield return new("bullet_rocket", 40, 20, Rocket);
+        yield return new("bullet_enemy", 24, 24, c => Orb(c, 0xFF2AA8, 0xFFFFFF));
+        yield return new("bullet_enemy_red", 24, 24, c => Orb(c, 0xFF3A3A, 0xFFFFFF));
+        yield return new("beam_laser", 32, 24, c => Beam(c, 0x4AE8FF));
+        yield return new("beam_enemy", 32, 24, c => Beam(c, 0xFF3AB0));
+        yield return new("saw", 48, 48, Saw);
+        yield return new("muzzle", 24, 24, c => { c.Flat(S.Circle(12, 12, 10), Rgb(0xFFD04A, 0.6f), 4); c.Flat(S.Circle(12, 12, 5), Rgb(0xFFFFE0)); });
+        yield return new("spark", 16, 16, c => c.Flat(S.Polygon(S.Star(8, 8, 4, 7, 2)), Rgb(0xFFF4C0)));
+        yield return new("glow", 32, 32, c => c.Flat(S.Circle(16, 16, 12), Rgb(0xFFFFFF, 0.7f), 8));
+        yield return new("shadow", 64, 32, c => c.Flat(S.Ellipse(32, 16, 28, 12), new Vector4(0, 0, 0, 0.25f), 5));
+        for (int f = 0; f < Catalog.FlameFrames; f++) { int k = f; yield return new($"flame_{k}", 40, 40, c => Flame(c, k)); }
+        for (int f = 0; f < Catalog.ExplosionFrames; f++) { int k = f; yield return new($"explosion_{k}", 96, 96, c => Explosion(c, k)); }
+        yield return new("lightning", 32, 16, c => { c.Flat(S.Capsule(2, 8, 30, 8, 4), Rgb(0x8AD8FF, 0.5f), 3); c.Flat(S.Capsule(2, 8, 30, 8, 1.5f), Rgb(0xFFFFFF)); });
+        yield return new("ring", 64, 64, c => c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(32, 32)) - 28) - 2.5f, Rgb(0xFFFFFF), 1.5f));
+    }
+
+    private static void Slug(Canvas c, int col)
+    {
+        c.Flat(S.Capsule(4, 8, 20, 8, 6), Rgb(col, 0.45f), 3);
+        c.Shape(S.Capsule(6, 8, 18, 8, 4), Rgb(col), 2, outline: 1.5f);
+        c.Flat(S.Capsule(9, 7, 16, 7, 1.5f), Rgb(0xFFFFF0));
+    }
+
+    private static void Orb(Canvas c, int col, int core)
+    {
+        float m = c.Width / 2f;
+        c.Flat(S.Circle(m, m, m - 1), Rgb(col, 0.45f), 3);
+        c.Shape(S.Circle(m, m, m * 0.62f), Rgb(col), 2, outline: 1.5f);
+        c.Flat(S.Circle(m, m, m * 0.3f), Rgb(core));
+    }
+
+    private static void Rocket(Canvas c)
+    {
+        c.Flat(S.Ellipse(8, 10, 8, 5), Rgb(0xFF9A2A, 0.7f), 3);
+        c.Shape(S.Polygon(new(10, 4), new(14, 10), new(10, 16)), Rgb(0xC84A2A), 2, outline: 1.5f);
+        c.Shape(S.Union(S.RoundRect(22, 10, 10, 4.5f, 3), S.Circle(32, 10, 4.5f)), Rgb(0xE8E4D8), 2, outline: 1.5f);
+        c.Flat(S.Circle(34, 10, 2.5f), Rgb(0xE84A2A));
+    }
+
+    private static void Beam(Canvas c, int col)
+    {
+        c.Flat(S.RoundRect(16, 12, 20, 10, 5), Rgb(col, 0.4f), 4);
+        c.Flat(S.RoundRect(16, 12, 20, 5, 2.5f), Rgb(col));
+        c.Flat(S.RoundRect(16, 12, 20, 2, 1), Rgb(0xFFFFFF));
+    }
+
+    private static void Saw(Canvas c)
+    {
+        c.Shape(S.Polygon(S.Star(24, 24, 10, 22, 16)), Rgb(0xC8CCD4), 3);
+        c.Shape(S.Circle(24, 24, 6), Rgb(0xF0A02A), 2, outline: 2);
+    }
+
+    private static void Flame(Canvas c, int f)
+    {
+        float r = 10 + f * 3;
+        float a = 1f - f * 0.18f;
+        c.Flat(S.Circle(20, 20, r + 4), Rgb(0xE8441A, 0.5f * a), 4);
+        c.Flat(S.Polygon(S.Star(20, 20, 7, r, r * 0.7f, f * 20)), Rgb(0xFF8A1A, 0.9f * a), 2);
+        c.Flat(S.Circle(20, 20, r * 0.5f), Rgb(0xFFE27A, a), 2);
+    }
+
+    private static void Explosion(Canvas c, int f)
+    {
+        float t = f / (float)(Catalog.ExplosionFrames - 1);
+        float r = 18 + t * 26;
+        float fade = 1 - t * 0.85f;
+        if (f < 4) c.Flat(S.Circle(48, 48, r + 6), Rgb(0xFFF2B0, 0.5f * fade), 6);
+        c.Flat(S.Polygon(S.Star(48, 48, 9, r, r * 0.78f, f * 13)), Rgb(f < 3 ? 0xFF9A2A : 0x6A625A, fade), 2);
+        if (f < 4) c.Flat(S.Circle(48, 48, r * 0.6f), Rgb(0xFFE26A, fade), 2);
+        if (f >= 2)
+            for (int i = 0; i < 5; i++)
+            {
+                float a = i * 72 * MathF.PI / 180 + f;
+                c.Flat(S.Circle(48 + MathF.Cos(a) * r * 0.8f, 48 + MathF.Sin(a) * r * 0.8f, 6 + f), Rgb(0x4A4640, 0.6f * fade), 3);
+            }
+    }
+}

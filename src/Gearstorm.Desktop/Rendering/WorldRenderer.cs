@@ -1,0 +1,146 @@
+using System.Numerics;
+using Gearstorm.Desktop.Art;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Rendering;
+
+/// <summary>What the window shows of the world: the centre and half the view height, in world units.</summary>
+public readonly record struct ViewCamera(Vector2 Center, float OrthographicSize);
+
+/// <summary>
+/// Draws the world's live renderables from the atlas, in sorting-layer order, then sorting order, then the order
+/// they went live (stable). Off-screen sprites are skipped. Sorting reuses its buffers, so a frame allocates nothing.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly Atlas _atlas;
+    private readonly TextDrawer _text;
+    private long[] _keys = new long[1024];
+    private int[] _items = new int[1024];
+
+    public WorldRenderer(Atlas atlas, TextDrawer text)
+    {
+        _atlas = atlas;
+        _text = text;
+    }
+
+    /// <summary>Sprites and texts drawn in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>Window pixels per world unit for a view.</summary>
+    public static float PixelsPerUnit(ViewCamera cam, float screenHeight) => screenHeight / (2f * MathF.Max(0.01f, cam.OrthographicSize));
+
+    public static Vector2 WorldToScreen(Vector2 world, ViewCamera cam, Vector2 screen)
+    {
+        float ppu = PixelsPerUnit(cam, screen.Y);
+        var d = world - cam.Center;
+        return new Vector2(screen.X * 0.5f + d.X * ppu, screen.Y * 0.5f - d.Y * ppu);
+    }
+
+    public static Vector2 ScreenToWorld(Vector2 pixel, ViewCamera cam, Vector2 screen)
+    {
+        float ppu = PixelsPerUnit(cam, screen.Y);
+        return cam.Center + new Vector2((pixel.X - screen.X * 0.5f) / ppu, (screen.Y * 0.5f - pixel.Y) / ppu);
+    }
+
+    /// <summary>Sort key: layer, then sorting order, then list position for a stable result.</summary>
+    public static long SortKey(int layer, int order, int index) =>
+        ((long)layer << 56) | (((long)order + 0x80000000L) << 24) | (uint)index;
+
+    public void Draw(World world, ViewCamera cam, int screenW, int screenH)
+    {
+        var list = world.Renderables;
+        int n = list.Count;
+        if (_keys.Length < n)
+        {
+            int size = Math.Max(n, _keys.Length * 2);
+            _keys = new long[size];
+            _items = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            _keys[i] = SortKey(r.SortingLayerIndex, r.SortingOrder, i);
+            _items[i] = i;
+        }
+        Array.Sort(_keys, _items, 0, n);
+
+        float ppu = PixelsPerUnit(cam, screenH);
+        float halfW = screenW * 0.5f / ppu, halfH = screenH * 0.5f / ppu;
+        var tex = _atlas.Texture;
+        int drawn = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var r = list[_items[k]];
+            float alpha = r.Alpha * (r.Color.A / 255f);
+            if (alpha <= 0.004f) continue;
+            var t = r.Transform;
+            var pos = t.Position;
+            if (r is SpriteRenderer s)
+            {
+                if (s.SpriteId.Length == 0) continue;
+                var reg = _atlas.Get(s.SpriteId);
+                var scale = t.LossyScale;
+                var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+                float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
+                float reach = MathF.Max(w, h);
+                if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) continue;
+                bool flipX = s.FlipX ^ (scale.X < 0), flipY = s.FlipY ^ (scale.Y < 0);
+                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+                var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
+                var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
+                var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                float rot = -t.Rotation;
+                if (s.Sliced && reg.Border > 0)
+                {
+                    var info = new NPatchInfo
+                    {
+                        Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
+                        Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
+                        Layout = NPatchLayout.NinePatch,
+                    };
+                    Raylib.DrawTextureNPatch(tex, info, dst, origin, rot, tint);
+                }
+                else
+                {
+                    Rectangle src;
+                    if (reg.IsTrimmed)
+                    {
+                        // Only the visible part: a smaller quad placed where that part falls in the full picture.
+                        float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
+                        int left = flipX ? reg.Width - reg.TrimX - reg.TrimWidth : reg.TrimX;
+                        int top = flipY ? reg.Height - reg.TrimY - reg.TrimHeight : reg.TrimY;
+                        origin = new Vector2(origin.X - left * kx, origin.Y - top * ky);
+                        dst = new Rectangle(dst.X, dst.Y, reg.TrimWidth * kx, reg.TrimHeight * ky);
+                        src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
+                    }
+                    else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
+                    Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
+                    if (s.Flash > 0.01f && _atlas.TryGetFlash(s.SpriteId, out var fr))
+                    {
+                        // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
+                        var fsrc = new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height);
+                        Raylib.DrawTexturePro(tex, fsrc, dst, origin, rot, new Color(255, 255, 255, (int)(Math.Min(1f, s.Flash) * 220 * r.Alpha)));
+                    }
+                }
+                drawn++;
+            }
+            else if (r is WorldText wt)
+            {
+                if (wt.Text.Length == 0) continue;
+                if (MathF.Abs(pos.X - cam.Center.X) > halfW + 2 || MathF.Abs(pos.Y - cam.Center.Y) > halfH + 1) continue;
+                float px = wt.Size * ppu * MathF.Abs(t.LossyScale.Y);
+                var m = _text.Measure(wt.Text, px);
+                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+                // The pivot's y counts from the bottom, as in the world.
+                var topLeft = screen - new Vector2(m.X * wt.Pivot.X, m.Y * (1f - wt.Pivot.Y));
+                _text.Draw(wt.Text, topLeft, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
+                    wt.Outline ? MathF.Max(1.5f, px * 0.08f) : 0, TextDrawer.ToRaylib(wt.OutlineColor, r.Alpha));
+                drawn++;
+            }
+        }
+        LastDrawn = drawn;
+    }
+}

@@ -1,0 +1,312 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Gearstorm.Engine;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Core;
+
+/// <summary>
+/// Stateless gameplay helpers every subsystem uses: weighted and uniform random choices, parsing of the small
+/// configuration formats, angles, and time and percent texts. Damage casts and pooled placement live in other
+/// parts of the class.
+/// </summary>
+public static partial class Helper
+{
+    // ---- services ---------------------------------------------------------------------------------------------
+
+    private static GameRandom? _random;
+    private static readonly GameRandom Fallback = new(0);
+
+    /// <summary>The game's one generator: the one bound by the composition root, else the running world's.</summary>
+    public static GameRandom Random =>
+        _random ?? (TimerSystem.HasInstance ? TimerSystem.Instance.World.Random
+            : GameplayManager.HasInstance ? GameplayManager.Instance.World.Random : Fallback);
+
+    /// <summary>Binds the generator explicitly (the composition root calls this with the world's).</summary>
+    public static void UseRandom(GameRandom? random) => _random = random;
+
+    /// <summary>Development log; silent unless something listens (tests, the debug console).</summary>
+    public static Action<string> DevLog { get; set; } = static m => Debug.WriteLine(m);
+
+    /// <summary>Localisation lookup: the text of a key, or null when there is none.</summary>
+    public static Func<string, string?> Localize { get; set; } = static _ => null;
+
+    // The screen edges (camera) and the map clamp (map looper) are supplied by their owners when they exist.
+    public static Func<ScreenRect> ScreenSource { get; set; } = static () => default;
+    public static Func<Vector2, Vector2> ClampInMap { get; set; } = static p => p;
+    /// <summary>The current map's spawn position; the map looper sets it.</summary>
+    public static Func<Vector2> SpawnPosSource { get; set; } = static () => GetRandomPosInScreen();
+
+    // A field initialiser rather than a static constructor: other parts of this partial class may need one.
+    internal static readonly bool ResetRegistered = RegisterReset();
+
+    private static bool RegisterReset()
+    {
+        Singletons.OnReset(static () =>
+        {
+            _random = null;
+            DevLog = static m => Debug.WriteLine(m);
+            Localize = static _ => null;
+            ScreenSource = static () => default;
+            ClampInMap = static p => p;
+            SpawnPosSource = static () => GetRandomPosInScreen();
+        });
+        return true;
+    }
+
+    // ---- random choices ---------------------------------------------------------------------------------------
+
+    /// <summary>A key drawn by relative weight (the values need not sum to 100).</summary>
+    public static T GetRandomByPercent<T>(Dictionary<T, float> map) where T : notnull => From(map);
+
+    public static T GetRandomByPercent<T>(Dictionary<T, int> map) where T : notnull => From(map);
+
+    private static T From<T>(Dictionary<T, float> map) where T : notnull
+    {
+        var bag = SharedBag<T>.Bag;
+        bag.Clear();
+        foreach (var kv in map) bag.AddEntry(kv.Key, kv.Value);
+        var pick = bag.GetRandom();
+        bag.Clear();
+        return pick;
+    }
+
+    private static T From<T>(Dictionary<T, int> map) where T : notnull
+    {
+        var bag = SharedBag<T>.Bag;
+        bag.Clear();
+        foreach (var kv in map) bag.AddEntry(kv.Key, kv.Value);
+        var pick = bag.GetRandom();
+        bag.Clear();
+        return pick;
+    }
+
+    /// <summary>
+    /// <paramref name="listCount"/> different keys drawn by weight; each chosen key is removed from the caller's
+    /// map. With exactly that many keys all come back in map order without a draw; with fewer, null.
+    /// </summary>
+    public static List<T>? GetRandomListByPercent<T>(Dictionary<T, float> map, int listCount) where T : notnull
+    {
+        if (map.Count < listCount)
+        {
+            DevLog("Input Wrong ");
+            return null;
+        }
+        var result = new List<T>(listCount);
+        if (map.Count == listCount)
+        {
+            foreach (var kv in map) result.Add(kv.Key);
+            return result;
+        }
+        for (int i = 0; i < listCount; i++)
+        {
+            var key = From(map);
+            result.Add(key);
+            map.Remove(key);
+        }
+        return result;
+    }
+
+    /// <summary>True with weight <paramref name="valueTrue"/> against <paramref name="valueFalse"/>.</summary>
+    public static bool Random_Conditional(float valueFalse, float valueTrue)
+    {
+        var bag = SharedBag<bool>.Bag;
+        bag.Clear();
+        bag.AddEntry(false, valueFalse);
+        bag.AddEntry(true, valueTrue);
+        bool pick = bag.GetRandom();
+        bag.Clear();
+        return pick;
+    }
+
+    /// <summary>Luck re-draws a failed roll once when the player's luck beats a whole number from 0 to 99.</summary>
+    public static bool IsLuckApply() => Player.HasInstance && Player.Instance.Luck > Random.Range(0, 100);
+
+    public static T GetRandomEnum<T>(T any = default) where T : struct, Enum
+    {
+        var all = EnumCache<T>.Declared;
+        return all.Length == 0 ? default : all[Random.Range(0, all.Length)];
+    }
+
+    /// <summary>All members of the enumeration in declared order.</summary>
+    public static List<T> GetListEnum<T>() where T : struct, Enum => new(EnumCache<T>.Declared);
+
+    // ---- positions --------------------------------------------------------------------------------------------
+
+    public readonly record struct ScreenRect(float Left, float Right, float Bottom, float Top);
+
+    /// <summary>A uniform point on screen, clamped into the map.</summary>
+    public static Vector2 GetRandomPosInScreen()
+    {
+        var s = ScreenSource();
+        float x = Random.Range(s.Left, s.Right);
+        float y = Random.Range(s.Bottom, s.Top);
+        return ClampInMap(new Vector2(x, y));
+    }
+
+    public static Vector2 GetRandomSpawnPos() => SpawnPosSource();
+
+    /// <summary>Strictly inside the screen grown by one world unit on every side.</summary>
+    public static bool IsInScreen(Vector2 pos)
+    {
+        var s = ScreenSource();
+        return pos.X > s.Left - 1 && pos.X < s.Right + 1 && pos.Y > s.Bottom - 1 && pos.Y < s.Top + 1;
+    }
+
+    public static Vector2 ClampToScreenSpawnPos(Vector2 pos) => pos;
+
+    /// <summary>A random direction: a point inside the unit circle, normalised.</summary>
+    public static Vector2 RandomDirection() => Random.Direction();
+
+    // ---- parsing ----------------------------------------------------------------------------------------------
+
+    /// <summary>An enumeration member by its exact, case-sensitive name (numbers and lists are not names).</summary>
+    public static bool TryToEnum<T>(string? value, out T result) where T : struct, Enum
+    {
+        if (value != null && EnumCache<T>.ByName.TryGetValue(value, out result)) return true;
+        result = default;
+        return false;
+    }
+
+    /// <summary>A number from configuration; "," is read as the decimal point. Malformed text throws.</summary>
+    public static float ParseFloat(string data)
+    {
+        if (data == null) throw new FormatException("Expected a number, got nothing.");
+        var text = data.Replace(',', '.');
+        if (!float.TryParse(text, NumberStyles.Any, CultureInfo.InvariantCulture, out float v))
+            throw new FormatException($"'{data}' is not a number.");
+        return v;
+    }
+
+    /// <summary>An integer from configuration: empty gives 0; anything not an integer is logged and gives 0.</summary>
+    public static int ParseInt(string? data)
+    {
+        if (string.IsNullOrEmpty(data)) return 0;
+        if (int.TryParse(data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
+        DevLog("Wrong Input data, " + data);
+        return 0;
+    }
+
+    /// <summary>
+    /// The "{Key:Value}{Key:Value}" group format into a map; empty or missing text gives an empty map. A group
+    /// without a value or a key given twice is a data error naming the text.
+    /// </summary>
+    public static Dictionary<string, string> GetSubStats(string? str)
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (string.IsNullOrEmpty(str)) return map;
+        foreach (var piece in str.Split("}{", StringSplitOptions.RemoveEmptyEntries))
+        {
+            var group = piece.Trim('{', '}');
+            var parts = group.Split(':', StringSplitOptions.RemoveEmptyEntries);
+            if (parts.Length < 2)
+                throw new FormatException($"Stat group '{{{group}}}' in '{str}' needs the form {{Key:Value}}.");
+            if (!map.TryAdd(parts[0], parts[1]))
+                throw new FormatException($"Stat key '{parts[0]}' appears twice in '{str}'.");
+        }
+        return map;
+    }
+
+    // ---- angles (degrees; 0 along +x, counter-clockwise) ------------------------------------------------------
+
+    /// <summary>Truncated toward zero to two decimals.</summary>
+    public static float GetFloat2(float f) => MathF.Truncate(f * 100f) / 100f;
+
+    /// <summary>Compass bearing of (x, y): 0 is +y, growing clockwise, to two decimals.</summary>
+    public static float getAngle(float x, float y)
+    {
+        // In double, then to float: the float rounding lands exact quarter turns on whole degrees before the
+        // two-decimal truncation, where a float-only sum would truncate 270 to 269.99.
+        float a = (float)((Math.Atan2(y, x) * -57.29578 + 90 + 360) % 360);
+        // Just under a full turn rounds up to 360 in float; straight up is bearing 0.
+        if (a >= 360f) a -= 360f;
+        return GetFloat2(a);
+    }
+
+    /// <summary>Bearing of a 3D direction from its x and z components.</summary>
+    public static float getAngle(Vector3 direction) => getAngle(direction.X, direction.Z);
+
+    /// <summary>The direction's angle from +x, counter-clockwise, in [0, 360], to two decimals.</summary>
+    public static float Get2DAngle(Vector2 direction) => Get360Angle(90 - getAngle(direction.X, direction.Y));
+
+    public static float Get360Angle(float a)
+    {
+        while (a < 0) a += 360;
+        while (a > 360) a -= 360;
+        return a;
+    }
+
+    public static float Get180Anlge(float a)
+    {
+        while (a > 180) a -= 360;
+        while (a < -180) a += 360;
+        return a;
+    }
+
+    public static Vector2 GetDirectionFromAngle(float a) => new(Cos(a), Sin(a));
+
+    public static Vector2 GetPositionFromAngle(Vector2 start, float a, float d) => start + d * GetDirectionFromAngle(a);
+
+    public static float Sin(float degrees) => MathF.Sin(degrees * (MathF.PI / 180f));
+    public static float Cos(float degrees) => MathF.Cos(degrees * (MathF.PI / 180f));
+
+    // ---- texts ------------------------------------------------------------------------------------------------
+
+    /// <summary>"mm:ss", or "hh:mm:ss" from one hour (hours counted past a day); negative gives "".</summary>
+    public static string ConvertTimer(double seconds)
+    {
+        if (seconds < 0 || double.IsNaN(seconds)) return "";
+        var t = TimeSpan.FromSeconds(Math.Min(seconds, TimeSpan.MaxValue.TotalSeconds - 1));
+        long hours = (long)t.TotalHours;
+        return hours >= 1
+            ? string.Create(CultureInfo.InvariantCulture, $"{hours:00}:{t.Minutes:00}:{t.Seconds:00}")
+            : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes:00}:{t.Seconds:00}");
+    }
+
+    /// <summary>The localised "lb_time_to_string" with {0} = minutes, {1} = seconds.</summary>
+    public static string TimeToString(TimeSpan t) =>
+        string.Format(CultureInfo.InvariantCulture, GetTranslation("lb_time_to_string"), t.Minutes, t.Seconds);
+
+    /// <summary>
+    /// current / total as a percent, raised to <paramref name="minVal"/>, up to five decimals. A total of 0
+    /// counts as 0 % rather than showing "NaN%" or "Infinity%".
+    /// </summary>
+    public static string GetPercent(float minVal, float currentValue, float totalvalue)
+    {
+        double p = totalvalue == 0 ? 0 : (double)currentValue / totalvalue * 100;
+        if (p < minVal) p = minVal;
+        return string.Format(CultureInfo.InvariantCulture, "{0:0.#####}%", p);
+    }
+
+    /// <summary>The localised text of a key; the key itself when there is none or it is empty.</summary>
+    public static string GetTranslation(string key)
+    {
+        var text = Localize(key);
+        return string.IsNullOrEmpty(text) ? key : text;
+    }
+
+    private static class EnumCache<T> where T : struct, Enum
+    {
+        public static readonly T[] Declared = BuildDeclared();
+        public static readonly Dictionary<string, T> ByName = BuildNames();
+
+        private static T[] BuildDeclared()
+        {
+            var fields = typeof(T).GetFields(BindingFlags.Public | BindingFlags.Static);
+            Array.Sort(fields, static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
+            var values = new T[fields.Length];
+            for (int i = 0; i < fields.Length; i++) values[i] = (T)fields[i].GetValue(null)!;
+            return values;
+        }
+
+        private static Dictionary<string, T> BuildNames()
+        {
+            var d = new Dictionary<string, T>(StringComparer.Ordinal);
+            foreach (var f in typeof(T).GetFields(BindingFlags.Public | BindingFlags.Static))
+                d[f.Name] = (T)f.GetValue(null)!;
+            return d;
+        }
+    }
+}

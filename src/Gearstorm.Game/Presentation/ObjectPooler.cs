@@ -1,0 +1,138 @@
+using System.Numerics;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Presentation;
+
+/// <summary>
+/// One pool per template key. Deactivated instances are reused oldest first; a new instance is built from the
+/// template only when none is spare. Also keeps the live pickups and steps them every frame.
+/// </summary>
+public sealed partial class ObjectPooler : Singleton<ObjectPooler>
+{
+    public sealed class Pool
+    {
+        public readonly List<PoolingObject> activeList = new();
+        public readonly List<PoolingObject> deactiveList = new();
+        public string poolingKey = "";
+    }
+
+    public Dictionary<string, Pool> poolingDict = new(StringComparer.Ordinal);
+
+    /// <summary>Parent of damage numbers.</summary>
+    public Node? textImpactParent;
+    public float fadeTime = 0.2f;
+    public Color32 normalHitColor = new(255, 255, 255, 255);
+    public Color32 critHitColor = new(255, 0, 0, 255);
+    public Color32 healTextColor = new(0, 255, 0, 255);
+    public float normalTextSize = 18f, critTextSize = 25f, healTextSize = 20f;
+    public float textRandomOffset = 0.25f;
+    public float itemFlySpeed = 6f, itemFlySpeedIncrease = 12f;
+
+    /// <summary>Live experience gems (a magnet collects them all).</summary>
+    public readonly List<ItemInGame> listExp = new();
+    /// <summary>Every live pickup, stepped every frame in list order.</summary>
+    public readonly List<ItemInGame> listItemInGames = new();
+
+    /// <summary>Place the pooler out of view; parked objects sit under it.</summary>
+    public void Init()
+    {
+        Transform.Position = new Vector2(0, -100);
+        poolingDict = new Dictionary<string, Pool>(StringComparer.Ordinal);
+        listItemInGames.Clear();
+        listExp.Clear();
+    }
+
+    /// <summary>Takes an instance of the template registered under <paramref name="templateKey"/>.</summary>
+    public PoolingObject Spawn(string templateKey)
+    {
+        PoolingObject obj;
+        if (!poolingDict.TryGetValue(templateKey, out var pool))
+        {
+            pool = new Pool { poolingKey = templateKey };
+            poolingDict[templateKey] = pool;
+            obj = Create(templateKey);
+        }
+        else if (pool.deactiveList.Count == 0)
+        {
+            obj = Create(templateKey);
+        }
+        else
+        {
+            obj = pool.deactiveList[0];
+            pool.deactiveList.RemoveAt(0);
+            if (!obj.Node.ActiveSelf) obj.Node.SetActive(true);
+        }
+        pool.activeList.Add(obj);
+        obj.OnSpawn();
+        return obj;
+    }
+
+    public T Spawn<T>(string templateKey) where T : PoolingObject => (T)Spawn(templateKey);
+
+    private PoolingObject Create(string key)
+    {
+        var node = World.Instantiate(key);
+        var po = node.GetComponent<PoolingObject>()
+            ?? throw new InvalidOperationException($"Template '{key}' has no pooled component.");
+        po.poolingKey = key;
+        return po;
+    }
+
+    public void Despawn(PoolingObject? obj)
+    {
+        if (obj == null || obj.Node.IsDestroyed) return;
+        if (obj is ItemInGame item) listItemInGames.Remove(item);
+        if (obj.dontNeedDespawn)
+        {
+            obj.Node.SetParent(Node, false);
+            obj.Transform.LocalPosition = Vector2.Zero;
+        }
+        else obj.Node.SetActive(false);
+
+        if (!poolingDict.TryGetValue(obj.poolingKey, out var pool))
+        {
+            pool = new Pool { poolingKey = obj.poolingKey };
+            poolingDict[obj.poolingKey] = pool;
+        }
+        else pool.activeList.Remove(obj);
+        pool.deactiveList.Add(obj);
+    }
+
+    /// <summary>End of run: gives back everything out and forgets every pool, so the next run starts fresh.</summary>
+    public void ClearPool()
+    {
+        foreach (var pool in poolingDict.Values)
+        {
+            int n = pool.activeList.Count;
+            for (int i = 0; i < n && pool.activeList.Count > 0; i++)
+            {
+                var o = pool.activeList[0];
+                if (o != null && !o.Node.IsDestroyed) o.Despawn();
+                if (pool.activeList.Count > 0 && ReferenceEquals(pool.activeList[0], o)) pool.activeList.RemoveAt(0);
+            }
+        }
+        foreach (var pool in poolingDict.Values)
+        {
+            foreach (var o in pool.deactiveList) World.Destroy(o.Node);
+            foreach (var o in pool.activeList) World.Destroy(o.Node);
+        }
+        poolingDict = new Dictionary<string, Pool>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Steps every live pickup in list order (the clock calls this every frame).</summary>
+    public void OnUpdate(float t)
+    {
+        for (int i = 0; i < listItemInGames.Count; i++) listItemInGames[i].OnUpdate(t);
+    }
+
+    /// <summary>Live objects per pool, for the run report.</summary>
+    public Dictionary<string, int> LiveCounts()
+    {
+        var d = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (k, p) in poolingDict) d[k] = p.activeList.Count;
+        return d;
+    }
+}

@@ -1,0 +1,285 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.Events;
+using Gearstorm.Engine.Json;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Progression;
+
+/// <summary>
+/// The player's saved record: currencies, chapter progress, lifetime counters, settings, records and the meta
+/// game's clocks. One instance lives per launch, owned by <see cref="Player"/>; it is written whole as JSON after
+/// every change that matters. Member names and declaration order are the stored form; do not rename or reorder.
+/// </summary>
+public sealed class DataPlayer
+{
+    public int maxMapUnlock;
+    public int currentMap;
+    public int GlobalAttackIncreaseLevel;
+    public int GlobalHpIncreaseLevel;
+    public int GlobalRewardIncreaseLevel;
+    public int currentCoin;
+    public int currentGem;
+    public int currentSilverKey;
+    public int currentGoldenKey;
+    public int totalEnemyKill;
+    public int totalCoinSpend;
+    public int totalGemSpend;
+    /// <summary>Owned vehicles and their levels (1 = just unlocked); null until the first launch sets it.</summary>
+    public Dictionary<EVehicleType, int>? vehicleUpgrades;
+    public EVehicleType currentVehicle = EVehicleType.Machine_Gun_Vehicle;
+    public bool vibrateSetting = true;
+    public bool soundSetting = true;
+    public bool musicSetting = true;
+    /// <summary>Per chapter, the recorded survival time in seconds.</summary>
+    public Dictionary<int, int> dataZoneRecord = new();
+    public int endlesskey;
+    public int endlessRecordTime;
+    public int endlessRecordKill;
+    /// <summary>Videos watched toward each vehicle unlocked by videos; null until first asked.</summary>
+    public Dictionary<EVehicleType, int>? vehicleAds;
+    public DateTime nextFreeLuckyWheel;
+    public bool IsPlayTut;
+    /// <summary>Next day boundary: local midnight, compared by wall-clock value against the UTC clock.</summary>
+    public DateTime nextDay;
+    public bool[] dailyLoginReceived = new bool[DaysInCalendar];
+    /// <summary>The calendar day (1..7) offered today; 0 before the first check.</summary>
+    public int dailyLoginToDay;
+    public bool rated;
+    public DateTime nextCoin1;
+    public DateTime nextChest1;
+    public DateTime nextChest2;
+
+    public const int DaysInCalendar = 7;
+    private const string RecordName = "player record";
+
+    /// <summary>Serializer settings of the stored form: the shared record conventions.</summary>
+    public static JsonSerializerOptions JsonOptions => JsonConventions.Options;
+
+    /// <summary>The chapter-reward manager sets this once it has loaded its own record.</summary>
+    public static Action<int>? ChapterUnlocked { get; set; }
+
+    static DataPlayer() => Singletons.OnReset(() => ChapterUnlocked = null);
+
+    // Where the record lives; not part of the stored form.
+    [JsonIgnore] private ISettingsStore? _store;
+    [JsonIgnore] private IClock _clock = new SystemClock();
+    [JsonIgnore] private EventBus? _events;
+    [JsonIgnore] private bool _saveSuspended;
+
+    [JsonIgnore] public IClock Clock => _clock;
+    /// <summary>True when a stored copy could not be kept aside, so saving would destroy it.</summary>
+    [JsonIgnore] public bool SaveSuspended => _saveSuspended;
+
+    private DateTime Now => _clock.UtcNow;
+
+    // ---- loading and saving ----------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Reads the stored record (a fresh one when there is none or it cannot be read) and binds it to the store,
+    /// clock and event bus. Does not run the first-launch steps; <see cref="Player.InitData"/> does, once the
+    /// record is the live one.
+    /// </summary>
+    public static DataPlayer Read(ISettingsStore store, IClock clock, EventBus? events, string dataDir, out RecordLoadResult result)
+    {
+        result = RecordStorage.TryLoad<DataPlayer>(store, Constant.PLAYER_DATA, clock, dataDir, RecordName,
+            out var stored, out bool keptAside);
+        var data = stored ?? new DataPlayer();
+        data._store = store;
+        data._clock = clock;
+        data._events = events;
+        data._saveSuspended = result == RecordLoadResult.Unreadable && !keptAside;
+        if (result == RecordLoadResult.Loaded) data.Repair();
+        return data;
+    }
+
+    /// <summary>First launch (or a record that could not be read): an empty garage and chapter 1 unlocked.</summary>
+    public void SetUpFirstLaunch()
+    {
+        vehicleUpgrades = new Dictionary<EVehicleType, int>();
+        UnlockLevel();
+    }
+
+    // A hand-edited or older record may lack parts the rules index into; fill them without losing values.
+    private void Repair()
+    {
+        dataZoneRecord ??= new Dictionary<int, int>();
+        if (dailyLoginReceived == null || dailyLoginReceived.Length != DaysInCalendar)
+        {
+            var fixedDays = new bool[DaysInCalendar];
+            if (dailyLoginReceived != null)
+                Array.Copy(dailyLoginReceived, fixedDays, Math.Min(DaysInCalendar, dailyLoginReceived.Length));
+            dailyLoginReceived = fixedDays;
+        }
+        if (dailyLoginToDay < 0 || dailyLoginToDay > DaysInCalendar) dailyLoginToDay = 0;
+    }
+
+    public string ToJson() => JsonConventions.Serialize(this);
+
+    /// <summary>Saves the live record (the player's), whichever record this is called for.</summary>
+    public static void SaveData()
+    {
+        if (Player.HasInstance && Player.Instance.playerData is { } live) live.WriteToStore();
+    }
+
+    private void WriteToStore()
+    {
+        if (_store == null || _saveSuspended) return;
+        RecordStorage.Save(_store, Constant.PLAYER_DATA, this);
+    }
+
+    // ---- currencies and counters -----------------------------------------------------------------------------
+
+    /// <summary>Adds coins, never below 0; a spend counts in full even when the balance was clamped.</summary>
+    public void AddCoin(int val)
+    {
+        currentCoin = ClampAdd(currentCoin, val);
+        if (val < 0) totalCoinSpend = ClampAdd(totalCoinSpend, -(long)val);
+        SaveData();
+        _events?.Emit(Constant.ON_COINS_CHANGE);
+    }
+
+    public void AddGem(int val)
+    {
+        currentGem = ClampAdd(currentGem, val);
+        if (val < 0) totalGemSpend = ClampAdd(totalGemSpend, -(long)val);
+        SaveData();
+        _events?.Emit(Constant.ON_GEMS_CHANGE);
+    }
+
+    public void AddGoldenKey(int val) { currentGoldenKey = ClampAdd(currentGoldenKey, val); SaveData(); }
+    public void AddSilverKey(int val) { currentSilverKey = ClampAdd(currentSilverKey, val); SaveData(); }
+    public void AddKey(int val) { endlesskey += val; SaveData(); }
+    public void UseKey() { endlesskey -= 1; SaveData(); }
+    public void AddEnemyKill(int val) { totalEnemyKill += val; SaveData(); }
+    public void AddAttackUpgrade() { GlobalAttackIncreaseLevel += 1; SaveData(); }
+    public void AddHpUpgrade() { GlobalHpIncreaseLevel += 1; SaveData(); }
+    public void AddRewardUpgrade() { GlobalRewardIncreaseLevel += 1; SaveData(); }
+    public void ToggleVibrateSetting() { vibrateSetting = !vibrateSetting; SaveData(); }
+    public void ToggleSoundSetting() { soundSetting = !soundSetting; SaveData(); }
+    public void ToggleMusicSetting() { musicSetting = !musicSetting; SaveData(); }
+    public void SetTutDone() { IsPlayTut = true; SaveData(); }
+
+    // Balances stay within 0..int.MaxValue: a huge reward must not wrap round into a negative and clamp to 0.
+    private static int ClampAdd(int current, long delta) => (int)Math.Clamp(current + delta, 0L, int.MaxValue);
+
+    // ---- chapter progress ------------------------------------------------------------------------------------
+
+    public void SelectMap(int id) { currentMap = id; SaveData(); }
+
+    public void UnlockLevel()
+    {
+        maxMapUnlock += 1;
+        currentMap = maxMapUnlock;
+        dataZoneRecord.TryAdd(maxMapUnlock, 0);
+        ChapterUnlocked?.Invoke(maxMapUnlock);
+        SaveData();
+    }
+
+    /// <summary>A won campaign run: unlock the next chapter when on the highest, else step forward one.</summary>
+    public void Winlevel()
+    {
+        if (currentMap == maxMapUnlock) UnlockLevel();
+        else { currentMap += 1; SaveData(); }
+    }
+
+    /// <summary>Records the run's seconds for the current chapter (0 in tutorial and endless runs); no save.</summary>
+    public void AddRecord(int sec)
+    {
+        int map = Player.HasInstance ? Player.Instance.CurrentMap : currentMap;
+        dataZoneRecord[map] = sec;
+    }
+
+    public int GetRecord(int level)
+    {
+        if (!dataZoneRecord.TryGetValue(level, out int sec)) dataZoneRecord[level] = sec = 0;
+        return sec;
+    }
+
+    /// <summary>Raises each endless record independently; no save.</summary>
+    public void SetEndlessRecord(int timer, int killCount)
+    {
+        if (timer > endlessRecordTime) endlessRecordTime = timer;
+        if (killCount > endlessRecordKill) endlessRecordKill = killCount;
+    }
+
+    // ---- vehicle video counts --------------------------------------------------------------------------------
+
+    public int GetVehicleAds(EVehicleType type)
+    {
+        vehicleAds ??= new Dictionary<EVehicleType, int>();
+        if (vehicleAds.TryGetValue(type, out int n)) return n;
+        vehicleAds[type] = 0;
+        SaveData();
+        return 0;
+    }
+
+    public void UpdateAds(EVehicleType type)
+    {
+        vehicleAds ??= new Dictionary<EVehicleType, int>();
+        vehicleAds[type] = vehicleAds.TryGetValue(type, out int n) ? n + 1 : 1;
+        SaveData();
+    }
+
+    // ---- daily calendar --------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Past the day boundary: set the next one (local midnight) and offer the first unclaimed day. Skipped days
+    /// do not advance the calendar; after day 7 is claimed it stays on day 7.
+    /// </summary>
+    public void CheckNewDay()
+    {
+        if (Now > nextDay)
+        {
+            nextDay = DateTime.SpecifyKind(_clock.LocalToday.Date.AddDays(1), DateTimeKind.Local);
+            for (int d = 0; d < DaysInCalendar; d++)
+            {
+                if (dailyLoginReceived[d]) continue;
+                dailyLoginToDay = d + 1;
+                break;
+            }
+            SaveData();
+        }
+        if (dailyLoginToDay == 0)
+        {
+            dailyLoginToDay = 1;
+            SaveData();
+        }
+    }
+
+    public int CooldownNewDay() => SecondsUntil(nextDay);
+
+    public void SetReceivedDailyLoginGift()
+    {
+        dailyLoginReceived[dailyLoginToDay - 1] = true;
+        SaveData();
+    }
+
+    public bool IsReceivedDailyLogin(int day) => dailyLoginReceived[day - 1];
+    public bool DailyLoginIsToDay(int day) => day == dailyLoginToDay;
+    public bool IsReceivedToDayGift() => dailyLoginReceived[dailyLoginToDay - 1];
+
+    // ---- video and lucky-wheel clocks ------------------------------------------------------------------------
+
+    public int CountDownCoin1() => SecondsUntil(nextCoin1);
+    public bool CanAdsCoin1() => Now >= nextCoin1;
+    public void NextCoin1() { nextCoin1 = Now.AddHours(Constant.COIN1_COOLDOWN); SaveData(); }
+
+    public int CountDownChest1() => SecondsUntil(nextChest1);
+    public bool CanAdsChest1() => Now >= nextChest1;
+    public void NextChest1() { nextChest1 = Now.AddDays(Constant.CHEST1_COOLDOWN); SaveData(); }
+
+    public int CountDownChest2() => SecondsUntil(nextChest2);
+    public bool CanAdsChest2() => Now >= nextChest2;
+    public void NextChest2() { nextChest2 = Now.AddDays(Constant.CHEST2_COOLDOWN); SaveData(); }
+
+    public bool IsFreeLuckyWheel() => Now > nextFreeLuckyWheel;
+    public void SetNextFreeWheel() { nextFreeLuckyWheel = Now.AddHours(Constant.LUCKY_WHEEL_COOLDOWN); SaveData(); }
+
+    // Wall-clock difference (zones ignored), truncated; a never-set clock is far past, so clamp to the int range.
+    private int SecondsUntil(DateTime clock) =>
+        (int)Math.Clamp(Math.Truncate((clock - Now).TotalSeconds), int.MinValue, int.MaxValue);
+}

@@ -1,0 +1,23 @@
+using Gearstorm.Game.Core;
+
+namespace Gearstorm.Game.Vehicle;
+
+/// <summary>The hero's hand weapons for a run. Holds the loadout; the weapons themselves come later.</summary>
+public sealed class ItemController : Singleton<ItemController>
+{
+    public readonly List<string> lstWeapon = new();
+    public int droppedWeapons;
+
+    public void NewGame()
+    {
+        lstWeapon.Clear();
+        droppedWeapons = 0;
+    }
+
+    public void DropWeapon() => droppedWeapons++;
+
+    public void AddWeapon(string name)
+    {
+        if (!string.IsNullOrEmpty(name)) lstWeapon.Add(name);
+    }
+}

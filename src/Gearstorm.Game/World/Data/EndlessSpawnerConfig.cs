@@ -1,0 +1,40 @@
+using System.Text.Json.Serialization;
+using Gearstorm.Game.Enemies;
+
+namespace Gearstorm.Game.World;
+
+/// <summary>The endless spawner template. Defaults are those that apply when the content gives none.</summary>
+public sealed class EndlessMapSpawnerConfig
+{
+    public float startWarningTime = 90;
+    public float chestInterval = 30;
+    public float multiplierOnMinutes = 1.1f;
+    public float bossSpawnInterval = 60;
+    public float startMaxEnemyInMap = 50;
+    public float maxEnemyAddPerSec = 0.5f;
+    public float maxMaxEnemyInMAp = 700;
+    public float startEnemyPerSec = 1;
+    public float enemyPerSecAddedPerSec = 0.2f;
+    public float maxEnemyPerSec = 200;
+    public float bossInterval = 60;
+    public float hpMulti = 40, dmgMulti = 10, expMulti = 0, weightMulti = 20;
+    public float startCoinMultiple = 1;
+    public float coinMultipleAddPerMin = 0.5f;
+    public List<EndlessSpawnSet> spawnSets = new();
+    /// <summary>Chest drop table id used by endless runs.</summary>
+    public string chestDrop = "";
+
+    [JsonIgnore] public DataZoneChestDrop ChestDrop { get; internal set; } = null!;
+}
+
+/// <summary>An endless enemy kind with its priority ramp.</summary>
+public sealed class EndlessSpawnSet
+{
+    public string enemy = "";
+    public float startPriority = 1;
+    public int mintuteStartPriorityAdd;
+    public float prioriAddEachMinutes = 1;
+    public float maxPriority = 100;
+
+    [JsonIgnore] public EnemyConfig Enemy { get; internal set; } = null!;
+}

@@ -1,0 +1,238 @@
+using Gearstorm.Engine.Storage;
+using System.Numerics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
+
+namespace Gearstorm.Game.Tests.Core;
+
+public class WeightedRandomBagTests
+{
+    private static Helper.WeightedRandomBag<string> Bag()
+    {
+        var bag = new Helper.WeightedRandomBag<string>();
+        bag.AddEntry("a", 1);
+        bag.AddEntry("zero", 0);
+        bag.AddEntry("c", 3);
+        return bag;
+    }
+
+    [Theory]
+    [InlineData(0f, "a")]
+    [InlineData(0.2499f, "a")]
+    [InlineData(0.25f, "c")]   // r = 1 is not below a's weight, skips the zero entry
+    [InlineData(0.9999f, "c")]
+    [InlineData(1f, null)]     // r reached the total exactly
+    public void The_walk_takes_the_first_entry_whose_own_weight_exceeds_what_is_left(float draw, string? expected)
+    {
+        var bag = Bag();
+        Assert.Equal(4f, bag.TotalWeight);
+        Assert.Equal(expected, bag.Pick(draw));
+    }
+
+    [Fact]
+    public void Seeded_draws_follow_the_weights_and_never_pick_a_zero_weight()
+    {
+        GameBootstrap.Create(new GameOptions { Seed = 11, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        var bag = Bag();
+        var counts = new Dictionary<string, int> { ["a"] = 0, ["zero"] = 0, ["c"] = 0 };
+        for (int i = 0; i < 20000; i++) counts[bag.GetRandom()]++;
+        Assert.Equal(0, counts["zero"]);
+        Assert.InRange(counts["a"] / 20000.0, 0.23, 0.27);
+        Assert.Equal(default, new Helper.WeightedRandomBag<int>().GetRandom());
+    }
+
+    [Fact]
+    public void The_same_seed_gives_the_same_choices()
+    {
+        var map = new Dictionary<string, float> { ["x"] = 5, ["y"] = 1, ["z"] = 2.5f };
+        List<string> Run()
+        {
+            GameBootstrap.Create(new GameOptions { Seed = 42, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+            var picks = new List<string>();
+            for (int i = 0; i < 50; i++) picks.Add(Helper.GetRandomByPercent(map));
+            return picks;
+        }
+        Assert.Equal(Run(), Run());
+    }
+
+    [Fact]
+    public void Lists_by_percent_exact_size_keeps_map_order_larger_maps_lose_the_picks()
+    {
+        GameBootstrap.Create(new GameOptions { Seed = 5, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        var logs = new List<string>();
+        Helper.DevLog = logs.Add;
+
+        var three = new Dictionary<string, float> { ["c"] = 0, ["a"] = 1, ["b"] = 2 };
+        Assert.Equal(["c", "a", "b"], Helper.GetRandomListByPercent(three, 3));
+        Assert.Equal(3, three.Count);
+
+        var five = new Dictionary<string, float> { ["p"] = 1, ["q"] = 1, ["r"] = 1, ["s"] = 1, ["t"] = 1 };
+        var picked = Helper.GetRandomListByPercent(five, 3)!;
+        Assert.Equal(3, picked.Distinct().Count());
+        Assert.Equal(2, five.Count);
+        Assert.DoesNotContain(five.Keys, picked.Contains);
+
+        Assert.Null(Helper.GetRandomListByPercent(new Dictionary<string, float> { ["x"] = 1 }, 2));
+        Assert.Equal(["Input Wrong "], logs);
+    }
+
+    [Fact]
+    public void Conditional_at_the_extremes()
+    {
+        GameBootstrap.Create(new GameOptions { Seed = 9, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        for (int i = 0; i < 500; i++)
+        {
+            Assert.False(Helper.Random_Conditional(100, 0));
+            Assert.True(Helper.Random_Conditional(0, 100));
+        }
+    }
+}
+
+public class HelperParsingAndFormatTests
+{
+    [Theory]
+    [InlineData("Machine_Gun_Vehicle", true, EVehicleType.Machine_Gun_Vehicle)]
+    [InlineData("Kameha_Gun_Vehicle", true, EVehicleType.Kameha_Gun_Vehicle)]
+    [InlineData("machine_gun_vehicle", false, default(EVehicleType))]
+    [InlineData("3", false, default(EVehicleType))]
+    [InlineData("", false, default(EVehicleType))]
+    [InlineData(null, false, default(EVehicleType))]
+    [InlineData("Machine_Gun_Vehicle, Flame_Gun_Vehicle", false, default(EVehicleType))]
+    public void TryToEnum_takes_exact_member_names_only(string? text, bool ok, EVehicleType expected)
+    {
+        Assert.Equal(ok, Helper.TryToEnum<EVehicleType>(text, out var v));
+        Assert.Equal(expected, v);
+    }
+
+    [Theory]
+    [InlineData("1,5", 1.5f)]
+    [InlineData("1.5", 1.5f)]
+    [InlineData(" -2 ", -2f)]
+    [InlineData("1e2", 100f)]
+    public void ParseFloat_reads_a_comma_as_the_decimal_point(string text, float expected) =>
+        Assert.Equal(expected, Helper.ParseFloat(text));
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("abc")]
+    [InlineData("1,2,3")]
+    public void ParseFloat_stops_on_malformed_text(string text) =>
+        Assert.Contains(text, Assert.Throws<FormatException>(() => Helper.ParseFloat(text)).Message);
+
+    [Theory]
+    [InlineData("", 0, false)]
+    [InlineData(null, 0, false)]
+    [InlineData("42", 42, false)]
+    [InlineData("-7", -7, false)]
+    [InlineData("4.5", 0, true)]
+    [InlineData("x", 0, true)]
+    [InlineData("99999999999", 0, true)]
+    public void ParseInt_logs_bad_text_and_gives_zero(string? text, int expected, bool logged)
+    {
+        var logs = new List<string>();
+        Helper.DevLog = logs.Add;
+        try
+        {
+            Assert.Equal(expected, Helper.ParseInt(text));
+            Assert.Equal(logged ? ["Wrong Input data, " + text] : Array.Empty<string>(), logs);
+        }
+        finally { Helper.DevLog = static _ => { }; }
+    }
+
+    [Fact]
+    public void GetSubStats_reads_the_group_format_and_names_bad_groups()
+    {
+        Assert.Empty(Helper.GetSubStats(null));
+        Assert.Empty(Helper.GetSubStats(""));
+        Assert.Equal(new Dictionary<string, string> { ["Damage"] = "120", ["Cooldown"] = "1,5" },
+            Helper.GetSubStats("{Damage:120}{Cooldown:1,5}"));
+        Assert.Equal(new Dictionary<string, string> { ["Area"] = "2" }, Helper.GetSubStats("{Area:2}"));
+        Assert.Contains("'Damage' appears twice", Assert.Throws<FormatException>(() => Helper.GetSubStats("{Damage:1}{Damage:2}")).Message);
+        Assert.Contains("{Key:Value}", Assert.Throws<FormatException>(() => Helper.GetSubStats("{Damage}{Area:2}")).Message);
+    }
+
+    [Theory]
+    [InlineData(59, "00:59")]
+    [InlineData(0, "00:00")]
+    [InlineData(59.9, "00:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "01:00:00")]
+    [InlineData(3661, "01:01:01")]
+    [InlineData(90000, "25:00:00")]
+    [InlineData(-1, "")]
+    public void ConvertTimer(double seconds, string expected) => Assert.Equal(expected, Helper.ConvertTimer(seconds));
+
+    [Theory]
+    [InlineData(1, 0, 50, "1%")]
+    [InlineData(0, 1, 3, "33.33333%")]
+    [InlineData(0, 50, 50, "100%")]
+    [InlineData(0, 1, 8, "12.5%")]
+    [InlineData(5, 3, 0, "5%")]
+    public void GetPercent(float min, float current, float total, string expected) =>
+        Assert.Equal(expected, Helper.GetPercent(min, current, total));
+
+    [Theory]
+    [InlineData(1, 0, 0f)]
+    [InlineData(0, 1, 90f)]
+    [InlineData(-1, 0, 180f)]
+    [InlineData(0, -1, 270f)]
+    [InlineData(1, 1, 45f)]
+    public void Get2DAngle_is_counter_clockwise_from_plus_x(float x, float y, float expected) =>
+        Assert.Equal(expected, Helper.Get2DAngle(new Vector2(x, y)), 2);
+
+    [Theory]
+    [InlineData(-30f, 330f, -30f)]
+    [InlineData(725f, 5f, 5f)]
+    [InlineData(190f, 190f, -170f)]
+    [InlineData(-540f, 180f, -180f)]
+    public void Angle_ranges(float a, float in360, float in180)
+    {
+        Assert.Equal(in360, Helper.Get360Angle(a), 3);
+        Assert.Equal(in180, Helper.Get180Anlge(a), 3);
+    }
+
+    [Fact]
+    public void Compass_bearing_and_directions()
+    {
+        Assert.Equal(0f, Helper.getAngle(0, 1));
+        Assert.Equal(90f, Helper.getAngle(1, 0));
+        Assert.Equal(33.69f, Helper.getAngle(2, 3)); // truncated, not rounded (33.690067)
+        var p = Helper.GetPositionFromAngle(new Vector2(1, 1), 90, 2);
+        Assert.Equal(1f, p.X, 4);
+        Assert.Equal(3f, p.Y, 4);
+    }
+
+    [Fact]
+    public void Translations_fall_back_to_the_key()
+    {
+        Helper.Localize = k => k == "lb_time_to_string" ? "{0} min {1} s" : k == "empty" ? "" : null;
+        try
+        {
+            Assert.Equal("2 min 5 s", Helper.TimeToString(TimeSpan.FromSeconds(125)));
+            Assert.Equal("empty", Helper.GetTranslation("empty"));
+            Assert.Equal("lb_missing", Helper.GetTranslation("lb_missing"));
+        }
+        finally { Helper.Localize = static _ => null; }
+    }
+}
+
+public class HelperPositionTests
+{
+    [Fact]
+    public void Screen_positions_stay_on_screen_and_go_through_the_map_clamp()
+    {
+        GameBootstrap.Create(new GameOptions { Seed = 4, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        Helper.ScreenSource = () => new Helper.ScreenRect(-8, 8, -4.5f, 4.5f);
+        Helper.ClampInMap = p => new Vector2(Math.Min(p.X, 5), p.Y);
+        for (int i = 0; i < 300; i++)
+        {
+            var p = Helper.GetRandomPosInScreen();
+            Assert.InRange(p.X, -8f, 5f);
+            Assert.InRange(p.Y, -4.5f, 4.5f);
+        }
+        // The grown rectangle is strict on its edges.
+        Assert.True(Helper.IsInScreen(new Vector2(8.99f, 0)));
+        Assert.False(Helper.IsInScreen(new Vector2(9f, 0)));
+        Assert.False(Helper.IsInScreen(new Vector2(0, -5.5f)));
+    }
+}
