@@ -25,6 +25,39 @@ public static class FxPainter
         for (int f = 0; f < Catalog.FlameFrames; f++) { int k = f; yield return new($"flame_{k}", 40, 40, c => Flame(c, k)); }
         for (int f = 0; f < Catalog.ExplosionFrames; f++) { int k = f; yield return new($"explosion_{k}", 96, 96, c => Explosion(c, k)); }
         yield return new("lightning", 32, 16, c => { c.Flat(S.Capsule(2, 8, 30, 8, 4), Rgb(0x8AD8FF, 0.5f), 3); c.Flat(S.Capsule(2, 8, 30, 8, 1.5f), Rgb(0xFFFFFF)); });
+        // Enemy projectiles of the content: still the magenta/red family, told apart by size and rim.
+        yield return new("ebullet_acid_glob", 28, 28, c => Orb(c, 0xD83AE0, 0xF4FFD0));
+        yield return new("ebullet_slag_pellet", 22, 22, c => Orb(c, 0xFF4A3A, 0xFFFFFF));
+        yield return new("ebullet_warden_shell", 36, 36, c => { Orb(c, 0xE8283A, 0xFFFFFF); c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(18, 18)) - 10) - 1.2f, Rgb(0x5A1020)); });
+        yield return new("rope_steel_cable", 32, 12, c =>
+        {
+            c.Shape(S.RoundRect(16, 6, 16, 3.5f, 2), Rgb(0x9AA0AA), 2, outline: 1.5f);
+            for (int i = 0; i < 4; i++) c.Flat(S.Capsule(3 + i * 8, 3, 7 + i * 8, 9, 0.8f), Rgb(0x5A606A));
+        });
+        yield return new("fx_spark_hit", 40, 40, c => { c.Flat(S.Circle(20, 20, 14), Rgb(0xFFE27A, 0.45f), 5); c.Flat(S.Polygon(S.Star(20, 20, 6, 17, 4)), Rgb(0xFFF6D0)); });
+        yield return new("fx_acid_splash", 56, 56, c =>
+        {
+            c.Flat(S.Circle(28, 30, 16), Rgb(0xB84AD8, 0.7f), 4);
+            for (int i = 0; i < 6; i++) { float a = i * 60 * MathF.PI / 180; c.Flat(S.Circle(28 + MathF.Cos(a) * 19, 30 + MathF.Sin(a) * 17, 4), Rgb(0xD86AF0)); }
+        });
+        yield return new("fx_shell_burst", 80, 80, c => Explosion(c, 1));
+        yield return new("fx_smoke_puff", 48, 48, c => { c.Flat(S.Circle(24, 24, 18), Rgb(0x6A666E, 0.6f), 8); c.Flat(S.Circle(19, 20, 9), Rgb(0x8A868E, 0.5f), 6); });
+        yield return new("fx_hatch_burst", 64, 64, c =>
+        {
+            c.Flat(S.Circle(32, 32, 26), Rgb(0xB46AE0, 0.35f), 8);
+            for (int i = 0; i < 7; i++) { float a = i * 51 * MathF.PI / 180; c.Shape(S.Polygon(new(32 + MathF.Cos(a) * 10, 32 + MathF.Sin(a) * 10), new(32 + MathF.Cos(a + 0.3f) * 26, 32 + MathF.Sin(a + 0.3f) * 26), new(32 + MathF.Cos(a - 0.2f) * 22, 32 + MathF.Sin(a - 0.2f) * 22)), Rgb(0xD8C8A8), 2, outline: 1.5f); }
+        });
+        yield return new("fx_beacon_flare", 64, 64, c => { c.Flat(S.Circle(32, 32, 28), Rgb(0xFF3A3A, 0.35f), 10); c.Flat(S.Circle(32, 32, 10), Rgb(0xFF8A7A), 3); c.Flat(S.Circle(32, 32, 4), Rgb(0xFFFFFF)); });
+        yield return new("fx_ground_slam", 128, 128, c =>
+        {
+            c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(64, 64)) - 52) - 6f, Rgb(0xD8C8A0, 0.7f), 4);
+            for (int i = 0; i < 8; i++) { float a = i * 45 * MathF.PI / 180; c.Flat(S.Capsule(64 + MathF.Cos(a) * 14, 64 + MathF.Sin(a) * 14, 64 + MathF.Cos(a) * 44, 64 + MathF.Sin(a) * 44, 2), Rgb(0x3A3430, 0.8f)); }
+        });
+        yield return new("fx_shadow_split", 64, 64, c => { c.Flat(S.Circle(32, 32, 24), Rgb(0x2A2A3A, 0.6f), 8); c.Flat(S.Circle(24, 28, 3), Rgb(0x8AFF6A)); c.Flat(S.Circle(40, 28, 3), Rgb(0x8AFF6A)); });
+        yield return new("weather_rain", 8, 32, c => c.Flat(S.Capsule(4, 3, 4, 29, 1.3f), Rgb(0xA8C8E8, 0.55f)));
+        yield return new("weather_sand", 12, 12, c => c.Flat(S.Circle(6, 6, 3.5f), Rgb(0xD8C08A, 0.7f), 2));
+        yield return new("weather_ash", 14, 14, c => c.Flat(S.Ellipse(7, 7, 5, 3), Rgb(0x8A8680, 0.7f), 2));
+        yield return new("weather_ember", 14, 14, c => { c.Flat(S.Circle(7, 7, 6), Rgb(0xFF8A2A, 0.5f), 4); c.Flat(S.Circle(7, 7, 2.2f), Rgb(0xFFE8A0)); });
         yield return new("ring", 64, 64, c => c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(32, 32)) - 28) - 2.5f, Rgb(0xFFFFFF), 1.5f));
     }
 

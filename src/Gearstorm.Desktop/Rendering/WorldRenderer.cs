@@ -93,6 +93,13 @@ public sealed class WorldRenderer
                 var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
                 var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
                 float rot = -t.Rotation;
+                float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f))
+                {
+                    var tint0 = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint0);
+                    continue;
+                }
                 if (s.Sliced && reg.Border > 0)
                 {
                     var info = new NPatchInfo
@@ -142,5 +149,36 @@ public sealed class WorldRenderer
             }
         }
         LastDrawn = drawn;
+    }
+
+    /// <summary>
+    /// Repeats a ground tile over a rect (bottom-left origin, world units); only the tiles in view are drawn and the
+    /// last row and column are cut to the rect. Ground does not rotate.
+    /// </summary>
+    private int DrawTiled(AtlasRegion reg, Vector2 min, float w, float h, float tw, float th, ViewCamera cam, float ppu,
+        float halfW, float halfH, int screenW, int screenH, Color tint)
+    {
+        float x0 = MathF.Max(min.X, cam.Center.X - halfW - tw), x1 = MathF.Min(min.X + w, cam.Center.X + halfW + tw);
+        float y0 = MathF.Max(min.Y, cam.Center.Y - halfH - th), y1 = MathF.Min(min.Y + h, cam.Center.Y + halfH + th);
+        if (x0 >= x1 || y0 >= y1) return 0;
+        int c0 = (int)MathF.Floor((x0 - min.X) / tw), c1 = (int)MathF.Ceiling((x1 - min.X) / tw);
+        int r0 = (int)MathF.Floor((y0 - min.Y) / th), r1 = (int)MathF.Ceiling((y1 - min.Y) / th);
+        int n = 0;
+        for (int r = r0; r < r1; r++)
+            for (int c = c0; c < c1; c++)
+            {
+                float wx = min.X + c * tw, wy = min.Y + r * th;
+                float cw = MathF.Min(tw, min.X + w - wx), ch = MathF.Min(th, min.Y + h - wy);
+                if (cw <= 0 || ch <= 0) continue;
+                // World y grows up: a cut tile keeps its bottom part, which is the bottom of the source too.
+                float sw = reg.Width * cw / tw, sh = reg.Height * ch / th;
+                var src = new Rectangle(reg.X, reg.Y + reg.Height - sh, sw, sh);
+                float sx = screenW * 0.5f + (wx - cam.Center.X) * ppu;
+                float sy = screenH * 0.5f - (wy + ch - cam.Center.Y) * ppu;
+                // A hair of overlap hides seams from rounding.
+                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
+                n++;
+            }
+        return n;
     }
 }

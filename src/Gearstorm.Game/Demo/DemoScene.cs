@@ -41,25 +41,25 @@ public sealed partial class DemoScene : Component
 
     private static readonly string[] EnemyKinds =
     {
-        "grub", "walker", "brute", "bat", "slime", "spider", "skull", "crawler",
-        "golem", "wisp", "beetle", "hound", "imp", "mite", "drone", "shade",
+        "rust_mite", "bolt_beetle", "sludge_grub", "spark_wisp", "gear_hound", "scrap_gunner", "blink_moth", "hollow_twin",
+        "shadeling", "beacon_drone", "cable_raider", "acid_spitter", "bone_lantern", "wire_spider", "rust_walker", "bog_blob",
     };
 
     /// <summary>Shown in the kill feed; our own bestiary.</summary>
     public static readonly string[] EnemyNames =
     {
-        "Gravel Grub", "Rust Walker", "Slag Brute", "Ash Bat", "Bog Slime", "Wire Spider", "Bone Lantern", "Dune Crawler",
-        "Scrap Golem", "Marsh Wisp", "Iron Beetle", "Cinder Hound", "Soot Imp", "Spark Mite", "Rogue Drone", "Dusk Shade",
+        "Rust Mite", "Bolt Beetle", "Sludge Grub", "Spark Wisp", "Gear Hound", "Scrap Gunner", "Blink Moth", "Hollow Twin",
+        "Shadeling", "Beacon Drone", "Cable Raider", "Acid Spitter", "Bone Lantern", "Wire Spider", "Rust Walker", "Bog Blob",
     };
 
-    private static readonly string[] BossKinds = { "titan", "queen", "maw" };
-    public static readonly string[] BossNames = { "Rampart Titan", "Hive Matriarch", "Pit Maw" };
+    private static readonly string[] BossKinds = { "brood_matron", "siege_warden", "iron_colossus" };
+    public static readonly string[] BossNames = { "Brood Matron", "Siege Warden", "Iron Colossus" };
     public static readonly string[] Arenas = { "asphalt", "sand", "metal", "grass" };
     public static readonly string[] ArenaNames = { "Asphalt Yard", "Dust Basin", "Foundry Deck", "Old Meadow" };
 
     // Ids built once so the frame loop never formats strings.
     private static readonly string[][] EnemyFrames = BuildFrames(EnemyKinds, "enemy");
-    private static readonly string[][] BossFrames = BuildFrames(BossKinds, "boss");
+    private static readonly string[][] BossFrames = BuildFrames(BossKinds, "enemy");
     private static readonly string[] BurstFrames = Enumerable.Range(0, 6).Select(i => $"explosion_{i}").ToArray();
     private static readonly string[][] TileIds = Arenas.Select(a => Enumerable.Range(0, 3).Select(v => $"ground_{a}_{v}").ToArray()).ToArray();
     private static readonly string[] Numbers = Enumerable.Range(0, 10000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -96,10 +96,10 @@ public sealed partial class DemoScene : Component
     /// <summary>Respawn the horde inside the view instead of beyond it (the drawing benchmark wants them all drawn).</summary>
     public bool PackIntoView { get; set; }
 
-    /// <summary>Sound the front end should play (clip id); raised from inside the frame.</summary>
-    public event Action<string>? SoundRequested;
+    /// <summary>Effects go straight to the world's audio backend (silent in tests and without a device).</summary>
+    private void Sound(string clip) => World.Audio.Play(clip, false, clip == "hit" ? 0.35f : 0.7f);
 
-    private void Sound(string clip) => SoundRequested?.Invoke(clip);
+    private Gearstorm.Engine.Audio.AudioVoice _music;
 
     // ---- pieces ------------------------------------------------------------------------------------------------
 
@@ -236,7 +236,7 @@ public sealed partial class DemoScene : Component
         e.MaxHp = e.Boss ? 900f : 30f + e.Kind * 2f;
         e.Hp = e.MaxHp;
         e.Flash = 0;
-        e.Shooter = !e.Boss && e.Kind == 6;
+        e.Shooter = !e.Boss && (e.Kind == 5 || e.Kind == 11); // gunners and spitters
         e.ShootTimer = World.Random.Range(1f, 4f);
         e.Sprite.Alpha = 1f;
     }
@@ -268,6 +268,11 @@ public sealed partial class DemoScene : Component
     }
 
     // ---- frame -------------------------------------------------------------------------------------------------
+
+    protected override void Start()
+    {
+        _music = World.Audio.Play("music_battle", true, 0.45f);
+    }
 
     protected override void Update()
     {
@@ -594,6 +599,10 @@ public sealed partial class DemoScene : Component
     {
         var want = Vehicle.Transform.Position + _velocity * 0.25f;
         CameraPosition = Elapsed <= dt ? want : Vector2.Lerp(CameraPosition, want, 1f - MathF.Exp(-dt * 6f));
+        // The demo leads the camera itself (a little ahead of the vehicle); the rig only carries the view.
+        World.Camera.Follow = null;
+        World.Camera.Position = CameraPosition;
+        World.Camera.OrthographicSize = OrthographicSize;
     }
 
     private void UpdateTiles()
