@@ -116,7 +116,7 @@ public static class Catalog
         {
             int k = i;
             Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
-            Add(new($"gun_{k}", 112, 112, c => VehiclePainter.Gun(c, k)));
+            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
         }
         Add(new("hero", 56, 56, VehiclePainter.Hero));
 

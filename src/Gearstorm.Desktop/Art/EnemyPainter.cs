@@ -161,7 +161,7 @@ public static class EnemyPainter
                 var body = Rgb(look.Color);
                 float flap = (frame - 1) * 10;
                 for (int s = -1; s <= 1; s += 2)
-                    c.Shape(Sq(S.Polygon(new(96, 90), new(96 + s * 90, 40 + flap), new(96 + s * 80, 120), new(96 + s * 40, 124))), Rgb(0x5A3A7E, 0.9f), 6);
+                    c.Shape(Sq(S.Polygon(new(96, 90), new(96 + s * 82, 40 + flap), new(96 + s * 74, 120), new(96 + s * 40, 124))), Shade(body, 0.65f) with { W = 0.9f }, 6);
                 c.Shape(Sq(S.Ellipse(96, 140, 26, 34)), Shade(body, 0.85f), 6);
                 c.Shape(Sq(S.Ellipse(96, 96, 30, 26)), body, 6);
                 c.Shape(Sq(S.Circle(112, 62, 20)), body, 5);

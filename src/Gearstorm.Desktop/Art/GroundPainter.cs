@@ -29,7 +29,7 @@ public static class GroundPainter
             for (int v = 0; v < Variants; v++)
             {
                 int ak = a, vk = v;
-                yield return new(Tile(Catalog.Arenas[a], v), TileSize, TileSize, c => PaintTile(c, ak, vk));
+                yield return new(Tile(Catalog.Arenas[a], v), TileSize, TileSize, c => PaintTile(c, ak, vk), Tiled: true);
             }
         for (int a = 0; a < Catalog.Arenas.Length; a++)
         {

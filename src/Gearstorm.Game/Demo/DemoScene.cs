@@ -129,6 +129,7 @@ public sealed partial class DemoScene : Component
     private readonly Mover[] _numbers = new Mover[NumberPool];
     private readonly Mover[] _bursts = new Mover[BurstPool];
     private readonly Mover[] _gems = new Mover[GemPool];
+    private readonly Mover[] _rings = new Mover[4];
     private SpriteRenderer[] _tiles = Array.Empty<SpriteRenderer>();
     private Node _gun = null!, _hero = null!;
     private SpriteRenderer _hull = null!, _gunSprite = null!, _heroSprite = null!, _shadow = null!;
@@ -198,8 +199,8 @@ public sealed partial class DemoScene : Component
         _hull = Sprite(hull, $"vehicle_{VehicleKind}", "Object");
         _gun = World.CreateNode("Gun", Vehicle);
         _gunSprite = Sprite(_gun, $"gun_{VehicleKind}", "Object");
-        // The turret's centre sits at (48, 56) of the 112 px picture.
-        _gunSprite.Pivot = new Vector2(48f / 112f, 0.5f);
+        // The turret centre sits at (48, 56) of the 128x112 picture.
+        _gunSprite.Pivot = new Vector2(48f / 128f, 0.5f);
         _hero = World.CreateNode("Hero", Vehicle);
         _hero.Transform.LocalPosition = new Vector2(-0.05f, 0.02f);
         _heroSprite = Sprite(_hero, "hero", "Object");
@@ -224,7 +225,7 @@ public sealed partial class DemoScene : Component
     private void Respawn(ref Enemy e, bool initial)
     {
         float angle = World.Random.Range(0f, MathF.PI * 2f);
-        float dist = initial ? 4f + World.Random.Range(0f, 1f) * 26f : World.Random.Range(12f, 24f);
+        float dist = initial ? 7f + World.Random.Range(0f, 1f) * 33f : World.Random.Range(13f, 26f);
         if (e.Boss) dist = initial ? 15f + e.Kind * 4f : 20f;
         if (PackIntoView) dist = World.Random.Range(1.5f, 8f);
         e.Pos = Vehicle.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
@@ -233,7 +234,7 @@ public sealed partial class DemoScene : Component
         e.Radius = (e.Boss ? 1.0f : 0.42f) * scale;
         e.Speed = e.Boss ? 0.9f : World.Random.Range(0.8f, 1.7f);
         e.Phase = World.Random.Range(0f, 3f);
-        e.MaxHp = e.Boss ? 900f : 30f + e.Kind * 2f;
+        e.MaxHp = e.Boss ? 900f : 16f + e.Kind;
         e.Hp = e.MaxHp;
         e.Flash = 0;
         e.Shooter = !e.Boss && (e.Kind == 5 || e.Kind == 11); // gunners and spitters
@@ -248,6 +249,11 @@ public sealed partial class DemoScene : Component
         for (int i = 0; i < EnemyBulletPool; i++) _enemyBullets[i] = MakeMover(fx, "bullet_enemy", "Bullet");
         for (int i = 0; i < BurstPool; i++) _bursts[i] = MakeMover(fx, BurstFrames[0], "Fx");
         for (int i = 0; i < GemPool; i++) _gems[i] = MakeMover(fx, GemIds[0], "Object");
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            _rings[i] = MakeMover(fx, "ring", "Fx");
+            ((SpriteRenderer)_rings[i].Sprite).Color = new Color32(120, 230, 255);
+        }
         for (int i = 0; i < NumberPool; i++)
         {
             var n = World.CreateNode("Number", fx);
@@ -284,10 +290,11 @@ public sealed partial class DemoScene : Component
         UpdateBullets(dt);
         UpdateEnemyBullets(dt);
         UpdateGems(dt);
+        UpdateShockwave(dt);
         UpdateEffects(dt);
         UpdateCamera(dt);
         UpdateTiles();
-        UpdateUi(World.Time.UnscaledDeltaTime);
+        UpdateUi();
     }
 
     private void UpdateVehicle(float dt)
@@ -351,7 +358,7 @@ public sealed partial class DemoScene : Component
             {
                 float stop = e.Radius + 0.55f;
                 if (dist > stop) e.Pos += to / dist * MathF.Min(e.Speed * dt, dist - stop);
-                else Health = MathF.Max(0.15f, Health - dt * 0.01f);
+                else Health = MathF.Max(0.2f, Health - dt * 0.004f);
             }
             if (e.Shooter && dist < 9f)
             {
@@ -567,8 +574,41 @@ public sealed partial class DemoScene : Component
         }
     }
 
+    private float _waveTimer = 2f;
+
+    /// <summary>A periodic shock ring around the vehicle, the demo's stand-in for an area skill.</summary>
+    private void UpdateShockwave(float dt)
+    {
+        _waveTimer -= dt;
+        if (_waveTimer > 0) return;
+        _waveTimer = 3.2f;
+        var v = Vehicle.Transform.Position;
+        if (Spawn(_rings, v, Vector2.Zero, 0.45f, out _)) Sound("explosion");
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            ref var e = ref _enemies[i];
+            var d = e.Pos - v;
+            float len = d.Length();
+            if (len > 2.6f || len < 0.001f) continue;
+            if (!e.Boss) e.Pos += d / len * 1.2f;
+            Hit(ref e, d);
+        }
+    }
+
     private void UpdateEffects(float dt)
     {
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            ref var r = ref _rings[i];
+            if (!r.Live) continue;
+            r.Age += dt;
+            if (r.Age >= r.Life) { Kill(ref r); continue; }
+            float t = r.Age / r.Life;
+            float sc = 0.6f + t * 5f;
+            r.Node.Transform.LocalPosition = Vehicle.Transform.Position;
+            r.Node.Transform.LocalScale = new Vector2(sc, sc);
+            r.Sprite.Alpha = 1f - t;
+        }
         int live = 0;
         for (int i = 0; i < _numbers.Length; i++)
         {
