@@ -130,8 +130,15 @@ public sealed partial class DemoScene : Component
     private readonly Mover[] _bursts = new Mover[BurstPool];
     private readonly Mover[] _gems = new Mover[GemPool];
     private readonly Mover[] _rings = new Mover[4];
+    private readonly ParticleBurst[] _sparks = new ParticleBurst[12];
+    private int _nextSpark;
+    private LineRenderer _chain = null!;
+    private float _chainTimer = 1.2f, _chainShow;
+    private readonly int[] _chainHits = new int[6];
+    private readonly Vector2[] _chainPoints = new Vector2[7];
     private SpriteRenderer[] _tiles = Array.Empty<SpriteRenderer>();
     private Node _gun = null!, _hero = null!;
+    private SpriteRenderer _halo = null!;
     private SpriteRenderer _hull = null!, _gunSprite = null!, _heroSprite = null!, _shadow = null!;
     private Vector2 _velocity;
     private float _heading, _gunAngle, _fireTimer, _idle;
@@ -191,6 +198,11 @@ public sealed partial class DemoScene : Component
     private void BuildVehicle()
     {
         Vehicle = World.CreateNode("Vehicle", Node);
+        // A faint warm halo keeps the player's vehicle findable inside a horde.
+        var halo = World.CreateNode("Halo", Vehicle);
+        _halo = Sprite(halo, "glow", "Object");
+        _halo.Size = new Vector2(2.4f, 2.4f);
+        _halo.Color = new Color32(255, 196, 80, 70);
         var sh = World.CreateNode("Shadow", Vehicle);
         sh.Transform.LocalPosition = new Vector2(0, -0.12f);
         _shadow = Sprite(sh, "shadow", "Object");
@@ -249,6 +261,30 @@ public sealed partial class DemoScene : Component
         for (int i = 0; i < EnemyBulletPool; i++) _enemyBullets[i] = MakeMover(fx, "bullet_enemy", "Bullet");
         for (int i = 0; i < BurstPool; i++) _bursts[i] = MakeMover(fx, BurstFrames[0], "Fx");
         for (int i = 0; i < GemPool; i++) _gems[i] = MakeMover(fx, GemIds[0], "Object");
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            var n = World.CreateNode("Sparks", fx);
+            var p = n.AddComponent<ParticleBurst>();
+            p.SpriteId = "spark";
+            p.SortingLayer = "Fx";
+            p.Count = 10;
+            p.MinSpeed = 2f; p.MaxSpeed = 5f;
+            p.MinLifetime = 0.2f; p.MaxLifetime = 0.45f;
+            p.StartSize = 0.22f; p.EndSize = 0.05f;
+            p.Color = new Color32(255, 230, 150);
+            p.EndColor = new Color32(255, 120, 40, 0);
+            p.Drag = 3f;
+            p.Seed((uint)(i + 1));
+            _sparks[i] = p;
+        }
+        var chainNode = World.CreateNode("Chain", fx);
+        _chain = chainNode.AddComponent<LineRenderer>();
+        _chain.SpriteId = "lightning";
+        _chain.SortingLayer = "Fx";
+        _chain.Width = 0.28f;
+        _chain.Color = new Color32(170, 230, 255);
+        _chain.EndColor = new Color32(120, 200, 255, 160);
+        _chain.Enabled = false;
         for (int i = 0; i < _rings.Length; i++)
         {
             _rings[i] = MakeMover(fx, "ring", "Fx");
@@ -291,6 +327,7 @@ public sealed partial class DemoScene : Component
         UpdateEnemyBullets(dt);
         UpdateGems(dt);
         UpdateShockwave(dt);
+        UpdateChain(dt);
         UpdateEffects(dt);
         UpdateCamera(dt);
         UpdateTiles();
@@ -325,6 +362,7 @@ public sealed partial class DemoScene : Component
         hull.LocalRotation = _heading;
         // The drawn order rule for the vehicle: +(y * 100).
         int order = (int)(pos.Y * 100);
+        _halo.SortingOrder = order - 3;
         _shadow.SortingOrder = order - 2;
         _hull.SortingOrder = order;
         _gunSprite.SortingOrder = order + 1;
@@ -491,6 +529,9 @@ public sealed partial class DemoScene : Component
         Kills++;
         Coins += e.Boss ? 50 : 1;
         Sound(e.Boss ? "explosion_big" : "explosion");
+        var sp = _sparks[_nextSpark++ % _sparks.Length];
+        sp.Transform.Position = e.Pos;
+        sp.Play();
         if (Spawn(_bursts, e.Pos, Vector2.Zero, 0.36f, out int x))
         {
             float s = e.Boss ? 3f : 1.1f;
@@ -592,6 +633,51 @@ public sealed partial class DemoScene : Component
             if (len > 2.6f || len < 0.001f) continue;
             if (!e.Boss) e.Pos += d / len * 1.2f;
             Hit(ref e, d);
+        }
+    }
+
+    /// <summary>Every so often a bolt jumps from the vehicle through the nearest enemies, each hop to the next nearest.</summary>
+    private void UpdateChain(float dt)
+    {
+        if (_chainShow > 0)
+        {
+            _chainShow -= dt;
+            _chain.Alpha = MathF.Max(0, _chainShow / 0.25f);
+            if (_chainShow <= 0) _chain.Enabled = false;
+        }
+        _chainTimer -= dt;
+        if (_chainTimer > 0) return;
+        _chainTimer = 2.1f;
+        var from = Vehicle.Transform.Position;
+        _chainPoints[0] = from;
+        int hops = 0;
+        for (int h = 0; h < _chainHits.Length; h++)
+        {
+            int best = -1;
+            float bestD = (h == 0 ? 6f : 3.5f) * (h == 0 ? 6f : 3.5f);
+            for (int i = 0; i < _enemies.Length; i++)
+            {
+                bool used = false;
+                for (int k = 0; k < hops; k++) if (_chainHits[k] == i) { used = true; break; }
+                if (used) continue;
+                float d = Vector2.DistanceSquared(_enemies[i].Pos, from);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            if (best < 0) break;
+            _chainHits[hops++] = best;
+            from = _enemies[best].Pos;
+            _chainPoints[hops] = from;
+        }
+        if (hops == 0) return;
+        _chain.SetPoints(_chainPoints.AsSpan(0, hops + 1));
+        _chain.Enabled = true;
+        _chain.Alpha = 1f;
+        _chainShow = 0.25f;
+        Sound("shot_laser");
+        for (int k = 0; k < hops; k++)
+        {
+            ref var e = ref _enemies[_chainHits[k]];
+            Hit(ref e, e.Pos - Vehicle.Transform.Position + new Vector2(0.001f, 0));
         }
     }
 
