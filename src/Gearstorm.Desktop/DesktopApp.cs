@@ -63,11 +63,8 @@ public sealed class DesktopApp : IDisposable
         _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
-        _session.World.Ui.BackPressed += OnBack;
         Resize();
     }
-
-    private void OnBack() { }
 
     private void Resize()
     {
