@@ -88,13 +88,24 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         Listen(true);
 
         var type = GameplayManager.Instance.CurrentGameplayType;
-        if (type == GameType.Campaign)
-        {
-            EnsureEnemyTemplates();
-            currentMapSpawner = MapSpawner.Create(CurrentMapSpawner, Node);
-            currentMapSpawner.Init();
-        }
+        if (type == GameType.Campaign) StartCampaignSpawner(CurrentMapSpawner);
         // Endless spawning comes with the endless spawner; the tutorial places its own enemies.
+    }
+
+    /// <summary>
+    /// Replaces the running campaign spawner with a fresh one for <paramref name="config"/> (a run's start; a
+    /// tester's short chapter). The run's length follows the configuration.
+    /// </summary>
+    public MapSpawner StartCampaignSpawner(MapSpawnerConfig config)
+    {
+        StopSpawners();
+        IsLastEnemy = false;
+        totalTickCount = 0;
+        EnsureEnemyTemplates();
+        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = config.maxMapTime;
+        currentMapSpawner = MapSpawner.Create(config, Node);
+        currentMapSpawner.Init();
+        return currentMapSpawner;
     }
 
     public void EndGame()
