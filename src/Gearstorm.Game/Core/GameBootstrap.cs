@@ -51,6 +51,12 @@ public sealed class GameSession
             ["level"] = gm.CurrentLevel,
             ["equipmentDropped"] = gm.ListEquipDrop.Count,
         };
+        if (EnemySpawner.HasInstance)
+        {
+            run["enemiesSpawned"] = EnemySpawner.Instance.EnemiesSpawned;
+            run["liveEnemies"] = EnemySpawner.Instance.CurrentEnemy;
+            run["wins"] = EnemySpawner.Instance.Wins;
+        }
         if (ObjectPooler.HasInstance)
         {
             var live = new JsonObject();
@@ -118,6 +124,8 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
+        world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)

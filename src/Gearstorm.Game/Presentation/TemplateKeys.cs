@@ -5,4 +5,6 @@ public static class TemplateKeys
 {
     public const string ItemInGame = "ItemInGame";
     public const string TextDamage = "TextDamage";
+    public const string ChestInGame = "ChestInGame";
+    public const string BossChestDirection = "BossChestDirection";
 }
