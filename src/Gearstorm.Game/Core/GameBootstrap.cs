@@ -89,6 +89,7 @@ public static class GameBootstrap
         world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
         world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
         managers.AddComponent<SoundManager>();
+        managers.AddComponent<SpriteManager>();
         managers.AddComponent<MapController>();
         managers.AddComponent<MapLooper>();
         world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
@@ -98,6 +99,7 @@ public static class GameBootstrap
         managers.AddComponent<UIManager>();
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
+        SDKQXManager.Instance.Configure(options);
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
@@ -117,6 +119,7 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        EffectTemplates.Register(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
