@@ -61,7 +61,7 @@ public sealed class GameSession
         {
             var live = new JsonObject();
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
-            run["liveObjects"] = live;
+            run["pools"] = live;
         }
         json["run"] = run;
     });
@@ -95,6 +95,7 @@ public static class GameBootstrap
         world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
         world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
         managers.AddComponent<SoundManager>();
+        managers.AddComponent<SpriteManager>();
         managers.AddComponent<MapController>();
         managers.AddComponent<MapLooper>();
         world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
@@ -104,6 +105,7 @@ public static class GameBootstrap
         managers.AddComponent<UIManager>();
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
+        SDKQXManager.Instance.Configure(options);
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
@@ -126,6 +128,7 @@ public static class GameBootstrap
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
         world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
         world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
+        EffectTemplates.Register(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
