@@ -186,16 +186,19 @@ public class PickupTests
     }
 
     [Theory]
-    [InlineData(EItemInGame.Exp, 20, "item_exp_large", false)]
-    [InlineData(EItemInGame.Exp, 21, "item_exp_huge", false)]
-    [InlineData(EItemInGame.Big_Coin, 1, "item_big_coin", false)]
-    [InlineData(EItemInGame.Magnetic, 1, "item_magnet", true)]
-    [InlineData(EItemInGame.Boss_Chest, 1, "item_boss_chest", true)]
-    public void A_pickup_shows_its_picture_and_special_ones_bob_and_sparkle(EItemInGame kind, int value, string sprite, bool special)
+    [InlineData(EItemInGame.Exp, 20, "large", false)]
+    [InlineData(EItemInGame.Exp, 21, "huge", false)]
+    [InlineData(EItemInGame.Big_Coin, 1, "coin", false)]
+    [InlineData(EItemInGame.Magnetic, 1, "magnet", true)]
+    [InlineData(EItemInGame.Boss_Chest, 1, "chest", true)]
+    public void A_pickup_shows_its_picture_and_special_ones_bob_and_sparkle(EItemInGame kind, int value, string picture, bool special)
     {
         var s = QuietRun();
+        var sm = SpriteManager.Instance;
+        (sm.iconLargeExp, sm.iconHugeExp, sm.iconBigCoin, sm.iconMagnetic, sm.iconBossChest) = ("large", "huge", "coin", "magnet", "chest");
         var item = Helper.SpawnItemIngame(Centre + new Vector2(8, 0), value, kind);
-        Assert.Equal(sprite, item.icon.SpriteId);
+        Assert.Equal(picture, item.icon.SpriteId);
+        Assert.Equal(sm.GetSortingOder(kind), item.icon.SortingOrder);
         Assert.Equal(new Vector2(2, 2), item.icon.Transform.LocalScale);
         Assert.Equal(special, item.fxItem.Node.ActiveSelf);
         s.Frames(9);
