@@ -55,6 +55,14 @@ public sealed class MapController : Singleton<MapController>
         mapLooper?.BuildMap();
     }
 
+    /// <summary>Selects <paramref name="zone"/> for the next run without saving (the command line's --zone).</summary>
+    public void SelectZone(int zone)
+    {
+        if (zone < 1 || !Player.HasInstance) return;
+        Player.Instance.playerData.currentMap = zone;
+        OnChangeZone();
+    }
+
     /// <summary>The home screen shows the zone: a layout emptied at the end of a run comes back.</summary>
     public void LoadMap() => mapLooper?.BuildMap();
 
