@@ -229,6 +229,29 @@ public class PickupTests
         Assert.Equal(before + 1, ObjectPooler.Instance.listItemInGames.Count);
     }
 
+    [Theory]
+    [InlineData(0f, 0.30f)]   // Small_Coin carries 30 of the table's 100
+    [InlineData(100f, 0.51f)] // luck always redraws and keeps the heavier: 1 - 0.7^2
+    public void Chest_contents_follow_the_table_weights_and_luck_favours_the_heavier(float luck, float smallCoinShare)
+    {
+        var s = QuietRun();
+        Player.Instance.playerStats.Luck_Increase.SetValueCount(luck, "test");
+        var table = MapController.Instance.ChestDrop;
+        Assert.Equal(0.30f, 30f / table.ZoneChestDropRate.Values.Sum(), 3);
+        const int n = 3000;
+        var counts = new Dictionary<EItemInGame, int>();
+        for (int i = 0; i < n; i++)
+        {
+            var chest = Helper.SpawnChestIngame();
+            chest.Hit();
+            var drop = ObjectPooler.Instance.listItemInGames[^1];
+            counts[drop.typeItem] = counts.GetValueOrDefault(drop.typeItem) + 1;
+            drop.Despawn();
+        }
+        Assert.All(counts.Keys, k => Assert.True(table.ZoneChestDropRate[KindNames.Of(k)] > 0));
+        Assert.InRange(counts[EItemInGame.Small_Coin] / (float)n, smallCoinShare - 0.04f, smallCoinShare + 0.04f);
+    }
+
     [Fact]
     public void The_boss_chest_pointer_hides_on_screen_and_rides_an_ellipse_round_the_vehicle_off_screen()
     {
