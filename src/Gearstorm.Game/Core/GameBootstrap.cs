@@ -152,7 +152,6 @@ public static class GameBootstrap
         s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch
         s[5].Add(() => UIManager.Instance.Init());
-        if (options.Mode == "campaign") s[5].Add(() => MapController.Instance.SelectZone(options.Zone));
         if (RunTypeOf(options) is { } type)
         {
             if (type == GameType.Campaign) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));

@@ -17,6 +17,9 @@ public class PickupTests
         EnemySpawner.Instance.StartCampaignSpawner(Flat(0.01f, cap: 0.5f, maxTime: 10_000, bossInterval: 10_000, chestInterval: 10_000, warning: 10_000));
         foreach (var i in ObjectPooler.Instance.listItemInGames.ToList()) i.Despawn();
         EnemySpawner.Instance.ClearEnemy();
+        // A still view, so "on screen" stays where the test put things.
+        s.World.Camera.Follow = null;
+        s.Frames(5);
         Player.Instance.Transform.Position = Centre;
         return s;
     }
@@ -118,12 +121,12 @@ public class PickupTests
         Assert.False(coin.revicedFrame);
         TimerSystem.Instance.ReturnTimeScale();
 
-        player.isDead = true;
+        player.dieing = true;
         s.Frames(30);
         Assert.True(coin.revicedFrame);
         Assert.Contains(coin, ObjectPooler.Instance.listItemInGames);
         Assert.Equal(0, GameplayManager.Instance.CurrentCoinCount);
-        player.isDead = false;
+        player.dieing = false;
         s.Frames(1);
         Assert.DoesNotContain(coin, ObjectPooler.Instance.listItemInGames);
         Assert.True(GameplayManager.Instance.CurrentCoinCount > 0);
@@ -214,7 +217,8 @@ public class PickupTests
     {
         var s = QuietRun();
         var chest = Helper.SpawnChestIngame();
-        chest.Transform.Position = Centre + new Vector2(4, 4);
+        var at = Centre + new Vector2(4, 4);
+        chest.Transform.Position = at;
         s.Frames(2);
         int before = ObjectPooler.Instance.listItemInGames.Count;
         Helper.CastDamage(chest.Transform.Position + new Vector2(0.5f, 0), 1f, 1f, 0f, null);
@@ -223,9 +227,9 @@ public class PickupTests
         var table = MapController.Instance.ChestDrop;
         Assert.Contains(KindNames.Of(drop.typeItem), table.ZoneChestDropRate.Keys);
         Assert.Equal(table.QuantityOf(drop.typeItem), drop.value);
-        Assert.Equal(Centre + new Vector2(4, 4), drop.Transform.Position);
+        Assert.Equal(at, drop.Transform.Position);
         // A second cast finds nothing there.
-        Helper.CastDamage(Centre + new Vector2(4, 4), 1f, 1f, 0f, null);
+        Helper.CastDamage(at, 1f, 1f, 0f, null);
         Assert.Equal(before + 1, ObjectPooler.Instance.listItemInGames.Count);
     }
 
