@@ -59,6 +59,8 @@ public sealed class World
     public CameraRig Camera { get; }
     /// <summary>The screen-space UI the front end draws and feeds input to.</summary>
     public UI.UiCanvas Ui { get; }
+    /// <summary>Steering from keys and sticks, written by the front end before each frame.</summary>
+    public InputState Input { get; } = new();
     /// <summary>
     /// The sound device. Silent (same timing, no output) until the front end puts a real one in, which it does once
     /// at start-up before anything plays.

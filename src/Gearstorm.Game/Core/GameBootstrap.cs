@@ -51,11 +51,17 @@ public sealed class GameSession
             ["level"] = gm.CurrentLevel,
             ["equipmentDropped"] = gm.ListEquipDrop.Count,
         };
+        if (EnemySpawner.HasInstance)
+        {
+            run["enemiesSpawned"] = EnemySpawner.Instance.EnemiesSpawned;
+            run["liveEnemies"] = EnemySpawner.Instance.CurrentEnemy;
+            run["wins"] = EnemySpawner.Instance.Wins;
+        }
         if (ObjectPooler.HasInstance)
         {
             var live = new JsonObject();
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
-            run["liveObjects"] = live;
+            run["pools"] = live;
         }
         json["run"] = run;
     });
@@ -103,6 +109,7 @@ public static class GameBootstrap
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
+        StarterStats.Install();
         RegisterTemplates(world);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
@@ -119,6 +126,8 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
+        world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
         EffectTemplates.Register(world);
     }
 

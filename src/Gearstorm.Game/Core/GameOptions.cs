@@ -20,6 +20,12 @@ public sealed class GameOptions
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
+    /// <summary>Window: measure drawing speed (demo versus an empty window) and print the frame rates.</summary>
+    public bool BenchDraw { get; set; }
+    /// <summary>Demo: how many enemies walk at once.</summary>
+    public int DemoEnemies { get; set; } = 1000;
+    /// <summary>Window: start in borderless fullscreen.</summary>
+    public bool Fullscreen { get; set; }
     /// <summary>Where the authored content lives; found next to the program or up the tree from it.</summary>
     public string? ContentDir { get; set; }
 
@@ -60,10 +66,15 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;
                 case "--content": o.ContentDir = Next(); break;
+                case "--bench-draw": o.BenchDraw = true; o.Demo = true; break;
+                case "--enemies": o.DemoEnemies = (int)Num(); break;
+                case "--fullscreen": o.Fullscreen = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }
         if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
+        if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
+        if (o.DemoEnemies < 0 || o.DemoEnemies > 20000) throw new ArgumentException("Option --enemies must be between 0 and 20000.");
         if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");
         return o;
     }

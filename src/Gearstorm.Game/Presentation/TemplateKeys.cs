@@ -5,6 +5,8 @@ public static class TemplateKeys
 {
     public const string ItemInGame = "ItemInGame";
     public const string TextDamage = "TextDamage";
+    public const string ChestInGame = "ChestInGame";
+    public const string BossChestDirection = "BossChestDirection";
     public const string AudioSource = "AudioSource";
 
     // One-shot effects (EffectTemplates builds them).

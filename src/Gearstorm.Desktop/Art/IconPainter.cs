@@ -1,0 +1,139 @@
+using System.Numerics;
+using static Gearstorm.Desktop.Art.Canvas;
+
+namespace Gearstorm.Desktop.Art;
+
+/// <summary>
+/// 64 px icons: a coloured badge (guns warm, support cyan, passives green, equipment steel) with a light glyph,
+/// so skill cards, loadout slots and the shop speak one icon language.
+/// </summary>
+public static class IconPainter
+{
+    public const int Size = 64;
+
+    public static string Skill(string name) => $"icon_{name}";
+    public static string Equipment(string name) => $"equip_{name}";
+
+    private static readonly HashSet<string> Guns = new() { "machine_gun", "rocket", "shotgun", "cannon", "laser", "flame", "saw" };
+    private static readonly HashSet<string> Support = new() { "lightning", "drone", "shield", "strike", "heal" };
+
+    public static IEnumerable<SpriteDef> Sprites()
+    {
+        foreach (var n in Catalog.SkillIcons)
+        {
+            string k = n;
+            int badge = Guns.Contains(k) ? 0xD8742A : Support.Contains(k) ? 0x2A9AB8 : 0x4E9A4A;
+            yield return new(Skill(k), Size, Size, c => { Badge(c, badge); Glyph(c, k); });
+        }
+        foreach (var n in Catalog.EquipmentIcons)
+        {
+            string k = n;
+            yield return new(Equipment(k), Size, Size, c => { Badge(c, 0x5A6472); Glyph(c, k); });
+        }
+        // Currency and stat marks used inline next to numbers.
+        yield return new("icon_coin", 40, 40, c => { c.Shape(S.Circle(20, 20, 16), Rgb(0xF4C430), 3); c.Flat(S.RoundRect(20, 20, 3, 8, 1), Rgb(0xB8841A)); });
+        yield return new("icon_gem", 40, 40, c => c.Shape(S.Polygon(new(20, 3), new(36, 16), new(20, 37), new(4, 16)), Rgb(0x4AA8FF), 3, outline: 2.5f));
+        yield return new("icon_key", 40, 40, c => c.Shape(S.Union(S.Cut(S.Circle(12, 20, 9), S.Circle(12, 20, 3.5f)), S.RoundRect(28, 20, 10, 3, 1)), Rgb(0xF4C430), 2, outline: 2.5f));
+        yield return new("icon_skull", 40, 40, c =>
+        {
+            c.Shape(S.Union(S.Circle(20, 17, 14), S.RoundRect(20, 30, 8, 6, 2)), Rgb(0xE8E4D8), 3, outline: 2.5f);
+            c.Flat(S.Circle(14, 17, 4), Rgb(0x2A2630)); c.Flat(S.Circle(26, 17, 4), Rgb(0x2A2630));
+        });
+        yield return new("icon_clock", 40, 40, c =>
+        {
+            c.Shape(S.Circle(20, 20, 16), Rgb(0xE8E4D8), 3, outline: 2.5f);
+            c.Flat(S.Capsule(20, 20, 20, 9, 2), Rgb(0x2A2630)); c.Flat(S.Capsule(20, 20, 28, 20, 2), Rgb(0x2A2630));
+        });
+        yield return new("icon_heart", 40, 40, c => c.Shape(S.Union(S.Union(S.Circle(13, 15, 9), S.Circle(27, 15, 9)),
+            S.Polygon(new(5, 18), new(35, 18), new(20, 35))), Rgb(0xE0383A), 3, outline: 2.5f));
+    }
+
+    private static void Badge(Canvas c, int hex)
+    {
+        var col = Rgb(hex);
+        c.Shape(S.RoundRect(32, 32, 29, 29, 10), col, 4, outline: 3);
+        c.Flat(S.RoundRect(32, 14, 22, 6, 4), Tint(col, 0.25f) with { W = 0.6f }, 3);
+    }
+
+    private static void Glyph(Canvas c, string name)
+    {
+        var w = Rgb(0xFFF6E0);
+        var dk = Rgb(0x2A2A34);
+        void G(Sdf s) => c.Shape(s, w, 2, outline: 2.5f);
+        switch (name)
+        {
+            case "machine_gun":
+                G(S.Union(S.RoundRect(30, 30, 16, 5, 2), S.RoundRect(22, 40, 5, 9, 2)));
+                for (int i = 0; i < 3; i++) c.Flat(S.Circle(44 + i * 0, 22 + i * 0, 0), w);
+                c.Flat(S.Circle(50, 30, 3), Rgb(0xFFD04A)); break;
+            case "rocket":
+                G(S.Union(S.Capsule(20, 44, 40, 24, 7), S.Polygon(new(16, 36), new(28, 48), new(14, 50))));
+                c.Flat(S.Circle(16, 48, 5), Rgb(0xFF9A2A, 0.9f), 2); break;
+            case "shotgun":
+                for (int i = -1; i <= 1; i++) G(S.Capsule(18, 32, 46, 32 + i * 12, 3));
+                break;
+            case "cannon":
+                G(S.Union(S.Circle(26, 38, 10), S.RoundRect(38, 30, 12, 5, 2, -20))); break;
+            case "laser":
+                c.Flat(S.RoundRect(32, 32, 22, 5, 2.5f, -30), Rgb(0x7AF4FF, 0.6f), 3);
+                G(S.RoundRect(32, 32, 22, 2.5f, 1.2f, -30)); break;
+            case "flame":
+                G(S.Union(S.Circle(32, 38, 11), S.Polygon(new(22, 36), new(32, 12), new(42, 36))));
+                c.Flat(S.Circle(32, 40, 5), Rgb(0xFF9A2A)); break;
+            case "saw":
+                G(S.Polygon(S.Star(32, 32, 8, 20, 14))); c.Flat(S.Circle(32, 32, 5), dk); break;
+            case "lightning":
+                G(S.Polygon(new(36, 10), new(20, 36), new(31, 36), new(26, 54), new(44, 26), new(33, 26))); break;
+            case "drone":
+                G(S.Union(S.Circle(32, 34, 8), S.Union(S.RoundRect(32, 24, 18, 2.5f, 1), S.RoundRect(32, 28, 2, 5, 1))));
+                c.Flat(S.Circle(32, 34, 3), Rgb(0x4AE8FF)); break;
+            case "shield":
+                G(S.Polygon(new(32, 10), new(50, 18), new(46, 40), new(32, 54), new(18, 40), new(14, 18))); break;
+            case "strike":
+                G(S.Polygon(S.Star(32, 32, 8, 22, 9))); break;
+            case "heal":
+                G(S.Union(S.RoundRect(32, 32, 18, 6, 2), S.RoundRect(32, 32, 6, 18, 2))); break;
+            case "speed":
+                for (int i = 0; i < 2; i++) G(S.Polygon(new(16 + i * 16, 18), new(32 + i * 16, 32), new(16 + i * 16, 46), new(22 + i * 16, 32)));
+                break;
+            case "damage":
+                G(S.Union(S.RoundRect(32, 28, 4, 18, 1.5f, 45), S.RoundRect(24, 40, 8, 3, 1, 45))); break;
+            case "armor":
+            case "plate":
+                G(S.RoundRect(32, 34, 16, 18, 6)); c.Flat(S.RoundRect(32, 34, 10, 2, 1), dk); break;
+            case "magnet":
+                G(S.Union(S.Cut(S.Cut(S.Circle(32, 30, 16), S.Circle(32, 30, 7)), S.RoundRect(32, 44, 8, 14, 0)), S.Union(S.RoundRect(20, 44, 5, 6, 1), S.RoundRect(44, 44, 5, 6, 1))));
+                break;
+            case "cooldown":
+                G(S.Cut(S.Circle(32, 32, 18), S.Circle(32, 32, 12)));
+                c.Flat(S.Capsule(32, 32, 32, 22, 2), w); c.Flat(S.Capsule(32, 32, 40, 32, 2), w); break;
+            case "luck":
+                for (int i = 0; i < 4; i++)
+                {
+                    float a = i * MathF.PI / 2 + MathF.PI / 4;
+                    G(S.Circle(32 + MathF.Cos(a) * 9, 32 + MathF.Sin(a) * 9, 8));
+                }
+                break;
+            case "crit":
+                G(S.Cut(S.Circle(32, 32, 18), S.Circle(32, 32, 12)));
+                G(S.Circle(32, 32, 4));
+                for (int i = 0; i < 4; i++) c.Flat(S.RoundRect(32 + (i % 2 == 0 ? (i - 1) * 18 : 0), 32 + (i % 2 == 1 ? (i - 2) * 18 : 0), 2, 2, 1), w);
+                break;
+            case "range":
+                G(S.Cut(S.Circle(32, 32, 20), S.Circle(32, 32, 15)));
+                G(S.Cut(S.Circle(32, 32, 10), S.Circle(32, 32, 5))); break;
+            case "weapon":
+                G(S.Union(S.RoundRect(32, 28, 18, 5, 2), S.RoundRect(20, 38, 5, 9, 2))); break;
+            case "wheel":
+                G(S.Cut(S.Circle(32, 32, 18), S.Circle(32, 32, 8))); c.Flat(S.Circle(32, 32, 3), w); break;
+            case "engine":
+                G(S.Union(S.RoundRect(30, 34, 14, 12, 3), S.RoundRect(48, 34, 4, 6, 1)));
+                for (int i = -1; i <= 1; i++) c.Flat(S.RoundRect(30 + i * 8, 20, 2, 4, 1), w); break;
+            case "radar":
+                G(S.Cut(S.Circle(32, 40, 20), S.Union(S.Circle(32, 40, 14), S.RoundRect(32, 54, 22, 14, 0))));
+                G(S.Circle(32, 40, 4)); break;
+            default:
+                G(S.Circle(32, 32, 12)); break;
+        }
+    }
+}

@@ -1,0 +1,255 @@
+using System.Diagnostics;
+using System.Numerics;
+using Gearstorm.Desktop.Art;
+using Gearstorm.Desktop.Audio;
+using Gearstorm.Desktop.Input;
+using Gearstorm.Desktop.Rendering;
+using Gearstorm.Engine.Audio;
+using Gearstorm.Engine.Devices;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Demo;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop;
+
+/// <summary>
+/// The window: one resizable 1280x720 window, the world and UI scaled to it, F11 / Alt+Enter for borderless
+/// fullscreen, F3 for the frame-time overlay, Escape as the game's back key. Owns the frame loop.
+/// </summary>
+public sealed class DesktopApp : IDisposable
+{
+    private const int DefaultWidth = 1280, DefaultHeight = 720;
+    private static readonly Color Backdrop = new(24, 26, 32, 255);
+
+    private readonly GameOptions _options;
+    private readonly GameSession _session;
+    private readonly Atlas _atlas;
+    private readonly TextDrawer _text;
+    private readonly WorldRenderer _world;
+    private readonly UiRenderer _ui;
+    private readonly DesktopInput _input = new();
+    private readonly IAudioBackend _audio;
+    private readonly FrameStats _stats = new();
+    private DeviceServices _devices = null!;
+    private bool _overlay;
+    private int _width, _height;
+
+    public DesktopApp(GameOptions options)
+    {
+        _options = options;
+        // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GEARSTORM_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(480, 270);
+        // Vsync where the driver honours it, and a cap where it does not.
+        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        var sw = Stopwatch.StartNew();
+        var image = AtlasBuilder.Build(Catalog.All);
+        _atlas = new Atlas(image);
+        Console.WriteLine($"art: {_atlas.Count} sprites painted into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
+        _text = new TextDrawer();
+        _world = new WorldRenderer(_atlas, _text);
+        _ui = new UiRenderer(_atlas, _text);
+        _audio = RaylibAudio.Open();
+
+        _devices = DeviceServices.ForDesktop(options.Offline);
+        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
+        // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
+        _session.World.Audio = _audio;
+        Resize();
+    }
+
+    private void Resize()
+    {
+        _width = Raylib.GetScreenWidth();
+        _height = Raylib.GetScreenHeight();
+        _session.World.Ui.SetScreenSize(_width, _height);
+        _session.World.Camera.ViewportPixels = new Vector2(Math.Max(1, _width), Math.Max(1, _height));
+    }
+
+    /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>
+    private ViewCamera Camera()
+    {
+        var rig = _session.World.Camera;
+        return new ViewCamera(rig.Position, rig.OrthographicSize);
+    }
+
+    /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>
+    public int Run()
+    {
+        if (_options.BenchDraw) return RunBench();
+        var world = _session.World;
+        int frames = 0;
+        bool shoot = _options.ScreenshotPath != null;
+        int target = _options.Frames > 0 ? _options.Frames : 1;
+        while (!Raylib.WindowShouldClose())
+        {
+            HandleWindowKeys();
+            bool focused = Raylib.IsWindowFocused();
+            if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);
+            _devices.Lifecycle.Report(focused, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
+            if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _width || Raylib.GetScreenHeight() != _height) Resize();
+
+            _input.Poll(world);
+            // Screenshots step a fixed sixtieth so the picture does not depend on how fast the machine is.
+            float dt = shoot ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
+            long t0 = Stopwatch.GetTimestamp();
+            _session.Step(dt);
+            long t1 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            DrawFrame();
+            long t2 = Stopwatch.GetTimestamp();
+            _stats.Add(t1 - t0, t2 - t1);
+            if (_overlay) DrawOverlay();
+            frames++;
+            if (shoot && frames >= target)
+            {
+                Rlgl.DrawRenderBatchActive();
+                int code = Capture(_options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                Quit();
+                return code;
+            }
+            Raylib.EndDrawing();
+        }
+        Quit();
+        return 0;
+    }
+
+    private void DrawFrame()
+    {
+        _world.Draw(_session.World, Camera(), _width, _height);
+        _ui.Draw(_session.World.Ui);
+    }
+
+    private void Quit()
+    {
+        // Closing the window is a clean exit: whatever the store holds is written before the process ends.
+        try { _session.Store.Save(); }
+        catch (IOException e) { Console.Error.WriteLine($"save on exit failed: {e.Message}"); }
+    }
+
+    private static unsafe int Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var img = Raylib.LoadImageFromScreen();
+        bool ok = Raylib.ExportImage(img, full);
+        Raylib.UnloadImage(img);
+        if (!ok)
+        {
+            Console.Error.WriteLine($"screenshot: could not write '{full}'.");
+            return 1;
+        }
+        Console.WriteLine($"screenshot: {full}");
+        return 0;
+    }
+
+    private void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            Resize();
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
+    }
+
+    private void DrawOverlay()
+    {
+        var (fps, stepMs, drawMs) = (Raylib.GetFPS(), _stats.StepMs, _stats.DrawMs);
+        Raylib.DrawRectangle(8, _height - 64, 330, 56, new Color(0, 0, 0, 170));
+        Raylib.DrawTextEx(_text.Font, $"{fps} fps  step {stepMs:0.00} ms  draw {drawMs:0.00} ms", new Vector2(16, _height - 58), 18, 0.4f, Color.White);
+        Raylib.DrawTextEx(_text.Font, $"{_world.LastDrawn} sprites  {_ui.LastDrawn} ui  {_session.World.Renderables.Count} live", new Vector2(16, _height - 34), 18, 0.4f, new Color(200, 210, 230, 255));
+    }
+
+    // ---- drawing benchmark --------------------------------------------------------------------------------------
+
+    private int RunBench()
+    {
+        const double seconds = 4;
+        var world = _session.World;
+        // Warm up: pools filled, the horde settled into view.
+        for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        _benchSubmit = _benchPresent = 0;
+        var full = Measure(seconds, true, true, out double sprites);
+        double frames = full * seconds;
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls, {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        var simOnly = Measure(seconds, true, false, out _);
+        var empty = Measure(seconds, false, false, out _);
+        Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: demo drawn      {full:0.0} fps ({1000 / full:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: demo, no drawing {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: empty window    {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; demo is {full / empty:0.00}x the empty window's rate");
+        _ = world;
+        Quit();
+        return 0;
+    }
+
+    private double Measure(double seconds, bool step, bool draw, out double avgSprites)
+    {
+        var sw = Stopwatch.StartNew();
+        int frames = 0;
+        long sprites = 0;
+        while (sw.Elapsed.TotalSeconds < seconds && !Raylib.WindowShouldClose())
+        {
+            BenchFrame(step, draw);
+            frames++;
+            sprites += _world.LastDrawn;
+        }
+        avgSprites = frames > 0 ? sprites / (double)frames : 0;
+        return frames / sw.Elapsed.TotalSeconds;
+    }
+
+    private long _benchSubmit, _benchPresent;
+
+    private void BenchFrame(bool step, bool draw)
+    {
+        _input.Poll(_session.World);
+        if (step) _session.Step(1f / 60f);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        long t0 = Stopwatch.GetTimestamp();
+        if (draw) DrawFrame();
+        long t1 = Stopwatch.GetTimestamp();
+        Raylib.EndDrawing();
+        _benchSubmit += t1 - t0;
+        _benchPresent += Stopwatch.GetTimestamp() - t1;
+    }
+
+    public void Dispose()
+    {
+        (_audio as IDisposable)?.Dispose();
+        _text.Dispose();
+        _atlas.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    private sealed class FrameStats
+    {
+        private readonly double[] _step = new double[60], _draw = new double[60];
+        private int _i;
+
+        public void Add(long stepTicks, long drawTicks)
+        {
+            _step[_i] = stepTicks * 1000.0 / Stopwatch.Frequency;
+            _draw[_i] = drawTicks * 1000.0 / Stopwatch.Frequency;
+            _i = (_i + 1) % _step.Length;
+        }
+
+        public double StepMs => _step.Average();
+        public double DrawMs => _draw.Average();
+    }
+}

@@ -1,0 +1,63 @@
+using Gearstorm.Desktop.Art;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Rendering;
+
+/// <summary>The one texture every sprite is drawn from, so a frame's sprites batch into few draw calls.</summary>
+public sealed unsafe class Atlas : IDisposable
+{
+    private readonly Dictionary<string, AtlasRegion> _regions;
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly AtlasRegion _missing;
+
+    public Atlas(AtlasImage image)
+    {
+        _regions = new Dictionary<string, AtlasRegion>(image.Regions, StringComparer.Ordinal);
+        fixed (byte* p = image.Rgba)
+        {
+            var img = new Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
+        _missing = _regions.TryGetValue(UiPainter.White, out var w) ? w : default;
+        Width = image.Width;
+        Height = image.Height;
+    }
+
+    public Texture2D Texture { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public int Count => _regions.Count;
+
+    /// <summary>The region of an id; an unknown id draws as a plain block and is logged once.</summary>
+    public AtlasRegion Get(string id)
+    {
+        if (_regions.TryGetValue(id, out var r)) return r;
+        if (id.Length > 0 && _reportedMissing.Add(id))
+            Console.Error.WriteLine($"[art] no sprite with id '{id}'; drawing a plain block instead.");
+        return _missing;
+    }
+
+    public bool Contains(string id) => _regions.ContainsKey(id);
+
+    private readonly Dictionary<string, AtlasRegion> _flash = new(StringComparer.Ordinal);
+
+    /// <summary>The white silhouette of a sprite, if it has one (looked up once per id, then cached).</summary>
+    public bool TryGetFlash(string id, out AtlasRegion region)
+    {
+        if (_flash.TryGetValue(id, out region)) return region.Width > 0;
+        _regions.TryGetValue(id + Catalog.FlashSuffix, out region);
+        _flash[id] = region;
+        return region.Width > 0;
+    }
+
+    public void Dispose() => Raylib.UnloadTexture(Texture);
+}

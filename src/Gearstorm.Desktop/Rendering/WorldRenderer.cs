@@ -1,0 +1,287 @@
+using System.Numerics;
+using Gearstorm.Desktop.Art;
+using Gearstorm.Engine.Animation;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Rendering;
+
+/// <summary>What the window shows of the world: the centre and half the view height, in world units.</summary>
+public readonly record struct ViewCamera(Vector2 Center, float OrthographicSize);
+
+/// <summary>
+/// Draws the world's live renderables from the atlas, in sorting-layer order, then sorting order, then the order
+/// they went live (stable). Off-screen sprites are skipped. Sorting reuses its buffers, so a frame allocates nothing.
+/// </summary>
+public sealed class WorldRenderer
+{
+    private readonly Atlas _atlas;
+    private readonly TextDrawer _text;
+    private readonly SkeletonPoser _poser;
+    private AtlasRegion _white;
+    private long[] _keys = new long[1024];
+    private int[] _items = new int[1024];
+
+    public WorldRenderer(Atlas atlas, TextDrawer text)
+    {
+        _atlas = atlas;
+        _text = text;
+        _poser = new SkeletonPoser(atlas);
+        _white = atlas.Get(UiPainter.White);
+    }
+
+    /// <summary>Sprites and texts drawn in the last frame.</summary>
+    public int LastDrawn { get; private set; }
+
+    /// <summary>Window pixels per world unit for a view.</summary>
+    public static float PixelsPerUnit(ViewCamera cam, float screenHeight) => screenHeight / (2f * MathF.Max(0.01f, cam.OrthographicSize));
+
+    public static Vector2 WorldToScreen(Vector2 world, ViewCamera cam, Vector2 screen)
+    {
+        float ppu = PixelsPerUnit(cam, screen.Y);
+        var d = world - cam.Center;
+        return new Vector2(screen.X * 0.5f + d.X * ppu, screen.Y * 0.5f - d.Y * ppu);
+    }
+
+    public static Vector2 ScreenToWorld(Vector2 pixel, ViewCamera cam, Vector2 screen)
+    {
+        float ppu = PixelsPerUnit(cam, screen.Y);
+        return cam.Center + new Vector2((pixel.X - screen.X * 0.5f) / ppu, (screen.Y * 0.5f - pixel.Y) / ppu);
+    }
+
+    /// <summary>Sort key: layer, then sorting order, then list position for a stable result.</summary>
+    public static long SortKey(int layer, int order, int index) =>
+        ((long)layer << 56) | (((long)order + 0x80000000L) << 24) | (uint)index;
+
+    public void Draw(World world, ViewCamera cam, int screenW, int screenH)
+    {
+        var list = world.Renderables;
+        int n = list.Count;
+        if (_keys.Length < n)
+        {
+            int size = Math.Max(n, _keys.Length * 2);
+            _keys = new long[size];
+            _items = new int[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var r = list[i];
+            _keys[i] = SortKey(r.SortingLayerIndex, r.SortingOrder, i);
+            _items[i] = i;
+        }
+        Array.Sort(_keys, _items, 0, n);
+
+        float ppu = PixelsPerUnit(cam, screenH);
+        float halfW = screenW * 0.5f / ppu, halfH = screenH * 0.5f / ppu;
+        var tex = _atlas.Texture;
+        int drawn = 0;
+        for (int k = 0; k < n; k++)
+        {
+            var r = list[_items[k]];
+            float alpha = r.Alpha * (r.Color.A / 255f);
+            if (alpha <= 0.004f) continue;
+            var t = r.Transform;
+            var pos = t.Position;
+            switch (r)
+            {
+                case LineRenderer line: drawn += DrawLine(line, cam, ppu, screenW, screenH); continue;
+                case TrailRenderer trail: drawn += DrawTrail(trail, cam, ppu, screenW, screenH); continue;
+                case ParticleBurst burst: drawn += DrawParticles(burst, cam, ppu, halfW, halfH, screenW, screenH); continue;
+                case SkeletonAnimation sk: drawn += DrawSkeleton(sk, pos, t, cam, ppu, halfW, halfH, screenW, screenH); continue;
+            }
+            if (r is SpriteRenderer s)
+            {
+                if (s.SpriteId.Length == 0) continue;
+                var reg = _atlas.Get(s.SpriteId);
+                var scale = t.LossyScale;
+                var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+                float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
+                float reach = MathF.Max(w, h);
+                if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) continue;
+                bool flipX = s.FlipX ^ (scale.X < 0), flipY = s.FlipY ^ (scale.Y < 0);
+                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+                var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
+                var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
+                var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                float rot = -t.Rotation;
+                float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f))
+                {
+                    var tint0 = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint0);
+                    continue;
+                }
+                if (s.Sliced && reg.Border > 0)
+                {
+                    var info = new NPatchInfo
+                    {
+                        Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
+                        Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
+                        Layout = NPatchLayout.NinePatch,
+                    };
+                    Raylib.DrawTextureNPatch(tex, info, dst, origin, rot, tint);
+                }
+                else
+                {
+                    Rectangle src;
+                    if (reg.IsTrimmed)
+                    {
+                        // Only the visible part: a smaller quad placed where that part falls in the full picture.
+                        float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
+                        int left = flipX ? reg.Width - reg.TrimX - reg.TrimWidth : reg.TrimX;
+                        int top = flipY ? reg.Height - reg.TrimY - reg.TrimHeight : reg.TrimY;
+                        origin = new Vector2(origin.X - left * kx, origin.Y - top * ky);
+                        dst = new Rectangle(dst.X, dst.Y, reg.TrimWidth * kx, reg.TrimHeight * ky);
+                        src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
+                    }
+                    else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
+                    Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
+                    if (s.Flash > 0.01f && _atlas.TryGetFlash(s.SpriteId, out var fr))
+                    {
+                        // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
+                        var fsrc = new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height);
+                        Raylib.DrawTexturePro(tex, fsrc, dst, origin, rot, new Color(255, 255, 255, (int)(Math.Min(1f, s.Flash) * 220 * r.Alpha)));
+                    }
+                }
+                drawn++;
+            }
+            else if (r is WorldText wt)
+            {
+                if (wt.Text.Length == 0) continue;
+                if (MathF.Abs(pos.X - cam.Center.X) > halfW + 2 || MathF.Abs(pos.Y - cam.Center.Y) > halfH + 1) continue;
+                float px = wt.Size * ppu * MathF.Abs(t.LossyScale.Y);
+                var m = _text.Measure(wt.Text, px);
+                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+                // The pivot's y counts from the bottom, as in the world.
+                var topLeft = screen - new Vector2(m.X * wt.Pivot.X, m.Y * (1f - wt.Pivot.Y));
+                _text.Draw(wt.Text, topLeft, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
+                    wt.Outline ? MathF.Max(1.5f, px * 0.08f) : 0, TextDrawer.ToRaylib(wt.OutlineColor, r.Alpha));
+                drawn++;
+            }
+        }
+        LastDrawn = drawn;
+    }
+
+    private Vector2 ToScreen(Vector2 world, ViewCamera cam, float ppu, int screenW, int screenH) =>
+        new(screenW * 0.5f + (world.X - cam.Center.X) * ppu, screenH * 0.5f - (world.Y - cam.Center.Y) * ppu);
+
+    /// <summary>One band from a to b (world units), width in world units, as a rotated quad of the sprite.</summary>
+    private void Band(AtlasRegion reg, Vector2 a, Vector2 b, float width, Color tint, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        var pa = ToScreen(a, cam, ppu, sw, sh);
+        var pb = ToScreen(b, cam, ppu, sw, sh);
+        var d = pb - pa;
+        float len = d.Length();
+        if (len < 0.01f || width <= 0) return;
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        float wpx = width * ppu;
+        var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
+        Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
+    }
+
+    private AtlasRegion LineSprite(string id) => id.Length == 0 ? _white : _atlas.Get(id);
+
+    private int DrawLine(LineRenderer line, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        int n = line.Points.Count;
+        if (n < 2) return 0;
+        var reg = LineSprite(line.SpriteId);
+        int segments = line.Closed ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = i / (float)segments, t1 = (i + 1) / (float)segments;
+            float mid = (t0 + t1) * 0.5f;
+            var c = Color32.Lerp(line.Color, line.EndColor, mid);
+            Band(reg, line.GetWorldPoint(i), line.GetWorldPoint((i + 1) % n), line.WidthAt(mid), TextDrawer.ToRaylib(c, line.Alpha), cam, ppu, sw, sh);
+        }
+        return 1;
+    }
+
+    private int DrawTrail(TrailRenderer trail, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return 0;
+        var reg = _white;
+        for (int i = 0; i < n - 1; i++)
+        {
+            float life = (trail.GetLife01(i) + trail.GetLife01(i + 1)) * 0.5f;
+            var c = Color32.Lerp(trail.Color, trail.EndColor, life);
+            float w = trail.StartWidth + (trail.EndWidth - trail.StartWidth) * life;
+            Band(reg, trail.GetPoint(i), trail.GetPoint(i + 1), w, TextDrawer.ToRaylib(c, trail.Alpha), cam, ppu, sw, sh);
+        }
+        return 1;
+    }
+
+    private int DrawParticles(ParticleBurst burst, ViewCamera cam, float ppu, float halfW, float halfH, int sw, int sh)
+    {
+        var ps = burst.Particles;
+        if (ps.Length == 0) return 0;
+        var reg = LineSprite(burst.SpriteId);
+        var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
+        int n = 0;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float size = burst.SizeOf(p);
+            if (size <= 0 || MathF.Abs(p.Position.X - cam.Center.X) > halfW + size || MathF.Abs(p.Position.Y - cam.Center.Y) > halfH + size) continue;
+            var c = burst.ColorOf(p);
+            if (c.A == 0) continue;
+            var at = ToScreen(p.Position, cam, ppu, sw, sh);
+            // Size is the particle's larger side; the picture keeps its aspect.
+            float k = size * ppu / MathF.Max(reg.Width, reg.Height);
+            float w = reg.Width * k, h = reg.Height * k;
+            Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
+            n++;
+        }
+        return n;
+    }
+
+    private int DrawSkeleton(SkeletonAnimation sk, Vector2 pos, Engine.Scene.Transform t, ViewCamera cam, float ppu, float halfW, float halfH, int sw, int sh)
+    {
+        var pose = _poser.PoseOf(sk.State);
+        if (pose.SpriteId.Length == 0) return 0;
+        var reg = _atlas.Get(pose.SpriteId);
+        var scale = t.LossyScale;
+        var size = sk.Size != Vector2.Zero ? sk.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+        float w = size.X * MathF.Abs(scale.X) * pose.Scale.X, h = size.Y * MathF.Abs(scale.Y) * pose.Scale.Y;
+        if (MathF.Abs(pos.X - cam.Center.X) > halfW + w || MathF.Abs(pos.Y - cam.Center.Y) > halfH + h) return 0;
+        bool flipX = scale.X < 0;
+        var at = ToScreen(pos + new Vector2(pose.Offset.X * (flipX ? -1 : 1), pose.Offset.Y) * size.Y, cam, ppu, sw, sh);
+        var src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, reg.Height);
+        var dst = new Rectangle(at.X, at.Y, w * ppu, h * ppu);
+        Raylib.DrawTexturePro(_atlas.Texture, src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
+        return 1;
+    }
+
+    /// <summary>
+    /// Repeats a ground tile over a rect (bottom-left origin, world units); only the tiles in view are drawn and the
+    /// last row and column are cut to the rect. Ground does not rotate.
+    /// </summary>
+    private int DrawTiled(AtlasRegion reg, Vector2 min, float w, float h, float tw, float th, ViewCamera cam, float ppu,
+        float halfW, float halfH, int screenW, int screenH, Color tint)
+    {
+        float x0 = MathF.Max(min.X, cam.Center.X - halfW - tw), x1 = MathF.Min(min.X + w, cam.Center.X + halfW + tw);
+        float y0 = MathF.Max(min.Y, cam.Center.Y - halfH - th), y1 = MathF.Min(min.Y + h, cam.Center.Y + halfH + th);
+        if (x0 >= x1 || y0 >= y1) return 0;
+        int c0 = (int)MathF.Floor((x0 - min.X) / tw), c1 = (int)MathF.Ceiling((x1 - min.X) / tw);
+        int r0 = (int)MathF.Floor((y0 - min.Y) / th), r1 = (int)MathF.Ceiling((y1 - min.Y) / th);
+        int n = 0;
+        for (int r = r0; r < r1; r++)
+            for (int c = c0; c < c1; c++)
+            {
+                float wx = min.X + c * tw, wy = min.Y + r * th;
+                float cw = MathF.Min(tw, min.X + w - wx), ch = MathF.Min(th, min.Y + h - wy);
+                if (cw <= 0 || ch <= 0) continue;
+                // World y grows up: a cut tile keeps its bottom part, which is the bottom of the source too.
+                float sw = reg.Width * cw / tw, sh = reg.Height * ch / th;
+                var src = new Rectangle(reg.X, reg.Y + reg.Height - sh, sw, sh);
+                float sx = screenW * 0.5f + (wx - cam.Center.X) * ppu;
+                float sy = screenH * 0.5f - (wy + ch - cam.Center.Y) * ppu;
+                // A hair of overlap hides seams from rounding.
+                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
+                n++;
+            }
+        return n;
+    }
+}
