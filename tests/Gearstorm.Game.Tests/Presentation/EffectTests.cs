@@ -98,6 +98,18 @@ public class EffectTests
     }
 
     [Fact]
+    public void Every_effect_the_content_names_spawns_and_ends_by_itself()
+    {
+        using var f = new PresentationFixture();
+        var ids = f.Session.Content.World.Enemies.SpriteManifest().EffectIds;
+        Assert.NotEmpty(ids);
+        var spawned = ids.Select(id => Helper.SpawnEffect<AnimationEffect>(id, Vector2.Zero, null, 1f)!).ToList();
+        Assert.All(spawned.Zip(ids), p => Assert.Equal(p.Second, p.First.spr!.SpriteId));
+        f.StepSeconds(1f);
+        Assert.All(spawned, fx => Assert.False(fx.IsLive));
+    }
+
+    [Fact]
     public void An_enemy_body_shrinks_darkens_and_fades_then_goes_back()
     {
         using var f = new PresentationFixture();
