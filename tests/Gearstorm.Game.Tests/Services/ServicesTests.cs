@@ -142,6 +142,37 @@ public class ServicesTests
     }
 
     [Fact]
+    public void A_break_taken_during_play_holds_the_run_until_it_ends()
+    {
+        using var f = new PresentationFixture();
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        f.Step();
+        bool paid = false;
+        GameplayManager.Instance.ShowAdsReward(() =>
+        {
+            paid = true;
+            TimerSystem.Instance.SetX2TimeScale(); // the accelerated-mode reward
+        }, Constant.rewarded_video_x2_time);
+        f.Step();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Pause, GameplayManager.Instance.State);
+        f.StepSeconds(Sdk.SponsorBreak.BreakSeconds + 0.1f);
+        Assert.True(paid);
+        Assert.Equal(3f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+
+        // Closed early, the run resumes at its old pace and nothing is paid.
+        TimerSystem.Instance.SetNormalTimeScale();
+        paid = false;
+        GameplayManager.Instance.ShowAdsReward(() => paid = true, Constant.rewarded_video_x2_time);
+        f.Step();
+        Sdk.SponsorBreak.Close();
+        Assert.False(paid);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+    }
+
+    [Fact]
     public void Analytics_events_are_kept_with_their_parameters_in_a_local_json_lines_log()
     {
         using var f = new PresentationFixture(start: false);
