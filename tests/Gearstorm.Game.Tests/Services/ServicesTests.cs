@@ -106,10 +106,17 @@ public class ServicesTests
         int rewards = 0;
         Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true));
         Assert.Equal(Constant.rewarded_video_x2_time, net.ShownPlacement);
+        // A request refused while that video plays does not take its reward over.
         Assert.Equal(AdStatus.NoVideo, Sdk.Ads.ShowRewardedAdsStatus(() => rewards += 100, Constant.rewarded_video_Revive, true));
-        net.Listener.OnRewardedHidden(); // closed early: nothing paid, the next video is asked for at once
+        net.Listener.OnRewardReceived();
+        Assert.Equal(1, rewards);
+        net.Listener.OnRewardedHidden();
+        Assert.True(net.Ready); // the next video is asked for at once
+
+        rewards = 0;
+        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true);
+        net.Listener.OnRewardedHidden(); // closed early: nothing paid
         Assert.Equal(0, rewards);
-        Assert.True(net.Ready);
 
         Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true);
         net.Listener.OnRewardReceived();
