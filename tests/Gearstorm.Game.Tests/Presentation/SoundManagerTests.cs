@@ -66,6 +66,22 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void An_effect_the_device_lacks_is_heard_as_its_stand_in_until_the_device_has_it()
+    {
+        using var f = new PresentationFixture();
+        f.Audio.DefineClip("death", 1f);
+        Sound.PlaySoundFx(Sound.loseSfx);
+        var player = (AudioSourcePoolingObj)ObjectPooler.Instance.poolingDict[TemplateKeys.AudioSource].activeList[0];
+        Assert.Equal("death", player.audioSource.ClipId);
+        Assert.Equal(1, Sound.playingSoundDic["death"]);
+
+        f.Audio.DefineClip("lose", 1f);
+        Sound.lstPlayingSound.Clear();
+        Sound.PlaySoundFx(Sound.loseSfx);
+        Assert.Equal(1, Sound.playingSoundDic["lose"]);
+    }
+
+    [Fact]
     public void Sound_off_silences_effects_while_music_follows_its_own_setting()
     {
         using var f = new PresentationFixture();
