@@ -102,6 +102,7 @@ public static class GameBootstrap
         world.CreateNode("SkillController", root).AddComponent<SkillController>();
         managers.AddComponent<ItemController>();
         managers.AddComponent<EquipmentController>();
+        managers.AddComponent<CarController>();
         managers.AddComponent<UIManager>();
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
@@ -129,6 +130,8 @@ public static class GameBootstrap
         world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
         world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
         EffectTemplates.Register(world);
+        MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
+        CarController.RegisterTemplates(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
@@ -141,13 +144,19 @@ public static class GameBootstrap
         s[2].Add(() => SoundManager.Instance.Init());
         s[2].Add(() => ObjectPooler.Instance.Init());
         s[2].Add(() => MapController.Instance.Init());
+        s[2].Add(() => MapLooper.Instance.InitMap());
         // 4. the player's visuals
+        s[3].Add(() => Player.Instance.InitVisual());
+        if (options.Autoplay) s[3].Add(() => Player.Instance.joyStick.AutoSteer = new AutoPilot().Steer);
         // 5. run state
         s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch
         s[5].Add(() => UIManager.Instance.Init());
         if (RunTypeOf(options) is { } type)
+        {
+            if (type == GameType.Campaign) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));
             s[5].Add(() => GameplayManager.Instance.StartGame(type));
+        }
     }
 
     /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>

@@ -13,4 +13,13 @@ public sealed class SkillController : Singleton<SkillController>
 
     /// <summary>Once per game second: every live active skill checks its damage.</summary>
     public void CheckDamage() { }
+
+    /// <summary>The vehicle died: every skill stops until a revival.</summary>
+    public void StopAction() { }
+
+    /// <summary>A revival: every skill resumes.</summary>
+    public void ReturnAction() { }
+
+    /// <summary>The last revival of the revival skill was used: it leaves the loadout.</summary>
+    public void ClearRivival() { }
 }

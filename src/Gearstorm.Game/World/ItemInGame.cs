@@ -167,7 +167,7 @@ public class ItemInGame : PoolingObject
         }
 
         // Arrived: a dead vehicle takes nothing; the item waits on it until it lives again or the run ends.
-        if (player.isDead) return;
+        if (!player.IsAlive) return;
         GameplayManager.Instance.ReviceItem(this);
         Despawn();
     }
