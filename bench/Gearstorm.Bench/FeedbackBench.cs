@@ -8,7 +8,7 @@ namespace Gearstorm.Bench;
 
 /// <summary>
 /// The game's own feedback in steady state, through the composition root: every frame a burst of damage and heal
-/// numbers, explosions, pickup sparks, enemy bodies, lightning lines and one-shot sounds, all from the pool.
+/// numbers, explosions, pickup and hit sparks, lightning lines and one-shot sounds, all from the pool.
 /// Target: nothing allocated per frame once the pools are warm.
 /// </summary>
 public sealed class FeedbackBench : IBench
@@ -40,8 +40,8 @@ public sealed class FeedbackBench : IBench
                 EffectManager.PlayExplosion(new Vector2(i, 2), 1f);
                 EffectManager.PlayPickupFx(new Vector2(-i, 2));
             }
-            EffectManager.PlayEnemyDie(new Vector2(0, -2), "enemy_grub_0", 1f, frame % 2 == 0);
-            EffectManager.PlayEnemyDie(new Vector2(1, -2), "enemy_bat_1", 1.5f, false);
+            EffectManager.PlayFxBlood(new Vector2(0, -2), 1f);
+            EffectManager.PlayChestFx(new Vector2(1, -2));
             EffectManager.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
             var sound = SoundManager.Instance;
             sound.PlaySoundFx(clips[frame % clips.Length]);

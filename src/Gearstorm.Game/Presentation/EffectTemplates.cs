@@ -19,7 +19,6 @@ public static class EffectTemplates
         world.RegisterTemplate(TemplateKeys.FxReviceSkill, w => Flash(w, TemplateKeys.FxReviceSkill, "ring", new Color32(74, 232, 255), 0.5f));
         world.RegisterTemplate(TemplateKeys.FxUiUpgare, w => Flash(w, TemplateKeys.FxUiUpgare, "ring", new Color32(255, 200, 58), 0.7f));
         world.RegisterTemplate(TemplateKeys.FxExplosion, Explosion);
-        world.RegisterTemplate(TemplateKeys.FxEnemyDie, EnemyDie);
         world.RegisterTemplate(TemplateKeys.LightningTrail, Lightning);
         // Content names its effects by sprite id (smoke, splashes, bursts); each becomes a one-picture effect.
         if (GameContent.Current?.World?.Enemies is { } enemies)
@@ -90,31 +89,6 @@ public static class EffectTemplates
         for (int i = 0; i < ExplosionFrames; i++) fx.spriteSet[i] = "explosion_" + i;
         s.SpriteId = fx.spriteSet[0];
         fx.playTime = 0.4f;
-        return n;
-    }
-
-    private static Node EnemyDie(Engine.Scene.World w)
-    {
-        var n = w.CreateNode(TemplateKeys.FxEnemyDie);
-        var fx = n.AddComponent<EffectEnemyDie>();
-        var s = n.AddComponent<SpriteRenderer>();
-        s.SortingLayer = "Object";
-        fx.icon = s;
-        var sparks = w.CreateNode("sparks", n).AddComponent<ParticleBurst>();
-        sparks.SortingLayer = "Fx";
-        sparks.SpriteId = "spark";
-        sparks.Color = new Color32(255, 244, 192);
-        sparks.EndColor = sparks.Color.WithAlpha(0f);
-        sparks.Count = 8;
-        sparks.Capacity = 8;
-        sparks.StartSize = 0.18f;
-        sparks.EndSize = 0.04f;
-        sparks.MinSpeed = 1.5f;
-        sparks.MaxSpeed = 3.5f;
-        sparks.MinLifetime = 0.15f;
-        sparks.MaxLifetime = 0.35f;
-        sparks.Drag = 4f;
-        fx.burst = sparks;
         return n;
     }
 

@@ -110,24 +110,6 @@ public class EffectTests
     }
 
     [Fact]
-    public void An_enemy_body_shrinks_darkens_and_fades_then_goes_back()
-    {
-        using var f = new PresentationFixture();
-        var fx = EffectManager.PlayEnemyDie(new Vector2(0, -1), "enemy_grub_0", 2f, true)!;
-        Assert.Equal("enemy_grub_0", fx.icon!.SpriteId);
-        Assert.True(fx.icon.FlipX);
-        Assert.Equal(new Color32(0, 0, 0, 255), fx.icon.Color);
-        Assert.Equal(100, fx.icon.SortingOrder);
-        Assert.Equal(new Vector2(2f, 2f), fx.Transform.LocalScale);
-        f.StepSeconds(fx.animTime * 0.5f);
-        Assert.InRange(fx.Transform.LocalScale.X, fx.endScale + 0.01f, 1.99f);
-        Assert.InRange(fx.icon.Alpha, 0.21f, 0.99f);
-        f.StepSeconds(fx.animTime * 0.5f + 0.05f);
-        Assert.False(fx.IsLive);
-        Assert.Equal(1, f.Spare(TemplateKeys.FxEnemyDie));
-    }
-
-    [Fact]
     public void A_lightning_line_points_from_start_to_end_and_stretches_to_their_distance()
     {
         using var f = new PresentationFixture();

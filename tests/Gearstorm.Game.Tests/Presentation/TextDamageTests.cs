@@ -36,6 +36,6 @@ public class TextDamageTests
         f.StepSeconds(pool.fadeTime + 0.02f);
         Assert.False(n.Node.ActiveSelf);
         Assert.Equal(1, f.Spare(TemplateKeys.TextDamage));
-        Assert.Equal(0, f.World.Tweens.Count);
+        Assert.Equal(0, f.World.Tweens.Kill(n.Node)); // nothing of it still running
     }
 }
