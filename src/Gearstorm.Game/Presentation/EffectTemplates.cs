@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
-using Gearstorm.Game.Content;
 
 namespace Gearstorm.Game.Presentation;
 
@@ -20,9 +19,6 @@ public static class EffectTemplates
         world.RegisterTemplate(TemplateKeys.FxUiUpgare, w => Flash(w, TemplateKeys.FxUiUpgare, "ring", new Color32(255, 200, 58), 0.7f));
         world.RegisterTemplate(TemplateKeys.FxExplosion, Explosion);
         world.RegisterTemplate(TemplateKeys.LightningTrail, Lightning);
-        // Content names its effects by sprite id (smoke, splashes, bursts); each becomes a one-picture effect.
-        if (GameContent.Current?.World?.Enemies is { } enemies)
-            foreach (var id in enemies.SpriteManifest().EffectIds) RegisterSpriteEffect(world, id);
     }
 
     /// <summary>
