@@ -44,7 +44,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
+        // The smallest window keeps 16 px reference text at 12 px or more.
+        Raylib.SetWindowMinSize(960, 540);
         // Vsync where the driver honours it, and a cap where it does not.
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
