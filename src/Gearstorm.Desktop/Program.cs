@@ -25,6 +25,9 @@ public static class Program
         double seconds = options.Seconds > 0 ? options.Seconds : 10;
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);
+        // A save set aside is said once, on its own line (the home screen tells the player in the window).
+        foreach (var w in Game.Progression.RecordWarnings.TakeAll()) Console.Error.WriteLine(w);
+        session.Store.Save();
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
         return 0;

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Enemies;
+
+namespace Gearstorm.Game.Tests.Core;
+
+public class DamageCastTests
+{
+    private sealed class Dummy : Enemy
+    {
+        public float taken;
+        public override void TakeDamage(float value, float pushBackForce, Engine.Scene.Transform? target, bool shock, bool showHit) => taken += value;
+    }
+
+    private static Dummy Place(GameSession s, float x, float y, string layer = Constant.LAYER_ENEMY)
+    {
+        var n = s.World.CreateNode("dummy");
+        n.Transform.Position = new Vector2(x, y);
+        var c = n.AddComponent<CircleCollider>();
+        c.Radius = 0.25f;
+        c.Layer = layer;
+        return n.AddComponent<Dummy>();
+    }
+
+    [Fact]
+    public void A_circle_cast_hits_only_enemies_on_the_enemy_layer_inside_it()
+    {
+        var s = TestGame.Boot();
+        var near = Place(s, 1, 0);
+        var far = Place(s, 5, 0);
+        var other = Place(s, 0.5f, 0, Constant.LAYER_Player);
+        s.Frames(2);
+        var hits = Helper.CastDamage(Vector2.Zero, 2f, 10f, 0f, null);
+        Assert.Equal(new Enemy[] { near }, hits);
+        Assert.Equal((10f, 0f, 0f), (near.taken, far.taken, other.taken));
+    }
+
+    [Fact]
+    public void A_box_cast_follows_its_angle()
+    {
+        var s = TestGame.Boot();
+        var up = Place(s, 0, 3);
+        s.Frames(2);
+        // A long thin box along +x misses a point straight above; turned by 90 degrees it covers it.
+        Assert.Empty(Helper.CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 0f, 5f, 0f, null));
+        Assert.Single(Helper.CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 90f, 5f, 0f, null));
+        Assert.Equal(5f, up.taken);
+    }
+
+    [Fact]
+    public void The_nearest_ring_wins_and_a_range_below_one_finds_nothing()
+    {
+        var s = TestGame.Boot();
+        Place(s, 3.5f, 0);
+        var close = Place(s, 0, 1.5f);
+        s.Frames(2);
+        Assert.Same(close, Helper.GetInRangeTarget(Vector2.Zero, 5));
+        Assert.Null(Helper.GetInRangeTarget(Vector2.Zero, 0.9f));
+        Assert.Null(Helper.GetInRangeTarget(new Vector2(100, 100), 5));
+    }
+}

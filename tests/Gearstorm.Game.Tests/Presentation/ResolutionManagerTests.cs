@@ -1,0 +1,52 @@
+using System.Numerics;
+using Gearstorm.Game.Presentation;
+
+namespace Gearstorm.Game.Tests.Presentation;
+
+public class ResolutionManagerTests
+{
+    [Fact]
+    public void After_a_zoom_the_view_height_is_twice_the_new_size()
+    {
+        var s = TestGame.Boot();
+        var rm = ResolutionManager.Instance;
+        rm.ZoomVirtualCam(7.5f);
+        Assert.True(rm.Zooming);
+        s.Frames((int)(rm.zoomTime * 60) + 5);
+        Assert.False(rm.Zooming);
+        Assert.Equal(15f, rm.ScreenHigh, 4);
+        Assert.Equal(15f * s.World.Camera.Aspect, rm.ScreenWidth, 3);
+    }
+
+    [Fact]
+    public void Edges_refresh_every_fifth_frame_only_when_the_view_moved()
+    {
+        var s = TestGame.Boot();
+        var rm = ResolutionManager.Instance;
+        s.Frames(10);
+        int n = rm.EdgeRefreshCount;
+        s.Frames(20);
+        Assert.Equal(n, rm.EdgeRefreshCount);
+
+        s.World.Camera.Position += new Vector2(1e-6f, 0); // a hair: squared distance below 1e-10
+        s.Frames(10);
+        Assert.Equal(n, rm.EdgeRefreshCount);
+
+        float left = rm.screenLeftEdge;
+        s.World.Camera.Position += new Vector2(2f, 0);
+        s.Frames(5);
+        Assert.Equal(n + 1, rm.EdgeRefreshCount);
+        Assert.Equal(left + 2f, rm.screenLeftEdge, 3);
+    }
+
+    [Fact]
+    public void Points_on_an_edge_count_as_inside()
+    {
+        TestGame.Boot();
+        var rm = ResolutionManager.Instance;
+        Assert.True(rm.IsPointInScreen(new Vector2(rm.screenLeftEdge, rm.screenTopEdge)));
+        Assert.True(rm.IsPointInScreen(new Vector2(rm.screenRightEdge, rm.screenBottomEdge)));
+        Assert.False(rm.IsPointInScreen(new Vector2(rm.screenRightEdge + 0.01f, 0)));
+        Assert.True(rm.IsPointInScreen(new Vector2(rm.screenRightEdge + 1f, 0), 1f, 0f));
+    }
+}

@@ -1,0 +1,24 @@
+using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+
+namespace Gearstorm.Game.Tests;
+
+/// <summary>The game as the player runs it, built through the composition root on a memory store, started up.</summary>
+internal static class TestGame
+{
+    public const float Delta = 1f / 60f;
+
+    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null)
+    {
+        var s = GameBootstrap.Create(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store ?? new MemorySettingsStore());
+        s.World.RethrowExceptions = true;
+        while (!TimerSystem.Instance.IsInitialized) s.Step(Delta);
+        return s;
+    }
+
+    public static void Frames(this GameSession s, int n, float delta = Delta)
+    {
+        for (int i = 0; i < n; i++) s.Step(delta);
+    }
+}
