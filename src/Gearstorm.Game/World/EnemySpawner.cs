@@ -1,5 +1,3 @@
-using Gearstorm.Engine.Physics;
-using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
@@ -101,7 +99,6 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         StopSpawners();
         IsLastEnemy = false;
         totalTickCount = 0;
-        EnsureEnemyTemplates();
         if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = config.maxMapTime;
         currentMapSpawner = MapSpawner.Create(config, Node);
         currentMapSpawner.Init();
@@ -222,31 +219,5 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
             else e.Die();
         }
         _sweep.Clear();
-    }
-
-    /// <summary>
-    /// Gives every enemy kind a pool template if none is registered yet: a body on the enemy layer with its
-    /// sprite, so spawning, casts and chests work whoever registers the full enemy later.
-    /// </summary>
-    private void EnsureEnemyTemplates()
-    {
-        foreach (var cfg in GameContent.Current.World.Enemies.listEnemy)
-        {
-            if (World.HasTemplate(cfg.EnemyId)) continue;
-            var c = cfg;
-            World.RegisterTemplate(c.EnemyId, w =>
-            {
-                var n = w.CreateNode(c.EnemyId);
-                var col = n.AddComponent<CircleCollider>();
-                col.Radius = c.size * 0.5f;
-                col.Layer = Constant.LAYER_ENEMY;
-                col.IsTrigger = true;
-                var sprite = n.AddComponent<SpriteRenderer>();
-                sprite.SpriteId = c.spriteSet.Length > 0 ? c.spriteSet[0] : c.sprite;
-                sprite.Size = new System.Numerics.Vector2(c.size, c.size);
-                n.AddComponent<Enemy>();
-                return n;
-            });
-        }
     }
 }
