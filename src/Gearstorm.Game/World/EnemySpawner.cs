@@ -20,6 +20,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     public readonly Dictionary<Engine.Scene.Node, Enemy> dicEnemy = new();
 
     public int totalTickCount;
+    /// <summary>Tester switch: when above 0, every campaign chapter lasts this many seconds before its last wave.</summary>
+    public int chapterSecondsOverride;
     public MapSpawner? currentMapSpawner;
     private readonly TimerGroup _winTimer = new();
     private readonly List<Enemy> _sweep = new(256);
@@ -54,7 +56,6 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
                 _ => 1f,
             };
         }
-        set => EndlessMultiple = value;
     }
 
     public float IngameMulti => InGameMultiple;
@@ -62,8 +63,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Spawner configuration of the player's current zone.</summary>
     public MapSpawnerConfig CurrentMapSpawner => Zones.GetMapSpawner(MapController.Instance.CurrentMap);
 
-    /// <summary>Run length of the selected zone before the last wave.</summary>
-    public int CampaignMaxMapTime => CurrentMapSpawner.maxMapTime;
+    /// <summary>Run length of the running campaign spawner (else the selected zone's) before the last wave.</summary>
+    public int CampaignMaxMapTime => currentMapSpawner != null ? currentMapSpawner.maxMapTime : CurrentMapSpawner.maxMapTime;
 
     private static DataZone Zones => GameContent.Current.World.Zones;
 
@@ -99,8 +100,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         StopSpawners();
         IsLastEnemy = false;
         totalTickCount = 0;
-        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = config.maxMapTime;
         currentMapSpawner = MapSpawner.Create(config, Node);
+        if (chapterSecondsOverride > 0) currentMapSpawner.maxMapTime = chapterSecondsOverride;
+        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = currentMapSpawner.maxMapTime;
         currentMapSpawner.Init();
         return currentMapSpawner;
     }
