@@ -28,11 +28,11 @@ public sealed class SponsorBreakCard
         _canvas = canvas;
         _network = network;
         _root = canvas.SafeArea.Add(new UiImage("SponsorBreak") { SpriteId = "white", Color = new Color32(8, 10, 16, 200) }).Stretch();
-        var panel = _root.Add(new UiImage("Panel") { SpriteId = "ui_panel", Sliced = true }).Place(UiAlign.Center, Vector2.Zero, new Vector2(620, 300));
+        var panel = _root.Add(new UiImage("Panel") { SpriteId = "ui_panel", Sliced = true }).Place(UiAlign.Center, Vector2.Zero, new Vector2(720, 300));
         panel.Add(new UiText("Title") { Text = Title, FontSize = 40, Color = new Color32(255, 214, 90), Outline = true })
             .Place(UiAlign.Top, new Vector2(0, 26), new Vector2(580, 48));
         panel.Add(new UiText("Sponsor") { Text = Sponsor, FontSize = 20, Color = new Color32(236, 238, 244), WordWrap = true })
-            .Place(UiAlign.Top, new Vector2(0, 84), new Vector2(560, 56));
+            .Place(UiAlign.Top, new Vector2(0, 84), new Vector2(680, 56));
         _countdown = panel.Add(new UiText("Countdown") { FontSize = 24, Color = new Color32(236, 238, 244), TabularDigits = true, Outline = true })
             .Place(UiAlign.Top, new Vector2(0, 146), new Vector2(560, 32));
         panel.Add(new UiImage("BarBack") { SpriteId = "ui_bar_back", Sliced = true, RaycastTarget = false })
