@@ -103,6 +103,7 @@ public static class GameBootstrap
 
         StarterStats.Install();
         RegisterTemplates(world);
+        SkillController.Instance.ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
 
@@ -118,6 +119,7 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        SkillTemplates.RegisterTemplates(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
