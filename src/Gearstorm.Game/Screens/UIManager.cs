@@ -22,6 +22,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowPopupSelectSkill() => Show("PopupSelectSkill");
     public void ShowPopupWin() => Show("PopupWin");
     public void ShowPopupLose() => Show("PopupLose");
+    public void ShowPopupDie() => Show("PopupDie");
     public void ShowPopupOpenChestBoss() => Show("PopupOpenChestBoss");
     public void Warning(float t) { }
     public void FlashScreen() { }

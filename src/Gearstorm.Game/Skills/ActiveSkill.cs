@@ -197,6 +197,12 @@ public abstract class ActiveSkill : Engine.Scene.Component
 
     public virtual Vector2 GetTarget() => Mount.Target;
 
+    /// <summary>
+    /// Where the turned gun points: the node's right axis plus the visual's gun offset, which is the angle to the
+    /// target. Guns fire along this rather than the bare axis so they aim right whatever offset a visual has.
+    /// </summary>
+    protected float AimAngle(Engine.Scene.Transform? node) => node != null ? Helper.Get2DAngle(node.Right) + Mount.OffsetGunAngle : 90f;
+
     /// <summary>Hands the live stats to a freshly spawned bullet.</summary>
     public virtual void InitBullet(PlayerBullet bullet)
     {

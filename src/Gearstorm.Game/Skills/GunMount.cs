@@ -31,6 +31,61 @@ public sealed class FlameWaveBase : Component
 {
     public Transform? rotationBase;
     public readonly List<Transform> gunTransform = new();
+
+    /// <summary>Four nozzles a quarter apart, each firing outward along its up axis.</summary>
+    public static FlameWaveBase Build(Engine.Scene.World world, Node parent)
+    {
+        var ringNode = world.CreateNode("WaveRing", parent);
+        var ring = ringNode.AddComponent<FlameWaveBase>();
+        ring.rotationBase = ringNode.Transform;
+        for (int i = 0; i < 4; i++)
+        {
+            var nozzle = world.CreateNode("Nozzle" + i, ringNode);
+            nozzle.Transform.LocalRotation = i * 90f;
+            nozzle.Transform.LocalPosition = Helper.GetDirectionFromAngle(i * 90f + 90f) * 0.5f;
+            ring.gunTransform.Add(nozzle.Transform);
+        }
+        return ring;
+    }
+}
+
+/// <summary>
+/// The mount of the vehicle in play: its visual's turning base, muzzle and angle, the vehicle's aim and muzzle
+/// flash. The visuals have no nozzle ring, so one is added to the visual the first time a wave gun asks.
+/// </summary>
+public sealed class VehicleGunMount : IGunMount
+{
+    private readonly Engine.Scene.World world;
+    private CarVisualize? ringOwner;
+    private FlameWaveBase? ring;
+
+    public VehicleGunMount(Engine.Scene.World world) => this.world = world;
+
+    private static CarVisualize? Visual => CarController.HasInstance ? CarController.Instance.currentVisual : null;
+
+    public Transform? GunBase => Visual?.rotateBase?.Transform;
+    public Transform? FirePoint => Visual?.firePosTransform?.Transform;
+    public float OffsetGunAngle => Visual?.offsetGunAngle ?? 0f;
+    public Vector2 Target => Player.HasInstance ? Player.Instance.Target : TurretMount.NoTarget;
+
+    public FlameWaveBase? WaveRing
+    {
+        get
+        {
+            var v = Visual;
+            if (v == null) return null;
+            if (ringOwner != v || ring == null || ring.Node.IsDestroyed)
+            {
+                ringOwner = v;
+                ring = FlameWaveBase.Build(world, v.gunBasePos);
+            }
+            return ring;
+        }
+    }
+
+    public void UseWeapon(float attackTime) => Player.Instance.UseWeapon(attackTime);
+
+    public void PlayFx() => CarController.Instance.PlayFx();
 }
 
 /// <summary>
@@ -68,30 +123,9 @@ public sealed class TurretMount : Component, IGunMount
         mount.gunSprite.SortingLayer = Constant.SORTING_LAYER_Object;
         mount.gunSprite.Size = new Vector2(1.1f, 0.9f);
         mount.gunSprite.SortingOrder = 30000;
-        // Guns that fire along the muzzle's up axis get their picture turned a quarter; the beam fires backwards.
-        mount.offsetGunAngle = linkedGun switch
-        {
-            EActiveSkill.Short_Gun or EActiveSkill.Flame_Gun => 90f,
-            EActiveSkill.Kameha_Gun => 180f,
-            _ => 0f,
-        };
         mount.fireNode = world.CreateNode("FirePos", mount.gunNode);
-        mount.fireNode.Transform.LocalPosition = mount.offsetGunAngle switch
-        {
-            90f => new Vector2(0, 0.7f),
-            180f => new Vector2(-0.7f, 0),
-            _ => new Vector2(0.7f, 0),
-        };
-        var ringNode = world.CreateNode("WaveRing", node);
-        mount.ring = ringNode.AddComponent<FlameWaveBase>();
-        mount.ring.rotationBase = ringNode.Transform;
-        for (int i = 0; i < 4; i++)
-        {
-            var nozzle = world.CreateNode("Nozzle" + i, ringNode);
-            nozzle.Transform.LocalRotation = i * 90f;
-            nozzle.Transform.LocalPosition = Helper.GetDirectionFromAngle(i * 90f + 90f) * 0.5f;
-            mount.ring.gunTransform.Add(nozzle.Transform);
-        }
+        mount.fireNode.Transform.LocalPosition = new Vector2(0.7f, 0);
+        mount.ring = FlameWaveBase.Build(world, node);
         return mount;
     }
 
@@ -128,6 +162,6 @@ public sealed class TurretMount : Component, IGunMount
     {
         if (fireNode == null) return;
         var fx = SkillFx.Play(SkillFx.Muzzle, fireNode.Transform.Position, fxScale, 0.08f, fireNode);
-        fx.Transform.LocalRotation = offsetGunAngle switch { 90f => 90f, 180f => 180f, _ => 0f };
+        fx.Transform.LocalRotation = 0f;
     }
 }

@@ -96,8 +96,8 @@ public class ShortGunActiveSkill : ActiveSkill
         int n = baseBulletNumb;
         if (n <= 0 || firePos == null) return;
         float step = Step(n);
-        float baseAngle = gunTransform != null ? Helper.Get2DAngle(gunTransform.Right) : 0f;
-        float first = baseAngle - step * (n - 1) / 2f;
+        // Bullets travel along their up axis, a quarter turn past their rotation.
+        float first = AimAngle(gunTransform) - 90f - step * (n - 1) / 2f;
         for (int i = 0; i < n; i++)
         {
             Mount.PlayFx();
@@ -123,7 +123,7 @@ public class LazerGunActiveSkill : ActiveSkill
         // A sweep of the last firing must not skew the aim of this one.
         Transform.Rotation = 0f;
         Transform.Position = firePos.Position;
-        ShotLazer(Helper.Get2DAngle(firePos.Right));
+        ShotLazer(AimAngle(firePos));
         for (int i = 1; i < baseBulletNumb; i++) ShotLazer(Helper.Random.Range(0, 360));
         if (IsEvoleSkill)
         {
@@ -201,7 +201,8 @@ public class FlameGunActiveSkill : ActiveSkill
     public override void ExcuteSkill()
     {
         damagingRadius = baseAreaScale * 0.5f;
-        damagingCircle.Transform.LocalPosition = new Vector2(0, baseAreaScale * 0.5f * damagingCircle.Transform.LocalScale.X);
+        // In front of the nozzle, toward the target.
+        damagingCircle.Transform.LocalPosition = Helper.GetDirectionFromAngle(Mount.OffsetGunAngle) * (baseAreaScale * 0.5f * damagingCircle.Transform.LocalScale.X);
         Mount.UseWeapon(0);
         var g = NewMiniGroup();
         aim ??= () => Mount.UseWeapon(0);
@@ -224,8 +225,8 @@ public class FlameGunActiveSkill : ActiveSkill
         PlaySfx(gunSfx);
         var scale = Helper.Random.Range(0.8f, 1.2f) * baseAreaScale;
         var fx = SkillFx.Play(flameFx, damagingCircle.Transform.Position, scale);
-        // The flame picture points along +x; the nozzle fires along its up axis.
-        fx.Transform.Rotation = firePos.Rotation + 90f + Helper.Random.Range(-randomAngle, randomAngle);
+        // The flame picture points along +x, at the target.
+        fx.Transform.Rotation = firePos.Rotation + Mount.OffsetGunAngle + Helper.Random.Range(-randomAngle, randomAngle);
         fx.SetPlayTime(baseBulletSpeed > 0 ? 0.5f / baseBulletSpeed : 0.5f);
     }
 
@@ -361,7 +362,7 @@ public class KamehaActiveSkill : ActiveSkill
     {
         if (firePos == null) return;
         lazer.Transform.Position = firePos.Position;
-        lazer.Transform.Rotation = firePos.Rotation + 180f;
+        lazer.Transform.Rotation = AimAngle(firePos);
     }
 
     public void CastDamage()

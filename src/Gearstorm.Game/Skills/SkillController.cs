@@ -37,9 +37,6 @@ public sealed class SkillController : Singleton<SkillController>
     public Node activeParent = null!;
     public Node evoleParent = null!;
 
-    /// <summary>The revival passive was taken in this run.</summary>
-    public bool isGetRevieSkill;
-
     /// <summary>The gun skill of the selected vehicle; vehicle data may replace the default naming rule.</summary>
     public Func<EActiveSkill>? LinkedSkillSource { get; set; }
     /// <summary>The selected hero's linked skill, when the hero brings one.</summary>
@@ -48,6 +45,7 @@ public sealed class SkillController : Singleton<SkillController>
     public readonly List<string> testSkills = new();
 
     private IGunMount? externalMount;
+    private VehicleGunMount? vehicleMount;
     private TurretMount? ownTurret;
     private Action? onUpdate;
     private readonly List<string> scratchCodes = new();
@@ -55,7 +53,16 @@ public sealed class SkillController : Singleton<SkillController>
     public bool IsRunning { get; private set; }
 
     /// <summary>The vehicle's turret the guns fire from.</summary>
-    public IGunMount Mount => externalMount ?? (IGunMount?)ownTurret ?? EnsureOwnTurret(EActiveSkill.Machine_Gun);
+    public IGunMount Mount
+    {
+        get
+        {
+            if (externalMount != null) return externalMount;
+            if (CarController.HasInstance && CarController.Instance.currentVisual != null)
+                return vehicleMount ??= new VehicleGunMount(World);
+            return ownTurret ?? EnsureOwnTurret(EActiveSkill.Machine_Gun);
+        }
+    }
 
     public PlayerStats playerStats => Player.Instance.playerStats;
 
@@ -104,7 +111,6 @@ public sealed class SkillController : Singleton<SkillController>
         passiveSkillUpgradeDict = new Dictionary<EPassiveSkill, int>();
         activeSkillList = new List<string>();
         passiveSkillList = new List<string>();
-        isGetRevieSkill = false;
 
         lstChapterSkill = new List<string>();
         var unlocked = GameContent.Current?.ChapterRewards.GetListAvailableSkill(Player.Instance.playerData.maxMapUnlock);
@@ -114,7 +120,7 @@ public sealed class SkillController : Singleton<SkillController>
                 if (!lstChapterSkill.Contains(code) && (SkillCode.IsPassive(code) || HasSkillClass(code))) lstChapterSkill.Add(code);
 
         var gun = LinkedSkill();
-        if (externalMount == null) EnsureOwnTurret(gun);
+        if (externalMount == null && !(CarController.HasInstance && CarController.Instance.currentVisual != null)) EnsureOwnTurret(gun);
         AddActiveSkill(gun);
         if (HeroSkillSource?.Invoke() is { } heroSkill) AddActiveSkill(heroSkill);
         foreach (var code in testSkills) AddSkillByString(code);
@@ -239,9 +245,9 @@ public sealed class SkillController : Singleton<SkillController>
             case EPassiveSkill.Bullet_Damage_Increase: st.AttackAttribute.AddValuePercent(v, at); break;
             case EPassiveSkill.Max_Hp_Increase:
                 // The vehicle keeps its share of hit points as the maximum grows.
-                float share = player.MaxHp > 0 ? player.currentHp / player.MaxHp : 1f;
+                player.SavePercentCurrentHp();
                 st.HpAttribute.AddValuePercent(v, at);
-                player.currentHp = share * player.MaxHp;
+                player.UpdateMaxHp();
                 break;
             case EPassiveSkill.Exp_Increase: st.Exp_Increase.AddValueCount(v, at); break;
             case EPassiveSkill.Item_Absorb_Range_Increase: st.Item_Absorb_Range_Increase.AddValueCount(v, at); break;
@@ -256,7 +262,7 @@ public sealed class SkillController : Singleton<SkillController>
             case EPassiveSkill.Crit_Incease: st.Crit_Rate_Increase.AddValueCount(v, at); break;
             case EPassiveSkill.Push_Back_Force_Increase: st.Push_Back_Force_Increase.AddValueCount(v, at); break;
             case EPassiveSkill.Revival:
-                isGetRevieSkill = true;
+                player.AddRevival();
                 RevivalPicked?.Invoke();
                 break;
         }
@@ -386,7 +392,7 @@ public sealed class SkillController : Singleton<SkillController>
             }
             if (passiveSkillUpgradeDict.Count >= Constant.MAX_SKILL_STLOT) continue;
             if (!lstChapterSkill.Contains(code)) continue;
-            if (p == EPassiveSkill.Revival && isGetRevieSkill) continue;
+            if (p == EPassiveSkill.Revival && Player.Instance.IsGetRevieSkill) continue;
             map[code] = c.Priority;
         }
         return map;
