@@ -112,6 +112,7 @@ public static class GameBootstrap
 
         StarterStats.Install();
         RegisterTemplates(world);
+        SkillController.Instance.ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
 
@@ -133,6 +134,7 @@ public static class GameBootstrap
         MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
         CarController.RegisterTemplates(world);
         Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
+        SkillTemplates.RegisterTemplates(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
