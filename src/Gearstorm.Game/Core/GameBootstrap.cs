@@ -57,6 +57,7 @@ public sealed class GameSession
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
             run["pools"] = live;
         }
+        if (UIManager.HasInstance) UIManager.Instance.Contribute(run);
         json["run"] = run;
     });
 }
@@ -96,6 +97,7 @@ public static class GameBootstrap
         managers.AddComponent<ItemController>();
         managers.AddComponent<EquipmentController>();
         managers.AddComponent<UIManager>();
+        UIManager.Instance.AutoPlay = options.Autoplay;
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
         world.CreateNode("Vehicle", root).AddComponent<Player>();

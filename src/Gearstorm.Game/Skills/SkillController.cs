@@ -13,4 +13,31 @@ public sealed class SkillController : Singleton<SkillController>
 
     /// <summary>Once per game second: every live active skill checks its damage.</summary>
     public void CheckDamage() { }
+
+    // The operations the screens call; the loadout work fills them in.
+    /// <summary>Codes of owned active and evolved skills in slot order.</summary>
+    public readonly List<string> activeSkillList = new();
+    /// <summary>Codes of owned passives in the order taken.</summary>
+    public readonly List<string> passiveSkillList = new();
+    /// <summary>Current level of every owned skill by code.</summary>
+    public readonly Dictionary<string, int> dicStringCurrentSkill = new(StringComparer.Ordinal);
+
+    /// <summary>Every skill that may be offered now, code to weight.</summary>
+    public Dictionary<string, float> GetAviableSkillRateDic() => new();
+
+    /// <summary>Up to three codes for a re-roll.</summary>
+    public List<string> GetListSkillReRoll() => new();
+
+    /// <summary>What a boss chest of <paramref name="skillNumb"/> skills grants.</summary>
+    public List<UpgradeResult> GetChestSkill(int skillNumb) => new();
+
+    /// <summary>Adds one level of the named skill, then tells the skill bar.</summary>
+    public void AddSkillByString(string code) => World.Events.Emit(Constant.ON_SKILL_CHANGE);
+
+    public int GetCurrentLevel(string code) => dicStringCurrentSkill.TryGetValue(code, out var l) ? l : 0;
+
+    public int GetMaxLevel(string code) => Content.GameContent.Current?.Skills.GetMaxLevel(code) ?? 0;
+
+    /// <summary>Icon sprite id of a skill code.</summary>
+    public string GetSkillSprite(string code) => "icon_" + code.ToLowerInvariant();
 }

@@ -42,6 +42,15 @@ public partial class Player
         currentHp = MathF.Min(MaxHp, currentHp + value);
     }
 
+    // What the revival offer reads and calls; the vehicle-in-play work owns the real counters.
+    public int revivalCount;
+    public int RevivalCount => revivalCount;
+    public void Revival()
+    {
+        isDead = false;
+        currentHp = MaxHp;
+    }
+
     public void AddEndlessKey(int val) => playerData.AddKey(val);
     public bool GetVibrateSetting() => playerData.vibrateSetting;
 }

@@ -243,7 +243,6 @@ public class RunLifecycleTests
         var record = Player.Instance.playerData;
         int unlockedBefore = record.maxMapUnlock;
         int level = gm.CurrentLevel;
-        s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => { if (gm.CurrentLevel == level) gm.LevelUp(); });
 
         gm.StartGame(GameType.Campaign);
         s.Frames(3, 1f);
@@ -258,7 +257,7 @@ public class RunLifecycleTests
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
-        Assert.Equal("PopupWin", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("UIPopupWin", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(true, false);
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
@@ -270,7 +269,7 @@ public class RunLifecycleTests
         Assert.Equal(0, gm.CurrentKillCount);
         s.Frames(2, 1f);
         gm.ShowPopupEndGame(false);
-        Assert.Equal("PopupLose", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("UIPopupLose", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(false, false);
         s.Frames(30);
         Assert.Empty(ObjectPooler.Instance.poolingDict);
