@@ -214,22 +214,39 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Icons currently flying (tests and the report read it).</summary>
     public int FlyingIcons { get; private set; }
 
+    /// <summary>Icons sent since start-up.</summary>
+    public int FlyIconsSent { get; private set; }
+
+    // One icon every 0.02 game seconds, counted on accumulated time so the 30 go out over 0.6 s whatever the
+    // frame rate; at time scale 0 nothing accumulates and the fly-in waits.
     private IEnumerator IEFly(UiElement start, UiElement target, string sprite)
     {
         SoundManager.Instance?.PlaySfx(SfxMultiCoin);
-        var wait = Wait.Seconds(0.02f);
-        for (int i = 0; i < 30; i++)
+        float elapsed = 0f;
+        int sent = 0;
+        while (sent < 30)
         {
-            var icon = TakeFlyIcon(sprite);
-            start.Add(icon);
-            icon.Scale = Vector2.One;
-            icon.AnchoredPosition = World.Random.InsideUnitCircle() * 30f;
-            icon.SetParent(target, keepScreenPosition: true);
-            var to = World.Random.InsideUnitCircle() * 20f;
-            FlyingIcons++;
-            UiKit.MoveTo(World, icon, to, 0.5f, realTime: false).SetEase(Ease.OutCubic).OnComplete(() => ReturnFlyIcon(icon));
-            yield return wait;
+            while (sent < 30 && sent * 0.02f <= elapsed + 1e-5f)
+            {
+                SendFlyIcon(start, target, sprite);
+                sent++;
+            }
+            yield return null;
+            elapsed += World.Time.DeltaTime;
         }
+    }
+
+    private void SendFlyIcon(UiElement start, UiElement target, string sprite)
+    {
+        var icon = TakeFlyIcon(sprite);
+        start.Add(icon);
+        icon.Scale = Vector2.One;
+        icon.AnchoredPosition = World.Random.InsideUnitCircle() * 30f;
+        icon.SetParent(target, keepScreenPosition: true);
+        var to = World.Random.InsideUnitCircle() * 20f;
+        FlyingIcons++;
+        FlyIconsSent++;
+        UiKit.MoveTo(World, icon, to, 0.5f, realTime: false).SetEase(Ease.OutCubic).OnComplete(() => ReturnFlyIcon(icon));
     }
 
     public const string SfxMultiCoin = "sfx_multi_coin";
