@@ -4,6 +4,7 @@ using Gearstorm.Desktop.Art;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Rendering;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Demo;
@@ -27,7 +28,7 @@ public sealed class DesktopApp : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input = new();
-    private readonly SoundSystem _sound;
+    private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private DeviceServices _devices = null!;
     private bool _overlay;
@@ -56,35 +57,28 @@ public sealed class DesktopApp : IDisposable
         _text = new TextDrawer();
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _sound = SoundSystem.Open();
+        _audio = RaylibAudio.Open();
 
         _devices = DeviceServices.ForDesktop(options.Offline);
         _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
-        if (options.Demo)
-        {
-            var demo = DemoScene.Instance;
-            demo.SoundRequested += _sound.Play;
-            _sound.PlayMusic(SoundSystem.MusicBattle);
-        }
-        else _sound.PlayMusic(SoundSystem.MusicHome);
-        _session.World.Ui.BackPressed += OnBack;
+        // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
+        _session.World.Audio = _audio;
         Resize();
     }
-
-    private void OnBack() { }
 
     private void Resize()
     {
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         _session.World.Ui.SetScreenSize(_width, _height);
+        _session.World.Camera.ViewportPixels = new Vector2(Math.Max(1, _width), Math.Max(1, _height));
     }
 
+    /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>
     private ViewCamera Camera()
     {
-        if (_options.Demo && DemoScene.Instance != null)
-            return new ViewCamera(DemoScene.Instance.CameraPosition, DemoScene.Instance.OrthographicSize);
-        return new ViewCamera(Vector2.Zero, 4.5f);
+        var rig = _session.World.Camera;
+        return new ViewCamera(rig.Position, rig.OrthographicSize);
     }
 
     /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>
@@ -126,7 +120,6 @@ public sealed class DesktopApp : IDisposable
                 return code;
             }
             Raylib.EndDrawing();
-            _sound.Update(dt);
         }
         Quit();
         return 0;
@@ -238,7 +231,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        _sound.Dispose();
+        (_audio as IDisposable)?.Dispose();
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();

@@ -17,6 +17,39 @@ public static class Synth
 
     public static readonly string[] MusicIds = { "music_home", "music_battle", "music_interlude" };
 
+    /// <summary>Clip ids the game's sound manager names, played with one of the effects above.</summary>
+    public static readonly (string Alias, string Effect)[] Aliases =
+    {
+        ("sfx_item", "pickup_item"), ("sfx_exp", "pickup_gem"), ("sfx_coin", "pickup_coin"),
+    };
+
+    private static readonly Dictionary<string, float> EffectSeconds = new(StringComparer.Ordinal);
+
+    /// <summary>Seconds of an effect (synthesised once to know).</summary>
+    public static float EffectLength(string id)
+    {
+        lock (EffectSeconds)
+        {
+            if (!EffectSeconds.TryGetValue(id, out var l)) EffectSeconds[id] = l = Effect(id).Length / (float)SampleRate;
+            return l;
+        }
+    }
+
+    /// <summary>Seconds of a music loop, from its tempo and bar count (no synthesis).</summary>
+    public static float MusicLength(string id)
+    {
+        var (bpm, bars) = Tempo(id);
+        return (int)(bars * 4 * (60f / bpm) * SampleRate) / (float)SampleRate;
+    }
+
+    private static (float Bpm, int Bars) Tempo(string id) => id switch
+    {
+        "music_home" => (84, 16),
+        "music_battle" => (140, 24),
+        "music_interlude" => (100, 8),
+        _ => throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id)),
+    };
+
     public static float[] Effect(string id)
     {
         var n = new Noise(id.GetHashCode(StringComparison.Ordinal) & 0x7FFF_FFFF | 1);
@@ -55,11 +88,11 @@ public static class Synth
     public static float[] Music(string id) => id switch
     {
         // Calm: 84 bpm, warm pads over a slow arpeggio, 16 bars (about 46 s).
-        "music_home" => Song(84, 16, new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3),
+        "music_home" => Song(Tempo(id), new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3),
         // Driving: 140 bpm, bass on eighths, kick and snare, a square lead, 24 bars (about 41 s).
-        "music_battle" => Song(140, 24, new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7),
+        "music_battle" => Song(Tempo(id), new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7),
         // Interlude: 100 bpm, minor and sparse, 8 bars (about 19 s).
-        "music_interlude" => Song(100, 8, new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11),
+        "music_interlude" => Song(Tempo(id), new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11),
         _ => throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id)),
     };
 
@@ -72,8 +105,9 @@ public static class Synth
         return root * MathF.Pow(2f, semis / 12f);
     }
 
-    private static float[] Song(float bpm, int bars, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed)
+    private static float[] Song((float Bpm, int Bars) tempo, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed)
     {
+        var (bpm, bars) = tempo;
         float beat = 60f / bpm;
         int total = (int)(bars * 4 * beat * SampleRate);
         var o = new float[total];

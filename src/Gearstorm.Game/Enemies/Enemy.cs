@@ -44,4 +44,11 @@ public class Enemy : PoolingObject
         Core.GameplayManager.Instance.OnEnemyDie(this);
         Despawn();
     }
+
+    /// <summary>Leaves the spawner's live list and node map, then goes back to the pool.</summary>
+    public override void Despawn()
+    {
+        if (Game.World.EnemySpawner.HasInstance) Game.World.EnemySpawner.Instance.RemoveEnemy(this);
+        base.Despawn();
+    }
 }

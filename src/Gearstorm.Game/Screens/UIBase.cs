@@ -36,6 +36,8 @@ public abstract class UIBase : Engine.Scene.Component
     protected UIManager Manager { get; private set; } = null!;
 
     public bool IsActive => Node.ActiveSelf;
+    /// <summary>The name the run report and tests know the screen by.</summary>
+    public virtual string ScreenName => GetType().Name;
     public virtual bool CanBack => !isClosing;
 
     private readonly Action _hide;

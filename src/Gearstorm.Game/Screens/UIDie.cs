@@ -10,6 +10,7 @@ namespace Gearstorm.Game.Screens;
 /// <summary>The revival offer: a free or a video revival, declining itself when its real-time countdown ends.</summary>
 public sealed class UIDie : UIBase
 {
+    public override string ScreenName => "PopupDie";
     public UiButton buttonFreeRive = null!, buttonRivaAds = null!;
     public UiText textCountDown = null!;
     public int CountDown = 9;

@@ -63,7 +63,7 @@ public sealed class UIManager : Singleton<UIManager>
     public int LastCoinsPaid { get; internal set; }
     /// <summary>Screen names in the order they were opened (the report and tests read it).</summary>
     public readonly List<string> History = new();
-    public string CurrentScreen => currentGameUI.Count > 0 ? currentGameUI[^1].GetType().Name : uiHome.IsActive ? nameof(UiHome) : uIInGame.IsActive ? nameof(UIInGame) : "";
+    public string CurrentScreen => currentGameUI.Count > 0 ? currentGameUI[^1].ScreenName : uiHome.IsActive ? uiHome.ScreenName : uIInGame.IsActive ? uIInGame.ScreenName : "";
 
     private UiElement _screens = null!;
     private UiElement _overlay = null!;
@@ -117,7 +117,7 @@ public sealed class UIManager : Singleton<UIManager>
         return screen;
     }
 
-    internal void Opened(UIBase screen) => History.Add(screen.GetType().Name);
+    internal void Opened(UIBase screen) => History.Add(screen.ScreenName);
 
     /// <summary>Start-up step 6: home, or the tutorial on a first launch.</summary>
     public void Init()

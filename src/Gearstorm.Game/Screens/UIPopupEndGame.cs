@@ -189,6 +189,7 @@ public abstract class UIPopupEndGame : UIBase
 /// <summary>Victory: the chapter's coins, with the next chapter one press away.</summary>
 public sealed class UIPopupWin : UIPopupEndGame
 {
+    public override string ScreenName => "PopupWin";
     public UiButton btnHome = null!, btnNext = null!;
     public const string SfxWin = "sfx_win";
 
@@ -231,6 +232,7 @@ public sealed class UIPopupWin : UIPopupEndGame
 /// <summary>Defeat: the run's coins, the time survived and the record it is measured against.</summary>
 public sealed class UIPopupLose : UIPopupEndGame
 {
+    public override string ScreenName => "PopupLose";
     public UiButton noThanksButton = null!;
     public UiText noThanksText = null!, textRecord = null!, texthighest = null!;
     public UiElement newRecord = null!;

@@ -79,6 +79,7 @@ public sealed class UIChest
 /// <summary>The boss chest: one, three or five skills, graded by the chapter's table, upgradable by a video.</summary>
 public sealed class UIPopupOpenChest : UIBase
 {
+    public override string ScreenName => "PopupOpenChestBoss";
     public UiElement chestUI = null!;
     public UiButton buttonUpgrade = null!, buttonOpen = null!, buttonClose = null!;
     public UiElement panelSkill = null!, content = null!;

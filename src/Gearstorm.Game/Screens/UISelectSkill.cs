@@ -185,6 +185,7 @@ public sealed class MonoRoutineHost(UIBase screen)
 /// <summary>The level-up choice: three offers (or the two consolation rewards), a re-roll after a video.</summary>
 public sealed class UISelectSkill : UIBase
 {
+    public override string ScreenName => "PopupSelectSkill";
     public SkillSlotItem[] slotItems = null!;
     public CurrentSkillBar skillBar = null!;
     public UiButton rerollButton = null!;

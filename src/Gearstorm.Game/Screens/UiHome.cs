@@ -13,6 +13,7 @@ namespace Gearstorm.Game.Screens;
 /// </summary>
 public sealed class UiHome : UIBase
 {
+    public override string ScreenName => "UIHome";
     /// <summary>Real seconds after each showing during which the play button is ignored.</summary>
     public const float PlayDelay = 2f;
 

@@ -14,6 +14,15 @@ public sealed class SkillController : Singleton<SkillController>
     /// <summary>Once per game second: every live active skill checks its damage.</summary>
     public void CheckDamage() { }
 
+    /// <summary>The vehicle died: every skill stops until a revival.</summary>
+    public void StopAction() { }
+
+    /// <summary>A revival: every skill resumes.</summary>
+    public void ReturnAction() { }
+
+    /// <summary>The last revival of the revival skill was used: it leaves the loadout.</summary>
+    public void ClearRivival() { }
+
     // The operations the screens call; the loadout work fills them in.
     /// <summary>Codes of owned active and evolved skills in slot order.</summary>
     public readonly List<string> activeSkillList = new();

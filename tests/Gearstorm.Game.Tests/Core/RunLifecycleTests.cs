@@ -257,11 +257,12 @@ public class RunLifecycleTests
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
-        Assert.Equal("UIPopupWin", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("PopupWin", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(true, false);
+        Assert.Empty(ObjectPooler.Instance.poolingDict);
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
-        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        AssertNoRunObjectsLive();
         Assert.Empty(ObjectPooler.Instance.listItemInGames);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
 
@@ -269,12 +270,20 @@ public class RunLifecycleTests
         Assert.Equal(0, gm.CurrentKillCount);
         s.Frames(2, 1f);
         gm.ShowPopupEndGame(false);
-        Assert.Equal("UIPopupLose", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("PopupLose", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(false, false);
-        s.Frames(30);
         Assert.Empty(ObjectPooler.Instance.poolingDict);
+        s.Frames(30);
+        AssertNoRunObjectsLive();
         Assert.Empty(ObjectPooler.Instance.listItemInGames);
         Assert.Empty(ObjectPooler.Instance.listExp);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
+    }
+
+    // The home screen shows the arena behind it, so its ground tiles come back from the pool after a run.
+    private static void AssertNoRunObjectsLive()
+    {
+        foreach (var (key, pool) in ObjectPooler.Instance.poolingDict)
+            if (!key.StartsWith("MapElement/", StringComparison.Ordinal)) Assert.Empty(pool.activeList);
     }
 }

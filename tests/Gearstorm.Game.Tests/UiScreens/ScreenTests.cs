@@ -97,6 +97,8 @@ public class ScreenTests
         var s = StartRun();
         var hud = Ui.uIInGame;
         Assert.Equal(10f, hud.nextExpLevel);
+        // Only the gains below count: the run's first gems go.
+        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
 
         Gm.AddExp(10f);
         Assert.Equal(2, Gm.CurrentLevel);
@@ -263,15 +265,15 @@ public class ScreenTests
         var s = StartRun();
         var p = Player.Instance;
         p.revivalCount = 1;
-        p.isDead = true;
-        p.currentHp = 0;
-        Ui.ShowPopupDie();
+        p.PlayerDie();
+        Seconds(s, 1.1f); // the vehicle's death opens the offer one real second later
+        Assert.True(Ui.uIDie.IsActive);
         Assert.True(Ui.uIDie.buttonFreeRive.ActiveSelf);
         Seconds(s, 0.3f);
         Ui.uIDie.buttonFreeRive.Click();
         Seconds(s, 0.4f);
-        Assert.False(p.isDead);
-        Assert.Equal(p.MaxHp, p.currentHp);
+        Assert.True(p.IsAlive);
+        Assert.Equal(0, p.RevivalCount);
         Assert.False(Ui.uIPopupLose.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
         Assert.Equal(1f, s.World.Time.TimeScale);

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Vehicle;
+
+/// <summary>
+/// Steers the vehicle in unattended runs (--autoplay): away from nearby enemies, toward pickups when the way is
+/// clear, off the walls of bounded maps, and on a slow wander otherwise so the arena keeps scrolling. It feeds
+/// the joystick like a held key, so it obeys every rule a player's input does.
+/// </summary>
+public sealed class AutoPilot
+{
+    public float dangerRadius = 6f;
+    public float pickupRadius = 12f;
+    private float _wander;
+
+    public Vector2 Steer()
+    {
+        if (!Player.HasInstance) return Vector2.Zero;
+        var pos = Player.Instance.Transform.Position;
+        var flee = Vector2.Zero;
+        if (EnemySpawner.HasInstance)
+        {
+            var list = EnemySpawner.Instance.listActiveEnemy;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var d = pos - list[i].Transform.Position;
+                float l2 = d.LengthSquared();
+                if (l2 > dangerRadius * dangerRadius || l2 < 1e-6f) continue;
+                flee += d / l2;
+            }
+        }
+
+        var want = flee * 4f;
+        if (flee.LengthSquared() < 0.05f && ObjectPooler.HasInstance)
+        {
+            var items = ObjectPooler.Instance.listItemInGames;
+            float best = pickupRadius * pickupRadius;
+            var toward = Vector2.Zero;
+            for (int i = 0; i < items.Count; i++)
+            {
+                var d = items[i].Transform.Position - pos;
+                float l2 = d.LengthSquared();
+                if (l2 < best && l2 > 0.04f) { best = l2; toward = d; }
+            }
+            if (toward != Vector2.Zero) want += Vector2.Normalize(toward);
+        }
+        if (want.LengthSquared() < 0.01f)
+        {
+            _wander += 0.004f;
+            want = new Vector2(MathF.Cos(_wander), MathF.Sin(_wander * 0.7f));
+        }
+
+        // A wall ahead: slide along it toward the middle instead of pushing into it.
+        var ahead = pos + Vector2.Normalize(want) * 1.5f;
+        var kept = Helper.ClampInMap(ahead);
+        if (Vector2.DistanceSquared(ahead, kept) > 1e-4f) want += (kept - ahead) * 2f - pos * 0.05f;
+        return want.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(want);
+    }
+}
