@@ -44,7 +44,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
+        // The smallest window keeps 16 px reference text at 12 px or more.
+        Raylib.SetWindowMinSize(960, 540);
         // Vsync where the driver honours it, and a cap where it does not.
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
@@ -182,10 +183,10 @@ public sealed class DesktopApp : IDisposable
         var world = _session.World;
         // Warm up: pools filled, the horde settled into view.
         for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
-        _benchSubmit = _benchPresent = 0;
+        _benchSubmit = _benchPresent = _benchWorld = 0;
         var full = Measure(seconds, true, true, out double sprites);
         double frames = full * seconds;
-        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls, {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
         Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
@@ -213,7 +214,7 @@ public sealed class DesktopApp : IDisposable
         return frames / sw.Elapsed.TotalSeconds;
     }
 
-    private long _benchSubmit, _benchPresent;
+    private long _benchSubmit, _benchPresent, _benchWorld;
 
     private void BenchFrame(bool step, bool draw)
     {
@@ -222,7 +223,12 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
         long t0 = Stopwatch.GetTimestamp();
-        if (draw) DrawFrame();
+        if (draw)
+        {
+            _world.Draw(_session.World, Camera(), _width, _height);
+            _benchWorld += Stopwatch.GetTimestamp() - t0;
+            _ui.Draw(_session.World.Ui);
+        }
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _benchSubmit += t1 - t0;

@@ -37,11 +37,14 @@ public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> 
 /// <c>floor_crucible</c>, <c>floor_tomb</c>, <c>bridge_planks</c>, <c>cross_junction</c> (tiled); tile variants
 /// <c>ground_{arena}_0</c> .. <c>_2</c> and walls <c>wall_{arena}</c> for the arenas asphalt, sand, metal, grass;
 /// props <c>obstacle_crate</c>, <c>obstacle_rock</c>, <c>obstacle_barrel</c>.</item>
-/// <item>Icons: <c>icon_{skill}</c> for <see cref="SkillIcons"/>, <c>equip_{slot}</c> for <see cref="EquipmentIcons"/>,
-/// and <c>icon_coin</c>, <c>icon_gem</c>, <c>icon_key</c>, <c>icon_skull</c>, <c>icon_clock</c>, <c>icon_heart</c>.</item>
+/// <item>Icons: <c>icon_{skill code in lower case}</c> for every skill code (<see cref="IconPainter.SkillCodes"/>, e.g.
+/// <c>icon_machine_gun_evole</c>), <c>equip_{kind in lower case}</c> for every equipment kind
+/// (<see cref="IconPainter.EquipmentKinds"/>, e.g. <c>equip_core_chip</c>), short forms <c>icon_{name}</c> for
+/// <see cref="SkillIcons"/> and <c>equip_{slot}</c> for <see cref="EquipmentIcons"/>, and <c>icon_coin</c>, <c>icon_gem</c>, <c>icon_key</c>, <c>icon_skull</c>, <c>icon_clock</c>, <c>icon_heart</c>.</item>
 /// <item>UI: <c>white</c>, <c>ui_panel</c>, <c>ui_button</c>, <c>ui_button_primary</c> (each with <c>_pressed</c>),
 /// <c>ui_focus</c>, <c>ui_bar_back</c>, <c>ui_bar_fill</c>, <c>ui_bar_xp</c>, <c>ui_bar_hp</c>, <c>ui_slot</c>,
-/// <c>ui_rarity_common</c> .. <c>ui_rarity_ancient</c>, <c>ui_joystick_base</c>, <c>ui_joystick_knob</c>.</item>
+/// <c>ui_rarity_common</c> .. <c>ui_rarity_ancient</c>, <c>ui_chest_arrow</c>, <c>ui_joystick_base</c>,
+/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>.</item>
 /// </list>
 /// </summary>
 public static class Catalog

@@ -59,6 +59,12 @@ public static class FxPainter
         yield return new("weather_sand", 12, 12, c => c.Flat(S.Circle(6, 6, 3.5f), Rgb(0xD8C08A, 0.7f), 2));
         yield return new("weather_ash", 14, 14, c => c.Flat(S.Ellipse(7, 7, 5, 3), Rgb(0x8A8680, 0.7f), 2));
         yield return new("weather_ember", 20, 20, c => { c.Flat(S.Circle(10, 10, 5.5f), Rgb(0xFF8A2A, 0.5f), 3); c.Flat(S.Circle(10, 10, 2.2f), Rgb(0xFFE8A0)); });
+        yield return new("fx_chest_explose", 96, 96, c =>
+        {
+            c.Flat(S.Circle(48, 48, 40), Rgb(0xFFE27A, 0.35f), 12);
+            for (int i = 0; i < 10; i++) { float a = i * 36 * MathF.PI / 180; c.Flat(S.Capsule(48 + MathF.Cos(a) * 12, 48 + MathF.Sin(a) * 12, 48 + MathF.Cos(a) * 40, 48 + MathF.Sin(a) * 40, 2.5f), Rgb(0xFFF2B0, 0.9f)); }
+            c.Flat(S.Circle(48, 48, 12), Rgb(0xFFFFFF));
+        });
         yield return new("ring", 64, 64, c => c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(32, 32)) - 28) - 2.5f, Rgb(0xFFFFFF), 1.5f));
     }
 

@@ -13,6 +13,7 @@ public static class Synth
         "shot_gun", "shot_minigun", "shot_cannon", "shot_laser", "shot_rocket", "shot_flame", "shot_shotgun", "shot_enemy",
         "hit", "hurt", "explosion", "explosion_big", "pickup_gem", "pickup_coin", "pickup_item", "level_up",
         "siren", "death", "revive", "click", "deny", "boost", "chest_open",
+        "upgrade", "coin_multi", "win", "lose", "fuse", "lightning_strike", "lightning_zap",
     };
 
     public static readonly string[] MusicIds = { "music_home", "music_battle", "music_interlude" };
@@ -78,6 +79,13 @@ public static class Synth
             "deny" => Render(0.18f, (t, d) => Square(150 * t) * Env(t, 0.002f, d) * 0.3f),
             "boost" => Render(0.6f, (t, d) => (n.Low(0.2f + t) * 0.5f + Saw(Sweep(t, 120, 480, d)) * 0.3f) * Env(t, 0.05f, d) * 0.5f),
             "chest_open" => Render(0.7f, (t, d) => (Arp(t, new[] { 392f, 523f, 659f, 784f }, 0.07f, Triangle) * 0.6f + n.Next() * 0.05f) * Env(t, 0.003f, d) * 0.45f),
+            "upgrade" => Render(0.45f, (t, d) => (Arp(t, new[] { 523f, 784f, 1047f }, 0.09f, Square) * 0.5f + Sine(Sweep(t, 600, 1400, d)) * 0.2f) * Env(t, 0.004f, d) * 0.35f),
+            "coin_multi" => Render(0.6f, (t, d) => Square((t % 0.06f < 0.03f ? 1319 : 1568) * t) * Env(t, 0.002f, d) * 0.22f),
+            "win" => Render(1.4f, (t, d) => (Arp(t, new[] { 523f, 659f, 784f, 1047f, 784f, 1047f }, 0.16f, Triangle) * 0.6f + Sine(262 * t) * 0.15f) * Env(t, 0.01f, d) * 0.45f),
+            "lose" => Render(1.3f, (t, d) => Arp(t, new[] { 392f, 370f, 349f, 262f }, 0.28f, Triangle) * Env(t, 0.01f, d) * 0.45f),
+            "fuse" => Render(0.5f, (t, d) => n.Next() * (0.5f + 0.5f * MathF.Sin(t * 90)) * Env(t, 0.01f, d) * 0.3f),
+            "lightning_strike" => Render(0.6f, (t, d) => (n.Next() * 0.8f + Saw(Sweep(t, 1800, 80, d)) * 0.3f) * Env(t, 0.001f, d) * 0.7f),
+            "lightning_zap" => Render(0.15f, (t, d) => (Square(Sweep(t, 2400, 900, d)) * 0.4f + n.Next() * 0.4f) * Env(t, 0.001f, d) * 0.35f),
             _ => throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
         };
     }

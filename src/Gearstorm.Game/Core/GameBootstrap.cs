@@ -134,6 +134,7 @@ public static class GameBootstrap
         EffectTemplates.Register(world);
         MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
         CarController.RegisterTemplates(world);
+        Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)

@@ -76,7 +76,7 @@ public class AnimationEffect : PoolingObject
         if (useAnimator)
         {
             if (spr == null) return;
-            spr.SortingOrder = (int)(-(Transform.Position.Y * 100f));
+            UpdateSortingOrder();
             if (playTime <= 0)
             {
                 Helper.DevLog(Node.Name + " frameRate Cannot lower than 0");
@@ -95,6 +95,18 @@ public class AnimationEffect : PoolingObject
             particles.Play();
         }
         if (autoDespawn) World.Timers.After(timeAutoDespawn, _despawn!).AddTo(disposable);
+    }
+
+    // Lower effects in front. Kept up after placement too: the pool starts an effect before the caller places it,
+    // and some effects ride on a moving parent.
+    private void UpdateSortingOrder()
+    {
+        if (useAnimator && spr != null) spr.SortingOrder = (int)(-(Transform.Position.Y * 100f));
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_live) UpdateSortingOrder();
     }
 
     private void AdvanceFrame()

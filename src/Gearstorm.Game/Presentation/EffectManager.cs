@@ -27,14 +27,6 @@ public static class EffectManager
         if (SoundManager.HasInstance) SoundManager.Instance.PlaySoundFx(SoundManager.Instance.upgradeSfx);
     }
 
-    /// <summary>The body an enemy leaves: <paramref name="icon"/> is its first frame, <paramref name="scale"/> its size.</summary>
-    public static EffectEnemyDie? PlayEnemyDie(Vector2 pos, string icon, float scale, bool flipX)
-    {
-        var fx = Helper.SpawnEffect<EffectEnemyDie>(TemplateKeys.FxEnemyDie, pos, null, 1f);
-        fx?.Play(icon, scale, flipX);
-        return fx;
-    }
-
     /// <summary>A lightning line from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public static LightningTrailSkill? PlayLightning(Vector2 start, Vector2 end)
     {

@@ -15,11 +15,20 @@ public static class EffectTemplates
         world.RegisterTemplate(TemplateKeys.FxItem, w => Burst(w, TemplateKeys.FxItem, new Color32(255, 236, 150), 14, 0.22f, 1.5f, 3.5f));
         world.RegisterTemplate(TemplateKeys.FxReviceChest, w => Burst(w, TemplateKeys.FxReviceChest, new Color32(255, 200, 60), 28, 0.3f, 2f, 5f));
         world.RegisterTemplate(TemplateKeys.FxHitBlood, w => Burst(w, TemplateKeys.FxHitBlood, new Color32(255, 244, 192), 6, 0.14f, 1.5f, 3f));
-        world.RegisterTemplate(TemplateKeys.FxReviceSkill, w => Ring(w, TemplateKeys.FxReviceSkill, new Color32(74, 232, 255), 0.5f));
-        world.RegisterTemplate(TemplateKeys.FxUiUpgare, w => Ring(w, TemplateKeys.FxUiUpgare, new Color32(255, 200, 58), 0.7f));
+        world.RegisterTemplate(TemplateKeys.FxReviceSkill, w => Flash(w, TemplateKeys.FxReviceSkill, "ring", new Color32(74, 232, 255), 0.5f));
+        world.RegisterTemplate(TemplateKeys.FxUiUpgare, w => Flash(w, TemplateKeys.FxUiUpgare, "ring", new Color32(255, 200, 58), 0.7f));
         world.RegisterTemplate(TemplateKeys.FxExplosion, Explosion);
-        world.RegisterTemplate(TemplateKeys.FxEnemyDie, EnemyDie);
         world.RegisterTemplate(TemplateKeys.LightningTrail, Lightning);
+    }
+
+    /// <summary>
+    /// Registers a one-shot effect under the sprite id <paramref name="spriteId"/>: the picture shows at once and
+    /// fades out over <paramref name="life"/> seconds. A key that already has a template keeps it.
+    /// </summary>
+    public static void RegisterSpriteEffect(Engine.Scene.World world, string spriteId, float life = 0.35f)
+    {
+        if (string.IsNullOrEmpty(spriteId) || world.HasTemplate(spriteId)) return;
+        world.RegisterTemplate(spriteId, w => Flash(w, spriteId, spriteId, Color32.White, life));
     }
 
     private static Node Burst(Engine.Scene.World w, string key, Color32 colour, int count, float size, float minSpeed, float maxSpeed)
@@ -46,18 +55,18 @@ public static class EffectTemplates
         return n;
     }
 
-    private static Node Ring(Engine.Scene.World w, string key, Color32 colour, float life)
+    /// <summary>One picture that shows at once and fades out over its life.</summary>
+    private static Node Flash(Engine.Scene.World w, string key, string sprite, Color32 colour, float life)
     {
         var n = w.CreateNode(key);
         var fx = n.AddComponent<AnimationEffect>();
         var s = n.AddComponent<SpriteRenderer>();
         s.SortingLayer = "Fx";
-        s.SpriteId = "ring";
+        s.SpriteId = sprite;
         s.Color = colour;
         fx.spr = s;
-        fx.spriteSet = new[] { "ring" };
+        fx.spriteSet = new[] { sprite };
         fx.playTime = life;
-        // A looping fade: shows at once and fades out over its life.
         fx.loopAnim = true;
         fx.fadeDie = true;
         fx.timeStay = 0f;
@@ -76,31 +85,6 @@ public static class EffectTemplates
         for (int i = 0; i < ExplosionFrames; i++) fx.spriteSet[i] = "explosion_" + i;
         s.SpriteId = fx.spriteSet[0];
         fx.playTime = 0.4f;
-        return n;
-    }
-
-    private static Node EnemyDie(Engine.Scene.World w)
-    {
-        var n = w.CreateNode(TemplateKeys.FxEnemyDie);
-        var fx = n.AddComponent<EffectEnemyDie>();
-        var s = n.AddComponent<SpriteRenderer>();
-        s.SortingLayer = "Object";
-        fx.icon = s;
-        var sparks = w.CreateNode("sparks", n).AddComponent<ParticleBurst>();
-        sparks.SortingLayer = "Fx";
-        sparks.SpriteId = "spark";
-        sparks.Color = new Color32(255, 244, 192);
-        sparks.EndColor = sparks.Color.WithAlpha(0f);
-        sparks.Count = 8;
-        sparks.Capacity = 8;
-        sparks.StartSize = 0.18f;
-        sparks.EndSize = 0.04f;
-        sparks.MinSpeed = 1.5f;
-        sparks.MaxSpeed = 3.5f;
-        sparks.MinLifetime = 0.15f;
-        sparks.MaxLifetime = 0.35f;
-        sparks.Drag = 4f;
-        fx.burst = sparks;
         return n;
     }
 

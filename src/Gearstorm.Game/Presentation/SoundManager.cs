@@ -107,6 +107,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public void PlaySoundFx(string? clip, bool loop = false)
     {
         if (!SoundOn || string.IsNullOrEmpty(clip)) return;
+        clip = Resolve(clip);
         if (lstPlayingSound.Contains(clip)) return;
         lstPlayingSound.Add(clip);
         if (playingSoundDic.TryGetValue(clip, out int count))
@@ -118,6 +119,28 @@ public sealed class SoundManager : Singleton<SoundManager>
 
         var src = SpawnAudioSource();
         src.Play(clip, loop, 1f);
+    }
+
+    /// <summary>
+    /// Stand-ins for effects a device may not have yet: the clip is heard as a near relative rather than not at
+    /// all. A device that has the clip itself plays it.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> ClipFallbacks = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["upgrade"] = "level_up",
+        ["coin_multi"] = SfxCoin,
+        ["win"] = "level_up",
+        ["lose"] = "death",
+        ["fuse"] = "chest_open",
+        ["lightning_strike"] = "explosion",
+        ["lightning_zap"] = "hit",
+    };
+
+    private string Resolve(string clip)
+    {
+        var audio = World.Audio;
+        if (audio.IsLoaded(clip) || audio.Load(clip)) return clip;
+        return ClipFallbacks.TryGetValue(clip, out var stand) && (audio.IsLoaded(stand) || audio.Load(stand)) ? stand : clip;
     }
 
     /// <summary>The run core's name for <see cref="PlaySoundFx"/>.</summary>

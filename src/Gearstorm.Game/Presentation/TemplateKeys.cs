@@ -16,6 +16,7 @@ public static class TemplateKeys
     public const string FxUiUpgare = "FxUiUpgare";
     public const string FxHitBlood = "FxHitBlood";
     public const string FxExplosion = "FxExplosion";
-    public const string FxEnemyDie = "FxEnemyDie";
+    /// <summary>The enemy death effect; the enemy templates register it.</summary>
+    public const string FxEnemyDie = "fxEnemyDie";
     public const string LightningTrail = "LightningTrail";
 }

@@ -106,8 +106,10 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
             return AdStatus.ShowVideoReward;
         }
         if (!_isReachable()) return AdStatus.NoInternet;
-        _pendingReward = actionReward;
+        // Remembered only for a video that is shown: a refused request made while another video plays must
+        // not take over that video's reward.
         if (!IsReadyVideoRewards()) return AdStatus.NoVideo;
+        _pendingReward = actionReward;
         _network.ShowRewarded(_settings.rewardedAdUnitId, placement);
         return AdStatus.ShowVideoReward;
     }

@@ -60,6 +60,8 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
         Analytics = new Analytics(EventLog);
         AttributionManager = new AttributionManager(EventLog);
         SponsorBreak = network as SponsorBreakNetwork ?? new SponsorBreakNetwork();
+        SponsorBreak.BreakStarted += OnBreakStarted;
+        SponsorBreak.BreakEnded += OnBreakEnded;
         Mediation = new MediationAdsController(network, settings, () => IsReachable, () => _isTestNoAds, () => World.Devices.NewUuid().ToString("N"));
         Mediation.VideoClicked += OnVideoClicked;
         Mediation.RevenuePaid += OnRevenuePaid;
@@ -88,6 +90,25 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
     {
         if (_onResumed != null) World.Devices.Lifecycle.Resumed -= _onResumed;
         base.OnDestroy();
+    }
+
+    // A break taken in the middle of play holds the run, as a video over the game would; one opened from a
+    // screen that already holds it leaves time to that screen.
+    private bool _heldRun;
+
+    private void OnBreakStarted(SponsorBreakNetwork.SponsorBreak b)
+    {
+        if (!GameplayManager.HasInstance || GameplayManager.Instance.State != GameState.Gameplay || World.Time.TimeScale <= 0) return;
+        _heldRun = true;
+        TimerSystem.Instance.StopTimeScale();
+    }
+
+    private void OnBreakEnded(SponsorBreakNetwork.SponsorBreak b, bool earned)
+    {
+        if (!_heldRun) return;
+        _heldRun = false;
+        // The reward may already have set a new pace (the accelerated mode); resuming keeps it.
+        if (GameplayManager.Instance.State == GameState.Pause) TimerSystem.Instance.ReturnTimeScale();
     }
 
     private void OnVideoClicked() =>

@@ -35,7 +35,7 @@ public sealed class BossChestDirection : PoolingObject
         _onChestDespawn = OnBossChestDespawn;
         icon = World.CreateNode("icon", Node);
         var chest = icon.AddComponent<SpriteRenderer>();
-        chest.SpriteId = PickupLooks.Of(EItemInGame.Boss_Chest).Sprite;
+        chest.SpriteId = SpriteManager.HasInstance ? SpriteManager.Instance.iconBossChest : "chest_gold";
         chest.SortingLayer = Constant.SORTING_LAYER_UI;
         chest.SortingOrder = 1;
         direction = World.CreateNode("direction", icon);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
@@ -16,8 +15,8 @@ public class ChestInGame : PoolingObject, ITriggerHandler
     public const string ChestSprite = "chest_wood";
     public const float Radius = 0.4f;
 
-    /// <summary>Effect template played where the chest breaks (played only when one is registered).</summary>
-    public string fxChestExplose = "fx_chest_explose";
+    /// <summary>Effect template played where the chest breaks.</summary>
+    public string fxChestExplose = TemplateKeys.FxExplosion;
     public bool isBroken;
 
     public static Node Build(Engine.Scene.World w)
@@ -42,7 +41,7 @@ public class ChestInGame : PoolingObject, ITriggerHandler
         if (isBroken) return;
         isBroken = true;
         var pos = Transform.Position;
-        if (World.HasTemplate(fxChestExplose)) Helper.SpawnEffect<PoolingObject>(fxChestExplose, pos, null, 1f);
+        Helper.SpawnEffect<PoolingObject>(fxChestExplose, pos, null, 1f);
         GameplayManager.Instance.NormalChestDie(pos);
         Despawn();
     }

@@ -68,10 +68,13 @@ public class ItemInGame : PoolingObject
         typeItem = kind;
         value = val;
         valueString = valString;
-        var look = PickupLooks.Of(kind);
-        string sprite = kind == EItemInGame.Exp ? PickupLooks.ExpSprite(val) : look.Sprite;
-        if (kind != EItemInGame.Weapon || sprite.Length > 0) SetSprite(sprite, SortingOrderOf(look.Group));
-        else SetSprite(valString, 0);
+        // The hero weapon's picture is its own; ItemController sets it with SetSprite.
+        if (SpriteManager.HasInstance)
+        {
+            var sm = SpriteManager.Instance;
+            string sprite = kind == EItemInGame.Exp ? sm.GetSpriteExp(val) : sm.GetSpriteItem(kind) ?? valString;
+            SetSprite(sprite, sm.GetSortingOder(kind));
+        }
 
         var pool = ObjectPooler.Instance;
         pool.listItemInGames.Add(this);
@@ -85,15 +88,6 @@ public class ItemInGame : PoolingObject
             pointer.InitItem(this);
         }
     }
-
-    public static int SortingOrderOf(EPickupGroup group) => group switch
-    {
-        EPickupGroup.Exp => 10,
-        EPickupGroup.Coin => 20,
-        EPickupGroup.Item => 30,
-        EPickupGroup.BossChest => 40,
-        _ => 0,
-    };
 
     public void SetSprite(string picture, int sortingOrder)
     {

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
@@ -6,24 +5,22 @@ using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>Keeps the selected zone's configuration and its chest drop table, and rebuilds the layout when it changes.</summary>
+/// <summary>
+/// Keeps the selected zone's configuration and its chest drop table. The map looper builds the layout and keeps
+/// its tiles round the view itself (it hears the same zone changes and frames).
+/// </summary>
 public sealed class MapController : Singleton<MapController>
 {
     public DataZone zoneData = new();
     public EndlessMapSpawnerConfig endlessData = new();
     public MapSpawnerConfig? currentConfig;
-    private Action _onUpdate = null!, _onChangeZone = null!;
-    private Vector2 _lastVehiclePos;
+    private Action _onChangeZone = null!;
 
     public MapLooper? mapLooper => MapLooper.HasInstance ? MapLooper.Instance : null;
 
-    protected override void OnAwake()
-    {
-        _onUpdate = OnUpdate;
-        _onChangeZone = OnChangeZone;
-    }
+    protected override void OnAwake() => _onChangeZone = OnChangeZone;
 
-    /// <summary>Start-up: takes the authored zones, selects the record's zone and builds its layout.</summary>
+    /// <summary>Start-up: takes the authored zones and pickup tuning and selects the record's zone.</summary>
     public void Init()
     {
         var world = GameContent.Current.World;
@@ -36,39 +33,16 @@ public sealed class MapController : Singleton<MapController>
         }
 
         OnChangeZone();
-        var ev = World.Events;
-        ev.StopListening(Constant.TIMER_UPDATE_EVENT, _onUpdate);
-        ev.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
-        ev.StartListening(Constant.TIMER_UPDATE_EVENT, _onUpdate);
-        ev.StartListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
-    }
-
-    protected override void OnDisable()
-    {
-        World.Events.StopListening(Constant.TIMER_UPDATE_EVENT, _onUpdate);
         World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
+        World.Events.StartListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
     }
 
-    public void OnChangeZone()
-    {
-        currentConfig = zoneData.GetMapSpawner(CurrentMap);
-        mapLooper?.BuildMap();
-    }
+    protected override void OnDisable() => World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
+
+    public void OnChangeZone() => currentConfig = zoneData.GetMapSpawner(CurrentMap);
 
     /// <summary>The home screen shows the zone: a layout emptied at the end of a run comes back.</summary>
     public void LoadMap() => mapLooper?.BuildMap();
-
-    /// <summary>Tiles follow the view outside a run, and in a run while the vehicle moves.</summary>
-    public void OnUpdate()
-    {
-        var looper = mapLooper;
-        if (looper == null) return;
-        bool inRun = GameplayManager.HasInstance && GameplayManager.Instance.State == GameState.Gameplay;
-        var pos = Player.HasInstance ? Player.Instance.Transform.Position : Vector2.Zero;
-        bool moved = pos != _lastVehiclePos;
-        _lastVehiclePos = pos;
-        if (!inRun || moved) looper.CheckVisual();
-    }
 
     /// <summary>The record's current zone.</summary>
     public int CurrentMap => Player.HasInstance ? Player.Instance.playerData.currentMap : 1;

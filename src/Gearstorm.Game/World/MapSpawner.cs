@@ -120,9 +120,11 @@ public sealed class MapSpawner : Component
         disposables.Add(World.Timers.After(currentSpawnInterval, _spawnEnemy));
     }
 
+    /// <summary>The boss timer: the chapter's own boss when it names one, else the kind now spawning, grown.</summary>
     public void SpawnBoss()
     {
-        if (currentEnemyToSpawn != null) SpawnBoss(currentEnemyToSpawn);
+        var kind = config.BossEnemy ?? currentEnemyToSpawn;
+        if (kind != null) SpawnBoss(kind);
     }
 
     public Enemy SpawnBoss(EnemyConfig e)

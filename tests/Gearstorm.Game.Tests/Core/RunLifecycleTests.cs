@@ -42,6 +42,7 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = GameplayManager.Instance;
         gm.StartGame(GameType.Campaign);
+        Player.Instance.isImortal = true; // the clock is under test, not the fight
         int max = gm.MaxTimePlay;
         Assert.True(max > 0);
         // A one-second frame gives exactly one tick.

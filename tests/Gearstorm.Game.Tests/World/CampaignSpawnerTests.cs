@@ -174,8 +174,22 @@ public class CampaignSpawnerTests
         var bosses = Live().Where(e => e.isBoss).ToList();
         Assert.Equal(2, bosses.Count);
         Assert.All(bosses, b => Assert.Equal((true, 7f, 8f, 9f, 10f, 2.5f), b.init));
+        Assert.All(bosses, b => Assert.Equal("rust_mite", b.poolingKey));
         Assert.Equal(2, ObjectPooler.Instance.LiveCounts()[TemplateKeys.ChestInGame]);
         Assert.True(EnemySpawner.Instance.EnemiesSpawned >= 2);
+    }
+
+    [Fact]
+    public void A_chapter_that_names_its_boss_sends_that_boss()
+    {
+        var s = BootRun();
+        var cfg = Flat(0.01f, cap: 0.5f, bossInterval: 2);
+        cfg.BossEnemy = Kind("iron_colossus");
+        EnemySpawner.Instance.StartCampaignSpawner(cfg);
+        s.Frames(4 * 60 + 30);
+        var bosses = Live().Where(e => e.isBoss).ToList();
+        Assert.Equal(2, bosses.Count);
+        Assert.All(bosses, b => Assert.Equal("iron_colossus", b.poolingKey));
     }
 
     [Fact]
