@@ -78,13 +78,16 @@ public sealed class DesktopApp : IDisposable
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         _session.World.Ui.SetScreenSize(_width, _height);
+        _session.World.Camera.ViewportPixels = new Vector2(Math.Max(1, _width), Math.Max(1, _height));
+        if (Game.Presentation.ResolutionManager.HasInstance) Game.Presentation.ResolutionManager.Instance.OnChangeScreenSize();
     }
 
     private ViewCamera Camera()
     {
         if (_options.Demo && DemoScene.Instance != null)
             return new ViewCamera(DemoScene.Instance.CameraPosition, DemoScene.Instance.OrthographicSize);
-        return new ViewCamera(Vector2.Zero, 4.5f);
+        var cam = _session.World.Camera;
+        return new ViewCamera(cam.Position, cam.OrthographicSize);
     }
 
     /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>

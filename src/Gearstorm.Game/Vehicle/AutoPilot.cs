@@ -38,12 +38,14 @@ public sealed class AutoPilot
         {
             var items = ObjectPooler.Instance.listItemInGames;
             float best = pickupRadius * pickupRadius;
+            // Anything inside the magnet's reach comes by itself; chasing it only makes the vehicle dither.
+            float reach = Player.Instance.AbsorbRange * 0.8f;
             var toward = Vector2.Zero;
             for (int i = 0; i < items.Count; i++)
             {
                 var d = items[i].Transform.Position - pos;
                 float l2 = d.LengthSquared();
-                if (l2 < best && l2 > 0.04f) { best = l2; toward = d; }
+                if (l2 < best && l2 > reach * reach) { best = l2; toward = d; }
             }
             if (toward != Vector2.Zero) want += Vector2.Normalize(toward);
         }
