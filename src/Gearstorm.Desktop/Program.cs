@@ -15,8 +15,34 @@ public static class Program
         }
 
         if (options.Headless) return RunHeadless(options);
+        if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
         using var app = new DesktopApp(options);
         return app.Run();
+    }
+
+    /// <summary>The atlas as a PNG, for looking at the art without running the game.</summary>
+    private static unsafe int ExportAtlas(string path)
+    {
+        var atlas = Art.AtlasBuilder.Build(Art.Catalog.All);
+        fixed (byte* p = atlas.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib_cs.Raylib.ExportImage(img, Path.GetFullPath(path)))
+            {
+                Console.Error.WriteLine($"could not write '{path}'");
+                return 1;
+            }
+            // Also in 1024 px pieces, which image viewers show at full size.
+            for (int y = 0; y < atlas.Height; y += 1024)
+                for (int x = 0; x < atlas.Width; x += 1024)
+                {
+                    var part = Raylib_cs.Raylib.ImageFromImage(img, new Raylib_cs.Rectangle(x, y, 1024, 1024));
+                    Raylib_cs.Raylib.ExportImage(part, Path.ChangeExtension(Path.GetFullPath(path), null) + $"-{x / 1024}-{y / 1024}.png");
+                    Raylib_cs.Raylib.UnloadImage(part);
+                }
+        }
+        Console.WriteLine($"atlas: {atlas.Regions.Count} sprites, {atlas.Width}x{atlas.Height}, written to {path}");
+        return 0;
     }
 
     private static int RunHeadless(GameOptions options)
@@ -25,6 +51,9 @@ public static class Program
         double seconds = options.Seconds > 0 ? options.Seconds : 10;
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);
+        // A save set aside is said once, on its own line (the home screen tells the player in the window).
+        foreach (var w in Game.Progression.RecordWarnings.TakeAll()) Console.Error.WriteLine(w);
+        session.Store.Save();
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
         return 0;

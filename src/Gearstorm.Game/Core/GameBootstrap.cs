@@ -51,11 +51,17 @@ public sealed class GameSession
             ["level"] = gm.CurrentLevel,
             ["equipmentDropped"] = gm.ListEquipDrop.Count,
         };
+        if (EnemySpawner.HasInstance)
+        {
+            run["enemiesSpawned"] = EnemySpawner.Instance.EnemiesSpawned;
+            run["liveEnemies"] = EnemySpawner.Instance.CurrentEnemy;
+            run["wins"] = EnemySpawner.Instance.Wins;
+        }
         if (ObjectPooler.HasInstance)
         {
             var live = new JsonObject();
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
-            run["liveObjects"] = live;
+            run["pools"] = live;
         }
         json["run"] = run;
     });
@@ -89,6 +95,7 @@ public static class GameBootstrap
         world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
         world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
         managers.AddComponent<SoundManager>();
+        managers.AddComponent<SpriteManager>();
         managers.AddComponent<MapController>();
         managers.AddComponent<MapLooper>();
         world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
@@ -99,6 +106,7 @@ public static class GameBootstrap
         managers.AddComponent<UIManager>();
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
+        SDKQXManager.Instance.Configure(options);
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
@@ -119,8 +127,12 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
+        world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
+        EffectTemplates.Register(world);
         MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
         CarController.RegisterTemplates(world);
+        Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)

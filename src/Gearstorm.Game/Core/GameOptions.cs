@@ -24,6 +24,8 @@ public sealed class GameOptions
     public bool BenchDraw { get; set; }
     /// <summary>Demo: how many enemies walk at once.</summary>
     public int DemoEnemies { get; set; } = 1000;
+    /// <summary>Write the painted sprite atlas to this PNG and exit (no window).</summary>
+    public string? ExportAtlasPath { get; set; }
     /// <summary>Window: start in borderless fullscreen.</summary>
     public bool Fullscreen { get; set; }
     /// <summary>Where the authored content lives; found next to the program or up the tree from it.</summary>
@@ -69,6 +71,7 @@ public sealed class GameOptions
                 case "--bench-draw": o.BenchDraw = true; o.Demo = true; break;
                 case "--enemies": o.DemoEnemies = (int)Num(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }

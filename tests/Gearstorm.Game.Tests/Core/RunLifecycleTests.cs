@@ -42,6 +42,7 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = GameplayManager.Instance;
         gm.StartGame(GameType.Campaign);
+        Player.Instance.isImortal = true; // the clock is under test, not the fight
         int max = gm.MaxTimePlay;
         Assert.True(max > 0);
         // A one-second frame gives exactly one tick.
@@ -221,5 +222,70 @@ public class RunLifecycleTests
         gm.StartGame(GameType.Campaign);
         Assert.Equal(EnemySpawner.Instance.InGameMultiple * gm.CurrentMap, gm.GetMultiple(), 4);
         Assert.Equal(gm.GetMultiple(), gm.GetCoinMultiple());
+    }
+
+    [Theory]
+    [InlineData(0f, 1, 10f)]
+    [InlineData(10f, 2, 20f)]
+    [InlineData(100f, 10, 110f)]
+    [InlineData(110f, 11, 130f)]
+    [InlineData(130f, 20, 150f)]
+    [InlineData(150f, 21, 180f)]
+    public void The_level_requirement_grows_by_one_step_per_ten_levels(float previous, int level, float next) =>
+        Assert.Equal(next, new Gearstorm.Game.Progression.DataGlobalUpgrade().GetNextLevelExp(previous, level));
+
+    [Fact]
+    public void A_whole_run_won_then_one_lost_leaves_every_pool_empty()
+    {
+        var s = TestGame.Boot();
+        const string enemyKey = "test-enemy";
+        s.World.RegisterTemplate(enemyKey, w => { var n = w.CreateNode(enemyKey); n.AddComponent<Enemy>(); return n; });
+        var gm = GameplayManager.Instance;
+        var record = Player.Instance.playerData;
+        int unlockedBefore = record.maxMapUnlock;
+        int level = gm.CurrentLevel;
+        s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => { if (gm.CurrentLevel == level) gm.LevelUp(); });
+
+        gm.StartGame(GameType.Campaign);
+        s.Frames(3, 1f);
+        for (int i = 0; i < 8; i++)
+        {
+            var e = Helper.Spawn<Enemy>(enemyKey, new Vector2(i, 0), 0f, null)!;
+            e.Init(false, 1, 1, 1, 1, 1);
+            e.TakeDamage(100f, 0f, null, false, true);
+        }
+        Assert.Equal(8, gm.CurrentKillCount);
+        foreach (var gem in ObjectPooler.Instance.listExp.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
+        Assert.Equal(level + 1, gm.CurrentLevel);
+
+        gm.ShowPopupEndGame(true);
+        Assert.Equal("PopupWin", Screens.UIManager.Instance.CurrentScreen);
+        gm.EndGame(true, false);
+        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        s.Frames(30);
+        Assert.Equal(GameState.MainUi, gm.State);
+        AssertNoRunObjectsLive();
+        Assert.Empty(ObjectPooler.Instance.listItemInGames);
+        Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
+
+        gm.StartGame(GameType.Campaign);
+        Assert.Equal(0, gm.CurrentKillCount);
+        s.Frames(2, 1f);
+        gm.ShowPopupEndGame(false);
+        Assert.Equal("PopupLose", Screens.UIManager.Instance.CurrentScreen);
+        gm.EndGame(false, false);
+        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        s.Frames(30);
+        AssertNoRunObjectsLive();
+        Assert.Empty(ObjectPooler.Instance.listItemInGames);
+        Assert.Empty(ObjectPooler.Instance.listExp);
+        Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
+    }
+
+    // The home screen shows the arena behind it, so its ground tiles come back from the pool after a run.
+    private static void AssertNoRunObjectsLive()
+    {
+        foreach (var (key, pool) in ObjectPooler.Instance.poolingDict)
+            if (!key.StartsWith("MapElement/", StringComparison.Ordinal)) Assert.Empty(pool.activeList);
     }
 }
