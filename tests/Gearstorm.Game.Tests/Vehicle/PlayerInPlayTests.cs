@@ -207,11 +207,11 @@ public class PlayerInPlayTests
         Assert.Equal(new Vector2(0, 10), p.GetTarget());
         var far = s.World.CreateNode("far");
         far.AddComponent<Engine.Physics.CircleCollider>().Layer = Constant.LAYER_ENEMY;
-        far.AddComponent<Enemies.Enemy>();
+        far.AddComponent<Gearstorm.Game.Enemies.Enemy>();
         far.Transform.Position = p.Transform.Position + new Vector2(0, 8);
         var near = s.World.CreateNode("near");
         near.AddComponent<Engine.Physics.CircleCollider>().Layer = Constant.LAYER_ENEMY;
-        near.AddComponent<Enemies.Enemy>();
+        near.AddComponent<Gearstorm.Game.Enemies.Enemy>();
         near.Transform.Position = p.Transform.Position + new Vector2(-3, 0);
         s.Frames(2);
         Assert.Equal(near.Transform.Position, p.GetTarget());
