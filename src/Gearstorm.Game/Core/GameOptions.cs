@@ -32,6 +32,10 @@ public sealed class GameOptions
     public bool Fullscreen { get; set; }
     /// <summary>Where the authored content lives; found next to the program or up the tree from it.</summary>
     public string? ContentDir { get; set; }
+    /// <summary>Tester switch: the gun every run starts with instead of the vehicle's own (a skill code).</summary>
+    public string? Gun { get; set; }
+    /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
+    public List<string> Skills { get; } = new();
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
@@ -74,6 +78,10 @@ public sealed class GameOptions
                 case "--bench-draw": o.BenchDraw = true; o.Demo = true; break;
                 case "--enemies": o.DemoEnemies = (int)Num(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--gun": o.Gun = Next(); break;
+                case "--skills":
+                    foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
+                    break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
