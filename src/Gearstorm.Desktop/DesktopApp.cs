@@ -182,14 +182,17 @@ public sealed class DesktopApp : IDisposable
         const double seconds = 4;
         var world = _session.World;
         // Warm up: pools filled, the horde settled into view.
-        for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
         _benchSubmit = _benchPresent = _benchWorld = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var full = Measure(seconds, true, true, out double sprites);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
         Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
         Console.WriteLine($"bench-draw: demo drawn      {full:0.0} fps ({1000 / full:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: demo, no drawing {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window    {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
