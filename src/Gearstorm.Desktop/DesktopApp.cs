@@ -37,6 +37,9 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(GameOptions options)
     {
         _options = options;
+        // The game is built before the window opens, so a content error is reported without a window flashing up.
+        _devices = DeviceServices.ForDesktop(options.Offline);
+        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
@@ -60,8 +63,6 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
 
-        _devices = DeviceServices.ForDesktop(options.Offline);
-        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
         Resize();
@@ -136,7 +137,10 @@ public sealed class DesktopApp : IDisposable
     {
         // Closing the window is a clean exit: whatever the store holds is written before the process ends.
         try { _session.Store.Save(); }
-        catch (IOException e) { Console.Error.WriteLine($"save on exit failed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"save on exit failed: {e.Message}");
+        }
     }
 
     private static unsafe int Capture(string path)
