@@ -87,21 +87,12 @@ public sealed class PhysicsBench : IBench
             }
         }
 
-        if (Environment.GetEnvironmentVariable("PROBE") == "1")
-            for (int k = 0; k < 5; k++)
-            {
-                Move();
-                long a0 = GC.GetAllocatedBytesForCurrentThread();
-                physics.Step();
-                long a1 = GC.GetAllocatedBytesForCurrentThread();
-                Console.WriteLine($"probe step {a1 - a0} B");
-            }
         int warm = ctx.Quick ? 20 : 100, samples = ctx.Quick ? 30 : 200;
         var (median, p95, bytes) = ctx.Measure(Step, warm, samples);
         var (moveStep, _, moveBytes) = ctx.Measure(() => { Move(); physics.Step(); }, warm / 2, samples / 2);
-        Console.WriteLine($"of which moving 5,000 nodes and the physics step (contacts) alone: median {moveStep:F3} ms, {moveBytes:F1} B");
         Console.WriteLine($"colliders {Colliders}, queries/step {Queries}, steps {samples} after {warm} warm-up");
         Console.WriteLine($"step median {median:F3} ms, p95 {p95:F3} ms, allocated {bytes:F1} B/step");
+        Console.WriteLine($"of which moving 5,000 nodes and the physics step (contacts) alone: median {moveStep:F3} ms, {moveBytes:F1} B");
         Console.WriteLine($"contacts: enters {Counter.Enters}, stays {Counter.Stays}, exits {Counter.Exits}; query hits {hits}");
         bool ok = median <= 2.0 && bytes == 0;
         Console.WriteLine(ok ? "physics: target met (median <= 2 ms, 0 B/step)" : "physics: TARGET MISSED (median <= 2 ms, 0 B/step)");

@@ -219,7 +219,31 @@ public class PhysicsTests
     }
 
     [Fact]
-    public void Grid_queries_match_a_full_scan_through_moves_removals_and_big_shapes()
+    public void Broken_or_far_positions_do_not_break_the_grid()
+    {
+        var w = NewWorld();
+        var ok = Circle(w, "ok", new Vector2(3, 3), 0.5f);
+        Circle(w, "nan", new Vector2(float.NaN, 0), 0.5f);
+        Circle(w, "inf", new Vector2(float.PositiveInfinity, float.NegativeInfinity), 0.5f);
+        var far = Circle(w, "far", new Vector2(3e7f, -3e7f), 0.5f);
+        w.Step(Fixed);
+        var found = new List<Collider>();
+        Assert.Equal([ok], found.Take(w.Physics.OverlapCircleAll(new Vector2(3, 3), 1f, PhysicsLayers.AllLayers, found)));
+        Assert.Equal([far], found.Take(w.Physics.OverlapCircleAll(new Vector2(3e7f, -3e7f), 1f, PhysicsLayers.AllLayers, found)));
+        Assert.Equal(0, w.Physics.OverlapCircleAll(new Vector2(float.NaN, 0), 1f, PhysicsLayers.AllLayers, found));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Grid_queries_and_contacts_match_a_full_scan_through_moves_removals_and_big_shapes(bool vectors)
+    {
+        PhysicsWorld.UseVectors = vectors;
+        try { GridMatchesFullScan(); }
+        finally { PhysicsWorld.UseVectors = true; }
+    }
+
+    private static void GridMatchesFullScan()
     {
         var w = NewWorld();
         var rnd = new System.Random(7);
@@ -232,6 +256,7 @@ public class PhysicsTests
                 ? Make<BoxCollider>(w, $"b{i}", pos, null, b => b.Size = new Vector2(0.2f + (float)rnd.NextDouble() * 3, 0.5f), layer: layers[i % 2])
                 : Circle(w, $"c{i}", pos, 0.1f + (float)rnd.NextDouble() * 2, layer: layers[i % 2]);
             c.Transform.Rotation = (float)rnd.NextDouble() * 360;
+            c.IsTrigger = i % 5 == 0;
             all.Add(c);
         }
         all.Add(Make<PolygonCollider>(w, "huge", Vector2.Zero, null, p => p.SetPoints([new(-100, -100), new(100, -100), new(0, -90)]), layer: "PhysTestA"));
@@ -265,6 +290,12 @@ public class PhysicsTests
                 Assert.Equal(expected, found);
             }
             w.Step(Fixed);
+            foreach (var t in all.Where(c => c.IsTrigger && c.IsRegistered))
+            {
+                w.Physics.GetContacts(t, found);
+                var expected = all.Where(o => o != t && o.IsRegistered && Geometry.Overlaps(t, o)).OrderBy(o => o.Id);
+                Assert.Equal(expected, found.OrderBy(o => o.Id));
+            }
         }
     }
 }

@@ -1,11 +1,14 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Engine.Physics;
 
 /// <summary>
-/// Colliders on layers over a uniform grid (spatial hash), trigger contacts per fixed step, overlap queries.
+/// Colliders on layers over a uniform grid, trigger contacts per fixed step, overlap queries. A query costs the
+/// grid cells it covers, plus the few colliders wider than a cell and those changed since the last step.
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
@@ -31,6 +34,7 @@ public sealed class PhysicsWorld
     private readonly int[] _matrix = new int[PhysicsLayers.MaxLayers];
 
     private Collider?[] _slots = new Collider?[64];
+    private int[] _ids = new int[64];
     private bool[] _large = new bool[64];
     private bool[] _loose = new bool[64];
     private int[] _entryOf = new int[64]; // index of the slot's grid entry, -1 when it has none
@@ -47,7 +51,11 @@ public sealed class PhysicsWorld
     private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
     private int _gx0, _gy0, _gw = 1, _gh = 1;
     private int[] _cellStart = new int[2];
-    private Entry[] _entries = new Entry[64];
+    // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
+    private float[] _eMinX = new float[64 + Lanes], _eMinY = new float[64 + Lanes], _eMaxX = new float[64 + Lanes], _eMaxY = new float[64 + Lanes];
+    private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes];
+    private const int Lanes = 8;
+    internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
     private float _maxHalfX, _maxHalfY;
     private bool _gridDirty = true;
@@ -61,8 +69,9 @@ public sealed class PhysicsWorld
     private PendingEvent[] _events = new PendingEvent[64];
     private int _eventCount;
     private PendingEvent[] _removeEvents = new PendingEvent[16];
+    private Hit[] _hits = new Hit[64];
+    private int _hitCount;
     private int _removeEventCount;
-    private readonly List<Collider> _scratch = new();
 
     internal PhysicsWorld(World world)
     {
@@ -124,13 +133,10 @@ public sealed class PhysicsWorld
     /// <summary>Clears <paramref name="results"/> and fills it with every collider on a layer of the mask that overlaps the circle, by ascending Id.</summary>
     public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
     {
-        results.Clear();
-        if (!(radius >= 0f)) return 0;
-        Gather(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, layerMask, results);
-        int w = 0;
-        for (int i = 0; i < results.Count; i++)
-            if (Geometry.CircleOverlaps(results[i], center, radius)) results[w++] = results[i];
-        return Finish(results, w);
+        if (!(radius >= 0f)) { results.Clear(); return 0; }
+        var probe = Probe.Circle(center, radius);
+        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
+        return Finish(results);
     }
 
     /// <summary>
@@ -139,15 +145,9 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
-        results.Clear();
-        var half = new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f;
-        var ax = Axis(angleDegrees);
-        Geometry.BoxBounds(center, half, ax, out float minX, out float minY, out float maxX, out float maxY);
-        Gather(minX, minY, maxX, maxY, layerMask, results);
-        int w = 0;
-        for (int i = 0; i < results.Count; i++)
-            if (Geometry.BoxOverlaps(results[i], center, half, ax)) results[w++] = results[i];
-        return Finish(results, w);
+        var probe = Probe.Box(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
+        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
+        return Finish(results);
     }
 
     /// <summary>
@@ -156,40 +156,41 @@ public sealed class PhysicsWorld
     /// </summary>
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask)
     {
-        var list = _scratch;
-        list.Clear();
         if (!(radius >= 0f)) return null;
-        Gather(center.X - radius, center.Y - radius, center.X + radius, center.Y + radius, layerMask, list);
-        Collider? best = null;
-        float bestD = float.MaxValue;
-        for (int i = 0; i < list.Count; i++)
+        var probe = Probe.Circle(center, radius);
+        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
+        int best = -1;
+        for (int i = 0; i < _hitCount; i++)
         {
-            var c = list[i];
-            if (!Geometry.CircleOverlaps(c, center, radius)) continue;
-            float d = Geometry.DistanceToShape(c, center);
-            if (d < bestD || (d == bestD && best != null && c.Id < best.Id)) { best = c; bestD = d; }
+            ref var h = ref _hits[i];
+            if (best < 0 || h.Dist < _hits[best].Dist || (h.Dist == _hits[best].Dist && h.Id < _hits[best].Id)) best = i;
         }
-        list.Clear();
-        return best;
+        var found = best < 0 ? null : _slots[_hits[best].Slot];
+        _hitCount = 0;
+        return found;
     }
 
-    private static int Finish(List<Collider> results, int count)
+    // Hits go out by ascending Id, replacing what the list held.
+    private int Finish(List<Collider> results)
     {
-        CollectionsMarshal.SetCount(results, count);
-        var span = CollectionsMarshal.AsSpan(results);
-        if (count > 24) span.Sort(ById);
+        var hits = _hits.AsSpan(0, _hitCount);
+        if (hits.Length > 24) hits.Sort(HitById);
         else
         {
-            // Results are few: an insertion sort beats the general one.
-            for (int i = 1; i < span.Length; i++)
+            for (int i = 1; i < hits.Length; i++)
             {
-                var x = span[i];
+                var x = hits[i];
                 int j = i - 1;
-                while (j >= 0 && span[j].Id > x.Id) { span[j + 1] = span[j]; j--; }
-                span[j + 1] = x;
+                while (j >= 0 && hits[j].Id > x.Id) { hits[j + 1] = hits[j]; j--; }
+                hits[j + 1] = x;
             }
         }
-        return count;
+        // Written through a span: List.Add would pay an array-covariance check per element.
+        CollectionsMarshal.SetCount(results, hits.Length);
+        var into = CollectionsMarshal.AsSpan(results);
+        for (int i = 0; i < hits.Length; i++) into[i] = _slots[hits[i].Slot]!;
+        _hitCount = 0;
+        return hits.Length;
     }
 
     private static Vector2 Axis(float degrees)
@@ -199,40 +200,171 @@ public sealed class PhysicsWorld
         return new Vector2(c, s);
     }
 
-    /// <summary>Every collider on the mask whose bounds meet the rectangle (no shape test yet), each once.</summary>
-    private void Gather(float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
+    /// <summary>
+    /// Fills <see cref="_hits"/> with every collider on the mask whose shape overlaps the probe, each once.
+    /// For contacts, <paramref name="selfId"/> is left out, and with <paramref name="skipLowerTriggers"/> so are
+    /// triggers of lower Id (that trigger reports the pair itself).
+    /// </summary>
+    private void Gather(in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
     {
+        _hitCount = 0;
         if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
+        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
         int x0 = CellX(minX - _maxHalfX), y0 = CellY(minY - _maxHalfY), x1 = CellX(maxX + _maxHalfX), y1 = CellY(maxY + _maxHalfY);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         if (cells > _slotCount)
         {
             // Huge area: a scan is cheaper than walking its cells.
-            for (int s = 0; s < _slotCount; s++) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
-            return;
-        }
-        var entries = _entries;
-        var starts = _cellStart;
-        for (int cy = y0; cy <= y1; cy++)
-        {
-            int row = cy * _gw;
-            for (int e = starts[row + x0], end = starts[row + x1 + 1]; e < end; e++)
+            for (int s = 0; s < _slotCount; s++)
             {
-                ref readonly var en = ref entries[e];
-                if ((en.LayerBit & layerMask) == 0 || en.MaxX < minX || en.MinX > maxX || en.MaxY < minY || en.MinY > maxY) continue;
-                into.Add(_slots[en.Slot]!);
+                int e = _entryOf[s];
+                if (e < 0) continue;
+                bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
+                if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
             }
         }
-        foreach (int s in _largeList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
-        foreach (int s in _looseList) ConsiderSlot(s, minX, minY, maxX, maxY, layerMask, into);
+        else
+        {
+            var starts = _cellStart;
+            bool simd = UseVectors && Vector256.IsHardwareAccelerated;
+            var vMinX = Vector256.Create(minX);
+            var vMinY = Vector256.Create(minY);
+            var vMaxX = Vector256.Create(maxX);
+            var vMaxY = Vector256.Create(maxY);
+            var vMask = Vector256.Create(layerMask);
+            ref float rMinX = ref MemoryMarshal.GetArrayDataReference(_eMinX);
+            ref float rMinY = ref MemoryMarshal.GetArrayDataReference(_eMinY);
+            ref float rMaxX = ref MemoryMarshal.GetArrayDataReference(_eMaxX);
+            ref float rMaxY = ref MemoryMarshal.GetArrayDataReference(_eMaxY);
+            ref int rLayer = ref MemoryMarshal.GetArrayDataReference(_eLayer);
+            for (int cy = y0; cy <= y1; cy++)
+            {
+                int row = cy * _gw;
+                int e = starts[row + x0], end = starts[row + x1 + 1];
+                if (simd)
+                {
+                    // One row of the query is one run of entries; test it eight at a time, branching once per eight.
+                    for (; e < end; e += Lanes)
+                    {
+                        nuint i = (nuint)e;
+                        var hit = Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxX, i), vMinX)
+                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinX, i), vMaxX)
+                                & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxY, i), vMinY)
+                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinY, i), vMaxY);
+                        var layerHit = ~Vector256.Equals(Vector256.LoadUnsafe(ref rLayer, i) & vMask, Vector256<int>.Zero);
+                        uint bits = (hit.AsInt32() & layerHit).ExtractMostSignificantBits();
+                        int left = end - e;
+                        if (left < Lanes) bits &= (1u << left) - 1;
+                        while (bits != 0)
+                        {
+                            int k = BitOperations.TrailingZeroCount(bits);
+                            bits &= bits - 1;
+                            ConsiderEntry(e + k, in p, selfId, skipLowerTriggers, wantDistance);
+                        }
+                    }
+                }
+                else
+                {
+                    for (; e < end; e++)
+                    {
+                        bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
+                        if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
+                    }
+                }
+            }
+        }
+        foreach (int s in CollectionsMarshal.AsSpan(_largeList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
+        foreach (int s in CollectionsMarshal.AsSpan(_looseList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
     }
 
-    private void ConsiderSlot(int slot, float minX, float minY, float maxX, float maxY, int layerMask, List<Collider> into)
+    /// <summary>An entry whose layer and bounds already passed: the exact test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderEntry(int e, in Probe p, int selfId, bool skipLowerTriggers, bool wantDistance)
+    {
+        float eMinX = _eMinX[e], eMinY = _eMinY[e], eMaxX = _eMaxX[e], eMaxY = _eMaxY[e];
+        int flags = _eSlot[e];
+        int slot = flags & SlotMask;
+        int id = _ids[slot];
+        if (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId)) return;
+        if ((flags & CircleFlag) == 0)
+        {
+            Test(_slots[slot]!, slot, in p, wantDistance);
+            return;
+        }
+        // A circle's bounds give its centre and radius: tested from the entry alone, without touching the collider.
+        var c = new Vector2((eMinX + eMaxX) * 0.5f, (eMinY + eMaxY) * 0.5f);
+        float r = (eMaxX - eMinX) * 0.5f;
+        bool hit = p.Kind switch
+        {
+            ProbeKind.Circle => Vector2.DistanceSquared(c, p.C) <= (r + p.R) * (r + p.R),
+            ProbeKind.Box => Geometry.CircleBox(c, r, p.C, p.Half, p.Axis),
+            _ => Geometry.CircleOverlaps(p.Shape!, c, r),
+        };
+        if (!hit) return;
+        AddHit(id, slot, wantDistance ? MathF.Max(Vector2.Distance(c, p.C) - r, 0f) : 0f);
+    }
+
+    private void ConsiderSlot(int slot, in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
     {
         var c = _slots[slot];
         if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
-        if (c.MaxX < minX || c.MinX > maxX || c.MaxY < minY || c.MinY > maxY) return;
-        into.Add(c);
+        if (c.MaxX < p.MinX || c.MinX > p.MaxX || c.MaxY < p.MinY || c.MinY > p.MaxY) return;
+        if (c.Id == selfId || (skipLowerTriggers && c.IsTrigger && c.Id < selfId)) return;
+        Test(c, slot, in p, wantDistance);
+    }
+
+    private void Test(Collider c, int slot, in Probe p, bool wantDistance)
+    {
+        bool hit = p.Kind switch
+        {
+            ProbeKind.Circle => Geometry.CircleOverlaps(c, p.C, p.R),
+            ProbeKind.Box => Geometry.BoxOverlaps(c, p.C, p.Half, p.Axis),
+            _ => Geometry.Overlaps(p.Shape!, c),
+        };
+        if (hit) AddHit(c.Id, slot, wantDistance ? Geometry.DistanceToShape(c, p.C) : 0f);
+    }
+
+    private void AddHit(int id, int slot, float dist)
+    {
+        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
+        _hits[_hitCount++] = new Hit { Id = id, Slot = slot, Dist = dist };
+    }
+
+    private enum ProbeKind : byte { Circle, Box, Shape }
+
+    /// <summary>The shape a query or a trigger tests against, with its bounds.</summary>
+    private struct Probe
+    {
+        public ProbeKind Kind;
+        public Vector2 C, Half, Axis;
+        public float R;
+        public Collider? Shape;
+        public float MinX, MinY, MaxX, MaxY;
+
+        public static Probe Circle(Vector2 c, float r) => new()
+        {
+            Kind = ProbeKind.Circle, C = c, R = r, MinX = c.X - r, MinY = c.Y - r, MaxX = c.X + r, MaxY = c.Y + r,
+        };
+
+        public static Probe Box(Vector2 c, Vector2 half, Vector2 axis)
+        {
+            var p = new Probe { Kind = ProbeKind.Box, C = c, Half = half, Axis = axis };
+            Geometry.BoxBounds(c, half, axis, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
+            return p;
+        }
+
+        public static Probe Of(Collider t) => t.Shape switch
+        {
+            ColliderShape.Circle => Circle(t.WCenter, t.WRadius),
+            ColliderShape.Box => Box(t.WCenter, t.WHalf, t.WAxisX),
+            _ => new Probe { Kind = ProbeKind.Shape, Shape = t, MinX = t.MinX, MinY = t.MinY, MaxX = t.MaxX, MaxY = t.MaxY },
+        };
+    }
+
+    private struct Hit
+    {
+        public int Id, Slot;
+        public float Dist;
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -252,6 +384,7 @@ public sealed class PhysicsWorld
             slot = _slotCount++;
         }
         _slots[slot] = c;
+        _ids[slot] = c.Id;
         c.Proxy = slot;
         Count++;
         c.ComputeWorldShape();
@@ -297,7 +430,7 @@ public sealed class PhysicsWorld
     {
         int e = _entryOf[slot];
         if (e < 0) return;
-        _entries[e].LayerBit = 0;
+        _eLayer[e] = 0;
         _entryOf[slot] = -1;
     }
 
@@ -306,6 +439,7 @@ public sealed class PhysicsWorld
         int n = _slots.Length * 2;
         Array.Resize(ref _slots, n);
         Array.Resize(ref _large, n);
+        Array.Resize(ref _ids, n);
         Array.Resize(ref _loose, n);
         int old = _entryOf.Length;
         Array.Resize(ref _entryOf, n);
@@ -314,9 +448,12 @@ public sealed class PhysicsWorld
 
     // ---- grid ------------------------------------------------------------------------------------------------
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float scaled, int origin, int size)
     {
         float f = MathF.Floor(scaled) - origin;
@@ -346,31 +483,33 @@ public sealed class PhysicsWorld
             if (hx > maxHX) maxHX = hx;
             if (hy > maxHY) maxHY = hy;
             float x = c.MinX + hx, y = c.MinY + hy;
+            total++;
+            if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
             if (x > maxX) maxX = x;
             if (y < minY) minY = y;
             if (y > maxY) maxY = y;
-            total++;
         }
         _maxHalfX = maxHX;
         _maxHalfY = maxHY;
-        if (total == 0) { minX = minY = maxX = maxY = 0f; }
+        if (minX > maxX) { minX = minY = maxX = maxY = 0f; }
 
         // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
         float cell = _cellSize;
         long limit = Math.Max(4096, 4L * total);
-        int w, h;
-        while (true)
+        int w = 1, h = 1;
+        _gx0 = _gy0 = 0;
+        for (int tries = 0; tries < 256 && float.IsFinite(cell); tries++, cell *= 2f)
         {
             double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
             double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
-            if (fw * fh <= limit && fx0 > -1e9 && fy0 > -1e9)
+            if (fw * fh <= limit && Math.Abs(fx0) < 1e9 && Math.Abs(fy0) < 1e9)
             {
                 _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
                 break;
             }
-            cell *= 2f;
         }
+        if (!float.IsFinite(cell)) cell = _cellSize;
         _invCell = 1f / cell;
         _gw = w;
         _gh = h;
@@ -378,7 +517,12 @@ public sealed class PhysicsWorld
         if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
         Array.Clear(starts, 0, cellCount + 1);
-        if (_entries.Length < total) _entries = new Entry[Math.Max(total, _entries.Length * 2)];
+        if (_eMinX.Length < total + Lanes)
+        {
+            int n = Math.Max(total, _eMinX.Length * 2) + Lanes;
+            _eMinX = new float[n]; _eMinY = new float[n]; _eMaxX = new float[n]; _eMaxY = new float[n];
+            _eLayer = new int[n]; _eSlot = new int[n];
+        }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
         // Counting sort: count per cell, prefix sums, then fill from the back.
@@ -396,7 +540,10 @@ public sealed class PhysicsWorld
             var c = _slots[s];
             if (c == null || _large[s]) continue;
             int e = --starts[_entryCell[s] + 1];
-            _entries[e] = new Entry { MinX = c.MinX, MinY = c.MinY, MaxX = c.MaxX, MaxY = c.MaxY, Slot = s, LayerBit = 1 << c.LayerIndex };
+            int flags = (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+            _eMinX[e] = c.MinX; _eMinY[e] = c.MinY; _eMaxX[e] = c.MaxX; _eMaxY[e] = c.MaxY;
+            _eSlot[e] = s | flags;
+            _eLayer[e] = 1 << c.LayerIndex;
             _entryOf[s] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
@@ -404,11 +551,7 @@ public sealed class PhysicsWorld
         starts[cellCount] = total;
     }
 
-    private struct Entry
-    {
-        public float MinX, MinY, MaxX, MaxY;
-        public int Slot, LayerBit;
-    }
+    private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
     // ---- step ------------------------------------------------------------------------------------------------
 
@@ -425,25 +568,25 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         _curCount = 0;
-        var list = _scratch;
         for (int s = 0; s < _slotCount; s++)
         {
             var t = _slots[s];
             if (t == null || !t.IsTrigger) continue;
             int mask = _matrix[t.LayerIndex];
             if (mask == 0) continue;
-            list.Clear();
-            Gather(t.MinX, t.MinY, t.MaxX, t.MaxY, mask, list);
-            for (int i = 0; i < list.Count; i++)
+            var probe = Probe.Of(t);
+            Gather(in probe, mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+            for (int i = 0; i < _hitCount; i++)
             {
-                var o = list[i];
-                if (o == t || (o.IsTrigger && o.Id < t.Id)) continue; // the other trigger finds this pair
-                if (!Geometry.Overlaps(t, o)) continue;
+                ref var h = ref _hits[i];
                 if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
-                _cur[_curCount++] = Contact.Of(t, o);
+                var o = _slots[h.Slot]!;
+                _cur[_curCount++] = t.Id < h.Id
+                    ? new Contact { Key = ((long)t.Id << 32) | (uint)h.Id, A = t, B = o }
+                    : new Contact { Key = ((long)h.Id << 32) | (uint)t.Id, A = o, B = t };
             }
+            _hitCount = 0;
         }
-        list.Clear();
         if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(ByKey);
     }
 
@@ -619,5 +762,5 @@ public sealed class PhysicsWorld
         int k = ((int)x.Kind).CompareTo((int)y.Kind); // not Enum.CompareTo, which boxes
         return k != 0 ? k : x.Key.CompareTo(y.Key);
     };
-    private static readonly Comparison<Collider> ById = static (x, y) => x.Id.CompareTo(y.Id);
+    private static readonly Comparison<Hit> HitById = static (x, y) => x.Id.CompareTo(y.Id);
 }

@@ -20,12 +20,7 @@ public static partial class Helper
         var parent = EnemySpawner.HasInstance ? EnemySpawner.Instance.Node : null;
         var e = Spawn<Enemy>(template, pos, 0f, parent);
         if (e == null) return null;
-        if (EnemySpawner.HasInstance)
-        {
-            var sp = EnemySpawner.Instance;
-            sp.listActiveEnemy.Add(e);
-            sp.dicEnemy[e.Node] = e;
-        }
+        if (EnemySpawner.HasInstance) EnemySpawner.Instance.AddEnemy(e);
         return e;
     }
 
@@ -48,6 +43,29 @@ public static partial class Helper
     public static Enemy? SpawnEnemy(string template, Vector2 pos) => SpawnEnemy(template, pos, 1, 1, 1, 1, 1);
 
     public static Enemy? SpawnEnemy(string template) => SpawnEnemy(template, GetRandomSpawnPos());
+
+    // The spawners speak in enemy configurations; the pool key of an enemy is its id.
+    public static Enemy SpawnEmptyEnemy(EnemyConfig template, Vector2 pos) =>
+        SpawnEmptyEnemy(template.EnemyId, pos) ?? throw NotAnEnemy(template);
+
+    public static Enemy SpawnEmptyEnemy(EnemyConfig template) => SpawnEmptyEnemy(template, GetRandomSpawnPos());
+
+    public static Enemy SpawnEnemy(EnemyConfig template, Vector2 pos, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy) =>
+        SpawnEnemy(template.EnemyId, pos, hpMul, dmgMul, expMul, weightMulti, scaleEnemy) ?? throw NotAnEnemy(template);
+
+    public static Enemy SpawnEnemy(EnemyConfig template, Vector2 pos) => SpawnEnemy(template, pos, 1, 1, 1, 1, 1);
+
+    public static Enemy SpawnEnemy(EnemyConfig template) => SpawnEnemy(template, GetRandomSpawnPos());
+
+    public static Enemy SpawnBoss(EnemyConfig template, Vector2 pos, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy) =>
+        SpawnBoss(template.EnemyId, pos, hpMul, dmgMul, expMul, weightMulti, scaleEnemy) ?? throw NotAnEnemy(template);
+
+    private static InvalidOperationException NotAnEnemy(EnemyConfig template) =>
+        new($"Template '{template.EnemyId}' does not build an enemy.");
+
+    /// <summary>An in-run chest at a random on-screen position clamped into the map.</summary>
+    public static ChestInGame SpawnChestIngame() =>
+        (ChestInGame)Spawn(TemplateKeys.ChestInGame, GetRandomPosInScreen(), 0f, null);
 
     public static EnemyBullet? SpawnEnemyBullet(string template, Vector2 position, float rotation, Node? parent) =>
         Spawn<EnemyBullet>(template, position, rotation, parent);

@@ -185,12 +185,7 @@ public class Enemy : PoolingObject
 
     public override void Despawn()
     {
-        if (EnemySpawner.HasInstance)
-        {
-            var sp = EnemySpawner.Instance;
-            sp.listActiveEnemy.Remove(this);
-            sp.dicEnemy.Remove(Node);
-        }
+        if (EnemySpawner.HasInstance) EnemySpawner.Instance.RemoveEnemy(this);
         EnemyCrowd.Remove(this);
         UnsubscribeRunManager();
         base.Despawn();

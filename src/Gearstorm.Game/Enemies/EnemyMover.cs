@@ -39,7 +39,7 @@ public class EnemyMover : Engine.Scene.Component
 
     public virtual void UpdateMove(float t)
     {
-        if (Player.HasInstance && Player.Instance.isDead) return;
+        if (Player.HasInstance && !Player.Instance.IsAlive) return;
         var pos = Transform.Position;
         var dir = MapLooper.HasInstance ? MapLooper.Instance.GetEnemyMoveDir(pos) : Vector2.Zero;
         if (dir.X != 0f) Owner.enemySpriteController.FlipX(dir.X < 0);

@@ -25,6 +25,8 @@ internal sealed class EnemyArena
         // The campaign multiple is the spawner's in-run multiple times the zone's.
         gm.multipleZone = multiple / EnemySpawner.Instance.InGameMultiple;
         Player.Instance.StartGame();
+        // A sturdy vehicle so contact tests can count damage without it dying.
+        Player.Instance.playerStats.HpAttribute.SetValueCount(1000f, Constant.STATS_PLACEMENT_VEHICLE);
         Player.Instance.currentHp = 1000f;
         // Contact needs a body on the player layer; the vehicle's own when it has one.
         if (Player.Instance.Node.GetComponentInChildren<Collider>() == null)

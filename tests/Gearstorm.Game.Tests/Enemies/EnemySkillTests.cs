@@ -55,7 +55,8 @@ public class EnemySkillTests
         Assert.InRange(r, 1f, 5f);
         var times = ShotTimes(a, 3 * r + 0.2f);
         Assert.Equal(3, times.Count);
-        for (int i = 0; i < 3; i++) Assert.Equal(r * (i + 1), times[i], 1);
+        // Each shot re-arms the timer on the frame it leaves, so every shot may add up to a frame of lateness.
+        for (int i = 0; i < 3; i++) Assert.InRange(times[i], r * (i + 1) - 0.001f, r * (i + 1) + (i + 1) * TestGame.Delta + 0.001f);
     }
 
     [Theory]
@@ -140,7 +141,11 @@ public class EnemySkillTests
             return (MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + 360f) % 360f;
         }).ToList();
         float a0 = angles[0];
-        for (int i = 0; i < 7; i++) Assert.Equal(0f, (angles[i] - a0 - 51f * i + 720f) % 360f, 1);
+        for (int i = 0; i < 7; i++)
+        {
+            float off = (angles[i] - a0 - 51f * i + 720f) % 360f;
+            Assert.Equal(0f, MathF.Min(off, 360f - off), 1); // 359.99 is as good as 0 on a circle
+        }
 
         for (int i = 0; i < 5; i++) king.TakeDamage(1f, 0f, null, false, true);
         Assert.Equal(8, a.Live.Count);
