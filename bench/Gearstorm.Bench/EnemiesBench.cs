@@ -73,7 +73,6 @@ public sealed class EnemiesBench : IBench
             frame++;
             // The vehicle never dies here; the contact zones still fire at it.
             player.currentHp = player.MaxHp;
-            player.isDead = false;
             s.Step(1f / 60f);
             float dt = s.World.Time.DeltaTime;
             for (int i = 0; i < live.Count; i++) live[i].OnUpdate(dt);

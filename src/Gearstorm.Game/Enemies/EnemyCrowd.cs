@@ -170,7 +170,7 @@ public static class EnemyCrowd
         Wide.Clear();
         _maxSmall = 0f;
         _vehicleRadius = 0f;
-        if (Player.HasInstance && !Player.Instance.isDead)
+        if (Player.HasInstance && Player.Instance.IsAlive)
         {
             var v = Player.Instance;
             _vehicle = v.Transform.Position;
