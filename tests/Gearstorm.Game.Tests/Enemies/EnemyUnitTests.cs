@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Enemies;
@@ -234,6 +235,20 @@ public class EnemyUnitTests
         Assert.True(heavyMoved > 0f);
         Assert.Equal(3f, lightMoved / heavyMoved, 2);
         Assert.True(light.Transform.Position.X > heavy.Transform.Position.X + 0.5f);
+    }
+
+    [Fact]
+    public void On_open_ground_an_enemy_left_far_behind_comes_back_near_the_view()
+    {
+        var a = new EnemyArena();
+        Assert.Equal(EMapType.EndlessWord, MapController.Instance.CurrentZone.mapType);
+        float h = ResolutionManager.Instance.ScreenHigh;
+        var cam = a.S.World.Camera.Position;
+        var near = a.Spawn("rust_mite", cam + new Vector2(1.3f * h, 0));
+        var far = a.Spawn("rust_mite", cam + new Vector2(3f * h, 0));
+        a.Frame();
+        Assert.True(Vector2.Distance(cam, far.Transform.Position) <= MathF.Sqrt(2f) * h);
+        Assert.True(Vector2.Distance(cam, near.Transform.Position) > 1.2f * h);
     }
 
     [Fact]
