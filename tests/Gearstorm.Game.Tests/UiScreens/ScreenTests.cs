@@ -437,4 +437,26 @@ public class ScreenTests
         Seconds(s, 1f);
         Assert.Equal(0, Ui.FlyingIcons);
     }
+
+    [Fact]
+    public void Keyboard_focus_stays_on_the_top_screen_and_confirm_picks_an_offer()
+    {
+        var s = StartRun();
+        Gm.AddExp(10f);
+        Seconds(s, 0.3f);
+        var ui = s.World.Ui;
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.NotNull(ui.Focused);
+        Assert.True(ui.Focused!.IsDescendantOf(Ui.uISelectSkill.Root));
+        foreach (var b in ui.NavigableButtons()) Assert.False(b.IsDescendantOf(Ui.uIInGame.Root));
+
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.True(Ui.uISelectSkill.Selected);
+        Seconds(s, 0.4f);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
 }
