@@ -143,7 +143,9 @@ public sealed class UIManager : Singleton<UIManager>
     public void StartGame()
     {
         uiHome.Hide();
-        uIInGame.Show();
+        // The next-chapter path starts a run with the display still up: fill it afresh.
+        if (uIInGame.IsActive && !uIInGame.IsHiding) uIInGame.InitUI();
+        else uIInGame.Show();
         HideStack();
     }
 

@@ -459,4 +459,30 @@ public class ScreenTests
         Seconds(s, 0.4f);
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
+
+    [Fact]
+    public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
+    {
+        var s = StartRun();
+        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+        Gm.AddExp(12f);
+        Seconds(s, 0.3f);
+        Ui.uISelectSkill.slotItems[1].OnClick();
+        Seconds(s, 0.4f);
+        Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
+
+        Gm.currentTimePlay = 720;
+        Gm.ShowPopupEndGame(true);
+        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        Ui.uIPopupWin.btnNext.Click();
+        Seconds(s, 0.5f);
+        Assert.Equal(2, Gm.RunsStarted);
+        Assert.Equal(2, Player.Instance.playerData.currentMap);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+        Assert.True(Ui.uIInGame.IsActive);
+        Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
+        Assert.Equal(10f, Ui.uIInGame.nextExpLevel); // the first level's requirement again
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
 }
