@@ -114,6 +114,7 @@ public static class GameBootstrap
 
         StarterStats.Install();
         RegisterTemplates(world);
+        SkillController.Instance.ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
 
@@ -135,6 +136,7 @@ public static class GameBootstrap
         MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
         CarController.RegisterTemplates(world);
         Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
+        SkillTemplates.RegisterTemplates(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
@@ -147,6 +149,7 @@ public static class GameBootstrap
         s[2].Add(() => SoundManager.Instance.Init());
         s[2].Add(() => ObjectPooler.Instance.Init());
         s[2].Add(() => MapController.Instance.Init());
+        s[2].Add(() => EnemySpawner.Instance.chapterSecondsOverride = options.ChapterSeconds);
         s[2].Add(() => MapLooper.Instance.InitMap());
         // 4. the player's visuals
         s[3].Add(() => Player.Instance.InitVisual());

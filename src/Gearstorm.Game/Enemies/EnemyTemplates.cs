@@ -3,6 +3,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Enemies;
@@ -36,12 +37,8 @@ public static class EnemyTemplates
             world.RegisterTemplate(cfg.id, w => BuildRope(w, cfg));
         }
         world.RegisterTemplate(EffectEnemyDie.TemplateKey, BuildDeathFx);
-        foreach (var id in data.SpriteManifest().EffectIds)
-        {
-            if (world.HasTemplate(id)) continue;
-            var fx = id;
-            world.RegisterTemplate(fx, w => BuildSkillFx(w, fx));
-        }
+        // Effects named by their picture share the presentation's one-picture effect.
+        foreach (var id in data.SpriteManifest().EffectIds) EffectTemplates.RegisterSpriteEffect(world, id);
     }
 
     /// <summary>Contact zones touch only the vehicle; enemy bullets the vehicle and obstacles.</summary>
@@ -209,16 +206,6 @@ public static class EnemyTemplates
         var icon = root.AddComponent<SpriteRenderer>();
         icon.SortingLayer = Constant.SORTING_LAYER_Fx;
         root.AddComponent(new EffectEnemyDie { icon = icon });
-        return root;
-    }
-
-    private static Node BuildSkillFx(EngineWorld w, string id)
-    {
-        var root = w.CreateNode(id);
-        var icon = root.AddComponent<SpriteRenderer>();
-        icon.SortingLayer = Constant.SORTING_LAYER_Fx;
-        icon.SpriteId = id;
-        root.AddComponent(new EnemySkillFx { icon = icon });
         return root;
     }
 }

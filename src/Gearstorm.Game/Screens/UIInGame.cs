@@ -46,7 +46,7 @@ public sealed class CurrentSkillBar
     {
         for (int i = 0; i < codes.Count && i < slots.Length; i++)
         {
-            slots[i].SpriteId = sc.GetSkillSprite(codes[i]);
+            slots[i].SpriteId = sc.GetSkillSprite(codes[i]) ?? "";
             slots[i].SetActive(true);
         }
     }

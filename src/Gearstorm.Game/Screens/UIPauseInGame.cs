@@ -37,7 +37,7 @@ public sealed class UIPauseSkillSlot
             return;
         }
         var sc = SkillController.Instance;
-        Icon.SpriteId = sc.GetSkillSprite(code);
+        Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
         Icon.SetActive(true);
         int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);
         var lit = SkillCode.IsEvole(code) ? UiColors.Evole : Color32.White;

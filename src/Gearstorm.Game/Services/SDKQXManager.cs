@@ -30,6 +30,8 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
     public AttributionManager AttributionManager { get; private set; } = null!;
     public AppOpenAdManager AppOpenAdManager { get; private set; } = null!;
     public RemoteConfig RemoteConfig { get; private set; } = new();
+    /// <summary>The card over the screen while a sponsor break runs.</summary>
+    public SponsorBreakCard? SponsorBreakCard { get; private set; }
 
     /// <summary>The ads the game talks to; tests may put their own in.</summary>
     public IAds Ads
@@ -79,12 +81,17 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
         if (_dataDir != null) RemoteConfig.Fetch(Path.Combine(_dataDir, RemoteConfig.FileName));
         Analytics.MarkInitialized(World.Devices.NewUuid().ToString("N"));
         // 3. ads
+        SponsorBreakCard = new SponsorBreakCard(World.Ui, SponsorBreak);
         AdsManager.InitInfo();
         _onResumed = AppOpenAdManager.ShowAdIfReady;
         World.Devices.Lifecycle.Resumed += _onResumed;
     }
 
-    protected override void Update() => Mediation.Update(World.Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        Mediation.Update(World.Time.UnscaledDeltaTime);
+        SponsorBreakCard?.Refresh();
+    }
 
     protected override void OnDestroy()
     {

@@ -141,7 +141,11 @@ public class EnemySkillTests
             return (MathF.Atan2(d.Y, d.X) * 180f / MathF.PI + 360f) % 360f;
         }).ToList();
         float a0 = angles[0];
-        for (int i = 0; i < 7; i++) Assert.Equal(0f, (angles[i] - a0 - 51f * i + 720f) % 360f, 1);
+        for (int i = 0; i < 7; i++)
+        {
+            float off = (angles[i] - a0 - 51f * i + 720f) % 360f;
+            Assert.Equal(0f, MathF.Min(off, 360f - off), 1); // 359.99 is as good as 0 on a circle
+        }
 
         for (int i = 0; i < 5; i++) king.TakeDamage(1f, 0f, null, false, true);
         Assert.Equal(8, a.Live.Count);

@@ -149,6 +149,37 @@ public class ServicesTests
     }
 
     [Fact]
+    public void The_break_card_covers_the_screen_counts_down_and_its_close_button_forfeits()
+    {
+        using var f = new PresentationFixture();
+        var card = Sdk.SponsorBreakCard!;
+        Assert.False(card.IsShowing);
+        int rewards = 0;
+        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_shopCoin1, true);
+        f.Step();
+        Assert.True(card.IsShowing);
+        Assert.Equal("Reward in 4 s", card.CountdownText);
+        Assert.Same(card.CloseButton, f.World.Ui.Focused);
+        // Presses anywhere land on the card, not on the screens below it.
+        var root = f.World.Ui.SafeArea.Find("SponsorBreak")!;
+        var hit = f.World.Ui.Raycast(f.World.Ui.CanvasToScreen(new System.Numerics.Vector2(100, 100)))!;
+        Assert.True(hit == root || hit.IsDescendantOf(root), hit.Name);
+        f.StepSeconds(1.5f);
+        Assert.Equal("Reward in 3 s", card.CountdownText);
+
+        var button = card.CloseButton.ScreenRect;
+        var at = new System.Numerics.Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
+        f.World.Ui.PointerDown(0, at);
+        f.Step();
+        f.World.Ui.PointerUp(0, at);
+        f.Step();
+        Assert.False(card.IsShowing);
+        Assert.Null(Sdk.SponsorBreak.Current);
+        f.StepSeconds(4f);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
     public void A_break_taken_during_play_holds_the_run_until_it_ends()
     {
         using var f = new PresentationFixture();

@@ -1,3 +1,4 @@
+using Gearstorm.Game.Skills;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
@@ -136,6 +137,11 @@ public class ScreenTests
     public void With_no_skill_to_offer_the_choice_offers_the_two_rewards_and_keeps_the_first_pick()
     {
         var s = StartRun();
+        // Nothing left to offer: no new skill unlocked, every owned one at its top level.
+        var sc = SkillController.Instance;
+        sc.lstChapterSkill.Clear();
+        foreach (var code in sc.activeSkillList.ToList())
+            while (sc.GetCurrentLevel(code) < sc.GetMaxLevel(code)) sc.AddSkillByString(code);
         Gm.AddExp(10f);
         var pick = Ui.uISelectSkill;
         Seconds(s, 0.3f);
