@@ -106,6 +106,13 @@ public class PlayerInPlayTests
         Assert.False(p.insuranceCooling);
     }
 
+    /// <summary>The offer's revival (free or after the video), then its close, after which time runs again.</summary>
+    private static void ReviveThroughTheOffer(GameSession s)
+    {
+        UIManager.Instance.uIDie.Revive();
+        s.Frames(18);
+    }
+
     private static void DieAndWaitForTheScreen(GameSession s, Player p)
     {
         p.TakeDamage(1e6f, null);
@@ -125,8 +132,7 @@ public class PlayerInPlayTests
             DieAndWaitForTheScreen(s, p);
             offers.Add((ui.CurrentScreen, p.revivalCount, p.revivalSkillCount));
             if (ui.CurrentScreen != "PopupDie") break;
-            p.Revival();
-            TimerSystem.Instance.ReturnTimeScale();
+            ReviveThroughTheOffer(s);
             s.Frames(3 * 60);   // past the revival's invulnerability
         }
         Assert.Equal(new[]
@@ -143,8 +149,7 @@ public class PlayerInPlayTests
     {
         var (s, p) = Playing();
         DieAndWaitForTheScreen(s, p);
-        p.Revival();
-        TimerSystem.Instance.ReturnTimeScale();
+        ReviveThroughTheOffer(s);
         Assert.True(p.IsAlive);
         Assert.Equal(500f, p.CurrentHp);
         Assert.True(p.IsImortal);
@@ -182,8 +187,13 @@ public class PlayerInPlayTests
         Assert.Equal(0, Choices());
         s.Frames(2);
         Assert.Equal(1, Choices());
-        s.Frames(30);
+        // The choice stops time: the second waits until the first is made.
+        s.Frames(60);
+        Assert.Equal(1, Choices());
+        UIManager.Instance.uISelectSkill.slotItems[0].OnClick();
+        s.Frames(15 + 31);
         Assert.Equal(2, Choices());
+        UIManager.Instance.uISelectSkill.slotItems[0].OnClick();
         s.Frames(120);
         Assert.Equal(2, Choices());
     }
