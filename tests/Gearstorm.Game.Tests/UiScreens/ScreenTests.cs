@@ -491,4 +491,53 @@ public class ScreenTests
         Assert.Empty(Ui.currentGameUI);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Three_offers_show_in_the_controllers_order_and_a_fourth_brings_the_reroll(int passives, bool reroll)
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        // The linked gun is owned and offerable; the chapter's pool adds the passives.
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase" }.Take(passives).ToList();
+        var options = sc.GetAviableSkillRateDic();
+        Assert.Equal(passives + 1, options.Count);
+
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Assert.Equal(reroll, pick.rerollButton.ActiveSelf);
+        var shown = pick.slotItems.Where(x => x.Visible).Select(x => x.currentCode).ToList();
+        Assert.Equal(3, shown.Count);
+        if (!reroll) Assert.Equal(options.Keys.ToList(), shown);
+        else Assert.Subset(options.Keys.ToHashSet(), shown.ToHashSet());
+        Assert.Equal(3, shown.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_reroll_flips_in_fresh_offers_and_does_nothing_once_a_slot_is_chosen()
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase", "Exp_Increase" };
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Seconds(s, 0.3f);
+        pick.Reroll();
+        Assert.False(pick.rerollButton.ActiveSelf);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.True(x.clicked));
+        pick.slotItems[0].OnClick(); // mid-flip taps are ignored
+        Assert.False(pick.Selected);
+        Seconds(s, 1.1f);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.False(x.clicked));
+
+        int levelBefore = sc.GetCurrentLevel(pick.slotItems[0].currentCode);
+        pick.slotItems[0].OnClick();
+        var chosen = pick.currentCode;
+        var before = pick.slotItems.Select(x => x.currentCode).ToList();
+        pick.Reroll();
+        Assert.Equal(before, pick.slotItems.Select(x => x.currentCode).ToList());
+        Seconds(s, 0.4f);
+        Assert.Equal(levelBefore + 1, sc.GetCurrentLevel(chosen!));
+    }
 }
