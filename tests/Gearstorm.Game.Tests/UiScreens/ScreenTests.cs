@@ -540,4 +540,49 @@ public class ScreenTests
         Seconds(s, 0.4f);
         Assert.Equal(levelBefore + 1, sc.GetCurrentLevel(chosen!));
     }
+
+    [Fact]
+    public void The_speed_buttons_switch_freely_after_one_video_and_a_pause_resumes_the_chosen_speed()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame;
+        Assert.True(hud.btnx2Ads.ActiveSelf);
+        Assert.False(hud.btnx2.ActiveSelf);
+        hud.X2TimeScale(); // the video's reward
+        Assert.Equal(3f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx1.ActiveSelf);
+        Assert.False(hud.btnx2Ads.ActiveSelf);
+
+        Ui.PauseGame();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Seconds(s, 0.3f);
+        Ui.uIPauseInGame.Hide();
+        Seconds(s, 0.3f);
+        Assert.Equal(3f, s.World.Time.TimeScale);
+
+        hud.btnx1.Click();
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx2.ActiveSelf);
+        hud.btnx2.Click();
+        Assert.Equal(3f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Opening_the_settings_quickly_again_and_again_turns_tester_mode_on()
+    {
+        var s = TestGame.Boot();
+        for (int i = 0; i < UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 1f);
+        }
+        Assert.False(Ui.tester);
+        Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
+        for (int i = 0; i <= UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 0.5f);
+        }
+        Assert.True(Ui.tester);
+    }
 }
