@@ -261,7 +261,7 @@ public sealed class MapLooper : Singleton<MapLooper>
         var size = sp!.WorldSize;
         mapWidth = size.X;
         mapHeight = size.Y;
-        childMaps[(0, 0)] = Take(TemplateKeyOf(cfg.deadBoxMap!), Vector2.Zero, sp, size);
+        childMaps[(0, 0)] = Take(cfg.deadBoxMap!, Vector2.Zero, sp, size);
     }
 
     public void AddCrossRoadMap()
@@ -273,7 +273,7 @@ public sealed class MapLooper : Singleton<MapLooper>
         mapHeight = cfg.crossMapSize.Y;
         var element = cfg.CrossRoadElement!;
         sp = Layouts.PictureDict[element.picture];
-        childMaps[(0, 0)] = Take(TemplateKeyOf(element.id), Vector2.Zero, sp, cfg.crossMapSize);
+        childMaps[(0, 0)] = Take(element.id, Vector2.Zero, sp, cfg.crossMapSize);
         sqrBottomLeft = -cfg.crossSquareSize / 2;
         sqrTopRight = sqrBottomLeft + cfg.crossSquareSize;
         crmBottomLeft = -cfg.crossMapSize / 2;
@@ -287,12 +287,14 @@ public sealed class MapLooper : Singleton<MapLooper>
         else World.Camera.SetConfiner(poly);
     }
 
-    private MapElement Take(string templateKey, Vector2 pos, MapPicture picture, Vector2 size)
+    // Pool keys by element id, so recycling tiles builds no strings.
+    private readonly Dictionary<string, string> _keys = new(StringComparer.Ordinal);
+
+    private MapElement Take(string elementId, Vector2 pos, MapPicture picture, Vector2 size)
     {
-        if (!templateKey.StartsWith("MapElement/", StringComparison.Ordinal)) templateKey = TemplateKeyOf(templateKey);
-        var e = (MapElement)Helper.Spawn(templateKey, pos, 0f, Node);
-        var id = templateKey.Substring("MapElement/".Length);
-        e.SetPicture(Layouts.ElementDict[id], picture, size);
+        if (!_keys.TryGetValue(elementId, out var key)) _keys[elementId] = key = TemplateKeyOf(elementId);
+        var e = (MapElement)Helper.Spawn(key, pos, 0f, Node);
+        e.SetPicture(Layouts.ElementDict[elementId], picture, size);
         return e;
     }
 

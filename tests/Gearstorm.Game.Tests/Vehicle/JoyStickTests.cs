@@ -177,8 +177,7 @@ public class JoyStickTests
         p.TakeDamage(1e6f, null);
         Assert.False(p.IsAlive);
         s.Frames(90);   // the die screen opens a real second later and stops time
-        Gearstorm.Game.Screens.UIManager.Instance.uIDie.Revive();
-        s.Frames(18);   // the offer closes and time runs again
+        PlayerInPlayTests.ReviveAndResume(s);
         var at = p.Transform.Position;
         s.Frames(30);
         Assert.Equal(at, p.Transform.Position);

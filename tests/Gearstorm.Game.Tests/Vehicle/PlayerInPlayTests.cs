@@ -106,17 +106,18 @@ public class PlayerInPlayTests
         Assert.False(p.insuranceCooling);
     }
 
-    /// <summary>The offer's revival (free or after the video), then its close, after which time runs again.</summary>
-    private static void ReviveThroughTheOffer(GameSession s)
-    {
-        UIManager.Instance.uIDie.Revive();
-        s.Frames(18);
-    }
-
     private static void DieAndWaitForTheScreen(GameSession s, Player p)
     {
         p.TakeDamage(1e6f, null);
         s.Frames(70);   // one real second, then the offer and time stops
+    }
+
+    /// <summary>Takes the die screen's revival and waits until play has resumed.</summary>
+    internal static void ReviveAndResume(GameSession s)
+    {
+        UIManager.Instance.uIDie.Revive();
+        for (int i = 0; i < 600 && (s.World.Time.TimeScale == 0 || GameplayManager.Instance.State != GameState.Gameplay); i++) s.Frames(1);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
     }
 
     [Fact]
@@ -132,7 +133,7 @@ public class PlayerInPlayTests
             DieAndWaitForTheScreen(s, p);
             offers.Add((ui.CurrentScreen, p.revivalCount, p.revivalSkillCount));
             if (ui.CurrentScreen != "PopupDie") break;
-            ReviveThroughTheOffer(s);
+            ReviveAndResume(s);
             s.Frames(3 * 60);   // past the revival's invulnerability
         }
         Assert.Equal(new[]
@@ -149,10 +150,11 @@ public class PlayerInPlayTests
     {
         var (s, p) = Playing();
         DieAndWaitForTheScreen(s, p);
-        ReviveThroughTheOffer(s);
+        UIManager.Instance.uIDie.Revive();
         Assert.True(p.IsAlive);
         Assert.Equal(500f, p.CurrentHp);
         Assert.True(p.IsImortal);
+        ReviveAndResume(s);   // the two seconds are game time: they run once the screen has closed
         s.Frames(110);
         p.TakeDamage(100, null);
         Assert.Equal(500f, p.CurrentHp);
@@ -177,25 +179,26 @@ public class PlayerInPlayTests
     }
 
     [Fact]
-    public void Start_skills_open_the_choice_half_a_second_apart()
+    public void Start_skills_open_the_choice_half_a_game_second_after_the_last_choice()
     {
         var s = TestGame.Boot();
+        UIManager.Instance.AutoPlay = true;   // each choice is made a moment after it opens
         PlayerStats.HeroSource = st => st.StartSkill.SetValueCount(2, Test);
         GameplayManager.Instance.StartGame(GameType.Campaign);
-        int Choices() => UIManager.Instance.History.Count(h => h == "PopupSelectSkill");
-        s.Frames(29);
-        Assert.Equal(0, Choices());
-        s.Frames(2);
-        Assert.Equal(1, Choices());
-        // The choice stops time: the second waits until the first is made.
-        s.Frames(60);
-        Assert.Equal(1, Choices());
-        UIManager.Instance.uISelectSkill.slotItems[0].OnClick();
-        s.Frames(15 + 31);
-        Assert.Equal(2, Choices());
-        UIManager.Instance.uISelectSkill.slotItems[0].OnClick();
-        s.Frames(120);
-        Assert.Equal(2, Choices());
+        var opened = new List<float>();
+        var ui = UIManager.Instance;
+        double start = s.World.Time.Time;
+        int seen = ui.History.Count;
+        for (int i = 0; i < 600; i++)
+        {
+            s.Frames(1);
+            for (; seen < ui.History.Count; seen++)
+                if (ui.History[seen] == "PopupSelectSkill") opened.Add((float)(s.World.Time.Time - start));
+        }
+        Assert.Equal(2, opened.Count);
+        Assert.Equal(0.5f, opened[0], 1);
+        // Time stands still while the choice is open, so the second comes half a game second later.
+        Assert.Equal(0.5f, opened[1] - opened[0], 1);
     }
 
     [Theory]
