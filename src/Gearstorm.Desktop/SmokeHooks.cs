@@ -32,6 +32,9 @@ public sealed class SmokeHooks
     private bool _quit;
     private long _lastFrameStart, _ticks, _allocStart;
     private double _pendingInterval = -1;
+    // World units the vehicle drove, so a script can tell its steering reached the game.
+    private double _travelled;
+    private System.Numerics.Vector2 _lastPos;
     private int _samples;
     private double[] _interval, _step, _draw;
     private UIBase? _top;
@@ -77,7 +80,11 @@ public sealed class SmokeHooks
     public void BeforePresent(long stepTicks, long drawTicks)
     {
         _frame++;
-        if (_options.ReportPath != null && _pendingInterval >= 0) Record(stepTicks, drawTicks);
+        if (_options.ReportPath != null)
+        {
+            if (_pendingInterval >= 0) Record(stepTicks, drawTicks);
+            Travel();
+        }
         if (_dir != null)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Shoot("shot-" + (++_shotCount).ToString("000", CultureInfo.InvariantCulture));
@@ -98,6 +105,16 @@ public sealed class SmokeHooks
         _step[_samples] = stepTicks * 1000.0 / Stopwatch.Frequency;
         _draw[_samples] = drawTicks * 1000.0 / Stopwatch.Frequency;
         _samples++;
+    }
+
+    private void Travel()
+    {
+        if (!Game.Vehicle.Player.HasInstance) return;
+        var pos = Game.Vehicle.Player.Instance.Transform.Position;
+        float d = System.Numerics.Vector2.Distance(pos, _lastPos);
+        // A run start puts the vehicle back at the origin: a jump, not a drive.
+        if (d < 2f) _travelled += d;
+        _lastPos = pos;
     }
 
     private void PollRequests()
@@ -195,6 +212,7 @@ public sealed class SmokeHooks
             ["fps"] = Math.Round(seconds > 0 ? _frame / seconds : 0, 2),
             ["stepMs"] = step,
             ["drawMs"] = draw,
+            ["vehicleTravelled"] = Math.Round(_travelled, 2),
         });
         _session.Contribute(report);
         report.Write(_options.ReportPath);
