@@ -128,13 +128,18 @@ public sealed class SmokeHooks
         string name;
         try { name = File.ReadAllText(_shotReq!).Trim(); }
         catch (IOException) { return; }
-        // The name becomes a file name in the shots folder: letters, digits, '-' and '_' only, so a request
-        // cannot write anywhere else.
-        if (name.Length == 0 || name.Length > 64 || !name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
+        if (!IsSafeShotName(name))
             Console.Error.WriteLine($"shots: {_shotReq}: name '{name}' refused (letters, digits, '-' and '_' only, at most 64).");
         else Shoot(name);
         TryDelete(_shotReq!);
     }
+
+    /// <summary>
+    /// A requested name becomes a file name in the shots folder: letters, digits, '-' and '_' only, so a request
+    /// cannot write anywhere else.
+    /// </summary>
+    public static bool IsSafeShotName(string name) =>
+        name.Length is > 0 and <= 64 && name.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_');
 
     private void Shoot(string name)
     {
