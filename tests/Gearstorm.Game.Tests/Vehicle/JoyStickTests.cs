@@ -201,4 +201,30 @@ public class JoyStickTests
         Assert.True(cam.Position.X > 5 && cam.Position.Y > 4, $"{cam.Position}");
         Assert.True(cam.ViewFits(cam.Position));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_camera_keeps_the_vehicle_in_view_along_the_walls(int zone)
+    {
+        var (s, _) = Playing(zone);
+        var p = Player.Instance;
+        p.SetImortal();
+        (Vector2 axis, int frames)[] route =
+        {
+            (new(1, 0), 70), (new(0, 1), 400), (new(-1, 0), 200), (new(0, -1), 800), (new(1, 0), 400), (new(-1, 1), 300),
+        };
+        foreach (var (axis, frames) in route)
+        {
+            s.World.Input.SetMoveAxis(Vector2.Normalize(axis));
+            for (int i = 0; i < frames; i++)
+            {
+                s.Frames(1);
+                var d = p.Transform.Position - s.World.Camera.Position;
+                var h = s.World.Camera.HalfExtents;
+                Assert.True(MathF.Abs(d.X) < h.X - 0.5f && MathF.Abs(d.Y) < h.Y - 0.5f, $"vehicle at {p.Transform.Position}, view at {s.World.Camera.Position}");
+            }
+        }
+    }
 }
