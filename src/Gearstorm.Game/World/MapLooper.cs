@@ -35,15 +35,17 @@ public sealed class MapLooper : Singleton<MapLooper>
     public EMapType BuiltLayout { get; private set; }
 
     /// <summary>
-    /// The selected zone's configuration. The map controller may point this at its own current configuration;
-    /// by default it is the zone of the player's record.
+    /// The selected zone's configuration: by default the map controller's selected zone (tests may point it
+    /// elsewhere).
     /// </summary>
     public Func<MapSpawnerConfig> ConfigSource { get; set; } = DefaultConfig;
 
     public MapSpawnerConfig CurrentConfig => ConfigSource();
 
+    // The zone chosen on the home screen, read live (this may hear a zone change before the map controller does).
     private static MapSpawnerConfig DefaultConfig() =>
-        GameContent.Current.World.Zones.GetMapSpawner(Player.HasInstance ? Player.Instance.CurrentMap : 1);
+        MapController.HasInstance && MapController.Instance.zoneData.lstMapSpawner.Count > 0 ? MapController.Instance.CurrentZone
+            : GameContent.Current.World.Zones.GetMapSpawner(Player.HasInstance ? Player.Instance.playerData.currentMap : 1);
 
     private MapLayoutData Layouts => GameContent.Current.World.Layouts;
 
