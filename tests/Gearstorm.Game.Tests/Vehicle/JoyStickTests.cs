@@ -227,4 +227,22 @@ public class JoyStickTests
             }
         }
     }
+
+    [Fact]
+    public void An_arena_block_stops_the_vehicle_at_its_face()
+    {
+        var (s, _) = Playing(zone: 2);   // the crucible has a 2 x 2 block at (7, 4)
+        var p = Player.Instance;
+        p.SetImortal();
+        p.Transform.Position = new Vector2(7, 0);
+        s.World.Input.SetMoveAxis(new Vector2(0, 1));
+        s.Frames(120);
+        Assert.Equal(3f - TankMovement.BodyRadius, p.Transform.Position.Y, 3);
+        Assert.Equal(7f, p.Transform.Position.X, 3);
+
+        p.Transform.Position = new Vector2(2, 4);
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(120);
+        Assert.Equal(6f - TankMovement.BodyRadius, p.Transform.Position.X, 3);
+    }
 }
