@@ -63,6 +63,7 @@ public sealed class GameSession
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
             run["pools"] = live;
         }
+        if (UIManager.HasInstance) UIManager.Instance.Contribute(run);
         json["run"] = run;
     });
 }
@@ -104,6 +105,7 @@ public static class GameBootstrap
         managers.AddComponent<EquipmentController>();
         managers.AddComponent<CarController>();
         managers.AddComponent<UIManager>();
+        UIManager.Instance.AutoPlay = options.Autoplay;
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
         SDKQXManager.Instance.Configure(options);

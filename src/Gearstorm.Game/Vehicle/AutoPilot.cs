@@ -14,7 +14,14 @@ public sealed class AutoPilot
 {
     public float dangerRadius = 6f;
     public float pickupRadius = 12f;
+    public float wallReach = 3f;
     private float _wander;
+
+    private static readonly Vector2[] Probes =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
 
     public Vector2 Steer()
     {
@@ -33,17 +40,27 @@ public sealed class AutoPilot
             }
         }
 
-        var want = flee * 4f;
-        if (flee.LengthSquared() < 0.05f && ObjectPooler.HasInstance)
+        // Walls and road edges close by push back, so a bounded map does not pin the vehicle in a corner.
+        var walls = Vector2.Zero;
+        for (int i = 0; i < Probes.Length; i++)
+        {
+            var probe = pos + Probes[i] * wallReach;
+            if (Vector2.DistanceSquared(Helper.ClampInMap(probe), probe) > 1e-4f) walls -= Probes[i];
+        }
+
+        var want = flee * 4f + walls * 0.6f;
+        if (flee.LengthSquared() < 0.05f && walls == Vector2.Zero && ObjectPooler.HasInstance)
         {
             var items = ObjectPooler.Instance.listItemInGames;
             float best = pickupRadius * pickupRadius;
+            // Anything inside the magnet's reach comes by itself; chasing it only makes the vehicle dither.
+            float reach = Player.Instance.AbsorbRange * 0.8f;
             var toward = Vector2.Zero;
             for (int i = 0; i < items.Count; i++)
             {
                 var d = items[i].Transform.Position - pos;
                 float l2 = d.LengthSquared();
-                if (l2 < best && l2 > 0.04f) { best = l2; toward = d; }
+                if (l2 < best && l2 > reach * reach) { best = l2; toward = d; }
             }
             if (toward != Vector2.Zero) want += Vector2.Normalize(toward);
         }

@@ -122,6 +122,7 @@ public sealed class MapLooper : Singleton<MapLooper>
 
     public void CheckVisual()
     {
+        if (sp == null) return; // nothing built yet
         if (ChildrenTakenBack())
         {
             // The pool took everything back at the end of a run: build the zone's layout again.
@@ -315,9 +316,13 @@ public sealed class MapLooper : Singleton<MapLooper>
         var rnd = Helper.Random;
         var c = World.Camera.Position;
         int a = rnd.Range(0, 360);
-        var (_, _, bottom, top) = Edges();
+        var (left, right, bottom, top) = Edges();
         float d = top - bottom;
-        var p = new Vector2(c.X + d * Helper.Cos(a), c.Y + d * Helper.Sin(a));
+        // One screen height is off screen on a portrait phone, but a wide window's corners reach farther: the
+        // free direction goes at least past the corners of the screen grown by a unit (what counts as on screen).
+        float corner = MathF.Sqrt(Sq((right - left) / 2 + 1) + Sq(d / 2 + 1)) + 0.5f;
+        float r = MathF.Max(d, corner);
+        var p = new Vector2(c.X + r * Helper.Cos(a), c.Y + r * Helper.Sin(a));
         if (IsEndlessRun) return p;
 
         int s = rnd.Range(0, 2) == 1 ? 1 : -1;
@@ -326,7 +331,9 @@ public sealed class MapLooper : Singleton<MapLooper>
         {
             case EMapType.CrossRoads:
             {
-                var v = rnd.InsideUnitCircle() * CurrentConfig.crossSquareSize.X;
+                // Within the circle the square's side spans, an end-of-road point can lie up to 0.7 of a side off
+                // the road's middle, inside the solid blocks; half the side keeps every entry on its road.
+                var v = rnd.InsideUnitCircle() * (CurrentConfig.crossSquareSize.X / 2);
                 if (v.X >= 0 && v.X >= MathF.Abs(v.Y)) return new Vector2(crmTopRight.X, v.Y);
                 if (v.X < 0 && MathF.Abs(v.Y) < -v.X) return new Vector2(crmBottomLeft.X, v.Y);
                 if (v.Y >= 0 && v.Y >= MathF.Abs(v.X)) return new Vector2(v.X, crmTopRight.Y);
@@ -385,6 +392,8 @@ public sealed class MapLooper : Singleton<MapLooper>
         float len = d.Length();
         return len <= 0.00001f ? Vector2.Zero : d / len;
     }
+
+    private static float Sq(float v) => v * v;
 
     private static bool InRange(float v, float lo, float hi) => v >= lo && v <= hi;
 }

@@ -244,7 +244,6 @@ public class RunLifecycleTests
         var record = Player.Instance.playerData;
         int unlockedBefore = record.maxMapUnlock;
         int level = gm.CurrentLevel;
-        s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => { if (gm.CurrentLevel == level) gm.LevelUp(); });
 
         gm.StartGame(GameType.Campaign);
         s.Frames(3, 1f);
