@@ -23,8 +23,10 @@ public sealed class SpawningBench : IBench
         foreach (int cap in ctx.Quick ? new[] { 500 } : new[] { 500, 2000 })
         {
             var (ms, p95, bytes) = Measure(ctx, cap);
-            Console.WriteLine($"  cap {cap,5}: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame");
-            ok &= bytes < 1;
+            int live = EnemySpawner.Instance.CurrentEnemy;
+            bool running = GameplayManager.Instance.State == GameState.Gameplay;
+            Console.WriteLine($"  cap {cap,5}: {live} live, median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame{(running ? "" : " (run stopped: figures void)")}");
+            ok &= bytes < 1 && running && live >= cap - 2;
         }
         return ok;
     }
@@ -46,6 +48,7 @@ public sealed class SpawningBench : IBench
         EnemySpawner.Instance.StartCampaignSpawner(cfg);
         gm.lockExp = true; // no level-up screens in the measured frames
         var player = Player.Instance;
+        player.isImortal = true; // contact would end the run in the revival screen
         var screen = Helper.ScreenSource();
         for (int i = 0; i < 500; i++) Helper.SpawnExp(new Vector2(screen.Right + 5 + i % 25, i / 25f), 1);
 

@@ -37,6 +37,9 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(GameOptions options)
     {
         _options = options;
+        // The game is built before the window opens, so a content error is reported without a window flashing up.
+        _devices = DeviceServices.ForDesktop(options.Offline);
+        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
@@ -60,8 +63,6 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
 
-        _devices = DeviceServices.ForDesktop(options.Offline);
-        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
         Resize();
@@ -136,7 +137,10 @@ public sealed class DesktopApp : IDisposable
     {
         // Closing the window is a clean exit: whatever the store holds is written before the process ends.
         try { _session.Store.Save(); }
-        catch (IOException e) { Console.Error.WriteLine($"save on exit failed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"save on exit failed: {e.Message}");
+        }
     }
 
     private static unsafe int Capture(string path)
@@ -182,14 +186,17 @@ public sealed class DesktopApp : IDisposable
         const double seconds = 4;
         var world = _session.World;
         // Warm up: pools filled, the horde settled into view.
-        for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
         _benchSubmit = _benchPresent = _benchWorld = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var full = Measure(seconds, true, true, out double sprites);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
         Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
         Console.WriteLine($"bench-draw: demo drawn      {full:0.0} fps ({1000 / full:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: demo, no drawing {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window    {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");

@@ -14,10 +14,19 @@ public static class Program
             return 2;
         }
 
-        if (options.Headless) return RunHeadless(options);
-        if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
-        using var app = new DesktopApp(options);
-        return app.Run();
+        try
+        {
+            if (options.Headless) return RunHeadless(options);
+            if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
+            using var app = new DesktopApp(options);
+            return app.Run();
+        }
+        catch (Exception e) when (e is Game.Content.ContentException or Engine.Json.JsonRecordException or Engine.Text.LocalizationException)
+        {
+            // Bad authored data: the message names the file and the field; no stack trace for a data fault.
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
     }
 
     /// <summary>The atlas as a PNG, for looking at the art without running the game.</summary>

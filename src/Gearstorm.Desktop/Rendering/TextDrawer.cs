@@ -31,6 +31,7 @@ public sealed unsafe class TextDrawer : IDisposable
             if (!File.Exists(path)) continue;
             var f = Raylib.LoadFontEx(path, BaseSize, null, 0);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
+            BuildOutline(f);
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             Font = f;
@@ -42,6 +43,53 @@ public sealed unsafe class TextDrawer : IDisposable
         Console.Error.WriteLine("[text] no TTF font found; using the built-in pixel font.");
         Font = Raylib.GetFontDefault();
         BuildGlyphs();
+    }
+
+    // The outline is baked: a copy of the glyph atlas with every glyph grown by a disc, drawn once under the text.
+    // One extra quad per glyph instead of four or eight offset copies, and a round, even edge.
+    private const float OutlineRadius = 3.5f;
+    private Texture2D _outline;
+    private bool _hasOutline;
+
+    private void BuildOutline(Font f)
+    {
+        if (f.GlyphPadding < OutlineRadius) return;
+        var img = Raylib.LoadImageFromTexture(f.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height;
+        var px = (byte*)img.Data;
+        var alpha = new byte[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+        int r = (int)MathF.Ceiling(OutlineRadius);
+        var offsets = new List<(int Dx, int Dy, float Weight)>();
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                // Soft rim: the last half pixel of the disc counts partly, so the grown edge stays smooth.
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float wgt = Math.Clamp(OutlineRadius + 0.5f - d, 0f, 1f);
+                if (wgt > 0) offsets.Add((dx, dy, wgt));
+            }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float m = 0;
+                foreach (var (dx, dy, wgt) in offsets)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
+                    float a = alpha[sy * w + sx] * wgt;
+                    if (a > m) m = a;
+                }
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)Math.Min(255f, m);
+            }
+        _outline = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref _outline);
+        Raylib.SetTextureFilter(_outline, TextureFilter.Trilinear);
+        _hasOutline = _outline.Id != 0;
     }
 
     // Glyph boxes read once from the font, so drawing a string is plain quads with no native string calls.
@@ -87,25 +135,28 @@ public sealed unsafe class TextDrawer : IDisposable
     };
 
     /// <summary>
-    /// Draws text with its top-left at pos. The outline is offset copies underneath: four for thin outlines, eight
-    /// for thick ones where four would leave gaps at the corners.
+    /// Draws text with its top-left at pos, outlined when <paramref name="outline"/> is above zero: with the baked
+    /// outline atlas when there is one (its thickness grows with the text), otherwise with offset copies.
     /// </summary>
     public void Draw(string text, Vector2 pos, float size, Color color, float outline, Color outlineColor)
     {
         if (text.Length == 0) return;
         if (outline > 0)
         {
-            int copies = outline > 2.5f ? 8 : 4;
-            for (int i = 0; i < copies; i++) Glyphs(text, pos + OutlineOffsets[i] * outline, size, outlineColor);
+            if (_hasOutline) Glyphs(text, pos, size, outlineColor, _outline);
+            else
+            {
+                int copies = outline > 2.5f ? 8 : 4;
+                for (int i = 0; i < copies; i++) Glyphs(text, pos + OutlineOffsets[i] * outline, size, outlineColor, Font.Texture);
+            }
         }
-        Glyphs(text, pos, size, color);
+        Glyphs(text, pos, size, color, Font.Texture);
     }
 
-    private void Glyphs(string text, Vector2 pos, float size, Color tint)
+    private void Glyphs(string text, Vector2 pos, float size, Color tint, Texture2D tex)
     {
         float scale = size / Font.BaseSize, sp = Spacing(size), pad = Font.GlyphPadding;
         float x = pos.X;
-        var tex = Font.Texture;
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -127,5 +178,6 @@ public sealed unsafe class TextDrawer : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
+        if (_hasOutline) Raylib.UnloadTexture(_outline);
     }
 }

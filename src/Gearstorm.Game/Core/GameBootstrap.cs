@@ -149,6 +149,7 @@ public static class GameBootstrap
         s[2].Add(() => SoundManager.Instance.Init());
         s[2].Add(() => ObjectPooler.Instance.Init());
         s[2].Add(() => MapController.Instance.Init());
+        s[2].Add(() => EnemySpawner.Instance.chapterSecondsOverride = options.ChapterSeconds);
         s[2].Add(() => MapLooper.Instance.InitMap());
         // 4. the player's visuals
         s[3].Add(() => Player.Instance.InitVisual());

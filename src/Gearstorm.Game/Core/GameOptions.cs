@@ -16,6 +16,8 @@ public sealed class GameOptions
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
     public int Zone { get; set; } = 1;
+    /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
+    public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -67,6 +69,7 @@ public sealed class GameOptions
                         throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
                     break;
                 case "--zone": o.Zone = (int)Num(); break;
+                case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
@@ -85,6 +88,7 @@ public sealed class GameOptions
         }
         if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
         if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
+        if (o.ChapterSeconds < 0) throw new ArgumentException("Option --chapter-seconds must not be negative.");
         if (o.DemoEnemies < 0 || o.DemoEnemies > 20000) throw new ArgumentException("Option --enemies must be between 0 and 20000.");
         if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");
         return o;

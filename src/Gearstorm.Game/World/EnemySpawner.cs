@@ -1,5 +1,3 @@
-using Gearstorm.Engine.Physics;
-using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
@@ -22,6 +20,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     public readonly Dictionary<Engine.Scene.Node, Enemy> dicEnemy = new();
 
     public int totalTickCount;
+    /// <summary>Tester switch: when above 0, every campaign chapter lasts this many seconds before its last wave.</summary>
+    public int chapterSecondsOverride;
     public MapSpawner? currentMapSpawner;
     private readonly TimerGroup _winTimer = new();
     private readonly List<Enemy> _sweep = new(256);
@@ -56,7 +56,6 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
                 _ => 1f,
             };
         }
-        set => EndlessMultiple = value;
     }
 
     public float IngameMulti => InGameMultiple;
@@ -64,8 +63,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Spawner configuration of the player's current zone.</summary>
     public MapSpawnerConfig CurrentMapSpawner => Zones.GetMapSpawner(MapController.Instance.CurrentMap);
 
-    /// <summary>Run length of the selected zone before the last wave.</summary>
-    public int CampaignMaxMapTime => CurrentMapSpawner.maxMapTime;
+    /// <summary>Run length of the running campaign spawner (else the selected zone's) before the last wave.</summary>
+    public int CampaignMaxMapTime => currentMapSpawner != null ? currentMapSpawner.maxMapTime : CurrentMapSpawner.maxMapTime;
 
     private static DataZone Zones => GameContent.Current.World.Zones;
 
@@ -101,9 +100,9 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         StopSpawners();
         IsLastEnemy = false;
         totalTickCount = 0;
-        EnsureEnemyTemplates();
-        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = config.maxMapTime;
         currentMapSpawner = MapSpawner.Create(config, Node);
+        if (chapterSecondsOverride > 0) currentMapSpawner.maxMapTime = chapterSecondsOverride;
+        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = currentMapSpawner.maxMapTime;
         currentMapSpawner.Init();
         return currentMapSpawner;
     }
@@ -222,31 +221,5 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
             else e.Die();
         }
         _sweep.Clear();
-    }
-
-    /// <summary>
-    /// Gives every enemy kind a pool template if none is registered yet: a body on the enemy layer with its
-    /// sprite, so spawning, casts and chests work whoever registers the full enemy later.
-    /// </summary>
-    private void EnsureEnemyTemplates()
-    {
-        foreach (var cfg in GameContent.Current.World.Enemies.listEnemy)
-        {
-            if (World.HasTemplate(cfg.EnemyId)) continue;
-            var c = cfg;
-            World.RegisterTemplate(c.EnemyId, w =>
-            {
-                var n = w.CreateNode(c.EnemyId);
-                var col = n.AddComponent<CircleCollider>();
-                col.Radius = c.size * 0.5f;
-                col.Layer = Constant.LAYER_ENEMY;
-                col.IsTrigger = true;
-                var sprite = n.AddComponent<SpriteRenderer>();
-                sprite.SpriteId = c.spriteSet.Length > 0 ? c.spriteSet[0] : c.sprite;
-                sprite.Size = new System.Numerics.Vector2(c.size, c.size);
-                n.AddComponent<Enemy>();
-                return n;
-            });
-        }
     }
 }

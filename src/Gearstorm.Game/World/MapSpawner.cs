@@ -18,6 +18,8 @@ public sealed class MapSpawner : Component
     public float currentMaxEnemyInMap;
     public float currentSpawnInterval = 1f;
     public int enemyNumb;
+    /// <summary>Run length in game seconds before the last wave: the chapter's, unless a tester shortened it.</summary>
+    public int maxMapTime;
     public readonly TimerGroup disposables = new();
     public WeatherOverlay? currentWeatherEffect;
 
@@ -39,6 +41,7 @@ public sealed class MapSpawner : Component
         var node = parent.World.CreateNode("MapSpawner_" + cfg.zone, parent);
         var s = node.AddComponent<MapSpawner>();
         s.config = cfg;
+        s.maxMapTime = cfg.maxMapTime;
         return s;
     }
 
@@ -56,7 +59,7 @@ public sealed class MapSpawner : Component
         get
         {
             int now = GameplayManager.HasInstance ? GameplayManager.Instance.CurrentTimePlay : 0;
-            return Math.Clamp((float)now / config.maxMapTime, 0f, 1f);
+            return Math.Clamp((float)now / maxMapTime, 0f, 1f);
         }
     }
 

@@ -234,6 +234,23 @@ public class CampaignSpawnerTests
     }
 
     [Fact]
+    public void The_chapter_length_switch_brings_the_last_wave_early_and_the_curves_follow_it()
+    {
+        var s = GameBootstrap.Create(new GameOptions { Seed = 1, FixedDelta = TestGame.Delta, ChapterSeconds = 5 }, null,
+            new Engine.Storage.MemorySettingsStore());
+        s.World.RethrowExceptions = true;
+        while (!TimerSystem.Instance.IsInitialized) s.Step(TestGame.Delta);
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        var spawner = EnemySpawner.Instance;
+        Assert.Equal(5, GameplayManager.Instance.MaxTimePlay);
+        s.Frames(5, 1f);
+        Assert.Equal(spawner.CurrentMapSpawner.endMaxEnemyInMap, spawner.currentMapSpawner!.CurrentMaxEnemyInMap, 3);
+        Assert.False(spawner.IsLastEnemy);
+        s.Frames(1, 1f);
+        Assert.True(spawner.IsLastEnemy);
+    }
+
+    [Fact]
     public void A_run_ended_before_the_wait_is_over_brings_no_victory()
     {
         var s = BootRun();
