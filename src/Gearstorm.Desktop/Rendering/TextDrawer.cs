@@ -24,12 +24,20 @@ public sealed unsafe class TextDrawer : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     };
 
+    /// <summary>ASCII, Latin-1 and the punctuation and symbols game texts use (dashes, quotes, bullets, arrows, stars).</summary>
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(0xA0, 0x60))
+        .Concat(Enumerable.Range(0x2010, 0x18))
+        .Concat(Enumerable.Range(0x2030, 0x0B))
+        .Concat(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E })
+        .ToArray();
+
     public TextDrawer()
     {
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, BaseSize, null, 0);
+            var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
             BuildOutline(f);
             Raylib.GenTextureMipmaps(ref f.Texture);
@@ -70,11 +78,13 @@ public sealed unsafe class TextDrawer : IDisposable
                 float wgt = Math.Clamp(OutlineRadius + 0.5f - d, 0f, 1f);
                 if (wgt > 0) offsets.Add((dx, dy, wgt));
             }
-        for (int y = 0; y < h; y++)
+        var offs = offsets.ToArray();
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 float m = 0;
-                foreach (var (dx, dy, wgt) in offsets)
+                foreach (var (dx, dy, wgt) in offs)
                 {
                     int sx = x + dx, sy = y + dy;
                     if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
@@ -85,6 +95,7 @@ public sealed unsafe class TextDrawer : IDisposable
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)Math.Min(255f, m);
             }
+        });
         _outline = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref _outline);

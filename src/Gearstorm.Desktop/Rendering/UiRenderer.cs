@@ -139,6 +139,11 @@ public sealed class UiRenderer
             DrawNPatch(reg, new Rectangle(filled.X, filled.Y, filled.Width, filled.Height), tint);
             return;
         }
+        if (reg.Tiled && img.FillMethod == UiFillMethod.None)
+        {
+            DrawTiled(reg, filled, img.Canvas?.ScaleFactor ?? 1f, tint);
+            return;
+        }
         // Plain sprites show the same fraction of their picture as of their rect.
         float u0 = rect.Width > 0 ? (filled.X - rect.X) / rect.Width : 0, u1 = rect.Width > 0 ? (filled.Right - rect.X) / rect.Width : 1;
         float v0 = rect.Height > 0 ? (filled.Y - rect.Y) / rect.Height : 0, v1 = rect.Height > 0 ? (filled.Bottom - rect.Y) / rect.Height : 1;
@@ -151,6 +156,19 @@ public sealed class UiRenderer
             dst = new Rectangle(dst.X + (dst.Width - w) * 0.5f, dst.Y + (dst.Height - h) * 0.5f, w, h);
         }
         Raylib.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>Ground pictures in the UI (chapter cards) repeat at their own pixel size instead of stretching.</summary>
+    private void DrawTiled(AtlasRegion reg, UiRect rect, float scale, Color tint)
+    {
+        float tw = reg.Width * scale, th = reg.Height * scale;
+        for (float y = rect.Y; y < rect.Bottom - 0.5f; y += th)
+            for (float x = rect.X; x < rect.Right - 0.5f; x += tw)
+            {
+                float w = MathF.Min(tw, rect.Right - x), h = MathF.Min(th, rect.Bottom - y);
+                var src = new Rectangle(reg.X, reg.Y, reg.Width * w / tw, reg.Height * h / th);
+                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
+            }
     }
 
     private void DrawNPatch(AtlasRegion reg, Rectangle dst, Color tint)
