@@ -200,14 +200,41 @@ public sealed class UiRenderer
 
     private void DrawText(UiText t, float alpha)
     {
-        if (t.Text.Length == 0) return;
+        var text = t.Text;
+        if (text.Length == 0) return;
         var rect = t.ScreenRect;
         float size = MathF.Max(8f, t.ScreenFontSize);
-        var m = _text.Measure(t.Text, size);
+        float lineHeight = size * 1.15f;
+        float maxWidth = t.WordWrap ? rect.Width : 0f;
+        _text.SetMeasureSize(size);
+        // Count the lines first, so the block can be placed as a whole.
+        int lines = 0;
+        for (int at = 0; at < text.Length || lines == 0;)
+        {
+            _text.NextLine(text, at, maxWidth, out int next);
+            lines++;
+            if (next <= at) break;
+            at = next;
+        }
         var f = t.Alignment.ToFactor();
-        var pos = new Vector2(rect.X + (rect.Width - m.X) * f.X, rect.Y + (rect.Height - m.Y) * f.Y);
-        pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+        float blockH = size + (lines - 1) * lineHeight;
+        float y = rect.Y + (rect.Height - blockH) * f.Y;
         float scale = size / MathF.Max(1f, t.FontSize);
-        _text.Draw(t.Text, pos, size, TextDrawer.ToRaylib(t.Color, alpha), t.Outline ? t.OutlineWidth * scale : 0, TextDrawer.ToRaylib(t.OutlineColor, alpha));
+        var color = TextDrawer.ToRaylib(t.Color, alpha);
+        var outlineColor = TextDrawer.ToRaylib(t.OutlineColor, alpha);
+        float outline = t.Outline ? t.OutlineWidth * scale : 0;
+        for (int at = 0, n = 0; n < lines; n++)
+        {
+            int len = _text.NextLine(text, at, maxWidth, out int next);
+            // Spaces at a wrap point do not count towards the line's width.
+            int trimmed = len;
+            while (trimmed > 0 && text[at + trimmed - 1] == ' ') trimmed--;
+            float w = _text.MeasureRange(text, at, trimmed, size);
+            var pos = new Vector2(MathF.Round(rect.X + (rect.Width - w) * f.X), MathF.Round(y));
+            _text.DrawRange(text, at, trimmed, pos, size, color, outline, outlineColor);
+            y += lineHeight;
+            if (next <= at) break;
+            at = next;
+        }
     }
 }
