@@ -115,11 +115,9 @@ public static class Catalog
     /// game sizes a sprite by its whole canvas, so a small body with a wide margin would look smaller than its size.
     /// All frames together decide the zoom, so every frame of a kind keeps one scale and none is cut.
     /// </summary>
-    private static Action<Canvas> Fill(int w, int h, Action<Canvas> reference, Action<Canvas> paint) => c =>
+    private static Action<Canvas> Fill(int w, int h, Lazy<(int X, int Y, int W, int H)> bounds, Action<Canvas> paint) => c =>
     {
-        var probe = new Canvas(w, h);
-        reference(probe);
-        var (tx, ty, tw, th) = AtlasBuilder.Trim(probe.ToRgba(), w, h);
+        var (tx, ty, tw, th) = bounds.Value;
         // Room below the feet for the shadow.
         float zoom = Math.Clamp(MathF.Min(w * 0.92f / tw, h * 0.86f / th), 1f, 3f);
         float feet = h * 0.89f;
@@ -132,6 +130,14 @@ public static class Catalog
         c.Zoom = 1f;
         c.Origin = default;
     };
+
+    /// <summary>Visible bounds of a design, painted once on first use (thread-safe: the atlas paints in parallel).</summary>
+    private static Lazy<(int X, int Y, int W, int H)> Bounds(int w, int h, Action<Canvas> reference) => new(() =>
+    {
+        var probe = new Canvas(w, h);
+        reference(probe);
+        return AtlasBuilder.Trim(probe.ToRgba(), w, h);
+    });
 
     /// <summary>Other names that draw an existing sprite (the game's icon paths): alias, sprite id.</summary>
     public static IEnumerable<(string Alias, string Id)> Aliases()
@@ -167,7 +173,7 @@ public static class Catalog
         {
             var l = look;
             Action<Canvas> first = c => EnemyPainter.Paint(c, l, 0, shadow: false);
-            Action<Canvas> all = c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.Paint(c, l, f, shadow: false); };
+            var all = Bounds(88, 88, c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.Paint(c, l, f, shadow: false); });
             Add(new($"enemy_{id}", 88, 88, Fill(88, 88, all, first), Flash: true));
             for (int f = 0; f < EnemyFrames; f++)
             {
@@ -179,7 +185,7 @@ public static class Catalog
         {
             var l = look;
             Action<Canvas> first = c => EnemyPainter.PaintBoss(c, l, 0, shadow: false);
-            Action<Canvas> all = c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.PaintBoss(c, l, f, shadow: false); };
+            var all = Bounds(192, 192, c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.PaintBoss(c, l, f, shadow: false); });
             Add(new($"enemy_{id}", 192, 192, Fill(192, 192, all, first), Flash: true));
             for (int f = 0; f < EnemyFrames; f++)
             {
