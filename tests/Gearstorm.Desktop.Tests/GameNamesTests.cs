@@ -41,6 +41,16 @@ public class GameNamesTests
         // fx* fields name effect templates, not pictures; pathEquipment is a prefix.
         var named = Strings(sm, f => !f.StartsWith("fx", StringComparison.Ordinal) && f != nameof(SpriteManager.pathEquipment)).ToList();
         named.AddRange(IconPainter.EquipmentKinds.Select(k => ("GetEquipmentIcon", sm.GetEquipmentIcon(k))));
+        // The screens' kit of pictures.
+        named.AddRange(typeof(Gearstorm.Game.Screens.UiKit).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => ("UiKit." + f.Name, (string)f.GetRawConstantValue()!)));
+        // Skill icons by the skill controller's paths.
+        foreach (var code in IconPainter.SkillCodes)
+        {
+            named.Add(("IconActivePath", Gearstorm.Game.Skills.SkillController.IconActivePath + code));
+            named.Add(("IconPassivePath", Gearstorm.Game.Skills.SkillController.IconPassivePath + code));
+            named.Add(("IconEvolePath", Gearstorm.Game.Skills.SkillController.IconEvolePath + code));
+        }
         Assert.NotEmpty(named);
         var missing = named.Where(n => !Catalog.Contains(n.Value)).Select(n => $"{n.Field} = '{n.Value}'").Distinct().ToList();
         Assert.True(missing.Count == 0, "no sprite for: " + string.Join(", ", missing));
