@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Scene;
@@ -42,22 +43,23 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private int _nextId;
 
-    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its bounds' centre, and
-    // queries widen their rectangle by the largest half extent in the grid. The grid spans the colliders' centres
-    // at the last rebuild, row-major and counting-sorted, so one row of a query is one run of entries; entries
-    // carry bounds and layer bit so most candidates are rejected without touching the collider. Points beyond
-    // the grid use its border cells.
+    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its centre, and queries
+    // widen their rectangle by the largest radius in the grid. The grid spans the colliders' centres at the last
+    // rebuild, row-major and counting-sorted, so one row of a query is one run of entries. An entry is a circle
+    // (a circle collider's own, or the one round another shape's bounds) with its layer bit, so most candidates
+    // are settled from the entry without touching the collider. Points beyond the grid use its border cells.
     private float _cellSize = 2f;
     private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
     private int _gx0, _gy0, _gw = 1, _gh = 1;
     private int[] _cellStart = new int[2];
     // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
-    private float[] _eMinX = new float[64 + Lanes], _eMinY = new float[64 + Lanes], _eMaxX = new float[64 + Lanes], _eMaxY = new float[64 + Lanes];
-    private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes];
+    private float[] _eX = new float[64 + Lanes], _eY = new float[64 + Lanes], _eR = new float[64 + Lanes];
+    private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes], _eId = new int[64 + Lanes];
+    private int _entryCount;
     private const int Lanes = 8;
     internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
-    private float _maxHalfX, _maxHalfY;
+    private float _maxRadius;
     private bool _gridDirty = true;
     private readonly List<int> _largeList = new();
     private readonly List<int> _looseList = new();
@@ -134,7 +136,7 @@ public sealed class PhysicsWorld
     public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
     {
         if (!(radius >= 0f)) { results.Clear(); return 0; }
-        var probe = Probe.Circle(center, radius);
+        var probe = new CircleProbe(center, radius);
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
         return Finish(results);
     }
@@ -145,7 +147,7 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
-        var probe = Probe.Box(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
+        var probe = new BoxProbe(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
         return Finish(results);
     }
@@ -157,7 +159,7 @@ public sealed class PhysicsWorld
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask)
     {
         if (!(radius >= 0f)) return null;
-        var probe = Probe.Circle(center, radius);
+        var probe = new CircleProbe(center, radius);
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
         int best = -1;
         for (int i = 0; i < _hitCount; i++)
@@ -188,7 +190,8 @@ public sealed class PhysicsWorld
         // Written through a span: List.Add would pay an array-covariance check per element.
         CollectionsMarshal.SetCount(results, hits.Length);
         var into = CollectionsMarshal.AsSpan(results);
-        for (int i = 0; i < hits.Length; i++) into[i] = _slots[hits[i].Slot]!;
+        var slots = _slots;
+        for (int i = 0; i < hits.Length; i++) into[i] = slots[hits[i].Slot]!;
         _hitCount = 0;
         return hits.Length;
     }
@@ -203,108 +206,125 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Fills <see cref="_hits"/> with every collider on the mask whose shape overlaps the probe, each once.
     /// For contacts, <paramref name="selfId"/> is left out, and with <paramref name="skipLowerTriggers"/> so are
-    /// triggers of lower Id (that trigger reports the pair itself).
+    /// triggers of lower Id (that trigger reports the pair itself). Generic over the probe so each shape gets its
+    /// own loop with the test inlined.
     /// </summary>
-    private void Gather(in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
+    private void Gather<T>(in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
         _hitCount = 0;
         if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
         float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
-        int x0 = CellX(minX - _maxHalfX), y0 = CellY(minY - _maxHalfY), x1 = CellX(maxX + _maxHalfX), y1 = CellY(maxY + _maxHalfY);
+        float grow = _maxRadius;
+        int x0 = CellX(minX - grow), y0 = CellY(minY - grow), x1 = CellX(maxX + grow), y1 = CellY(maxY + grow);
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-        if (cells > _slotCount)
+        bool simd = UseVectors && Avx2.IsSupported;
+        // Candidates are gathered first, without a branch per hit, then settled in one loop.
+        if (_cand.Length < _entryCount + Lanes) _cand = new int[Math.Max(_entryCount + Lanes, _cand.Length * 2)];
+        int n = 0;
+        if (cells > _entryCount)
         {
-            // Huge area: a scan is cheaper than walking its cells.
-            for (int s = 0; s < _slotCount; s++)
-            {
-                int e = _entryOf[s];
-                if (e < 0) continue;
-                bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
-                if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
-            }
+            // Huge area: one pass over every entry is cheaper than walking its cells.
+            n = simd ? ScanVectors(in p, 0, _entryCount, layerMask, n) : ScanPlain(in p, 0, _entryCount, layerMask, n);
         }
         else
         {
+            // One row of the query is one run of entries.
             var starts = _cellStart;
-            bool simd = UseVectors && Vector256.IsHardwareAccelerated;
-            var vMinX = Vector256.Create(minX);
-            var vMinY = Vector256.Create(minY);
-            var vMaxX = Vector256.Create(maxX);
-            var vMaxY = Vector256.Create(maxY);
-            var vMask = Vector256.Create(layerMask);
-            ref float rMinX = ref MemoryMarshal.GetArrayDataReference(_eMinX);
-            ref float rMinY = ref MemoryMarshal.GetArrayDataReference(_eMinY);
-            ref float rMaxX = ref MemoryMarshal.GetArrayDataReference(_eMaxX);
-            ref float rMaxY = ref MemoryMarshal.GetArrayDataReference(_eMaxY);
-            ref int rLayer = ref MemoryMarshal.GetArrayDataReference(_eLayer);
             for (int cy = y0; cy <= y1; cy++)
             {
                 int row = cy * _gw;
                 int e = starts[row + x0], end = starts[row + x1 + 1];
-                if (simd)
-                {
-                    // One row of the query is one run of entries; test it eight at a time, branching once per eight.
-                    for (; e < end; e += Lanes)
-                    {
-                        nuint i = (nuint)e;
-                        var hit = Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxX, i), vMinX)
-                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinX, i), vMaxX)
-                                & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxY, i), vMinY)
-                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinY, i), vMaxY);
-                        var layerHit = ~Vector256.Equals(Vector256.LoadUnsafe(ref rLayer, i) & vMask, Vector256<int>.Zero);
-                        uint bits = (hit.AsInt32() & layerHit).ExtractMostSignificantBits();
-                        int left = end - e;
-                        if (left < Lanes) bits &= (1u << left) - 1;
-                        while (bits != 0)
-                        {
-                            int k = BitOperations.TrailingZeroCount(bits);
-                            bits &= bits - 1;
-                            ConsiderEntry(e + k, in p, selfId, skipLowerTriggers, wantDistance);
-                        }
-                    }
-                }
-                else
-                {
-                    for (; e < end; e++)
-                    {
-                        bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
-                        if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
-                    }
-                }
+                n = simd ? ScanVectors(in p, e, end, layerMask, n) : ScanPlain(in p, e, end, layerMask, n);
             }
         }
+        var cand = _cand;
+        for (int i = 0; i < n; i++) ConsiderEntry(cand[i], in p, selfId, skipLowerTriggers, wantDistance);
         foreach (int s in CollectionsMarshal.AsSpan(_largeList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
         foreach (int s in CollectionsMarshal.AsSpan(_looseList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
     }
 
-    /// <summary>An entry whose layer and bounds already passed: the exact test.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ConsiderEntry(int e, in Probe p, int selfId, bool skipLowerTriggers, bool wantDistance)
+    private int[] _cand = new int[64 + Lanes];
+
+    // For each 8-bit lane mask, its set lanes packed to the front: appends the passing entries with one shuffle.
+    private static readonly ulong[] PackLanes = BuildPackLanes();
+
+    private static ulong[] BuildPackLanes()
     {
-        float eMinX = _eMinX[e], eMinY = _eMinY[e], eMaxX = _eMaxX[e], eMaxY = _eMaxY[e];
+        var t = new ulong[256];
+        for (int m = 0; m < 256; m++)
+        {
+            ulong v = 0;
+            int k = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((m & (1 << lane)) != 0) v |= (ulong)lane << (8 * k++);
+            t[m] = v;
+        }
+        return t;
+    }
+
+    // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
+    // writes eight, the count moves by the hits). The columns are padded so loads past the run are safe.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int ScanVectors<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    {
+        ref float rX = ref MemoryMarshal.GetArrayDataReference(_eX);
+        ref float rY = ref MemoryMarshal.GetArrayDataReference(_eY);
+        ref float rR = ref MemoryMarshal.GetArrayDataReference(_eR);
+        ref int rLayer = ref MemoryMarshal.GetArrayDataReference(_eLayer);
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
+        var vMask = Vector256.Create(layerMask);
+        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        do
+        {
+            nuint i = (nuint)e;
+            var layerHit = ~Vector256.Equals(Vector256.LoadUnsafe(ref rLayer, i) & vMask, Vector256<int>.Zero);
+            var hit = p.Wide(Vector256.LoadUnsafe(ref rX, i), Vector256.LoadUnsafe(ref rY, i), Vector256.LoadUnsafe(ref rR, i));
+            uint bits = (hit & layerHit).ExtractMostSignificantBits();
+            int left = Math.Clamp(end - e, 0, Lanes);
+            bits &= (1u << left) - 1;
+            var order = Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.Add(ref rPack, (nint)bits)).AsByte());
+            var picked = Avx2.PermuteVar8x32(Vector256.Create(e) + laneIndex, order);
+            picked.StoreUnsafe(ref rCand, (nuint)n);
+            n += BitOperations.PopCount(bits);
+            e += Lanes;
+        } while (e < end);
+        return n;
+    }
+
+    private int ScanPlain<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    {
+        for (; e < end; e++)
+        {
+            if ((_eLayer[e] & layerMask) != 0 && p.One(_eX[e], _eY[e], _eR[e])) _cand[n++] = e;
+        }
+        return n;
+    }
+
+    /// <summary>An entry whose layer passed and whose circle meets the probe: the exact test where that was not one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderEntry<T>(int e, in T p, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
+    {
         int flags = _eSlot[e];
+        int id = _eId[e];
+        if (selfId != 0 && (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId))) return;
         int slot = flags & SlotMask;
-        int id = _ids[slot];
-        if (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId)) return;
-        if ((flags & CircleFlag) == 0)
+        if ((flags & CircleFlag) == 0 || !p.ExactOnCircles)
         {
             Test(_slots[slot]!, slot, in p, wantDistance);
             return;
         }
-        // A circle's bounds give its centre and radius: tested from the entry alone, without touching the collider.
-        var c = new Vector2((eMinX + eMaxX) * 0.5f, (eMinY + eMaxY) * 0.5f);
-        float r = (eMaxX - eMinX) * 0.5f;
-        bool hit = p.Kind switch
+        // A circle entry is its shape: the distance comes from the entry alone, without touching the collider.
+        float dist = 0f;
+        if (wantDistance)
         {
-            ProbeKind.Circle => Vector2.DistanceSquared(c, p.C) <= (r + p.R) * (r + p.R),
-            ProbeKind.Box => Geometry.CircleBox(c, r, p.C, p.Half, p.Axis),
-            _ => Geometry.CircleOverlaps(p.Shape!, c, r),
-        };
-        if (!hit) return;
-        AddHit(id, slot, wantDistance ? MathF.Max(Vector2.Distance(c, p.C) - r, 0f) : 0f);
+            var c = p.Center;
+            dist = MathF.Max(Vector2.Distance(new Vector2(_eX[e], _eY[e]), c) - _eR[e], 0f);
+        }
+        AddHit(id, slot, dist);
     }
 
-    private void ConsiderSlot(int slot, in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
+    private void ConsiderSlot<T>(int slot, in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
         var c = _slots[slot];
         if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
@@ -313,15 +333,9 @@ public sealed class PhysicsWorld
         Test(c, slot, in p, wantDistance);
     }
 
-    private void Test(Collider c, int slot, in Probe p, bool wantDistance)
+    private void Test<T>(Collider c, int slot, in T p, bool wantDistance) where T : struct, IProbe
     {
-        bool hit = p.Kind switch
-        {
-            ProbeKind.Circle => Geometry.CircleOverlaps(c, p.C, p.R),
-            ProbeKind.Box => Geometry.BoxOverlaps(c, p.C, p.Half, p.Axis),
-            _ => Geometry.Overlaps(p.Shape!, c),
-        };
-        if (hit) AddHit(c.Id, slot, wantDistance ? Geometry.DistanceToShape(c, p.C) : 0f);
+        if (p.Exact(c)) AddHit(c.Id, slot, wantDistance ? Geometry.DistanceToShape(c, p.Center) : 0f);
     }
 
     private void AddHit(int id, int slot, float dist)
@@ -330,35 +344,123 @@ public sealed class PhysicsWorld
         _hits[_hitCount++] = new Hit { Id = id, Slot = slot, Dist = dist };
     }
 
-    private enum ProbeKind : byte { Circle, Box, Shape }
-
-    /// <summary>The shape a query or a trigger tests against, with its bounds.</summary>
-    private struct Probe
+    /// <summary>
+    /// The shape a query or a trigger tests with. Grid entries are circles (a non-circle's entry is the circle
+    /// round its bounds), so each probe has an eight-wide circle test; for circle entries it is exact when
+    /// <see cref="ExactOnCircles"/>, else it only narrows and <see cref="Exact"/> decides.
+    /// </summary>
+    private interface IProbe
     {
-        public ProbeKind Kind;
-        public Vector2 C, Half, Axis;
-        public float R;
-        public Collider? Shape;
-        public float MinX, MinY, MaxX, MaxY;
+        float MinX { get; }
+        float MinY { get; }
+        float MaxX { get; }
+        float MaxY { get; }
+        Vector2 Center { get; }
+        bool ExactOnCircles { get; }
+        Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r);
+        bool One(float x, float y, float r);
+        bool Exact(Collider c);
+    }
 
-        public static Probe Circle(Vector2 c, float r) => new()
-        {
-            Kind = ProbeKind.Circle, C = c, R = r, MinX = c.X - r, MinY = c.Y - r, MaxX = c.X + r, MaxY = c.Y + r,
-        };
+    private readonly struct CircleProbe : IProbe
+    {
+        private readonly Vector256<float> _vx, _vy, _vr;
+        private readonly Vector2 _c;
+        private readonly float _r;
 
-        public static Probe Box(Vector2 c, Vector2 half, Vector2 axis)
+        public CircleProbe(Vector2 c, float r)
         {
-            var p = new Probe { Kind = ProbeKind.Box, C = c, Half = half, Axis = axis };
-            Geometry.BoxBounds(c, half, axis, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
-            return p;
+            _c = c; _r = r;
+            _vx = Vector256.Create(c.X); _vy = Vector256.Create(c.Y); _vr = Vector256.Create(r);
         }
 
-        public static Probe Of(Collider t) => t.Shape switch
+        public float MinX => _c.X - _r;
+        public float MinY => _c.Y - _r;
+        public float MaxX => _c.X + _r;
+        public float MaxY => _c.Y + _r;
+        public Vector2 Center => _c;
+        public bool ExactOnCircles => true;
+
+        // Same sums as Geometry.CircleOverlaps, so the grid and the plain paths agree on touching shapes.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r)
         {
-            ColliderShape.Circle => Circle(t.WCenter, t.WRadius),
-            ColliderShape.Box => Box(t.WCenter, t.WHalf, t.WAxisX),
-            _ => new Probe { Kind = ProbeKind.Shape, Shape = t, MinX = t.MinX, MinY = t.MinY, MaxX = t.MaxX, MaxY = t.MaxY },
-        };
+            var dx = x - _vx;
+            var dy = y - _vy;
+            var s = r + _vr;
+            return Vector256.LessThanOrEqual(dx * dx + dy * dy, s * s).AsInt32();
+        }
+
+        public bool One(float x, float y, float r)
+        {
+            float dx = x - _c.X, dy = y - _c.Y, s = r + _r;
+            return dx * dx + dy * dy <= s * s;
+        }
+
+        public bool Exact(Collider c) => Geometry.CircleOverlaps(c, _c, _r);
+    }
+
+    private readonly struct BoxProbe : IProbe
+    {
+        private readonly Vector256<float> _vx, _vy, _vax, _vay, _vhx, _vhy;
+        private readonly Vector2 _c, _half, _axis;
+        private readonly float _minX, _minY, _maxX, _maxY;
+
+        public BoxProbe(Vector2 c, Vector2 half, Vector2 axis)
+        {
+            _c = c; _half = half; _axis = axis;
+            Geometry.BoxBounds(c, half, axis, out _minX, out _minY, out _maxX, out _maxY);
+            _vx = Vector256.Create(c.X); _vy = Vector256.Create(c.Y);
+            _vax = Vector256.Create(axis.X); _vay = Vector256.Create(axis.Y);
+            _vhx = Vector256.Create(half.X); _vhy = Vector256.Create(half.Y);
+        }
+
+        public float MinX => _minX;
+        public float MinY => _minY;
+        public float MaxX => _maxX;
+        public float MaxY => _maxY;
+        public Vector2 Center => _c;
+        public bool ExactOnCircles => true;
+
+        // Geometry.CircleBox, eight at a time.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r)
+        {
+            var dx = x - _vx;
+            var dy = y - _vy;
+            var lx = dx * _vax + dy * _vay;
+            var ly = dy * _vax - dx * _vay;
+            var qx = Vector256.Max(Vector256.Abs(lx) - _vhx, Vector256<float>.Zero);
+            var qy = Vector256.Max(Vector256.Abs(ly) - _vhy, Vector256<float>.Zero);
+            return Vector256.LessThanOrEqual(qx * qx + qy * qy, r * r).AsInt32();
+        }
+
+        public bool One(float x, float y, float r) => Geometry.CircleBox(new Vector2(x, y), r, _c, _half, _axis);
+
+        public bool Exact(Collider c) => Geometry.BoxOverlaps(c, _c, _half, _axis);
+    }
+
+    /// <summary>A polygon trigger: its bounds narrow, the polygon test decides.</summary>
+    private readonly struct ShapeProbe(Collider shape) : IProbe
+    {
+        private readonly Vector256<float> _vMinX = Vector256.Create(shape.MinX), _vMinY = Vector256.Create(shape.MinY);
+        private readonly Vector256<float> _vMaxX = Vector256.Create(shape.MaxX), _vMaxY = Vector256.Create(shape.MaxY);
+
+        public float MinX => shape.MinX;
+        public float MinY => shape.MinY;
+        public float MaxX => shape.MaxX;
+        public float MaxY => shape.MaxY;
+        public Vector2 Center => shape.WCenter;
+        public bool ExactOnCircles => false;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r) =>
+            (Vector256.GreaterThanOrEqual(x + r, _vMinX) & Vector256.LessThanOrEqual(x - r, _vMaxX)
+           & Vector256.GreaterThanOrEqual(y + r, _vMinY) & Vector256.LessThanOrEqual(y - r, _vMaxY)).AsInt32();
+
+        public bool One(float x, float y, float r) => x + r >= shape.MinX && x - r <= shape.MaxX && y + r >= shape.MinY && y - r <= shape.MaxY;
+
+        public bool Exact(Collider c) => Geometry.Overlaps(shape, c);
     }
 
     private struct Hit
@@ -468,21 +570,36 @@ public sealed class PhysicsWorld
         _looseList.Clear();
         foreach (int s in _largeList) _large[s] = false;
         _largeList.Clear();
+        if (_sX.Length < _slots.Length)
+        {
+            int n = _slots.Length;
+            _sX = new float[n]; _sY = new float[n]; _sR = new float[n]; _sLayer = new int[n]; _sFlags = new int[n];
+        }
 
-        // Colliders wider than a cell would widen every query; they are tested on their own instead.
+        // Each collider's entry circle, read once. Colliders wider than a cell would widen every query; they are
+        // tested on their own instead.
         int total = 0;
-        float half = _cellSize, maxHX = 0f, maxHY = 0f;
+        float limitR = _cellSize, maxR = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int s = 0; s < _slotCount; s++)
         {
             _entryOf[s] = -1;
             var c = _slots[s];
             if (c == null) continue;
-            float hx = (c.MaxX - c.MinX) * 0.5f, hy = (c.MaxY - c.MinY) * 0.5f;
-            if (!(hx <= half && hy <= half)) { _large[s] = true; _largeList.Add(s); continue; }
-            if (hx > maxHX) maxHX = hx;
-            if (hy > maxHY) maxHY = hy;
-            float x = c.MinX + hx, y = c.MinY + hy;
+            float x, y, r;
+            if (c.Shape == ColliderShape.Circle) { x = c.WCenter.X; y = c.WCenter.Y; r = c.WRadius; }
+            else
+            {
+                // The circle round the bounds, a little wide so rounding never drops a touching pair before the exact test.
+                x = (c.MinX + c.MaxX) * 0.5f; y = (c.MinY + c.MaxY) * 0.5f;
+                float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
+                r = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+            }
+            if (!(r <= limitR)) { _large[s] = true; _largeList.Add(s); continue; }
+            if (r > maxR) maxR = r;
+            _sX[s] = x; _sY[s] = y; _sR[s] = r;
+            _sLayer[s] = 1 << c.LayerIndex;
+            _sFlags[s] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
@@ -490,8 +607,8 @@ public sealed class PhysicsWorld
             if (y < minY) minY = y;
             if (y > maxY) maxY = y;
         }
-        _maxHalfX = maxHX;
-        _maxHalfY = maxHY;
+        _maxRadius = maxR;
+        _entryCount = total;
         if (minX > maxX) { minX = minY = maxX = maxY = 0f; }
 
         // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
@@ -517,39 +634,41 @@ public sealed class PhysicsWorld
         if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
         Array.Clear(starts, 0, cellCount + 1);
-        if (_eMinX.Length < total + Lanes)
+        if (_eX.Length < total + Lanes)
         {
-            int n = Math.Max(total, _eMinX.Length * 2) + Lanes;
-            _eMinX = new float[n]; _eMinY = new float[n]; _eMaxX = new float[n]; _eMaxY = new float[n];
-            _eLayer = new int[n]; _eSlot = new int[n];
+            int n = Math.Max(total, _eX.Length * 2) + Lanes;
+            _eX = new float[n]; _eY = new float[n]; _eR = new float[n];
+            _eLayer = new int[n]; _eSlot = new int[n]; _eId = new int[n];
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
         // Counting sort: count per cell, prefix sums, then fill from the back.
         for (int s = 0; s < _slotCount; s++)
         {
-            var c = _slots[s];
-            if (c == null || _large[s]) continue;
-            int k = CellY((c.MinY + c.MaxY) * 0.5f) * w + CellX((c.MinX + c.MaxX) * 0.5f);
+            if (_slots[s] == null || _large[s]) continue;
+            int k = CellY(_sY[s]) * w + CellX(_sX[s]);
             _entryCell[s] = k;
             starts[k + 1]++;
         }
         for (int k = 0; k < cellCount; k++) starts[k + 1] += starts[k];
         for (int s = _slotCount - 1; s >= 0; s--)
         {
-            var c = _slots[s];
-            if (c == null || _large[s]) continue;
+            if (_slots[s] == null || _large[s]) continue;
             int e = --starts[_entryCell[s] + 1];
-            int flags = (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
-            _eMinX[e] = c.MinX; _eMinY[e] = c.MinY; _eMaxX[e] = c.MaxX; _eMaxY[e] = c.MaxY;
-            _eSlot[e] = s | flags;
-            _eLayer[e] = 1 << c.LayerIndex;
+            _eX[e] = _sX[s]; _eY[e] = _sY[s]; _eR[e] = _sR[s];
+            _eSlot[e] = _sFlags[s];
+            _eLayer[e] = _sLayer[s];
+            _eId[e] = _ids[s];
             _entryOf[s] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
         for (int k = 0; k < cellCount; k++) starts[k] = starts[k + 1];
         starts[cellCount] = total;
     }
+
+    // Per-slot entry data gathered in the rebuild's first pass, so the fill pass does not touch colliders again.
+    private float[] _sX = [], _sY = [], _sR = [];
+    private int[] _sLayer = [], _sFlags = [];
 
     private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
@@ -574,8 +693,18 @@ public sealed class PhysicsWorld
             if (t == null || !t.IsTrigger) continue;
             int mask = _matrix[t.LayerIndex];
             if (mask == 0) continue;
-            var probe = Probe.Of(t);
-            Gather(in probe, mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+            switch (t.Shape)
+            {
+                case ColliderShape.Circle:
+                    Gather(new CircleProbe(t.WCenter, t.WRadius), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                    break;
+                case ColliderShape.Box:
+                    Gather(new BoxProbe(t.WCenter, t.WHalf, t.WAxisX), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                    break;
+                default:
+                    Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                    break;
+            }
             for (int i = 0; i < _hitCount; i++)
             {
                 ref var h = ref _hits[i];
