@@ -53,8 +53,10 @@ public sealed class PhysicsWorld
     private int _gx0, _gy0, _gw = 1, _gh = 1;
     private int[] _cellStart = new int[2];
     // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
-    private float[] _eX = new float[64 + Lanes], _eY = new float[64 + Lanes], _eR = new float[64 + Lanes];
-    private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes], _eId = new int[64 + Lanes];
+    // Entries in two arrays: what the scan reads (16 bytes, four to a cache line, so a row of a query touches
+    // few lines) and what only a hit needs. The scan array is padded past the end for whole-vector loads.
+    private EntryShape[] _eShape = new EntryShape[64 + Lanes];
+    private EntryInfo[] _eInfo = new EntryInfo[64 + Lanes];
     private int _entryCount;
     private const int Lanes = 8;
     internal static bool UseVectors = true; // tests switch it off to cover the plain loop
@@ -167,7 +169,7 @@ public sealed class PhysicsWorld
             ref var h = ref _hits[i];
             if (best < 0 || h.Dist < _hits[best].Dist || (h.Dist == _hits[best].Dist && h.Id < _hits[best].Id)) best = i;
         }
-        var found = best < 0 ? null : _slots[_hits[best].Slot];
+        var found = best < 0 ? null : HitCollider(in _hits[best]);
         _hitCount = 0;
         return found;
     }
@@ -176,25 +178,31 @@ public sealed class PhysicsWorld
     private int Finish(List<Collider> results)
     {
         var hits = _hits.AsSpan(0, _hitCount);
-        if (hits.Length > 24) hits.Sort(HitById);
-        else
-        {
-            for (int i = 1; i < hits.Length; i++)
-            {
-                var x = hits[i];
-                int j = i - 1;
-                while (j >= 0 && hits[j].Id > x.Id) { hits[j + 1] = hits[j]; j--; }
-                hits[j + 1] = x;
-            }
-        }
+        _hitCount = 0;
         // Written through a span: List.Add would pay an array-covariance check per element.
         CollectionsMarshal.SetCount(results, hits.Length);
         var into = CollectionsMarshal.AsSpan(results);
-        var slots = _slots;
-        for (int i = 0; i < hits.Length; i++) into[i] = slots[hits[i].Slot]!;
-        _hitCount = 0;
+        if (hits.Length <= Lanes && Vector256.IsHardwareAccelerated)
+        {
+            // Few hits: each one's place is the count of lower Ids, eight compared at once; no branch on the order.
+            Span<int> ids = stackalloc int[Lanes];
+            Vector256.Create(int.MaxValue).CopyTo(ids);
+            for (int i = 0; i < hits.Length; i++) ids[i] = hits[i].Id;
+            var all = Vector256.Create<int>(ids);
+            for (int i = 0; i < hits.Length; i++)
+            {
+                int rank = BitOperations.PopCount(Vector256.LessThan(all, Vector256.Create(ids[i])).ExtractMostSignificantBits());
+                into[rank] = HitCollider(in hits[i]);
+            }
+            return hits.Length;
+        }
+        hits.Sort(HitById);
+        for (int i = 0; i < hits.Length; i++) into[i] = HitCollider(in hits[i]);
         return hits.Length;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
     private static Vector2 Axis(float degrees)
     {
@@ -220,6 +228,8 @@ public sealed class PhysicsWorld
         bool simd = UseVectors && Avx2.IsSupported;
         // Candidates are gathered first, without a branch per hit, then settled in one loop.
         if (_cand.Length < _entryCount + Lanes) _cand = new int[Math.Max(_entryCount + Lanes, _cand.Length * 2)];
+        int most = _entryCount + _largeList.Count + _looseList.Count;
+        if (_hits.Length < most) _hits = new Hit[Math.Max(most, _hits.Length * 2)];
         int n = 0;
         if (cells > _entryCount)
         {
@@ -263,28 +273,35 @@ public sealed class PhysicsWorld
     }
 
     // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
-    // writes eight, the count moves by the hits). The columns are padded so loads past the run are safe.
+    // writes eight, the count moves by the hits). Loads past the run read padding or other rows, masked off.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private int ScanVectors<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
     {
-        ref float rX = ref MemoryMarshal.GetArrayDataReference(_eX);
-        ref float rY = ref MemoryMarshal.GetArrayDataReference(_eY);
-        ref float rR = ref MemoryMarshal.GetArrayDataReference(_eR);
-        ref int rLayer = ref MemoryMarshal.GetArrayDataReference(_eLayer);
+        ref float rShape = ref Unsafe.As<EntryShape, float>(ref MemoryMarshal.GetArrayDataReference(_eShape));
         ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
         ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
         var vMask = Vector256.Create(layerMask);
-        var laneIndex = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        // After the transpose below lane j holds entry LaneEntry[j].
+        var laneEntry = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
         do
         {
-            nuint i = (nuint)e;
-            var layerHit = ~Vector256.Equals(Vector256.LoadUnsafe(ref rLayer, i) & vMask, Vector256<int>.Zero);
-            var hit = p.Wide(Vector256.LoadUnsafe(ref rX, i), Vector256.LoadUnsafe(ref rY, i), Vector256.LoadUnsafe(ref rR, i));
-            uint bits = (hit & layerHit).ExtractMostSignificantBits();
-            int left = Math.Clamp(end - e, 0, Lanes);
-            bits &= (1u << left) - 1;
+            nuint i = (nuint)e * 4;
+            var v0 = Vector256.LoadUnsafe(ref rShape, i);       // x y r layer of entries 0 and 1
+            var v1 = Vector256.LoadUnsafe(ref rShape, i + 8);
+            var v2 = Vector256.LoadUnsafe(ref rShape, i + 16);
+            var v3 = Vector256.LoadUnsafe(ref rShape, i + 24);
+            var t0 = Avx.UnpackLow(v0, v1).AsDouble();           // x0 x2 y0 y2 | x1 x3 y1 y3
+            var t1 = Avx.UnpackHigh(v0, v1).AsDouble();          // r0 r2 l0 l2 | r1 r3 l1 l3
+            var t2 = Avx.UnpackLow(v2, v3).AsDouble();
+            var t3 = Avx.UnpackHigh(v2, v3).AsDouble();
+            var x = Avx.UnpackLow(t0, t2).AsSingle();            // x0 x2 x4 x6 | x1 x3 x5 x7
+            var y = Avx.UnpackHigh(t0, t2).AsSingle();
+            var r = Avx.UnpackLow(t1, t3).AsSingle();
+            var layer = Avx.UnpackHigh(t1, t3).AsInt32();
+            var keep = ~Vector256.Equals(layer & vMask, Vector256<int>.Zero) & Vector256.LessThan(laneEntry, Vector256.Create(end - e));
+            uint bits = (p.Wide(x, y, r) & keep).ExtractMostSignificantBits();
             var order = Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.Add(ref rPack, (nint)bits)).AsByte());
-            var picked = Avx2.PermuteVar8x32(Vector256.Create(e) + laneIndex, order);
+            var picked = Avx2.PermuteVar8x32(Vector256.Create(e) + laneEntry, order);
             picked.StoreUnsafe(ref rCand, (nuint)n);
             n += BitOperations.PopCount(bits);
             e += Lanes;
@@ -296,7 +313,8 @@ public sealed class PhysicsWorld
     {
         for (; e < end; e++)
         {
-            if ((_eLayer[e] & layerMask) != 0 && p.One(_eX[e], _eY[e], _eR[e])) _cand[n++] = e;
+            ref var g = ref _eShape[e];
+            if ((g.Layer & layerMask) != 0 && p.One(g.X, g.Y, g.R)) _cand[n++] = e;
         }
         return n;
     }
@@ -305,23 +323,22 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void ConsiderEntry<T>(int e, in T p, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
-        int flags = _eSlot[e];
-        int id = _eId[e];
+        ref var info = ref _eInfo[e];
+        int flags = info.Flags, id = info.Id;
         if (selfId != 0 && (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId))) return;
-        int slot = flags & SlotMask;
         if ((flags & CircleFlag) == 0 || !p.ExactOnCircles)
         {
-            Test(_slots[slot]!, slot, in p, wantDistance);
+            Test(info.C, ~(flags & SlotMask), in p, wantDistance);
             return;
         }
         // A circle entry is its shape: the distance comes from the entry alone, without touching the collider.
         float dist = 0f;
         if (wantDistance)
         {
-            var c = p.Center;
-            dist = MathF.Max(Vector2.Distance(new Vector2(_eX[e], _eY[e]), c) - _eR[e], 0f);
+            ref var g = ref _eShape[e];
+            dist = MathF.Max(Vector2.Distance(new Vector2(g.X, g.Y), p.Center) - g.R, 0f);
         }
-        AddHit(id, slot, dist);
+        AddHit(e, id, dist);
     }
 
     private void ConsiderSlot<T>(int slot, in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
@@ -330,19 +347,17 @@ public sealed class PhysicsWorld
         if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
         if (c.MaxX < p.MinX || c.MinX > p.MaxX || c.MaxY < p.MinY || c.MinY > p.MaxY) return;
         if (c.Id == selfId || (skipLowerTriggers && c.IsTrigger && c.Id < selfId)) return;
-        Test(c, slot, in p, wantDistance);
+        Test(c, ~slot, in p, wantDistance);
     }
 
-    private void Test<T>(Collider c, int slot, in T p, bool wantDistance) where T : struct, IProbe
+    private void Test<T>(Collider c, int hitRef, in T p, bool wantDistance) where T : struct, IProbe
     {
-        if (p.Exact(c)) AddHit(c.Id, slot, wantDistance ? Geometry.DistanceToShape(c, p.Center) : 0f);
+        if (p.Exact(c)) AddHit(hitRef, c.Id, wantDistance ? Geometry.DistanceToShape(c, p.Center) : 0f);
     }
 
-    private void AddHit(int id, int slot, float dist)
-    {
-        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
-        _hits[_hitCount++] = new Hit { Id = id, Slot = slot, Dist = dist };
-    }
+    // Room for every hit is made once per gather, so adding one is a plain store.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddHit(int hitRef, int id, float dist) => _hits[_hitCount++] = new Hit { Ref = hitRef, Id = id, Dist = dist };
 
     /// <summary>
     /// The shape a query or a trigger tests with. Grid entries are circles (a non-circle's entry is the circle
@@ -465,8 +480,22 @@ public sealed class PhysicsWorld
 
     private struct Hit
     {
-        public int Id, Slot;
+        public int Ref; // entry index, or ~slot for a collider tested on its own
+        public int Id;
         public float Dist;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EntryShape
+    {
+        public float X, Y, R;
+        public int Layer; // the layer's bit; 0 hides the entry
+    }
+
+    private struct EntryInfo
+    {
+        public Collider C;
+        public int Id, Flags;
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -532,7 +561,7 @@ public sealed class PhysicsWorld
     {
         int e = _entryOf[slot];
         if (e < 0) return;
-        _eLayer[e] = 0;
+        _eShape[e].Layer = 0;
         _entryOf[slot] = -1;
     }
 
@@ -634,11 +663,11 @@ public sealed class PhysicsWorld
         if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
         Array.Clear(starts, 0, cellCount + 1);
-        if (_eX.Length < total + Lanes)
+        if (_eShape.Length < total + Lanes)
         {
-            int n = Math.Max(total, _eX.Length * 2) + Lanes;
-            _eX = new float[n]; _eY = new float[n]; _eR = new float[n];
-            _eLayer = new int[n]; _eSlot = new int[n]; _eId = new int[n];
+            int n = Math.Max(total, _eShape.Length * 2) + Lanes;
+            _eShape = new EntryShape[n];
+            _eInfo = new EntryInfo[n];
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
@@ -655,10 +684,8 @@ public sealed class PhysicsWorld
         {
             if (_slots[s] == null || _large[s]) continue;
             int e = --starts[_entryCell[s] + 1];
-            _eX[e] = _sX[s]; _eY[e] = _sY[s]; _eR[e] = _sR[s];
-            _eSlot[e] = _sFlags[s];
-            _eLayer[e] = _sLayer[s];
-            _eId[e] = _ids[s];
+            _eShape[e] = new EntryShape { X = _sX[s], Y = _sY[s], R = _sR[s], Layer = _sLayer[s] };
+            _eInfo[e] = new EntryInfo { C = _slots[s]!, Id = _ids[s], Flags = _sFlags[s] };
             _entryOf[s] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
@@ -709,7 +736,7 @@ public sealed class PhysicsWorld
             {
                 ref var h = ref _hits[i];
                 if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
-                var o = _slots[h.Slot]!;
+                var o = HitCollider(in h);
                 _cur[_curCount++] = t.Id < h.Id
                     ? new Contact { Key = ((long)t.Id << 32) | (uint)h.Id, A = t, B = o }
                     : new Contact { Key = ((long)h.Id << 32) | (uint)t.Id, A = o, B = t };
