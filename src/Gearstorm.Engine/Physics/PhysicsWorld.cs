@@ -73,6 +73,8 @@ public sealed class PhysicsWorld
     private PendingEvent[] _events = new PendingEvent[64];
     private int _eventCount;
     private PendingEvent[] _removeEvents = new PendingEvent[16];
+    private PendingEvent[] _enters = new PendingEvent[64]; // this step's enters, queued after its exits
+    private int _enterCount;
     private Hit[] _hits = new Hit[64];
     private int _hitCount;
     private int _removeEventCount;
@@ -202,7 +204,7 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
+    private Collider HitCollider(in Hit h) => _slots[h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref]!;
 
     private static Vector2 Axis(float degrees)
     {
@@ -328,7 +330,7 @@ public sealed class PhysicsWorld
         if (selfId != 0 && (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId))) return;
         if ((flags & CircleFlag) == 0 || !p.ExactOnCircles)
         {
-            Test(info.C, ~(flags & SlotMask), in p, wantDistance);
+            Test(_slots[flags & SlotMask]!, ~(flags & SlotMask), in p, wantDistance);
             return;
         }
         // A circle entry is its shape: the distance comes from the entry alone, without touching the collider.
@@ -494,7 +496,6 @@ public sealed class PhysicsWorld
 
     private struct EntryInfo
     {
-        public Collider C;
         public int Id, Flags;
     }
 
@@ -592,7 +593,8 @@ public sealed class PhysicsWorld
         return f >= size - 1 ? size - 1 : (int)f;
     }
 
-    private void RebuildGrid()
+    /// <summary>Rebuilds the grid from the synced shapes; with <paramref name="sync"/> re-reads each transform first, in the same pass.</summary>
+    private void RebuildGrid(bool sync = false)
     {
         _gridDirty = false;
         foreach (int s in _looseList) _loose[s] = false;
@@ -615,6 +617,7 @@ public sealed class PhysicsWorld
             _entryOf[s] = -1;
             var c = _slots[s];
             if (c == null) continue;
+            if (sync) c.ComputeWorldShape(); // while the collider is in cache
             float x, y, r;
             if (c.Shape == ColliderShape.Circle) { x = c.WCenter.X; y = c.WCenter.Y; r = c.WRadius; }
             else
@@ -685,7 +688,7 @@ public sealed class PhysicsWorld
             if (_slots[s] == null || _large[s]) continue;
             int e = --starts[_entryCell[s] + 1];
             _eShape[e] = new EntryShape { X = _sX[s], Y = _sY[s], R = _sR[s], Layer = _sLayer[s] };
-            _eInfo[e] = new EntryInfo { C = _slots[s]!, Id = _ids[s], Flags = _sFlags[s] };
+            _eInfo[e] = new EntryInfo { Id = _ids[s], Flags = _sFlags[s] };
             _entryOf[s] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
@@ -704,8 +707,7 @@ public sealed class PhysicsWorld
     /// <summary>Re-reads transforms, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
     internal void Step()
     {
-        for (int s = 0; s < _slotCount; s++) _slots[s]?.ComputeWorldShape();
-        RebuildGrid();
+        RebuildGrid(sync: true);
         FindContacts();
         Diff();
         Dispatch();
@@ -732,19 +734,37 @@ public sealed class PhysicsWorld
                     Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
                     break;
             }
+            // Pairs as plain numbers (key, and both slots) so sorting them moves no references.
+            if (_pairKeys.Length < _pairCount + _hitCount)
+            {
+                int size = Math.Max(_pairCount + _hitCount, _pairKeys.Length * 2);
+                Array.Resize(ref _pairKeys, size);
+                Array.Resize(ref _pairSlots, size);
+            }
+            int ts = t.Proxy;
             for (int i = 0; i < _hitCount; i++)
             {
                 ref var h = ref _hits[i];
-                if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
-                var o = HitCollider(in h);
-                _cur[_curCount++] = t.Id < h.Id
-                    ? new Contact { Key = ((long)t.Id << 32) | (uint)h.Id, A = t, B = o }
-                    : new Contact { Key = ((long)h.Id << 32) | (uint)t.Id, A = o, B = t };
+                int os = h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref;
+                bool lower = t.Id < h.Id;
+                _pairKeys[_pairCount] = lower ? ((long)t.Id << 32) | (uint)h.Id : ((long)h.Id << 32) | (uint)t.Id;
+                _pairSlots[_pairCount++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
             }
             _hitCount = 0;
         }
-        if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(ByKey);
+        if (_pairCount > 1) _pairKeys.AsSpan(0, _pairCount).Sort(_pairSlots.AsSpan(0, _pairCount));
+        if (_cur.Length < _pairCount) _cur = new Contact[Math.Max(_pairCount, _cur.Length * 2)];
+        for (int k = 0; k < _pairCount; k++)
+        {
+            long slots = _pairSlots[k];
+            _cur[k] = new Contact { Key = _pairKeys[k], A = _slots[(int)(slots >> 32)]!, B = _slots[(int)(uint)slots]! };
+        }
+        _curCount = _pairCount;
+        _pairCount = 0;
     }
+
+    private long[] _pairKeys = new long[64], _pairSlots = new long[64];
+    private int _pairCount;
 
     private void Diff()
     {
@@ -765,11 +785,14 @@ public sealed class PhysicsWorld
             {
                 ref var c = ref _cur[j++];
                 c.A.ContactCount++; c.B.ContactCount++;
-                AddEvent(ref _events, ref _eventCount, EventKind.Enter, c.A, c.B, j - 1);
+                AddEvent(ref _enters, ref _enterCount, EventKind.Enter, c.A, c.B, j - 1);
             }
             else { _cur[j].Announced = true; i++; j++; }
         }
         // Stays: pairs in both lists, after every exit and enter.
+        for (int k = 0; k < _enterCount; k++) AddEvent(ref _events, ref _eventCount, in _enters[k]);
+        Array.Clear(_enters, 0, _enterCount);
+        _enterCount = 0;
         i = 0; j = 0;
         while (i < _prevCount && j < _curCount)
         {
@@ -779,21 +802,11 @@ public sealed class PhysicsWorld
             else if (ck < pk) j++;
             else { AddEvent(ref _events, ref _eventCount, EventKind.Stay, _cur[j].A, _cur[j].B); i++; j++; }
         }
-        SortEvents();
         int stale = _prevCount;
         (_prev, _cur) = (_cur, _prev);
         _prevCount = _curCount;
         Array.Clear(_cur, 0, stale); // drop references to old pairs
         _curCount = 0;
-    }
-
-    // Exits and enters came out interleaved by key; put every exit first.
-    private void SortEvents()
-    {
-        int exits = 0;
-        for (int k = 0; k < _eventCount; k++) if (_events[k].Kind == EventKind.Exit) exits++;
-        if (exits == 0 || exits == _eventCount) return;
-        _events.AsSpan(0, _eventCount).Sort(ByKindThenKey);
     }
 
     private void Dispatch()
@@ -866,10 +879,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1)
+    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1) =>
+        AddEvent(ref into, ref count, new PendingEvent(kind, a, b, contact));
+
+    private static void AddEvent(ref PendingEvent[] into, ref int count, in PendingEvent e)
     {
         if (count == into.Length) Array.Resize(ref into, into.Length * 2);
-        into[count++] = new PendingEvent(kind, a, b, contact);
+        into[count++] = e;
     }
 
     /// <summary>Ids of the colliders now in contact with <paramref name="c"/> (as of the last step), for tests and debugging.</summary>
@@ -911,12 +927,6 @@ public sealed class PhysicsWorld
         public long Key => ((long)A.Id << 32) | (uint)B.Id;
     }
 
-    // Cached delegates: sorting through an IComparer would wrap it in a new delegate per call.
-    private static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-    private static readonly Comparison<PendingEvent> ByKindThenKey = static (x, y) =>
-    {
-        int k = ((int)x.Kind).CompareTo((int)y.Kind); // not Enum.CompareTo, which boxes
-        return k != 0 ? k : x.Key.CompareTo(y.Key);
-    };
+    // Cached delegate: sorting through an IComparer would wrap it in a new delegate per call.
     private static readonly Comparison<Hit> HitById = static (x, y) => x.Id.CompareTo(y.Id);
 }
