@@ -43,14 +43,16 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private int _nextId;
 
-    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its centre, and queries
-    // widen their rectangle by the largest radius in the grid. The grid spans the colliders' centres at the last
-    // rebuild, row-major and counting-sorted, so one row of a query is one run of entries. An entry is a circle
-    // (a circle collider's own, or the one round another shape's bounds) with its layer bit, so most candidates
-    // are settled from the entry without touching the collider. Points beyond the grid use its border cells.
+    // Loose uniform grid, one per layer in use, laid one after another: each collider no wider than a cell sits
+    // once, in its layer's grid, in the cell of its centre, and queries widen their rectangle by the largest radius
+    // in the grid and read only the layers of their mask. A grid spans the colliders' centres at the last rebuild,
+    // row-major and counting-sorted, so one row of a query is one run of entries. An entry is a circle (a circle
+    // collider's own, or the one round another shape's bounds) with its layer bit, so most candidates are settled
+    // from the entry without touching the collider. Points beyond the grid use its border cells.
     private float _cellSize = 2f;
-    private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
-    private int _gx0, _gy0, _gw = 1, _gh = 1;
+    private float _invCellX = 0.5f, _invCellY = 0.25f; // of the grid as built (coarser than CellSize when colliders spread very far)
+    private int _gx0, _gy0, _gw = 1, _gh = 1, _cellCount = 1, _presentLayers;
+    private Vector128<float> _cellOrigin, _cellLast; // (gx0, gy0, gx0, gy0) and (gw - 1, gh - 1, ...) for the query's clamps
     private int[] _cellStart = new int[2];
     // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
     // Entries in two arrays: what the scan reads (16 bytes, four to a cache line, so a row of a query touches
@@ -59,6 +61,8 @@ public sealed class PhysicsWorld
     private EntryInfo[] _eInfo = new EntryInfo[64 + Lanes];
     private int _entryCount;
     private const int Lanes = 8;
+    // Cells are CellSize wide and two of it tall: a query pays per row it covers, and fewer, longer rows are cheaper.
+    private const float RowShare = 2f;
     internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
     private float _maxRadius;
@@ -223,9 +227,19 @@ public sealed class PhysicsWorld
     {
         _hitCount = 0;
         if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
-        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
         float grow = _maxRadius;
-        int x0 = CellX(minX - grow), y0 = CellY(minY - grow), x1 = CellX(maxX + grow), y1 = CellY(maxY + grow);
+        int x0, y0, x1, y1;
+        if (Sse41.IsSupported)
+        {
+            // The four clamps of CellX / CellY at once; max with zero first so NaN lands on 0 as there.
+            var f = Sse41.Floor(Vector128.Create(p.MinX - grow, p.MinY - grow, p.MaxX + grow, p.MaxY + grow) * Vector128.Create(_invCellX, _invCellY, _invCellX, _invCellY)) - _cellOrigin;
+            var c = Sse2.ConvertToVector128Int32WithTruncation(Sse.Min(Sse.Max(f, Vector128<float>.Zero), _cellLast));
+            x0 = c.GetElement(0); y0 = c.GetElement(1); x1 = c.GetElement(2); y1 = c.GetElement(3);
+        }
+        else
+        {
+            x0 = CellX(p.MinX - grow); y0 = CellY(p.MinY - grow); x1 = CellX(p.MaxX + grow); y1 = CellY(p.MaxY + grow);
+        }
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         bool simd = UseVectors && Avx2.IsSupported;
         // Candidates are gathered first, without a branch per hit, then settled in one loop.
@@ -240,13 +254,22 @@ public sealed class PhysicsWorld
         }
         else
         {
-            // One row of the query is one run of entries.
-            var starts = _cellStart;
-            for (int cy = y0; cy <= y1; cy++)
+            // One row of the query is one run of entries. The clamps above keep every index inside the grid.
+            ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+            int w = _gw, present = _presentLayers;
+            for (int m = layerMask & present; m != 0; m &= m - 1)
             {
-                int row = cy * _gw;
-                int e = starts[row + x0], end = starts[row + x1 + 1];
-                n = simd ? ScanVectors(in p, e, end, layerMask, n) : ScanPlain(in p, e, end, layerMask, n);
+                int row = BitOperations.PopCount((uint)(present & ((m & -m) - 1))) * _cellCount + y0 * w;
+                if (simd)
+                {
+                    for (int cy = y0; cy <= y1; cy++, row += w)
+                        n = ScanVectors(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
+                }
+                else
+                {
+                    for (int cy = y0; cy <= y1; cy++, row += w)
+                        n = ScanPlain(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
+                }
             }
         }
         var cand = _cand;
@@ -581,9 +604,9 @@ public sealed class PhysicsWorld
     // ---- grid ------------------------------------------------------------------------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    private int CellX(float v) => Clamp(v * _invCellX, _gx0, _gw);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
+    private int CellY(float v) => Clamp(v * _invCellY, _gy0, _gh);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float scaled, int origin, int size)
@@ -609,7 +632,7 @@ public sealed class PhysicsWorld
 
         // Each collider's entry circle, read once. Colliders wider than a cell would widen every query; they are
         // tested on their own instead.
-        int total = 0;
+        int total = 0, present = 0;
         float limitR = _cellSize, maxR = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int s = 0; s < _slotCount; s++)
@@ -631,6 +654,7 @@ public sealed class PhysicsWorld
             if (r > maxR) maxR = r;
             _sX[s] = x; _sY[s] = y; _sR[s] = r;
             _sLayer[s] = 1 << c.LayerIndex;
+            present |= _sLayer[s];
             _sFlags[s] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
@@ -645,13 +669,15 @@ public sealed class PhysicsWorld
 
         // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
         float cell = _cellSize;
-        long limit = Math.Max(4096, 4L * total);
+        int layers = Math.Max(1, BitOperations.PopCount((uint)present));
+        long limit = Math.Max(4096, 4L * total) / layers;
         int w = 1, h = 1;
         _gx0 = _gy0 = 0;
         for (int tries = 0; tries < 256 && float.IsFinite(cell); tries++, cell *= 2f)
         {
-            double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
-            double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
+            float cw = cell, ch = cell * RowShare;
+            double fx0 = Math.Floor(minX / cw), fy0 = Math.Floor(minY / ch);
+            double fw = Math.Floor(maxX / cw) - fx0 + 1, fh = Math.Floor(maxY / ch) - fy0 + 1;
             if (fw * fh <= limit && Math.Abs(fx0) < 1e9 && Math.Abs(fy0) < 1e9)
             {
                 _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
@@ -659,13 +685,19 @@ public sealed class PhysicsWorld
             }
         }
         if (!float.IsFinite(cell)) cell = _cellSize;
-        _invCell = 1f / cell;
+        _invCellX = 1f / cell;
+        _invCellY = 1f / (cell * RowShare);
         _gw = w;
         _gh = h;
-        int cellCount = w * h;
-        if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
+        _cellOrigin = Vector128.Create((float)_gx0, _gy0, _gx0, _gy0);
+        _cellLast = Vector128.Create((float)(w - 1), h - 1, w - 1, h - 1);
+        // One grid per layer in use, one after another, so a query reads only the layers of its mask.
+        int cellCount = w * h, allCells = layers * cellCount;
+        _cellCount = cellCount;
+        _presentLayers = present;
+        if (_cellStart.Length < allCells + 1) _cellStart = new int[Math.Max(allCells + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
-        Array.Clear(starts, 0, cellCount + 1);
+        Array.Clear(starts, 0, allCells + 1);
         if (_eShape.Length < total + Lanes)
         {
             int n = Math.Max(total, _eShape.Length * 2) + Lanes;
@@ -678,11 +710,11 @@ public sealed class PhysicsWorld
         for (int s = 0; s < _slotCount; s++)
         {
             if (_slots[s] == null || _large[s]) continue;
-            int k = CellY(_sY[s]) * w + CellX(_sX[s]);
+            int k = BitOperations.PopCount((uint)(present & (_sLayer[s] - 1))) * cellCount + CellY(_sY[s]) * w + CellX(_sX[s]);
             _entryCell[s] = k;
             starts[k + 1]++;
         }
-        for (int k = 0; k < cellCount; k++) starts[k + 1] += starts[k];
+        for (int k = 0; k < allCells; k++) starts[k + 1] += starts[k];
         for (int s = _slotCount - 1; s >= 0; s--)
         {
             if (_slots[s] == null || _large[s]) continue;
@@ -692,8 +724,8 @@ public sealed class PhysicsWorld
             _entryOf[s] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
-        for (int k = 0; k < cellCount; k++) starts[k] = starts[k + 1];
-        starts[cellCount] = total;
+        for (int k = 0; k < allCells; k++) starts[k] = starts[k + 1];
+        starts[allCells] = total;
     }
 
     // Per-slot entry data gathered in the rebuild's first pass, so the fill pass does not touch colliders again.
