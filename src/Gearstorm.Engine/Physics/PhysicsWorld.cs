@@ -627,7 +627,7 @@ public sealed class PhysicsWorld
         if (_sX.Length < _slots.Length)
         {
             int n = _slots.Length;
-            _sX = new float[n]; _sY = new float[n]; _sR = new float[n]; _sLayer = new int[n]; _sFlags = new int[n];
+            _sX = new float[n]; _sY = new float[n]; _sR = new float[n]; _sLayer = new int[n]; _sFlags = new int[n]; _sId = new int[n];
         }
 
         // Each collider's entry circle, read once. Colliders wider than a cell would widen every query; they are
@@ -652,10 +652,12 @@ public sealed class PhysicsWorld
             }
             if (!(r <= limitR)) { _large[s] = true; _largeList.Add(s); continue; }
             if (r > maxR) maxR = r;
-            _sX[s] = x; _sY[s] = y; _sR[s] = r;
-            _sLayer[s] = 1 << c.LayerIndex;
-            present |= _sLayer[s];
-            _sFlags[s] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+            _sX[total] = x; _sY[total] = y; _sR[total] = r;
+            int bit = 1 << c.LayerIndex;
+            _sLayer[total] = bit;
+            present |= bit;
+            _sFlags[total] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+            _sId[total] = _ids[s];
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
@@ -707,30 +709,29 @@ public sealed class PhysicsWorld
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
         // Counting sort: count per cell, prefix sums, then fill from the back.
-        for (int s = 0; s < _slotCount; s++)
+        for (int i = 0; i < total; i++)
         {
-            if (_slots[s] == null || _large[s]) continue;
-            int k = BitOperations.PopCount((uint)(present & (_sLayer[s] - 1))) * cellCount + CellY(_sY[s]) * w + CellX(_sX[s]);
-            _entryCell[s] = k;
+            int k = BitOperations.PopCount((uint)(present & (_sLayer[i] - 1))) * cellCount + CellY(_sY[i]) * w + CellX(_sX[i]);
+            _entryCell[i] = k;
             starts[k + 1]++;
         }
         for (int k = 0; k < allCells; k++) starts[k + 1] += starts[k];
-        for (int s = _slotCount - 1; s >= 0; s--)
+        for (int i = total - 1; i >= 0; i--)
         {
-            if (_slots[s] == null || _large[s]) continue;
-            int e = --starts[_entryCell[s] + 1];
-            _eShape[e] = new EntryShape { X = _sX[s], Y = _sY[s], R = _sR[s], Layer = _sLayer[s] };
-            _eInfo[e] = new EntryInfo { Id = _ids[s], Flags = _sFlags[s] };
-            _entryOf[s] = e;
+            int e = --starts[_entryCell[i] + 1];
+            _eShape[e] = new EntryShape { X = _sX[i], Y = _sY[i], R = _sR[i], Layer = _sLayer[i] };
+            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = _sFlags[i] };
+            _entryOf[_sFlags[i] & SlotMask] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
         for (int k = 0; k < allCells; k++) starts[k] = starts[k + 1];
         starts[allCells] = total;
     }
 
-    // Per-slot entry data gathered in the rebuild's first pass, so the fill pass does not touch colliders again.
+    // Entry data of the grid's colliders in slot order, gathered in the rebuild's first pass, so the sorting
+    // passes run over flat arrays and never touch a collider.
     private float[] _sX = [], _sY = [], _sR = [];
-    private int[] _sLayer = [], _sFlags = [];
+    private int[] _sLayer = [], _sFlags = [], _sId = [];
 
     private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
