@@ -191,16 +191,18 @@ public sealed class PhysicsWorld
         if (hits.Length <= Lanes && Vector256.IsHardwareAccelerated)
         {
             // Few hits: each one's place is the count of lower Ids, eight compared at once; no branch on the order.
-            Span<int> ids = stackalloc int[Lanes];
-            Vector256.Create(int.MaxValue).CopyTo(ids);
-            for (int i = 0; i < hits.Length; i++) ids[i] = hits[i].Id;
-            var all = Vector256.Create<int>(ids);
-            for (int i = 0; i < hits.Length; i++)
+            // The hit array has room past the end (see Gather); those slots count as no hit.
+            ref var h = ref MemoryMarshal.GetArrayDataReference(_hits);
+            int n = hits.Length;
+            for (int k = n; k < n + Lanes; k++) Unsafe.Add(ref h, k).Id = int.MaxValue;
+            var all = Vector256.Create(h.Id, Unsafe.Add(ref h, 1).Id, Unsafe.Add(ref h, 2).Id, Unsafe.Add(ref h, 3).Id,
+                Unsafe.Add(ref h, 4).Id, Unsafe.Add(ref h, 5).Id, Unsafe.Add(ref h, 6).Id, Unsafe.Add(ref h, 7).Id);
+            for (int i = 0; i < n; i++)
             {
-                int rank = BitOperations.PopCount(Vector256.LessThan(all, Vector256.Create(ids[i])).ExtractMostSignificantBits());
-                into[rank] = HitCollider(in hits[i]);
+                ref var hit = ref Unsafe.Add(ref h, i);
+                into[BitOperations.PopCount(Vector256.LessThan(all, Vector256.Create(hit.Id)).ExtractMostSignificantBits())] = HitCollider(in hit);
             }
-            return hits.Length;
+            return n;
         }
         hits.Sort(HitById);
         for (int i = 0; i < hits.Length; i++) into[i] = HitCollider(in hits[i]);
@@ -208,7 +210,7 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Collider HitCollider(in Hit h) => _slots[h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref]!;
+    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
     private static Vector2 Axis(float degrees)
     {
@@ -244,7 +246,7 @@ public sealed class PhysicsWorld
         bool simd = UseVectors && Avx2.IsSupported;
         // Candidates are gathered first, without a branch per hit, then settled in one loop.
         if (_cand.Length < _entryCount + Lanes) _cand = new int[Math.Max(_entryCount + Lanes, _cand.Length * 2)];
-        int most = _entryCount + _largeList.Count + _looseList.Count;
+        int most = _entryCount + _largeList.Count + _looseList.Count + Lanes;
         if (_hits.Length < most) _hits = new Hit[Math.Max(most, _hits.Length * 2)];
         int n = 0;
         if (cells > _entryCount)
@@ -519,6 +521,7 @@ public sealed class PhysicsWorld
 
     private struct EntryInfo
     {
+        public Collider C;
         public int Id, Flags;
     }
 
@@ -720,7 +723,7 @@ public sealed class PhysicsWorld
         {
             int e = --starts[_entryCell[i] + 1];
             _eShape[e] = new EntryShape { X = _sX[i], Y = _sY[i], R = _sR[i], Layer = _sLayer[i] };
-            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = _sFlags[i] };
+            _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
             _entryOf[_sFlags[i] & SlotMask] = e;
         }
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
