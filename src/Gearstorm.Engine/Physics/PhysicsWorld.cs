@@ -8,8 +8,9 @@ using Gearstorm.Engine.Scene;
 namespace Gearstorm.Engine.Physics;
 
 /// <summary>
-/// Colliders on layers over a uniform grid, trigger contacts per fixed step, overlap queries. A query costs the
-/// grid cells it covers, plus the few colliders wider than a cell and those changed since the last step.
+/// Colliders on layers over a uniform grid per layer, trigger contacts per fixed step, overlap queries. A query
+/// costs the grid rows it covers in each layer of its mask, plus the few colliders wider than a cell and those
+/// changed since the last step.
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
@@ -54,7 +55,6 @@ public sealed class PhysicsWorld
     private int _gx0, _gy0, _gw = 1, _gh = 1, _cellCount = 1, _presentLayers;
     private Vector128<float> _cellOrigin, _cellLast; // (gx0, gy0, gx0, gy0) and (gw - 1, gh - 1, ...) for the query's clamps
     private int[] _cellStart = new int[2];
-    // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
     // Entries in two arrays: what the scan reads (16 bytes, four to a cache line, so a row of a query touches
     // few lines) and what only a hit needs. The scan array is padded past the end for whole-vector loads.
     private EntryShape[] _eShape = new EntryShape[64 + Lanes];
@@ -93,7 +93,7 @@ public sealed class PhysicsWorld
     /// <summary>Colliders now in the world.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Side of a grid cell in world units; pick about the size of the common collider.</summary>
+    /// <summary>Width of a grid cell in world units (rows are two cells tall); pick about the size of the common collider.</summary>
     public float CellSize
     {
         get => _cellSize;
