@@ -4,6 +4,7 @@ using Gearstorm.Desktop.Art;
 using Gearstorm.Desktop.Audio;
 using Gearstorm.Desktop.Input;
 using Gearstorm.Desktop.Rendering;
+using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Demo;
@@ -27,7 +28,7 @@ public sealed class DesktopApp : IDisposable
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
     private readonly DesktopInput _input = new();
-    private readonly SoundSystem _sound;
+    private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private DeviceServices _devices = null!;
     private bool _overlay;
@@ -36,6 +37,9 @@ public sealed class DesktopApp : IDisposable
     public DesktopApp(GameOptions options)
     {
         _options = options;
+        // The game is built before the window opens, so a content error is reported without a window flashing up.
+        _devices = DeviceServices.ForDesktop(options.Offline);
+        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
         // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
@@ -43,7 +47,8 @@ public sealed class DesktopApp : IDisposable
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(480, 270);
+        // The smallest window keeps 16 px reference text at 12 px or more.
+        Raylib.SetWindowMinSize(960, 540);
         // Vsync where the driver honours it, and a cap where it does not.
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
@@ -56,35 +61,26 @@ public sealed class DesktopApp : IDisposable
         _text = new TextDrawer();
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
-        _sound = SoundSystem.Open();
+        _audio = RaylibAudio.Open();
 
-        _devices = DeviceServices.ForDesktop(options.Offline);
-        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
-        if (options.Demo)
-        {
-            var demo = DemoScene.Instance;
-            demo.SoundRequested += _sound.Play;
-            _sound.PlayMusic(SoundSystem.MusicBattle);
-        }
-        else _sound.PlayMusic(SoundSystem.MusicHome);
-        _session.World.Ui.BackPressed += OnBack;
+        // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
+        _session.World.Audio = _audio;
         Resize();
     }
-
-    private void OnBack() { }
 
     private void Resize()
     {
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
         _session.World.Ui.SetScreenSize(_width, _height);
+        _session.World.Camera.ViewportPixels = new Vector2(Math.Max(1, _width), Math.Max(1, _height));
     }
 
+    /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>
     private ViewCamera Camera()
     {
-        if (_options.Demo && DemoScene.Instance != null)
-            return new ViewCamera(DemoScene.Instance.CameraPosition, DemoScene.Instance.OrthographicSize);
-        return new ViewCamera(Vector2.Zero, 4.5f);
+        var rig = _session.World.Camera;
+        return new ViewCamera(rig.Position, rig.OrthographicSize);
     }
 
     /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>
@@ -126,7 +122,6 @@ public sealed class DesktopApp : IDisposable
                 return code;
             }
             Raylib.EndDrawing();
-            _sound.Update(dt);
         }
         Quit();
         return 0;
@@ -142,7 +137,10 @@ public sealed class DesktopApp : IDisposable
     {
         // Closing the window is a clean exit: whatever the store holds is written before the process ends.
         try { _session.Store.Save(); }
-        catch (IOException e) { Console.Error.WriteLine($"save on exit failed: {e.Message}"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"save on exit failed: {e.Message}");
+        }
     }
 
     private static unsafe int Capture(string path)
@@ -188,14 +186,17 @@ public sealed class DesktopApp : IDisposable
         const double seconds = 4;
         var world = _session.World;
         // Warm up: pools filled, the horde settled into view.
-        for (int i = 0; i < 60 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
-        _benchSubmit = _benchPresent = 0;
+        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        _benchSubmit = _benchPresent = _benchWorld = 0;
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var full = Measure(seconds, true, true, out double sprites);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
-        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls, {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
         Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
         Console.WriteLine($"bench-draw: demo drawn      {full:0.0} fps ({1000 / full:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: demo, no drawing {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window    {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
@@ -220,7 +221,7 @@ public sealed class DesktopApp : IDisposable
         return frames / sw.Elapsed.TotalSeconds;
     }
 
-    private long _benchSubmit, _benchPresent;
+    private long _benchSubmit, _benchPresent, _benchWorld;
 
     private void BenchFrame(bool step, bool draw)
     {
@@ -229,7 +230,12 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
         long t0 = Stopwatch.GetTimestamp();
-        if (draw) DrawFrame();
+        if (draw)
+        {
+            _world.Draw(_session.World, Camera(), _width, _height);
+            _benchWorld += Stopwatch.GetTimestamp() - t0;
+            _ui.Draw(_session.World.Ui);
+        }
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         _benchSubmit += t1 - t0;
@@ -238,7 +244,7 @@ public sealed class DesktopApp : IDisposable
 
     public void Dispose()
     {
-        _sound.Dispose();
+        (_audio as IDisposable)?.Dispose();
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();

@@ -14,9 +14,44 @@ public static class Program
             return 2;
         }
 
-        if (options.Headless) return RunHeadless(options);
-        using var app = new DesktopApp(options);
-        return app.Run();
+        try
+        {
+            if (options.Headless) return RunHeadless(options);
+            if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
+            using var app = new DesktopApp(options);
+            return app.Run();
+        }
+        catch (Exception e) when (e is Game.Content.ContentException or Engine.Json.JsonRecordException or Engine.Text.LocalizationException)
+        {
+            // Bad authored data: the message names the file and the field; no stack trace for a data fault.
+            Console.Error.WriteLine(e.Message);
+            return 3;
+        }
+    }
+
+    /// <summary>The atlas as a PNG, for looking at the art without running the game.</summary>
+    private static unsafe int ExportAtlas(string path)
+    {
+        var atlas = Art.AtlasBuilder.Build(Art.Catalog.All);
+        fixed (byte* p = atlas.Rgba)
+        {
+            var img = new Raylib_cs.Image { Data = p, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8 };
+            if (!Raylib_cs.Raylib.ExportImage(img, Path.GetFullPath(path)))
+            {
+                Console.Error.WriteLine($"could not write '{path}'");
+                return 1;
+            }
+            // Also in 1024 px pieces, which image viewers show at full size.
+            for (int y = 0; y < atlas.Height; y += 1024)
+                for (int x = 0; x < atlas.Width; x += 1024)
+                {
+                    var part = Raylib_cs.Raylib.ImageFromImage(img, new Raylib_cs.Rectangle(x, y, 1024, 1024));
+                    Raylib_cs.Raylib.ExportImage(part, Path.ChangeExtension(Path.GetFullPath(path), null) + $"-{x / 1024}-{y / 1024}.png");
+                    Raylib_cs.Raylib.UnloadImage(part);
+                }
+        }
+        Console.WriteLine($"atlas: {atlas.Regions.Count} sprites, {atlas.Width}x{atlas.Height}, written to {path}");
+        return 0;
     }
 
     private static int RunHeadless(GameOptions options)

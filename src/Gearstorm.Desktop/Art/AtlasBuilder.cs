@@ -6,7 +6,7 @@ namespace Gearstorm.Desktop.Art;
 /// the fill cost on a software renderer.
 /// </summary>
 public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, int Border,
-    int TrimX = 0, int TrimY = 0, int TrimWidth = 0, int TrimHeight = 0)
+    int TrimX = 0, int TrimY = 0, int TrimWidth = 0, int TrimHeight = 0, bool Tiled = false)
 {
     public bool IsTrimmed => TrimWidth > 0 && (TrimWidth != Width || TrimHeight != Height);
 }
@@ -37,7 +37,7 @@ public static class AtlasBuilder
 {
     public const int Gutter = 2;
 
-    public static AtlasImage Build(IReadOnlyCollection<SpriteDef> sprites, int width = 2048)
+    public static AtlasImage Build(IReadOnlyCollection<SpriteDef> sprites, int width = 4096)
     {
         // Hit-flash silhouettes ride along as sprites of their own, painted from the original's pixels.
         var all = new List<SpriteDef>(sprites);
@@ -76,7 +76,7 @@ public static class AtlasBuilder
             var (px, py) = places[i];
             Blit(painted[i], d.Width, d.Height, rgba, width, px, py);
             var (tx, ty, tw, th) = Trim(painted[i], d.Width, d.Height);
-            regions.Add(d.Id, new AtlasRegion(px, py, d.Width, d.Height, d.Border, tx, ty, tw, th));
+            regions.Add(d.Id, new AtlasRegion(px, py, d.Width, d.Height, d.Border, tx, ty, tw, th, d.Tiled));
         }
         return new AtlasImage(width, height, rgba, regions);
     }

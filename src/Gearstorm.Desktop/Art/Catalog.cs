@@ -1,35 +1,92 @@
+using static Gearstorm.Desktop.Art.EnemyPainter;
+
 namespace Gearstorm.Desktop.Art;
 
-/// <summary>One paintable sprite: its id, its canvas size in pixels (80 px = 1 world unit) and its painter.
-/// A non-zero <see cref="Border"/> marks a nine-slice sprite (corner size in pixels).</summary>
-/// <see cref="Flash"/> also packs a white silhouette (id + <see cref="Catalog.FlashSuffix"/>) for the hit flash.</summary>
-public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> Paint, int Border = 0, bool Flash = false)
+/// <summary>
+/// One paintable sprite: its id, its canvas size in pixels (80 px = 1 world unit) and its painter.
+/// A non-zero <see cref="Border"/> marks a nine-slice sprite (corner size in pixels); <see cref="Flash"/> also packs
+/// a white silhouette (id + <see cref="Catalog.FlashSuffix"/>) for the hit flash; <see cref="Tiled"/> sprites repeat
+/// to fill a drawn size larger than themselves (ground pictures) instead of stretching.
+/// </summary>
+public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> Paint, int Border = 0, bool Flash = false, bool Tiled = false)
 {
     public bool Sliced => Border > 0;
 }
 
 /// <summary>
-/// The single registry of sprite ids. Content files name sprites by these ids, so a loader can check a name
-/// with <see cref="Contains"/> before the window ever opens.
+/// The single registry of sprite ids. Content files and game code name sprites by these plain strings; a test checks
+/// that every id the content names is here. The ids, by family:
+/// <list type="bullet">
+/// <item>Vehicles: <c>vehicle_0</c> .. <c>vehicle_10</c> (hulls facing +x) with <c>gun_0</c> .. <c>gun_10</c> (turrets,
+/// pivot at the turret centre), and <c>hero</c>.</item>
+/// <item>Enemies: <c>enemy_{id}</c> and its walk frames <c>enemy_{id}_0</c> .. <c>_2</c> for every enemy id of the
+/// content (<see cref="Enemies"/>), plus <c>enemy_{id}_flash</c> and <c>enemy_{id}_{frame}_flash</c> white
+/// silhouettes. Bosses use the same scheme on a larger canvas.</item>
+/// <item>Projectiles: own <c>bullet_player</c>, <c>bullet_player_cyan</c>, <c>bullet_shell</c>, <c>bullet_rocket</c>,
+/// <c>saw</c>, beams <c>beam_laser</c>, <c>lightning</c>, flames <c>flame_0</c> .. <c>_3</c>; enemy <c>bullet_enemy</c>,
+/// <c>bullet_enemy_red</c>, <c>beam_enemy</c>, <c>ebullet_acid_glob</c>, <c>ebullet_slag_pellet</c>,
+/// <c>ebullet_warden_shell</c>; <c>rope_steel_cable</c>.</item>
+/// <item>Effects: <c>explosion_0</c> .. <c>_5</c>, <c>muzzle</c>, <c>spark</c>, <c>glow</c>, <c>ring</c>, <c>shadow</c>,
+/// <c>fx_spark_hit</c>, <c>fx_acid_splash</c>, <c>fx_shell_burst</c>, <c>fx_smoke_puff</c>, <c>fx_hatch_burst</c>,
+/// <c>fx_beacon_flare</c>, <c>fx_ground_slam</c>, <c>fx_shadow_split</c>; weather <c>weather_rain</c>,
+/// <c>weather_sand</c>, <c>weather_ash</c>, <c>weather_ember</c>.</item>
+/// <item>Pickups: <c>gem_small</c>, <c>gem_medium</c>, <c>gem_large</c>, <c>coin_small</c>, <c>coin_medium</c>,
+/// <c>coin_large</c>, <c>magnet</c>, <c>bomb</c>, <c>heal</c>, <c>chest_wood</c>, <c>chest_silver</c>,
+/// <c>chest_gold</c>, <c>key</c>.</item>
+/// <item>Ground: map pictures <c>ground_asphalt</c>, <c>ground_sand</c>, <c>ground_grass</c>, <c>ground_metal</c>,
+/// <c>floor_crucible</c>, <c>floor_tomb</c>, <c>bridge_planks</c>, <c>cross_junction</c> (tiled); tile variants
+/// <c>ground_{arena}_0</c> .. <c>_2</c> and walls <c>wall_{arena}</c> for the arenas asphalt, sand, metal, grass;
+/// props <c>obstacle_crate</c>, <c>obstacle_rock</c>, <c>obstacle_barrel</c>.</item>
+/// <item>Icons: <c>icon_{skill code in lower case}</c> for every skill code (<see cref="IconPainter.SkillCodes"/>, e.g.
+/// <c>icon_machine_gun_evole</c>), <c>equip_{kind in lower case}</c> for every equipment kind
+/// (<see cref="IconPainter.EquipmentKinds"/>, e.g. <c>equip_core_chip</c>), short forms <c>icon_{name}</c> for
+/// <see cref="SkillIcons"/> and <c>equip_{slot}</c> for <see cref="EquipmentIcons"/>, and <c>icon_coin</c>, <c>icon_gem</c>, <c>icon_key</c>, <c>icon_skull</c>, <c>icon_clock</c>, <c>icon_heart</c>.</item>
+/// <item>UI: <c>white</c>, <c>ui_panel</c>, <c>ui_button</c>, <c>ui_button_primary</c> (each with <c>_pressed</c>),
+/// <c>ui_focus</c>, <c>ui_bar_back</c>, <c>ui_bar_fill</c>, <c>ui_bar_xp</c>, <c>ui_bar_hp</c>, <c>ui_slot</c>,
+/// <c>ui_rarity_common</c> .. <c>ui_rarity_ancient</c>, <c>ui_chest_arrow</c>, <c>ui_joystick_base</c>,
+/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>.</item>
+/// </list>
 /// </summary>
 public static class Catalog
 {
     public const int PixelsPerUnit = 80;
     /// <summary>Appended to a sprite id for its white hit-flash silhouette.</summary>
-    public const string FlashSuffix = "#flash";
+    public const string FlashSuffix = "_flash";
     public const int VehicleKinds = 11;
     public const int EnemyFrames = 3;
-    public const int BossFrames = 3;
     public const int ExplosionFrames = 6;
     public const int FlameFrames = 4;
 
-    public static readonly string[] EnemyKinds =
+    /// <summary>Every enemy of the content with its look (body plan, colour, eye), in the content's order.</summary>
+    public static readonly (string Id, Look Look)[] Enemies =
     {
-        "grub", "walker", "brute", "bat", "slime", "spider", "skull", "crawler",
-        "golem", "wisp", "beetle", "hound", "imp", "mite", "drone", "shade",
+        ("rust_mite", new(Body.Mite, 0x9A6A4A, 0xFFB02A)),
+        ("bolt_beetle", new(Body.Beetle, 0x5E9A4A, 0xFFF04A)),
+        ("sludge_grub", new(Body.Crawler, 0x7A8A62, 0xFFE84A)),
+        ("spark_wisp", new(Body.Wisp, 0x9A6AE0, 0xFFFFFF)),
+        ("gear_hound", new(Body.Hound, 0x7A7E86, 0x7AFF6A)),
+        ("scrap_gunner", new(Body.Brute, 0x7A5A9E, 0xFFD23A)),
+        ("blink_moth", new(Body.Winged, 0x9A5AC8, 0xFF8AF0)),
+        ("hollow_twin", new(Body.Shade, 0x3E3E50, 0x8AFF6A)),
+        ("shadeling", new(Body.Shade, 0x50506A, 0x8AFF6A, 0.72f)),
+        ("beacon_drone", new(Body.Drone, 0x74787E, 0xFF3A3A)),
+        ("crusher_hulk", new(Body.Golem, 0x4E8A4A, 0xFFE04A)),
+        ("cable_raider", new(Body.Imp, 0x7E8088, 0xFF5A3A)),
+        ("acid_spitter", new(Body.Slime, 0x5AB05A, 0xF4FF7A)),
+        // Extra silhouettes for variety (the demo and future chapters).
+        ("bone_lantern", new(Body.Skull, 0xC8C4B4, 0x5AF0FF)),
+        ("wire_spider", new(Body.Spider, 0x5E5E6E, 0xFF3A3A)),
+        ("rust_walker", new(Body.Biped, 0x6E8A5A, 0xFF4A3A)),
+        ("bog_blob", new(Body.Blob, 0x7FAF4A, 0xFFE84A)),
     };
 
-    public static readonly string[] BossKinds = { "titan", "queen", "maw" };
+    public static readonly (string Id, BossLook Look)[] Bosses =
+    {
+        ("brood_matron", new(BossBody.Queen, 0x8A4AB8, 0xFF5AE0)),
+        ("siege_warden", new(BossBody.Titan, 0x5E6470, 0xFF4A3A)),
+        ("iron_colossus", new(BossBody.Titan, 0x4A5E4A, 0x7AFF5A)),
+        ("pit_maw", new(BossBody.Maw, 0x4E8E4A, 0xF4FF7A)),
+    };
 
     public static readonly string[] Arenas = { "asphalt", "sand", "metal", "grass" };
 
@@ -43,12 +100,15 @@ public static class Catalog
 
     private static readonly Lazy<Dictionary<string, SpriteDef>> Defs = new(Build);
 
+    /// <summary>Every sprite that is painted (hit-flash silhouettes are added by the atlas builder).</summary>
     public static IReadOnlyCollection<SpriteDef> All => Defs.Value.Values;
-    public static bool Contains(string id) => Defs.Value.ContainsKey(id);
+    /// <summary>Whether an id draws: a painted sprite or the silhouette of one.</summary>
+    public static bool Contains(string id) =>
+        Defs.Value.ContainsKey(id) || (id.EndsWith(FlashSuffix, StringComparison.Ordinal)
+            && Defs.Value.TryGetValue(id[..^FlashSuffix.Length], out var d) && d.Flash);
     public static SpriteDef Get(string id) => Defs.Value[id];
 
-    public static string Enemy(string kind, int frame) => $"enemy_{kind}_{frame}";
-    public static string Boss(string kind, int frame) => $"boss_{kind}_{frame}";
+    public static string Enemy(string id, int frame) => $"enemy_{id}_{frame}";
 
     private static Dictionary<string, SpriteDef> Build()
     {
@@ -59,22 +119,30 @@ public static class Catalog
         {
             int k = i;
             Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
-            Add(new($"gun_{k}", 112, 112, c => VehiclePainter.Gun(c, k)));
+            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
         }
         Add(new("hero", 56, 56, VehiclePainter.Hero));
 
-        for (int e = 0; e < EnemyKinds.Length; e++)
+        foreach (var (id, look) in Enemies)
+        {
+            var l = look;
+            Add(new($"enemy_{id}", 88, 88, c => EnemyPainter.Paint(c, l, 0), Flash: true));
             for (int f = 0; f < EnemyFrames; f++)
             {
-                int ek = e, ef = f;
-                Add(new(Enemy(EnemyKinds[e], f), 88, 88, c => EnemyPainter.Paint(c, ek, ef), Flash: true));
+                int ef = f;
+                Add(new(Enemy(id, f), 88, 88, c => EnemyPainter.Paint(c, l, ef), Flash: true));
             }
-        for (int b = 0; b < BossKinds.Length; b++)
-            for (int f = 0; f < BossFrames; f++)
+        }
+        foreach (var (id, look) in Bosses)
+        {
+            var l = look;
+            Add(new($"enemy_{id}", 192, 192, c => EnemyPainter.PaintBoss(c, l, 0), Flash: true));
+            for (int f = 0; f < EnemyFrames; f++)
             {
-                int bk = b, bf = f;
-                Add(new(Boss(BossKinds[b], f), 192, 192, c => EnemyPainter.PaintBoss(c, bk, bf), Flash: true));
+                int bf = f;
+                Add(new(Enemy(id, f), 192, 192, c => EnemyPainter.PaintBoss(c, l, bf), Flash: true));
             }
+        }
 
         foreach (var s in FxPainter.Sprites()) Add(s);
         foreach (var s in PickupPainter.Sprites()) Add(s);

@@ -9,25 +9,20 @@ namespace Gearstorm.Desktop.Art;
 /// </summary>
 public static class EnemyPainter
 {
-    private enum Body { Blob, Biped, Brute, Winged, Slime, Spider, Skull, Crawler, Golem, Wisp, Beetle, Hound, Imp, Mite, Drone, Shade }
+    public enum Body { Blob, Biped, Brute, Winged, Slime, Spider, Skull, Crawler, Golem, Wisp, Beetle, Hound, Imp, Mite, Drone, Shade }
 
-    private static readonly (int Color, int Eye)[] Colors =
-    {
-        (0x7FAF4A, 0xFFE84A), (0x6E8A5A, 0xFF4A3A), (0x7A6A8E, 0xFFD23A), (0x8E5AB0, 0xFF5AE0),
-        (0x5AC07A, 0xF4FF7A), (0x5E5E6E, 0xFF3A3A), (0xC8C4B4, 0x5AF0FF), (0x4E8A62, 0xFFB02A),
-        (0x8A8A92, 0x6AF0FF), (0x9A7AD8, 0xFFFFFF), (0x3E7A4E, 0xFF6A2A), (0x6A6A60, 0xFFE04A),
-        (0xA0508E, 0xFFF04A), (0x88B04A, 0xFF4AA0), (0x70747E, 0xFF3A3A), (0x4A3E64, 0xB4FF4A),
-    };
+    /// <summary>How one enemy kind looks: a body plan, its colour and its eye (the bright core every enemy has).</summary>
+    public readonly record struct Look(Body Body, int Color, int Eye, float Alpha = 1f);
 
-    public static void Paint(Canvas c, int kind, int frame)
+    public static void Paint(Canvas c, Look look, int frame)
     {
-        var (col, eye) = Colors[kind % Colors.Length];
+        int col = look.Color, eye = look.Eye;
         float sx = frame == 1 ? 1.1f : frame == 2 ? 0.93f : 1f;
         float sy = frame == 1 ? 0.9f : frame == 2 ? 1.07f : 1f;
         var feet = new Vector2(44, 76);
         c.DropShadow(44, 77, 24, 7);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(sx, sy)) * MathF.Min(sx, sy);
-        var body = Rgb(col);
+        var body = Rgb(col, look.Alpha);
         var dark = Shade(body, 0.7f);
         int legSwap = frame == 1 ? 1 : frame == 2 ? -1 : 0;
 
@@ -45,7 +40,7 @@ public static class EnemyPainter
                 c.Shape(Sq(S.Capsule(44 + s * spread, top, 44 + s * spread + s * legSwap * 4, top + len, w)), dark);
         }
 
-        switch ((Body)(kind % 16))
+        switch (look.Body)
         {
             case Body.Blob:
                 Legs(10, 60, 12, 5);
@@ -121,8 +116,9 @@ public static class EnemyPainter
                 c.Shape(Sq(S.Capsule(30, 54, 18, 66 + legSwap * 4, 2.5f)), dark, 2, outline: 2);
                 Eyes(52, 44, 3.5f); break;
             case Body.Mite:
-                Legs(9, 62, 10, 3);
-                c.Shape(Sq(S.Circle(44, 58, 14)), body, 3); Eyes(50, 56, 3f); break;
+                // Small by nature, but it must still read at a glance among the crowd.
+                Legs(15, 60, 13, 4);
+                c.Shape(Sq(S.Circle(44, 54, 22)), body, 4); Eyes(54, 50, 4.5f); break;
             case Body.Drone:
             {
                 c.Shape(Sq(S.RoundRect(44, 46, 22, 7, 3)), dark, 2);
@@ -135,49 +131,54 @@ public static class EnemyPainter
         }
     }
 
-    public static void PaintBoss(Canvas c, int kind, int frame)
+    public enum BossBody { Titan, Queen, Maw }
+
+    public readonly record struct BossLook(BossBody Body, int Color, int Core);
+
+    public static void PaintBoss(Canvas c, BossLook look, int frame)
     {
         c.Outline = 5;
         float sq = frame == 1 ? 0.94f : frame == 2 ? 1.04f : 1f;
         var feet = new Vector2(96, 176);
         c.DropShadow(96, 178, 64, 14);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(2 - sq, sq)) * MathF.Min(2 - sq, sq);
-        switch (kind % 3)
+        var coreCol = Rgb(look.Core);
+        switch (look.Body)
         {
-            case 0: // titan: armoured brute with glowing chest core
+            case BossBody.Titan: // armoured brute with a glowing chest core
             {
-                var body = Rgb(0x5E6470);
+                var body = Rgb(look.Color);
                 for (int s = -1; s <= 1; s += 2) c.Shape(Sq(S.Capsule(96 + s * 26, 140, 96 + s * 30 + (frame - 1) * s * 6, 172, 14)), Shade(body, 0.7f), 6);
                 c.Shape(Sq(S.RoundRect(96, 106, 56, 44, 18)), body, 8);
                 for (int s = -1; s <= 1; s += 2) c.Shape(Sq(S.Circle(96 + s * 62, 96, 22)), Shade(body, 0.85f), 6);
-                c.Flat(Sq(S.Circle(96, 110, 22)), Rgb(0xFF4A3A, 0.4f), 8);
-                c.Shape(Sq(S.Circle(96, 110, 13)), Rgb(0xFF6A3A), 4);
+                c.Flat(Sq(S.Circle(96, 110, 22)), coreCol with { W = 0.4f }, 8);
+                c.Shape(Sq(S.Circle(96, 110, 13)), coreCol, 4);
                 c.Shape(Sq(S.RoundRect(110, 56, 22, 16, 8)), body, 5);
                 c.Flat(Sq(S.RoundRect(118, 56, 10, 3, 1.5f)), Rgb(0xFFE04A));
                 break;
             }
-            case 1: // queen: winged purple insect
+            case BossBody.Queen: // winged hive mother
             {
-                var body = Rgb(0x8A4AB8);
+                var body = Rgb(look.Color);
                 float flap = (frame - 1) * 10;
                 for (int s = -1; s <= 1; s += 2)
-                    c.Shape(Sq(S.Polygon(new(96, 90), new(96 + s * 90, 40 + flap), new(96 + s * 80, 120), new(96 + s * 40, 124))), Rgb(0x5A3A7E, 0.9f), 6);
+                    c.Shape(Sq(S.Polygon(new(96, 90), new(96 + s * 82, 40 + flap), new(96 + s * 74, 120), new(96 + s * 40, 124))), Shade(body, 0.65f) with { W = 0.9f }, 6);
                 c.Shape(Sq(S.Ellipse(96, 140, 26, 34)), Shade(body, 0.85f), 6);
                 c.Shape(Sq(S.Ellipse(96, 96, 30, 26)), body, 6);
                 c.Shape(Sq(S.Circle(112, 62, 20)), body, 5);
-                c.Flat(Sq(S.Circle(120, 58, 6)), Rgb(0xFF5AE0)); c.Flat(Sq(S.Circle(104, 58, 5)), Rgb(0xFF5AE0));
+                c.Flat(Sq(S.Circle(120, 58, 6)), coreCol); c.Flat(Sq(S.Circle(104, 58, 5)), coreCol);
                 break;
             }
-            default: // maw: a green mouth on legs
+            default: // maw: a mouth on legs
             {
-                var body = Rgb(0x4E8E4A);
+                var body = Rgb(look.Color);
                 for (int i = 0; i < 3; i++)
                     for (int s = -1; s <= 1; s += 2)
                         c.Shape(Sq(S.Capsule(96 + s * (20 + i * 18), 130, 96 + s * (34 + i * 22), 172 - ((i + frame) % 2) * 8, 7)), Shade(body, 0.6f), 4);
                 c.Shape(Sq(S.Circle(96, 100, 62)), body, 8);
                 c.Shape(Sq(S.Ellipse(112, 112, 36, 20)), Rgb(0x5A1A2A), 3);
                 for (int i = 0; i < 5; i++) c.Flat(Sq(S.Polygon(new(84 + i * 12, 94), new(90 + i * 12, 94), new(87 + i * 12, 104))), Rgb(0xF4F0DA));
-                c.Flat(Sq(S.Circle(96, 64, 12)), Rgb(0xF4FF7A)); c.Flat(Sq(S.Circle(100, 64, 5)), Rgb(0x1A1A1A));
+                c.Flat(Sq(S.Circle(96, 64, 12)), coreCol); c.Flat(Sq(S.Circle(100, 64, 5)), Rgb(0x1A1A1A));
                 break;
             }
         }

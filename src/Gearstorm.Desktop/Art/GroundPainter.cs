@@ -29,13 +29,22 @@ public static class GroundPainter
             for (int v = 0; v < Variants; v++)
             {
                 int ak = a, vk = v;
-                yield return new(Tile(Catalog.Arenas[a], v), TileSize, TileSize, c => PaintTile(c, ak, vk));
+                yield return new(Tile(Catalog.Arenas[a], v), TileSize, TileSize, c => PaintTile(c, ak, vk), Tiled: true);
             }
         for (int a = 0; a < Catalog.Arenas.Length; a++)
         {
             int ak = a;
             yield return new(Wall(Catalog.Arenas[a]), 80, 80, c => PaintWall(c, ak));
         }
+        // Map pictures are drawn tiled over the map's size, so one seamless tile stands for each.
+        yield return new("ground_asphalt", TileSize, TileSize, c => PaintTile(c, 0, 1), Tiled: true);
+        yield return new("ground_sand", TileSize, TileSize, c => PaintTile(c, 1, 0), Tiled: true);
+        yield return new("ground_metal", TileSize, TileSize, c => PaintTile(c, 2, 0), Tiled: true);
+        yield return new("ground_grass", TileSize, TileSize, c => PaintTile(c, 3, 0), Tiled: true);
+        yield return new("floor_crucible", TileSize, TileSize, Crucible, Tiled: true);
+        yield return new("floor_tomb", TileSize, TileSize, Tomb, Tiled: true);
+        yield return new("bridge_planks", TileSize, TileSize, Bridge, Tiled: true);
+        yield return new("cross_junction", TileSize, TileSize, c => PaintTile(c, 0, 2), Tiled: true);
         yield return new("obstacle_crate", 80, 80, Crate);
         yield return new("obstacle_rock", 96, 80, Rock);
         yield return new("obstacle_barrel", 56, 64, Barrel);
@@ -112,6 +121,37 @@ public static class GroundPainter
                     c.Flat(S.Circle(20 + Hash(i, 13, seed) * 120, 20 + Hash(i, 14, seed) * 120, 2), Rgb(0xB8B070, 0.7f));
                 break;
         }
+    }
+
+    private static void Crucible(Canvas c)
+    {
+        var b = Rgb(0x4A4038);
+        c.Flat(_ => -10, b);
+        c.Flat(p => MathF.Min(MathF.Min(p.X, TileSize - p.X), MathF.Min(p.Y, TileSize - p.Y)) - 1.5f, Shade(b, 0.7f), 1);
+        // A drain grate and a heat stain.
+        c.Flat(S.RoundRect(80, 80, 26, 16, 3), Shade(b, 0.6f));
+        for (int i = 0; i < 6; i++) c.Flat(S.RoundRect(60 + i * 8, 80, 1.5f, 12, 1), Rgb(0x1E1A18));
+        c.Flat(S.Circle(36, 124, 18), Rgb(0x8A4A2A, 0.25f), 12);
+    }
+
+    private static void Tomb(Canvas c)
+    {
+        var b = Rgb(0x2E3234);
+        c.Flat(_ => -10, b);
+        for (int r = 0; r < 2; r++)
+            for (int k = 0; k < 2; k++)
+                c.Flat(S.RoundRect(40 + k * 80, 40 + r * 80, 37, 37, 3), Tint(b, (r + k) % 2 == 0 ? 0.06f : 0.02f));
+        c.Flat(p => MathF.Abs(p.X - 80) - 0.8f, Rgb(0x4A7A5A, 0.5f), 1);
+        c.Flat(p => MathF.Abs(p.Y - 80) - 0.8f, Rgb(0x4A7A5A, 0.5f), 1);
+    }
+
+    private static void Bridge(Canvas c)
+    {
+        var wood = Rgb(0x6A5038);
+        c.Flat(_ => -10, Rgb(0x3A342E));
+        for (int i = 0; i < 8; i++) c.Flat(S.RoundRect(80, 10 + i * 20, 78, 8.5f, 1.5f), Shade(wood, i % 2 == 0 ? 1f : 0.9f));
+        c.Flat(p => MathF.Abs(p.X - 6) - 4f, Rgb(0x6A3E2E), 1);
+        c.Flat(p => MathF.Abs(p.X - 154) - 4f, Rgb(0x6A3E2E), 1);
     }
 
     private static void PaintWall(Canvas c, int arena)

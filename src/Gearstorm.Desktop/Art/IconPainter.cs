@@ -17,11 +17,94 @@ public static class IconPainter
     private static readonly HashSet<string> Guns = new() { "machine_gun", "rocket", "shotgun", "cannon", "laser", "flame", "saw" };
     private static readonly HashSet<string> Support = new() { "lightning", "drone", "shield", "strike", "heal" };
 
+    /// <summary>Every skill code (active, evolved, passive, and the two consolation codes); icon id is icon_{code in lower case}.</summary>
+    public static readonly string[] SkillCodes =
+    {
+        "Machine_Gun", "Short_Gun", "Rocket_Gun", "Cannon_Gun", "Lazer_Gun", "Flame_Gun", "Flame_Burst_Gun", "Flame_Wave_Gun",
+        "Blade_Saw_Gun", "Bomber_Gun", "Kameha_Gun", "Ice_Spike", "Ball_Lightning", "Zeus_Spear", "Satellite_Lazer",
+        "Drone_Type_A_Support", "Drone_Type_B_Support", "EVA_Shield", "Gravity_Tower_Support", "Lightning_Support",
+        "Molotov_Support", "Saw_Blade_Support", "Shock_Wave_Support", "Shock_Zone_Support", "Tesla_Coil_Support",
+        "Machine_Gun_Evole", "Short_Gun_Evole", "Rocket_Gun_Evole", "Cannon_Gun_Evole", "Lazer_Gun_Evole", "Flame_Gun_Evole",
+        "Flame_Burst_Gun_Evole", "Flame_Wave_Gun_Evole", "Blade_Saw_Gun_Evole", "Bomber_Gun_Evole", "Kameha_Gun_Evole",
+        "Ice_Spike_Evole", "Ball_Lightning_Evole", "Zeus_Spear_Evole", "Satellite_Lazer_Evole", "Drone_Support_Evole",
+        "EVA_Shield_Evole", "Gravity_Tower_Support_Evole", "Lightning_Support_Evole", "Molotov_Support_Evole",
+        "Saw_Blade_Support_Evole", "Shock_Wave_Support_Evole", "Shock_Zone_Support_Evole", "Tesla_Coil_Support_Evole",
+        "Bullet_Damage_Increase", "Bullet_Speed_Increase", "Coin_Value_Increase", "Cooldown_Increase", "Crit_Incease",
+        "Crit_Rate_Increase", "Damage_Reviced_Reduction_Increase", "Effect_Area_Increase", "Effect_Duration_Increase",
+        "Exp_Increase", "Hp_Recovery_Increase", "Item_Absorb_Range_Increase", "Luck_Increase", "Max_Hp_Increase",
+        "Move_Speed_Increase", "Projectile_Number_Increase", "Push_Back_Force_Increase", "Revival", "Reward_Increase",
+        "Coin_Chest", "Hp_Chest",
+    };
+
+    /// <summary>Every equipment kind; icon id is equip_{kind in lower case}.</summary>
+    public static readonly string[] EquipmentKinds =
+    {
+        "Steath_Chip", "Core_Chip", "Watcher_Chip", "Contribute_Chip", "Energy_Absorption_Engine", "Recoverty_Engine",
+        "Berserk_Engine", "Attack_Engine", "High_Tech_Tire", "Blessed_Shield", "Insurance_Shield", "Riot_Shield",
+        "Gravity_Tower", "EVA_Protecter", "Tuned_Drone", "Radian_Add", "Molotov_Thrower", "Sky_Rocket_Upgrade", "Mini_Saw",
+        "Reversed_Shock_Wave", "Bouncing_Thunder", "Sigil_Drawer",
+    };
+
+    /// <summary>The glyph that reads as a skill or equipment name, found by the words in it.</summary>
+    public static string GlyphFor(string code)
+    {
+        var c = code.ToLowerInvariant();
+        bool Has(string w) => c.Contains(w, StringComparison.Ordinal);
+        if (Has("machine_gun")) return "machine_gun";
+        if (Has("short_gun") || Has("projectile")) return "shotgun";
+        if (Has("rocket") || Has("bomber")) return "rocket";
+        if (Has("cannon")) return "cannon";
+        if (Has("lazer") || Has("kameha") || Has("radian")) return "laser";
+        if (Has("flame") || Has("molotov")) return "flame";
+        if (Has("saw")) return "saw";
+        if (Has("lightning") || Has("tesla") || Has("zeus") || Has("thunder")) return "lightning";
+        if (Has("drone")) return "drone";
+        if (Has("shield") || Has("eva") || Has("reduction")) return "shield";
+        if (Has("gravity") || Has("area") || Has("watcher")) return "range";
+        if (Has("shock") || Has("push_back") || Has("ice_spike")) return "strike";
+        if (Has("damage") || Has("attack") || Has("berserk")) return "damage";
+        if (Has("speed") || Has("tire")) return "speed";
+        if (Has("cooldown") || Has("duration")) return "cooldown";
+        if (Has("crit")) return "crit";
+        if (Has("absorb") || Has("energy")) return "magnet";
+        if (Has("luck") || Has("sigil")) return "luck";
+        if (Has("hp") || Has("revival") || Has("recover")) return "heal";
+        if (Has("coin") || Has("reward") || Has("contribute")) return "coin";
+        if (Has("exp")) return "gem";
+        if (Has("engine")) return "engine";
+        if (Has("chip") || Has("core")) return "chip";
+        return "strike";
+    }
+
     public static IEnumerable<SpriteDef> Sprites()
     {
+        foreach (var code in SkillCodes)
+        {
+            string glyph = GlyphFor(code);
+            bool evolved = code.EndsWith("_Evole", StringComparison.Ordinal);
+            bool active = code.EndsWith("_Gun", StringComparison.Ordinal) || code.Contains("_Gun_", StringComparison.Ordinal)
+                || code.Contains("Support", StringComparison.Ordinal) || code is "Ice_Spike" or "Ball_Lightning" or "Zeus_Spear" or "Satellite_Lazer" or "EVA_Shield"
+                || evolved;
+            bool gun = code.Contains("Gun", StringComparison.Ordinal) || code.StartsWith("Ice", StringComparison.Ordinal) || code.StartsWith("Zeus", StringComparison.Ordinal);
+            int badge = evolved ? 0xA04AE8 : !active ? 0x4E9A4A : gun ? 0xD8742A : 0x2A9AB8;
+            string id = Skill(code.ToLowerInvariant());
+            yield return new(id, Size, Size, c =>
+            {
+                Badge(c, badge);
+                Glyph(c, glyph);
+                // Evolved skills wear a gold star in the corner.
+                if (evolved) c.Shape(S.Polygon(S.Star(50, 14, 5, 10, 4.5f)), Rgb(0xF4C430), 2, outline: 2);
+            });
+        }
+        foreach (var kind in EquipmentKinds)
+        {
+            string glyph = GlyphFor(kind);
+            yield return new(Equipment(kind.ToLowerInvariant()), Size, Size, c => { Badge(c, 0x5A6472); Glyph(c, glyph); });
+        }
         foreach (var n in Catalog.SkillIcons)
         {
             string k = n;
+            if (Array.Exists(SkillCodes, code => code.Equals(k, StringComparison.OrdinalIgnoreCase))) continue;
             int badge = Guns.Contains(k) ? 0xD8742A : Support.Contains(k) ? 0x2A9AB8 : 0x4E9A4A;
             yield return new(Skill(k), Size, Size, c => { Badge(c, badge); Glyph(c, k); });
         }
@@ -132,6 +215,14 @@ public static class IconPainter
             case "radar":
                 G(S.Cut(S.Circle(32, 40, 20), S.Union(S.Circle(32, 40, 14), S.RoundRect(32, 54, 22, 14, 0))));
                 G(S.Circle(32, 40, 4)); break;
+            case "coin":
+                c.Shape(S.Circle(32, 32, 16), Rgb(0xF4C430), 3, outline: 2.5f); c.Flat(S.RoundRect(32, 32, 3, 9, 1), Rgb(0xB8841A)); break;
+            case "gem":
+                c.Shape(S.Polygon(new(32, 12), new(48, 28), new(32, 52), new(16, 28)), Rgb(0x4AA8FF), 3, outline: 2.5f); break;
+            case "chip":
+                G(S.RoundRect(32, 32, 14, 14, 3));
+                for (int i = -1; i <= 1; i++) { c.Flat(S.RoundRect(32 + i * 8, 14, 1.5f, 3, 0.5f), w); c.Flat(S.RoundRect(32 + i * 8, 50, 1.5f, 3, 0.5f), w); }
+                c.Flat(S.RoundRect(32, 32, 6, 6, 1), dk); break;
             default:
                 G(S.Circle(32, 32, 12)); break;
         }

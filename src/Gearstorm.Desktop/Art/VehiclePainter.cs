@@ -115,6 +115,9 @@ public static class VehiclePainter
         Barrel.Laser, Barrel.Long, Barrel.Pod, Barrel.Flamer, Barrel.Double,
     };
 
+    /// <summary>Gun canvas width; the turret centre sits at x = 48, y = 56, which is the sprite's pivot.</summary>
+    public const int GunWidth = 128;
+
     public static void Gun(Canvas c, int index)
     {
         var kind = Kinds[index % Kinds.Length];

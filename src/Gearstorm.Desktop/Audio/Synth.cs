@@ -13,9 +13,43 @@ public static class Synth
         "shot_gun", "shot_minigun", "shot_cannon", "shot_laser", "shot_rocket", "shot_flame", "shot_shotgun", "shot_enemy",
         "hit", "hurt", "explosion", "explosion_big", "pickup_gem", "pickup_coin", "pickup_item", "level_up",
         "siren", "death", "revive", "click", "deny", "boost", "chest_open",
+        "upgrade", "coin_multi", "win", "lose", "fuse", "lightning_strike", "lightning_zap",
     };
 
     public static readonly string[] MusicIds = { "music_home", "music_battle", "music_interlude" };
+
+    /// <summary>Clip ids the game's sound manager names, played with one of the effects above.</summary>
+    public static readonly (string Alias, string Effect)[] Aliases =
+    {
+        ("sfx_item", "pickup_item"), ("sfx_exp", "pickup_gem"), ("sfx_coin", "pickup_coin"),
+    };
+
+    private static readonly Dictionary<string, float> EffectSeconds = new(StringComparer.Ordinal);
+
+    /// <summary>Seconds of an effect (synthesised once to know).</summary>
+    public static float EffectLength(string id)
+    {
+        lock (EffectSeconds)
+        {
+            if (!EffectSeconds.TryGetValue(id, out var l)) EffectSeconds[id] = l = Effect(id).Length / (float)SampleRate;
+            return l;
+        }
+    }
+
+    /// <summary>Seconds of a music loop, from its tempo and bar count (no synthesis).</summary>
+    public static float MusicLength(string id)
+    {
+        var (bpm, bars) = Tempo(id);
+        return (int)(bars * 4 * (60f / bpm) * SampleRate) / (float)SampleRate;
+    }
+
+    private static (float Bpm, int Bars) Tempo(string id) => id switch
+    {
+        "music_home" => (84, 16),
+        "music_battle" => (140, 24),
+        "music_interlude" => (100, 8),
+        _ => throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id)),
+    };
 
     public static float[] Effect(string id)
     {
@@ -45,6 +79,13 @@ public static class Synth
             "deny" => Render(0.18f, (t, d) => Square(150 * t) * Env(t, 0.002f, d) * 0.3f),
             "boost" => Render(0.6f, (t, d) => (n.Low(0.2f + t) * 0.5f + Saw(Sweep(t, 120, 480, d)) * 0.3f) * Env(t, 0.05f, d) * 0.5f),
             "chest_open" => Render(0.7f, (t, d) => (Arp(t, new[] { 392f, 523f, 659f, 784f }, 0.07f, Triangle) * 0.6f + n.Next() * 0.05f) * Env(t, 0.003f, d) * 0.45f),
+            "upgrade" => Render(0.45f, (t, d) => (Arp(t, new[] { 523f, 784f, 1047f }, 0.09f, Square) * 0.5f + Sine(Sweep(t, 600, 1400, d)) * 0.2f) * Env(t, 0.004f, d) * 0.35f),
+            "coin_multi" => Render(0.6f, (t, d) => Square((t % 0.06f < 0.03f ? 1319 : 1568) * t) * Env(t, 0.002f, d) * 0.22f),
+            "win" => Render(1.4f, (t, d) => (Arp(t, new[] { 523f, 659f, 784f, 1047f, 784f, 1047f }, 0.16f, Triangle) * 0.6f + Sine(262 * t) * 0.15f) * Env(t, 0.01f, d) * 0.45f),
+            "lose" => Render(1.3f, (t, d) => Arp(t, new[] { 392f, 370f, 349f, 262f }, 0.28f, Triangle) * Env(t, 0.01f, d) * 0.45f),
+            "fuse" => Render(0.5f, (t, d) => n.Next() * (0.5f + 0.5f * MathF.Sin(t * 90)) * Env(t, 0.01f, d) * 0.3f),
+            "lightning_strike" => Render(0.6f, (t, d) => (n.Next() * 0.8f + Saw(Sweep(t, 1800, 80, d)) * 0.3f) * Env(t, 0.001f, d) * 0.7f),
+            "lightning_zap" => Render(0.15f, (t, d) => (Square(Sweep(t, 2400, 900, d)) * 0.4f + n.Next() * 0.4f) * Env(t, 0.001f, d) * 0.35f),
             _ => throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
         };
     }
@@ -55,11 +96,11 @@ public static class Synth
     public static float[] Music(string id) => id switch
     {
         // Calm: 84 bpm, warm pads over a slow arpeggio, 16 bars (about 46 s).
-        "music_home" => Song(84, 16, new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3),
+        "music_home" => Song(Tempo(id), new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3),
         // Driving: 140 bpm, bass on eighths, kick and snare, a square lead, 24 bars (about 41 s).
-        "music_battle" => Song(140, 24, new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7),
+        "music_battle" => Song(Tempo(id), new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7),
         // Interlude: 100 bpm, minor and sparse, 8 bars (about 19 s).
-        "music_interlude" => Song(100, 8, new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11),
+        "music_interlude" => Song(Tempo(id), new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11),
         _ => throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id)),
     };
 
@@ -72,8 +113,9 @@ public static class Synth
         return root * MathF.Pow(2f, semis / 12f);
     }
 
-    private static float[] Song(float bpm, int bars, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed)
+    private static float[] Song((float Bpm, int Bars) tempo, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed)
     {
+        var (bpm, bars) = tempo;
         float beat = 60f / bpm;
         int total = (int)(bars * 4 * beat * SampleRate);
         var o = new float[total];

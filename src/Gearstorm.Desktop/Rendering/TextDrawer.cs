@@ -8,7 +8,7 @@ namespace Gearstorm.Desktop.Rendering;
 /// Text in one scalable TTF (DejaVu Sans where the system has it) rasterised large and mipmapped so it scales
 /// down cleanly; raylib's built-in font when no TTF is found.
 /// </summary>
-public sealed class TextDrawer : IDisposable
+public sealed unsafe class TextDrawer : IDisposable
 {
     private const int BaseSize = 64;
     private readonly bool _owned;
@@ -31,39 +31,145 @@ public sealed class TextDrawer : IDisposable
             if (!File.Exists(path)) continue;
             var f = Raylib.LoadFontEx(path, BaseSize, null, 0);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
+            BuildOutline(f);
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             Font = f;
             FontPath = path;
             _owned = true;
+            BuildGlyphs();
             return;
         }
         Console.Error.WriteLine("[text] no TTF font found; using the built-in pixel font.");
         Font = Raylib.GetFontDefault();
+        BuildGlyphs();
     }
+
+    // The outline is baked: a copy of the glyph atlas with every glyph grown by a disc, drawn once under the text.
+    // One extra quad per glyph instead of four or eight offset copies, and a round, even edge.
+    private const float OutlineRadius = 3.5f;
+    private Texture2D _outline;
+    private bool _hasOutline;
+
+    private void BuildOutline(Font f)
+    {
+        if (f.GlyphPadding < OutlineRadius) return;
+        var img = Raylib.LoadImageFromTexture(f.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height;
+        var px = (byte*)img.Data;
+        var alpha = new byte[w * h];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+        int r = (int)MathF.Ceiling(OutlineRadius);
+        var offsets = new List<(int Dx, int Dy, float Weight)>();
+        for (int dy = -r; dy <= r; dy++)
+            for (int dx = -r; dx <= r; dx++)
+            {
+                // Soft rim: the last half pixel of the disc counts partly, so the grown edge stays smooth.
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float wgt = Math.Clamp(OutlineRadius + 0.5f - d, 0f, 1f);
+                if (wgt > 0) offsets.Add((dx, dy, wgt));
+            }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float m = 0;
+                foreach (var (dx, dy, wgt) in offsets)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
+                    float a = alpha[sy * w + sx] * wgt;
+                    if (a > m) m = a;
+                }
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)Math.Min(255f, m);
+            }
+        _outline = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref _outline);
+        Raylib.SetTextureFilter(_outline, TextureFilter.Trilinear);
+        _hasOutline = _outline.Id != 0;
+    }
+
+    // Glyph boxes read once from the font, so drawing a string is plain quads with no native string calls.
+    private readonly record struct Glyph(Rectangle Source, float OffsetX, float OffsetY, float Advance);
+    private readonly Dictionary<int, Glyph> _glyphs = new();
+    private Glyph _fallback;
+
+    private void BuildGlyphs()
+    {
+        var f = Font;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            var info = f.Glyphs[i];
+            var rec = f.Recs[i];
+            _glyphs[info.Value] = new Glyph(rec, info.OffsetX, info.OffsetY, info.AdvanceX == 0 ? rec.Width : info.AdvanceX);
+        }
+        _glyphs.TryGetValue('?', out _fallback);
+    }
+
+    private Glyph GlyphOf(char c) => _glyphs.TryGetValue(c, out var g) ? g : _fallback;
 
     public Font Font { get; }
     public string? FontPath { get; }
 
-    public Vector2 Measure(string text, float size) => Raylib.MeasureTextEx(Font, text, size, Spacing(size));
+    /// <summary>Width and line height of one-line text at a pixel size (as raylib measures it).</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        float scale = size / Font.BaseSize, sp = Spacing(size), w = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            w += GlyphOf(text[i]).Advance * scale;
+            if (i < text.Length - 1) w += sp;
+        }
+        return new Vector2(w, size);
+    }
 
     private static float Spacing(float size) => size * 0.02f;
 
-    /// <summary>Draws text with its top-left at pos; the outline is eight offset copies underneath.</summary>
+    private static readonly Vector2[] OutlineOffsets =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    /// <summary>
+    /// Draws text with its top-left at pos, outlined when <paramref name="outline"/> is above zero: with the baked
+    /// outline atlas when there is one (its thickness grows with the text), otherwise with offset copies.
+    /// </summary>
     public void Draw(string text, Vector2 pos, float size, Color color, float outline, Color outlineColor)
     {
         if (text.Length == 0) return;
-        float sp = Spacing(size);
         if (outline > 0)
         {
-            for (int i = 0; i < 8; i++)
+            if (_hasOutline) Glyphs(text, pos, size, outlineColor, _outline);
+            else
             {
-                float a = i * MathF.PI / 4f;
-                var o = new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline;
-                Raylib.DrawTextEx(Font, text, pos + o, size, sp, outlineColor);
+                int copies = outline > 2.5f ? 8 : 4;
+                for (int i = 0; i < copies; i++) Glyphs(text, pos + OutlineOffsets[i] * outline, size, outlineColor, Font.Texture);
             }
         }
-        Raylib.DrawTextEx(Font, text, pos, size, sp, color);
+        Glyphs(text, pos, size, color, Font.Texture);
+    }
+
+    private void Glyphs(string text, Vector2 pos, float size, Color tint, Texture2D tex)
+    {
+        float scale = size / Font.BaseSize, sp = Spacing(size), pad = Font.GlyphPadding;
+        float x = pos.X;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            var g = GlyphOf(c);
+            if (c != ' ' && c != '\t')
+            {
+                var src = new Rectangle(g.Source.X - pad, g.Source.Y - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
+                var dst = new Rectangle(x + g.OffsetX * scale - pad * scale, pos.Y + g.OffsetY * scale - pad * scale,
+                    src.Width * scale, src.Height * scale);
+                Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
+            }
+            x += g.Advance * scale + sp;
+        }
     }
 
     public static Color ToRaylib(Color32 c, float alpha = 1f) =>
@@ -72,5 +178,6 @@ public sealed class TextDrawer : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
+        if (_hasOutline) Raylib.UnloadTexture(_outline);
     }
 }

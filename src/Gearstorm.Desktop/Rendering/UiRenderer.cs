@@ -15,6 +15,7 @@ public sealed class UiRenderer
 {
     private readonly Atlas _atlas;
     private readonly TextDrawer _text;
+    private readonly SkeletonPoser _poser;
     private readonly List<UiElement> _list = new(512);
     private readonly Dictionary<string, string> _pressed = new(StringComparer.Ordinal);
     private UiRect _scissor;
@@ -24,6 +25,7 @@ public sealed class UiRenderer
     {
         _atlas = atlas;
         _text = text;
+        _poser = new SkeletonPoser(atlas);
     }
 
     public int LastDrawn { get; private set; }
@@ -37,7 +39,7 @@ public sealed class UiRenderer
         for (int i = 0; i < _list.Count; i++)
         {
             var e = _list[i];
-            if (e is not UiImage && e is not UiText) continue;
+            if (e is not UiImage && e is not UiText && e is not UiSkeleton) continue;
             Clip(e);
             float alpha = e.EffectiveAlpha;
             switch (e)
@@ -58,6 +60,9 @@ public sealed class UiRenderer
                 case UiText t:
                     DrawText(t, alpha);
                     break;
+                case UiSkeleton sk:
+                    DrawSkeleton(sk, alpha);
+                    break;
             }
             drawn++;
         }
@@ -69,6 +74,20 @@ public sealed class UiRenderer
             DrawNPatch(reg, new Rectangle(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), Color.White);
         }
         LastDrawn = drawn;
+    }
+
+    private void DrawSkeleton(UiSkeleton sk, float alpha)
+    {
+        var pose = _poser.PoseOf(sk.State);
+        if (pose.SpriteId.Length == 0) return;
+        var reg = _atlas.Get(pose.SpriteId);
+        var r = sk.ScreenRect;
+        // Fit the picture into the rect, feet on its bottom edge.
+        float k = MathF.Min(r.Width / reg.Width, r.Height / reg.Height);
+        float w = reg.Width * k * pose.Scale.X, h = reg.Height * k * pose.Scale.Y;
+        var foot = new Vector2(r.Center.X + pose.Offset.X * r.Height, r.Bottom - pose.Offset.Y * r.Height);
+        var src = new Rectangle(reg.X, reg.Y, sk.FlipX ? -reg.Width : reg.Width, reg.Height);
+        Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(foot.X, foot.Y, w, h), new Vector2(w * 0.5f, h), -pose.Rotation, TextDrawer.ToRaylib(sk.Color, alpha * pose.Alpha));
     }
 
     private string PressedId(string id)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Desktop.Art;
+using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Raylib_cs;
@@ -17,6 +18,8 @@ public sealed class WorldRenderer
 {
     private readonly Atlas _atlas;
     private readonly TextDrawer _text;
+    private readonly SkeletonPoser _poser;
+    private AtlasRegion _white;
     private long[] _keys = new long[1024];
     private int[] _items = new int[1024];
 
@@ -24,6 +27,8 @@ public sealed class WorldRenderer
     {
         _atlas = atlas;
         _text = text;
+        _poser = new SkeletonPoser(atlas);
+        _white = atlas.Get(UiPainter.White);
     }
 
     /// <summary>Sprites and texts drawn in the last frame.</summary>
@@ -78,6 +83,13 @@ public sealed class WorldRenderer
             if (alpha <= 0.004f) continue;
             var t = r.Transform;
             var pos = t.Position;
+            switch (r)
+            {
+                case LineRenderer line: drawn += DrawLine(line, cam, ppu, screenW, screenH); continue;
+                case TrailRenderer trail: drawn += DrawTrail(trail, cam, ppu, screenW, screenH); continue;
+                case ParticleBurst burst: drawn += DrawParticles(burst, cam, ppu, halfW, halfH, screenW, screenH); continue;
+                case SkeletonAnimation sk: drawn += DrawSkeleton(sk, pos, t, cam, ppu, halfW, halfH, screenW, screenH); continue;
+            }
             if (r is SpriteRenderer s)
             {
                 if (s.SpriteId.Length == 0) continue;
@@ -93,6 +105,13 @@ public sealed class WorldRenderer
                 var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
                 var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
                 float rot = -t.Rotation;
+                float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f))
+                {
+                    var tint0 = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint0);
+                    continue;
+                }
                 if (s.Sliced && reg.Border > 0)
                 {
                     var info = new NPatchInfo
@@ -142,5 +161,127 @@ public sealed class WorldRenderer
             }
         }
         LastDrawn = drawn;
+    }
+
+    private Vector2 ToScreen(Vector2 world, ViewCamera cam, float ppu, int screenW, int screenH) =>
+        new(screenW * 0.5f + (world.X - cam.Center.X) * ppu, screenH * 0.5f - (world.Y - cam.Center.Y) * ppu);
+
+    /// <summary>One band from a to b (world units), width in world units, as a rotated quad of the sprite.</summary>
+    private void Band(AtlasRegion reg, Vector2 a, Vector2 b, float width, Color tint, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        var pa = ToScreen(a, cam, ppu, sw, sh);
+        var pb = ToScreen(b, cam, ppu, sw, sh);
+        var d = pb - pa;
+        float len = d.Length();
+        if (len < 0.01f || width <= 0) return;
+        float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+        float wpx = width * ppu;
+        var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
+        Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
+    }
+
+    private AtlasRegion LineSprite(string id) => id.Length == 0 ? _white : _atlas.Get(id);
+
+    private int DrawLine(LineRenderer line, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        int n = line.Points.Count;
+        if (n < 2) return 0;
+        var reg = LineSprite(line.SpriteId);
+        int segments = line.Closed ? n : n - 1;
+        for (int i = 0; i < segments; i++)
+        {
+            float t0 = i / (float)segments, t1 = (i + 1) / (float)segments;
+            float mid = (t0 + t1) * 0.5f;
+            var c = Color32.Lerp(line.Color, line.EndColor, mid);
+            Band(reg, line.GetWorldPoint(i), line.GetWorldPoint((i + 1) % n), line.WidthAt(mid), TextDrawer.ToRaylib(c, line.Alpha), cam, ppu, sw, sh);
+        }
+        return 1;
+    }
+
+    private int DrawTrail(TrailRenderer trail, ViewCamera cam, float ppu, int sw, int sh)
+    {
+        int n = trail.PointCount;
+        if (n < 2) return 0;
+        var reg = _white;
+        for (int i = 0; i < n - 1; i++)
+        {
+            float life = (trail.GetLife01(i) + trail.GetLife01(i + 1)) * 0.5f;
+            var c = Color32.Lerp(trail.Color, trail.EndColor, life);
+            float w = trail.StartWidth + (trail.EndWidth - trail.StartWidth) * life;
+            Band(reg, trail.GetPoint(i), trail.GetPoint(i + 1), w, TextDrawer.ToRaylib(c, trail.Alpha), cam, ppu, sw, sh);
+        }
+        return 1;
+    }
+
+    private int DrawParticles(ParticleBurst burst, ViewCamera cam, float ppu, float halfW, float halfH, int sw, int sh)
+    {
+        var ps = burst.Particles;
+        if (ps.Length == 0) return 0;
+        var reg = LineSprite(burst.SpriteId);
+        var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
+        int n = 0;
+        for (int i = 0; i < ps.Length; i++)
+        {
+            ref readonly var p = ref ps[i];
+            float size = burst.SizeOf(p);
+            if (size <= 0 || MathF.Abs(p.Position.X - cam.Center.X) > halfW + size || MathF.Abs(p.Position.Y - cam.Center.Y) > halfH + size) continue;
+            var c = burst.ColorOf(p);
+            if (c.A == 0) continue;
+            var at = ToScreen(p.Position, cam, ppu, sw, sh);
+            // Size is the particle's larger side; the picture keeps its aspect.
+            float k = size * ppu / MathF.Max(reg.Width, reg.Height);
+            float w = reg.Width * k, h = reg.Height * k;
+            Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
+            n++;
+        }
+        return n;
+    }
+
+    private int DrawSkeleton(SkeletonAnimation sk, Vector2 pos, Engine.Scene.Transform t, ViewCamera cam, float ppu, float halfW, float halfH, int sw, int sh)
+    {
+        var pose = _poser.PoseOf(sk.State);
+        if (pose.SpriteId.Length == 0) return 0;
+        var reg = _atlas.Get(pose.SpriteId);
+        var scale = t.LossyScale;
+        var size = sk.Size != Vector2.Zero ? sk.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+        float w = size.X * MathF.Abs(scale.X) * pose.Scale.X, h = size.Y * MathF.Abs(scale.Y) * pose.Scale.Y;
+        if (MathF.Abs(pos.X - cam.Center.X) > halfW + w || MathF.Abs(pos.Y - cam.Center.Y) > halfH + h) return 0;
+        bool flipX = scale.X < 0;
+        var at = ToScreen(pos + new Vector2(pose.Offset.X * (flipX ? -1 : 1), pose.Offset.Y) * size.Y, cam, ppu, sw, sh);
+        var src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, reg.Height);
+        var dst = new Rectangle(at.X, at.Y, w * ppu, h * ppu);
+        Raylib.DrawTexturePro(_atlas.Texture, src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
+        return 1;
+    }
+
+    /// <summary>
+    /// Repeats a ground tile over a rect (bottom-left origin, world units); only the tiles in view are drawn and the
+    /// last row and column are cut to the rect. Ground does not rotate.
+    /// </summary>
+    private int DrawTiled(AtlasRegion reg, Vector2 min, float w, float h, float tw, float th, ViewCamera cam, float ppu,
+        float halfW, float halfH, int screenW, int screenH, Color tint)
+    {
+        float x0 = MathF.Max(min.X, cam.Center.X - halfW - tw), x1 = MathF.Min(min.X + w, cam.Center.X + halfW + tw);
+        float y0 = MathF.Max(min.Y, cam.Center.Y - halfH - th), y1 = MathF.Min(min.Y + h, cam.Center.Y + halfH + th);
+        if (x0 >= x1 || y0 >= y1) return 0;
+        int c0 = (int)MathF.Floor((x0 - min.X) / tw), c1 = (int)MathF.Ceiling((x1 - min.X) / tw);
+        int r0 = (int)MathF.Floor((y0 - min.Y) / th), r1 = (int)MathF.Ceiling((y1 - min.Y) / th);
+        int n = 0;
+        for (int r = r0; r < r1; r++)
+            for (int c = c0; c < c1; c++)
+            {
+                float wx = min.X + c * tw, wy = min.Y + r * th;
+                float cw = MathF.Min(tw, min.X + w - wx), ch = MathF.Min(th, min.Y + h - wy);
+                if (cw <= 0 || ch <= 0) continue;
+                // World y grows up: a cut tile keeps its bottom part, which is the bottom of the source too.
+                float sw = reg.Width * cw / tw, sh = reg.Height * ch / th;
+                var src = new Rectangle(reg.X, reg.Y + reg.Height - sh, sw, sh);
+                float sx = screenW * 0.5f + (wx - cam.Center.X) * ppu;
+                float sy = screenH * 0.5f - (wy + ch - cam.Center.Y) * ppu;
+                // A hair of overlap hides seams from rounding.
+                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
+                n++;
+            }
+        return n;
     }
 }

@@ -51,12 +51,19 @@ public sealed class GameSession
             ["level"] = gm.CurrentLevel,
             ["equipmentDropped"] = gm.ListEquipDrop.Count,
         };
+        if (EnemySpawner.HasInstance)
+        {
+            run["enemiesSpawned"] = EnemySpawner.Instance.EnemiesSpawned;
+            run["liveEnemies"] = EnemySpawner.Instance.CurrentEnemy;
+            run["wins"] = EnemySpawner.Instance.Wins;
+        }
         if (ObjectPooler.HasInstance)
         {
             var live = new JsonObject();
             foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
             run["pools"] = live;
         }
+        if (UIManager.HasInstance) UIManager.Instance.Contribute(run);
         json["run"] = run;
     });
 }
@@ -89,20 +96,25 @@ public static class GameBootstrap
         world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
         world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
         managers.AddComponent<SoundManager>();
+        managers.AddComponent<SpriteManager>();
         managers.AddComponent<MapController>();
         managers.AddComponent<MapLooper>();
         world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
         world.CreateNode("SkillController", root).AddComponent<SkillController>();
         managers.AddComponent<ItemController>();
         managers.AddComponent<EquipmentController>();
+        managers.AddComponent<CarController>();
         managers.AddComponent<UIManager>();
+        UIManager.Instance.AutoPlay = options.Autoplay;
         managers.AddComponent<TutorialController>();
         managers.AddComponent<SDKQXManager>();
+        SDKQXManager.Instance.Configure(options);
         world.CreateNode("Vehicle", root).AddComponent<Player>();
         var clock = managers.AddComponent<TimerSystem>();
 
         StarterStats.Install();
         RegisterTemplates(world);
+        SkillController.Instance.ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
 
@@ -118,6 +130,13 @@ public static class GameBootstrap
             return n;
         });
         world.RegisterTemplate(TemplateKeys.TextDamage, TextDamage.Build);
+        world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
+        world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
+        EffectTemplates.Register(world);
+        MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
+        CarController.RegisterTemplates(world);
+        Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
+        SkillTemplates.RegisterTemplates(world);
     }
 
     private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
@@ -130,13 +149,20 @@ public static class GameBootstrap
         s[2].Add(() => SoundManager.Instance.Init());
         s[2].Add(() => ObjectPooler.Instance.Init());
         s[2].Add(() => MapController.Instance.Init());
+        s[2].Add(() => EnemySpawner.Instance.chapterSecondsOverride = options.ChapterSeconds);
+        s[2].Add(() => MapLooper.Instance.InitMap());
         // 4. the player's visuals
+        s[3].Add(() => Player.Instance.InitVisual());
+        if (options.Autoplay) s[3].Add(() => Player.Instance.joyStick.AutoSteer = new AutoPilot().Steer);
         // 5. run state
         s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch
         s[5].Add(() => UIManager.Instance.Init());
         if (RunTypeOf(options) is { } type)
+        {
+            if (type == GameType.Campaign) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));
             s[5].Add(() => GameplayManager.Instance.StartGame(type));
+        }
     }
 
     /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>

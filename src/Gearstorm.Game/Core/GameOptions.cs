@@ -16,6 +16,8 @@ public sealed class GameOptions
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
     public int Zone { get; set; } = 1;
+    /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
+    public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
@@ -24,10 +26,16 @@ public sealed class GameOptions
     public bool BenchDraw { get; set; }
     /// <summary>Demo: how many enemies walk at once.</summary>
     public int DemoEnemies { get; set; } = 1000;
+    /// <summary>Write the painted sprite atlas to this PNG and exit (no window).</summary>
+    public string? ExportAtlasPath { get; set; }
     /// <summary>Window: start in borderless fullscreen.</summary>
     public bool Fullscreen { get; set; }
     /// <summary>Where the authored content lives; found next to the program or up the tree from it.</summary>
     public string? ContentDir { get; set; }
+    /// <summary>Tester switch: the gun every run starts with instead of the vehicle's own (a skill code).</summary>
+    public string? Gun { get; set; }
+    /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
+    public List<string> Skills { get; } = new();
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
@@ -61,6 +69,7 @@ public sealed class GameOptions
                         throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
                     break;
                 case "--zone": o.Zone = (int)Num(); break;
+                case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
@@ -69,11 +78,17 @@ public sealed class GameOptions
                 case "--bench-draw": o.BenchDraw = true; o.Demo = true; break;
                 case "--enemies": o.DemoEnemies = (int)Num(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
+                case "--gun": o.Gun = Next(); break;
+                case "--skills":
+                    foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
+                    break;
+                case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }
         if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
         if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
+        if (o.ChapterSeconds < 0) throw new ArgumentException("Option --chapter-seconds must not be negative.");
         if (o.DemoEnemies < 0 || o.DemoEnemies > 20000) throw new ArgumentException("Option --enemies must be between 0 and 20000.");
         if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");
         return o;

@@ -41,25 +41,25 @@ public sealed partial class DemoScene : Component
 
     private static readonly string[] EnemyKinds =
     {
-        "grub", "walker", "brute", "bat", "slime", "spider", "skull", "crawler",
-        "golem", "wisp", "beetle", "hound", "imp", "mite", "drone", "shade",
+        "rust_mite", "bolt_beetle", "sludge_grub", "spark_wisp", "gear_hound", "scrap_gunner", "blink_moth", "hollow_twin",
+        "shadeling", "beacon_drone", "cable_raider", "acid_spitter", "bone_lantern", "wire_spider", "rust_walker", "bog_blob",
     };
 
     /// <summary>Shown in the kill feed; our own bestiary.</summary>
     public static readonly string[] EnemyNames =
     {
-        "Gravel Grub", "Rust Walker", "Slag Brute", "Ash Bat", "Bog Slime", "Wire Spider", "Bone Lantern", "Dune Crawler",
-        "Scrap Golem", "Marsh Wisp", "Iron Beetle", "Cinder Hound", "Soot Imp", "Spark Mite", "Rogue Drone", "Dusk Shade",
+        "Rust Mite", "Bolt Beetle", "Sludge Grub", "Spark Wisp", "Gear Hound", "Scrap Gunner", "Blink Moth", "Hollow Twin",
+        "Shadeling", "Beacon Drone", "Cable Raider", "Acid Spitter", "Bone Lantern", "Wire Spider", "Rust Walker", "Bog Blob",
     };
 
-    private static readonly string[] BossKinds = { "titan", "queen", "maw" };
-    public static readonly string[] BossNames = { "Rampart Titan", "Hive Matriarch", "Pit Maw" };
+    private static readonly string[] BossKinds = { "brood_matron", "siege_warden", "iron_colossus" };
+    public static readonly string[] BossNames = { "Brood Matron", "Siege Warden", "Iron Colossus" };
     public static readonly string[] Arenas = { "asphalt", "sand", "metal", "grass" };
     public static readonly string[] ArenaNames = { "Asphalt Yard", "Dust Basin", "Foundry Deck", "Old Meadow" };
 
     // Ids built once so the frame loop never formats strings.
     private static readonly string[][] EnemyFrames = BuildFrames(EnemyKinds, "enemy");
-    private static readonly string[][] BossFrames = BuildFrames(BossKinds, "boss");
+    private static readonly string[][] BossFrames = BuildFrames(BossKinds, "enemy");
     private static readonly string[] BurstFrames = Enumerable.Range(0, 6).Select(i => $"explosion_{i}").ToArray();
     private static readonly string[][] TileIds = Arenas.Select(a => Enumerable.Range(0, 3).Select(v => $"ground_{a}_{v}").ToArray()).ToArray();
     private static readonly string[] Numbers = Enumerable.Range(0, 10000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
@@ -96,10 +96,10 @@ public sealed partial class DemoScene : Component
     /// <summary>Respawn the horde inside the view instead of beyond it (the drawing benchmark wants them all drawn).</summary>
     public bool PackIntoView { get; set; }
 
-    /// <summary>Sound the front end should play (clip id); raised from inside the frame.</summary>
-    public event Action<string>? SoundRequested;
+    /// <summary>Effects go straight to the world's audio backend (silent in tests and without a device).</summary>
+    private void Sound(string clip) => World.Audio.Play(clip, false, clip == "hit" ? 0.35f : 0.7f);
 
-    private void Sound(string clip) => SoundRequested?.Invoke(clip);
+    private Gearstorm.Engine.Audio.AudioVoice _music;
 
     // ---- pieces ------------------------------------------------------------------------------------------------
 
@@ -129,8 +129,16 @@ public sealed partial class DemoScene : Component
     private readonly Mover[] _numbers = new Mover[NumberPool];
     private readonly Mover[] _bursts = new Mover[BurstPool];
     private readonly Mover[] _gems = new Mover[GemPool];
+    private readonly Mover[] _rings = new Mover[4];
+    private readonly ParticleBurst[] _sparks = new ParticleBurst[12];
+    private int _nextSpark;
+    private LineRenderer _chain = null!;
+    private float _chainTimer = 1.2f, _chainShow;
+    private readonly int[] _chainHits = new int[6];
+    private readonly Vector2[] _chainPoints = new Vector2[7];
     private SpriteRenderer[] _tiles = Array.Empty<SpriteRenderer>();
     private Node _gun = null!, _hero = null!;
+    private SpriteRenderer _halo = null!;
     private SpriteRenderer _hull = null!, _gunSprite = null!, _heroSprite = null!, _shadow = null!;
     private Vector2 _velocity;
     private float _heading, _gunAngle, _fireTimer, _idle;
@@ -190,6 +198,11 @@ public sealed partial class DemoScene : Component
     private void BuildVehicle()
     {
         Vehicle = World.CreateNode("Vehicle", Node);
+        // A faint warm halo keeps the player's vehicle findable inside a horde.
+        var halo = World.CreateNode("Halo", Vehicle);
+        _halo = Sprite(halo, "glow", "Object");
+        _halo.Size = new Vector2(2.4f, 2.4f);
+        _halo.Color = new Color32(255, 196, 80, 70);
         var sh = World.CreateNode("Shadow", Vehicle);
         sh.Transform.LocalPosition = new Vector2(0, -0.12f);
         _shadow = Sprite(sh, "shadow", "Object");
@@ -198,8 +211,8 @@ public sealed partial class DemoScene : Component
         _hull = Sprite(hull, $"vehicle_{VehicleKind}", "Object");
         _gun = World.CreateNode("Gun", Vehicle);
         _gunSprite = Sprite(_gun, $"gun_{VehicleKind}", "Object");
-        // The turret's centre sits at (48, 56) of the 112 px picture.
-        _gunSprite.Pivot = new Vector2(48f / 112f, 0.5f);
+        // The turret centre sits at (48, 56) of the 128x112 picture.
+        _gunSprite.Pivot = new Vector2(48f / 128f, 0.5f);
         _hero = World.CreateNode("Hero", Vehicle);
         _hero.Transform.LocalPosition = new Vector2(-0.05f, 0.02f);
         _heroSprite = Sprite(_hero, "hero", "Object");
@@ -224,7 +237,7 @@ public sealed partial class DemoScene : Component
     private void Respawn(ref Enemy e, bool initial)
     {
         float angle = World.Random.Range(0f, MathF.PI * 2f);
-        float dist = initial ? 4f + World.Random.Range(0f, 1f) * 26f : World.Random.Range(12f, 24f);
+        float dist = initial ? 7f + World.Random.Range(0f, 1f) * 33f : World.Random.Range(13f, 26f);
         if (e.Boss) dist = initial ? 15f + e.Kind * 4f : 20f;
         if (PackIntoView) dist = World.Random.Range(1.5f, 8f);
         e.Pos = Vehicle.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
@@ -233,10 +246,10 @@ public sealed partial class DemoScene : Component
         e.Radius = (e.Boss ? 1.0f : 0.42f) * scale;
         e.Speed = e.Boss ? 0.9f : World.Random.Range(0.8f, 1.7f);
         e.Phase = World.Random.Range(0f, 3f);
-        e.MaxHp = e.Boss ? 900f : 30f + e.Kind * 2f;
+        e.MaxHp = e.Boss ? 900f : 16f + e.Kind;
         e.Hp = e.MaxHp;
         e.Flash = 0;
-        e.Shooter = !e.Boss && e.Kind == 6;
+        e.Shooter = !e.Boss && (e.Kind == 5 || e.Kind == 11); // gunners and spitters
         e.ShootTimer = World.Random.Range(1f, 4f);
         e.Sprite.Alpha = 1f;
     }
@@ -248,6 +261,35 @@ public sealed partial class DemoScene : Component
         for (int i = 0; i < EnemyBulletPool; i++) _enemyBullets[i] = MakeMover(fx, "bullet_enemy", "Bullet");
         for (int i = 0; i < BurstPool; i++) _bursts[i] = MakeMover(fx, BurstFrames[0], "Fx");
         for (int i = 0; i < GemPool; i++) _gems[i] = MakeMover(fx, GemIds[0], "Object");
+        for (int i = 0; i < _sparks.Length; i++)
+        {
+            var n = World.CreateNode("Sparks", fx);
+            var p = n.AddComponent<ParticleBurst>();
+            p.SpriteId = "spark";
+            p.SortingLayer = "Fx";
+            p.Count = 10;
+            p.MinSpeed = 2f; p.MaxSpeed = 5f;
+            p.MinLifetime = 0.2f; p.MaxLifetime = 0.45f;
+            p.StartSize = 0.22f; p.EndSize = 0.05f;
+            p.Color = new Color32(255, 230, 150);
+            p.EndColor = new Color32(255, 120, 40, 0);
+            p.Drag = 3f;
+            p.Seed((uint)(i + 1));
+            _sparks[i] = p;
+        }
+        var chainNode = World.CreateNode("Chain", fx);
+        _chain = chainNode.AddComponent<LineRenderer>();
+        _chain.SpriteId = "lightning";
+        _chain.SortingLayer = "Fx";
+        _chain.Width = 0.28f;
+        _chain.Color = new Color32(170, 230, 255);
+        _chain.EndColor = new Color32(120, 200, 255, 160);
+        _chain.Enabled = false;
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            _rings[i] = MakeMover(fx, "ring", "Fx");
+            ((SpriteRenderer)_rings[i].Sprite).Color = new Color32(120, 230, 255);
+        }
         for (int i = 0; i < NumberPool; i++)
         {
             var n = World.CreateNode("Number", fx);
@@ -269,6 +311,11 @@ public sealed partial class DemoScene : Component
 
     // ---- frame -------------------------------------------------------------------------------------------------
 
+    protected override void Start()
+    {
+        _music = World.Audio.Play("music_battle", true, 0.45f);
+    }
+
     protected override void Update()
     {
         float dt = World.Time.DeltaTime;
@@ -279,10 +326,12 @@ public sealed partial class DemoScene : Component
         UpdateBullets(dt);
         UpdateEnemyBullets(dt);
         UpdateGems(dt);
+        UpdateShockwave(dt);
+        UpdateChain(dt);
         UpdateEffects(dt);
         UpdateCamera(dt);
         UpdateTiles();
-        UpdateUi(World.Time.UnscaledDeltaTime);
+        UpdateUi();
     }
 
     private void UpdateVehicle(float dt)
@@ -313,6 +362,7 @@ public sealed partial class DemoScene : Component
         hull.LocalRotation = _heading;
         // The drawn order rule for the vehicle: +(y * 100).
         int order = (int)(pos.Y * 100);
+        _halo.SortingOrder = order - 3;
         _shadow.SortingOrder = order - 2;
         _hull.SortingOrder = order;
         _gunSprite.SortingOrder = order + 1;
@@ -346,7 +396,7 @@ public sealed partial class DemoScene : Component
             {
                 float stop = e.Radius + 0.55f;
                 if (dist > stop) e.Pos += to / dist * MathF.Min(e.Speed * dt, dist - stop);
-                else Health = MathF.Max(0.15f, Health - dt * 0.01f);
+                else Health = MathF.Max(0.2f, Health - dt * 0.004f);
             }
             if (e.Shooter && dist < 9f)
             {
@@ -479,6 +529,9 @@ public sealed partial class DemoScene : Component
         Kills++;
         Coins += e.Boss ? 50 : 1;
         Sound(e.Boss ? "explosion_big" : "explosion");
+        var sp = _sparks[_nextSpark++ % _sparks.Length];
+        sp.Transform.Position = e.Pos;
+        sp.Play();
         if (Spawn(_bursts, e.Pos, Vector2.Zero, 0.36f, out int x))
         {
             float s = e.Boss ? 3f : 1.1f;
@@ -562,8 +615,86 @@ public sealed partial class DemoScene : Component
         }
     }
 
+    private float _waveTimer = 2f;
+
+    /// <summary>A periodic shock ring around the vehicle, the demo's stand-in for an area skill.</summary>
+    private void UpdateShockwave(float dt)
+    {
+        _waveTimer -= dt;
+        if (_waveTimer > 0) return;
+        _waveTimer = 3.2f;
+        var v = Vehicle.Transform.Position;
+        if (Spawn(_rings, v, Vector2.Zero, 0.45f, out _)) Sound("explosion");
+        for (int i = 0; i < _enemies.Length; i++)
+        {
+            ref var e = ref _enemies[i];
+            var d = e.Pos - v;
+            float len = d.Length();
+            if (len > 2.6f || len < 0.001f) continue;
+            if (!e.Boss) e.Pos += d / len * 1.2f;
+            Hit(ref e, d);
+        }
+    }
+
+    /// <summary>Every so often a bolt jumps from the vehicle through the nearest enemies, each hop to the next nearest.</summary>
+    private void UpdateChain(float dt)
+    {
+        if (_chainShow > 0)
+        {
+            _chainShow -= dt;
+            _chain.Alpha = MathF.Max(0, _chainShow / 0.25f);
+            if (_chainShow <= 0) _chain.Enabled = false;
+        }
+        _chainTimer -= dt;
+        if (_chainTimer > 0) return;
+        _chainTimer = 2.1f;
+        var from = Vehicle.Transform.Position;
+        _chainPoints[0] = from;
+        int hops = 0;
+        for (int h = 0; h < _chainHits.Length; h++)
+        {
+            int best = -1;
+            float bestD = (h == 0 ? 6f : 3.5f) * (h == 0 ? 6f : 3.5f);
+            for (int i = 0; i < _enemies.Length; i++)
+            {
+                bool used = false;
+                for (int k = 0; k < hops; k++) if (_chainHits[k] == i) { used = true; break; }
+                if (used) continue;
+                float d = Vector2.DistanceSquared(_enemies[i].Pos, from);
+                if (d < bestD) { bestD = d; best = i; }
+            }
+            if (best < 0) break;
+            _chainHits[hops++] = best;
+            from = _enemies[best].Pos;
+            _chainPoints[hops] = from;
+        }
+        if (hops == 0) return;
+        _chain.SetPoints(_chainPoints.AsSpan(0, hops + 1));
+        _chain.Enabled = true;
+        _chain.Alpha = 1f;
+        _chainShow = 0.25f;
+        Sound("shot_laser");
+        for (int k = 0; k < hops; k++)
+        {
+            ref var e = ref _enemies[_chainHits[k]];
+            Hit(ref e, e.Pos - Vehicle.Transform.Position + new Vector2(0.001f, 0));
+        }
+    }
+
     private void UpdateEffects(float dt)
     {
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            ref var r = ref _rings[i];
+            if (!r.Live) continue;
+            r.Age += dt;
+            if (r.Age >= r.Life) { Kill(ref r); continue; }
+            float t = r.Age / r.Life;
+            float sc = 0.6f + t * 5f;
+            r.Node.Transform.LocalPosition = Vehicle.Transform.Position;
+            r.Node.Transform.LocalScale = new Vector2(sc, sc);
+            r.Sprite.Alpha = 1f - t;
+        }
         int live = 0;
         for (int i = 0; i < _numbers.Length; i++)
         {
@@ -594,6 +725,10 @@ public sealed partial class DemoScene : Component
     {
         var want = Vehicle.Transform.Position + _velocity * 0.25f;
         CameraPosition = Elapsed <= dt ? want : Vector2.Lerp(CameraPosition, want, 1f - MathF.Exp(-dt * 6f));
+        // The demo leads the camera itself (a little ahead of the vehicle); the rig only carries the view.
+        World.Camera.Follow = null;
+        World.Camera.Position = CameraPosition;
+        World.Camera.OrthographicSize = OrthographicSize;
     }
 
     private void UpdateTiles()

@@ -174,7 +174,7 @@ public sealed partial class DemoScene
         Overdrive = MathF.Min(1f, Overdrive + (boss ? 0.5f : 0.01f));
     }
 
-    private void UpdateUi(float realDt)
+    private void UpdateUi()
     {
         _xpFill.FillAmount = Experience;
         _hpFill.FillAmount = Health;
@@ -196,6 +196,5 @@ public sealed partial class DemoScene
             _feedNames[i].Color = has && _feedBoss[k] ? new Color32(255, 120, 90) : Color32.White;
             _feedRewards[i].Text = has ? (_feedBoss[k] ? "+50" : "+1") : "";
         }
-        _ = realDt;
     }
 }

@@ -1,47 +1,225 @@
+using System.Numerics;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>
 /// An enemy unit. <see cref="TakeDamage"/> is the one entry for all damage to enemies; the run manager reads the
-/// drop fields when it dies. Walking, scaling and contact damage come with the enemy work.
+/// drop fields when it dies. The spawner's per-frame loop calls <see cref="OnUpdate"/>.
 /// </summary>
 public class Enemy : PoolingObject
 {
-    public bool isBoss;
-    public bool isAlive;
-    /// <summary>Set for enemies that must leave nothing behind (summons, the tutorial's scripted ones).</summary>
-    public bool notDropOnDie;
-    /// <summary>Percent chance (0 to 100) to drop an experience gem.</summary>
-    public int chanceDropExp = 100;
-    public int expValue = 1;
-    public float currentHp = 1f;
+    public EnemySpriteController enemySpriteController = null!;
+    public EnemyMover mover = null!;
+    public EnemyImpactZone? impactZone;
+    /// <summary>Seconds between two contact hits (template setting).</summary>
+    public float impactInterval = 1f;
+    /// <summary>The kill gives no experience or item drops (template setting).</summary>
+    public bool dontDropOnDie;
+    public EnemyStats? enemyStats;
+    public EnemyAttackSkill[]? skills;
+    public string[] spriteSet = Array.Empty<string>();
+    public float animFrameRate = 0.15f;
+    public string spriteFlash = "";
+    public float flashTime = 0.08f;
+    public Transform? Target;
+    /// <summary>Flies over the crowd and obstacles (template setting).</summary>
+    public bool flying;
+    /// <summary>Body radius in world units at scale 1, for keeping the crowd apart.</summary>
+    public float bodyRadius = 0.3f;
 
+    /// <summary>Raised for every accepted hit: where, how much, whether critical.</summary>
+    public event Action<Vector2, float, bool>? OnReviceDamage;
+    /// <summary>Raised for every accepted hit, last: shocked, show-hit.</summary>
+    public event Action<bool, bool>? OnTakeDamage;
+    public event Action<Enemy>? OnEnemyDie;
+
+    public float maxHp, currentHp = 1f;
+    public float moveSpeed;
+    public float mass = 1f;
+    /// <summary>Experience value of the drop (the design's expDrop).</summary>
+    public int expValue = 1;
+    public float impactDamage;
+    public bool isAlive;
+    public bool isBoss;
+    public float parentScale = 1f;
+    /// <summary>Percent chance (0 to 100) to drop an experience gem (the design's chanceToDropExp).</summary>
+    public int chanceDropExp = 100;
+    /// <summary>Set for enemies that must leave nothing behind; reset from the template at every Init.</summary>
+    public bool notDropOnDie;
+    public float hpMul = 1f, dmgMul = 1f, expMul = 1f, weightMul = 1f;
+
+    /// <summary>Spawns of this instance so far; late callbacks compare it to know the enemy is still the same one.</summary>
+    public int spawnCount;
+    /// <summary>Index in the crowd's live list, -1 while not in it.</summary>
+    internal int crowdIndex = -1;
+
+    public virtual float MaxHP => maxHp;
+    public virtual float CurrentHp => currentHp;
+    public virtual float MoveSpeed => moveSpeed;
+    public virtual int ExpDrop => expValue;
+    public virtual bool IsAlive => isAlive;
+    public virtual float Mass => mass;
+    public virtual float ParentScale => parentScale;
+    public string EnemyId => poolingKey;
+    public bool IsBoss => isBoss;
+    public int ChanceToDropExp => chanceDropExp;
     public int ChanceDropExp => chanceDropExp;
     public int ExpValue => expValue;
 
+    // The run manager's handlers, made once per manager so a spawn allocates no delegates.
+    private static GameplayManager? _gmFor;
+    private static Action<Enemy>? _gmDie;
+    private static Action<Vector2, float, bool>? _gmHit;
+    private bool _gmSubscribed;
+
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
     {
+        spawnCount++;
+        Target = Player.HasInstance ? Player.Instance.Transform : null;
         isBoss = boss;
+        this.hpMul = hpMul;
+        this.dmgMul = dmgMul;
+        this.expMul = expMul;
+        weightMul = weightMulti;
+        notDropOnDie = dontDropOnDie;
+        float multi = GameplayManager.HasInstance ? GameplayManager.Instance.GetMultiple() : 1f;
+        InitStats(multi, boss, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
+        // A bare template (tests, scripted kinds) may lack the parts; the unit still lives and dies.
+        enemySpriteController?.Init(this);
+        // Casts between physics steps must find it where it was placed, not where the pool left it.
+        mover?.rb?.SyncTransform();
+        impactZone?.zone?.SyncTransform();
         isAlive = true;
+        EnemyCrowd.Add(this);
+        SubscribeRunManager();
     }
 
-    public virtual void OnUpdate(float t) { }
+    public virtual void InitStats(float multi, bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
+    {
+        if (enemyStats == null)
+        {
+            Helper.DevLog("Null Enemy Stats");
+            return;
+        }
+        var s = enemyStats;
+        parentScale = scaleEnemy;
+        maxHp = currentHp = s.Hp * multi * hpMul;
+        moveSpeed = s.MoveSpeed;
+        // Contact damage follows the run's multiple only; dmgMul is for skill damage.
+        impactDamage = s.Damage * multi;
+        mass = s.weight * weightMulti;
+        expValue = (int)(s.ExpDrop * expMul);
+        chanceDropExp = s.ChanceToDrop;
+        Transform.LocalScale = new Vector2(parentScale, parentScale);
+
+        if (impactZone != null)
+        {
+            impactZone.Owner = this;
+            impactZone.impactDamage = impactDamage;
+            impactZone.impactInterval = impactInterval;
+            impactZone.tImpact = 0f;
+        }
+        mover?.Init(this);
+
+        if (skills == null) return;
+        if (skills.Length != s.Skills.Length)
+        {
+            Helper.DevLog("Enemy:" + Node.Name + "Skill Lenght Invalid!");
+            return;
+        }
+        for (int i = 0; i < skills.Length; i++)
+            skills[i].Init(this, s.Skills[i].skillDamage * multi * dmgMul, s.Skills[i].skillBulletSpeed, parentScale);
+    }
+
+    public virtual void OnUpdate(float t)
+    {
+        mover?.OnUpdate(t);
+        if (impactZone != null) impactZone.tImpact -= t;
+        if (skills == null) return;
+        for (int i = 0; i < skills.Length; i++) skills[i].OnUpdate(t);
+    }
 
     public virtual void TakeDamage(float value, float pushBackForce, Transform? target, bool shock, bool showHit)
     {
-        if (!isAlive) return;
+        if (!IsAlive) return;
+        bool crit = RollCritical();
+        if (crit) value *= Constant.CRIT_MULTIPLE / 100;
         currentHp -= value;
-        if (currentHp <= 0) Die();
+        OnReviceDamage?.Invoke(Transform.Position, value, crit);
+        if (currentHp > maxHp) currentHp = maxHp;
+        // Strictly below zero: a hit that leaves exactly 0 keeps the enemy standing until the next one.
+        if (currentHp < 0) Die();
+        else mover?.OnTakeHit(value * pushBackForce, target);
+        OnTakeDamage?.Invoke(shock, showHit);
     }
 
+    private static bool RollCritical()
+    {
+        float c = Player.HasInstance ? Player.Instance.CritRate : 0f;
+        if (Helper.Random_Conditional(100f - c, c)) return true;
+        return Helper.IsLuckApply() && Helper.Random_Conditional(100f - c, c);
+    }
+
+    /// <summary>Does not check <see cref="IsAlive"/>; callers other than TakeDamage call it on live enemies only.</summary>
     public virtual void Die()
     {
-        if (!isAlive) return;
         isAlive = false;
-        if (isBoss) Core.GameplayManager.Instance.BossDie(this);
-        Core.GameplayManager.Instance.OnEnemyDie(this);
+        var gm = GameplayManager.HasInstance ? GameplayManager.Instance : null;
+        if (isBoss) gm?.BossDie(this);
+        var fx = EffectEnemyDie.Spawn(Transform.Position);
+        if (fx != null && enemySpriteController != null)
+        {
+            fx.icon.Size = enemySpriteController.spr.Size;
+            fx.Play(spriteSet.Length > 0 ? spriteSet[0] : "", parentScale, enemySpriteController.IsFlipped);
+        }
+        OnEnemyDie?.Invoke(this);
+        if (gm != null && gm.CurrentGameplayType == GameType.Tutorial)
+            World.Events.Emit(isBoss ? Constant.TUT_ON_LEVEL_TUT_END : Constant.TUT_ON_FIRST_ENEMY_DIE);
         Despawn();
+    }
+
+    public override void Despawn()
+    {
+        if (EnemySpawner.HasInstance) EnemySpawner.Instance.RemoveEnemy(this);
+        EnemyCrowd.Remove(this);
+        UnsubscribeRunManager();
+        base.Despawn();
+    }
+
+    private void SubscribeRunManager()
+    {
+        if (_gmSubscribed || !GameplayManager.HasInstance) return;
+        var gm = GameplayManager.Instance;
+        if (!ReferenceEquals(_gmFor, gm))
+        {
+            _gmFor = gm;
+            _gmDie = gm.OnEnemyDie;
+            _gmHit = gm.OnEnemyHit;
+        }
+        OnEnemyDie += _gmDie;
+        OnReviceDamage += _gmHit;
+        _gmSubscribed = true;
+    }
+
+    private void UnsubscribeRunManager()
+    {
+        if (!_gmSubscribed) return;
+        OnEnemyDie -= _gmDie;
+        OnReviceDamage -= _gmHit;
+        _gmSubscribed = false;
+    }
+
+    protected override void OnDisable()
+    {
+        // Switched off without a despawn (the end-of-run pool clear): leave the crowd all the same.
+        EnemyCrowd.Remove(this);
+        UnsubscribeRunManager();
+        isAlive = false;
+        base.OnDisable();
     }
 }

@@ -25,7 +25,8 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
     public Node? textImpactParent;
     public float fadeTime = 0.2f;
     public Color32 normalHitColor = new(255, 255, 255, 255);
-    public Color32 critHitColor = new(255, 0, 0, 255);
+    // Yellow-orange rather than red: red reads as damage to the player in our palette.
+    public Color32 critHitColor = new(255, 170, 40, 255);
     public Color32 healTextColor = new(0, 255, 0, 255);
     public float normalTextSize = 18f, critTextSize = 25f, healTextSize = 20f;
     public float textRandomOffset = 0.25f;

@@ -5,4 +5,18 @@ public static class TemplateKeys
 {
     public const string ItemInGame = "ItemInGame";
     public const string TextDamage = "TextDamage";
+    public const string ChestInGame = "ChestInGame";
+    public const string BossChestDirection = "BossChestDirection";
+    public const string AudioSource = "AudioSource";
+
+    // One-shot effects (EffectTemplates builds them).
+    public const string FxItem = "FxItem";
+    public const string FxReviceChest = "FxReviceChest";
+    public const string FxReviceSkill = "FxReviceSkill";
+    public const string FxUiUpgare = "FxUiUpgare";
+    public const string FxHitBlood = "FxHitBlood";
+    public const string FxExplosion = "FxExplosion";
+    /// <summary>The enemy death effect; the enemy templates register it.</summary>
+    public const string FxEnemyDie = "fxEnemyDie";
+    public const string LightningTrail = "LightningTrail";
 }

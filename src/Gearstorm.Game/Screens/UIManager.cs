@@ -1,29 +1,346 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Time;
+using Gearstorm.Engine.Tweening;
+using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
+using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
 
-/// <summary>The screen manager: which screen is showing. The screens themselves come with the screen work.</summary>
+/// <summary>
+/// The screen manager: one instance of every screen, the in-run stack and the back key, the white flash, coin and
+/// gem fly-ins, the short text notices, the tester gesture and the rate reminder.
+/// </summary>
 public sealed class UIManager : Singleton<UIManager>
 {
-    public string CurrentScreen { get; private set; } = "";
-    /// <summary>Screens opened since start-up, in order; the run report and tests read it.</summary>
-    public readonly List<string> History = new();
+    /// <summary>Home-settings openings, each within 2 seconds of the last, that switch tester mode on.</summary>
+    public const int HackOpenCount = 7;
+    /// <summary>Seconds between rate reminders.</summary>
+    public const float RateInterval = 300f;
+    /// <summary>Real seconds the autoplay bot waits before answering a screen, so a watcher sees it.</summary>
+    public const float AutoplayDelay = 0.6f;
 
-    private void Show(string name)
+    public UiHome uiHome = null!;
+    public UIInGame uIInGame = null!;
+    public UIPauseInGame uIPauseInGame = null!;
+    public UIPopupWin uIPopupWin = null!;
+    public UIPopupLose uIPopupLose = null!;
+    public UISelectSkill uISelectSkill = null!;
+    public UIPopupOpenChest uIPopupOpenChest = null!;
+    public UIDie uIDie = null!;
+    public UIPopupEndless popupEndless = null!;
+
+    public UITextPopup textNotEnoughtCoin = null!;
+    public UITextPopup textNoInternet = null!;
+    public UITextPopup textNoAds = null!;
+    /// <summary>Short one-line notices for entrances not built yet.</summary>
+    public UITextPopup textNotice = null!;
+    public UiImage flashImage = null!;
+    public UiElement coinIconTransform = null!;
+    public UiElement gemIconTransform = null!;
+    public UiElement safeArea = null!;
+
+    public bool tester;
+    /// <summary>Run the tutorial on a first launch. Off until the scripted tutorial run exists.</summary>
+    public bool playTut;
+    /// <summary>The bot answers screens (level-up offers, revival, end-of-run rewards) by itself.</summary>
+    public bool AutoPlay;
+    public readonly List<UIBase> currentGameUI = new();
+    public float hackTimer;
+    public int hackCounter;
+    private float _rateTimer = -1f;
+    private bool canShowRate;
+    public bool CanShowRate => canShowRate;
+
+    /// <summary>Outcome of the last run ended through a popup: "win", "lose" or "" (for the run report).</summary>
+    public string LastOutcome { get; internal set; } = "";
+    /// <summary>Coins the last end-of-run popup paid into the record.</summary>
+    public int LastCoinsPaid { get; internal set; }
+    /// <summary>Screen names in the order they were opened (the report and tests read it).</summary>
+    public readonly List<string> History = new();
+    public string CurrentScreen => currentGameUI.Count > 0 ? currentGameUI[^1].ScreenName : uiHome.IsActive ? uiHome.ScreenName : uIInGame.IsActive ? uIInGame.ScreenName : "";
+
+    private UiElement _screens = null!;
+    private UiElement _overlay = null!;
+    private readonly List<UiImage> _flyPool = new();
+    private readonly List<UIBase> _all = new();
+
+    public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
+
+    protected override void OnAwake()
     {
-        CurrentScreen = name;
-        History.Add(name);
+        var canvas = World.Ui;
+        safeArea = canvas.SafeArea;
+        _screens = safeArea.Add(new UiElement("Screens"));
+        _screens.Stretch();
+        _overlay = safeArea.Add(new UiElement("Overlay"));
+        _overlay.Stretch();
+
+        uiHome = Create<UiHome>();
+        uIInGame = Create<UIInGame>();
+        uISelectSkill = Create<UISelectSkill>();
+        uIPauseInGame = Create<UIPauseInGame>();
+        uIPopupOpenChest = Create<UIPopupOpenChest>();
+        uIDie = Create<UIDie>();
+        uIPopupWin = Create<UIPopupWin>();
+        uIPopupLose = Create<UIPopupLose>();
+        popupEndless = Create<UIPopupEndless>();
+
+        // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
+        coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
+        gemIconTransform = UiKit.Group(_overlay, "GemTarget", UiAlign.TopRight, new Vector2(-90, 30), new Vector2(40, 40));
+
+        textNotEnoughtCoin = new UITextPopup(World, _overlay, "TextNotEnoughCoin", Constant.TXT_NOT_ENOUGH_COIN);
+        textNoInternet = new UITextPopup(World, _overlay, "TextNoInternet", "No internet connection");
+        textNoAds = new UITextPopup(World, _overlay, "TextNoAds", Constant.TXT_NO_ADS);
+        textNotice = new UITextPopup(World, _overlay, "TextNotice", "");
+
+        flashImage = UiKit.Image(_overlay, "Flash", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, Color32.White);
+        flashImage.Stretch();
+        flashImage.CanvasGroup.Alpha = 0f;
+        flashImage.CanvasGroup.BlocksRaycasts = false;
+
+        TimerSystem.IsHomeActive = () => IsHomeActive;
     }
 
-    public void Init() => Show("UIHome");
-    public void StartGame() => Show("UIInGame");
-    public void ReturnHome() => Show("UIHome");
-    public void ShowPopupSelectSkill() => Show("PopupSelectSkill");
-    public void ShowPopupWin() => Show("PopupWin");
-    public void ShowPopupLose() => Show("PopupLose");
-    public void ShowPopupOpenChestBoss() => Show("PopupOpenChestBoss");
-    public void Warning(float t) { }
-    public void FlashScreen() { }
-    public void FlyEquipment(Equipment piece) { }
+    private T Create<T>() where T : UIBase, new()
+    {
+        var node = World.CreateNode(typeof(T).Name, Node);
+        var screen = node.AddComponent<T>();
+        screen.Setup(this, _screens);
+        _all.Add(screen);
+        return screen;
+    }
+
+    internal void Opened(UIBase screen) => History.Add(screen.ScreenName);
+
+    /// <summary>Start-up step 6: home, or the tutorial on a first launch.</summary>
+    public void Init()
+    {
+        currentGameUI.Clear();
+        flashImage.CanvasGroup.Alpha = 0f;
+        var data = Player.Instance.playerData;
+        if (data.IsPlayTut || !playTut) uiHome.Show();
+        else GameplayManager.Instance.StartGame(GameType.Tutorial);
+
+        if (!data.rated)
+        {
+            _rateTimer = RateInterval;
+            canShowRate = false;
+        }
+        else
+        {
+            _rateTimer = -1f;
+            canShowRate = false;
+        }
+    }
+
+    public void StartGame()
+    {
+        uiHome.Hide();
+        // The next-chapter path starts a run with the display still up: fill it afresh.
+        if (uIInGame.IsActive && !uIInGame.IsHiding) uIInGame.InitUI();
+        else uIInGame.Show();
+        HideStack();
+    }
+
+    public void ReturnHome()
+    {
+        HideStack();
+        uIPauseInGame.Hide();
+        uIInGame.Hide();
+        uiHome.Show();
+    }
+
+    private void HideStack()
+    {
+        // Hiding removes a screen from the stack only when its close ends; walk a copy.
+        for (int i = currentGameUI.Count - 1; i >= 0; i--)
+            if (i < currentGameUI.Count) currentGameUI[i].Hide();
+    }
+
+    public void PauseGame() => uIPauseInGame.Show();
+    public void ShowPopupDie() => uIDie.Show();
+    public void ShowPopupWin() => uIPopupWin.Show();
+    public void ShowPopupLose() => uIPopupLose.Show();
+    public void ShowPopupSelectSkill() => uISelectSkill.Show();
+    public void ShowPopupOpenChestBoss() => uIPopupOpenChest.Show();
+    public void OpenPopupEndless() => popupEndless.Show();
+
+    /// <summary>The settings popup belongs to the home work still to come; the opening counts for the tester gesture.</summary>
+    public void OpenHomeSetting()
+    {
+        hackTimer = 2f;
+        hackCounter++;
+        ShowNotice("Settings: not yet available");
+    }
+
+    /// <summary>An entrance whose screen is not built yet says so instead of doing nothing.</summary>
+    public void ShowNotice(string text)
+    {
+        textNotice.text.Text = text;
+        textNotice.Show(1.5f);
+    }
+
+    public void ShowTextNoAds() => textNoAds.Show(1.5f);
+    public void ShowTextNoInternet() => textNoInternet.Show(1.5f);
+    public void ShowTextNotEnoughCoin() => textNotEnoughtCoin.Show(1.5f);
+    public void ShowTextNotEnoughGem() => ShowNotice("Not enough gems");
+
+    public void ShowTextAds(int id)
+    {
+        if (id == 1) ShowTextNoAds();
+        else if (id == 0) ShowTextNoInternet();
+    }
+
+    public void FlashScreen()
+    {
+        var w = World;
+        w.Tweens.Kill(flashImage);
+        UiKit.FadeTo(w, flashImage, 1f, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
+            UiKit.FadeTo(w, flashImage, 0f, 0.3f, realTime: true).SetDelay(0.1f).SetTarget(flashImage));
+    }
+
+    public void Warning(float t) => uIInGame.Warning(t);
+
+    public void FlyEquipment(Equipment piece) => uIInGame.EquipmentFly(piece);
+
+    public void PlayFxCoin(UiElement startRect) => StartRoutine(IEFly(startRect, coinIconTransform, UiSprites.Coin));
+    public void PlayFxGem(UiElement startRect) => StartRoutine(IEFly(startRect, gemIconTransform, UiSprites.Gem));
+
+    /// <summary>Icons currently flying (tests and the report read it).</summary>
+    public int FlyingIcons { get; private set; }
+
+    /// <summary>Icons sent since start-up.</summary>
+    public int FlyIconsSent { get; private set; }
+
+    // One icon every 0.02 game seconds, counted on accumulated time so the 30 go out over 0.6 s whatever the
+    // frame rate; at time scale 0 nothing accumulates and the fly-in waits.
+    private IEnumerator IEFly(UiElement start, UiElement target, string sprite)
+    {
+        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        float elapsed = 0f;
+        int sent = 0;
+        while (sent < 30)
+        {
+            while (sent < 30 && sent * 0.02f <= elapsed + 1e-5f)
+            {
+                SendFlyIcon(start, target, sprite);
+                sent++;
+            }
+            yield return null;
+            elapsed += World.Time.DeltaTime;
+        }
+    }
+
+    private void SendFlyIcon(UiElement start, UiElement target, string sprite)
+    {
+        var icon = TakeFlyIcon(sprite);
+        start.Add(icon);
+        icon.Scale = Vector2.One;
+        icon.AnchoredPosition = World.Random.InsideUnitCircle() * 30f;
+        icon.SetParent(target, keepScreenPosition: true);
+        var to = World.Random.InsideUnitCircle() * 20f;
+        FlyingIcons++;
+        FlyIconsSent++;
+        UiKit.MoveTo(World, icon, to, 0.5f, realTime: false).SetEase(Ease.OutCubic).OnComplete(() => ReturnFlyIcon(icon));
+    }
+
+    public const string SfxMultiCoin = "sfx_multi_coin";
+
+    private UiImage TakeFlyIcon(string sprite)
+    {
+        UiImage icon;
+        if (_flyPool.Count > 0)
+        {
+            icon = _flyPool[^1];
+            _flyPool.RemoveAt(_flyPool.Count - 1);
+        }
+        else icon = new UiImage("FlyIcon") { RaycastTarget = false };
+        icon.SpriteId = sprite;
+        icon.Place(UiAlign.Center, Vector2.Zero, new Vector2(36, 36));
+        icon.SetActive(true);
+        return icon;
+    }
+
+    private void ReturnFlyIcon(UiImage icon)
+    {
+        FlyingIcons--;
+        icon.SetActive(false);
+        icon.SetParent(null);
+        _flyPool.Add(icon);
+    }
+
+    /// <summary>Tester: 1000 experience gems of value 1 at spawn positions.</summary>
+    public void SpawnExp()
+    {
+        for (int i = 0; i < 1000; i++) Helper.SpawnExp(Helper.GetRandomSpawnPos(), 1);
+    }
+
+    protected override void Update()
+    {
+        if (World.Ui.WasKeyPressed(UiKey.Back)) OnBack();
+        // Keys and pad move focus within the screen on top only, never to the display under a popup.
+        World.Ui.FocusRoot = TopScreen()?.Root;
+
+        if (!tester)
+        {
+            hackTimer -= World.Time.DeltaTime;
+            if (hackTimer <= 0) hackCounter = 0;
+            else if (hackCounter > HackOpenCount) tester = true;
+        }
+
+        if (_rateTimer > 0)
+        {
+            _rateTimer -= World.Time.DeltaTime;
+            if (_rateTimer <= 0)
+            {
+                bool rated = Player.HasInstance && Player.Instance.playerData.rated;
+                canShowRate = !rated;
+                _rateTimer = rated ? -1f : RateInterval;
+            }
+        }
+    }
+
+    /// <summary>The screen that takes keyboard focus: the newest popup, else home or the display.</summary>
+    public UIBase? TopScreen()
+    {
+        for (int i = currentGameUI.Count - 1; i >= 0; i--)
+            if (!currentGameUI[i].IsHiding) return currentGameUI[i];
+        if (IsHomeActive) return uiHome;
+        return uIInGame.IsActive ? uIInGame : null;
+    }
+
+    /// <summary>
+    /// The back key, once per press: in a run with nothing open it pauses; then the newest in-run screen closes
+    /// when it lets the back key close it.
+    /// </summary>
+    public void OnBack()
+    {
+        var gm = GameplayManager.Instance;
+        if (gm.State == GameState.Gameplay && currentGameUI.Count == 0 && gm.CurrentGameplayType != GameType.Tutorial)
+            PauseGame();
+        if (currentGameUI.Count == 0) return;
+        var top = currentGameUI[^1];
+        if (top.IsActiveBackButton && top.CanBack) top.Hide();
+    }
+
+    /// <summary>Adds the screens' part to the run report.</summary>
+    public void Contribute(JsonObject run)
+    {
+        run["outcome"] = LastOutcome;
+        run["coinsPaid"] = LastCoinsPaid;
+        run["screen"] = CurrentScreen;
+        if (Player.HasInstance)
+        {
+            var d = Player.Instance.playerData;
+            run["recordCoins"] = d.currentCoin;
+            run["maxMapUnlock"] = d.maxMapUnlock;
+        }
+    }
 }

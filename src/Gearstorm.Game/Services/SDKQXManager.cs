@@ -2,39 +2,137 @@ using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
 
-public enum AdStatus
-{
-    NoInternet = 0,
-    ShowVideoReward = 1,
-    NoVideo = 3,
-}
-
-/// <summary>Rewarded videos. The desktop build has no ad network: no video is ever available.</summary>
-public interface IAds
-{
-    AdStatus ShowRewardedAdsStatus(Action actionReward, string placement, bool autoLog);
-    bool IsReadyVideoRewards();
-}
-
-public sealed class NoAds : IAds
-{
-    public AdStatus ShowRewardedAdsStatus(Action actionReward, string placement, bool autoLog) => AdStatus.NoVideo;
-    public bool IsReadyVideoRewards() => false;
-}
-
-/// <summary>Analytics events; the desktop build keeps them in a local list only.</summary>
-public sealed class Analytics
-{
-    public readonly List<string> Logged = new();
-    public void LogEventByName(string name) => Logged.Add(name);
-    public void LogLevelStart(int level) => Logged.Add("level_start:" + level);
-    public void LogLevelWin(int level, int seconds) => Logged.Add($"level_win:{level}:{seconds}");
-    public void LogLevelLose(int level, int seconds) => Logged.Add($"level_lose:{level}:{seconds}");
-}
-
-/// <summary>The one facade through which outside services are reached.</summary>
+/// <summary>
+/// The one facade through which rewarded videos, app-open ads, analytics, attribution and remote configuration
+/// are reached. On the desktop the ad network is the sponsor-break stand-in, analytics and attribution write a
+/// local JSON-lines log in the data folder (never sent), and remote configuration reads an optional local file.
+/// </summary>
 public sealed class SDKQXManager : Singleton<SDKQXManager>
 {
-    public IAds Ads { get; set; } = new NoAds();
-    public Analytics Analytics { get; } = new();
+    public const string EventLogFileName = "analytics.jsonl";
+    public const string AdImpressionEvent = "ad_impression";
+
+    /// <summary>Every rewarded video counts as watched at once (a tester's setting).</summary>
+    public bool _isTestNoAds;
+    public ServiceSettings settings = new();
+
+    private IAds? _adsOverride;
+    private string? _dataDir;
+    private bool _offline;
+    private bool _started;
+    private Action? _onResumed;
+
+    public EventLog EventLog { get; private set; } = null!;
+    public AdsManager AdsManager { get; private set; } = null!;
+    public MediationAdsController Mediation { get; private set; } = null!;
+    public SponsorBreakNetwork SponsorBreak { get; private set; } = null!;
+    public Analytics Analytics { get; private set; } = null!;
+    public AttributionManager AttributionManager { get; private set; } = null!;
+    public AppOpenAdManager AppOpenAdManager { get; private set; } = null!;
+    public RemoteConfig RemoteConfig { get; private set; } = new();
+    /// <summary>The card over the screen while a sponsor break runs.</summary>
+    public SponsorBreakCard? SponsorBreakCard { get; private set; }
+
+    /// <summary>The ads the game talks to; tests may put their own in.</summary>
+    public IAds Ads
+    {
+        get => _adsOverride ?? AdsManager.Ads;
+        set => _adsOverride = value;
+    }
+
+    /// <summary>Online unless the game runs with --offline or the device says otherwise.</summary>
+    public bool IsReachable => !_offline && World.Devices.Network.IsReachable;
+
+    protected override void OnAwake() => Build(null, new SponsorBreakNetwork());
+
+    /// <summary>Where the event log and the remote config file live, and whether to act offline. Before the first frame.</summary>
+    public void Configure(GameOptions options)
+    {
+        _dataDir = options.DataDir;
+        _offline = options.Offline;
+        Build(Path.Combine(options.DataDir, EventLogFileName), new SponsorBreakNetwork());
+    }
+
+    /// <summary>Puts in another ad network (tests use a scripted one). Before the first frame.</summary>
+    public void UseNetwork(IAdNetwork network) => Build(EventLog.Path, network);
+
+    private void Build(string? logPath, IAdNetwork network)
+    {
+        EventLog = new EventLog(logPath, World.Devices.Clock);
+        Analytics = new Analytics(EventLog);
+        AttributionManager = new AttributionManager(EventLog);
+        SponsorBreak = network as SponsorBreakNetwork ?? new SponsorBreakNetwork();
+        SponsorBreak.BreakStarted += OnBreakStarted;
+        SponsorBreak.BreakEnded += OnBreakEnded;
+        Mediation = new MediationAdsController(network, settings, () => IsReachable, () => _isTestNoAds, () => World.Devices.NewUuid().ToString("N"));
+        Mediation.VideoClicked += OnVideoClicked;
+        Mediation.RevenuePaid += OnRevenuePaid;
+        AdsManager = new AdsManager(Mediation);
+        AppOpenAdManager = new AppOpenAdManager(() => Mediation.Network, settings);
+    }
+
+    protected override void Start()
+    {
+        if (_started) return;
+        _started = true;
+        // 1. attribution
+        AttributionManager.Init(settings);
+        // 2. analytics: the local log is ready at once; remote values are read first so the game sees them.
+        if (_dataDir != null) RemoteConfig.Fetch(Path.Combine(_dataDir, RemoteConfig.FileName));
+        Analytics.MarkInitialized(World.Devices.NewUuid().ToString("N"));
+        // 3. ads
+        SponsorBreakCard = new SponsorBreakCard(World.Ui, SponsorBreak);
+        AdsManager.InitInfo();
+        _onResumed = AppOpenAdManager.ShowAdIfReady;
+        World.Devices.Lifecycle.Resumed += _onResumed;
+    }
+
+    protected override void Update()
+    {
+        Mediation.Update(World.Time.UnscaledDeltaTime);
+        SponsorBreakCard?.Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_onResumed != null) World.Devices.Lifecycle.Resumed -= _onResumed;
+        base.OnDestroy();
+    }
+
+    // A break taken in the middle of play holds the run, as a video over the game would; one opened from a
+    // screen that already holds it leaves time to that screen.
+    private bool _heldRun;
+
+    private void OnBreakStarted(SponsorBreakNetwork.SponsorBreak b)
+    {
+        if (!GameplayManager.HasInstance || GameplayManager.Instance.State != GameState.Gameplay || World.Time.TimeScale <= 0) return;
+        _heldRun = true;
+        TimerSystem.Instance.StopTimeScale();
+    }
+
+    private void OnBreakEnded(SponsorBreakNetwork.SponsorBreak b, bool earned)
+    {
+        if (!_heldRun) return;
+        _heldRun = false;
+        // The reward may already have set a new pace (the accelerated mode); resuming keeps it.
+        if (GameplayManager.Instance.State == GameState.Pause) TimerSystem.Instance.ReturnTimeScale();
+    }
+
+    private void OnVideoClicked() =>
+        AttributionManager.SendEvent("event_video_reward_clicked", new Dictionary<string, string> { ["clicked_video"] = "clicked_video" });
+
+    private void OnRevenuePaid(ImpressionData d)
+    {
+        AttributionManager.ReportAdRevenue(d);
+        if (!Analytics.IsInitialized) return;
+        Analytics.LogEvent(AdImpressionEvent,
+            Analytics.P("ad_platform", settings.adPlatformLabel),
+            Analytics.P("ad_source", d.NetworkName),
+            Analytics.P("ad_unit_name", d.AdUnitIdentifier),
+            Analytics.P("currency", "USD"),
+            Analytics.P("value", d.Revenue),
+            Analytics.P("placement", d.Placement),
+            Analytics.P("country_code", d.CountryCode),
+            Analytics.P("ad_format", d.AdFormat));
+    }
 }

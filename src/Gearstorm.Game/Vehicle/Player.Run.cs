@@ -1,47 +1,493 @@
+using System.Collections;
+using System.Numerics;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Engine.Time;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Vehicle;
 
-// The vehicle in a run: hit points, recovery and the run's start and end. Damage, shields, death and revival
-// come with the vehicle-in-play work.
+// The vehicle in a run: hit points, damage, shields, healing, death and revival, aiming, and the run's start
+// and end for the vehicle.
 public partial class Player
 {
+    public const string DieSfx = "death";
+    public const string ReviveSfx = "revive";
+    /// <summary>Where the gun aims when no enemy is in range.</summary>
+    public static readonly Vector2 DefaultTarget = new(0, 10);
+
+    public TankMovement tankMovement = null!;
+    public TankRange tankRange = null!;
+    public HpBarPlayer hpBar = null!;
+    public JoyStick joyStick = null!;
+    /// <summary>Holds the vehicle visual; movement never turns it, the visual turns its own hull.</summary>
+    public Node body = null!;
+
+    public event Action? OnHpChange;
     public float currentHp;
-    public bool isDead;
+    public bool isImortal;
+    public float cachedPercentHp;
+    public Vector2 Target = DefaultTarget;
+    public int revivalCount;
+    public int revivalSkillCount;
+    public int adsRevieCount;
+    public bool isGetRevieSkill;
+    public Node graveStone = null!;
+    public Node? shieldObj;
+    public Node shieldInsurance = null!;
+    public Node killZone = null!;
+    public Node characterLight = null!;
+    public bool dieing;
+    public Node cachedShieldObj = null!;
+    public float cachedInsuranceDamage;
+    public bool insurancing;
+    public bool activeInsurance;
+    public TimerGroup? insuranceDispose;
+    public float insuranceCooldown;
+    public bool insuranceCooling;
+    private TimerGroup _insuranceTimers = new();
+
+    // Developer test settings.
+    public bool testLevel, skillTest, testWeapon;
+
+    /// <summary>
+    /// The insurance shield's cooldown from the first equipped insurance piece, or null when none is equipped.
+    /// The equipment manager points this at its loadout.
+    /// </summary>
+    public static Func<float?> InsuranceSource { get; set; } = static () => null;
+
+    static Player() => Singletons.OnReset(() => InsuranceSource = static () => null);
 
     public float CurrentHp => currentHp;
+    public bool IsImortal => isImortal;
+    public bool IsAlive => !dieing;
+    public int AdsRevieCount => adsRevieCount;
+    public bool IsGetRevieSkill => isGetRevieSkill;
+    /// <summary>Free revivals left (equipment and the revival skill).</summary>
+    public int RevivalCount => revivalCount + revivalSkillCount;
     public float LifeGainPerKill => playerStats.LifeGainPerKill.Value;
+    public int currentCoin => playerData.currentCoin;
+    public int EndlessKeyCount => playerData.endlesskey;
+
+    // ---- scene ----------------------------------------------------------------------------------------------
+
+    protected override void OnAwake()
+    {
+        var w = World;
+        tankMovement = Node.AddComponent<TankMovement>();
+        tankRange = Node.AddComponent<TankRange>();
+        var col = Node.AddComponent<CircleCollider>();
+        col.Radius = 0.55f;
+        col.Layer = Constant.LAYER_Player;
+
+        body = w.CreateNode("Body", Node);
+        hpBar = HpBarPlayer.Build(Node);
+        graveStone = Decoration("GraveStone", "icon_skull", new Vector2(0.8f, 0.8f), Constant.SORTING_LAYER_Object, Color32.White);
+        cachedShieldObj = Decoration("Shield", "ring", new Vector2(2f, 2f), Constant.SORTING_LAYER_Fx, new Color32(90, 220, 255, 200));
+        shieldObj = cachedShieldObj;
+        shieldInsurance = Decoration("InsuranceShield", "ring", new Vector2(2.3f, 2.3f), Constant.SORTING_LAYER_Fx, new Color32(255, 210, 80, 220));
+        characterLight = Decoration("Light", "glow", new Vector2(3f, 3f), Constant.SORTING_LAYER_BackGround, new Color32(255, 240, 200, 60));
+        killZone = Decoration("KillZone", "ring", new Vector2(5f, 5f), Constant.SORTING_LAYER_Fx, new Color32(255, 60, 60, 160));
+        var kz = killZone.AddComponent<CircleCollider>();
+        kz.Radius = 2.5f;
+        kz.IsTrigger = true;
+        kz.Layer = Constant.LAYER_Player;
+        killZone.AddComponent<PlayerKillZone>();
+
+        joyStick = w.CreateNode("JoyStick", Node).AddComponent<JoyStick>();
+        World.Camera.Follow = Node;
+    }
+
+    private Node Decoration(string name, string sprite, Vector2 size, string layer, Color32 color)
+    {
+        var n = World.CreateNode(name, Node);
+        var r = n.AddComponent<SpriteRenderer>();
+        r.SpriteId = sprite;
+        r.Size = size;
+        r.SortingLayer = layer;
+        r.Color = color;
+        n.SetActive(false);
+        return n;
+    }
+
+    /// <summary>Start-up step 4 and after every run: the selected vehicle's look, nothing of a run showing.</summary>
+    public void InitVisual()
+    {
+        if (CarController.HasInstance) CarController.Instance.SetVisual();
+        graveStone.SetActive(false);
+        shieldObj = cachedShieldObj;
+        shieldObj.SetActive(false);
+        hpBar.Despawn();
+        killZone.SetActive(false);
+    }
+
+    // ---- run ------------------------------------------------------------------------------------------------
 
     public void StartGame()
     {
         playerStats.InitStats();
         currentHp = MaxHp;
-        isDead = false;
+        isGetRevieSkill = false;
+        revivalCount = TotalRevival;
+        isImortal = false;
+        revivalSkillCount = 0;
+        adsRevieCount = 1;
+        dieing = false;
+
+        tankMovement.Init();
+        hpBar.Init();
+        joyStick.Show();
+        CarController.Instance?.currentVisual?.InitVisual();
+
+        insurancing = false;
+        insuranceCooling = false;
+        shieldInsurance.SetActive(false);
+        _insuranceTimers.Clear();
+        insuranceDispose?.Dispose();
+        insuranceDispose = null;
+        var cooldown = InsuranceSource();
+        activeInsurance = cooldown.HasValue;
+        if (activeInsurance)
+        {
+            insuranceCooldown = cooldown!.Value;
+            insuranceDispose = new TimerGroup();
+            World.Timers.Every(1f, () => cachedInsuranceDamage = 0).AddTo(insuranceDispose);
+        }
+
+        characterLight.SetActive(false);
+        StartRoutine(IEStartSkill());
+        if (testLevel && GameplayManager.HasInstance && !GameplayManager.Instance.lockExp) GameplayManager.Instance.LockExp();
     }
 
-    /// <summary>End of the run's vehicle: a won campaign run unlocks or selects the next zone and saves.</summary>
+    /// <summary>Opens the skill choice <see cref="StartSkill"/> times, each half a game second after the last.</summary>
+    private IEnumerator IEStartSkill()
+    {
+        for (int i = 0; i < StartSkill; i++)
+        {
+            yield return Wait.Seconds(0.5f);
+            UIManager.Instance?.ShowPopupSelectSkill();
+        }
+    }
+
     public void LevelEnd(bool win)
     {
+        StopAllRoutines();
+        CarController.Instance?.currentVisual?.ResetVisual();
         if (win) playerData.Winlevel();
-        else DataPlayer.SaveData();
+        tankMovement.Stop();
+        joyStick.Hide();
+        insuranceDispose?.Dispose();
+        insuranceDispose = null;
+        _insuranceTimers.Clear();
+        insurancing = false;
+        shieldInsurance.SetActive(false);
+        isImortal = false;
+        DataPlayer.SaveData();
+        Transform.Position = Vector2.Zero;
+        InitVisual();
     }
+
+    // ---- damage ---------------------------------------------------------------------------------------------
+
+    public void TakeDamage(float value, Enemy? source)
+    {
+        if (isImortal || currentHp < 0 || dieing || insurancing) return;
+
+        if (Evasion > Draw01()) return;
+        if (Helper.IsLuckApply() && Evasion > Draw01()) return;
+
+        float dmg = value * (1 - DamageReviceReduction / 100f);
+        currentHp -= dmg;
+        if (currentHp > MaxHp) currentHp = MaxHp;
+        if (currentHp <= 0)
+        {
+            currentHp = 0;
+            PlayerDie();
+        }
+        if (activeInsurance && !insuranceCooling) CheckInsurence(dmg);
+        CheckBerserk();
+        GameplayManager.Instance?.Vibrate();
+        OnHpChange?.Invoke();
+        World.Events.Emit(Constant.ON_PLAYER_TAKE_DAMAGE, dmg);
+    }
+
+    // [0, 1): an evasion of 1 must dodge every hit.
+    private static float Draw01()
+    {
+        float r = Helper.Random.Range(0f, 1f);
+        return r >= 1f ? 0.99999994f : r;
+    }
+
+    public void CheckInsurence(float dmg)
+    {
+        cachedInsuranceDamage += dmg;
+        if (cachedInsuranceDamage <= MaxHp / 10f) return;
+        cachedInsuranceDamage = 0;
+        insurancing = true;
+        shieldInsurance.SetActive(true);
+        World.Timers.After(3f, () =>
+        {
+            insuranceCooling = true;
+            insurancing = false;
+            shieldInsurance.SetActive(false);
+            World.Timers.After(insuranceCooldown, () => insuranceCooling = false).AddTo(_insuranceTimers);
+        }).AddTo(_insuranceTimers);
+    }
+
+    public void ClearCachedInsurance() => cachedInsuranceDamage = 0;
+
+    /// <summary>
+    /// Berserk's attack bonus grows with the hit points lost. It has its own stat entry, so it adds to the damage
+    /// passive instead of overwriting it on every hit.
+    /// </summary>
+    public void CheckBerserk()
+    {
+        float max = MaxHp;
+        float percent = max > 0 ? playerStats.Berserk.Value * (max - currentHp) / max * 100f : 0f;
+        playerStats.SetBerserkPercent(percent);
+    }
+
+    // ---- healing ----------------------------------------------------------------------------------------------
 
     /// <summary>Once per game tick: regain <see cref="HpRecover"/> percent of the maximum.</summary>
-    public void AutoRecovery()
+    public void AutoRecovery() => RecoverHpPercent(HpRecover);
+
+    public void RecoverHpPercent(float value)
     {
-        if (isDead || HpRecover <= 0) return;
-        RecoverHpPercent(HpRecover);
+        if (value > 0) RecoverHpValue(MaxHp * value / 100f);
     }
 
-    public void RecoverHpPercent(float value) => RecoverHpValue(MaxHp * value / 100f);
-
+    /// <summary>Heals also while dead (a kill heal does not revive).</summary>
     public void RecoverHpValue(float value)
     {
-        if (isDead || value <= 0) return;
+        if (value <= 0) return;
+        if (currentHp < MaxHp && ObjectPooler.HasInstance) Helper.ShowTextHeal(value, Transform.Position);
         currentHp = MathF.Min(MaxHp, currentHp + value);
+        CheckBerserk();
+        OnHpChange?.Invoke();
     }
 
+    public void SavePercentCurrentHp() => cachedPercentHp = MaxHp > 0 ? currentHp / MaxHp : 0f;
+
+    public void UpdateMaxHp()
+    {
+        currentHp = MaxHp * cachedPercentHp;
+        OnHpChange?.Invoke();
+    }
+
+    public void AddRevival()
+    {
+        isGetRevieSkill = true;
+        revivalSkillCount += 1;
+    }
+
+    // ---- invulnerability and shields ------------------------------------------------------------------------
+
+    public void SetImortal()
+    {
+        isImortal = true;
+        shieldObj ??= cachedShieldObj;
+        shieldObj.SetActive(true);
+    }
+
+    public void StopImortal()
+    {
+        isImortal = false;
+        shieldObj ??= cachedShieldObj;
+        shieldObj.SetActive(false);
+    }
+
+    /// <summary>Invulnerable for <paramref name="t"/> game seconds; overlapping calls are not merged.</summary>
+    public void SetImortal(float t) => StartRoutine(IEImortal(t));
+
+    private IEnumerator IEImortal(float t)
+    {
+        SetImortal();
+        yield return Wait.Seconds(t);
+        StopImortal();
+    }
+
+    public void SetShield(Node? obj)
+    {
+        shieldObj?.SetActive(false);
+        shieldObj = obj;
+    }
+
+    // ---- death and revival --------------------------------------------------------------------------------------
+
+    public void PlayerDie()
+    {
+        SoundManager.Instance?.PlaySfx(DieSfx);
+        dieing = true;
+        CarController.Instance?.currentVisual?.HideVisual();
+        tankMovement.Stop();
+        graveStone.SetActive(true);
+        SkillController.Instance?.StopAction();
+        if (GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Tutorial)
+        {
+            GameplayManager.Instance.ShowPopupEndGame(false);
+            return;
+        }
+        TimerSystem.Instance.StopTimeScale(1f, CheckShowPopupDie);
+    }
+
+    public void CheckShowPopupDie()
+    {
+        if (adsRevieCount + revivalCount + revivalSkillCount <= 0) GameplayManager.Instance.ShowPopupEndGame(false);
+        else UIManager.Instance?.ShowPopupDie();
+    }
+
+    public void Revival()
+    {
+        SoundManager.Instance?.PlaySfx(ReviveSfx);
+        GameplayManager.Instance?.ReviceItem(EItemInGame.Bomb, 0);
+
+        if (revivalCount + revivalSkillCount <= 0) adsRevieCount -= 1;
+        else if (!isGetRevieSkill) revivalCount -= 1;
+        else if (revivalSkillCount > 0)
+        {
+            revivalSkillCount -= 1;
+            if (revivalSkillCount == 0) SkillController.Instance?.ClearRivival();
+        }
+        else revivalCount -= 1;
+
+        dieing = false;
+        graveStone.SetActive(false);
+        CarController.Instance?.currentVisual?.ShowVisual();
+        tankMovement.Init();
+        SetImortal(2f);
+        RecoverHpValue(MaxHp * 50f / 100f);
+        SkillController.Instance?.ReturnAction();
+    }
+
+    // ---- aiming -------------------------------------------------------------------------------------------------
+
+    /// <summary>The aim point: the nearest enemy within range, else the fixed point.</summary>
+    public Vector2 GetTarget()
+    {
+        var e = tankRange.GetTarget();
+        Target = e != null ? e.Transform.Position : DefaultTarget;
+        return Target;
+    }
+
+    public void UseWeapon(float attackTime)
+    {
+        GetTarget();
+        CarController.Instance?.UseWeapon(attackTime);
+    }
+
+    // ---- developer switches ---------------------------------------------------------------------------------------
+
+    public void ToggleKillZone() => killZone.SetActive(!killZone.ActiveSelf);
+
+    public void ToggleImortal()
+    {
+        if (isImortal) StopImortal();
+        else SetImortal();
+    }
+
+    public void HackLevel()
+    {
+        playerData.AddRecord(720);
+        playerData.UnlockLevel();
+        if (MapLooper.HasInstance) MapLooper.Instance.InitMap();
+        World.Events.Emit(Constant.ON_CHANGE_ZONE);
+    }
+
+    // ---- the saved record -------------------------------------------------------------------------------------
+
+    public bool CanBuyItem(int cost) => playerData.currentCoin >= cost;
+
+    public void AddCoin(int val, string placement)
+    {
+        if (val < 0 && !string.IsNullOrEmpty(placement)) SDKQX(placement);
+        playerData.AddCoin(val);
+        World.Events.Emit(Constant.ON_COINS_CHANGE);
+    }
+
+    public void AddGem(int val, string placement)
+    {
+        if (val < 0 && !string.IsNullOrEmpty(placement)) SDKQX(placement);
+        playerData.AddGem(val);
+        World.Events.Emit(Constant.ON_GEMS_CHANGE);
+    }
+
+    private static void SDKQX(string eventName) => Services.SDKQXManager.Instance?.Analytics.LogEventByName(eventName);
+
+    public void AddSilverKey(int val) => playerData.AddSilverKey(val);
+    public void AddGoldenKey(int val) => playerData.AddGoldenKey(val);
     public void AddEndlessKey(int val) => playerData.AddKey(val);
+    public void ConsumeKey() => playerData.UseKey();
+    public void AddEnemyKill(int val) => playerData.AddEnemyKill(val);
+
+    public bool CanPreviousLevel() => CurrentMap > 1;
+
+    public void PreviousLevel()
+    {
+        playerData.currentMap -= 1;
+        World.Events.Emit(Constant.ON_CHANGE_ZONE);
+        DataPlayer.SaveData();
+    }
+
+    public bool CanNextLevel() => CurrentMap < playerData.maxMapUnlock;
+
+    public void NextLevel()
+    {
+        playerData.currentMap += 1;
+        World.Events.Emit(Constant.ON_CHANGE_ZONE);
+        DataPlayer.SaveData();
+    }
+
+    public bool GetMusicSetting() => playerData.musicSetting;
+    public bool GetSoundSetting() => playerData.soundSetting;
     public bool GetVibrateSetting() => playerData.vibrateSetting;
+
+    public void ToggleSoundSetting()
+    {
+        playerData.ToggleSoundSetting();
+        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
+    }
+
+    public void ToggVibrateSetting()
+    {
+        playerData.ToggleVibrateSetting();
+        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
+    }
+
+    public void ToggleMusicSetting()
+    {
+        playerData.ToggleMusicSetting();
+        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
+    }
+
+    public void AddRecord(int sec) => playerData.AddRecord(sec);
+    public void AddEndlessRecord(int timer, int killCount) => playerData.SetEndlessRecord(timer, killCount);
+    public int GetRecordTimeEndless() => playerData.endlessRecordTime;
+    public int GetRecordKillEndless() => playerData.endlessRecordKill;
+    public int GetAdsCount(EVehicleType type) => playerData.GetVehicleAds(type);
+    public void AddVehicleAds(EVehicleType type) => playerData.UpdateAds(type);
+    public bool IsPlayTut() => playerData.IsPlayTut;
+    public void SetTutDone() => playerData.SetTutDone();
+}
+
+public partial class Player
+{
+    /// <summary>
+    /// The chapter a run started from the command line plays (--zone): selected and unlocked as if picked on
+    /// the home screen, and the layout rebuilt for it.
+    /// </summary>
+    public void SelectZoneForRun(int zone)
+    {
+        zone = Math.Max(1, zone);
+        playerData.currentMap = zone;
+        if (playerData.maxMapUnlock < zone) playerData.maxMapUnlock = zone;
+        World.Events.Emit(Constant.ON_CHANGE_ZONE);
+    }
 }

@@ -1,37 +1,193 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Tweening;
+using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>A pickup on the map. Collected by the vehicle; gems also fly to it when a magnet is picked up.</summary>
+/// <summary>
+/// A pickup on the map. It lies until it is on screen and inside the vehicle's absorb range, then flies to the
+/// vehicle with growing speed and takes effect the step after it arrives. A magnet starts every gem flying.
+/// </summary>
 public class ItemInGame : PoolingObject
 {
+    public const string SparkleSprite = "glow";
+
     public EItemInGame typeItem;
     public int value;
     public string valueString = "";
-    public bool isFlying;
+    public SpriteRenderer icon = null!;
+    /// <summary>Sparkle under special pickups; shown until collection starts.</summary>
+    public SpriteRenderer fxItem = null!;
+    /// <summary>Collection has begun (the item is flying).</summary>
+    public bool reviced;
+    /// <summary>The item has reached the vehicle; it takes effect on the next step.</summary>
+    public bool revicedFrame;
+    public float reviceSpeed;
+    public TweenHandle idleTween;
+    /// <summary>Run with the item when it goes back to its pool.</summary>
+    public readonly List<Action<ItemInGame>> OnDespawn = new();
 
+    /// <summary>Older name of <see cref="reviced"/>.</summary>
+    public bool isFlying
+    {
+        get => reviced;
+        set => reviced = value;
+    }
+
+    protected override void Awake()
+    {
+        var fx = World.CreateNode("fx", Node);
+        fxItem = fx.AddComponent<SpriteRenderer>();
+        fxItem.SpriteId = SparkleSprite;
+        fxItem.SortingLayer = Constant.SORTING_LAYER_OBSTACLE;
+        fxItem.Alpha = 0.6f;
+        fx.Transform.LocalScale = new Vector2(1.5f, 1.5f);
+        fx.SetActive(false);
+
+        var iconNode = World.CreateNode("icon", Node);
+        icon = iconNode.AddComponent<SpriteRenderer>();
+        icon.SortingLayer = Constant.SORTING_LAYER_OBSTACLE;
+    }
+
+    public override void OnSpawn()
+    {
+        reviced = false;
+        revicedFrame = false;
+        reviceSpeed = ObjectPooler.Instance.itemFlySpeed;
+        icon.Node.Transform.LocalPosition = Vector2.Zero;
+        icon.Node.SetActive(true);
+        fxItem.Node.SetActive(false);
+    }
+
+    /// <summary>Sets kind and value, its picture, registers it as live and starts its idle look.</summary>
     public void Init(EItemInGame kind, int val, string valString = "")
     {
         typeItem = kind;
         value = val;
         valueString = valString;
-        isFlying = false;
+        // The hero weapon's picture is its own; ItemController sets it with SetSprite.
+        if (SpriteManager.HasInstance)
+        {
+            var sm = SpriteManager.Instance;
+            string sprite = kind == EItemInGame.Exp ? sm.GetSpriteExp(val) : sm.GetSpriteItem(kind) ?? valString;
+            SetSprite(sprite, sm.GetSortingOder(kind));
+        }
+
         var pool = ObjectPooler.Instance;
         pool.listItemInGames.Add(this);
         if (kind == EItemInGame.Exp) pool.listExp.Add(this);
+        CheckType();
+
+        if (kind == EItemInGame.Boss_Chest)
+        {
+            var pointer = (BossChestDirection)pool.Spawn(TemplateKeys.BossChestDirection);
+            pointer.Transform.Position = pool.Transform.Position;
+            pointer.InitItem(this);
+        }
     }
 
-    public virtual void OnUpdate(float t) { }
+    public void SetSprite(string picture, int sortingOrder)
+    {
+        icon.SpriteId = picture;
+        icon.SortingOrder = sortingOrder;
+    }
 
-    /// <summary>Every experience gem on the map starts flying to the vehicle.</summary>
+    /// <summary>Special pickups bob and sparkle; every icon is drawn at twice its size but the hero weapon's.</summary>
+    public void CheckType()
+    {
+        var look = PickupLooks.Of(typeItem);
+        if (look.HasIdle)
+        {
+            var iconNode = icon.Node;
+            iconNode.Transform.LocalPosition = Vector2.Zero;
+            idleTween = World.Tweens.MoveLocal(iconNode, new Vector2(0f, look.Bob), 0.3f)
+                .SetEase(Ease.InOutQuad)
+                .SetLoops(2000, LoopType.Yoyo);
+            fxItem.Node.SetActive(true);
+        }
+        icon.Node.Transform.LocalScale = new Vector2(look.IconScale, look.IconScale);
+    }
+
+    /// <summary>Starts collection; the argument is kept for callers and has no effect.</summary>
+    public void Recevied(bool fly)
+    {
+        if (reviced) return;
+        StopIdle();
+        reviced = true;
+        fxItem.Node.SetActive(false);
+    }
+
+    private void StopIdle()
+    {
+        if (idleTween.IsActive) idleTween.Kill();
+        idleTween = default;
+        icon.Node.Transform.LocalPosition = Vector2.Zero;
+    }
+
+    /// <summary>One step of lying, flying or arriving; the pool calls it for every live pickup.</summary>
+    public virtual void OnUpdate(float t)
+    {
+        var player = Player.Instance;
+        var pos = Transform.Position;
+        var target = player.Transform.Position;
+        float d = Vector2.Distance(pos, target);
+
+        bool inScreen = Helper.IsInScreen(pos);
+        if (icon.Node.ActiveSelf != inScreen) icon.Node.SetActive(inScreen);
+
+        if (!reviced)
+        {
+            if (inScreen && d <= player.AbsorbRange) Recevied(false);
+            return;
+        }
+
+        if (!revicedFrame)
+        {
+            float step = reviceSpeed * t;
+            if (step > 0f && d <= step)
+            {
+                Transform.Position = target;
+                revicedFrame = true;
+            }
+            else if (d > 0.00001f)
+            {
+                Transform.Position = pos + (target - pos) / d * step;
+            }
+            reviceSpeed += ObjectPooler.Instance.itemFlySpeedIncrease * t;
+            return;
+        }
+
+        // Arrived: a dead vehicle takes nothing; the item waits on it until it lives again or the run ends.
+        if (!player.IsAlive) return;
+        GameplayManager.Instance.ReviceItem(this);
+        Despawn();
+    }
+
+    protected override void OnDisable()
+    {
+        StopIdle();
+        base.OnDisable();
+    }
+
+    /// <summary>Every experience gem on the map, on screen or not, starts flying to the vehicle.</summary>
     public static void MagnetAllExp()
     {
-        foreach (var e in ObjectPooler.Instance.listExp) e.isFlying = true;
+        var gems = ObjectPooler.Instance.listExp;
+        for (int i = 0; i < gems.Count; i++) gems[i].Recevied(false);
     }
 
     public override void Despawn()
     {
-        if (typeItem == EItemInGame.Exp) ObjectPooler.Instance?.listExp.Remove(this);
+        StopIdle();
+        var pool = ObjectPooler.Instance;
+        if (typeItem == EItemInGame.Exp) pool?.listExp.Remove(this);
+        // Callbacks may take themselves off the list while it runs.
+        for (int i = OnDespawn.Count - 1; i >= 0; i--)
+            if (i < OnDespawn.Count) OnDespawn[i](this);
+        OnDespawn.Clear();
         base.Despawn();
     }
 }

@@ -1,23 +1,56 @@
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>Keeps the selected zone's configuration and its chest drop table.</summary>
+/// <summary>
+/// Keeps the selected zone's configuration and its chest drop table. The map looper builds the layout and keeps
+/// its tiles round the view itself (it hears the same zone changes and frames).
+/// </summary>
 public sealed class MapController : Singleton<MapController>
 {
     public DataZone zoneData = new();
     public EndlessMapSpawnerConfig endlessData = new();
+    public MapSpawnerConfig? currentConfig;
+    private Action _onChangeZone = null!;
 
+    public MapLooper? mapLooper => MapLooper.HasInstance ? MapLooper.Instance : null;
+
+    protected override void OnAwake() => _onChangeZone = OnChangeZone;
+
+    /// <summary>Start-up: takes the authored zones and pickup tuning and selects the record's zone.</summary>
     public void Init()
     {
-        zoneData = GameContent.Current.World.Zones;
-        endlessData = GameContent.Current.World.Endless;
+        var world = GameContent.Current.World;
+        zoneData = world.Zones;
+        endlessData = world.Endless;
+        if (ObjectPooler.HasInstance)
+        {
+            ObjectPooler.Instance.itemFlySpeed = world.Pickups.itemFlySpeed;
+            ObjectPooler.Instance.itemFlySpeedIncrease = world.Pickups.itemFlySpeedIncrease;
+        }
+
+        OnChangeZone();
+        World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
+        World.Events.StartListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
     }
 
+    protected override void OnDisable() => World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
+
+    public void OnChangeZone() => currentConfig = zoneData.GetMapSpawner(CurrentMap);
+
+    /// <summary>The home screen shows the zone: a layout emptied at the end of a run comes back.</summary>
+    public void LoadMap() => mapLooper?.BuildMap();
+
+    /// <summary>The record's current zone.</summary>
+    public int CurrentMap => Player.HasInstance ? Player.Instance.playerData.currentMap : 1;
+
+    public MapSpawnerConfig CurrentConfig => currentConfig ?? zoneData.GetMapSpawner(CurrentMap);
+
     /// <summary>The record's zone (the zone chosen on the home screen), even during a tutorial or endless run.</summary>
-    public int SelectedZone => Player.HasInstance ? Player.Instance.playerData.currentMap : 1;
+    public int SelectedZone => CurrentMap;
 
     public MapSpawnerConfig CurrentZone => zoneData.GetMapSpawner(SelectedZone);
 

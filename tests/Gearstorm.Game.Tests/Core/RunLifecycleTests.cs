@@ -42,6 +42,7 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = GameplayManager.Instance;
         gm.StartGame(GameType.Campaign);
+        Player.Instance.isImortal = true; // the clock is under test, not the fight
         int max = gm.MaxTimePlay;
         Assert.True(max > 0);
         // A one-second frame gives exactly one tick.
@@ -243,7 +244,6 @@ public class RunLifecycleTests
         var record = Player.Instance.playerData;
         int unlockedBefore = record.maxMapUnlock;
         int level = gm.CurrentLevel;
-        s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => { if (gm.CurrentLevel == level) gm.LevelUp(); });
 
         gm.StartGame(GameType.Campaign);
         s.Frames(3, 1f);
@@ -260,9 +260,10 @@ public class RunLifecycleTests
         gm.ShowPopupEndGame(true);
         Assert.Equal("PopupWin", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(true, false);
+        Assert.Empty(ObjectPooler.Instance.poolingDict);
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
-        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        AssertNoRunObjectsLive();
         Assert.Empty(ObjectPooler.Instance.listItemInGames);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
 
@@ -272,10 +273,18 @@ public class RunLifecycleTests
         gm.ShowPopupEndGame(false);
         Assert.Equal("PopupLose", Screens.UIManager.Instance.CurrentScreen);
         gm.EndGame(false, false);
-        s.Frames(30);
         Assert.Empty(ObjectPooler.Instance.poolingDict);
+        s.Frames(30);
+        AssertNoRunObjectsLive();
         Assert.Empty(ObjectPooler.Instance.listItemInGames);
         Assert.Empty(ObjectPooler.Instance.listExp);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
+    }
+
+    // The home screen shows the arena behind it, so its ground tiles come back from the pool after a run.
+    private static void AssertNoRunObjectsLive()
+    {
+        foreach (var (key, pool) in ObjectPooler.Instance.poolingDict)
+            if (!key.StartsWith("MapElement/", StringComparison.Ordinal)) Assert.Empty(pool.activeList);
     }
 }

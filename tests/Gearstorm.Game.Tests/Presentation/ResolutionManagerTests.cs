@@ -23,6 +23,7 @@ public class ResolutionManagerTests
     {
         var s = TestGame.Boot();
         var rm = ResolutionManager.Instance;
+        s.World.Camera.Follow = null; // the view is moved by hand here, not by the vehicle
         s.Frames(10);
         int n = rm.EdgeRefreshCount;
         s.Frames(20);

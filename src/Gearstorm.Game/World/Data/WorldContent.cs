@@ -65,6 +65,12 @@ public sealed class WorldContent
             // Tile and arena sizes come from the picture's pixels; a zero size would divide by zero in the looper.
             ContentLoader.Require(p.pixelWidth > 0, f, entry, "pixelWidth", $"must be above 0, is {p.pixelWidth}");
             ContentLoader.Require(p.pixelHeight > 0, f, entry, "pixelHeight", $"must be above 0, is {p.pixelHeight}");
+            ContentLoader.Require(MapPicture.TileFamilies.Contains(p.tiles), f, entry, "tiles",
+                $"'{p.tiles}' is no tile family ({string.Join(", ", MapPicture.TileFamilies)})");
+            ContentLoader.Require(string.IsNullOrEmpty(p.walls) || MapPicture.TileFamilies.Contains(p.walls), f, entry, "walls",
+                $"'{p.walls}' is no tile family ({string.Join(", ", MapPicture.TileFamilies)})");
+            ContentLoader.Require(string.IsNullOrEmpty(p.tint) || (p.tint.Length == 7 && p.tint[0] == '#' && p.tint.AsSpan(1).ToString().All(Uri.IsHexDigit)),
+                f, entry, "tint", $"'{p.tint}' is not #RRGGBB");
         }
 
         seen.Clear();

@@ -1,0 +1,70 @@
+using System.Numerics;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Bench;
+
+/// <summary>
+/// A campaign run in steady state: the spawner keeps the map at its cap, one enemy dies next to the vehicle every
+/// frame and its gem flies in and is applied, while a field of gems lies off screen (bosses and chests, whose
+/// drops open screens and call in every gem, are left out). Measures the whole game frame.
+/// Target: nothing allocated per frame once the pools are warm.
+/// </summary>
+public sealed class SpawningBench : IBench
+{
+    public string Name => "spawning";
+
+    public bool Run(BenchContext ctx)
+    {
+        bool ok = true;
+        foreach (int cap in ctx.Quick ? new[] { 500 } : new[] { 500, 2000 })
+        {
+            var (ms, p95, bytes) = Measure(ctx, cap);
+            int live = EnemySpawner.Instance.CurrentEnemy;
+            bool running = GameplayManager.Instance.State == GameState.Gameplay;
+            Console.WriteLine($"  cap {cap,5}: {live} live, median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame{(running ? "" : " (run stopped: figures void)")}");
+            ok &= bytes < 1 && running && live >= cap - 2;
+        }
+        return ok;
+    }
+
+    private static (double, double, double) Measure(BenchContext ctx, int cap)
+    {
+        var session = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        const float dt = 1f / 60f;
+        while (!TimerSystem.Instance.IsInitialized) session.Step(dt);
+        var gm = GameplayManager.Instance;
+        gm.StartGame(GameType.Campaign);
+        var zone = EnemySpawner.Instance.CurrentMapSpawner;
+        var cfg = new MapSpawnerConfig
+        {
+            zone = 1, name = "Bench", maxMapTime = 1_000_000, MaxEnemyInSec = 60, spawnIntervalCurve = AnimCurve.Constant(1f),
+            startMaxEnemyInMap = cap, endMaxEnemyInMap = cap, zoneEndTimeMultiple = 2, bossInterval = 1_000_000, chestDropInterval = 1_000_000,
+            startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
+        };
+        EnemySpawner.Instance.StartCampaignSpawner(cfg);
+        gm.lockExp = true; // no level-up screens in the measured frames
+        var player = Player.Instance;
+        player.isImortal = true; // contact would end the run in the revival screen
+        var screen = Helper.ScreenSource();
+        for (int i = 0; i < 500; i++) Helper.SpawnExp(new Vector2(screen.Right + 5 + i % 25, i / 25f), 1);
+
+        var list = EnemySpawner.Instance.listActiveEnemy;
+        void Frame()
+        {
+            if (list.Count > 0)
+            {
+                var e = list[0];
+                e.Transform.Position = player.Transform.Position + new Vector2(1f, 0f);
+                e.Die();
+            }
+            session.Step(dt);
+        }
+        // Fill the map and warm every pool and list to its working size first.
+        for (int i = 0; i < cap / 60 * 60 + 1200; i++) session.Step(dt);
+        return ctx.Measure(Frame, ctx.Quick ? 600 : 3000, ctx.Quick ? 600 : 3000);
+    }
+}

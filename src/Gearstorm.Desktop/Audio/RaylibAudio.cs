@@ -1,0 +1,277 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Gearstorm.Engine.Audio;
+using Raylib_cs;
+
+namespace Gearstorm.Desktop.Audio;
+
+/// <summary>
+/// The engine's audio backend on the raylib device. Effects are sounds with a few voices each (aliases of one
+/// buffer): at most that many copies overlap, the oldest restarts past the cap, and each play varies the pitch a
+/// little so rapid fire does not drone; gem pickups in quick succession climb in pitch. Music streams from an
+/// in-memory WAV and loops without a seam. With no device, <see cref="Open"/> says so once and hands back the
+/// engine's silent backend with every clip defined at its real length, so timing is the same.
+/// </summary>
+public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
+{
+    public const int VoicesPerEffect = 4;
+
+    private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Track> _music = new(StringComparer.Ordinal);
+    private Slot[] _slots = new Slot[32];
+    private int _nextGeneration = 1;
+    private readonly System.Random _rng = new(1);
+    private double _lastGem;
+    private int _gemChain;
+
+    private struct Slot
+    {
+        public int Generation;
+        public bool Active, Paused, Loop;
+        public Effect? Effect;
+        public int Voice;
+        public Track? Track;
+        public float Time, Length;
+    }
+
+    private RaylibAudio() { }
+
+    public bool HasDevice => true;
+
+    /// <summary>The raylib backend when a device opens, otherwise the silent one (logged once).</summary>
+    public static IAudioBackend Open()
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            Console.WriteLine("audio: no audio device; the game runs silent.");
+            var silent = new SilentAudioBackend();
+            foreach (var id in Synth.EffectIds) silent.DefineClip(id, Synth.EffectLength(id));
+            foreach (var id in Synth.MusicIds) silent.DefineClip(id, Synth.MusicLength(id));
+            foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, Synth.EffectLength(id));
+            return silent;
+        }
+        var a = new RaylibAudio();
+        var sw = Stopwatch.StartNew();
+        a.LoadAll();
+        Console.WriteLine($"audio: {a._effects.Count} effects and {a._music.Count} music loops synthesised in {sw.ElapsedMilliseconds} ms");
+        return a;
+    }
+
+    private void LoadAll()
+    {
+        var effects = new float[Synth.EffectIds.Length][];
+        var music = new float[Synth.MusicIds.Length][];
+        Parallel.Invoke(
+            () => Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i])),
+            () => Parallel.For(0, music.Length, i => music[i] = Synth.Music(Synth.MusicIds[i])));
+        for (int i = 0; i < effects.Length; i++) _effects[Synth.EffectIds[i]] = new Effect(Synth.EffectIds[i], effects[i]);
+        for (int i = 0; i < music.Length; i++) _music[Synth.MusicIds[i]] = new Track(music[i]);
+        foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
+    }
+
+    public bool Load(string clipId) => IsLoaded(clipId);
+    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || _music.ContainsKey(clipId);
+
+    public float GetClipLength(string clipId) =>
+        _effects.TryGetValue(clipId, out var e) ? e.Length : _music.TryGetValue(clipId, out var t) ? t.Length : 0f;
+
+    public AudioVoice Play(string clipId, bool loop, float volume)
+    {
+        volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        if (_music.TryGetValue(clipId, out var track))
+        {
+            // One stream per track: playing it again takes over its voice.
+            for (int i = 0; i < _slots.Length; i++)
+                if (_slots[i].Active && _slots[i].Track == track) _slots[i].Active = false;
+            track.Music.Looping = loop;
+            Raylib.SetMusicVolume(track.Music, volume);
+            Raylib.PlayMusicStream(track.Music);
+            return Claim(new Slot { Track = track, Loop = loop, Length = track.Length });
+        }
+        if (!_effects.TryGetValue(clipId, out var fx)) return AudioVoice.None;
+        float pitch = 1f + ((float)_rng.NextDouble() - 0.5f) * 0.12f;
+        if (fx.Id == "pickup_gem")
+        {
+            double now = Raylib.GetTime();
+            _gemChain = now - _lastGem < 0.35 ? Math.Min(_gemChain + 1, 12) : 0;
+            _lastGem = now;
+            pitch = MathF.Pow(2f, _gemChain / 12f);
+        }
+        int voice = fx.Play(pitch, volume);
+        // A voice taken over by a newer play ends the older slot.
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i].Active && _slots[i].Effect == fx && _slots[i].Voice == voice) _slots[i].Active = false;
+        return Claim(new Slot { Effect = fx, Voice = voice, Loop = loop, Length = fx.Length / pitch });
+    }
+
+    private AudioVoice Claim(Slot slot)
+    {
+        int i = 0;
+        while (i < _slots.Length && _slots[i].Active) i++;
+        if (i == _slots.Length) Array.Resize(ref _slots, _slots.Length * 2);
+        slot.Active = true;
+        slot.Generation = _nextGeneration++;
+        if (_nextGeneration == int.MaxValue) _nextGeneration = 1;
+        _slots[i] = slot;
+        return new AudioVoice(i, slot.Generation);
+    }
+
+    private bool TryGet(AudioVoice v, out int i)
+    {
+        i = v.Slot;
+        return !v.IsNone && (uint)i < (uint)_slots.Length && _slots[i].Active && _slots[i].Generation == v.Generation;
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        if (!TryGet(voice, out int i)) return;
+        ref var s = ref _slots[i];
+        if (s.Track != null) Raylib.StopMusicStream(s.Track.Music);
+        else s.Effect!.Stop(s.Voice);
+        s.Active = false;
+    }
+
+    public void Pause(AudioVoice voice)
+    {
+        if (!TryGet(voice, out int i)) return;
+        ref var s = ref _slots[i];
+        s.Paused = true;
+        if (s.Track != null) Raylib.PauseMusicStream(s.Track.Music);
+        else Raylib.PauseSound(s.Effect!.Voice(s.Voice));
+    }
+
+    public void Resume(AudioVoice voice)
+    {
+        if (!TryGet(voice, out int i)) return;
+        ref var s = ref _slots[i];
+        s.Paused = false;
+        if (s.Track != null) Raylib.ResumeMusicStream(s.Track.Music);
+        else Raylib.ResumeSound(s.Effect!.Voice(s.Voice));
+    }
+
+    public void SetVolume(AudioVoice voice, float volume)
+    {
+        if (!TryGet(voice, out int i)) return;
+        volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        ref var s = ref _slots[i];
+        if (s.Track != null) Raylib.SetMusicVolume(s.Track.Music, volume);
+        else Raylib.SetSoundVolume(s.Effect!.Voice(s.Voice), volume);
+    }
+
+    public bool IsPlaying(AudioVoice voice) => TryGet(voice, out int i) && !_slots[i].Paused;
+    public bool IsPaused(AudioVoice voice) => TryGet(voice, out int i) && _slots[i].Paused;
+    public float GetTime(AudioVoice voice) => TryGet(voice, out int i) ? _slots[i].Time : 0f;
+
+    public void Update(float realDelta)
+    {
+        for (int i = 0; i < _slots.Length; i++)
+        {
+            ref var s = ref _slots[i];
+            if (!s.Active || s.Paused) continue;
+            if (realDelta > 0) s.Time += realDelta;
+            if (s.Track != null)
+            {
+                Raylib.UpdateMusicStream(s.Track.Music);
+                if (s.Time >= s.Length)
+                {
+                    if (s.Loop) s.Time %= s.Length;
+                    else { Raylib.StopMusicStream(s.Track.Music); s.Active = false; }
+                }
+                continue;
+            }
+            if (Raylib.IsSoundPlaying(s.Effect!.Voice(s.Voice))) continue;
+            if (s.Loop)
+            {
+                s.Time = 0;
+                Raylib.PlaySound(s.Effect.Voice(s.Voice));
+            }
+            else s.Active = false;
+        }
+    }
+
+    public void Dispose()
+    {
+        var seen = new HashSet<Effect>();
+        foreach (var e in _effects.Values)
+            if (seen.Add(e)) e.Dispose();
+        foreach (var t in _music.Values) t.Dispose();
+        _effects.Clear();
+        _music.Clear();
+        Raylib.CloseAudioDevice();
+    }
+
+    private sealed class Effect : IDisposable
+    {
+        private readonly Sound[] _voices = new Sound[VoicesPerEffect];
+        private int _next;
+
+        public Effect(string id, float[] samples)
+        {
+            Id = id;
+            var pcm = Synth.ToPcm16(samples);
+            fixed (short* p = pcm)
+            {
+                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
+                _voices[0] = Raylib.LoadSoundFromWave(wave);
+            }
+            for (int i = 1; i < _voices.Length; i++) _voices[i] = Raylib.LoadSoundAlias(_voices[0]);
+            Length = samples.Length / (float)Synth.SampleRate;
+        }
+
+        public string Id { get; }
+        public float Length { get; }
+        public Sound Voice(int i) => _voices[i];
+
+        /// <summary>The cap: a free voice if there is one, otherwise the oldest restarts.</summary>
+        public int Play(float pitch, float volume)
+        {
+            int pick = -1;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                int k = (_next + i) % _voices.Length;
+                if (!Raylib.IsSoundPlaying(_voices[k])) { pick = k; break; }
+            }
+            if (pick < 0) pick = _next;
+            _next = (pick + 1) % _voices.Length;
+            var s = _voices[pick];
+            Raylib.SetSoundPitch(s, pitch);
+            Raylib.SetSoundVolume(s, volume);
+            Raylib.PlaySound(s);
+            return pick;
+        }
+
+        public void Stop(int voice) => Raylib.StopSound(_voices[voice]);
+
+        public void Dispose()
+        {
+            for (int i = 1; i < _voices.Length; i++) Raylib.UnloadSoundAlias(_voices[i]);
+            Raylib.UnloadSound(_voices[0]);
+        }
+    }
+
+    private sealed class Track : IDisposable
+    {
+        // The stream reads this memory for as long as it plays, so it lives outside the GC heap.
+        private readonly IntPtr _wav;
+        public Music Music;
+
+        public Track(float[] samples)
+        {
+            var bytes = Synth.ToWav(samples);
+            _wav = Marshal.AllocHGlobal(bytes.Length);
+            Marshal.Copy(bytes, 0, _wav, bytes.Length);
+            fixed (byte* ext = ".wav\0"u8)
+                Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)_wav, bytes.Length);
+            Length = samples.Length / (float)Synth.SampleRate;
+        }
+
+        public float Length { get; }
+
+        public void Dispose()
+        {
+            Raylib.UnloadMusicStream(Music);
+            Marshal.FreeHGlobal(_wav);
+        }
+    }
+}

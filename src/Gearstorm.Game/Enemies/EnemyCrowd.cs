@@ -1,0 +1,168 @@
+using System.Numerics;
+using Gearstorm.Game.Core;
+
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>
+/// Keeps live enemy bodies apart the way solid bodies would, softly: each walking enemy is moved out of the
+/// neighbours it overlaps, the heavier of two giving way less. Positions are snapshotted into a spatial hash
+/// once per frame (on the first enemy that asks), so the result does not depend on the update order and a
+/// horde costs one pass over its neighbours. Bodies wider than a cell sit in a short list everyone checks.
+/// </summary>
+public static class EnemyCrowd
+{
+    /// <summary>Side of a hash cell; bodies up to half of it go in the hash.</summary>
+    public const float CellSize = 1f;
+    /// <summary>Share of an overlap closed per frame; below 1 so crowds settle instead of jittering.</summary>
+    public const float Softness = 0.5f;
+
+    private static Enemy[] _live = new Enemy[256];
+    private static int _count;
+
+    // Snapshot of the frame.
+    private static long _frame = -1;
+    private static Engine.Scene.World? _world;
+    private static Vector2[] _pos = new Vector2[256];
+    private static float[] _radius = new float[256];
+    private static float[] _mass = new float[256];
+    private static int[] _next = new int[256];
+    private static int[] _head = new int[512];
+    private static int _mask = 511;
+    private static readonly List<int> Wide = new();
+
+    static EnemyCrowd() => Singletons.OnReset(Clear);
+
+    public static int Count => _count;
+
+    /// <summary>Empties the crowd (a new game).</summary>
+    public static void Clear()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            _live[i].crowdIndex = -1;
+            _live[i] = null!;
+        }
+        _count = 0;
+        _frame = -1;
+        _world = null;
+    }
+
+    internal static void Add(Enemy e)
+    {
+        if (e.crowdIndex >= 0) return;
+        if (_count == _live.Length) Array.Resize(ref _live, _count * 2);
+        e.crowdIndex = _count;
+        _live[_count++] = e;
+        _frame = -1; // a newcomer must be seen this frame
+    }
+
+    internal static void Remove(Enemy e)
+    {
+        int i = e.crowdIndex;
+        if (i < 0 || i >= _count || !ReferenceEquals(_live[i], e)) return;
+        int last = --_count;
+        var moved = _live[last];
+        _live[i] = moved;
+        moved.crowdIndex = i;
+        _live[last] = null!;
+        e.crowdIndex = -1;
+        _frame = -1;
+    }
+
+    /// <summary>How far the enemy must move this frame to leave the bodies it overlaps.</summary>
+    public static Vector2 Separation(Enemy self)
+    {
+        var world = self.World;
+        long frame = world.Time.FrameCount;
+        if (frame != _frame || !ReferenceEquals(world, _world)) Snapshot(world, frame);
+        int i = self.crowdIndex;
+        if (i < 0) return Vector2.Zero;
+
+        var p = _pos[i];
+        float r = _radius[i], m = _mass[i];
+        if (!(r > 0f)) return Vector2.Zero;
+        var push = Vector2.Zero;
+
+        int cx = Cell(p.X), cy = Cell(p.Y);
+        for (int y = cy - 1; y <= cy + 1; y++)
+            for (int x = cx - 1; x <= cx + 1; x++)
+                for (int j = _head[Hash(x, y)]; j >= 0; j = _next[j])
+                    if (j != i) Accumulate(i, j, p, r, m, ref push);
+        for (int k = 0; k < Wide.Count; k++)
+        {
+            int j = Wide[k];
+            if (j != i) Accumulate(i, j, p, r, m, ref push);
+        }
+
+        // Never more than a body width in one frame, however packed the crowd.
+        float len2 = push.LengthSquared();
+        if (len2 > r * r) push *= r / MathF.Sqrt(len2);
+        return push * Softness;
+    }
+
+    private static void Accumulate(int i, int j, Vector2 p, float r, float m, ref Vector2 push)
+    {
+        var d = p - _pos[j];
+        float reach = r + _radius[j];
+        float dist2 = d.LengthSquared();
+        if (dist2 >= reach * reach) return;
+        float dist = MathF.Sqrt(dist2);
+        Vector2 n;
+        if (dist > 1e-5f) n = d / dist;
+        else
+        {
+            // Stacked exactly: part along a direction fixed by the pair, opposite for the two.
+            float a = (i < j ? i * 7 + j : j * 7 + i) * 2.39996f;
+            n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            if (i > j) n = -n;
+        }
+        float share = _mass[j] / (m + _mass[j]);
+        push += n * ((reach - dist) * share);
+    }
+
+    private static void Snapshot(Engine.Scene.World world, long frame)
+    {
+        _frame = frame;
+        _world = world;
+        int n = _count;
+        if (_pos.Length < n)
+        {
+            int size = Math.Max(n, _pos.Length * 2);
+            _pos = new Vector2[size];
+            _radius = new float[size];
+            _mass = new float[size];
+            _next = new int[size];
+        }
+        int buckets = 512;
+        while (buckets < n * 2) buckets <<= 1;
+        if (_head.Length != buckets) _head = new int[buckets];
+        _mask = buckets - 1;
+        Array.Fill(_head, -1);
+        Wide.Clear();
+
+        for (int i = 0; i < n; i++)
+        {
+            var e = _live[i];
+            var p = e.Transform.Position;
+            _pos[i] = p;
+            _mass[i] = e.Mass > 0f ? e.Mass : 1f;
+            // Flying enemies pass over the crowd; a skill-driven one is not shoved either.
+            bool solid = !e.flying && e.mover is { movingOnTween: false } && e.isAlive;
+            _radius[i] = solid ? e.bodyRadius * MathF.Abs(e.parentScale) : 0f;
+            _next[i] = -1;
+            if (_radius[i] <= 0f) continue;
+            if (_radius[i] > CellSize * 0.5f)
+            {
+                Wide.Add(i);
+                continue;
+            }
+            int h = Hash(Cell(p.X), Cell(p.Y));
+            _next[i] = _head[h];
+            _head[h] = i;
+        }
+    }
+
+    private static int Cell(float v) => (int)MathF.Floor(v * (1f / CellSize));
+
+    private static int Hash(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & _mask;
+}

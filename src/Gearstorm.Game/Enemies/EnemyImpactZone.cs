@@ -1,0 +1,36 @@
+using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>
+/// The enemy's contact-damage area. While the vehicle stays inside it hurts once per interval; the countdown
+/// runs in the enemy's update, so the first touch hurts at once.
+/// </summary>
+public class EnemyImpactZone : Engine.Scene.Component, ITriggerHandler
+{
+    public Enemy Owner = null!;
+    /// <summary>The trigger area.</summary>
+    public Collider? zone;
+    public float impactDamage;
+    public float impactInterval = 1f;
+    /// <summary>Seconds until the next contact hit may land.</summary>
+    public float tImpact;
+
+    private static int _playerLayer = -1;
+
+    public void OnTriggerEnter(Collider other) => Touch(other);
+    public void OnTriggerStay(Collider other) => Touch(other);
+    public void OnTriggerExit(Collider other) { }
+
+    private void Touch(Collider other)
+    {
+        if (_playerLayer < 0) _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
+        if (tImpact > 0f || other.LayerIndex != _playerLayer || Owner == null || !Owner.isAlive) return;
+        // Only the vehicle lives on the player layer.
+        if (!Player.HasInstance) return;
+        Player.Instance.TakeDamage(impactDamage, Owner);
+        tImpact = impactInterval;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Numerics;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Engine.Tweening;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>Walks the enemy toward the vehicle, keeps it out of its neighbours' bodies and plays push-back.</summary>
+public class EnemyMover : Engine.Scene.Component
+{
+    /// <summary>The enemy's body; code never drives it, it only follows the node.</summary>
+    public Collider? rb;
+    public Enemy Owner = null!;
+    public bool isInited;
+    /// <summary>A skill moves the enemy itself: walking and push-back are suspended.</summary>
+    public bool movingOnTween;
+    public TweenHandle pushBackTween;
+    /// <summary>Fraction 0 to 1 taken off the speed (slowing skills set it).</summary>
+    public float moveSpeedReduce;
+
+    public virtual void Init(Enemy owner)
+    {
+        Owner = owner;
+        moveSpeedReduce = 0f;
+        movingOnTween = false;
+        pushBackTween = default;
+        isInited = true;
+    }
+
+    public virtual void OnUpdate(float t)
+    {
+        if (!IsActiveAndEnabled || !isInited || movingOnTween) return;
+        UpdateMove(t);
+        Helper.CheckSpawn(Node);
+    }
+
+    public virtual void UpdateMove(float t)
+    {
+        if (Player.HasInstance && !Player.Instance.IsAlive) return;
+        var pos = Transform.Position;
+        var dir = MapLooper.HasInstance ? MapLooper.Instance.GetEnemyMoveDir(pos) : Vector2.Zero;
+        if (dir.X != 0f) Owner.enemySpriteController.FlipX(dir.X < 0);
+        pos += dir * (Owner.MoveSpeed * (1f - moveSpeedReduce) * t);
+        pos += EnemyCrowd.Separation(Owner);
+        Transform.Position = Helper.ClampInMap(pos);
+    }
+
+    /// <summary>Push-back (a negative force pulls toward the source by the same distance over the same time).</summary>
+    public virtual void OnTakeHit(float force, Transform? source)
+    {
+        if (!IsActiveAndEnabled) return;
+        source ??= Player.HasInstance ? Player.Instance.Transform : null;
+        if (movingOnTween || source == null) return;
+        float mass = Owner.Mass;
+        float maxHp = Owner.MaxHP;
+        if (!(mass > 0f) || !(maxHp > 0f)) return;
+        // The maximum, not the remaining, hit points divide the force: a wounded enemy flies no further.
+        float f = force / maxHp;
+        float duration = MathF.Abs(f) / mass * 0.1f;
+        if (!(duration > 0.01f)) return;
+        pushBackTween.Kill(complete: true);
+        var pos = Transform.Position;
+        var d = pos - source.Position;
+        float len = d.Length();
+        d = len <= 0.00001f ? Vector2.Zero : d / len;
+        pushBackTween = World.Tweens.Move(Node, pos + d * (f / mass * 0.5f), duration).SetEase(Ease.OutCirc);
+    }
+
+    protected override void OnDisable()
+    {
+        isInited = false;
+        pushBackTween.Kill();
+        pushBackTween = default;
+    }
+}

@@ -1,0 +1,165 @@
+using System.Collections;
+using Gearstorm.Engine.Time;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>
+/// Base of every screen and popup: shows and hides with an "Open"/"Close" animation on real time, optionally
+/// stops game time while open and sits on the in-run stack the back key works on.
+/// A screen is one component on its own node; the node's activity is the screen's (so its routines stop with it)
+/// and <see cref="Root"/> is its subtree on the canvas.
+/// </summary>
+public abstract class UIBase : Engine.Scene.Component
+{
+    public const string openAnim = UiAnimator.Open;
+    public const string normalAnim = UiAnimator.Normal;
+    public const string closeAnim = UiAnimator.Close;
+    /// <summary>Real seconds the opening and the closing animations are given.</summary>
+    public const float OpenWait = 0.2f, CloseWait = 0.25f;
+
+    public UiButton? CloseButton;
+    public UiAnimator? UiAnim;
+    public UiBlocker blockPanel = null!;
+    public UiElement? hackObj;
+    public bool IsInited;
+    public bool IsControllTimeScale;
+    public bool IsActiveBackButton;
+    public bool IsGameplayUI;
+    public bool isClosing;
+    /// <summary>True from <see cref="Hide"/> until the screen is gone (<see cref="isClosing"/> also covers opening).</summary>
+    public bool IsHiding { get; private set; }
+
+    /// <summary>Full-screen subtree of the screen on the canvas.</summary>
+    public UiElement Root { get; private set; } = null!;
+    protected UIManager Manager { get; private set; } = null!;
+
+    public bool IsActive => Node.ActiveSelf;
+    /// <summary>The name the run report and tests know the screen by.</summary>
+    public virtual string ScreenName => GetType().Name;
+    public virtual bool CanBack => !isClosing;
+
+    private readonly Action _hide;
+    protected UIBase() => _hide = Hide;
+
+    /// <summary>Builds the screen's controls once, hidden. The screen manager calls it right after creating the screen.</summary>
+    internal void Setup(UIManager manager, UiElement parent)
+    {
+        Manager = manager;
+        Root = parent.Add(new UiElement(GetType().Name));
+        Root.Stretch();
+        Root.UserData = this;
+        BuildUI(Root);
+        blockPanel = UiKit.Blocker(Root);
+        Root.SetActive(false);
+        Node.SetActive(false);
+    }
+
+    /// <summary>Creates the controls under <paramref name="root"/>; runs once.</summary>
+    protected abstract void BuildUI(UiElement root);
+
+    public virtual void Show()
+    {
+        if (IsActive && !IsHiding) return;
+        if (IsHiding)
+        {
+            // Shown again while closing: drop the close and open afresh.
+            StopAllRoutines();
+            IsHiding = false;
+            Manager.currentGameUI.Remove(this);
+        }
+
+        Manager.Opened(this);
+        if (IsGameplayUI) Manager.currentGameUI.Add(this);
+        if (IsControllTimeScale && !Manager.IsHomeActive)
+        {
+            TimerSystem.Instance.StopTimeScale();
+            GameplayManager.Instance.SetState(GameState.Pause);
+        }
+        if (CloseButton != null && !IsInited)
+        {
+            CloseButton.RemoveListener(_hide);
+            CloseButton.AddListener(_hide);
+        }
+        hackObj?.SetActive(Manager.tester);
+
+        isClosing = true;
+        Node.SetActive(true);
+        Root.SetActive(true);
+        Root.SetAsLastSibling();
+        blockPanel.SetActive(true);
+        blockPanel.SetAsLastSibling();
+        InitUI();
+        IsInited = true;
+        StartRoutine(IEShow());
+    }
+
+    public virtual void Hide()
+    {
+        if (!IsActive || IsHiding) return;
+        CloseButton?.RemoveListener(_hide);
+        IsInited = false;
+        isClosing = true;
+        IsHiding = true;
+        StopAllRoutines();
+        StartRoutine(IEHide());
+    }
+
+    protected virtual IEnumerator IEShow()
+    {
+        if (UiAnim != null)
+        {
+            UiAnim.Play(openAnim);
+            yield return Wait.RealSeconds(OpenWait);
+        }
+        blockPanel.SetActive(false);
+        isClosing = false;
+        ActionAfterShow();
+    }
+
+    protected virtual IEnumerator IEHide()
+    {
+        blockPanel.SetActive(true);
+        blockPanel.SetAsLastSibling();
+        if (UiAnim != null)
+        {
+            UiAnim.Play(closeAnim);
+            yield return Wait.RealSeconds(CloseWait);
+        }
+        Finish();
+    }
+
+    /// <summary>The end of a hide: off the stack, time back, the screen gone.</summary>
+    private void Finish()
+    {
+        Manager.currentGameUI.Remove(this);
+        if (IsControllTimeScale) TimerSystem.Instance.ReturnTimeScale();
+        IsHiding = false;
+        isClosing = false;
+        Root.SetActive(false);
+        Node.SetActive(false);
+        AfterHideAction();
+    }
+
+    protected virtual void AfterHideAction() { }
+    protected virtual void ActionAfterShow() { }
+    /// <summary>Fills the screen for this showing.</summary>
+    public abstract void InitUI();
+
+    protected override void Update()
+    {
+        // Another time-controlling screen closing resumes time; while this one is open it stops again.
+        if (IsControllTimeScale && World.Time.TimeScale > 0 && !Manager.IsHomeActive)
+            TimerSystem.Instance.StopTimeScale();
+        OnScreenUpdate();
+    }
+
+    /// <summary>The screen's own per-frame step (only while shown).</summary>
+    protected virtual void OnScreenUpdate() { }
+
+    protected override void OnDisable()
+    {
+        if (Root != null) Root.SetActive(false);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Collections;
+using System.Numerics;
+using Gearstorm.Engine.Time;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>The revival offer: a free or a video revival, declining itself when its real-time countdown ends.</summary>
+public sealed class UIDie : UIBase
+{
+    public override string ScreenName => "PopupDie";
+    public UiButton buttonFreeRive = null!, buttonRivaAds = null!;
+    public UiText textCountDown = null!;
+    public int CountDown = 9;
+    public int countDown;
+    /// <summary>Real seconds between two numbers of the countdown.</summary>
+    public const float Step = 1.1f;
+    private bool _answered;
+    private float _autoTimer;
+
+    public UIDie()
+    {
+        IsControllTimeScale = true;
+        IsGameplayUI = true;
+        IsActiveBackButton = true;
+    }
+
+    protected override void BuildUI(UiElement root)
+    {
+        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        dim.Stretch();
+        dim.RaycastTarget = true;
+        var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(560, 440));
+        UiKit.Text(panel, "Title", "WRECKED!", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 60), 48f, color: UiColors.Bad);
+        UiKit.Text(panel, "Sub", "Get back in the fight?", UiAlign.Top, new Vector2(0, 84), new Vector2(480, 36), 26f);
+        textCountDown = UiKit.Text(panel, "CountDown", "9", UiAlign.Top, new Vector2(0, 130), new Vector2(200, 110), 96f, color: UiColors.Title);
+        buttonFreeRive = UiKit.Button(panel, "FreeRevive", "REVIVE", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
+        buttonFreeRive.AddListener(Revive);
+        buttonRivaAds = UiKit.Button(panel, "AdRevive", "REVIVE (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
+        buttonRivaAds.AddListener(() => GameplayManager.Instance.ShowAdsReward(Revive, Constant.rewarded_video_Revive));
+        CloseButton = UiKit.Button(panel, "Close", "NO THANKS", UiAlign.Bottom, new Vector2(0, -24), new Vector2(220, 56), fontSize: 20f);
+        UiAnim = UiAnimator.CreateDefault();
+        panel.Animator = UiAnim;
+    }
+
+    public override void InitUI()
+    {
+        _answered = false;
+        _autoTimer = 0f;
+        bool free = Player.Instance.RevivalCount > 0;
+        buttonFreeRive.SetActive(free);
+        buttonRivaAds.SetActive(!free);
+    }
+
+    protected override void ActionAfterShow() { }
+
+    protected override IEnumerator IEShow()
+    {
+        StartRoutine(IECountDown());
+        return base.IEShow();
+    }
+
+    private IEnumerator IECountDown()
+    {
+        countDown = CountDown;
+        while (true)
+        {
+            if (countDown <= 0)
+            {
+                Decline();
+                yield break;
+            }
+            textCountDown.Text = countDown.ToString();
+            countDown--;
+            yield return Wait.RealSeconds(Step);
+        }
+    }
+
+    public void Revive()
+    {
+        if (_answered || !IsActive) return;
+        _answered = true;
+        Player.Instance.Revival();
+        Hide();
+    }
+
+    /// <summary>The close button, the back key or the end of the countdown: the run is lost.</summary>
+    public void Decline()
+    {
+        if (_answered) return;
+        _answered = true;
+        GameplayManager.Instance.ShowPopupEndGame(false);
+        Hide();
+    }
+
+    // The close button and the back key both decline.
+    public override void Hide()
+    {
+        if (!_answered && IsActive && !IsHiding && GameplayManager.Instance.State != GameState.MainUi)
+        {
+            Decline();
+            return;
+        }
+        base.Hide();
+    }
+
+    protected override void OnScreenUpdate()
+    {
+        if (!Manager.AutoPlay || _answered || isClosing) return;
+        _autoTimer += World.Time.UnscaledDeltaTime;
+        if (_autoTimer < UIManager.AutoplayDelay) return;
+        if (buttonFreeRive.ActiveSelf) Revive();
+        else Decline();
+    }
+}

@@ -1,0 +1,345 @@
+using System.Collections;
+using System.Numerics;
+using Gearstorm.Engine.Time;
+using Gearstorm.Engine.Tweening;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Progression;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>Two rows of skill icons: active skills and passives, in loadout order.</summary>
+public sealed class CurrentSkillBar
+{
+    public readonly UiImage[] activeIconSlots;
+    public readonly UiImage[] passiveIconSlots;
+
+    public CurrentSkillBar(UiElement parent, UiAlign align, Vector2 pos, float icon = 40f)
+    {
+        int n = Constant.MAX_SKILL_STLOT;
+        var root = UiKit.Group(parent, "SkillBar", align, pos, new Vector2(n * (icon + 4), icon * 2 + 6));
+        activeIconSlots = new UiImage[n];
+        passiveIconSlots = new UiImage[n];
+        for (int i = 0; i < n; i++)
+        {
+            UiKit.Image(root, "ActiveBg" + i, UiSprites.Slot, UiAlign.TopLeft, new Vector2(i * (icon + 4), 0), new Vector2(icon, icon)).Sliced = true;
+            activeIconSlots[i] = UiKit.Image(root, "Active" + i, "", UiAlign.TopLeft, new Vector2(i * (icon + 4) + 3, 3), new Vector2(icon - 6, icon - 6));
+            UiKit.Image(root, "PassiveBg" + i, UiSprites.Slot, UiAlign.TopLeft, new Vector2(i * (icon + 4), icon + 6), new Vector2(icon, icon)).Sliced = true;
+            passiveIconSlots[i] = UiKit.Image(root, "Passive" + i, "", UiAlign.TopLeft, new Vector2(i * (icon + 4) + 3, icon + 9), new Vector2(icon - 6, icon - 6));
+        }
+    }
+
+    public void InitUI()
+    {
+        foreach (var s in activeIconSlots) s.SetActive(false);
+        foreach (var s in passiveIconSlots) s.SetActive(false);
+        var sc = SkillController.Instance;
+        if (sc == null) return;
+        Fill(activeIconSlots, sc.activeSkillList, sc);
+        Fill(passiveIconSlots, sc.passiveSkillList, sc);
+    }
+
+    private static void Fill(UiImage[] slots, List<string> codes, SkillController sc)
+    {
+        for (int i = 0; i < codes.Count && i < slots.Length; i++)
+        {
+            slots[i].SpriteId = sc.GetSkillSprite(codes[i]) ?? "";
+            slots[i].SetActive(true);
+        }
+    }
+}
+
+/// <summary>
+/// The heads-up display of a run: timer, experience bar with its pending gains, level, kills, coins, live enemy
+/// count, skill bar, warning banner, equipment fly-in and the speed buttons.
+/// </summary>
+public sealed class UIInGame : UIBase
+{
+    public const string animIdle = "Idle", animShow = "Show", animIdleShow = "IdleShow", animHide = "Hide";
+    public const float ExpBarWidth = 760f;
+    public const string SfxWarning = "sfx_warning";
+
+    public UiText textCount = null!, textCoin = null!, textKill = null!, textLevel = null!, textCountEnemy = null!;
+    public UiImage expBar = null!;
+    public float xpBarRect = ExpBarWidth;
+    public CurrentSkillBar skillBar = null!;
+    public UiElement warning = null!;
+    public UiAnimator warningAnim = null!;
+    public UiImage itemBG = null!, itemIcon = null!;
+    public UiElement itemRect = null!, eqFlyStartRect = null!;
+    public UiButton btnPause = null!, btnx2Ads = null!, btnx2 = null!, btnx1 = null!;
+    public UiImage panelWhiteFlash = null!;
+
+    // Experience bar state.
+    public float currentExp;
+    public float nextExpLevel;
+    public bool cachedFrame;
+    public float cachedExp;
+
+    private RoutineHandle _warningRoutine;
+    private RoutineHandle _equipmentFlyDispose;
+    private int _shownEnemyCount = -1;
+    private readonly Action _onCoins, _onTick, _onKill, _onSkill;
+    private readonly Action _onExp;
+
+    public UIInGame()
+    {
+        _onCoins = () => textCoin.Text = GameplayManager.Instance.CurrentCoinCount.ToString();
+        _onTick = () => textCount.Text = Helper.ConvertTimer(GameplayManager.Instance.CurrentTimePlay);
+        _onKill = () => textKill.Text = GameplayManager.Instance.CurrentKillCount.ToString();
+        _onSkill = () => skillBar.InitUI();
+        _onExp = () => OnReceiveExp(World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
+    }
+
+    protected override void BuildUI(UiElement root)
+    {
+        // Experience bar along the top with the level at its right end.
+        var bar = UiKit.Image(root, "ExpBack", UiSprites.BarBack, UiAlign.Top, new Vector2(-30, 10), new Vector2(ExpBarWidth + 8, 26));
+        bar.Sliced = true;
+        expBar = UiKit.Image(bar, "ExpBar", UiSprites.BarXp, UiAlign.Left, new Vector2(4, 0), new Vector2(0, 18));
+        expBar.Sliced = true;
+        textLevel = UiKit.Text(root, "Level", "LV.1", UiAlign.Top, new Vector2(ExpBarWidth / 2 + 40, 8), new Vector2(110, 30), 26f, UiAlign.Left, UiColors.Title);
+        textCount = UiKit.Text(root, "Timer", "00:00", UiAlign.Top, new Vector2(0, 42), new Vector2(200, 44), 38f);
+
+        UiKit.Image(root, "KillIcon", UiSprites.Skull, UiAlign.TopLeft, new Vector2(16, 12), new Vector2(30, 30));
+        textKill = UiKit.Text(root, "Kills", "0", UiAlign.TopLeft, new Vector2(52, 10), new Vector2(130, 34), 26f, UiAlign.Left);
+        UiKit.Image(root, "CoinIcon", UiSprites.Coin, UiAlign.TopLeft, new Vector2(16, 48), new Vector2(30, 30));
+        textCoin = UiKit.Text(root, "Coins", "0", UiAlign.TopLeft, new Vector2(52, 46), new Vector2(130, 34), 26f, UiAlign.Left, UiColors.Title);
+        textCountEnemy = UiKit.Text(root, "EnemyCount", "0", UiAlign.TopLeft, new Vector2(16, 84), new Vector2(200, 26), 18f, UiAlign.Left, UiColors.Muted);
+
+        skillBar = new CurrentSkillBar(root, UiAlign.TopLeft, new Vector2(16, 116), 36f);
+
+        btnPause = UiKit.Button(root, "Pause", "II", UiAlign.TopRight, new Vector2(-16, 12), new Vector2(64, 56));
+        btnPause.AddListener(PauseGame);
+        btnx2Ads = UiKit.Button(root, "X2Ads", "x3 SPEED (AD)", UiAlign.TopRight, new Vector2(-16, 76), new Vector2(200, 44), fontSize: 18f);
+        btnx2Ads.AddListener(OnAdsx2);
+        btnx2 = UiKit.Button(root, "X2", "x3 SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
+        btnx2.AddListener(X2TimeScale);
+        btnx1 = UiKit.Button(root, "X1", "NORMAL SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
+        btnx1.AddListener(X1TimeScale);
+
+        // Warning banner; its states stand in for the banner animation.
+        warning = UiKit.Group(root, "Warning", UiAlign.Center, new Vector2(0, -150), new Vector2(560, 90));
+        var wbg = UiKit.Image(warning, "Bg", UiSprites.Panel, UiAlign.Center, Vector2.Zero, new Vector2(560, 90), new Engine.Rendering.Color32(150, 20, 20, 220));
+        wbg.Sliced = true;
+        UiKit.Text(warning, "Text", "DANGER INCOMING", UiAlign.Center, Vector2.Zero, new Vector2(540, 80), 44f, color: UiColors.Title);
+        warningAnim = new UiAnimator();
+        warningAnim.AddState(new UiAnimationClip(animIdle, new UiKeyframe(0f, 1f, 0f)));
+        warningAnim.AddState(new UiAnimationClip(animShow, new UiKeyframe(0f, 1.6f, 0f), new UiKeyframe(0.3f, 1f, 1f, Ease: UiEase.OutBack)) { Next = animIdleShow });
+        warningAnim.AddState(new UiAnimationClip(animIdleShow, new UiKeyframe(0f, 1f, 1f), new UiKeyframe(0.4f, 1.05f, 0.75f), new UiKeyframe(0.8f, 1f, 1f)) { Loop = true });
+        warningAnim.AddState(new UiAnimationClip(animHide, new UiKeyframe(0f, 1f, 1f), new UiKeyframe(0.3f, 0.8f, 0f)) { Next = animIdle });
+        warning.Animator = warningAnim;
+        warning.CanvasGroup.BlocksRaycasts = false;
+
+        // Equipment fly-in: starts mid-screen, ends on the coin counter.
+        eqFlyStartRect = UiKit.Group(root, "EqFlyStart", UiAlign.Center, new Vector2(0, 60), new Vector2(10, 10));
+        itemRect = UiKit.Group(eqFlyStartRect, "ItemFly", UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
+        itemBG = UiKit.Image(itemRect, "Bg", UiSprites.Rarity(0), UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
+        itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
+
+        panelWhiteFlash = UiKit.Image(root, "WhiteFlash", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero);
+        panelWhiteFlash.Stretch();
+        panelWhiteFlash.CanvasGroup.BlocksRaycasts = false;
+    }
+
+    public override void InitUI()
+    {
+        var ev = World.Events;
+        ev.StopListening(Constant.ON_COINS_CHANGE_IN_GAME, _onCoins);
+        ev.StopListening(Constant.GAME_TICK_EVENT, _onTick);
+        ev.StopListening(Constant.ON_ENEMY_DIE, _onKill);
+        ev.StopListening(Constant.ON_RECEVICE_EXP, _onExp);
+        ev.StopListening(Constant.ON_SKILL_CHANGE, _onSkill);
+        ev.StartListening(Constant.ON_COINS_CHANGE_IN_GAME, _onCoins);
+        ev.StartListening(Constant.GAME_TICK_EVENT, _onTick);
+        ev.StartListening(Constant.ON_ENEMY_DIE, _onKill);
+        ev.StartListening(Constant.ON_RECEVICE_EXP, _onExp);
+        ev.StartListening(Constant.ON_SKILL_CHANGE, _onSkill);
+
+        ResetExpBar();
+        textLevel.Text = "LV.1";
+        textCount.Text = "00:00";
+        textCoin.Text = "0";
+        textKill.Text = "0";
+        _shownEnemyCount = -1;
+        skillBar.InitUI();
+        btnx1.SetActive(false);
+        btnx2Ads.SetActive(true);
+        btnx2.SetActive(Manager.tester);
+        warningAnim.Play(animIdle);
+        itemRect.SetActive(false);
+        panelWhiteFlash.CanvasGroup.Alpha = 0f;
+    }
+
+    // ---- experience -------------------------------------------------------------------------------------------
+
+    private static float NextLevelExp(float previous, int level) =>
+        DataGlobalUpgrade.GetNextLevelExp(previous, level);
+
+    private static DataGlobalUpgrade DataGlobalUpgrade { get; } = new();
+
+    public void ResetExpBar()
+    {
+        currentExp = 0;
+        cachedFrame = false;
+        cachedExp = 0;
+        nextExpLevel = NextLevelExp(0, 1);
+        UpdateExpBar();
+    }
+
+    /// <summary>One gain from "ON_RECEVICE_EXP". While a level-up choice is pending the gain waits.</summary>
+    public void OnReceiveExp(float g)
+    {
+        if (cachedFrame)
+        {
+            cachedExp += g;
+            return;
+        }
+        currentExp += g;
+        if (currentExp >= nextExpLevel)
+        {
+            cachedFrame = true;
+            var gm = GameplayManager.Instance;
+            gm.LevelUp();
+            textLevel.Text = "LV." + gm.CurrentLevel;
+            currentExp -= nextExpLevel;
+            nextExpLevel = NextLevelExp(nextExpLevel, gm.CurrentLevel);
+        }
+        UpdateExpBar();
+    }
+
+    private void UpdateExpBar()
+    {
+        float f = nextExpLevel > 0 ? Math.Clamp(currentExp / nextExpLevel, 0f, 1f) : 0f;
+        expBar.SizeDelta = new Vector2(xpBarRect * f, expBar.SizeDelta.Y);
+    }
+
+    protected override void OnScreenUpdate()
+    {
+        int n = EnemySpawner.HasInstance ? EnemySpawner.Instance.listActiveEnemy.Count : 0;
+        if (n != _shownEnemyCount)
+        {
+            _shownEnemyCount = n;
+            textCountEnemy.Text = EnemyCountText(n);
+        }
+
+        if (cachedFrame && GameplayManager.Instance.State == GameState.Gameplay)
+        {
+            cachedFrame = false;
+            float need = nextExpLevel - currentExp;
+            if (cachedExp > need)
+            {
+                cachedExp -= need;
+                OnReceiveExp(need);
+            }
+            else
+            {
+                float all = cachedExp;
+                cachedExp = 0;
+                OnReceiveExp(all);
+            }
+        }
+    }
+
+    // The count changes many times a second: each label is built once.
+    private readonly List<string> _enemyCountTexts = new();
+
+    private string EnemyCountText(int n)
+    {
+        if (n > 4096) return "ENEMIES " + n;
+        while (_enemyCountTexts.Count <= n) _enemyCountTexts.Add("ENEMIES " + _enemyCountTexts.Count);
+        return _enemyCountTexts[n];
+    }
+
+    // ---- warning, fly-in, flash --------------------------------------------------------------------------------
+
+    public void Warning(float t)
+    {
+        if (!IsActive) return;
+        if (_warningRoutine.IsRunning) StopRoutine(_warningRoutine);
+        _warningRoutine = StartRoutine(IEWarning(t));
+    }
+
+    private IEnumerator IEWarning(float t)
+    {
+        SoundManager.Instance?.PlaySfx(SfxWarning);
+        warningAnim.Play(animShow);
+        yield return Wait.Seconds(t);
+        warningAnim.Play(animHide);
+        yield return Wait.Seconds(1f);
+        warningAnim.Play(animIdle);
+    }
+
+    public bool IsWarningShowing => warningAnim.CurrentState is animShow or animIdleShow;
+
+    public void EquipmentFly(Equipment e)
+    {
+        if (!IsActive) return;
+        if (_equipmentFlyDispose.IsRunning) StopRoutine(_equipmentFlyDispose);
+        World.Tweens.Kill(itemRect);
+        itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
+        itemIcon.SpriteId = "equip_" + e.ID.ToLowerInvariant();
+        itemRect.SetParent(eqFlyStartRect);
+        itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
+        itemRect.Scale = new Vector2(0.2f, 0.2f);
+        itemRect.SetActive(true);
+        _equipmentFlyDispose = StartRoutine(IEEquipmentFly());
+    }
+
+    private IEnumerator IEEquipmentFly()
+    {
+        UiKit.ScaleTo(World, itemRect, 1f, 0.25f, realTime: false).SetTarget(itemRect);
+        yield return Wait.Seconds(0.25f + 0.5f);
+        itemRect.SetParent(textCoin, keepScreenPosition: true);
+        UiKit.MoveTo(World, itemRect, Vector2.Zero, 0.5f, realTime: false).SetTarget(itemRect);
+        UiKit.ScaleTo(World, itemRect, 0.25f, 0.3f, realTime: false).SetTarget(itemRect);
+        yield return Wait.Seconds(0.5f);
+        itemRect.SetActive(false);
+    }
+
+    public void FlashScreen()
+    {
+        World.Tweens.Kill(panelWhiteFlash);
+        panelWhiteFlash.CanvasGroup.Alpha = 1f;
+        UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: false).SetTarget(panelWhiteFlash);
+    }
+
+    public void InitSkillBar() => skillBar.InitUI();
+
+    // ---- buttons ----------------------------------------------------------------------------------------------
+
+    public void PauseGame() => Manager.PauseGame();
+
+    public void OnAdsx2() => GameplayManager.Instance.ShowAdsReward(X2TimeScale, Constant.rewarded_video_x2_time);
+
+    public void X2TimeScale()
+    {
+        btnx2Ads.SetActive(false);
+        btnx2.SetActive(false);
+        btnx1.SetActive(true);
+        TimerSystem.Instance.SetX2TimeScale();
+    }
+
+    public void X1TimeScale()
+    {
+        btnx2Ads.SetActive(false);
+        btnx1.SetActive(false);
+        btnx2.SetActive(true);
+        TimerSystem.Instance.SetNormalTimeScale();
+    }
+
+    protected override void OnDisable()
+    {
+        var ev = World.Events;
+        ev.StopListening(Constant.ON_COINS_CHANGE_IN_GAME, _onCoins);
+        ev.StopListening(Constant.GAME_TICK_EVENT, _onTick);
+        ev.StopListening(Constant.ON_ENEMY_DIE, _onKill);
+        ev.StopListening(Constant.ON_RECEVICE_EXP, _onExp);
+        ev.StopListening(Constant.ON_SKILL_CHANGE, _onSkill);
+        if (warningAnim != null) warningAnim.Play(animIdle);
+        base.OnDisable();
+    }
+}

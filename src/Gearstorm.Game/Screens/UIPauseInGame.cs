@@ -1,0 +1,182 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Screens;
+
+public enum SlotType
+{
+    ActiveSkill = 0,
+    PassiveSkill = 1,
+}
+
+/// <summary>One skill in the pause screen's loadout: picture and level stars.</summary>
+public sealed class UIPauseSkillSlot
+{
+    public readonly UiImage Icon;
+    public readonly UiImage[] listStars = new UiImage[SkillSlotItem.MaxStars];
+
+    public UIPauseSkillSlot(UiElement parent, int index)
+    {
+        var bg = UiKit.Image(parent, "Slot" + index, UiSprites.Slot, UiAlign.TopLeft, new Vector2(index * 76, 0), new Vector2(70, 70));
+        bg.Sliced = true;
+        Icon = UiKit.Image(bg, "Icon", "", UiAlign.Center, new Vector2(0, -6), new Vector2(52, 52));
+        for (int i = 0; i < listStars.Length; i++)
+            listStars[i] = UiKit.Image(bg, "Star" + i, UiSprites.Star, UiAlign.Bottom, new Vector2((i - 2) * 13, -2), new Vector2(12, 12));
+    }
+
+    public void Set(string? code)
+    {
+        foreach (var s in listStars) s.SetActive(false);
+        if (string.IsNullOrEmpty(code))
+        {
+            Icon.SetActive(false);
+            return;
+        }
+        var sc = SkillController.Instance;
+        Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
+        Icon.SetActive(true);
+        int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);
+        var lit = SkillCode.IsEvole(code) ? UiColors.Evole : Color32.White;
+        for (int i = 0; i < max && i < listStars.Length; i++)
+        {
+            listStars[i].SetActive(true);
+            listStars[i].Color = i < level ? lit : new Color32(lit.R, lit.G, lit.B, 90);
+        }
+    }
+}
+
+public sealed class UIPauseSkillContent
+{
+    public SlotType SlotType;
+    public readonly List<UIPauseSkillSlot> listSlot = new();
+}
+
+/// <summary>The pause screen: the loadout, the sound/music/vibration toggles and the give-up confirmation.</summary>
+public sealed class UIPauseInGame : UIBase
+{
+    public UIPauseSkillContent[] skillContents = null!;
+    public UiImage IconSoundOff = null!, IconMusicOff = null!, IconVibrationOff = null!;
+    public UiElement popupConfirm = null!;
+    public UiAnimator popupConfirmAnim = null!;
+    public UiButton btnContinue = null!, btnHome = null!, btnSound = null!, btnMusic = null!, btnVibration = null!, btnConfirmQuit = null!, btnConfirmReturn = null!;
+    public bool giveUp;
+    private readonly Action _refreshIcons;
+
+    public UIPauseInGame()
+    {
+        IsControllTimeScale = true;
+        IsGameplayUI = true;
+        IsActiveBackButton = true;
+        _refreshIcons = RefreshIcons;
+    }
+
+    protected override void BuildUI(UiElement root)
+    {
+        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        dim.Stretch();
+        dim.RaycastTarget = true;
+        var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(640, 560));
+        UiKit.Text(panel, "Title", "PAUSED", UiAlign.Top, new Vector2(0, 18), new Vector2(400, 56), 44f, color: UiColors.Title);
+
+        skillContents = new UIPauseSkillContent[2];
+        for (int k = 0; k < 2; k++)
+        {
+            var content = new UIPauseSkillContent { SlotType = (SlotType)k };
+            UiKit.Text(panel, "Row" + k, k == 0 ? "WEAPONS" : "BOOSTS", UiAlign.TopLeft, new Vector2(40, 84 + k * 104), new Vector2(200, 24), 18f, UiAlign.Left, UiColors.Muted);
+            var row = UiKit.Group(panel, "Slots" + k, UiAlign.TopLeft, new Vector2(40, 110 + k * 104), new Vector2(560, 70));
+            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(row, i));
+            skillContents[k] = content;
+        }
+
+        btnSound = Toggle(panel, "Sound", "SOUND", -200, out IconSoundOff);
+        btnSound.AddListener(() => Toggle(d => d.ToggleSoundSetting()));
+        btnMusic = Toggle(panel, "Music", "MUSIC", 0, out IconMusicOff);
+        btnMusic.AddListener(() => Toggle(d => d.ToggleMusicSetting()));
+        btnVibration = Toggle(panel, "Vibration", "VIBRATE", 200, out IconVibrationOff);
+        btnVibration.AddListener(() => Toggle(d => d.ToggleVibrateSetting()));
+
+        btnHome = UiKit.Button(panel, "Home", "GIVE UP", UiAlign.Bottom, new Vector2(-150, -30), new Vector2(240, 64));
+        btnHome.AddListener(OnHome);
+        btnContinue = UiKit.Button(panel, "Continue", "CONTINUE", UiAlign.Bottom, new Vector2(150, -30), new Vector2(240, 64), primary: true);
+        btnContinue.AddListener(Hide);
+
+        popupConfirm = UiKit.Panel(root, "Confirm", UiAlign.Center, Vector2.Zero, new Vector2(520, 260));
+        UiKit.Lines(popupConfirm, "Text", "Give up this run?\nCoins found so far are kept.", UiAlign.Top, new Vector2(0, 30), new Vector2(480, 100), 26f);
+        btnConfirmReturn = UiKit.Button(popupConfirm, "Return", "KEEP PLAYING", UiAlign.Bottom, new Vector2(-120, -28), new Vector2(220, 60), primary: true, fontSize: 20f);
+        btnConfirmReturn.AddListener(() => popupConfirmAnim.Play(UiAnimator.Close, () => popupConfirm.SetActive(false)));
+        btnConfirmQuit = UiKit.Button(popupConfirm, "Quit", "GIVE UP", UiAlign.Bottom, new Vector2(120, -28), new Vector2(220, 60), fontSize: 20f);
+        btnConfirmQuit.AddListener(OnQuit);
+        popupConfirmAnim = UiAnimator.CreateDefault();
+        popupConfirm.Animator = popupConfirmAnim;
+        popupConfirm.SetActive(false);
+
+        UiAnim = UiAnimator.CreateDefault();
+        panel.Animator = UiAnim;
+    }
+
+    private static UiButton Toggle(UiElement panel, string name, string label, float x, out UiImage offIcon)
+    {
+        var b = UiKit.Button(panel, name, label, UiAlign.Top, new Vector2(x, 330), new Vector2(180, 64), fontSize: 22f);
+        offIcon = UiKit.Image(b, "Off", UiSprites.White, UiAlign.Center, Vector2.Zero, new Vector2(160, 6), UiColors.Bad);
+        return b;
+    }
+
+    private void Toggle(Action<Progression.DataPlayer> flip)
+    {
+        flip(Player.Instance.playerData);
+        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
+    }
+
+    public override void InitUI()
+    {
+        RefreshIcons();
+        var sc = SkillController.Instance;
+        foreach (var content in skillContents)
+        {
+            var codes = content.SlotType == SlotType.ActiveSkill ? sc.activeSkillList : sc.passiveSkillList;
+            for (int i = 0; i < content.listSlot.Count; i++) content.listSlot[i].Set(i < codes.Count ? codes[i] : null);
+        }
+        World.Events.StopListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
+        World.Events.StartListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
+        giveUp = false;
+        popupConfirm.SetActive(false);
+    }
+
+    private void RefreshIcons()
+    {
+        var d = Player.Instance.playerData;
+        IconSoundOff.SetActive(!d.soundSetting);
+        IconMusicOff.SetActive(!d.musicSetting);
+        IconVibrationOff.SetActive(!d.vibrateSetting);
+    }
+
+    public void OnHome()
+    {
+        popupConfirm.SetActive(true);
+        popupConfirm.SetAsLastSibling();
+        popupConfirmAnim.Play(UiAnimator.Open);
+    }
+
+    public void OnQuit()
+    {
+        giveUp = true;
+        Hide();
+    }
+
+    protected override void AfterHideAction()
+    {
+        if (!giveUp) return;
+        giveUp = false;
+        GameplayManager.Instance.ShowPopupEndGame(false);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Events.StopListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
+        base.OnDisable();
+    }
+}

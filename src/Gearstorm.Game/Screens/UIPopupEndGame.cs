@@ -1,0 +1,299 @@
+using System.Collections;
+using System.Numerics;
+using Gearstorm.Engine.Time;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>
+/// What the win and lose popups share: the coin multiple by survival time, the coin count-up, the rewarded
+/// multiplier, the dropped equipment list, the delayed leave buttons and paying the run into the record once.
+/// </summary>
+public abstract class UIPopupEndGame : UIBase
+{
+    public const string SfxMultiCoin = UIManager.SfxMultiCoin;
+    public UiButton RewardButton = null!;
+    public UiElement noThanks = null!;
+    public UiText textZone = null!, textKillCount = null!, textCoin = null!, textMultiple = null!;
+    public UiImage bgRect = null!;
+    public float startRectY = 600f;
+    public UiElement equipmentRect = null!;
+    public int multiple;
+    public int currentCoin;
+    public int currentKill;
+    public bool showAds;
+    public readonly List<UiImage> lstEquipmentItems = new();
+    private readonly List<UiImage> _itemPool = new();
+    /// <summary>Input is blocked while the rewarded count-up runs.</summary>
+    public bool IsCounting { get; private set; }
+    /// <summary>The run's coins and kills have gone into the record.</summary>
+    public bool RewardTaken { get; private set; }
+    private float _autoTimer;
+
+    protected UIPopupEndGame()
+    {
+        IsControllTimeScale = true;
+        IsGameplayUI = true;
+        IsActiveBackButton = false;
+    }
+
+    /// <summary>The multiple for a run of <paramref name="t"/> seconds: short runs get more.</summary>
+    public static int GetMultiple(int t) => t < 180 ? 10 : t < 300 ? 5 : t < 540 ? 3 : 2;
+
+    protected UiElement BuildFrame(UiElement root, string title, Engine.Rendering.Color32 titleColor)
+    {
+        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        dim.Stretch();
+        dim.RaycastTarget = true;
+        bgRect = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(720, startRectY));
+        UiKit.Text(bgRect, "Title", title, UiAlign.Top, new Vector2(0, 16), new Vector2(600, 60), 52f, color: titleColor);
+        textZone = UiKit.Text(bgRect, "Zone", "", UiAlign.Top, new Vector2(0, 76), new Vector2(600, 34), 26f, color: UiColors.Muted);
+        UiKit.Image(bgRect, "KillIcon", UiSprites.Skull, UiAlign.Top, new Vector2(-150, 130), new Vector2(36, 36));
+        textKillCount = UiKit.Text(bgRect, "Kills", "0", UiAlign.Top, new Vector2(-70, 128), new Vector2(120, 40), 32f, UiAlign.Left);
+        UiKit.Image(bgRect, "CoinIcon", UiSprites.Coin, UiAlign.Top, new Vector2(60, 130), new Vector2(36, 36));
+        textCoin = UiKit.Text(bgRect, "Coins", "0", UiAlign.Top, new Vector2(140, 128), new Vector2(120, 40), 32f, UiAlign.Left, UiColors.Title);
+        equipmentRect = UiKit.Group(bgRect, "Equipment", UiAlign.Top, new Vector2(0, 300), new Vector2(620, 70));
+        RewardButton = UiKit.Button(bgRect, "Reward", "x2 COINS (AD)", UiAlign.Bottom, new Vector2(0, -110), new Vector2(340, 66), primary: true);
+        textMultiple = (UiText)RewardButton.Find("Label")!;
+        RewardButton.AddListener(OnReward);
+        noThanks = UiKit.Group(bgRect, "NoThanks", UiAlign.Bottom, new Vector2(0, -24), new Vector2(620, 64));
+        UiAnim = UiAnimator.CreateDefault();
+        bgRect.Animator = UiAnim;
+        return bgRect;
+    }
+
+    /// <summary>Common start of InitUI: multiple, counters reset, equipment list.</summary>
+    protected void InitCommon()
+    {
+        var gm = GameplayManager.Instance;
+        multiple = GetMultiple(gm.CurrentTimePlay);
+        textMultiple.Text = "x" + multiple + " COINS (AD)";
+        currentKill = gm.CurrentKillCount;
+        textKillCount.Text = currentKill.ToString();
+        RewardTaken = false;
+        IsCounting = false;
+        showAds = false;
+        _autoTimer = 0f;
+        FillEquipment();
+    }
+
+    protected IEnumerator IENoThanks()
+    {
+        noThanks.SetActive(false);
+        yield return Wait.RealSeconds(Constant.TIME_DELAY_NO_THANKS);
+        noThanks.SetActive(true);
+    }
+
+    private void FillEquipment()
+    {
+        ReturnEquipment();
+        var drops = GameplayManager.Instance.ListEquipDrop;
+        for (int i = 0; i < drops.Count; i++)
+        {
+            var e = drops[i];
+            var item = _itemPool.Count > 0 ? _itemPool[^1] : new UiImage("EquipItem") { RaycastTarget = false };
+            if (_itemPool.Count > 0) _itemPool.RemoveAt(_itemPool.Count - 1);
+            item.SpriteId = UiSprites.Rarity((int)e.Rarity);
+            equipmentRect.Add(item);
+            item.Place(UiAlign.TopLeft, new Vector2(i % 8 * 76, i / 8 * 76), new Vector2(70, 70));
+            item.Scale = Vector2.One;
+            item.SetActive(true);
+            var icon = item.Find("Icon") as UiImage ?? UiKit.Image(item, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(54, 54));
+            icon.SpriteId = "equip_" + e.ID.ToLowerInvariant();
+            lstEquipmentItems.Add(item);
+        }
+        int rows = (drops.Count + 7) / 8;
+        equipmentRect.SizeDelta = new Vector2(620, rows * 76);
+        bgRect.SizeDelta = new Vector2(bgRect.SizeDelta.X, startRectY + equipmentRect.SizeDelta.Y);
+    }
+
+    private void ReturnEquipment()
+    {
+        foreach (var item in lstEquipmentItems)
+        {
+            item.SetActive(false);
+            item.SetParent(null);
+            _itemPool.Add(item);
+        }
+        lstEquipmentItems.Clear();
+    }
+
+    /// <summary>Counts the coin text from <paramref name="from"/> to <paramref name="to"/> over real seconds.</summary>
+    protected void CountCoins(int from, int to, float seconds, Action? done = null)
+    {
+        currentCoin = to;
+        World.Tweens.Kill(textCoin);
+        World.Tweens.Float(from, to, seconds, v => textCoin.Text = ((int)v).ToString())
+            .SetUpdate(true).SetTarget(textCoin)
+            .OnComplete(() => { textCoin.Text = to.ToString(); done?.Invoke(); });
+    }
+
+    public void OnReward()
+    {
+        if (showAds || IsCounting || RewardTaken) return;
+        GameplayManager.Instance.ShowAdsReward(OnRewardGranted, Constant.rewarded_video_EndGameCoin);
+    }
+
+    /// <summary>The multiplier video finished: the coins count up to the multiple, input blocked meanwhile.</summary>
+    public void OnRewardGranted()
+    {
+        if (showAds || RewardTaken || !IsActive) return;
+        IsCounting = true;
+        blockPanel.SetActive(true);
+        blockPanel.SetAsLastSibling();
+        RewardButton.SetActive(false);
+        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        AfterRewardGranted();
+        World.Tweens.Kill(textCoin);
+        int from = currentCoin;
+        CountCoins(from, multiple * from, 2f, () =>
+        {
+            IsCounting = false;
+            blockPanel.SetActive(false);
+            showAds = true;
+        });
+    }
+
+    protected virtual void AfterRewardGranted() { }
+
+    /// <summary>Pays the run's coins and kills into the record once, then ends the run.</summary>
+    protected void TakeReward(bool win, bool next)
+    {
+        if (RewardTaken || IsCounting) return;
+        RewardTaken = true;
+        World.Tweens.Kill(textCoin);
+        var data = Player.Instance.playerData;
+        data.AddCoin(currentCoin);
+        data.AddEnemyKill(currentKill);
+        Manager.LastOutcome = win ? "win" : "lose";
+        Manager.LastCoinsPaid = currentCoin;
+        Hide();
+        GameplayManager.Instance.EndGame(win, next);
+    }
+
+    protected abstract void AutoTake();
+
+    protected override void OnScreenUpdate()
+    {
+        if (!Manager.AutoPlay || RewardTaken || IsCounting || isClosing) return;
+        _autoTimer += World.Time.UnscaledDeltaTime;
+        if (_autoTimer >= UIManager.AutoplayDelay + 0.5f) AutoTake();
+    }
+
+    protected override void AfterHideAction() => ReturnEquipment();
+}
+
+/// <summary>Victory: the chapter's coins, with the next chapter one press away.</summary>
+public sealed class UIPopupWin : UIPopupEndGame
+{
+    public override string ScreenName => "PopupWin";
+    public UiButton btnHome = null!, btnNext = null!;
+    public const string SfxWin = "sfx_win";
+
+    protected override void BuildUI(UiElement root)
+    {
+        BuildFrame(root, "VICTORY!", UiColors.Title);
+        btnHome = UiKit.Button(noThanks, "Home", "HOME", UiAlign.Left, new Vector2(20, 0), new Vector2(260, 60));
+        btnHome.AddListener(() => TakeReward(true, false));
+        btnNext = UiKit.Button(noThanks, "Next", "NEXT CHAPTER", UiAlign.Right, new Vector2(-20, 0), new Vector2(260, 60), primary: true);
+        btnNext.AddListener(() => TakeReward(true, true));
+    }
+
+    public override void InitUI()
+    {
+        InitCommon();
+        var gm = GameplayManager.Instance;
+        SoundManager.Instance?.PlaySfx(SfxWin);
+        if (gm.CurrentGameplayType == GameType.Tutorial)
+        {
+            RewardButton.SetActive(false);
+            noThanks.SetActive(true);
+        }
+        else
+        {
+            RewardButton.SetActive(true);
+            StartRoutine(IENoThanks());
+        }
+        int zone = gm.CurrentMap;
+        textZone.Text = "CHAPTER " + zone;
+        Player.Instance.playerData.AddRecord(gm.CurrentTimePlay);
+        currentCoin = 0;
+        textCoin.Text = "0";
+        CountCoins(0, gm.CurrentCoinCount, 1f);
+        Services.SDKQXManager.Instance?.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
+    }
+
+    protected override void AutoTake() => TakeReward(true, false);
+}
+
+/// <summary>Defeat: the run's coins, the time survived and the record it is measured against.</summary>
+public sealed class UIPopupLose : UIPopupEndGame
+{
+    public override string ScreenName => "PopupLose";
+    public UiButton noThanksButton = null!;
+    public UiText noThanksText = null!, textRecord = null!, texthighest = null!;
+    public UiElement newRecord = null!;
+    public const string SfxLose = "sfx_lose";
+
+    protected override void BuildUI(UiElement root)
+    {
+        BuildFrame(root, "DEFEATED", UiColors.Bad);
+        UiKit.Image(bgRect, "ClockIcon", UiSprites.Clock, UiAlign.Top, new Vector2(-150, 190), new Vector2(36, 36));
+        textRecord = UiKit.Text(bgRect, "Record", "00:00", UiAlign.Top, new Vector2(-20, 188), new Vector2(180, 40), 32f, UiAlign.Left);
+        texthighest = UiKit.Text(bgRect, "Highest", "", UiAlign.Top, new Vector2(0, 234), new Vector2(400, 30), 22f, color: UiColors.Muted);
+        newRecord = UiKit.Text(bgRect, "NewRecord", "NEW RECORD!", UiAlign.Top, new Vector2(200, 190), new Vector2(200, 36), 24f, color: UiColors.Good);
+        noThanksButton = UiKit.Button(noThanks, "Leave", "NO THANKS", UiAlign.Center, Vector2.Zero, new Vector2(300, 60));
+        noThanksText = (UiText)noThanksButton.Find("Label")!;
+        noThanksButton.AddListener(() => TakeReward(false, false));
+        multiple = 2;
+    }
+
+    public override void InitUI()
+    {
+        InitCommon();
+        var gm = GameplayManager.Instance;
+        SoundManager.Instance?.PlaySfx(SfxLose);
+        RewardButton.SetActive(true);
+        noThanksText.Text = "NO THANKS";
+        StartRoutine(IENoThanks());
+        currentCoin = gm.CurrentCoinCount;
+        textCoin.Text = currentCoin.ToString();
+
+        int t = gm.CurrentTimePlay;
+        var data = Player.Instance.playerData;
+        textRecord.Text = Helper.ConvertTimer(t);
+        int zone = gm.CurrentMap;
+        switch (gm.CurrentGameplayType)
+        {
+            case GameType.Endless:
+                textZone.Text = "ENDLESS MODE";
+                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
+                newRecord.SetActive(data.endlessRecordTime < t);
+                data.SetEndlessRecord(t, gm.CurrentKillCount);
+                break;
+            case GameType.Tutorial:
+                textZone.Text = "";
+                texthighest.Text = Helper.ConvertTimer(t);
+                newRecord.SetActive(true);
+                break;
+            default:
+            {
+                textZone.Text = "CHAPTER " + zone;
+                int r = data.GetRecord(zone);
+                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(r);
+                bool better = r < t;
+                newRecord.SetActive(better);
+                if (better) data.AddRecord(t);
+                break;
+            }
+        }
+        Services.SDKQXManager.Instance?.Analytics.LogLevelLose(zone, t);
+    }
+
+    protected override void AfterRewardGranted() => noThanksText.Text = "RETURN HOME";
+
+    protected override void AutoTake() => TakeReward(false, false);
+}

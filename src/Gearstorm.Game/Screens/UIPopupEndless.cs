@@ -1,0 +1,70 @@
+using System.Numerics;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>The endless-mode entrance: spend a key or watch a video; shows the endless records.</summary>
+public sealed class UIPopupEndless : UIBase
+{
+    public UiButton buttonAds = null!, buttonKeys = null!, buttonTester = null!;
+    public UiText textKeyCount = null!, textTimer = null!, textKill = null!;
+
+    public UIPopupEndless()
+    {
+        IsActiveBackButton = true;
+        IsGameplayUI = true;
+    }
+
+    protected override void BuildUI(UiElement root)
+    {
+        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        dim.Stretch();
+        dim.RaycastTarget = true;
+        var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(560, 460));
+        UiKit.Text(panel, "Title", "ENDLESS MODE", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 56), 42f, color: UiColors.Title);
+        UiKit.Image(panel, "ClockIcon", UiSprites.Clock, UiAlign.Top, new Vector2(-120, 100), new Vector2(34, 34));
+        textTimer = UiKit.Text(panel, "Timer", "00:00", UiAlign.Top, new Vector2(-20, 98), new Vector2(160, 38), 30f, UiAlign.Left);
+        UiKit.Image(panel, "KillIcon", UiSprites.Skull, UiAlign.Top, new Vector2(-120, 150), new Vector2(34, 34));
+        textKill = UiKit.Text(panel, "Kills", "0", UiAlign.Top, new Vector2(-20, 148), new Vector2(160, 38), 30f, UiAlign.Left);
+        UiKit.Image(panel, "KeyIcon", UiSprites.Key, UiAlign.Top, new Vector2(-120, 200), new Vector2(34, 34));
+        textKeyCount = UiKit.Text(panel, "Keys", "0", UiAlign.Top, new Vector2(-20, 198), new Vector2(160, 38), 30f, UiAlign.Left);
+        buttonKeys = UiKit.Button(panel, "PlayKey", "PLAY (1 KEY)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), primary: true);
+        buttonKeys.AddListener(PlayWithKey);
+        buttonAds = UiKit.Button(panel, "PlayAd", "PLAY (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), primary: true);
+        buttonAds.AddListener(() => GameplayManager.Instance.ShowAdsReward(PlayAfterVideo, Constant.rewarded_video_PlayEndless));
+        CloseButton = UiKit.Button(panel, "Close", "CLOSE", UiAlign.Bottom, new Vector2(0, -24), new Vector2(200, 56), fontSize: 20f);
+        buttonTester = UiKit.Button(panel, "TesterKey", "+1 KEY", UiAlign.TopRight, new Vector2(-12, 12), new Vector2(110, 40), fontSize: 16f);
+        buttonTester.AddListener(() => { Player.Instance.playerData.AddKey(1); InitUI(); });
+        hackObj = buttonTester;
+        UiAnim = UiAnimator.CreateDefault();
+        panel.Animator = UiAnim;
+    }
+
+    public override void InitUI()
+    {
+        var d = Player.Instance.playerData;
+        buttonKeys.SetActive(d.endlesskey >= 1);
+        buttonAds.SetActive(d.endlesskey < 1);
+        textKeyCount.Text = d.endlesskey.ToString();
+        textTimer.Text = Helper.ConvertTimer(d.endlessRecordTime);
+        textKill.Text = d.endlessRecordKill.ToString();
+    }
+
+    public void PlayWithKey()
+    {
+        var d = Player.Instance.playerData;
+        if (d.endlesskey < 1) return;
+        Hide();
+        d.UseKey();
+        GameplayManager.Instance.StartGame(GameType.Endless);
+    }
+
+    public void PlayAfterVideo()
+    {
+        if (!IsActive) return;
+        Hide();
+        GameplayManager.Instance.StartGame(GameType.Endless);
+    }
+}

@@ -1,0 +1,229 @@
+using System.Numerics;
+using Gearstorm.Engine.Time;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Skills.Bullets;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Skills;
+
+/// <summary>
+/// Base of every weapon the vehicle carries in a run. Turns the skill's row, its level-up effects and the
+/// player's boosts into live stats, fires once at start and then on every cooldown, and arms its bullets.
+/// </summary>
+public abstract class ActiveSkill : Engine.Scene.Component
+{
+    /// <summary>Pool key of the bullet this skill fires; empty for skills that fire none.</summary>
+    public string bulletTemplate = "";
+    public EActiveSkill SkillType;
+    public bool IsEvoleSkill;
+    public EEvoleSkill EvoleSkillType;
+    /// <summary>Base range in world units handed to bullets.</summary>
+    public float Maxdistance = 8f;
+
+    private readonly ActiveSkillConfig useConfig = new();
+    private readonly List<LevelUpEffect> scratchEffects = new();
+    protected int currentLevel;
+
+    protected int baseBulletNumb;
+    protected float baseCooldown;
+    protected float baseDamage;
+    protected float baseBulletSpeed;
+    protected float baseAreaScale;
+    protected float baseDuration;
+    protected float baseHitPerSec;
+    protected int baseHitEffect;
+    protected float pushBackForce;
+
+    public bool HasEquipment;
+    public string linkedEquipment = "";
+
+    protected Engine.Scene.Transform? gunTransform;
+    protected Engine.Scene.Transform? firePos;
+    public bool Initilized { get; private set; }
+
+    protected TimerGroup? disposables;
+    protected TimerGroup? miniDisposables;
+
+    protected float equipmentEffectValue;
+    protected bool hasEquipment;
+
+    private Action? onTimer;
+    private Action? onAddUpgrade;
+
+    public int CurrentLevel => currentLevel;
+    public int BaseBulletNumb => baseBulletNumb;
+    public float BaseCoolDown => baseCooldown;
+    public float BaseDamage => baseDamage;
+    public float BaseBulletSpeed => baseBulletSpeed;
+    public float BaseAreaScale => baseAreaScale;
+    public float BaseDuration => baseDuration;
+    public float BaseHitPerSec => baseHitPerSec;
+    public int BaseHitEffect => baseHitEffect;
+    public float PushBackForce => pushBackForce;
+    public int MaxLevel => useConfig.MaxLevel;
+    public int Priority => useConfig.Priority;
+
+    /// <summary>The skill's code: the evolved code for an evolved skill.</summary>
+    public string Code => IsEvoleSkill ? EvoleSkillType.ToString() : SkillType.ToString();
+
+    protected static SkillController Controller => SkillController.Instance;
+    protected static IGunMount Mount => SkillController.Instance.Mount;
+    protected static Player P => Player.Instance;
+
+    /// <summary>Scaled game-time timers of this world.</summary>
+    protected TimerScheduler Timers => World.Timers;
+
+    public virtual void Init()
+    {
+        Initilized = true;
+        disposables ??= new TimerGroup();
+        currentLevel = 1;
+        Node.SetActive(true);
+        onAddUpgrade ??= OnAddUpgrade;
+        Controller.OnAddUpgrade -= onAddUpgrade;
+        Controller.OnAddUpgrade += onAddUpgrade;
+
+        gunTransform = Mount.GunBase;
+        firePos = Mount.FirePoint;
+
+        hasEquipment = false;
+        if (HasEquipment) CheckEquipment();
+        CalculateUpgrade();
+        StartAction();
+    }
+
+    /// <summary>Sums the effect of equipped items of the linked kind. Equipment effects come with the equipment work.</summary>
+    public virtual void CheckEquipment()
+    {
+        equipmentEffectValue = 0;
+    }
+
+    public virtual void AddLevel()
+    {
+        currentLevel = Math.Min(currentLevel + 1, SkillCatalogue.MaxActiveLevel);
+        CalculateUpgrade();
+    }
+
+    public virtual void CalculateUpgrade()
+    {
+        var data = Controller.dataSkill;
+        if (IsEvoleSkill) data.EvoleSkillConfigData[EvoleSkillType].CoppyTo(useConfig);
+        else
+        {
+            data.ActiveSkillConfigData[SkillType].CoppyTo(useConfig);
+            var table = data.ActiveSkillLevelUpConfig[SkillType];
+            for (int level = 2; level <= currentLevel; level++)
+            {
+                scratchEffects.Clear();
+                if (table.TryGetValue(level, out var text)) LevelUpString.Parse(text, scratchEffects);
+                foreach (var fx in scratchEffects) AddUpgrade(fx.Effect, fx.Value);
+            }
+        }
+        OnAddUpgrade();
+    }
+
+    public virtual void AddUpgrade(ELevelUpEffect key, float value) => useConfig.Apply(key, value);
+
+    /// <summary>Live stats from the row and the player's current boosts; starts from the row every time.</summary>
+    public virtual void OnAddUpgrade()
+    {
+        var c = useConfig;
+        var p = P;
+        baseBulletNumb = c.BaseBulletNumb + p.ProjectileAdd;
+        baseCooldown = c.BaseCooldown * (100 - p.CooldownReduction) / 100f;
+        baseDamage = p.AttackDamage * c.BaseDamage / 100f;
+        baseBulletSpeed = c.BaseBulletSpeed * (p.BulletSpeedIncrease + 100) / 100f;
+        baseAreaScale = c.BaseAreaScale * (p.AreaEffectIncrease + 100) / 100f;
+        baseDuration = c.BaseDuration * (p.EffectDurationIncrease + 100) / 100f;
+        baseHitPerSec = c.BaseHitPerSec * (p.CooldownReduction + 100) / 100f;
+        baseHitEffect = c.BaseHitEffect + p.ProjectileAdd;
+        pushBackForce = c.PushBackForce * (p.PushBackForceIncrease + 100) / 100f;
+    }
+
+    /// <summary>Once per game second for live active skills: damage follows the player's attack.</summary>
+    public void CheckDamge() => baseDamage = P.AttackDamage * useConfig.BaseDamage / 100f;
+
+    public virtual void Dispose()
+    {
+        Initilized = false;
+        StopAllRoutines();
+        Stop();
+        if (onAddUpgrade != null && SkillController.HasInstance) Controller.OnAddUpgrade -= onAddUpgrade;
+        currentLevel = 0;
+        if (!Node.IsDestroyed) World.Destroy(Node);
+    }
+
+    public virtual void StartAction()
+    {
+        ExcuteSkill();
+        if (baseCooldown > 0) StartCycle();
+    }
+
+    public virtual void OnTimer()
+    {
+        ExcuteSkill();
+        StartCycle();
+    }
+
+    private void StartCycle()
+    {
+        // A group per cycle: clearing the old one first means a stop between two waits never leaves a timer running.
+        disposables ??= new TimerGroup();
+        disposables.Clear();
+        onTimer ??= OnTimer;
+        disposables.Add(Timers.After(baseCooldown, onTimer));
+    }
+
+    /// <summary>One firing.</summary>
+    public abstract void ExcuteSkill();
+
+    /// <summary>Cancels what is left of the current firing (bursts, beams, flames).</summary>
+    public virtual void StopMiniObserve() => miniDisposables?.Clear();
+
+    /// <summary>A fresh sub-timer group for one firing.</summary>
+    protected TimerGroup NewMiniGroup()
+    {
+        miniDisposables ??= new TimerGroup();
+        miniDisposables.Clear();
+        return miniDisposables;
+    }
+
+    public virtual void Stop()
+    {
+        StopMiniObserve();
+        StopAllRoutines();
+        disposables?.Clear();
+    }
+
+    public virtual Vector2 GetTarget() => Mount.Target;
+
+    /// <summary>
+    /// Where the turned gun points: the node's right axis plus the visual's gun offset, which is the angle to the
+    /// target. Guns fire along this rather than the bare axis so they aim right whatever offset a visual has.
+    /// </summary>
+    protected float AimAngle(Engine.Scene.Transform? node) => node != null ? Helper.Get2DAngle(node.Right) + Mount.OffsetGunAngle : 90f;
+
+    /// <summary>Hands the live stats to a freshly spawned bullet.</summary>
+    public virtual void InitBullet(PlayerBullet bullet)
+    {
+        bullet.InitBullet(baseDamage, pushBackForce, baseBulletSpeed, Maxdistance * (P.AreaEffectIncrease / 100f + 1),
+            baseAreaScale, baseDuration, baseHitPerSec > 0 ? 1f / baseHitPerSec : 0f);
+    }
+
+    /// <summary>A bullet of this skill's template at <paramref name="pos"/> turned to <paramref name="angle"/>.</summary>
+    protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null) =>
+        (PlayerBullet)Helper.Spawn(bulletTemplate, pos, angle, parent);
+
+    protected static bool InGameplay => GameplayManager.Instance.State == GameState.Gameplay;
+
+    protected static void PlaySfx(string? clip)
+    {
+        if (!string.IsNullOrEmpty(clip) && Presentation.SoundManager.HasInstance) Presentation.SoundManager.Instance.PlaySfx(clip);
+    }
+
+    protected override void OnDestroy()
+    {
+        Stop();
+        base.OnDestroy();
+    }
+}

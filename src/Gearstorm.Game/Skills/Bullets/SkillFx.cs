@@ -1,0 +1,111 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using EngineWorld = Gearstorm.Engine.Scene.World;
+
+namespace Gearstorm.Game.Skills.Bullets;
+
+/// <summary>
+/// A pooled one-shot picture of the skills (muzzle flashes, blasts, flames, sparks): shows a sprite or a frame run
+/// for its lifetime, then gives itself back. One template per kind, so frames are set once when it is built.
+/// </summary>
+public sealed class SkillFx : PoolingObject
+{
+    public const string Muzzle = "Fx/muzzle";
+    public const string Explosion = "Fx/explosion";
+    public const string Flame = "Fx/flame";
+    public const string Spark = "Fx/spark";
+    public const string ShellBurst = "Fx/shell_burst";
+    public const string Smoke = "Fx/smoke";
+    public const string Ring = "Fx/ring";
+    public const string Glow = "Fx/glow";
+
+    public float lifeTime = 0.3f;
+    private Action? end;
+    private SpriteRenderer? sprite;
+
+    public override void OnSpawn()
+    {
+        // Effects placed by the shared casts get their default lifetime here; Play may shorten or lengthen it.
+        Arm(lifeTime);
+    }
+
+    private void Arm(float life)
+    {
+        disposable ??= new Engine.Time.TimerGroup();
+        disposable.Clear();
+        end ??= Despawn;
+        disposable.Add(World.Timers.After(life, end));
+    }
+
+    /// <summary>Shows the effect <paramref name="key"/> at <paramref name="pos"/>; a lifetime of 0 keeps the template's.</summary>
+    public static SkillFx Play(string key, Vector2 pos, float scale, float life = 0f, Node? parent = null)
+    {
+        var fx = (SkillFx)Helper.Spawn(key, pos, 0f, parent);
+        fx.Transform.LocalScale = new Vector2(scale, scale);
+        if (life > 0) fx.Arm(life);
+        return fx;
+    }
+
+    /// <summary>Sets the play time of a frame run (the flames run faster with a faster gun).</summary>
+    public void SetPlayTime(float seconds)
+    {
+        if (sprite is FrameAnimation anim && seconds > 0) anim.FramesPerSecond = anim.Frames.Count / seconds;
+        Arm(seconds);
+    }
+
+    public override void Despawn()
+    {
+        // Never left under a muzzle or an enemy that may go away before the effect is reused.
+        if (Node.Parent != null && ObjectPooler.HasInstance) Node.SetParent(ObjectPooler.Instance.Node, true);
+        base.Despawn();
+    }
+
+    public static void Register(EngineWorld world)
+    {
+        Add(world, Muzzle, "muzzle", 0.08f, new Vector2(0.8f, 0.5f), Constant.SORTING_LAYER_Fx);
+        AddFrames(world, Explosion, "explosion_", 6, 0.4f, new Vector2(1.6f, 1.6f));
+        AddFrames(world, Flame, "flame_", 4, 0.5f, new Vector2(1f, 1f));
+        Add(world, Spark, "fx_spark_hit", 0.15f, new Vector2(0.6f, 0.6f), Constant.SORTING_LAYER_Fx);
+        Add(world, ShellBurst, "fx_shell_burst", 0.3f, new Vector2(1.2f, 1.2f), Constant.SORTING_LAYER_Fx);
+        Add(world, Smoke, "fx_smoke_puff", 0.4f, new Vector2(1f, 1f), Constant.SORTING_LAYER_Fx);
+        Add(world, Ring, "ring", 0.5f, new Vector2(1f, 1f), Constant.SORTING_LAYER_BackGround);
+        Add(world, Glow, "glow", 0.3f, new Vector2(1f, 1f), Constant.SORTING_LAYER_Fx);
+    }
+
+    private static void Add(EngineWorld world, string key, string spriteId, float life, Vector2 size, string layer) =>
+        world.RegisterTemplate(key, w =>
+        {
+            var n = w.CreateNode(key);
+            var s = n.AddComponent<SpriteRenderer>();
+            s.SpriteId = spriteId;
+            s.Size = size;
+            s.SortingLayer = layer;
+            var fx = n.AddComponent<SkillFx>();
+            fx.lifeTime = life;
+            fx.sprite = s;
+            return n;
+        });
+
+    private static void AddFrames(EngineWorld world, string key, string prefix, int count, float life, Vector2 size)
+    {
+        var frames = new string[count];
+        for (int i = 0; i < count; i++) frames[i] = prefix + i;
+        world.RegisterTemplate(key, w =>
+        {
+            var n = w.CreateNode(key);
+            var a = n.AddComponent<FrameAnimation>();
+            a.SetFrames(frames);
+            a.Loop = false;
+            a.FramesPerSecond = count / life;
+            a.Size = size;
+            a.SortingLayer = Constant.SORTING_LAYER_Fx;
+            var fx = n.AddComponent<SkillFx>();
+            fx.lifeTime = life;
+            fx.sprite = a;
+            return n;
+        });
+    }
+}

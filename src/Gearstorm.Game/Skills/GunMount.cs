@@ -1,0 +1,167 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Skills.Bullets;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Skills;
+
+/// <summary>
+/// What the guns need of the vehicle's turret: the turning gun base, the muzzle, the angle between the gun picture
+/// and the base's zero rotation, the nozzle ring of the flame-wave vehicle, aiming and the muzzle flash. The vehicle
+/// visual hands one over with <see cref="SkillController.SetGunMount"/>; until then the controller's own turret serves.
+/// </summary>
+public interface IGunMount
+{
+    Transform? GunBase { get; }
+    Transform? FirePoint { get; }
+    float OffsetGunAngle { get; }
+    FlameWaveBase? WaveRing { get; }
+    /// <summary>Where the guns aim, refreshed by <see cref="UseWeapon"/>.</summary>
+    Vector2 Target { get; }
+    /// <summary>Picks the target and turns the gun base toward it.</summary>
+    void UseWeapon(float attackTime);
+    /// <summary>Muzzle flash at the fire point.</summary>
+    void PlayFx();
+}
+
+/// <summary>A ring of nozzles that turns (the flame-wave vehicle's gun).</summary>
+public sealed class FlameWaveBase : Component
+{
+    public Transform? rotationBase;
+    public readonly List<Transform> gunTransform = new();
+
+    /// <summary>Four nozzles a quarter apart, each firing outward along its up axis.</summary>
+    public static FlameWaveBase Build(Engine.Scene.World world, Node parent)
+    {
+        var ringNode = world.CreateNode("WaveRing", parent);
+        var ring = ringNode.AddComponent<FlameWaveBase>();
+        ring.rotationBase = ringNode.Transform;
+        for (int i = 0; i < 4; i++)
+        {
+            var nozzle = world.CreateNode("Nozzle" + i, ringNode);
+            nozzle.Transform.LocalRotation = i * 90f;
+            nozzle.Transform.LocalPosition = Helper.GetDirectionFromAngle(i * 90f + 90f) * 0.5f;
+            ring.gunTransform.Add(nozzle.Transform);
+        }
+        return ring;
+    }
+}
+
+/// <summary>
+/// The mount of the vehicle in play: its visual's turning base, muzzle and angle, the vehicle's aim and muzzle
+/// flash. The visuals have no nozzle ring, so one is added to the visual the first time a wave gun asks.
+/// </summary>
+public sealed class VehicleGunMount : IGunMount
+{
+    private readonly Engine.Scene.World world;
+    private CarVisualize? ringOwner;
+    private FlameWaveBase? ring;
+
+    public VehicleGunMount(Engine.Scene.World world) => this.world = world;
+
+    private static CarVisualize? Visual => CarController.HasInstance ? CarController.Instance.currentVisual : null;
+
+    public Transform? GunBase => Visual?.rotateBase?.Transform;
+    public Transform? FirePoint => Visual?.firePosTransform?.Transform;
+    public float OffsetGunAngle => Visual?.offsetGunAngle ?? 0f;
+    public Vector2 Target => Player.HasInstance ? Player.Instance.Target : TurretMount.NoTarget;
+
+    public FlameWaveBase? WaveRing
+    {
+        get
+        {
+            var v = Visual;
+            if (v == null) return null;
+            if (ringOwner != v || ring == null || ring.Node.IsDestroyed)
+            {
+                ringOwner = v;
+                ring = FlameWaveBase.Build(world, v.gunBasePos);
+            }
+            return ring;
+        }
+    }
+
+    public void UseWeapon(float attackTime) => Player.Instance.UseWeapon(attackTime);
+
+    public void PlayFx() => CarController.Instance.PlayFx();
+}
+
+/// <summary>
+/// The controller's own turret on the vehicle: a gun base turning toward the nearest enemy, a muzzle ahead of it and
+/// a ring of four nozzles. Stands in until the vehicle visual supplies its own mount.
+/// </summary>
+public sealed class TurretMount : Component, IGunMount
+{
+    public const float TargetRange = 14f;
+    /// <summary>Aim point when no enemy is in range, as the vehicle's own targeting uses.</summary>
+    public static readonly Vector2 NoTarget = new(0, 10);
+
+    private Node? gunNode, fireNode;
+    private SpriteRenderer? gunSprite;
+    private FlameWaveBase? ring;
+
+    public float offsetGunAngle;
+    public float fxScale = 0.6f;
+    public Vector2 target = NoTarget;
+
+    public Transform? GunBase => gunNode?.Transform;
+    public Transform? FirePoint => fireNode?.Transform;
+    public float OffsetGunAngle => offsetGunAngle;
+    public FlameWaveBase? WaveRing => ring;
+    public Vector2 Target => target;
+
+    /// <summary>Builds the turret under <paramref name="vehicle"/>; the offset matches how each gun reads the mount.</summary>
+    public static TurretMount Build(Engine.Scene.World world, Node vehicle, EActiveSkill linkedGun)
+    {
+        var node = world.CreateNode("Turret", vehicle);
+        var mount = node.AddComponent<TurretMount>();
+        mount.gunNode = world.CreateNode("GunBase", node);
+        mount.gunSprite = mount.gunNode.AddComponent<SpriteRenderer>();
+        mount.gunSprite.SpriteId = "gun_" + VisualIndex(linkedGun);
+        mount.gunSprite.SortingLayer = Constant.SORTING_LAYER_Object;
+        mount.gunSprite.Size = new Vector2(1.1f, 0.9f);
+        mount.gunSprite.SortingOrder = 30000;
+        mount.fireNode = world.CreateNode("FirePos", mount.gunNode);
+        mount.fireNode.Transform.LocalPosition = new Vector2(0.7f, 0);
+        mount.ring = FlameWaveBase.Build(world, node);
+        return mount;
+    }
+
+    private static int VisualIndex(EActiveSkill gun) => gun switch
+    {
+        EActiveSkill.Machine_Gun => 0,
+        EActiveSkill.Flame_Gun => 1,
+        EActiveSkill.Rocket_Gun => 2,
+        EActiveSkill.Cannon_Gun => 3,
+        EActiveSkill.Short_Gun => 4,
+        EActiveSkill.Blade_Saw_Gun => 5,
+        EActiveSkill.Lazer_Gun => 6,
+        EActiveSkill.Flame_Burst_Gun => 7,
+        EActiveSkill.Flame_Wave_Gun => 8,
+        EActiveSkill.Bomber_Gun => 9,
+        EActiveSkill.Kameha_Gun => 10,
+        _ => 0,
+    };
+
+    public void UseWeapon(float attackTime)
+    {
+        var from = Transform.Position;
+        var enemy = Helper.GetInRangeTarget(from, TargetRange);
+        target = enemy != null ? enemy.Transform.Position : NoTarget;
+        if (gunNode == null) return;
+        var dir = target - gunNode.Transform.Position;
+        if (dir.LengthSquared() < 1e-6f) return;
+        gunNode.Transform.Rotation = Helper.Get2DAngle(dir) - offsetGunAngle;
+        // Never drawn upside down.
+        if (gunSprite != null) gunSprite.FlipY = MathF.Abs(Helper.Get180Anlge(gunNode.Transform.Rotation + offsetGunAngle)) > 90;
+    }
+
+    public void PlayFx()
+    {
+        if (fireNode == null) return;
+        var fx = SkillFx.Play(SkillFx.Muzzle, fireNode.Transform.Position, fxScale, 0.08f, fireNode);
+        fx.Transform.LocalRotation = 0f;
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Gearstorm.Engine.Rendering;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
+
+namespace Gearstorm.Game.Vehicle;
+
+/// <summary>
+/// The vehicle manager's run side: builds the selected vehicle's visual under the player's body, forwards aiming
+/// and the muzzle flash to it, and keeps the hero figure riding on top. The garage side (unlocks, upgrades,
+/// selection) comes with the garage work.
+/// </summary>
+public sealed class CarController : Singleton<CarController>
+{
+    public CarVisualize? currentVisual;
+    public SpriteRenderer? heroFigure;
+
+    public CarVisualize? CurrentVisual => currentVisual;
+    public EVehicleType CurrentTank => Player.HasInstance ? Player.Instance.playerData.currentVehicle : EVehicleType.Machine_Gun_Vehicle;
+
+    public static void RegisterTemplates(Engine.Scene.World world)
+    {
+        foreach (var t in Enum.GetValues<EVehicleType>())
+        {
+            var type = t;
+            world.RegisterTemplate(VehicleLook.TemplateKey(type), w => VehicleLook.Build(w, type));
+        }
+        world.RegisterTemplate(MuzzleFlash.TemplateKey, MuzzleFlash.Build);
+    }
+
+    /// <summary>Rebuilds the selected vehicle's visual under the player's body.</summary>
+    public void SetVisual()
+    {
+        var body = Player.Instance.body;
+        body.Transform.LocalRotation = 0f;
+        if (currentVisual != null) World.Destroy(currentVisual.Node);
+        var node = World.Instantiate(VehicleLook.TemplateKey(CurrentTank), body);
+        currentVisual = node.GetComponent<CarVisualize>();
+        SetHero();
+        currentVisual!.ResetVisual();
+    }
+
+    /// <summary>The hero figure sits on the gun mount, over the turret.</summary>
+    public void SetHero()
+    {
+        if (currentVisual == null) return;
+        var n = World.CreateNode("Hero", currentVisual.gunBasePos);
+        heroFigure = n.AddComponent<SpriteRenderer>();
+        heroFigure.SpriteId = "hero";
+        heroFigure.Size = new Vector2(0.6f, 0.6f);
+        heroFigure.SortingLayer = Constant.SORTING_LAYER_Object;
+    }
+
+    public void UseWeapon(float timeAttack) => currentVisual?.UseWeapon(timeAttack);
+
+    public void PlayFx() => currentVisual?.PlayFx();
+
+    /// <summary>Re-sorts the visual's parts; the hero rides over the gun.</summary>
+    public void UpdateGunPos()
+    {
+        if (currentVisual == null) return;
+        int order = currentVisual.CheckSorting();
+        if (heroFigure != null) heroFigure.SortingOrder = order + 2;
+    }
+
+    /// <summary>Movement turns the hull, the hero and a gun fixed to the body.</summary>
+    public void FaceMovement(Vector2 dir, float angle)
+    {
+        if (currentVisual == null) return;
+        currentVisual.FaceHull(dir);
+        currentVisual.TurnWithMovement(dir);
+        // The hero picture faces +x; it looks the way the vehicle drives.
+        if (heroFigure != null) heroFigure.Transform.LocalScale = new Vector2(dir.X < 0 ? -1 : 1, 1);
+    }
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+using System.Reflection;
+using Gearstorm.Desktop.Art;
+using Gearstorm.Desktop.Audio;
+using Gearstorm.Game.Presentation;
+
+namespace Gearstorm.Desktop.Tests;
+
+/// <summary>The names the game's presentation managers use must exist on the desktop, or a sound goes missing or a sprite draws as a block.</summary>
+public class GameNamesTests
+{
+    private static IEnumerable<(string Field, string Value)> Strings(object o, Func<string, bool> include)
+    {
+        foreach (var f in o.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static))
+        {
+            if (!include(f.Name)) continue;
+            var v = f.GetValue(f.IsStatic ? null : o);
+            switch (v)
+            {
+                case string s when s.Length > 0: yield return (f.Name, s); break;
+                case string[] a: foreach (var s in a) yield return (f.Name, s); break;
+                case IDictionary d: foreach (var s in d.Values.OfType<string>()) yield return (f.Name, s); break;
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_clip_the_sound_manager_names_is_synthesised()
+    {
+        var known = Synth.EffectIds.Concat(Synth.MusicIds).Concat(Synth.Aliases.Select(a => a.Alias)).ToHashSet();
+        var named = Strings(new SoundManager(), _ => true).ToList();
+        Assert.NotEmpty(named);
+        var missing = named.Where(n => !known.Contains(n.Value)).Select(n => $"{n.Field} = '{n.Value}'").ToList();
+        Assert.True(missing.Count == 0, "no clip for: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Every_sprite_the_sprite_manager_names_is_painted()
+    {
+        var sm = new SpriteManager();
+        // fx* fields name effect templates, not pictures; pathEquipment is a prefix.
+        var named = Strings(sm, f => !f.StartsWith("fx", StringComparison.Ordinal) && f != nameof(SpriteManager.pathEquipment)).ToList();
+        named.AddRange(IconPainter.EquipmentKinds.Select(k => ("GetEquipmentIcon", sm.GetEquipmentIcon(k))));
+        Assert.NotEmpty(named);
+        var missing = named.Where(n => !Catalog.Contains(n.Value)).Select(n => $"{n.Field} = '{n.Value}'").Distinct().ToList();
+        Assert.True(missing.Count == 0, "no sprite for: " + string.Join(", ", missing));
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Tests.Enemies;
+
+/// <summary>
+/// The game booted through the composition root with the vehicle ready but no spawner running, so a test places
+/// exactly the enemies it needs and steps them the way the spawner's per-frame loop does.
+/// </summary>
+internal sealed class EnemyArena
+{
+    public readonly GameSession S;
+    private readonly List<Enemy> _scratch = new();
+
+    public EnemyArena(float multiple = 1f, int seed = 1)
+    {
+        S = TestGame.Boot(seed);
+        var gm = GameplayManager.Instance;
+        gm.SetState(GameState.Gameplay);
+        // The campaign multiple is the spawner's in-run multiple times the zone's.
+        gm.multipleZone = multiple / EnemySpawner.Instance.InGameMultiple;
+        Player.Instance.StartGame();
+        // A sturdy vehicle so contact tests can count damage without it dying.
+        Player.Instance.playerStats.HpAttribute.SetValueCount(1000f, Constant.STATS_PLACEMENT_VEHICLE);
+        Player.Instance.currentHp = 1000f;
+        // Contact needs a body on the player layer; the vehicle's own when it has one.
+        if (Player.Instance.Node.GetComponentInChildren<Collider>() == null)
+        {
+            var c = Player.Instance.Node.AddComponent<CircleCollider>();
+            c.Radius = 0.5f;
+            c.Layer = Constant.LAYER_Player;
+        }
+        Vehicle = new Vector2(0, 0);
+    }
+
+    public EnemyData Data => S.Content.World.Enemies;
+
+    public Vector2 Vehicle
+    {
+        get => Player.Instance.Transform.Position;
+        set => Player.Instance.Transform.Position = value;
+    }
+
+    public Enemy Spawn(string id, Vector2 pos, bool boss = false, float hp = 1, float dmg = 1, float exp = 1, float weight = 1, float scale = 1)
+    {
+        var e = Helper.SpawnEmptyEnemy(id, pos)!;
+        e.Init(boss, hp, dmg, exp, weight, scale);
+        return e;
+    }
+
+    /// <summary>Registers a template built from <paramref name="cfg"/> (a copy of a content entry changed by the test).</summary>
+    public string Register(EnemyConfig cfg)
+    {
+        S.World.RegisterTemplate(cfg.EnemyId, w => EnemyTemplates.BuildEnemy(w, cfg, Data));
+        return cfg.EnemyId;
+    }
+
+    public static EnemyConfig Copy(EnemyConfig c, string id) => new()
+    {
+        EnemyId = id, name = c.name, size = c.size, flying = c.flying, impactZone = c.impactZone,
+        impactInterval = c.impactInterval, dontDropOnDie = c.dontDropOnDie,
+        enemyStats = new EnemyStats
+        {
+            Hp = c.enemyStats.Hp, Damage = c.enemyStats.Damage, MoveSpeed = c.enemyStats.MoveSpeed,
+            ExpDrop = c.enemyStats.ExpDrop, ChanceToDrop = c.enemyStats.ChanceToDrop, weight = c.enemyStats.weight,
+            Skills = c.enemyStats.Skills,
+        },
+        skills = c.skills, sprite = c.sprite, spriteSet = c.spriteSet, animFrameRate = c.animFrameRate,
+        spriteFlash = c.spriteFlash, flashTime = c.flashTime,
+    };
+
+    public List<Enemy> Live => EnemySpawner.Instance.listActiveEnemy;
+
+    /// <summary>One frame: the world, then every live enemy stepped as the spawner does.</summary>
+    public void Frame(float dt = TestGame.Delta, bool stepEnemies = true)
+    {
+        S.Step(dt);
+        if (!stepEnemies) return;
+        _scratch.Clear();
+        _scratch.AddRange(Live);
+        foreach (var e in _scratch)
+            if (e.isAlive) e.OnUpdate(dt);
+    }
+
+    public void Seconds(float seconds, bool stepEnemies = true)
+    {
+        int n = (int)MathF.Round(seconds / TestGame.Delta);
+        for (int i = 0; i < n; i++) Frame(TestGame.Delta, stepEnemies);
+    }
+
+    public int LiveOf(string key) =>
+        ObjectPooler.Instance.poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
+
+    public static void SetCrit(float rate, float luck = 0f)
+    {
+        var st = Player.Instance.playerStats;
+        st.Crit_Rate_Increase.SetValueCount(rate, "test");
+        st.Luck_Increase.SetValueCount(luck, "test");
+    }
+}

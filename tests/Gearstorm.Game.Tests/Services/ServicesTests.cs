@@ -1,0 +1,306 @@
+using System.Text.Json;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Services;
+using Gearstorm.Game.Tests.Presentation;
+
+namespace Gearstorm.Game.Tests.Services;
+
+public class ServicesTests
+{
+    /// <summary>An ad network whose loads succeed or fail as the test says and whose videos end when it says.</summary>
+    private sealed class ScriptedNetwork : IAdNetwork
+    {
+        public IAdNetworkListener Listener = null!;
+        public bool FailLoads;
+        public bool Ready;
+        public int Loads;
+        public string? ShownPlacement;
+        public string CountryCode => "NZ";
+
+        public void Initialize(string userId, string sdkKey, IAdNetworkListener listener, Action onInitialized)
+        {
+            Listener = listener;
+            onInitialized();
+        }
+
+        public void LoadRewarded(string adUnitId)
+        {
+            Loads++;
+            if (FailLoads) Listener.OnRewardedLoadFailed("no fill");
+            else { Ready = true; Listener.OnRewardedLoaded(); }
+        }
+
+        public bool IsRewardedReady(string adUnitId) => Ready;
+        public void ShowRewarded(string adUnitId, string placement) { Ready = false; ShownPlacement = placement; }
+        public bool IsAppOpenReady(string adUnitId) => false;
+        public void ShowAppOpen(string adUnitId) { }
+        public void LoadAppOpen(string adUnitId) { }
+        public void Update(float realDelta) { }
+    }
+
+    private static SDKQXManager Sdk => SDKQXManager.Instance;
+
+    [Fact]
+    public void With_the_test_setting_every_request_rewards_at_once_even_offline()
+    {
+        using var f = new PresentationFixture(o => o.Offline = true);
+        Sdk._isTestNoAds = true;
+        int rewards = 0;
+        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void Offline_the_request_says_no_internet_pays_nothing_and_ads_start_once_online()
+    {
+        using var f = new PresentationFixture(o => o.Offline = true);
+        int rewards = 0;
+        Assert.Equal(AdStatus.NoInternet, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        f.StepSeconds(10f);
+        Assert.Equal(0, rewards);
+        Assert.False(Sdk.Mediation.IsInitialized);
+
+        // The device's own reachability counts too: a device offline with no --offline.
+        using var g = new PresentationFixture(start: false);
+        g.Devices.Network.IsReachable = false;
+        g.StartUp();
+        Assert.False(Sdk.Mediation.IsInitialized);
+        g.Devices.Network.IsReachable = true;
+        g.StepSeconds(2.1f);
+        Assert.True(Sdk.Mediation.IsInitialized);
+        Assert.True(Sdk.Ads.IsReadyVideoRewards());
+    }
+
+    [Fact]
+    public void Failed_loads_retry_after_a_doubling_delay_capped_at_sixty_four_seconds()
+    {
+        using var f = new PresentationFixture(start: false);
+        var net = new ScriptedNetwork { FailLoads = true };
+        Sdk.UseNetwork(net);
+        f.StartUp();
+        var m = Sdk.Mediation;
+        var delays = new List<float> { m.RetryIn };
+        for (int i = 0; i < 7; i++)
+        {
+            float wait = m.RetryIn;
+            f.StepSeconds(wait - 0.1f);
+            Assert.Equal(i + 1, net.Loads); // not before its time
+            f.StepSeconds(0.2f);
+            delays.Add(m.RetryIn);
+        }
+        Assert.Equal(new[] { 2f, 4f, 8f, 16f, 32f, 64f, 64f, 64f }, delays.Select(d => MathF.Round(d)));
+
+        net.FailLoads = false;
+        f.StepSeconds(64.1f);
+        Assert.Equal(0, m.RetryAttempt);
+        Assert.True(m.IsReadyVideoRewards());
+    }
+
+    [Fact]
+    public void A_video_pays_only_when_it_earns_the_reward_and_pays_once()
+    {
+        using var f = new PresentationFixture(start: false);
+        var net = new ScriptedNetwork();
+        Sdk.UseNetwork(net);
+        f.StartUp();
+        int rewards = 0;
+        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true));
+        Assert.Equal(Constant.rewarded_video_x2_time, net.ShownPlacement);
+        // A request refused while that video plays does not take its reward over.
+        Assert.Equal(AdStatus.NoVideo, Sdk.Ads.ShowRewardedAdsStatus(() => rewards += 100, Constant.rewarded_video_Revive, true));
+        net.Listener.OnRewardReceived();
+        Assert.Equal(1, rewards);
+        net.Listener.OnRewardedHidden();
+        Assert.True(net.Ready); // the next video is asked for at once
+
+        rewards = 0;
+        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true);
+        net.Listener.OnRewardedHidden(); // closed early: nothing paid
+        Assert.Equal(0, rewards);
+
+        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true);
+        net.Listener.OnRewardReceived();
+        net.Listener.OnRewardReceived();
+        Assert.Equal(1, rewards);
+    }
+
+    [Fact]
+    public void The_sponsor_break_earns_its_reward_when_it_runs_out_and_forfeits_it_when_closed()
+    {
+        using var f = new PresentationFixture();
+        var breaks = Sdk.SponsorBreak;
+        int rewards = 0;
+        Assert.True(Sdk.Ads.IsReadyVideoRewards());
+        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        Assert.Equal(Constant.rewarded_video_Revive, breaks.Current!.Placement);
+        TimerSystem.Instance.StopTimeScale(); // the break runs on real time, like the screens over it
+        f.StepSeconds(breaks.BreakSeconds - 0.5f);
+        Assert.Equal(0, rewards);
+        f.StepSeconds(0.6f);
+        Assert.Equal(1, rewards);
+        Assert.Null(breaks.Current);
+
+        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_BossChest, true));
+        f.StepSeconds(1f);
+        breaks.Close();
+        f.StepSeconds(breaks.BreakSeconds);
+        Assert.Equal(1, rewards);
+        Assert.True(Sdk.Ads.IsReadyVideoRewards());
+    }
+
+    [Fact]
+    public void The_break_card_covers_the_screen_counts_down_and_its_close_button_forfeits()
+    {
+        using var f = new PresentationFixture();
+        var card = Sdk.SponsorBreakCard!;
+        Assert.False(card.IsShowing);
+        int rewards = 0;
+        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_shopCoin1, true);
+        f.Step();
+        Assert.True(card.IsShowing);
+        Assert.Equal("Reward in 4 s", card.CountdownText);
+        Assert.Same(card.CloseButton, f.World.Ui.Focused);
+        // Presses anywhere land on the card, not on the screens below it.
+        var root = f.World.Ui.SafeArea.Find("SponsorBreak")!;
+        var hit = f.World.Ui.Raycast(f.World.Ui.CanvasToScreen(new System.Numerics.Vector2(100, 100)))!;
+        Assert.True(hit == root || hit.IsDescendantOf(root), hit.Name);
+        f.StepSeconds(1.5f);
+        Assert.Equal("Reward in 3 s", card.CountdownText);
+
+        var button = card.CloseButton.ScreenRect;
+        var at = new System.Numerics.Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
+        f.World.Ui.PointerDown(0, at);
+        f.Step();
+        f.World.Ui.PointerUp(0, at);
+        f.Step();
+        Assert.False(card.IsShowing);
+        Assert.Null(Sdk.SponsorBreak.Current);
+        f.StepSeconds(4f);
+        Assert.Equal(0, rewards);
+    }
+
+    [Fact]
+    public void A_break_taken_during_play_holds_the_run_until_it_ends()
+    {
+        using var f = new PresentationFixture();
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        f.Step();
+        bool paid = false;
+        GameplayManager.Instance.ShowAdsReward(() =>
+        {
+            paid = true;
+            TimerSystem.Instance.SetX2TimeScale(); // the accelerated-mode reward
+        }, Constant.rewarded_video_x2_time);
+        f.Step();
+        Assert.Equal(0f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Pause, GameplayManager.Instance.State);
+        f.StepSeconds(Sdk.SponsorBreak.BreakSeconds + 0.1f);
+        Assert.True(paid);
+        Assert.Equal(3f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+
+        // Closed early, the run resumes at its old pace and nothing is paid.
+        TimerSystem.Instance.SetNormalTimeScale();
+        paid = false;
+        GameplayManager.Instance.ShowAdsReward(() => paid = true, Constant.rewarded_video_x2_time);
+        f.Step();
+        Sdk.SponsorBreak.Close();
+        Assert.False(paid);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+    }
+
+    [Fact]
+    public void Analytics_events_are_kept_with_their_parameters_in_a_local_json_lines_log()
+    {
+        using var f = new PresentationFixture(start: false);
+        // Before the service is up, events are dropped.
+        Sdk.Analytics.LogEventByName("too_early");
+        f.StartUp();
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        Sdk.Analytics.LogLevelWin(1, 95);
+        Sdk.Analytics.LogLevelLose(2, 30);
+
+        var names = Sdk.Analytics.Logged.Select(e => e.Name).ToList();
+        Assert.Equal(new[] { "level_start", "Grindle_Vavavari_Play_Level_1", "level_win", "level_lose" }, names);
+        var win = Sdk.Analytics.Logged.First(e => e.Name == "level_win");
+        Assert.Equal(1, win["level"]);
+        Assert.Equal(95, win["time"]);
+
+        var lines = File.ReadAllLines(Path.Combine(f.DataDir, SDKQXManager.EventLogFileName));
+        Assert.Equal(4, lines.Length);
+        using var doc = JsonDocument.Parse(lines[3]);
+        Assert.Equal("level_lose", doc.RootElement.GetProperty("name").GetString());
+        Assert.Equal(2, doc.RootElement.GetProperty("params").GetProperty("level").GetInt32());
+        Assert.Equal(30, doc.RootElement.GetProperty("params").GetProperty("time").GetInt32());
+    }
+
+    [Fact]
+    public void A_paid_impression_and_a_click_are_reported_to_attribution_and_analytics()
+    {
+        using var f = new PresentationFixture(start: false);
+        var net = new ScriptedNetwork();
+        Sdk.UseNetwork(net);
+        f.StartUp();
+        net.Listener.OnRewardedClicked();
+        net.Listener.OnRevenuePaid("SponsorNet", "unit-1", Constant.rewarded_video_Revive, 0.0125);
+
+        var events = Sdk.EventLog.Events;
+        var click = events.Single(e => e.Name == "event_video_reward_clicked");
+        Assert.Equal("attribution", click.Kind);
+        Assert.Equal("clicked_video", click["clicked_video"]);
+        var revenue = events.Single(e => e.Kind == "attribution" && e.Name == "ad_revenue");
+        Assert.Equal("USD", revenue["currency"]);
+        Assert.Equal("video_reward", revenue["network"]);
+        var imp = Sdk.Analytics.Logged.Single(e => e.Name == SDKQXManager.AdImpressionEvent);
+        Assert.Equal("SponsorNet", imp["ad_source"]);
+        Assert.Equal("unit-1", imp["ad_unit_name"]);
+        Assert.Equal(0.0125, imp["value"]);
+        Assert.Equal("NZ", imp["country_code"]);
+        Assert.Equal("video_reward", imp["ad_format"]);
+        Assert.Equal(Constant.rewarded_video_Revive, imp["placement"]);
+    }
+
+    [Fact]
+    public void Remote_reads_give_defaults_until_a_file_is_read_and_name_the_file_and_key_of_bad_values()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "gearstorm-remote-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            var path = Path.Combine(dir, RemoteConfig.FileName);
+            var rc = new RemoteConfig();
+            Assert.False(rc.Fetch(path)); // no file
+            Assert.Equal(RemoteConfig.DefaultActiveMoreGames, rc.GetBoolConfig(RemoteConfig.ActiveMoreGames, RemoteConfig.DefaultActiveMoreGames));
+            Assert.Equal(RemoteConfig.DefaultMoreGamesLink, rc.GetStringConfig(RemoteConfig.linkmoregame, RemoteConfig.DefaultMoreGamesLink));
+            Assert.Equal("table", rc.GetStringConfig(RemoteConfig.DATA_CHAPTER_REWARD, "table"));
+
+            File.WriteAllText(path, "{ \"ActiveMoreGames\": tru");
+            Assert.False(rc.Fetch(path));
+            Assert.Contains(rc.Problems, p => p.Contains(path));
+            Assert.Equal("{ \"ActiveMoreGames\": tru", File.ReadAllText(path)); // never rewritten
+
+            File.WriteAllText(path, """{ "ActiveMoreGames": true, "MOVING_JOYSTICK": "yes", "DATA_CHAPTER_REWARD": [1, 2], "n": 4, "x": 1.5 }""");
+            Assert.True(rc.Fetch(path));
+            Assert.True(rc.GetBoolConfig(RemoteConfig.ActiveMoreGames, false));
+            Assert.False(rc.GetBoolConfig(RemoteConfig.MOVING_JOYSTICK, false));
+            Assert.Contains(rc.Problems, p => p.Contains(path) && p.Contains("\"MOVING_JOYSTICK\""));
+            Assert.Equal("[1, 2]", rc.GetStringConfig(RemoteConfig.DATA_CHAPTER_REWARD, ""));
+            Assert.Equal(4, rc.GetIntConfig("n", 0));
+            Assert.Equal(1.5f, rc.GetFloatConfig("x", 0f));
+            Assert.Equal(7, rc.GetIntConfig("missing", 7));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void App_open_ads_show_nothing_on_the_desktop()
+    {
+        using var f = new PresentationFixture();
+        Sdk.AppOpenAdManager.ShowAdIfReady();
+        f.Devices.Lifecycle.Report(false, true);
+        f.Devices.Lifecycle.Report(true, false);
+        Assert.Equal(0, Sdk.AppOpenAdManager.ShownCount);
+        Assert.Null(Sdk.SponsorBreak.Current);
+    }
+}

@@ -1,0 +1,588 @@
+using Gearstorm.Game.Skills;
+using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Tests.UiScreens;
+
+public class ScreenTests
+{
+    private static GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
+    {
+        var s = TestGame.Boot(devices: devices);
+        UIManager.Instance.AutoPlay = autoplay;
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        s.Frames(2);
+        return s;
+    }
+
+    /// <summary>Real seconds of frames (screens animate and count on real time).</summary>
+    private static void Seconds(GameSession s, float seconds) => s.Frames((int)MathF.Ceiling(seconds / TestGame.Delta));
+
+    private static UIManager Ui => UIManager.Instance;
+    private static GameplayManager Gm => GameplayManager.Instance;
+
+    [Fact]
+    public void Two_time_stopping_screens_keep_time_stopped_until_the_last_one_closes()
+    {
+        var s = StartRun();
+        Ui.PauseGame();
+        Ui.ShowPopupSelectSkill();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.Equal(GameState.Pause, Gm.State);
+        Assert.Equal(new UIBase[] { Ui.uIPauseInGame, Ui.uISelectSkill }, Ui.currentGameUI);
+
+        Seconds(s, 0.3f);
+        Ui.uIPauseInGame.Hide();
+        Seconds(s, 0.3f);
+        // The pause screen resumed time as it closed; the open choice stopped it again within a frame.
+        Assert.False(Ui.uIPauseInGame.IsActive);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Assert.Equal(new UIBase[] { Ui.uISelectSkill }, Ui.currentGameUI);
+
+        Ui.uISelectSkill.slotItems[0].OnClick();
+        Seconds(s, 0.3f);
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Back_key_pauses_a_run_closes_the_pause_and_leaves_the_level_up_choice_alone()
+    {
+        var s = StartRun();
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.World.Ui.KeyUp(UiKey.Back);
+        s.Frames(1);
+        Assert.True(Ui.uIPauseInGame.IsActive);
+
+        // While it opens the back key is ignored; once open it closes the pause.
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.Frames(1);
+        s.World.Ui.KeyUp(UiKey.Back);
+        Assert.False(Ui.uIPauseInGame.IsHiding);
+        Seconds(s, 0.3f);
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.World.Ui.KeyUp(UiKey.Back);
+        s.Frames(1);
+        Assert.True(Ui.uIPauseInGame.IsHiding);
+        Seconds(s, 0.3f);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+
+        Ui.ShowPopupSelectSkill();
+        Seconds(s, 0.3f);
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.World.Ui.KeyUp(UiKey.Back);
+        s.Frames(1);
+        Assert.True(Ui.uISelectSkill.IsActive && !Ui.uISelectSkill.IsHiding);
+        Assert.False(Ui.uIPauseInGame.IsActive);
+    }
+
+    [Fact]
+    public void Back_key_does_nothing_in_the_tutorial()
+    {
+        var s = TestGame.Boot();
+        Gm.StartGame(GameType.Tutorial);
+        s.Frames(2);
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.Frames(1);
+        Assert.False(Ui.uIPauseInGame.IsActive);
+    }
+
+    [Fact]
+    public void Experience_gained_while_the_choice_is_open_waits_and_then_levels_up_once_per_choice()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame;
+        Assert.Equal(10f, hud.nextExpLevel);
+        // Only the gains below count: the run's first gems go.
+        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+
+        Gm.AddExp(10f);
+        Assert.Equal(2, Gm.CurrentLevel);
+        Assert.Equal("LV.2", hud.textLevel.Text);
+        Assert.True(Ui.uISelectSkill.IsActive);
+        Assert.Equal(20f, hud.nextExpLevel);
+
+        // 25 more while the choice is open: held back, no second choice yet.
+        Gm.AddExp(15f);
+        Gm.AddExp(10f);
+        s.Frames(5);
+        Assert.Equal(2, Gm.CurrentLevel);
+        Assert.Equal(25f, hud.cachedExp);
+
+        Seconds(s, 0.3f);
+        Ui.uISelectSkill.slotItems[0].OnClick();
+        Seconds(s, 0.4f);
+        // One level's worth came back: level 3, a new choice, 5 still pending.
+        Assert.Equal(3, Gm.CurrentLevel);
+        Assert.True(Ui.uISelectSkill.IsActive);
+        Assert.Equal(5f, hud.cachedExp);
+        Assert.Equal(30f, hud.nextExpLevel);
+
+        Seconds(s, 0.3f);
+        Ui.uISelectSkill.slotItems[0].OnClick();
+        Seconds(s, 0.4f);
+        Assert.Equal(3, Gm.CurrentLevel);
+        Assert.False(Ui.uISelectSkill.IsActive);
+        Assert.Equal(5f, hud.currentExp);
+        Assert.Equal(0f, hud.cachedExp);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void With_no_skill_to_offer_the_choice_offers_the_two_rewards_and_keeps_the_first_pick()
+    {
+        var s = StartRun();
+        // Nothing left to offer: no new skill unlocked, every owned one at its top level.
+        var sc = SkillController.Instance;
+        sc.lstChapterSkill.Clear();
+        foreach (var code in sc.activeSkillList.ToList())
+            while (sc.GetCurrentLevel(code) < sc.GetMaxLevel(code)) sc.AddSkillByString(code);
+        Gm.AddExp(10f);
+        var pick = Ui.uISelectSkill;
+        Seconds(s, 0.3f);
+        Assert.Equal(Constant.COIN_CHEST, pick.slotItems[0].currentCode);
+        Assert.Equal(Constant.HP_CHEST, pick.slotItems[1].currentCode);
+        Assert.False(pick.slotItems[2].Visible);
+        Assert.False(pick.rerollButton.ActiveSelf);
+
+        int coins = Gm.CurrentCoinCount;
+        int bigCoin = Gm.GetBigCoinValue();
+        pick.slotItems[0].OnClick();
+        pick.Select(pick.slotItems[1]); // a second tap closes but does not change the pick
+        Assert.Equal(Constant.COIN_CHEST, pick.currentCode);
+        Seconds(s, 0.4f);
+        Assert.Equal(coins + bigCoin, Gm.CurrentCoinCount);
+        Assert.Equal(bigCoin.ToString(), Ui.uIInGame.textCoin.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(179, 10)]
+    [InlineData(180, 5)]
+    [InlineData(299, 5)]
+    [InlineData(300, 3)]
+    [InlineData(539, 3)]
+    [InlineData(540, 2)]
+    [InlineData(720, 2)]
+    public void Coin_multiple_falls_with_the_time_survived(int seconds, int multiple) =>
+        Assert.Equal(multiple, UIPopupEndGame.GetMultiple(seconds));
+
+    [Fact]
+    public void Win_popup_pays_coins_and_kills_once_then_ends_the_run_and_unlocks_the_next_chapter()
+    {
+        var s = StartRun();
+        var record = Player.Instance.playerData;
+        int coinsBefore = record.currentCoin, killsBefore = record.totalEnemyKill, unlocked = record.maxMapUnlock;
+        Gm.currentCoinCount = 123;
+        Gm.currentKillCount = 7;
+        Gm.currentTimePlay = 720;
+
+        Gm.ShowPopupEndGame(true);
+        var win = Ui.uIPopupWin;
+        Assert.Equal("x2 COINS (AD)", win.textMultiple.Text);
+        Assert.False(win.noThanks.ActiveSelf);
+        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        Assert.True(win.noThanks.ActiveSelf);
+        Assert.Equal("123", win.textCoin.Text);
+        Assert.Equal("CHAPTER 1", win.textZone.Text);
+
+        win.btnHome.Click();
+        win.btnHome.Click();
+        win.btnNext.Click();
+        Assert.Equal(coinsBefore + 123, record.currentCoin);
+        Assert.Equal(killsBefore + 7, record.totalEnemyKill);
+        Assert.Equal(720, record.GetRecord(1));
+
+        Seconds(s, 1f);
+        Assert.Equal(GameState.MainUi, Gm.State);
+        Assert.True(Ui.uiHome.IsActive);
+        Assert.False(Ui.uIInGame.IsActive);
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(unlocked + 1, record.maxMapUnlock);
+        Assert.Equal("win", Ui.LastOutcome);
+    }
+
+    [Fact]
+    public void Lose_popup_multiplies_after_the_video_and_cannot_be_taken_while_counting()
+    {
+        var s = StartRun();
+        var record = Player.Instance.playerData;
+        int coinsBefore = record.currentCoin;
+        Gm.currentCoinCount = 40;
+        Gm.currentKillCount = 3;
+        Gm.currentTimePlay = 200;
+        Gm.ShowPopupEndGame(false);
+        var lose = Ui.uIPopupLose;
+        Assert.Equal(5, lose.multiple);
+        Assert.Equal("40", lose.textCoin.Text);
+        Assert.True(lose.newRecord.ActiveSelf);
+        Assert.Equal("HIGHEST : 00:00", lose.texthighest.Text);
+        Seconds(s, 0.3f);
+
+        lose.OnRewardGranted(); // the multiplier video finished
+        Assert.True(lose.IsCounting);
+        Assert.False(lose.RewardButton.ActiveSelf);
+        Assert.Equal("RETURN HOME", lose.noThanksText.Text);
+        lose.noThanksButton.Click();
+        Assert.Equal(coinsBefore, record.currentCoin);
+
+        Seconds(s, 2.1f);
+        Assert.False(lose.IsCounting);
+        Assert.Equal("200", lose.textCoin.Text);
+        lose.OnRewardGranted(); // a second reward does nothing
+        Seconds(s, Constant.TIME_DELAY_NO_THANKS);
+        lose.noThanksButton.Click();
+        Assert.Equal(coinsBefore + 200, record.currentCoin);
+        Seconds(s, 1f);
+        Assert.True(Ui.uiHome.IsActive);
+        Assert.Equal("lose", Ui.LastOutcome);
+    }
+
+    [Fact]
+    public void Revival_offer_counts_down_on_real_time_and_declines_into_the_lose_popup()
+    {
+        var s = StartRun();
+        Player.Instance.revivalCount = 0;
+        Ui.ShowPopupDie();
+        var die = Ui.uIDie;
+        Assert.False(die.buttonFreeRive.ActiveSelf);
+        Assert.True(die.buttonRivaAds.ActiveSelf);
+        s.Frames(1);
+        Assert.Equal("9", die.textCountDown.Text);
+        Seconds(s, 9.8f);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        Assert.Equal("1", die.textCountDown.Text);
+        Seconds(s, 0.2f);
+        Assert.True(Ui.uIPopupLose.IsActive);
+        Seconds(s, 0.4f);
+        Assert.False(die.IsActive);
+        Assert.Equal(new UIBase[] { Ui.uIPopupLose }, Ui.currentGameUI);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Free_revival_revives_and_resumes_play()
+    {
+        var s = StartRun();
+        var p = Player.Instance;
+        p.revivalCount = 1;
+        p.PlayerDie();
+        Seconds(s, 1.1f); // the vehicle's death opens the offer one real second later
+        Assert.True(Ui.uIDie.IsActive);
+        Assert.True(Ui.uIDie.buttonFreeRive.ActiveSelf);
+        Seconds(s, 0.3f);
+        Ui.uIDie.buttonFreeRive.Click();
+        Seconds(s, 0.4f);
+        Assert.True(p.IsAlive);
+        Assert.Equal(0, p.RevivalCount);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Giving_up_from_the_pause_screen_opens_the_lose_popup()
+    {
+        var s = StartRun();
+        Ui.PauseGame();
+        Seconds(s, 0.3f);
+        var pause = Ui.uIPauseInGame;
+        pause.btnHome.Click();
+        Assert.True(pause.popupConfirm.ActiveSelf);
+        pause.btnConfirmQuit.Click();
+        Seconds(s, 0.4f);
+        Assert.False(pause.IsActive);
+        Assert.True(Ui.uIPopupLose.IsActive);
+        Assert.Equal(GameState.Pause, Gm.State);
+    }
+
+    [Fact]
+    public void Pause_toggles_flip_the_saved_setting_once_per_press()
+    {
+        var s = StartRun();
+        var d = Player.Instance.playerData;
+        bool music = d.musicSetting;
+        for (int i = 0; i < 3; i++)
+        {
+            Ui.PauseGame();
+            Seconds(s, 0.3f);
+            Ui.uIPauseInGame.Hide();
+            Seconds(s, 0.3f);
+        }
+        Ui.PauseGame();
+        Seconds(s, 0.3f);
+        Ui.uIPauseInGame.btnMusic.Click();
+        Assert.Equal(!music, d.musicSetting);
+        Assert.Equal(music, Ui.uIPauseInGame.IconMusicOff.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(TypeChest.Golden, false, "GET 5 SKILLS")]
+    [InlineData(TypeChest.Silver, true, "GET 3 SKILLS")]
+    [InlineData(TypeChest.Wooden, true, "GET 1 SKILL")]
+    public void Boss_chest_grade_sets_its_offer_and_upgrades_once(TypeChest grade, bool upgradable, string open)
+    {
+        var s = StartRun();
+        var rates = MapController.Instance.ChestDrop.RateChestBoss;
+        rates.Clear();
+        rates[grade] = 1f;
+        Ui.ShowPopupOpenChestBoss();
+        var chest = Ui.uIPopupOpenChest;
+        Assert.Equal(grade, chest.currentChestType);
+        Assert.Equal(upgradable, chest.buttonUpgrade.ActiveSelf);
+        Assert.Equal(open, chest.textCountOpen.Text);
+
+        chest.Upgrade();
+        var after = grade == TypeChest.Wooden ? TypeChest.Silver : TypeChest.Golden;
+        Assert.Equal(upgradable ? after : grade, chest.currentChestType);
+        Assert.False(chest.buttonUpgrade.ActiveSelf);
+        chest.Upgrade();
+        Assert.Equal(upgradable ? after : grade, chest.currentChestType);
+
+        // Opening: the close button comes only once the grant is shown; the back key waits for it.
+        Seconds(s, 0.3f);
+        Assert.False(chest.CanBack);
+        chest.OnOpen();
+        Seconds(s, 1f + chest.scaleDuration);
+        Assert.True(chest.takeSkill);
+        Assert.True(chest.buttonClose.ActiveSelf);
+        Assert.True(chest.CanBack);
+        chest.buttonClose.Click();
+        Seconds(s, 0.4f);
+        Assert.False(chest.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Home_chapter_panel_names_the_chapter_and_moves_between_unlocked_ones()
+    {
+        var s = TestGame.Boot();
+        var home = Ui.uiHome;
+        var d = Player.Instance.playerData;
+        Assert.True(home.IsActive);
+        Assert.StartsWith("CHAPTER 1\n", home.textChapter.Text);
+        Assert.False(home.btnPrev.ActiveSelf);
+        Assert.False(home.btnNext.ActiveSelf);
+
+        d.UnlockLevel(); // moves to the new chapter
+        home.RefreshChapter();
+        Assert.StartsWith("CHAPTER 2\n", home.textChapter.Text);
+        Assert.True(home.btnPrev.ActiveSelf);
+        Assert.False(home.btnNext.ActiveSelf);
+        home.btnPrev.Click();
+        Assert.Equal(1, d.currentMap);
+        Assert.StartsWith("CHAPTER 1\n", home.textChapter.Text);
+        Assert.True(home.btnNext.ActiveSelf);
+        Assert.False(home.btnPrev.ActiveSelf);
+
+        Assert.Equal("CHAPTER 3\nDEAD BOX\nBOSS ATTACK", UiHome.ChapterText(3, EMapType.DeadBox, true));
+        Assert.Equal("CHAPTER 1\nINFINITE WORLD\n", UiHome.ChapterText(1, EMapType.EndlessWord, false));
+    }
+
+    [Fact]
+    public void Play_waits_two_seconds_after_home_shows_and_needs_the_network()
+    {
+        var devices = new DeviceServices();
+        var s = TestGame.Boot(devices: devices);
+        var home = Ui.uiHome;
+        home.btnPlay.Click();
+        Assert.Equal(0, Gm.RunsStarted);
+
+        Seconds(s, UiHome.PlayDelay + 0.1f);
+        devices.Network.IsReachable = false;
+        home.btnPlay.Click();
+        Assert.Equal(0, Gm.RunsStarted);
+        Assert.True(Ui.textNoInternet.IsShowing);
+
+        devices.Network.IsReachable = true;
+        home.btnPlay.Click();
+        Assert.Equal(1, Gm.RunsStarted);
+        Seconds(s, 0.4f);
+        Assert.False(home.IsActive);
+        Assert.True(Ui.uIInGame.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Autoplay_answers_the_level_up_choice_and_takes_the_end_of_run_reward()
+    {
+        var s = StartRun(autoplay: true);
+        Gm.AddExp(10f);
+        Assert.True(Ui.uISelectSkill.IsActive);
+        Seconds(s, UIManager.AutoplayDelay + 0.6f);
+        Assert.False(Ui.uISelectSkill.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+
+        Gm.currentCoinCount = 10;
+        Gm.ShowPopupEndGame(false);
+        Seconds(s, 3f);
+        Assert.Equal("lose", Ui.LastOutcome);
+        Assert.True(Ui.uiHome.IsActive);
+    }
+
+    [Fact]
+    public void Coin_fly_in_sends_thirty_icons_and_waits_while_time_is_stopped()
+    {
+        var s = StartRun();
+        Ui.PlayFxCoin(Ui.uIInGame.textCoin);
+        s.Frames(1);
+        int early = Ui.FlyingIcons;
+        Assert.InRange(early, 1, 2);
+        TimerSystem.Instance.StopTimeScale();
+        s.Frames(30);
+        Assert.Equal(early, Ui.FlyingIcons);
+        TimerSystem.Instance.ReturnTimeScale();
+        Seconds(s, 0.6f);
+        Assert.Equal(30, Ui.FlyIconsSent);
+        Assert.InRange(Ui.FlyingIcons, 20, 30);
+        Seconds(s, 1f);
+        Assert.Equal(0, Ui.FlyingIcons);
+    }
+
+    [Fact]
+    public void Keyboard_focus_stays_on_the_top_screen_and_confirm_picks_an_offer()
+    {
+        var s = StartRun();
+        Gm.AddExp(10f);
+        Seconds(s, 0.3f);
+        var ui = s.World.Ui;
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.NotNull(ui.Focused);
+        Assert.True(ui.Focused!.IsDescendantOf(Ui.uISelectSkill.Root));
+        foreach (var b in ui.NavigableButtons()) Assert.False(b.IsDescendantOf(Ui.uIInGame.Root));
+
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.True(Ui.uISelectSkill.Selected);
+        Seconds(s, 0.4f);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
+    {
+        var s = StartRun();
+        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+        Gm.AddExp(12f);
+        Seconds(s, 0.3f);
+        Ui.uISelectSkill.slotItems[1].OnClick();
+        Seconds(s, 0.4f);
+        Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
+
+        Gm.currentTimePlay = 720;
+        Gm.ShowPopupEndGame(true);
+        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        Ui.uIPopupWin.btnNext.Click();
+        Seconds(s, 0.5f);
+        Assert.Equal(2, Gm.RunsStarted);
+        Assert.Equal(2, Player.Instance.playerData.currentMap);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+        Assert.True(Ui.uIInGame.IsActive);
+        Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
+        Assert.Equal(10f, Ui.uIInGame.nextExpLevel); // the first level's requirement again
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Three_offers_show_in_the_controllers_order_and_a_fourth_brings_the_reroll(int passives, bool reroll)
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        // The linked gun is owned and offerable; the chapter's pool adds the passives.
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase" }.Take(passives).ToList();
+        var options = sc.GetAviableSkillRateDic();
+        Assert.Equal(passives + 1, options.Count);
+
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Assert.Equal(reroll, pick.rerollButton.ActiveSelf);
+        var shown = pick.slotItems.Where(x => x.Visible).Select(x => x.currentCode).ToList();
+        Assert.Equal(3, shown.Count);
+        if (!reroll) Assert.Equal(options.Keys.ToList(), shown);
+        else Assert.Subset(options.Keys.ToHashSet(), shown.ToHashSet());
+        Assert.Equal(3, shown.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_reroll_flips_in_fresh_offers_and_does_nothing_once_a_slot_is_chosen()
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase", "Exp_Increase" };
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Seconds(s, 0.3f);
+        pick.Reroll();
+        Assert.False(pick.rerollButton.ActiveSelf);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.True(x.clicked));
+        pick.slotItems[0].OnClick(); // mid-flip taps are ignored
+        Assert.False(pick.Selected);
+        Seconds(s, 1.1f);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.False(x.clicked));
+
+        int levelBefore = sc.GetCurrentLevel(pick.slotItems[0].currentCode);
+        pick.slotItems[0].OnClick();
+        var chosen = pick.currentCode;
+        var before = pick.slotItems.Select(x => x.currentCode).ToList();
+        pick.Reroll();
+        Assert.Equal(before, pick.slotItems.Select(x => x.currentCode).ToList());
+        Seconds(s, 0.4f);
+        Assert.Equal(levelBefore + 1, sc.GetCurrentLevel(chosen!));
+    }
+
+    [Fact]
+    public void The_speed_buttons_switch_freely_after_one_video_and_a_pause_resumes_the_chosen_speed()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame;
+        Assert.True(hud.btnx2Ads.ActiveSelf);
+        Assert.False(hud.btnx2.ActiveSelf);
+        hud.X2TimeScale(); // the video's reward
+        Assert.Equal(3f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx1.ActiveSelf);
+        Assert.False(hud.btnx2Ads.ActiveSelf);
+
+        Ui.PauseGame();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Seconds(s, 0.3f);
+        Ui.uIPauseInGame.Hide();
+        Seconds(s, 0.3f);
+        Assert.Equal(3f, s.World.Time.TimeScale);
+
+        hud.btnx1.Click();
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx2.ActiveSelf);
+        hud.btnx2.Click();
+        Assert.Equal(3f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Opening_the_settings_quickly_again_and_again_turns_tester_mode_on()
+    {
+        var s = TestGame.Boot();
+        for (int i = 0; i < UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 1f);
+        }
+        Assert.False(Ui.tester);
+        Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
+        for (int i = 0; i <= UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 0.5f);
+        }
+        Assert.True(Ui.tester);
+    }
+}

@@ -1,0 +1,204 @@
+using System.Numerics;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Tests.Vehicle;
+
+public class JoyStickTests
+{
+    private static readonly Vector2 Press = new(-200, 300);
+
+    private static (GameSession s, JoyStick js) Playing(int zone = 1)
+    {
+        var s = TestGame.Boot();
+        Player.Instance.SelectZoneForRun(zone);
+        GameplayManager.Instance.StartGame(GameType.Campaign);
+        s.Frames(1);
+        return (s, Player.Instance.joyStick);
+    }
+
+    public static TheoryData<Vector2, float, float, float> Pushes => new()
+    {
+        // offset in the field (y up), then direction x, direction z, bearing
+        { new(0, 60), 0f, 1.23f, 0f },
+        { new(60, 0), 1f, 0f, 90f },
+        { new(0, -60), 0f, -1.23f, 180f },
+        { new(-60, 0), -1f, 0f, 270f },
+        // the bearing comes from the scaled vertical component: 90 - atan(1.23) in degrees, cut to 2 decimals
+        { new(40, 40), 0.70710677f, 0.8697413f, 39.11f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pushes))]
+    public void A_push_gives_its_direction_with_the_vertical_factor_and_its_bearing(Vector2 offset, float x, float z, float bearing)
+    {
+        var (_, js) = Playing();
+        js.OnPointerDown(0, Press);
+        js.OnDrag(0, Press + offset);
+        Assert.Equal(x, js.m_Data.direction.X, 5);
+        Assert.Equal(0f, js.m_Data.direction.Y);
+        Assert.Equal(z, js.m_Data.direction.Z, 5);
+        Assert.Equal(bearing, js.m_Data.angle, 3);
+        Assert.Equal(offset.Length(), js.m_Data.length, 3);
+    }
+
+    [Fact]
+    public void The_knob_stops_at_its_radius_while_the_direction_follows_and_the_base_stays()
+    {
+        var (_, js) = Playing();
+        js.OnPointerDown(0, Press);
+        Assert.Equal(Press, js.BaseLocal());   // floating: the base went to the touch
+        js.OnDrag(0, Press + new Vector2(0, -400));
+        Assert.Equal(js.mRadiusSmall, js.DealDrag_touchpos1.Length(), 3);
+        Assert.Equal(400f, js.m_Data.length, 3);
+        Assert.Equal(180f, js.m_Data.angle);
+        Assert.Equal(Press, js.BaseLocal());
+        // radii from the 180-unit base and the 80-unit knob
+        Assert.Equal((90f, 50f), (js.mRadius, js.mRadiusSmall));
+    }
+
+    [Fact]
+    public void The_remote_switches_make_the_base_follow_or_stay_put()
+    {
+        var (_, js) = Playing();
+        Constant.RemoteConfigBool = (key, _) => key == "MOVING_JOYSTICK";
+        js.OnPointerDown(0, Press);
+        js.OnDrag(0, Press + new Vector2(300, 0));
+        Assert.Equal(Press + new Vector2(300 - js.mRadius, 0), js.BaseLocal());
+        Assert.Equal(js.mRadius, js.m_Data.length, 3);
+        js.OnPointerUp(0);
+        Assert.Equal(js.StartPos, js.BaseLocal());
+
+        Constant.RemoteConfigBool = (key, _) => key == "STATIC_JOYSTICK";
+        js.OnPointerDown(0, Press);
+        Assert.Equal(js.StartPos, js.Origin);
+        Assert.Equal(js.StartPos, js.BaseLocal());
+        js.OnDrag(0, js.StartPos + new Vector2(-30, 0));
+        Assert.Equal(270f, js.m_Data.angle);
+    }
+
+    [Fact]
+    public void A_second_pointer_is_ignored_while_one_is_tracked()
+    {
+        var (_, js) = Playing();
+        js.OnPointerDown(0, Press);
+        js.OnDrag(0, Press + new Vector2(50, 0));
+        js.OnPointerDown(1, Press + new Vector2(0, 500));
+        js.OnDrag(1, Press + new Vector2(0, 900));
+        js.OnPointerUp(1);
+        Assert.Equal(0, js.mTouchID);
+        Assert.Equal(90f, js.m_Data.angle);
+        Assert.True(Player.Instance.tankMovement.IsTouching);
+        js.OnPointerUp(0);
+        Assert.Equal(-1, js.mTouchID);
+        Assert.False(Player.Instance.tankMovement.IsTouching);
+    }
+
+    [Fact]
+    public void Outside_play_no_touch_starts_or_continues_and_a_release_still_ends_it()
+    {
+        var (s, js) = Playing();
+        var gm = GameplayManager.Instance;
+        gm.SetState(GameState.Pause);
+        js.OnPointerDown(0, Press);
+        Assert.Equal(-1, js.mTouchID);
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(3);
+        Assert.Equal(-1, js.mTouchID);
+        s.World.Input.SetMoveAxis(Vector2.Zero);
+
+        gm.SetState(GameState.Gameplay);
+        js.OnPointerDown(0, Press);
+        js.OnDrag(0, Press + new Vector2(50, 0));
+        gm.SetState(GameState.Pause);
+        js.OnDrag(0, Press + new Vector2(0, 50));
+        Assert.Equal(90f, js.m_Data.angle);   // not continued
+        js.OnPointerUp(0);                    // the finger left during the pause
+        gm.SetState(GameState.Gameplay);
+        var at = Player.Instance.Transform.Position;
+        s.Frames(30);
+        Assert.Equal(at, Player.Instance.Transform.Position);
+    }
+
+    [Fact]
+    public void Up_drives_1_23_times_as_fast_as_right_for_keys_and_drags_alike()
+    {
+        var (s, _) = Playing();
+        var p = Player.Instance;
+
+        float Drive(Vector2 axis)
+        {
+            var from = p.Transform.Position;
+            s.World.Input.SetMoveAxis(axis);
+            s.Frames(60);
+            s.World.Input.SetMoveAxis(Vector2.Zero);
+            s.Frames(2);
+            return Vector2.Distance(from, p.Transform.Position);
+        }
+
+        float right = Drive(new Vector2(1, 0));
+        float up = Drive(new Vector2(0, 1));
+        Assert.True(right > 1f);
+        Assert.Equal(1.23f, up / right, 3);
+
+        // A mouse drag through the canvas steers the same way.
+        var ui = s.World.Ui;
+        var from = p.Transform.Position;
+        var screen = ui.CanvasToScreen(new Vector2(300, 300));
+        ui.PointerDown(0, screen);
+        ui.PointerMove(0, screen + new Vector2(0, -ui.CanvasToScreen(new Vector2(0, 100)).Y));
+        s.Frames(60);
+        ui.PointerUp(0, screen);
+        s.Frames(2);
+        var moved = p.Transform.Position - from;
+        Assert.True(moved.Y > 0 && MathF.Abs(moved.X) < 1e-3f, $"{moved}");
+        Assert.Equal(up, moved.Y, 1);
+    }
+
+    [Fact]
+    public void A_finger_at_the_centre_holds_the_vehicle_still_while_it_counts_as_moving()
+    {
+        var (s, js) = Playing();
+        var at = Player.Instance.Transform.Position;
+        js.OnPointerDown(0, Press);
+        s.Frames(10);
+        Assert.Equal(Vector3.Zero, js.m_Data.direction);
+        Assert.Equal(at, Player.Instance.Transform.Position);
+        Assert.True(Player.Instance.tankMovement.HeroMoving);
+    }
+
+    [Fact]
+    public void A_key_held_across_a_revival_does_nothing_until_pressed_again()
+    {
+        var (s, _) = Playing();
+        var p = Player.Instance;
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(10);
+        p.TakeDamage(1e6f, null);
+        Assert.False(p.IsAlive);
+        s.Frames(90);   // the die screen opens a real second later and stops time
+        PlayerInPlayTests.ReviveAndResume(s);
+        var at = p.Transform.Position;
+        s.Frames(30);
+        Assert.Equal(at, p.Transform.Position);
+
+        s.World.Input.SetMoveAxis(Vector2.Zero);
+        s.Frames(1);
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(30);
+        Assert.True(p.Transform.Position.X > at.X + 0.5f);
+    }
+
+    [Fact]
+    public void The_vehicle_stays_inside_a_bounded_map()
+    {
+        var (s, _) = Playing(zone: 2);
+        s.World.Input.SetMoveAxis(Vector2.Normalize(new Vector2(1, 1)));
+        s.Frames(60 * 20);
+        Assert.Equal(new Vector2(15, 10), Player.Instance.Transform.Position);
+        // The camera followed as far as the arena's bounds let it.
+        var cam = s.World.Camera;
+        Assert.True(cam.Position.X > 5 && cam.Position.Y > 4, $"{cam.Position}");
+        Assert.True(cam.ViewFits(cam.Position));
+    }
+}
