@@ -228,7 +228,7 @@ public sealed class PhysicsWorld
     private void Gather<T>(in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
         _hitCount = 0;
-        if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
+        if (_gridDirty) RebuildGrid();
         float grow = _maxRadius;
         int x0, y0, x1, y1;
         if (Sse41.IsSupported)
@@ -244,10 +244,8 @@ public sealed class PhysicsWorld
         }
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         bool simd = UseVectors && Avx2.IsSupported;
-        // Candidates are gathered first, without a branch per hit, then settled in one loop.
-        if (_cand.Length < _entryCount + Lanes) _cand = new int[Math.Max(_entryCount + Lanes, _cand.Length * 2)];
-        int most = _entryCount + _largeList.Count + _looseList.Count + Lanes;
-        if (_hits.Length < most) _hits = new Hit[Math.Max(most, _hits.Length * 2)];
+        // Candidates are gathered first, without a branch per hit, then settled in one loop (both buffers are
+        // sized by the rebuild).
         int n = 0;
         if (cells > _entryCount)
         {
@@ -276,6 +274,7 @@ public sealed class PhysicsWorld
         }
         var cand = _cand;
         for (int i = 0; i < n; i++) ConsiderEntry(cand[i], in p, selfId, skipLowerTriggers, wantDistance);
+        if (_largeList.Count + _looseList.Count == 0) return;
         foreach (int s in CollectionsMarshal.AsSpan(_largeList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
         foreach (int s in CollectionsMarshal.AsSpan(_looseList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
     }
@@ -582,6 +581,7 @@ public sealed class PhysicsWorld
         DropEntry(slot);
         _loose[slot] = true;
         _looseList.Add(slot);
+        if (_looseList.Count > LooseLimit) _gridDirty = true; // too many to test one by one: rebuild before the next query
     }
 
     private void DropEntry(int slot)
@@ -726,6 +726,10 @@ public sealed class PhysicsWorld
             _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
             _entryOf[_sFlags[i] & SlotMask] = e;
         }
+        // Room for every candidate and hit a query can find until the next rebuild (at most LooseLimit + 1 loose).
+        if (_cand.Length < total + Lanes) _cand = new int[Math.Max(total + Lanes, _cand.Length * 2)];
+        int most = total + _largeList.Count + LooseLimit + 1 + Lanes;
+        if (_hits.Length < most) _hits = new Hit[Math.Max(most, _hits.Length * 2)];
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
         for (int k = 0; k < allCells; k++) starts[k] = starts[k + 1];
         starts[allCells] = total;
