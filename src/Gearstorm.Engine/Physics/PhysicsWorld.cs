@@ -756,42 +756,23 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         _curCount = 0;
-        for (int s = 0; s < _slotCount; s++)
+        if (_gridDirty) RebuildGrid();
+        // Triggers in the grid go in entry order, read from their entries: neighbours follow each other, so the
+        // cells they probe are mostly in cache, and a circle trigger's collider is never touched.
+        for (int e = 0; e < _entryCount; e++)
         {
-            var t = _slots[s];
-            if (t == null || !t.IsTrigger) continue;
-            int mask = _matrix[t.LayerIndex];
+            ref var info = ref _eInfo[e];
+            if ((info.Flags & TriggerFlag) == 0) continue;
+            ref var g = ref _eShape[e];
+            if (g.Layer == 0) continue; // changed since the rebuild: it is among the loose ones below
+            int mask = _matrix[BitOperations.TrailingZeroCount(g.Layer)];
             if (mask == 0) continue;
-            switch (t.Shape)
-            {
-                case ColliderShape.Circle:
-                    Gather(new CircleProbe(t.WCenter, t.WRadius), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
-                    break;
-                case ColliderShape.Box:
-                    Gather(new BoxProbe(t.WCenter, t.WHalf, t.WAxisX), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
-                    break;
-                default:
-                    Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
-                    break;
-            }
-            // Pairs as plain numbers (key, and both slots) so sorting them moves no references.
-            if (_pairKeys.Length < _pairCount + _hitCount)
-            {
-                int size = Math.Max(_pairCount + _hitCount, _pairKeys.Length * 2);
-                Array.Resize(ref _pairKeys, size);
-                Array.Resize(ref _pairSlots, size);
-            }
-            int ts = t.Proxy;
-            for (int i = 0; i < _hitCount; i++)
-            {
-                ref var h = ref _hits[i];
-                int os = h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref;
-                bool lower = t.Id < h.Id;
-                _pairKeys[_pairCount] = lower ? ((long)t.Id << 32) | (uint)h.Id : ((long)h.Id << 32) | (uint)t.Id;
-                _pairSlots[_pairCount++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
-            }
-            _hitCount = 0;
+            if ((info.Flags & CircleFlag) != 0) Gather(new CircleProbe(new Vector2(g.X, g.Y), g.R), mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            else GatherForTrigger(info.C, mask);
+            AddPairs(info.Id, info.Flags & SlotMask);
         }
+        foreach (int s in CollectionsMarshal.AsSpan(_largeList)) PairsOfOutside(s);
+        foreach (int s in CollectionsMarshal.AsSpan(_looseList)) PairsOfOutside(s);
         if (_pairCount > 1) _pairKeys.AsSpan(0, _pairCount).Sort(_pairSlots.AsSpan(0, _pairCount));
         if (_cur.Length < _pairCount) _cur = new Contact[Math.Max(_pairCount, _cur.Length * 2)];
         for (int k = 0; k < _pairCount; k++)
@@ -801,6 +782,52 @@ public sealed class PhysicsWorld
         }
         _curCount = _pairCount;
         _pairCount = 0;
+    }
+
+    private void PairsOfOutside(int slot)
+    {
+        var t = _slots[slot];
+        if (t == null || !t.IsTrigger) return;
+        int mask = _matrix[t.LayerIndex];
+        if (mask == 0) return;
+        GatherForTrigger(t, mask);
+        AddPairs(t.Id, slot);
+    }
+
+    private void GatherForTrigger(Collider t, int mask)
+    {
+        switch (t.Shape)
+        {
+            case ColliderShape.Circle:
+                Gather(new CircleProbe(t.WCenter, t.WRadius), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+            case ColliderShape.Box:
+                Gather(new BoxProbe(t.WCenter, t.WHalf, t.WAxisX), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+            default:
+                Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+        }
+    }
+
+    // The trigger's hits as pairs of plain numbers (key, and both slots) so sorting them moves no references.
+    private void AddPairs(int tid, int ts)
+    {
+        if (_pairKeys.Length < _pairCount + _hitCount)
+        {
+            int size = Math.Max(_pairCount + _hitCount, _pairKeys.Length * 2);
+            Array.Resize(ref _pairKeys, size);
+            Array.Resize(ref _pairSlots, size);
+        }
+        for (int i = 0; i < _hitCount; i++)
+        {
+            ref var h = ref _hits[i];
+            int os = h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref;
+            bool lower = tid < h.Id;
+            _pairKeys[_pairCount] = lower ? ((long)tid << 32) | (uint)h.Id : ((long)h.Id << 32) | (uint)tid;
+            _pairSlots[_pairCount++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
+        }
+        _hitCount = 0;
     }
 
     private long[] _pairKeys = new long[64], _pairSlots = new long[64];
