@@ -248,7 +248,7 @@ public class PhysicsTests
         var w = NewWorld();
         var rnd = new System.Random(7);
         var all = new List<Collider>();
-        string[] layers = ["PhysTestA", "PhysTestB"];
+        string[] layers = ["PhysTestA", "PhysTestB", "PhysTestC"];
         for (int i = 0; i < 400; i++)
         {
             var pos = new Vector2((float)rnd.NextDouble() * 60 - 30, (float)rnd.NextDouble() * 60 - 30);
@@ -274,6 +274,8 @@ public class PhysicsTests
                 c.SyncTransform();
             }
             all[rnd.Next(all.Count - 1)].Enabled = false;
+            // Some change layer between steps: they leave one layer's grid for another's.
+            for (int k = 0; k < 10; k++) all[rnd.Next(all.Count - 1)].Layer = layers[rnd.Next(layers.Length)];
             for (int q = 0; q < 100; q++)
             {
                 var center = new Vector2((float)rnd.NextDouble() * 70 - 35, (float)rnd.NextDouble() * 200 - 100);
@@ -282,6 +284,9 @@ public class PhysicsTests
                 w.Physics.OverlapCircleAll(center, r, mask, found);
                 var expected = all.Where(c => c.IsRegistered && (mask & (1 << c.LayerIndex)) != 0 && Geometry.CircleOverlaps(c, center, r)).OrderBy(c => c.Id);
                 Assert.Equal(expected, found);
+                var nearest = all.Where(c => c.IsRegistered && (mask & (1 << c.LayerIndex)) != 0 && Geometry.CircleOverlaps(c, center, r))
+                    .OrderBy(c => Geometry.DistanceToShape(c, center)).ThenBy(c => c.Id).FirstOrDefault();
+                Assert.Same(nearest, w.Physics.OverlapCircle(center, r, mask));
                 var size = new Vector2(r * 2, r);
                 float angle = q * 17f;
                 w.Physics.OverlapBoxAll(center, size, angle, mask, found);

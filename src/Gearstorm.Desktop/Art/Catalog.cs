@@ -104,7 +104,7 @@ public static class Catalog
     public static IReadOnlyCollection<SpriteDef> All => Defs.Value.Values;
     /// <summary>Whether an id draws: a painted sprite or the silhouette of one.</summary>
     public static bool Contains(string id) =>
-        Defs.Value.ContainsKey(id) || AliasMap.Value.ContainsKey(id) || (id.EndsWith(FlashSuffix, StringComparison.Ordinal)
+        Defs.Value.ContainsKey(id) || (id.EndsWith(FlashSuffix, StringComparison.Ordinal)
             && Defs.Value.TryGetValue(id[..^FlashSuffix.Length], out var d) && d.Flash);
     public static SpriteDef Get(string id) => Defs.Value[id];
 
@@ -139,22 +139,6 @@ public static class Catalog
         return AtlasBuilder.Trim(probe.ToRgba(), w, h);
     });
 
-    /// <summary>Other names that draw an existing sprite (the game's icon paths): alias, sprite id.</summary>
-    public static IEnumerable<(string Alias, string Id)> Aliases()
-    {
-        foreach (var code in IconPainter.SkillCodes)
-        {
-            var id = IconPainter.Skill(code.ToLowerInvariant());
-            yield return ("Sprite/UI_UX/icon_skill/skill_normal/" + code, id);
-            yield return ("Sprite/UI_UX/icon_skill/skill_support/" + code, id);
-            yield return ("Sprite/UI_UX/icon_skill/skill_evolution/" + code, id);
-        }
-    }
-
-    private static readonly Lazy<Dictionary<string, string>> AliasMap = new(() => Aliases().ToDictionary(a => a.Alias, a => a.Id, StringComparer.Ordinal));
-
-    /// <summary>The sprite an id or alias draws.</summary>
-    public static string Resolve(string id) => AliasMap.Value.TryGetValue(id, out var real) ? real : id;
 
     private static Dictionary<string, SpriteDef> Build()
     {

@@ -117,8 +117,9 @@ public static class EnemyPainter
                 c.Shape(Sq(S.Capsule(30, 54, 18, 66 + legSwap * 4, 2.5f)), dark, 2, outline: 2);
                 Eyes(52, 44, 3.5f); break;
             case Body.Mite:
-                Legs(9, 62, 10, 3);
-                c.Shape(Sq(S.Circle(44, 58, 14)), body, 3); Eyes(50, 56, 3f); break;
+                // Small by nature, but it must still read at a glance among the crowd.
+                Legs(15, 60, 13, 4);
+                c.Shape(Sq(S.Circle(44, 54, 22)), body, 4); Eyes(54, 50, 4.5f); break;
             case Body.Drone:
             {
                 c.Shape(Sq(S.RoundRect(44, 46, 22, 7, 3)), dark, 2);

@@ -13,8 +13,6 @@ public sealed unsafe class Atlas : IDisposable
     public Atlas(AtlasImage image)
     {
         _regions = new Dictionary<string, AtlasRegion>(image.Regions, StringComparer.Ordinal);
-        foreach (var (alias, id) in Catalog.Aliases())
-            if (_regions.TryGetValue(id, out var r)) _regions[alias] = r;
         fixed (byte* p = image.Rgba)
         {
             var img = new Image

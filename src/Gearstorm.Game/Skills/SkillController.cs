@@ -12,9 +12,6 @@ namespace Gearstorm.Game.Skills;
 /// </summary>
 public sealed class SkillController : Singleton<SkillController>
 {
-    public const string IconActivePath = "Sprite/UI_UX/icon_skill/skill_normal/";
-    public const string IconPassivePath = "Sprite/UI_UX/icon_skill/skill_support/";
-    public const string IconEvolePath = "Sprite/UI_UX/icon_skill/skill_evolution/";
 
     public DataSkill dataSkill = new();
 
@@ -537,9 +534,11 @@ public sealed class SkillController : Singleton<SkillController>
         return null;
     }
 
-    public static string GetActiveSprite(EActiveSkill value) => IconActivePath + value;
-    public static string GetPassiveSprite(EPassiveSkill value) => IconPassivePath + value;
-    public static string GetEvoleSprite(EEvoleSkill value) => IconEvolePath + value;
+    // The art paints every skill icon as icon_{code in lower case}; there are no asset paths here.
+    public static string GetActiveSprite(EActiveSkill value) => IconId(value.ToString());
+    public static string GetPassiveSprite(EPassiveSkill value) => IconId(value.ToString());
+    public static string GetEvoleSprite(EEvoleSkill value) => IconId(value.ToString());
+    private static string IconId(string code) => "icon_" + code.ToLowerInvariant();
 
     /// <summary>The live skill object of an owned active or evolved code.</summary>
     public ActiveSkill? GetLiveSkill(string code)
