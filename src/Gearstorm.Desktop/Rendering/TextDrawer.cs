@@ -143,36 +143,20 @@ public sealed unsafe class TextDrawer : IDisposable
     /// <summary>Horizontal room a character takes, spacing included.</summary>
     public float Advance(char c, float size) => GlyphOf(c).Advance * size / Font.BaseSize + Spacing(size);
 
-    /// <summary>
-    /// Where the line that starts at <paramref name="start"/> ends: at a line break, or, with a width limit, at the
-    /// last space that keeps it inside. Returns the line's length; <paramref name="next"/> is where the next line
-    /// starts (after the break or space).
-    /// </summary>
-    public int NextLine(string text, int start, float maxWidth, out int next)
+    /// <summary>Character widths at one pixel size, for <see cref="TextLayout"/>.</summary>
+    public readonly struct SizedMeasure : ICharAdvance
     {
-        float w = 0;
-        int lastSpace = -1;
-        for (int i = start; i < text.Length; i++)
+        private readonly TextDrawer _drawer;
+        private readonly float _size;
+
+        public SizedMeasure(TextDrawer drawer, float size)
         {
-            char c = text[i];
-            if (c == '\n') { next = i + 1; return i - start; }
-            if (c == ' ') lastSpace = i;
-            w += Advance(c, _measureSize);
-            if (maxWidth > 0 && w > maxWidth && i > start)
-            {
-                if (lastSpace > start) { next = lastSpace + 1; return lastSpace - start; }
-                next = i;
-                return i - start;
-            }
+            _drawer = drawer;
+            _size = size;
         }
-        next = text.Length;
-        return text.Length - start;
+
+        public float Advance(char c) => _drawer.Advance(c, _size);
     }
-
-    private float _measureSize = 16;
-
-    /// <summary>Pixel size <see cref="NextLine"/> measures at.</summary>
-    public void SetMeasureSize(float size) => _measureSize = size;
 
     private static float Spacing(float size) => size * 0.02f;
 

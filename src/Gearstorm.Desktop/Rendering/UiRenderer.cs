@@ -206,16 +206,9 @@ public sealed class UiRenderer
         float size = MathF.Max(8f, t.ScreenFontSize);
         float lineHeight = size * 1.15f;
         float maxWidth = t.WordWrap ? rect.Width : 0f;
-        _text.SetMeasureSize(size);
+        var measure = new TextDrawer.SizedMeasure(_text, size);
         // Count the lines first, so the block can be placed as a whole.
-        int lines = 0;
-        for (int at = 0; at < text.Length || lines == 0;)
-        {
-            _text.NextLine(text, at, maxWidth, out int next);
-            lines++;
-            if (next <= at) break;
-            at = next;
-        }
+        int lines = TextLayout.CountLines(text, maxWidth, measure);
         var f = t.Alignment.ToFactor();
         float blockH = size + (lines - 1) * lineHeight;
         float y = rect.Y + (rect.Height - blockH) * f.Y;
@@ -225,7 +218,7 @@ public sealed class UiRenderer
         float outline = t.Outline ? t.OutlineWidth * scale : 0;
         for (int at = 0, n = 0; n < lines; n++)
         {
-            int len = _text.NextLine(text, at, maxWidth, out int next);
+            int len = TextLayout.NextLine(text, at, maxWidth, measure, out int next);
             // Spaces at a wrap point do not count towards the line's width.
             int trimmed = len;
             while (trimmed > 0 && text[at + trimmed - 1] == ' ') trimmed--;
