@@ -66,6 +66,7 @@ public sealed class PhysicsWorld
     internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
     private float _maxRadius;
+    private bool _onlyCircles; // every grid entry is a circle collider
     private bool _gridDirty = true;
     private readonly List<int> _largeList = new();
     private readonly List<int> _looseList = new();
@@ -145,8 +146,7 @@ public sealed class PhysicsWorld
     {
         if (!(radius >= 0f)) { results.Clear(); return 0; }
         var probe = new CircleProbe(center, radius);
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
-        return Finish(results);
+        return QueryAll(in probe, layerMask, results);
     }
 
     /// <summary>
@@ -156,8 +156,7 @@ public sealed class PhysicsWorld
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
         var probe = new BoxProbe(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
-        return Finish(results);
+        return QueryAll(in probe, layerMask, results);
     }
 
     /// <summary>
@@ -178,6 +177,40 @@ public sealed class PhysicsWorld
         var found = best < 0 ? null : HitCollider(in _hits[best]);
         _hitCount = 0;
         return found;
+    }
+
+    private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
+    {
+        int n = Scan(in p, layerMask);
+        if (n <= Lanes && p.ExactOnCircles && _onlyCircles && _largeList.Count + _looseList.Count == 0 && Vector256.IsHardwareAccelerated)
+            return WriteFew(n, results);
+        Settle(in p, n, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
+        return Finish(results);
+    }
+
+    /// <summary>
+    /// The common query: a grid of circles only, nothing outside it, at most eight candidates. The scan's test
+    /// was exact, so the candidates are the hits; each goes to its place by the count of lower Ids.
+    /// </summary>
+    private int WriteFew(int n, List<Collider> results)
+    {
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        // Past the candidates: the entry just after the grid, whose Id is int.MaxValue, so all eight loads count.
+        Vector256.Create(_entryCount).StoreUnsafe(ref rCand, (nuint)n);
+        var ids = Vector256.Create(
+            Unsafe.Add(ref rInfo, rCand).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 1)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 2)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 3)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 4)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 5)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 6)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 7)).Id);
+        CollectionsMarshal.SetCount(results, n);
+        var into = CollectionsMarshal.AsSpan(results);
+        for (int i = 0; i < n; i++)
+        {
+            ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
+            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = info.C;
+        }
+        return n;
     }
 
     // Hits go out by ascending Id, replacing what the list held.
@@ -227,6 +260,13 @@ public sealed class PhysicsWorld
     /// </summary>
     private void Gather<T>(in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
+        int n = Scan(in p, layerMask);
+        Settle(in p, n, layerMask, selfId, skipLowerTriggers, wantDistance);
+    }
+
+    /// <summary>Puts in <see cref="_cand"/> the grid entries on the mask whose circle meets the probe; returns their count.</summary>
+    private int Scan<T>(in T p, int layerMask) where T : struct, IProbe
+    {
         _hitCount = 0;
         if (_gridDirty) RebuildGrid();
         float grow = _maxRadius;
@@ -272,6 +312,12 @@ public sealed class PhysicsWorld
                 }
             }
         }
+        return n;
+    }
+
+    /// <summary>Turns the candidates into hits (the exact test where the scan's was not one), then tests the colliders outside the grid.</summary>
+    private void Settle<T>(in T p, int n, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
+    {
         var cand = _cand;
         for (int i = 0; i < n; i++) ConsiderEntry(cand[i], in p, selfId, skipLowerTriggers, wantDistance);
         if (_largeList.Count + _looseList.Count == 0) return;
@@ -636,6 +682,7 @@ public sealed class PhysicsWorld
         // Each collider's entry circle, read once. Colliders wider than a cell would widen every query; they are
         // tested on their own instead.
         int total = 0, present = 0;
+        bool onlyCircles = true;
         float limitR = _cellSize, maxR = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int s = 0; s < _slotCount; s++)
@@ -660,6 +707,7 @@ public sealed class PhysicsWorld
             _sLayer[total] = bit;
             present |= bit;
             _sFlags[total] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+            onlyCircles &= c.Shape == ColliderShape.Circle;
             _sId[total] = _ids[s];
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
@@ -726,6 +774,8 @@ public sealed class PhysicsWorld
             _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
             _entryOf[_sFlags[i] & SlotMask] = e;
         }
+        _eInfo[total] = new EntryInfo { Id = int.MaxValue }; // the sentinel WriteFew reads past the candidates
+        _onlyCircles = onlyCircles;
         // Room for every candidate and hit a query can find until the next rebuild (at most LooseLimit + 1 loose).
         if (_cand.Length < total + Lanes) _cand = new int[Math.Max(total + Lanes, _cand.Length * 2)];
         int most = total + _largeList.Count + LooseLimit + 1 + Lanes;
