@@ -14,13 +14,14 @@ public static class EnemyPainter
     /// <summary>How one enemy kind looks: a body plan, its colour and its eye (the bright core every enemy has).</summary>
     public readonly record struct Look(Body Body, int Color, int Eye, float Alpha = 1f);
 
-    public static void Paint(Canvas c, Look look, int frame)
+    /// <summary>Paints one frame; the drop shadow is left to the caller when <paramref name="shadow"/> is off.</summary>
+    public static void Paint(Canvas c, Look look, int frame, bool shadow = true)
     {
         int col = look.Color, eye = look.Eye;
         float sx = frame == 1 ? 1.1f : frame == 2 ? 0.93f : 1f;
         float sy = frame == 1 ? 0.9f : frame == 2 ? 1.07f : 1f;
         var feet = new Vector2(44, 76);
-        c.DropShadow(44, 77, 24, 7);
+        if (shadow) c.DropShadow(44, 77, 24, 7);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(sx, sy)) * MathF.Min(sx, sy);
         var body = Rgb(col, look.Alpha);
         var dark = Shade(body, 0.7f);
@@ -135,12 +136,12 @@ public static class EnemyPainter
 
     public readonly record struct BossLook(BossBody Body, int Color, int Core);
 
-    public static void PaintBoss(Canvas c, BossLook look, int frame)
+    public static void PaintBoss(Canvas c, BossLook look, int frame, bool shadow = true)
     {
         c.Outline = 5;
         float sq = frame == 1 ? 0.94f : frame == 2 ? 1.04f : 1f;
         var feet = new Vector2(96, 176);
-        c.DropShadow(96, 178, 64, 14);
+        if (shadow) c.DropShadow(96, 178, 64, 14);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(2 - sq, sq)) * MathF.Min(2 - sq, sq);
         var coreCol = Rgb(look.Core);
         switch (look.Body)
