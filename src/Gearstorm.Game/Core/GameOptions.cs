@@ -16,6 +16,8 @@ public sealed class GameOptions
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
     public int Zone { get; set; } = 1;
+    /// <summary>Whether --zone was given; without it a campaign run plays the saved chapter.</summary>
+    public bool ZoneGiven { get; set; }
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
@@ -36,6 +38,10 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
+    public string? ShotsDir { get; set; }
+    /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
+    public bool PrintUi { get; set; }
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
@@ -68,7 +74,7 @@ public sealed class GameOptions
                     if (o.Mode is not ("campaign" or "endless" or "tutorial"))
                         throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
                     break;
-                case "--zone": o.Zone = (int)Num(); break;
+                case "--zone": o.Zone = (int)Num(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
@@ -83,6 +89,8 @@ public sealed class GameOptions
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
                     break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
+                case "--shots-dir": o.ShotsDir = Next(); break;
+                case "--print-ui": o.PrintUi = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }
