@@ -28,7 +28,7 @@ public sealed class EnemiesBench : IBench
     public bool Run(BenchContext ctx)
     {
         bool ok = true;
-        int[] counts = ctx.Quick ? new[] { 1000 } : new[] { 500, 1000, 2000, 4000 };
+        int[] counts = ctx.Quick ? new[] { 1000 } : new[] { 500, 1000, 2000, 3000, 4000 };
         foreach (int n in counts) ok &= Report(ctx, n, numbers: false);
         // The same with every hit shown as a floating damage number, as in a run: that cost is the numbers'.
         ok &= Report(ctx, 1000, numbers: true);

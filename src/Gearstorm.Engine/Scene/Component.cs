@@ -50,7 +50,9 @@ public abstract partial class Component
     internal void CallOnDisable() => OnDisable();
     internal void CallOnDestroy() => OnDestroy();
 
-    internal ComponentHooks Hooks => ComponentHooks.Of(GetType());
+    // Looked up once per instance: pooled objects switch on and off all the time.
+    private ComponentHooks? _hooks;
+    internal ComponentHooks Hooks => _hooks ??= ComponentHooks.Of(GetType());
 }
 
 /// <summary>Which per-frame hooks a component type overrides, found once per type so the scene iterates only those.</summary>

@@ -25,7 +25,10 @@ public sealed class TweenManager
     private readonly List<Tween> _live = new();
     private readonly Stack<Tween> _pool = new();
     // Counts tweens per target and per owning node so Kill(target) on a pooled object with no tweens is a lookup, not a scan.
-    private readonly Dictionary<object, int> _byTarget = new(ReferenceEqualityComparer.Instance);
+    // The live tweens (and sequence parts) by what they act on, so killing a node's tweens costs what that node
+    // has, not a walk of every live tween. Lists are recycled so starting tweens allocates nothing.
+    private readonly Dictionary<object, List<Tween>> _byTarget = new(ReferenceEqualityComparer.Instance);
+    private readonly Stack<List<Tween>> _spareLists = new();
     private int _liveCount;
     private bool _dirty;
 
@@ -192,63 +195,44 @@ public sealed class TweenManager
     /// </summary>
     public int Kill(object target, bool complete = false)
     {
-        if (target is Node node) return KillTree(node, complete);
-        if (target == null || !_byTarget.ContainsKey(target)) return 0;
-        int killed = 0;
-        int n = _live.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = _live[i];
-            if (t.State != TweenState.Live || !Involves(t, target)) continue;
-            KillTween(t, complete);
-            killed++;
-        }
+        if (target == null) return 0;
+        var found = RentList();
+        if (target is Node node) CollectTree(node, found);
+        else if (_byTarget.TryGetValue(target, out var list)) found.AddRange(list);
+        int killed = KillRoots(found, complete);
+        ReturnList(found);
         return killed;
     }
 
-    /// <summary>Kills the tweens of a node and of every node below it (a pooled enemy's body, its bar, its effects).</summary>
-    private int KillTree(Node root, bool complete)
+    private void CollectTree(Node node, List<Tween> into)
     {
-        // Most pooled objects have no tweens at all: a few lookups settle that without touching the live list.
-        if (!AnyTracked(root)) return 0;
-        int killed = 0;
-        int n = _live.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var t = _live[i];
-            if (t.State != TweenState.Live || !Under(t, root)) continue;
-            KillTween(t, complete);
-            killed++;
-        }
-        return killed;
-    }
-
-    private bool AnyTracked(Node node)
-    {
-        if (_byTarget.ContainsKey(node)) return true;
+        if (_byTarget.TryGetValue(node, out var list)) into.AddRange(list);
         var kids = node.Children;
-        for (int i = 0; i < kids.Count; i++)
-            if (AnyTracked(kids[i])) return true;
-        return false;
+        for (int i = 0; i < kids.Count; i++) CollectTree(kids[i], into);
     }
 
-    private static bool Under(Tween t, Node root)
+    // A part goes with its whole sequence. Callbacks of completed tweens may start or kill others, so each
+    // candidate is checked again just before it is killed.
+    private int KillRoots(List<Tween> found, bool complete)
     {
-        if (t.Target == root) return true;
-        for (var n = t.Owner; n != null; n = n.Parent)
-            if (n == root) return true;
-        // A sequence goes when any of its parts acts on the tree.
-        for (int i = 0; i < t.Children.Count; i++)
-            if (Under(t.Children[i], root)) return true;
-        return false;
+        int killed = 0;
+        for (int i = 0; i < found.Count; i++)
+        {
+            var t = found[i];
+            while (t.Parent != null) t = t.Parent;
+            if (t.State != TweenState.Live) continue;
+            KillTween(t, complete);
+            killed++;
+        }
+        return killed;
     }
 
-    private static bool Involves(Tween t, object target)
+    private List<Tween> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>(8);
+
+    private void ReturnList(List<Tween> list)
     {
-        if (t.Target == target || t.Owner == target) return true;
-        for (int i = 0; i < t.Children.Count; i++)
-            if (Involves(t.Children[i], target)) return true;
-        return false;
+        list.Clear();
+        _spareLists.Push(list);
     }
 
     /// <summary>Same as Kill(target, true).</summary>
@@ -415,15 +399,29 @@ public sealed class TweenManager
     private void Track(Tween t, int delta)
     {
         if (t.State != TweenState.Live && t.State != TweenState.Nested) return;
-        if (t.Target != null) Bump(t.Target, delta);
-        if (t.Owner != null && !ReferenceEquals(t.Owner, t.Target)) Bump(t.Owner, delta);
+        if (t.Target != null) Bump(t.Target, t, delta);
+        if (t.Owner != null && !ReferenceEquals(t.Owner, t.Target)) Bump(t.Owner, t, delta);
     }
 
-    private void Bump(object key, int delta)
+    private void Bump(object key, Tween t, int delta)
     {
-        _byTarget.TryGetValue(key, out int c);
-        c += delta;
-        if (c <= 0) _byTarget.Remove(key); else _byTarget[key] = c;
+        if (delta > 0)
+        {
+            if (!_byTarget.TryGetValue(key, out var list))
+            {
+                list = RentList();
+                _byTarget[key] = list;
+            }
+            list.Add(t);
+            return;
+        }
+        if (!_byTarget.TryGetValue(key, out var had)) return;
+        had.Remove(t);
+        if (had.Count == 0)
+        {
+            _byTarget.Remove(key);
+            ReturnList(had);
+        }
     }
 
     internal void AddToSequence(Tween seq, TweenHandle partHandle, float at, bool join)
