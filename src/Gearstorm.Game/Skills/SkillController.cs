@@ -12,9 +12,6 @@ namespace Gearstorm.Game.Skills;
 /// </summary>
 public sealed class SkillController : Singleton<SkillController>
 {
-    public const string IconActivePath = "Sprite/UI_UX/icon_skill/skill_normal/";
-    public const string IconPassivePath = "Sprite/UI_UX/icon_skill/skill_support/";
-    public const string IconEvolePath = "Sprite/UI_UX/icon_skill/skill_evolution/";
 
     public DataSkill dataSkill = new();
 
@@ -527,7 +524,7 @@ public sealed class SkillController : Singleton<SkillController>
         return list;
     }
 
-    /// <summary>Icon path of a skill code; null for any other code.</summary>
+    /// <summary>Icon sprite id of a skill code; null for any other code. An evolution shows its gun's picture.</summary>
     public string? GetSkillSprite(string code)
     {
         if (SkillCode.TryActive(code, out var a)) return GetActiveSprite(a);
@@ -537,9 +534,37 @@ public sealed class SkillController : Singleton<SkillController>
         return null;
     }
 
-    public static string GetActiveSprite(EActiveSkill value) => IconActivePath + value;
-    public static string GetPassiveSprite(EPassiveSkill value) => IconPassivePath + value;
-    public static string GetEvoleSprite(EEvoleSkill value) => IconEvolePath + value;
+    public static string GetActiveSprite(EActiveSkill value) => "icon_" + value switch
+    {
+        EActiveSkill.Machine_Gun => "machine_gun",
+        EActiveSkill.Rocket_Gun => "rocket",
+        EActiveSkill.Short_Gun => "shotgun",
+        EActiveSkill.Cannon_Gun or EActiveSkill.Bomber_Gun => "cannon",
+        EActiveSkill.Lazer_Gun or EActiveSkill.Kameha_Gun or EActiveSkill.Satellite_Lazer => "laser",
+        EActiveSkill.Flame_Gun or EActiveSkill.Flame_Burst_Gun or EActiveSkill.Flame_Wave_Gun or EActiveSkill.Molotov_Support => "flame",
+        EActiveSkill.Blade_Saw_Gun or EActiveSkill.Saw_Blade_Support => "saw",
+        EActiveSkill.Lightning_Support or EActiveSkill.Shock_Zone_Support or EActiveSkill.Tesla_Coil_Support or EActiveSkill.Ball_Lightning => "lightning",
+        EActiveSkill.Drone_Type_A_Support or EActiveSkill.Drone_Type_B_Support => "drone",
+        EActiveSkill.EVA_Shield => "shield",
+        _ => "strike",
+    };
+
+    public static string GetPassiveSprite(EPassiveSkill value) => "icon_" + value switch
+    {
+        EPassiveSkill.Cooldown_Increase or EPassiveSkill.Effect_Duration_Increase => "cooldown",
+        EPassiveSkill.Bullet_Speed_Increase or EPassiveSkill.Move_Speed_Increase => "speed",
+        EPassiveSkill.Bullet_Damage_Increase => "damage",
+        EPassiveSkill.Max_Hp_Increase or EPassiveSkill.Hp_Recovery_Increase or EPassiveSkill.Revival => "heal",
+        EPassiveSkill.Item_Absorb_Range_Increase => "magnet",
+        EPassiveSkill.Exp_Increase or EPassiveSkill.Effect_Area_Increase => "range",
+        EPassiveSkill.Coin_Value_Increase or EPassiveSkill.Luck_Increase => "luck",
+        EPassiveSkill.Damage_Reviced_Reduction_Increase => "armor",
+        EPassiveSkill.Projectile_Number_Increase => "machine_gun",
+        EPassiveSkill.Crit_Incease => "crit",
+        _ => "strike",
+    };
+
+    public static string GetEvoleSprite(EEvoleSkill value) => GetActiveSprite(SkillCode.BaseActiveOf(value));
 
     /// <summary>The live skill object of an owned active or evolved code.</summary>
     public ActiveSkill? GetLiveSkill(string code)
