@@ -524,7 +524,7 @@ public sealed class SkillController : Singleton<SkillController>
         return list;
     }
 
-    /// <summary>Icon sprite id of a skill code; null for any other code. An evolution shows its gun's picture.</summary>
+    /// <summary>Icon sprite id of a skill code; null for any other code.</summary>
     public string? GetSkillSprite(string code)
     {
         if (SkillCode.TryActive(code, out var a)) return GetActiveSprite(a);
@@ -534,37 +534,11 @@ public sealed class SkillController : Singleton<SkillController>
         return null;
     }
 
-    public static string GetActiveSprite(EActiveSkill value) => "icon_" + value switch
-    {
-        EActiveSkill.Machine_Gun => "machine_gun",
-        EActiveSkill.Rocket_Gun => "rocket",
-        EActiveSkill.Short_Gun => "shotgun",
-        EActiveSkill.Cannon_Gun or EActiveSkill.Bomber_Gun => "cannon",
-        EActiveSkill.Lazer_Gun or EActiveSkill.Kameha_Gun or EActiveSkill.Satellite_Lazer => "laser",
-        EActiveSkill.Flame_Gun or EActiveSkill.Flame_Burst_Gun or EActiveSkill.Flame_Wave_Gun or EActiveSkill.Molotov_Support => "flame",
-        EActiveSkill.Blade_Saw_Gun or EActiveSkill.Saw_Blade_Support => "saw",
-        EActiveSkill.Lightning_Support or EActiveSkill.Shock_Zone_Support or EActiveSkill.Tesla_Coil_Support or EActiveSkill.Ball_Lightning => "lightning",
-        EActiveSkill.Drone_Type_A_Support or EActiveSkill.Drone_Type_B_Support => "drone",
-        EActiveSkill.EVA_Shield => "shield",
-        _ => "strike",
-    };
-
-    public static string GetPassiveSprite(EPassiveSkill value) => "icon_" + value switch
-    {
-        EPassiveSkill.Cooldown_Increase or EPassiveSkill.Effect_Duration_Increase => "cooldown",
-        EPassiveSkill.Bullet_Speed_Increase or EPassiveSkill.Move_Speed_Increase => "speed",
-        EPassiveSkill.Bullet_Damage_Increase => "damage",
-        EPassiveSkill.Max_Hp_Increase or EPassiveSkill.Hp_Recovery_Increase or EPassiveSkill.Revival => "heal",
-        EPassiveSkill.Item_Absorb_Range_Increase => "magnet",
-        EPassiveSkill.Exp_Increase or EPassiveSkill.Effect_Area_Increase => "range",
-        EPassiveSkill.Coin_Value_Increase or EPassiveSkill.Luck_Increase => "luck",
-        EPassiveSkill.Damage_Reviced_Reduction_Increase => "armor",
-        EPassiveSkill.Projectile_Number_Increase => "machine_gun",
-        EPassiveSkill.Crit_Incease => "crit",
-        _ => "strike",
-    };
-
-    public static string GetEvoleSprite(EEvoleSkill value) => GetActiveSprite(SkillCode.BaseActiveOf(value));
+    // The art paints every skill icon as icon_{code in lower case}; there are no asset paths here.
+    public static string GetActiveSprite(EActiveSkill value) => IconId(value.ToString());
+    public static string GetPassiveSprite(EPassiveSkill value) => IconId(value.ToString());
+    public static string GetEvoleSprite(EEvoleSkill value) => IconId(value.ToString());
+    private static string IconId(string code) => "icon_" + code.ToLowerInvariant();
 
     /// <summary>The live skill object of an owned active or evolved code.</summary>
     public ActiveSkill? GetLiveSkill(string code)

@@ -209,8 +209,8 @@ public class SkillLoadoutTests
         Run();
         Assert.Equal(new[] { ELevelUpEffect.Add_Projectile, ELevelUpEffect.Increase_Projectile_Speed }, SC.GetLevelUpEffect("Machine_Gun", 4));
         Assert.Equal(new[] { ELevelUpEffect.Add_Projectile }, SC.GetLevelUpEffect("Machine_Gun"));
-        Assert.Equal("icon_laser", SC.GetSkillSprite("Kameha_Gun_Evole"));
-        Assert.Equal("icon_heal", SC.GetSkillSprite("Revival"));
+        Assert.Equal("icon_kameha_gun_evole", SC.GetSkillSprite("Kameha_Gun_Evole"));
+        Assert.Equal("icon_revival", SC.GetSkillSprite("Revival"));
     }
 
     [Fact]

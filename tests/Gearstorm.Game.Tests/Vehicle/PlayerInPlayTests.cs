@@ -112,6 +112,14 @@ public class PlayerInPlayTests
         s.Frames(70);   // one real second, then the offer and time stops
     }
 
+    /// <summary>Takes the die screen's revival and waits until play has resumed.</summary>
+    internal static void ReviveAndResume(GameSession s)
+    {
+        UIManager.Instance.uIDie.Revive();
+        for (int i = 0; i < 600 && (s.World.Time.TimeScale == 0 || GameplayManager.Instance.State != GameState.Gameplay); i++) s.Frames(1);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+    }
+
     [Fact]
     public void Two_equipment_revivals_and_a_revival_skill_revive_three_times_then_a_video_then_the_run_is_lost()
     {
@@ -125,8 +133,7 @@ public class PlayerInPlayTests
             DieAndWaitForTheScreen(s, p);
             offers.Add((ui.CurrentScreen, p.revivalCount, p.revivalSkillCount));
             if (ui.CurrentScreen != "PopupDie") break;
-            p.Revival();
-            TimerSystem.Instance.ReturnTimeScale();
+            ReviveAndResume(s);
             s.Frames(3 * 60);   // past the revival's invulnerability
         }
         Assert.Equal(new[]
@@ -143,11 +150,11 @@ public class PlayerInPlayTests
     {
         var (s, p) = Playing();
         DieAndWaitForTheScreen(s, p);
-        p.Revival();
-        TimerSystem.Instance.ReturnTimeScale();
+        UIManager.Instance.uIDie.Revive();
         Assert.True(p.IsAlive);
         Assert.Equal(500f, p.CurrentHp);
         Assert.True(p.IsImortal);
+        ReviveAndResume(s);   // the two seconds are game time: they run once the screen has closed
         s.Frames(110);
         p.TakeDamage(100, null);
         Assert.Equal(500f, p.CurrentHp);
@@ -172,20 +179,26 @@ public class PlayerInPlayTests
     }
 
     [Fact]
-    public void Start_skills_open_the_choice_half_a_second_apart()
+    public void Start_skills_open_the_choice_half_a_game_second_after_the_last_choice()
     {
         var s = TestGame.Boot();
+        UIManager.Instance.AutoPlay = true;   // each choice is made a moment after it opens
         PlayerStats.HeroSource = st => st.StartSkill.SetValueCount(2, Test);
         GameplayManager.Instance.StartGame(GameType.Campaign);
-        int Choices() => UIManager.Instance.History.Count(h => h == "PopupSelectSkill");
-        s.Frames(29);
-        Assert.Equal(0, Choices());
-        s.Frames(2);
-        Assert.Equal(1, Choices());
-        s.Frames(30);
-        Assert.Equal(2, Choices());
-        s.Frames(120);
-        Assert.Equal(2, Choices());
+        var opened = new List<float>();
+        var ui = UIManager.Instance;
+        double start = s.World.Time.Time;
+        int seen = ui.History.Count;
+        for (int i = 0; i < 600; i++)
+        {
+            s.Frames(1);
+            for (; seen < ui.History.Count; seen++)
+                if (ui.History[seen] == "PopupSelectSkill") opened.Add((float)(s.World.Time.Time - start));
+        }
+        Assert.Equal(2, opened.Count);
+        Assert.Equal(0.5f, opened[0], 1);
+        // Time stands still while the choice is open, so the second comes half a game second later.
+        Assert.Equal(0.5f, opened[1] - opened[0], 1);
     }
 
     [Theory]
@@ -219,5 +232,27 @@ public class PlayerInPlayTests
         var mount = CarController.Instance.currentVisual!.rotateBase;
         Assert.Equal(180f, mount.Transform.Rotation, 2);
         Assert.True(CarController.Instance.currentVisual.iconGun!.FlipY);
+    }
+
+    [Fact]
+    public void The_kill_zone_switch_kills_what_it_touches_and_the_shield_switch_toggles()
+    {
+        var (s, p) = Playing();
+        var kind = Content.GameContent.Current.World.Enemies.listEnemy[0];
+        var near = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(1.5f, 0));
+        var far = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(12f, 0));
+        s.Frames(3);
+        Assert.True(near.isAlive);
+        p.ToggleKillZone();
+        s.Frames(3);
+        Assert.False(near.isAlive);
+        Assert.True(far.isAlive);
+        p.ToggleKillZone();
+        Assert.False(p.killZone.ActiveSelf);
+
+        p.ToggleImortal();
+        Assert.True(p.IsImortal && p.cachedShieldObj.ActiveSelf);
+        p.ToggleImortal();
+        Assert.False(p.IsImortal || p.cachedShieldObj.ActiveSelf);
     }
 }
