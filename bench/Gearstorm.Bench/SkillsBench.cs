@@ -98,14 +98,7 @@ public sealed class SkillsBench : IBench
             session.Step(dt);
         }
         // Fill the map and warm every pool and list to its working size first.
-        var sw = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++)
-        {
-            Frame();
-            if (i % 100 == 0 && Environment.GetEnvironmentVariable("BENCH_TRACE") != null)
-                Console.WriteLine($"  warm {i}: {EnemySpawner.Instance.listActiveEnemy.Count} enemies, {LiveBullets()} bullets, {sw.Elapsed.TotalMilliseconds / 100:0.00} ms/frame; {string.Join(' ', pools.LiveCounts().Where(kv => kv.Value > 50).Select(kv => kv.Key + "=" + kv.Value))}");
-            if (i % 100 == 0) sw.Restart();
-        }
+        for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++) Frame();
         var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
         return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), EnemySpawner.Instance.listActiveEnemy.Count);
     }

@@ -31,7 +31,7 @@ public class CanonGunBullet : PlayerBullet
     public override void Hit(Enemy enemy)
     {
         var pos = Transform.Position;
-        if (hitFx.Length > 0) SkillFx.Play(hitFx, pos, areaScale);
+        if (hitFx.Length > 0) SkillFx.PlayHit(hitFx, pos, areaScale);
         enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
         Helper.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExploseDamageMulti, pushBackForce, null, null, 1f, false, false,
             hitSfx.Length > 0 ? hitSfx : null);
