@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Storage;
@@ -12,12 +13,15 @@ namespace Gearstorm.Bench;
 /// A horde chasing the vehicle: the whole game booted as the player runs it, N enemies of the common kinds
 /// walking in, keeping apart, touching the vehicle through their contact zones, animating on their frame timers
 /// and taking a steady stream of hits with push-back. One step is a world frame plus the spawner's loop over
-/// the live enemies. Target: nothing allocated per step after warm-up.
+/// the live enemies. The hits skip the run manager's damage numbers except in the last line, which shows what
+/// the numbers add. Target: nothing allocated per step after warm-up. The split (world step, enemy loop) is the
+/// mean over warm-up and samples.
 /// </summary>
 public sealed class EnemiesBench : IBench
 {
     public string Name => "enemies";
-    private static double Density;
+    private static double Density, WorldMs, LoopMs;
+    private static long worldTicks, loopTicks, frames;
 
     private static readonly string[] Kinds = { "rust_mite", "bolt_beetle", "sludge_grub", "gear_hound", "spark_wisp", "shadeling" };
 
@@ -25,19 +29,24 @@ public sealed class EnemiesBench : IBench
     {
         bool ok = true;
         int[] counts = ctx.Quick ? new[] { 1000 } : new[] { 500, 1000, 2000, 4000 };
-        foreach (int n in counts)
-        {
-            var (median, p95, bytes, live, exceptions) = Measure(ctx, n);
-            double perEnemyUs = median * 1000.0 / n;
-            Console.WriteLine($"enemies {n,5}: median {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} B/step, " +
-                              $"{perEnemyUs:F2} us per enemy, {Density:F1} per occupied cell, live {live}, exceptions {exceptions}");
-            ok &= bytes < 1 && exceptions == 0 && live == n;
-        }
+        foreach (int n in counts) ok &= Report(ctx, n, numbers: false);
+        // The same with every hit shown as a floating damage number, as in a run: that cost is the numbers'.
+        ok &= Report(ctx, 1000, numbers: true);
         if (!ok) Console.WriteLine("enemies: target missed (0 B/step, every enemy alive, no exceptions)");
         return ok;
     }
 
-    private static (double, double, double, int, int) Measure(BenchContext ctx, int count)
+    private static bool Report(BenchContext ctx, int n, bool numbers)
+    {
+        var (median, p95, bytes, live, exceptions) = Measure(ctx, n, numbers);
+        double perEnemyUs = median * 1000.0 / n;
+        Console.WriteLine($"enemies {n,5}{(numbers ? " +numbers" : "")}: median {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} B/step, " +
+                          $"{perEnemyUs:F2} us per enemy (world step {WorldMs:F3} ms, enemy loop {LoopMs:F3} ms), " +
+                          $"{Density:F1} per occupied cell, live {live}, exceptions {exceptions}");
+        return bytes < 1 && exceptions == 0 && live == n;
+    }
+
+    private static (double, double, double, int, int) Measure(BenchContext ctx, int count, bool numbers)
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-enemies");
         var s = GameBootstrap.Create(new GameOptions { Seed = 7, DataDir = dataDir }, null, new MemorySettingsStore());
@@ -65,6 +74,7 @@ public sealed class EnemiesBench : IBench
             // Sturdy enough that the hits below never kill: the count stays put.
             var e = Helper.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
             e.Init(false, 1e6f, 1f, 1f, 1f, 1f);
+            if (!numbers) e.OnReviceDamage -= gm.OnEnemyHit;
         }
         var live = EnemySpawner.Instance.listActiveEnemy;
         int frame = 0;
@@ -73,9 +83,14 @@ public sealed class EnemiesBench : IBench
             frame++;
             // The vehicle never dies here; the contact zones still fire at it.
             player.currentHp = player.MaxHp;
+            long t0 = Stopwatch.GetTimestamp();
             s.Step(1f / 60f);
+            long t1 = Stopwatch.GetTimestamp();
             float dt = s.World.Time.DeltaTime;
             for (int i = 0; i < live.Count; i++) live[i].OnUpdate(dt);
+            worldTicks += t1 - t0;
+            loopTicks += Stopwatch.GetTimestamp() - t1;
+            frames++;
             // A steady stream of hits: a twentieth of the horde each frame, with push-back from the vehicle.
             int hits = live.Count / 20;
             int start = (frame * hits) % live.Count;
@@ -93,6 +108,9 @@ public sealed class EnemiesBench : IBench
         // How packed the horde ended up: live enemies per occupied unit cell.
         var cells = new HashSet<(int, int)>();
         foreach (var e in live) cells.Add(((int)MathF.Floor(e.Transform.Position.X), (int)MathF.Floor(e.Transform.Position.Y)));
+        WorldMs = worldTicks * 1000.0 / Stopwatch.Frequency / frames;
+        LoopMs = loopTicks * 1000.0 / Stopwatch.Frequency / frames;
+        worldTicks = loopTicks = frames = 0;
         Density = live.Count / (double)Math.Max(1, cells.Count);
         int exceptions = s.World.ExceptionCount;
         return (median, p95, bytes, n, exceptions);

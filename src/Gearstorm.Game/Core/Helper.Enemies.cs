@@ -77,7 +77,10 @@ public static partial class Helper
     /// On open maps (EndlessWord, Bridge) something left more than √2 screen heights from the camera is brought
     /// back to a fresh spawn position; true when it was moved.
     /// </summary>
-    public static bool CheckSpawn(Node obj)
+    public static bool CheckSpawn(Node obj) => CheckSpawn(obj, obj.Transform.Position);
+
+    /// <summary><see cref="CheckSpawn(Node)"/> for a caller that already knows where the object is.</summary>
+    public static bool CheckSpawn(Node obj, Vector2 position)
     {
         if (!MapController.HasInstance || !ResolutionManager.HasInstance) return false;
         var type = GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
@@ -85,7 +88,7 @@ public static partial class Helper
             : MapController.Instance.CurrentZone.mapType;
         if (type is not (EMapType.EndlessWord or EMapType.Bridge)) return false;
         float h = ResolutionManager.Instance.ScreenHigh;
-        if (Vector2.DistanceSquared(obj.World.Camera.Position, obj.Transform.Position) <= 2f * h * h) return false;
+        if (Vector2.DistanceSquared(obj.World.Camera.Position, position) <= 2f * h * h) return false;
         obj.Transform.Position = GetRandomSpawnPos();
         return true;
     }

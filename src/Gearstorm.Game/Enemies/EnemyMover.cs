@@ -34,7 +34,7 @@ public class EnemyMover : Engine.Scene.Component
     {
         if (!IsActiveAndEnabled || !isInited || movingOnTween) return;
         UpdateMove(t);
-        Helper.CheckSpawn(Node);
+        Helper.CheckSpawn(Node, Transform.Position);
     }
 
     public virtual void UpdateMove(float t)

@@ -93,16 +93,11 @@ public class EnemySpriteController : Engine.Scene.Component
     {
         hitSpr.SpriteId = shocked ? Helper.GetElectricShockSprite() : Owner.spriteFlash;
         hitSpr.Enabled = true;
-        spr.Flash = 1f;
         hitdisposables.Clear();
         World.Timers.After(Owner.isBoss ? 0.01f : Owner.flashTime, _hideHit!).AddTo(hitdisposables);
     }
 
-    private void HideHit()
-    {
-        hitSpr.Enabled = false;
-        spr.Flash = 0f;
-    }
+    private void HideHit() => hitSpr.Enabled = false;
 
     protected override void OnDisable()
     {

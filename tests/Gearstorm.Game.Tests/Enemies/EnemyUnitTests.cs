@@ -2,6 +2,7 @@ using System.Numerics;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Enemies;
@@ -237,6 +238,20 @@ public class EnemyUnitTests
     }
 
     [Fact]
+    public void On_open_ground_an_enemy_left_far_behind_comes_back_near_the_view()
+    {
+        var a = new EnemyArena();
+        Assert.Equal(EMapType.EndlessWord, MapController.Instance.CurrentZone.mapType);
+        float h = ResolutionManager.Instance.ScreenHigh;
+        var cam = a.S.World.Camera.Position;
+        var near = a.Spawn("rust_mite", cam + new Vector2(1.3f * h, 0));
+        var far = a.Spawn("rust_mite", cam + new Vector2(3f * h, 0));
+        a.Frame();
+        Assert.True(Vector2.Distance(cam, far.Transform.Position) <= MathF.Sqrt(2f) * h);
+        Assert.True(Vector2.Distance(cam, near.Transform.Position) > 1.2f * h);
+    }
+
+    [Fact]
     public void Area_damage_finds_enemies_on_their_layer()
     {
         var a = new EnemyArena();
@@ -268,5 +283,27 @@ public class EnemyUnitTests
         var bare = a.S.World.CreateNode("bare").AddComponent<Enemy>();
         bare.Init(false, 1, 1, 1, 1, 1);
         Assert.Contains("Null Enemy Stats", logs);
+    }
+}
+
+public class EnemyTutorialTests
+{
+    [Theory]
+    [InlineData(false, Constant.TUT_ON_FIRST_ENEMY_DIE)]
+    [InlineData(true, Constant.TUT_ON_LEVEL_TUT_END)]
+    public void In_the_tutorial_a_death_tells_the_script_which_kind_died(bool boss, string expected)
+    {
+        var s = TestGame.Boot();
+        GameplayManager.Instance.StartGame(GameType.Tutorial);
+        var heard = new List<string>();
+        foreach (var name in new[] { Constant.TUT_ON_FIRST_ENEMY_DIE, Constant.TUT_ON_LEVEL_TUT_END })
+        {
+            var n = name;
+            s.World.Events.StartListening(n, () => heard.Add(n));
+        }
+        var e = Helper.SpawnEmptyEnemy("rust_mite", new Vector2(3, 3))!;
+        e.Init(boss, 1, 1, 1, 1, 1);
+        e.Die();
+        Assert.Equal(new[] { expected }, heard);
     }
 }
