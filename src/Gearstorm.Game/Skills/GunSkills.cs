@@ -179,8 +179,16 @@ public class FlameGunActiveSkill : ActiveSkill
     public float durationMul = 0.7f;
     public string gunSfx = "";
 
-    private readonly Dictionary<Enemy, FlameGunBurningBullet> burns = new();
+    // Enemy to its burn while it burns; an ended burn leaves, so the map holds only live fires.
+    private readonly Dictionary<Enemy, FlameGunBurningBullet> burns = new(256);
+    private Action<FlameGunBurningBullet>? burnEnded;
     private Action? aim, stopFlame, castDamage, playFx;
+    private readonly List<FlameGunBurningBullet> burnsScratch = new();
+
+    private void ForgetBurn(FlameGunBurningBullet burn)
+    {
+        if (burn.e != null && burns.TryGetValue(burn.e, out var b) && ReferenceEquals(b, burn)) burns.Remove(burn.e);
+    }
 
     public override void Init()
     {
@@ -193,7 +201,9 @@ public class FlameGunActiveSkill : ActiveSkill
     public override void Dispose()
     {
         if (damagingCircle != null && !damagingCircle.IsDestroyed) damagingCircle.SetParent(Node, false);
-        foreach (var b in burns.Values) b.End();
+        burnsScratch.Clear();
+        burnsScratch.AddRange(burns.Values);
+        foreach (var b in burnsScratch) b.End();
         burns.Clear();
         base.Dispose();
     }
@@ -242,6 +252,8 @@ public class FlameGunActiveSkill : ActiveSkill
             if (!burns.TryGetValue(e, out var burn) || !burn.Initialized || burn.e != e)
             {
                 burn = (FlameGunBurningBullet)Helper.Spawn(bulletTemplate, e.Transform.Position, 0f, null);
+                burnEnded ??= ForgetBurn;
+                burn.ended = burnEnded;
                 burns[e] = burn;
             }
             burn.e = e;

@@ -524,7 +524,7 @@ public sealed class SkillController : Singleton<SkillController>
         return list;
     }
 
-    /// <summary>Icon path of a skill code; null for any other code.</summary>
+    /// <summary>Icon sprite id of a skill code; null for any other code.</summary>
     public string? GetSkillSprite(string code)
     {
         if (SkillCode.TryActive(code, out var a)) return GetActiveSprite(a);

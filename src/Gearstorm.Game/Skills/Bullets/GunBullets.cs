@@ -31,7 +31,7 @@ public class CanonGunBullet : PlayerBullet
     public override void Hit(Enemy enemy)
     {
         var pos = Transform.Position;
-        if (hitFx.Length > 0) SkillFx.Play(hitFx, pos, areaScale);
+        if (hitFx.Length > 0) SkillFx.PlayHit(hitFx, pos, areaScale);
         enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
         Helper.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExploseDamageMulti, pushBackForce, null, null, 1f, false, false,
             hitSfx.Length > 0 ? hitSfx : null);
@@ -167,6 +167,8 @@ public class FlameGunBurningBullet : PlayerBullet
 {
     public Enemy? e;
     public float damageMul = 0.5f, intervalMul = 1f, durationMul = 0.7f;
+    /// <summary>Told once when the burn ends, before it lets go of its enemy.</summary>
+    public Action<FlameGunBurningBullet>? ended;
     private Action? tick, end, follow;
 
     public override void ShotBullet()
@@ -196,6 +198,10 @@ public class FlameGunBurningBullet : PlayerBullet
 
     public void End()
     {
+        if (!IsInitilize) return;
+        var notify = ended;
+        ended = null;
+        notify?.Invoke(this);
         e = null;
         Despawn();
     }

@@ -101,7 +101,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
 
     public virtual void PlayFx(Vector2 pos)
     {
-        if (hitFx.Length > 0) SkillFx.Play(hitFx, pos, fxScale);
+        if (hitFx.Length > 0) SkillFx.PlayHit(hitFx, pos, fxScale);
         if (hitSfx.Length > 0 && SoundManager.HasInstance) SoundManager.Instance.PlaySfx(hitSfx);
     }
 
@@ -130,7 +130,11 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     }
 
     /// <summary>Circle cast on the enemy layer with this bullet's hit effect on every enemy it hurts.</summary>
-    protected List<Enemy> CastCircle(Vector2 pos, float radius, float damage, float force, bool withFx = true, bool withSfx = true) =>
-        Helper.CastDamage(pos, radius, damage, force, null, withFx && hitFx.Length > 0 ? hitFx : null, fxScale, false, false,
-            withSfx && hitSfx.Length > 0 ? hitSfx : null);
+    protected List<Enemy> CastCircle(Vector2 pos, float radius, float damage, float force, bool withFx = true, bool withSfx = true)
+    {
+        var hits = Helper.CastDamage(pos, radius, damage, force, null, null, 1f, false, false, withSfx && hitSfx.Length > 0 ? hitSfx : null);
+        if (withFx && hitFx.Length > 0)
+            for (int i = 0; i < hits.Count; i++) SkillFx.PlayHit(hitFx, hits[i].Transform.Position, fxScale);
+        return hits;
+    }
 }

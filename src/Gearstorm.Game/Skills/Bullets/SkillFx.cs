@@ -49,6 +49,24 @@ public sealed class SkillFx : PoolingObject
         return fx;
     }
 
+    /// <summary>Hit sparks shown at most per frame: in a packed crowd piercing shots hit hundreds of times a frame,
+    /// and past a few dozen more sparks only cost time without showing anything new.</summary>
+    public const int MaxHitFxPerFrame = 48;
+    private static long hitFrame = -1;
+    private static int hitsThisFrame;
+
+    static SkillFx() => Singletons.OnReset(() => { hitFrame = -1; hitsThisFrame = 0; });
+
+    /// <summary>A hit effect, within the per-frame budget; null when the budget is spent.</summary>
+    public static SkillFx? PlayHit(string key, Vector2 pos, float scale)
+    {
+        long frame = ObjectPooler.Instance.World.Time.FrameCount;
+        if (frame != hitFrame) { hitFrame = frame; hitsThisFrame = 0; }
+        if (hitsThisFrame >= MaxHitFxPerFrame) return null;
+        hitsThisFrame++;
+        return Play(key, pos, scale);
+    }
+
     /// <summary>Sets the play time of a frame run (the flames run faster with a faster gun).</summary>
     public void SetPlayTime(float seconds)
     {

@@ -1,0 +1,105 @@
+using System.Numerics;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.Skills.Bullets;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Bench;
+
+/// <summary>
+/// A campaign run held at 3,000 enemies with every gun evolved and firing. The guns' own firing does not keep a
+/// thousand shots in the air, so each frame the evolved machine gun also arms extra slow, piercing rounds through
+/// its own bullet path until at least 1,000 player bullets are live. Measures the whole game frame.
+/// Targets: median at or under 4 ms, nothing allocated per frame once the pools are warm.
+/// </summary>
+public sealed class SkillsBench : IBench
+{
+    public string Name => "skills";
+    private const int Enemies = 3000;
+    private const int MinBullets = 1000;
+
+    public bool Run(BenchContext ctx)
+    {
+        var (baseMs, _, baseBytes, _, baseEnemies) = Measure(ctx, skills: false);
+        Console.WriteLine($"  {baseEnemies} enemies, guns silent: median {baseMs:0.000} ms, {baseBytes:0.#} B/frame");
+        var (ms, p95, bytes, live, enemies) = Measure(ctx, skills: true);
+        Console.WriteLine($"  {enemies} enemies, {live} player bullets: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame");
+        bool ok = bytes < 1 && ms <= 4.0 && live >= MinBullets && enemies >= Enemies * 0.9;
+        if (!ok) Console.WriteLine("  target missed (4 ms median, 0 B/frame, 1,000 bullets, 3,000 enemies)");
+        return ok;
+    }
+
+    private static (double, double, double, int, int) Measure(BenchContext ctx, bool skills)
+    {
+        var options = new GameOptions { Seed = 1, DataDir = Path.GetTempPath(), Gun = nameof(EActiveSkill.Machine_Gun) };
+        foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvoleOf(gun).ToString());
+        var session = GameBootstrap.Create(options, null, new MemorySettingsStore());
+        const float dt = 1f / 60f;
+        while (!TimerSystem.Instance.IsInitialized) session.Step(dt);
+        var gm = GameplayManager.Instance;
+        gm.StartGame(GameType.Campaign);
+        var zone = EnemySpawner.Instance.CurrentMapSpawner;
+        var cfg = new MapSpawnerConfig
+        {
+            zone = 1, name = "Bench", maxMapTime = 1_000_000, MaxEnemyInSec = 600, spawnIntervalCurve = AnimCurve.Constant(1f),
+            startMaxEnemyInMap = 0, endMaxEnemyInMap = 0, zoneEndTimeMultiple = 2, bossInterval = 1_000_000,
+            chestDropInterval = 1_000_000, startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
+        };
+        EnemySpawner.Instance.StartCampaignSpawner(cfg);
+        gm.lockExp = true; // no level-up screens in the measured frames
+        var player = Player.Instance;
+        player.isImortal = true;
+        // The bench places the crowd itself (the spawner adds one a frame at most). Sturdy enemies stay on the
+        // map while every hit still runs the whole damage path. Damage numbers are left out: one per hit at this
+        // rate is the number pool's load, not the guns'.
+        var enemies = EnemySpawner.Instance.listActiveEnemy;
+        Action<Vector2, float, bool> numbers = gm.OnEnemyHit;
+        void Crowd()
+        {
+            for (int i = 0; i < 100 && enemies.Count < Enemies; i++)
+            {
+                var e = Helper.SpawnEnemy("rust_mite", Helper.GetRandomSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
+                if (e != null) e.OnReviceDamage -= numbers;
+            }
+        }
+
+        var sc = SkillController.Instance;
+        var machine = sc.evoleSkillDict[EEvoleSkill.Machine_Gun_Evole];
+        var pools = ObjectPooler.Instance;
+        int LiveBullets()
+        {
+            int n = 0;
+            foreach (var (key, pool) in pools.poolingDict)
+                if (key.StartsWith("Bullet/", StringComparison.Ordinal)) n += pool.activeList.Count;
+            // The beams are owned by their skill, not pooled.
+            return n;
+        }
+        int extra = 0;
+        void TopUp()
+        {
+            int live = LiveBullets();
+            for (int i = 0; i < 40 && live < MinBullets + 50; i++, live++)
+            {
+                float a = (extra++ * 37) % 360;
+                var b = (PlayerBullet)Helper.Spawn(SkillTemplates.MachineEvoleBullet, player.Transform.Position, a, null);
+                machine.InitBullet(b);
+                // Slow rounds keep the count up without flooding the pool.
+                b.InitBullet(machine.BaseDamage, machine.PushBackForce, 4f, 12f, 1f, 0f, 0f);
+            }
+        }
+        if (!skills) sc.StopAction();
+        void Frame()
+        {
+            Crowd();
+            if (skills) TopUp();
+            session.Step(dt);
+        }
+        // Fill the map and warm every pool and list to its working size first.
+        for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++) Frame();
+        var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
+        return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), EnemySpawner.Instance.listActiveEnemy.Count);
+    }
+}
