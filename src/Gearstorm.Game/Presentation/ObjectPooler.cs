@@ -14,8 +14,34 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
 {
     public sealed class Pool
     {
+        /// <summary>Instances handed out. Order is not kept: a give-back swaps the last one into the gap, so it costs O(1).</summary>
         public readonly List<PoolingObject> activeList = new();
-        public readonly List<PoolingObject> deactiveList = new();
+        /// <summary>Instances ready for reuse, the one given back longest ago first.</summary>
+        public readonly Queue<PoolingObject> deactiveList = new();
+
+        internal void AddActive(PoolingObject obj)
+        {
+            obj.activeIndex = activeList.Count;
+            activeList.Add(obj);
+        }
+
+        // Thousands of damage numbers come and go each second in a dense fight; a list search per give-back
+        // made that quadratic.
+        internal void RemoveActive(PoolingObject obj)
+        {
+            int i = obj.activeIndex;
+            if ((uint)i >= (uint)activeList.Count || !ReferenceEquals(activeList[i], obj)) i = activeList.IndexOf(obj);
+            obj.activeIndex = -1;
+            if (i < 0) return;
+            int last = activeList.Count - 1;
+            if (i != last)
+            {
+                var moved = activeList[last];
+                activeList[i] = moved;
+                moved.activeIndex = i;
+            }
+            activeList.RemoveAt(last);
+        }
         public string poolingKey = "";
     }
 
@@ -62,11 +88,10 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
         }
         else
         {
-            obj = pool.deactiveList[0];
-            pool.deactiveList.RemoveAt(0);
+            obj = pool.deactiveList.Dequeue();
             if (!obj.Node.ActiveSelf) obj.Node.SetActive(true);
         }
-        pool.activeList.Add(obj);
+        pool.AddActive(obj);
         obj.OnSpawn();
         return obj;
     }
@@ -98,8 +123,8 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
             pool = new Pool { poolingKey = obj.poolingKey };
             poolingDict[obj.poolingKey] = pool;
         }
-        else pool.activeList.Remove(obj);
-        pool.deactiveList.Add(obj);
+        else pool.RemoveActive(obj);
+        pool.deactiveList.Enqueue(obj);
     }
 
     /// <summary>End of run: gives back everything out and forgets every pool, so the next run starts fresh.</summary>
@@ -112,7 +137,7 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
             {
                 var o = pool.activeList[0];
                 if (o != null && !o.Node.IsDestroyed) o.Despawn();
-                if (pool.activeList.Count > 0 && ReferenceEquals(pool.activeList[0], o)) pool.activeList.RemoveAt(0);
+                if (pool.activeList.Count > 0 && ReferenceEquals(pool.activeList[0], o)) pool.RemoveActive(o);
             }
         }
         foreach (var pool in poolingDict.Values)

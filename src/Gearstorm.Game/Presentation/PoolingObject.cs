@@ -14,6 +14,9 @@ public class PoolingObject : Component
     /// <summary>On despawn the object is parked under the pooler instead of being switched off.</summary>
     public bool dontNeedDespawn;
 
+    /// <summary>Where the instance sits in its pool's active list, for an O(1) give-back; -1 when not out.</summary>
+    internal int activeIndex = -1;
+
     /// <summary>Reactive timers owned by this instance; cancelled on despawn and on deactivation.</summary>
     public Engine.Time.TimerGroup? disposable;
 
