@@ -41,8 +41,22 @@ public class GameNamesTests
         // fx* fields name effect templates, not pictures; pathEquipment is a prefix.
         var named = Strings(sm, f => !f.StartsWith("fx", StringComparison.Ordinal) && f != nameof(SpriteManager.pathEquipment)).ToList();
         named.AddRange(IconPainter.EquipmentKinds.Select(k => ("GetEquipmentIcon", sm.GetEquipmentIcon(k))));
+        // The screens' kit of pictures.
+        named.AddRange(typeof(Gearstorm.Game.Screens.UiKit).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => ("UiKit." + f.Name, (string)f.GetRawConstantValue()!)));
+        // Skill icons by the ids the skill controller hands out.
+        foreach (var code in IconPainter.SkillCodes)
+            named.Add(("GetSkillSprite", TestSkillSprite(code)));
         Assert.NotEmpty(named);
         var missing = named.Where(n => !Catalog.Contains(n.Value)).Select(n => $"{n.Field} = '{n.Value}'").Distinct().ToList();
         Assert.True(missing.Count == 0, "no sprite for: " + string.Join(", ", missing));
+    }
+
+    private static string TestSkillSprite(string code)
+    {
+        if (Gearstorm.Game.Skills.SkillCode.TryActive(code, out var a)) return Gearstorm.Game.Skills.SkillController.GetActiveSprite(a);
+        if (Gearstorm.Game.Skills.SkillCode.TryPassive(code, out var p)) return Gearstorm.Game.Skills.SkillController.GetPassiveSprite(p);
+        if (Gearstorm.Game.Skills.SkillCode.TryEvole(code, out var e)) return Gearstorm.Game.Skills.SkillController.GetEvoleSprite(e);
+        return "icon_" + code.ToLowerInvariant();
     }
 }

@@ -234,38 +234,40 @@ public class PhysicsTests
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Grid_queries_and_contacts_match_a_full_scan_through_moves_removals_and_big_shapes(bool vectors)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)] // a grid of circles alone, where few hits take the shortcut past the exact tests
+    public void Grid_queries_and_contacts_match_a_full_scan_through_moves_removals_and_big_shapes(bool vectors, bool circlesOnly)
     {
         PhysicsWorld.UseVectors = vectors;
-        try { GridMatchesFullScan(); }
+        try { GridMatchesFullScan(circlesOnly); }
         finally { PhysicsWorld.UseVectors = true; }
     }
 
-    private static void GridMatchesFullScan()
+    private static void GridMatchesFullScan(bool circlesOnly)
     {
         var w = NewWorld();
         var rnd = new System.Random(7);
         var all = new List<Collider>();
-        string[] layers = ["PhysTestA", "PhysTestB"];
+        string[] layers = ["PhysTestA", "PhysTestB", "PhysTestC"];
         for (int i = 0; i < 400; i++)
         {
             var pos = new Vector2((float)rnd.NextDouble() * 60 - 30, (float)rnd.NextDouble() * 60 - 30);
-            Collider c = i % 3 == 0
+            Collider c = i % 3 == 0 && !circlesOnly
                 ? Make<BoxCollider>(w, $"b{i}", pos, null, b => b.Size = new Vector2(0.2f + (float)rnd.NextDouble() * 3, 0.5f), layer: layers[i % 2])
-                : Circle(w, $"c{i}", pos, 0.1f + (float)rnd.NextDouble() * 2, layer: layers[i % 2]);
+                : Circle(w, $"c{i}", pos, 0.1f + (float)rnd.NextDouble() * (circlesOnly ? 1.8f : 2f), layer: layers[i % 2]); // alone, circles stay within a cell: none is kept outside the grid
             c.Transform.Rotation = (float)rnd.NextDouble() * 360;
             c.IsTrigger = i % 5 == 0;
             all.Add(c);
         }
-        all.Add(Make<PolygonCollider>(w, "huge", Vector2.Zero, null, p => p.SetPoints([new(-100, -100), new(100, -100), new(0, -90)]), layer: "PhysTestA"));
+        if (!circlesOnly) all.Add(Make<PolygonCollider>(w, "huge", Vector2.Zero, null, p => p.SetPoints([new(-100, -100), new(100, -100), new(0, -90)]), layer: "PhysTestA"));
         w.Step(Fixed);
 
         var found = new List<Collider>();
         int maskA = PhysicsLayers.Mask("PhysTestA");
         for (int round = 0; round < 6; round++)
         {
+            Queries(); // right after a step: nothing changed since the rebuild
             // Move some between steps (synced by hand), remove some, then query both shapes.
             for (int k = 0; k < 30; k++)
             {
@@ -274,6 +276,20 @@ public class PhysicsTests
                 c.SyncTransform();
             }
             all[rnd.Next(all.Count - 1)].Enabled = false;
+            // Some change layer between steps: they leave one layer's grid for another's.
+            for (int k = 0; k < 10; k++) all[rnd.Next(all.Count - 1)].Layer = layers[rnd.Next(layers.Length)];
+            Queries();
+            w.Step(Fixed);
+            foreach (var t in all.Where(c => c.IsTrigger && c.IsRegistered))
+            {
+                w.Physics.GetContacts(t, found);
+                var expected = all.Where(o => o != t && o.IsRegistered && Geometry.Overlaps(t, o)).OrderBy(o => o.Id);
+                Assert.Equal(expected, found.OrderBy(o => o.Id));
+            }
+        }
+
+        void Queries()
+        {
             for (int q = 0; q < 100; q++)
             {
                 var center = new Vector2((float)rnd.NextDouble() * 70 - 35, (float)rnd.NextDouble() * 200 - 100);
@@ -282,19 +298,15 @@ public class PhysicsTests
                 w.Physics.OverlapCircleAll(center, r, mask, found);
                 var expected = all.Where(c => c.IsRegistered && (mask & (1 << c.LayerIndex)) != 0 && Geometry.CircleOverlaps(c, center, r)).OrderBy(c => c.Id);
                 Assert.Equal(expected, found);
+                var nearest = all.Where(c => c.IsRegistered && (mask & (1 << c.LayerIndex)) != 0 && Geometry.CircleOverlaps(c, center, r))
+                    .OrderBy(c => Geometry.DistanceToShape(c, center)).ThenBy(c => c.Id).FirstOrDefault();
+                Assert.Same(nearest, w.Physics.OverlapCircle(center, r, mask));
                 var size = new Vector2(r * 2, r);
                 float angle = q * 17f;
                 w.Physics.OverlapBoxAll(center, size, angle, mask, found);
                 var ax = new Vector2(MathF.Cos(angle * MathF.PI / 180), MathF.Sin(angle * MathF.PI / 180));
                 expected = all.Where(c => c.IsRegistered && (mask & (1 << c.LayerIndex)) != 0 && Geometry.BoxOverlaps(c, center, size / 2, ax)).OrderBy(c => c.Id);
                 Assert.Equal(expected, found);
-            }
-            w.Step(Fixed);
-            foreach (var t in all.Where(c => c.IsTrigger && c.IsRegistered))
-            {
-                w.Physics.GetContacts(t, found);
-                var expected = all.Where(o => o != t && o.IsRegistered && Geometry.Overlaps(t, o)).OrderBy(o => o.Id);
-                Assert.Equal(expected, found.OrderBy(o => o.Id));
             }
         }
     }

@@ -18,6 +18,15 @@ public sealed class Canvas
 
     public float Outline = 3f;
 
+    /// <summary>
+    /// Painters draw in their own design space; a pixel maps to (pixel - Origin) / Zoom there. Distances come back
+    /// in pixels, so outlines and soft edges keep their pixel widths whatever the zoom.
+    /// </summary>
+    public float Zoom = 1f;
+    public Vector2 Origin;
+
+    private Vector2 Design(int x, int y) => (new Vector2(x + 0.5f, y + 0.5f) - Origin) / Zoom;
+
     public static Vector4 Rgb(int hex, float a = 1f) =>
         new(((hex >> 16) & 255) / 255f, ((hex >> 8) & 255) / 255f, (hex & 255) / 255f, a);
 
@@ -42,7 +51,7 @@ public sealed class Canvas
         for (int y = b.Y0; y < b.Y1; y++)
             for (int x = b.X0; x < b.X1; x++)
             {
-                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                float d = sdf(Design(x, y)) * Zoom;
                 Blend(x, y, c, Math.Clamp(0.5f - d / soft, 0, 1));
             }
     }
@@ -59,8 +68,8 @@ public sealed class Canvas
         for (int y = b.Y0; y < b.Y1; y++)
             for (int x = b.X0; x < b.X1; x++)
             {
-                var p = new Vector2(x + 0.5f, y + 0.5f);
-                float d = sdf(p);
+                var p = Design(x, y);
+                float d = sdf(p) * Zoom;
                 if (d > 1f) continue;
                 float outer = Math.Clamp(0.5f - d, 0, 1);
                 Blend(x, y, line, outer);
@@ -68,8 +77,8 @@ public sealed class Canvas
                 if (inner <= 0) continue;
                 // Shifted copies of the same shape mark the rims that face away from / toward the light.
                 Vector4 c = fill;
-                if (sdf(p + new Vector2(-k, -k)) > -ow) c = shadow;
-                else if (sdf(p + new Vector2(k * 0.8f, k * 0.8f)) > -ow) c = light;
+                if (sdf(p + new Vector2(-k, -k)) * Zoom > -ow) c = shadow;
+                else if (sdf(p + new Vector2(k * 0.8f, k * 0.8f)) * Zoom > -ow) c = light;
                 Blend(x, y, c, inner);
             }
     }

@@ -110,6 +110,36 @@ public static class Catalog
 
     public static string Enemy(string id, int frame) => $"enemy_{id}_{frame}";
 
+    /// <summary>
+    /// Repaints a design zoomed so its visible part fills the canvas (centred, standing on the bottom edge): the
+    /// game sizes a sprite by its whole canvas, so a small body with a wide margin would look smaller than its size.
+    /// All frames together decide the zoom, so every frame of a kind keeps one scale and none is cut.
+    /// </summary>
+    private static Action<Canvas> Fill(int w, int h, Lazy<(int X, int Y, int W, int H)> bounds, Action<Canvas> paint) => c =>
+    {
+        var (tx, ty, tw, th) = bounds.Value;
+        // Room below the feet for the shadow.
+        float zoom = Math.Clamp(MathF.Min(w * 0.92f / tw, h * 0.86f / th), 1f, 3f);
+        float feet = h * 0.89f;
+        // The soft shadow sits under the body, as wide as the body, whatever the zoom (painted unzoomed).
+        float rx = MathF.Min(w * 0.4f, tw * zoom * 0.42f);
+        c.DropShadow(w * 0.5f, feet, rx, Math.Clamp(rx * 0.25f, 2.5f, h * 0.045f));
+        c.Origin = new System.Numerics.Vector2(w * 0.5f - (tx + tw * 0.5f) * zoom, feet - (ty + th) * zoom);
+        c.Zoom = zoom;
+        paint(c);
+        c.Zoom = 1f;
+        c.Origin = default;
+    };
+
+    /// <summary>Visible bounds of a design, painted once on first use (thread-safe: the atlas paints in parallel).</summary>
+    private static Lazy<(int X, int Y, int W, int H)> Bounds(int w, int h, Action<Canvas> reference) => new(() =>
+    {
+        var probe = new Canvas(w, h);
+        reference(probe);
+        return AtlasBuilder.Trim(probe.ToRgba(), w, h);
+    });
+
+
     private static Dictionary<string, SpriteDef> Build()
     {
         var d = new Dictionary<string, SpriteDef>(StringComparer.Ordinal);
@@ -126,21 +156,25 @@ public static class Catalog
         foreach (var (id, look) in Enemies)
         {
             var l = look;
-            Add(new($"enemy_{id}", 88, 88, c => EnemyPainter.Paint(c, l, 0), Flash: true));
+            Action<Canvas> first = c => EnemyPainter.Paint(c, l, 0, shadow: false);
+            var all = Bounds(88, 88, c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.Paint(c, l, f, shadow: false); });
+            Add(new($"enemy_{id}", 88, 88, Fill(88, 88, all, first), Flash: true));
             for (int f = 0; f < EnemyFrames; f++)
             {
                 int ef = f;
-                Add(new(Enemy(id, f), 88, 88, c => EnemyPainter.Paint(c, l, ef), Flash: true));
+                Add(new(Enemy(id, f), 88, 88, Fill(88, 88, all, c => EnemyPainter.Paint(c, l, ef, shadow: false)), Flash: true));
             }
         }
         foreach (var (id, look) in Bosses)
         {
             var l = look;
-            Add(new($"enemy_{id}", 192, 192, c => EnemyPainter.PaintBoss(c, l, 0), Flash: true));
+            Action<Canvas> first = c => EnemyPainter.PaintBoss(c, l, 0, shadow: false);
+            var all = Bounds(192, 192, c => { for (int f = 0; f < EnemyFrames; f++) EnemyPainter.PaintBoss(c, l, f, shadow: false); });
+            Add(new($"enemy_{id}", 192, 192, Fill(192, 192, all, first), Flash: true));
             for (int f = 0; f < EnemyFrames; f++)
             {
                 int bf = f;
-                Add(new(Enemy(id, f), 192, 192, c => EnemyPainter.PaintBoss(c, l, bf), Flash: true));
+                Add(new(Enemy(id, f), 192, 192, Fill(192, 192, all, c => EnemyPainter.PaintBoss(c, l, bf, shadow: false)), Flash: true));
             }
         }
 

@@ -14,13 +14,14 @@ public static class EnemyPainter
     /// <summary>How one enemy kind looks: a body plan, its colour and its eye (the bright core every enemy has).</summary>
     public readonly record struct Look(Body Body, int Color, int Eye, float Alpha = 1f);
 
-    public static void Paint(Canvas c, Look look, int frame)
+    /// <summary>Paints one frame; the drop shadow is left to the caller when <paramref name="shadow"/> is off.</summary>
+    public static void Paint(Canvas c, Look look, int frame, bool shadow = true)
     {
         int col = look.Color, eye = look.Eye;
         float sx = frame == 1 ? 1.1f : frame == 2 ? 0.93f : 1f;
         float sy = frame == 1 ? 0.9f : frame == 2 ? 1.07f : 1f;
         var feet = new Vector2(44, 76);
-        c.DropShadow(44, 77, 24, 7);
+        if (shadow) c.DropShadow(44, 77, 24, 7);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(sx, sy)) * MathF.Min(sx, sy);
         var body = Rgb(col, look.Alpha);
         var dark = Shade(body, 0.7f);
@@ -116,8 +117,9 @@ public static class EnemyPainter
                 c.Shape(Sq(S.Capsule(30, 54, 18, 66 + legSwap * 4, 2.5f)), dark, 2, outline: 2);
                 Eyes(52, 44, 3.5f); break;
             case Body.Mite:
-                Legs(9, 62, 10, 3);
-                c.Shape(Sq(S.Circle(44, 58, 14)), body, 3); Eyes(50, 56, 3f); break;
+                // Small by nature, but it must still read at a glance among the crowd.
+                Legs(15, 60, 13, 4);
+                c.Shape(Sq(S.Circle(44, 54, 22)), body, 4); Eyes(54, 50, 4.5f); break;
             case Body.Drone:
             {
                 c.Shape(Sq(S.RoundRect(44, 46, 22, 7, 3)), dark, 2);
@@ -134,12 +136,12 @@ public static class EnemyPainter
 
     public readonly record struct BossLook(BossBody Body, int Color, int Core);
 
-    public static void PaintBoss(Canvas c, BossLook look, int frame)
+    public static void PaintBoss(Canvas c, BossLook look, int frame, bool shadow = true)
     {
         c.Outline = 5;
         float sq = frame == 1 ? 0.94f : frame == 2 ? 1.04f : 1f;
         var feet = new Vector2(96, 176);
-        c.DropShadow(96, 178, 64, 14);
+        if (shadow) c.DropShadow(96, 178, 64, 14);
         Sdf Sq(Sdf s) => p => s(feet + (p - feet) / new Vector2(2 - sq, sq)) * MathF.Min(2 - sq, sq);
         var coreCol = Rgb(look.Core);
         switch (look.Body)

@@ -50,6 +50,8 @@ public static class UiPainter
             int k = i;
             yield return new(RarityFrames[k], 48, 48, c => Rounded(c, Rgb(RarityColors[k], 0.35f), Rgb(RarityColors[k]), 10), Border: 14);
         }
+        yield return new("ui_star", 48, 48, c => c.Shape(S.Polygon(S.Star(24, 25, 5, 21, 9)), Rgb(0xF4C430), 3, outline: 2.5f));
+        yield return new("ui_star_empty", 48, 48, c => c.Shape(S.Polygon(S.Star(24, 25, 5, 21, 9)), Rgb(0x4A5266), 3, outline: 2.5f));
         // Points at the boss chest from the screen edge; drawn pointing right, the screen turns it.
         yield return new("ui_chest_arrow", 48, 48, c => c.Shape(S.Polygon(new(8, 10), new(42, 24), new(8, 38), new(16, 24)), Rgb(0xF4C430), 3, outline: 3));
         yield return new(JoystickBase, 160, 160, c =>

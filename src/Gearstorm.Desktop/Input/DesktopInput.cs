@@ -9,7 +9,8 @@ namespace Gearstorm.Desktop.Input;
 /// <summary>
 /// Turns mouse, keyboard and gamepad into engine input once per frame, before the world steps: the mouse is
 /// pointer 0; WASD, arrows and the left stick steer through <see cref="InputState"/>; Enter, Space and pad A
-/// confirm, Tab and the d-pad (and arrows while a button has focus) move focus; Escape and pad B are Back.
+/// confirm, Tab and the d-pad (and arrows while a button has focus or time is stopped) move focus; Escape and pad B
+/// are Back.
 /// </summary>
 public sealed class DesktopInput
 {
@@ -21,7 +22,7 @@ public sealed class DesktopInput
     {
         var ui = world.Ui;
         PollPointer(ui);
-        PollKeys(ui);
+        PollKeys(ui, world.Time.TimeScale == 0f);
         PollSteering(world.Input);
     }
 
@@ -64,7 +65,7 @@ public sealed class DesktopInput
         if (Raylib.IsGamepadButtonReleased(Pad, b)) ui.KeyUp(key);
     }
 
-    private static void PollKeys(UiCanvas ui)
+    private static void PollKeys(UiCanvas ui, bool paused)
     {
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
@@ -78,7 +79,9 @@ public sealed class DesktopInput
         Key(ui, KeyboardKey.Space, UiKey.Confirm);
         if (Raylib.IsKeyPressed(KeyboardKey.Tab) || Raylib.IsKeyPressedRepeat(KeyboardKey.Tab))
             ui.KeyDown(shift ? UiKey.Previous : UiKey.Next);
-        if (ui.Focused != null)
+        // Arrows also steer, so they move the focus only in menus: once a button has focus, or while time stands
+        // still (every popup of a run stops it).
+        if (ui.Focused != null || paused)
         {
             Key(ui, KeyboardKey.Up, UiKey.Up);
             Key(ui, KeyboardKey.Down, UiKey.Down);

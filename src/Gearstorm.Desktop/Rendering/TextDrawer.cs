@@ -24,12 +24,20 @@ public sealed unsafe class TextDrawer : IDisposable
         "C:\\Windows\\Fonts\\arialbd.ttf",
     };
 
+    /// <summary>ASCII, Latin-1 and the punctuation and symbols game texts use (dashes, quotes, bullets, arrows, stars).</summary>
+    private static readonly int[] Codepoints = Enumerable.Range(32, 95)
+        .Concat(Enumerable.Range(0xA0, 0x60))
+        .Concat(Enumerable.Range(0x2010, 0x18))
+        .Concat(Enumerable.Range(0x2030, 0x0B))
+        .Concat(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E })
+        .ToArray();
+
     public TextDrawer()
     {
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
-            var f = Raylib.LoadFontEx(path, BaseSize, null, 0);
+            var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
             BuildOutline(f);
             Raylib.GenTextureMipmaps(ref f.Texture);
@@ -70,11 +78,13 @@ public sealed unsafe class TextDrawer : IDisposable
                 float wgt = Math.Clamp(OutlineRadius + 0.5f - d, 0f, 1f);
                 if (wgt > 0) offsets.Add((dx, dy, wgt));
             }
-        for (int y = 0; y < h; y++)
+        var offs = offsets.ToArray();
+        Parallel.For(0, h, y =>
+        {
             for (int x = 0; x < w; x++)
             {
                 float m = 0;
-                foreach (var (dx, dy, wgt) in offsets)
+                foreach (var (dx, dy, wgt) in offs)
                 {
                     int sx = x + dx, sy = y + dy;
                     if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
@@ -85,6 +95,7 @@ public sealed unsafe class TextDrawer : IDisposable
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)Math.Min(255f, m);
             }
+        });
         _outline = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.GenTextureMipmaps(ref _outline);
@@ -115,15 +126,36 @@ public sealed unsafe class TextDrawer : IDisposable
     public string? FontPath { get; }
 
     /// <summary>Width and line height of one-line text at a pixel size (as raylib measures it).</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => new(MeasureRange(text, 0, text.Length, size), size);
+
+    /// <summary>Width of text[start..start+length) on one line.</summary>
+    public float MeasureRange(string text, int start, int length, float size)
     {
         float scale = size / Font.BaseSize, sp = Spacing(size), w = 0;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = start; i < start + length; i++)
         {
             w += GlyphOf(text[i]).Advance * scale;
-            if (i < text.Length - 1) w += sp;
+            if (i < start + length - 1) w += sp;
         }
-        return new Vector2(w, size);
+        return w;
+    }
+
+    /// <summary>Horizontal room a character takes, spacing included.</summary>
+    public float Advance(char c, float size) => GlyphOf(c).Advance * size / Font.BaseSize + Spacing(size);
+
+    /// <summary>Character widths at one pixel size, for <see cref="TextLayout"/>.</summary>
+    public readonly struct SizedMeasure : ICharAdvance
+    {
+        private readonly TextDrawer _drawer;
+        private readonly float _size;
+
+        public SizedMeasure(TextDrawer drawer, float size)
+        {
+            _drawer = drawer;
+            _size = size;
+        }
+
+        public float Advance(char c) => _drawer.Advance(c, _size);
     }
 
     private static float Spacing(float size) => size * 0.02f;
@@ -138,30 +170,33 @@ public sealed unsafe class TextDrawer : IDisposable
     /// Draws text with its top-left at pos, outlined when <paramref name="outline"/> is above zero: with the baked
     /// outline atlas when there is one (its thickness grows with the text), otherwise with offset copies.
     /// </summary>
-    public void Draw(string text, Vector2 pos, float size, Color color, float outline, Color outlineColor)
+    public void Draw(string text, Vector2 pos, float size, Color color, float outline, Color outlineColor) =>
+        DrawRange(text, 0, text.Length, pos, size, color, outline, outlineColor);
+
+    public void DrawRange(string text, int start, int length, Vector2 pos, float size, Color color, float outline, Color outlineColor)
     {
-        if (text.Length == 0) return;
+        if (length <= 0) return;
         if (outline > 0)
         {
-            if (_hasOutline) Glyphs(text, pos, size, outlineColor, _outline);
+            if (_hasOutline) Glyphs(text, start, length, pos, size, outlineColor, _outline);
             else
             {
                 int copies = outline > 2.5f ? 8 : 4;
-                for (int i = 0; i < copies; i++) Glyphs(text, pos + OutlineOffsets[i] * outline, size, outlineColor, Font.Texture);
+                for (int i = 0; i < copies; i++) Glyphs(text, start, length, pos + OutlineOffsets[i] * outline, size, outlineColor, Font.Texture);
             }
         }
-        Glyphs(text, pos, size, color, Font.Texture);
+        Glyphs(text, start, length, pos, size, color, Font.Texture);
     }
 
-    private void Glyphs(string text, Vector2 pos, float size, Color tint, Texture2D tex)
+    private void Glyphs(string text, int start, int length, Vector2 pos, float size, Color tint, Texture2D tex)
     {
         float scale = size / Font.BaseSize, sp = Spacing(size), pad = Font.GlyphPadding;
         float x = pos.X;
-        for (int i = 0; i < text.Length; i++)
+        for (int i = start; i < start + length; i++)
         {
             char c = text[i];
             var g = GlyphOf(c);
-            if (c != ' ' && c != '\t')
+            if (c != ' ' && c != '\t' && c != '\n')
             {
                 var src = new Rectangle(g.Source.X - pad, g.Source.Y - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
                 var dst = new Rectangle(x + g.OffsetX * scale - pad * scale, pos.Y + g.OffsetY * scale - pad * scale,

@@ -139,6 +139,11 @@ public sealed class UiRenderer
             DrawNPatch(reg, new Rectangle(filled.X, filled.Y, filled.Width, filled.Height), tint);
             return;
         }
+        if (reg.Tiled && img.FillMethod == UiFillMethod.None)
+        {
+            DrawTiled(reg, filled, img.Canvas?.ScaleFactor ?? 1f, tint);
+            return;
+        }
         // Plain sprites show the same fraction of their picture as of their rect.
         float u0 = rect.Width > 0 ? (filled.X - rect.X) / rect.Width : 0, u1 = rect.Width > 0 ? (filled.Right - rect.X) / rect.Width : 1;
         float v0 = rect.Height > 0 ? (filled.Y - rect.Y) / rect.Height : 0, v1 = rect.Height > 0 ? (filled.Bottom - rect.Y) / rect.Height : 1;
@@ -151,6 +156,19 @@ public sealed class UiRenderer
             dst = new Rectangle(dst.X + (dst.Width - w) * 0.5f, dst.Y + (dst.Height - h) * 0.5f, w, h);
         }
         Raylib.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0, tint);
+    }
+
+    /// <summary>Ground pictures in the UI (chapter cards) repeat at their own pixel size instead of stretching.</summary>
+    private void DrawTiled(AtlasRegion reg, UiRect rect, float scale, Color tint)
+    {
+        float tw = reg.Width * scale, th = reg.Height * scale;
+        for (float y = rect.Y; y < rect.Bottom - 0.5f; y += th)
+            for (float x = rect.X; x < rect.Right - 0.5f; x += tw)
+            {
+                float w = MathF.Min(tw, rect.Right - x), h = MathF.Min(th, rect.Bottom - y);
+                var src = new Rectangle(reg.X, reg.Y, reg.Width * w / tw, reg.Height * h / th);
+                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(x, y, w, h), Vector2.Zero, 0, tint);
+            }
     }
 
     private void DrawNPatch(AtlasRegion reg, Rectangle dst, Color tint)
@@ -182,14 +200,34 @@ public sealed class UiRenderer
 
     private void DrawText(UiText t, float alpha)
     {
-        if (t.Text.Length == 0) return;
+        var text = t.Text;
+        if (text.Length == 0) return;
         var rect = t.ScreenRect;
         float size = MathF.Max(8f, t.ScreenFontSize);
-        var m = _text.Measure(t.Text, size);
+        float lineHeight = size * 1.15f;
+        float maxWidth = t.WordWrap ? rect.Width : 0f;
+        var measure = new TextDrawer.SizedMeasure(_text, size);
+        // Count the lines first, so the block can be placed as a whole.
+        int lines = TextLayout.CountLines(text, maxWidth, measure);
         var f = t.Alignment.ToFactor();
-        var pos = new Vector2(rect.X + (rect.Width - m.X) * f.X, rect.Y + (rect.Height - m.Y) * f.Y);
-        pos = new Vector2(MathF.Round(pos.X), MathF.Round(pos.Y));
+        float blockH = size + (lines - 1) * lineHeight;
+        float y = rect.Y + (rect.Height - blockH) * f.Y;
         float scale = size / MathF.Max(1f, t.FontSize);
-        _text.Draw(t.Text, pos, size, TextDrawer.ToRaylib(t.Color, alpha), t.Outline ? t.OutlineWidth * scale : 0, TextDrawer.ToRaylib(t.OutlineColor, alpha));
+        var color = TextDrawer.ToRaylib(t.Color, alpha);
+        var outlineColor = TextDrawer.ToRaylib(t.OutlineColor, alpha);
+        float outline = t.Outline ? t.OutlineWidth * scale : 0;
+        for (int at = 0, n = 0; n < lines; n++)
+        {
+            int len = TextLayout.NextLine(text, at, maxWidth, measure, out int next);
+            // Spaces at a wrap point do not count towards the line's width.
+            int trimmed = len;
+            while (trimmed > 0 && text[at + trimmed - 1] == ' ') trimmed--;
+            float w = _text.MeasureRange(text, at, trimmed, size);
+            var pos = new Vector2(MathF.Round(rect.X + (rect.Width - w) * f.X), MathF.Round(y));
+            _text.DrawRange(text, at, trimmed, pos, size, color, outline, outlineColor);
+            y += lineHeight;
+            if (next <= at) break;
+            at = next;
+        }
     }
 }

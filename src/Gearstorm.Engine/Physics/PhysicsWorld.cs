@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Scene;
@@ -7,8 +8,9 @@ using Gearstorm.Engine.Scene;
 namespace Gearstorm.Engine.Physics;
 
 /// <summary>
-/// Colliders on layers over a uniform grid, trigger contacts per fixed step, overlap queries. A query costs the
-/// grid cells it covers, plus the few colliders wider than a cell and those changed since the last step.
+/// Colliders on layers over a uniform grid per layer, trigger contacts per fixed step, overlap queries. A query
+/// costs the grid rows it covers in each layer of its mask, plus the few colliders wider than a cell and those
+/// changed since the last step.
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
@@ -42,22 +44,29 @@ public sealed class PhysicsWorld
     private readonly Stack<int> _freeSlots = new();
     private int _nextId;
 
-    // Loose uniform grid: each collider no wider than a cell sits once, in the cell of its bounds' centre, and
-    // queries widen their rectangle by the largest half extent in the grid. The grid spans the colliders' centres
-    // at the last rebuild, row-major and counting-sorted, so one row of a query is one run of entries; entries
-    // carry bounds and layer bit so most candidates are rejected without touching the collider. Points beyond
-    // the grid use its border cells.
+    // Loose uniform grid, one per layer in use, laid one after another: each collider no wider than a cell sits
+    // once, in its layer's grid, in the cell of its centre, and queries widen their rectangle by the largest radius
+    // in the grid and read only the layers of their mask. A grid spans the colliders' centres at the last rebuild,
+    // row-major and counting-sorted, so one row of a query is one run of entries. An entry is a circle (a circle
+    // collider's own, or the one round another shape's bounds) with its layer bit, so most candidates are settled
+    // from the entry without touching the collider. Points beyond the grid use its border cells.
     private float _cellSize = 2f;
-    private float _invCell = 0.5f;   // of the grid as built (coarser than CellSize when colliders spread very far)
-    private int _gx0, _gy0, _gw = 1, _gh = 1;
+    private float _invCellX = 0.5f, _invCellY = 0.25f; // of the grid as built (coarser than CellSize when colliders spread very far)
+    private int _gx0, _gy0, _gw = 1, _gh = 1, _cellCount = 1, _presentLayers;
+    private Vector128<float> _cellOrigin, _cellLast; // (gx0, gy0, gx0, gy0) and (gw - 1, gh - 1, ...) for the query's clamps
     private int[] _cellStart = new int[2];
-    // Entries as columns so a run of them is tested eight at a time; padded past the end for whole-vector loads.
-    private float[] _eMinX = new float[64 + Lanes], _eMinY = new float[64 + Lanes], _eMaxX = new float[64 + Lanes], _eMaxY = new float[64 + Lanes];
-    private int[] _eLayer = new int[64 + Lanes], _eSlot = new int[64 + Lanes];
+    // Entries in two arrays: what the scan reads (16 bytes, four to a cache line, so a row of a query touches
+    // few lines) and what only a hit needs. The scan array is padded past the end for whole-vector loads.
+    private EntryShape[] _eShape = new EntryShape[64 + Lanes];
+    private EntryInfo[] _eInfo = new EntryInfo[64 + Lanes];
+    private int _entryCount;
     private const int Lanes = 8;
+    // Cells are CellSize wide and two of it tall: a query pays per row it covers, and fewer, longer rows are cheaper.
+    private const float RowShare = 2f;
     internal static bool UseVectors = true; // tests switch it off to cover the plain loop
     private int[] _entryCell = new int[64];
-    private float _maxHalfX, _maxHalfY;
+    private float _maxRadius;
+    private bool _onlyCircles; // every grid entry is a circle collider
     private bool _gridDirty = true;
     private readonly List<int> _largeList = new();
     private readonly List<int> _looseList = new();
@@ -69,6 +78,8 @@ public sealed class PhysicsWorld
     private PendingEvent[] _events = new PendingEvent[64];
     private int _eventCount;
     private PendingEvent[] _removeEvents = new PendingEvent[16];
+    private PendingEvent[] _enters = new PendingEvent[64]; // this step's enters, queued after its exits
+    private int _enterCount;
     private Hit[] _hits = new Hit[64];
     private int _hitCount;
     private int _removeEventCount;
@@ -83,7 +94,7 @@ public sealed class PhysicsWorld
     /// <summary>Colliders now in the world.</summary>
     public int Count { get; private set; }
 
-    /// <summary>Side of a grid cell in world units; pick about the size of the common collider.</summary>
+    /// <summary>Width of a grid cell in world units (rows are two cells tall); pick about the size of the common collider.</summary>
     public float CellSize
     {
         get => _cellSize;
@@ -134,9 +145,8 @@ public sealed class PhysicsWorld
     public int OverlapCircleAll(Vector2 center, float radius, int layerMask, List<Collider> results)
     {
         if (!(radius >= 0f)) { results.Clear(); return 0; }
-        var probe = Probe.Circle(center, radius);
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
-        return Finish(results);
+        var probe = new CircleProbe(center, radius);
+        return QueryAll(in probe, layerMask, results);
     }
 
     /// <summary>
@@ -145,9 +155,8 @@ public sealed class PhysicsWorld
     /// </summary>
     public int OverlapBoxAll(Vector2 center, Vector2 size, float angleDegrees, int layerMask, List<Collider> results)
     {
-        var probe = Probe.Box(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
-        return Finish(results);
+        var probe = new BoxProbe(center, new Vector2(MathF.Abs(size.X), MathF.Abs(size.Y)) * 0.5f, Axis(angleDegrees));
+        return QueryAll(in probe, layerMask, results);
     }
 
     /// <summary>
@@ -157,7 +166,7 @@ public sealed class PhysicsWorld
     public Collider? OverlapCircle(Vector2 center, float radius, int layerMask)
     {
         if (!(radius >= 0f)) return null;
-        var probe = Probe.Circle(center, radius);
+        var probe = new CircleProbe(center, radius);
         Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
         int best = -1;
         for (int i = 0; i < _hitCount; i++)
@@ -165,33 +174,76 @@ public sealed class PhysicsWorld
             ref var h = ref _hits[i];
             if (best < 0 || h.Dist < _hits[best].Dist || (h.Dist == _hits[best].Dist && h.Id < _hits[best].Id)) best = i;
         }
-        var found = best < 0 ? null : _slots[_hits[best].Slot];
+        var found = best < 0 ? null : HitCollider(in _hits[best]);
         _hitCount = 0;
         return found;
+    }
+
+    private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
+    {
+        int n = Scan(in p, layerMask);
+        if (n <= Lanes && p.ExactOnCircles && _onlyCircles && _largeList.Count + _looseList.Count == 0 && Vector256.IsHardwareAccelerated)
+            return WriteFew(n, results);
+        Settle(in p, n, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: false);
+        return Finish(results);
+    }
+
+    /// <summary>
+    /// The common query: a grid of circles only, nothing outside it, at most eight candidates. The scan's test
+    /// was exact, so the candidates are the hits; each goes to its place by the count of lower Ids.
+    /// </summary>
+    private int WriteFew(int n, List<Collider> results)
+    {
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        // Past the candidates: the entry just after the grid, whose Id is int.MaxValue, so all eight loads count.
+        Vector256.Create(_entryCount).StoreUnsafe(ref rCand, (nuint)n);
+        var ids = Vector256.Create(
+            Unsafe.Add(ref rInfo, rCand).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 1)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 2)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 3)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 4)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 5)).Id,
+            Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 6)).Id, Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, 7)).Id);
+        CollectionsMarshal.SetCount(results, n);
+        var into = CollectionsMarshal.AsSpan(results);
+        for (int i = 0; i < n; i++)
+        {
+            ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
+            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = info.C;
+        }
+        return n;
     }
 
     // Hits go out by ascending Id, replacing what the list held.
     private int Finish(List<Collider> results)
     {
         var hits = _hits.AsSpan(0, _hitCount);
-        if (hits.Length > 24) hits.Sort(HitById);
-        else
-        {
-            for (int i = 1; i < hits.Length; i++)
-            {
-                var x = hits[i];
-                int j = i - 1;
-                while (j >= 0 && hits[j].Id > x.Id) { hits[j + 1] = hits[j]; j--; }
-                hits[j + 1] = x;
-            }
-        }
+        _hitCount = 0;
         // Written through a span: List.Add would pay an array-covariance check per element.
         CollectionsMarshal.SetCount(results, hits.Length);
         var into = CollectionsMarshal.AsSpan(results);
-        for (int i = 0; i < hits.Length; i++) into[i] = _slots[hits[i].Slot]!;
-        _hitCount = 0;
+        if (hits.Length <= Lanes && Vector256.IsHardwareAccelerated)
+        {
+            // Few hits: each one's place is the count of lower Ids, eight compared at once; no branch on the order.
+            // The hit array has room past the end (see Gather); those slots count as no hit.
+            ref var h = ref MemoryMarshal.GetArrayDataReference(_hits);
+            int n = hits.Length;
+            for (int k = n; k < n + Lanes; k++) Unsafe.Add(ref h, k).Id = int.MaxValue;
+            var all = Vector256.Create(h.Id, Unsafe.Add(ref h, 1).Id, Unsafe.Add(ref h, 2).Id, Unsafe.Add(ref h, 3).Id,
+                Unsafe.Add(ref h, 4).Id, Unsafe.Add(ref h, 5).Id, Unsafe.Add(ref h, 6).Id, Unsafe.Add(ref h, 7).Id);
+            for (int i = 0; i < n; i++)
+            {
+                ref var hit = ref Unsafe.Add(ref h, i);
+                into[BitOperations.PopCount(Vector256.LessThan(all, Vector256.Create(hit.Id)).ExtractMostSignificantBits())] = HitCollider(in hit);
+            }
+            return n;
+        }
+        hits.Sort(HitById);
+        for (int i = 0; i < hits.Length; i++) into[i] = HitCollider(in hits[i]);
         return hits.Length;
     }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
     private static Vector2 Axis(float degrees)
     {
@@ -203,168 +255,319 @@ public sealed class PhysicsWorld
     /// <summary>
     /// Fills <see cref="_hits"/> with every collider on the mask whose shape overlaps the probe, each once.
     /// For contacts, <paramref name="selfId"/> is left out, and with <paramref name="skipLowerTriggers"/> so are
-    /// triggers of lower Id (that trigger reports the pair itself).
+    /// triggers of lower Id (that trigger reports the pair itself). Generic over the probe so each shape gets its
+    /// own loop with the test inlined.
     /// </summary>
-    private void Gather(in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
+    private void Gather<T>(in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
+    {
+        int n = Scan(in p, layerMask);
+        Settle(in p, n, layerMask, selfId, skipLowerTriggers, wantDistance);
+    }
+
+    /// <summary>Puts in <see cref="_cand"/> the grid entries on the mask whose circle meets the probe; returns their count.</summary>
+    private int Scan<T>(in T p, int layerMask) where T : struct, IProbe
     {
         _hitCount = 0;
-        if (_gridDirty || _looseList.Count > LooseLimit) RebuildGrid();
-        float minX = p.MinX, minY = p.MinY, maxX = p.MaxX, maxY = p.MaxY;
-        int x0 = CellX(minX - _maxHalfX), y0 = CellY(minY - _maxHalfY), x1 = CellX(maxX + _maxHalfX), y1 = CellY(maxY + _maxHalfY);
-        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-        if (cells > _slotCount)
+        if (_gridDirty) RebuildGrid();
+        float grow = _maxRadius;
+        int x0, y0, x1, y1;
+        if (Sse41.IsSupported)
         {
-            // Huge area: a scan is cheaper than walking its cells.
-            for (int s = 0; s < _slotCount; s++)
-            {
-                int e = _entryOf[s];
-                if (e < 0) continue;
-                bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
-                if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
-            }
+            // The four clamps of CellX / CellY at once; max with zero first so NaN lands on 0 as there.
+            var f = Sse41.Floor(Vector128.Create(p.MinX - grow, p.MinY - grow, p.MaxX + grow, p.MaxY + grow) * Vector128.Create(_invCellX, _invCellY, _invCellX, _invCellY)) - _cellOrigin;
+            var c = Sse2.ConvertToVector128Int32WithTruncation(Sse.Min(Sse.Max(f, Vector128<float>.Zero), _cellLast));
+            x0 = c.GetElement(0); y0 = c.GetElement(1); x1 = c.GetElement(2); y1 = c.GetElement(3);
         }
         else
         {
-            var starts = _cellStart;
-            bool simd = UseVectors && Vector256.IsHardwareAccelerated;
-            var vMinX = Vector256.Create(minX);
-            var vMinY = Vector256.Create(minY);
-            var vMaxX = Vector256.Create(maxX);
-            var vMaxY = Vector256.Create(maxY);
-            var vMask = Vector256.Create(layerMask);
-            ref float rMinX = ref MemoryMarshal.GetArrayDataReference(_eMinX);
-            ref float rMinY = ref MemoryMarshal.GetArrayDataReference(_eMinY);
-            ref float rMaxX = ref MemoryMarshal.GetArrayDataReference(_eMaxX);
-            ref float rMaxY = ref MemoryMarshal.GetArrayDataReference(_eMaxY);
-            ref int rLayer = ref MemoryMarshal.GetArrayDataReference(_eLayer);
-            for (int cy = y0; cy <= y1; cy++)
+            x0 = CellX(p.MinX - grow); y0 = CellY(p.MinY - grow); x1 = CellX(p.MaxX + grow); y1 = CellY(p.MaxY + grow);
+        }
+        long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
+        bool simd = UseVectors && Avx2.IsSupported;
+        // Candidates are gathered first, without a branch per hit, then settled in one loop (both buffers are
+        // sized by the rebuild).
+        int n = 0;
+        if (cells > _entryCount)
+        {
+            // Huge area: one pass over every entry is cheaper than walking its cells.
+            n = simd ? ScanVectors(in p, 0, _entryCount, layerMask, n) : ScanPlain(in p, 0, _entryCount, layerMask, n);
+        }
+        else
+        {
+            // One row of the query is one run of entries. The clamps above keep every index inside the grid.
+            ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+            int w = _gw, present = _presentLayers;
+            for (int m = layerMask & present; m != 0; m &= m - 1)
             {
-                int row = cy * _gw;
-                int e = starts[row + x0], end = starts[row + x1 + 1];
+                int row = BitOperations.PopCount((uint)(present & ((m & -m) - 1))) * _cellCount + y0 * w;
                 if (simd)
                 {
-                    // One row of the query is one run of entries; test it eight at a time, branching once per eight.
-                    for (; e < end; e += Lanes)
-                    {
-                        nuint i = (nuint)e;
-                        var hit = Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxX, i), vMinX)
-                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinX, i), vMaxX)
-                                & Vector256.GreaterThanOrEqual(Vector256.LoadUnsafe(ref rMaxY, i), vMinY)
-                                & Vector256.LessThanOrEqual(Vector256.LoadUnsafe(ref rMinY, i), vMaxY);
-                        var layerHit = ~Vector256.Equals(Vector256.LoadUnsafe(ref rLayer, i) & vMask, Vector256<int>.Zero);
-                        uint bits = (hit.AsInt32() & layerHit).ExtractMostSignificantBits();
-                        int left = end - e;
-                        if (left < Lanes) bits &= (1u << left) - 1;
-                        while (bits != 0)
-                        {
-                            int k = BitOperations.TrailingZeroCount(bits);
-                            bits &= bits - 1;
-                            ConsiderEntry(e + k, in p, selfId, skipLowerTriggers, wantDistance);
-                        }
-                    }
+                    for (int cy = y0; cy <= y1; cy++, row += w)
+                        n = ScanVectors(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
                 }
                 else
                 {
-                    for (; e < end; e++)
-                    {
-                        bool miss = ((_eLayer[e] & layerMask) == 0) | (_eMaxX[e] < minX) | (_eMinX[e] > maxX) | (_eMaxY[e] < minY) | (_eMinY[e] > maxY);
-                        if (!miss) ConsiderEntry(e, in p, selfId, skipLowerTriggers, wantDistance);
-                    }
+                    for (int cy = y0; cy <= y1; cy++, row += w)
+                        n = ScanPlain(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
                 }
             }
         }
+        return n;
+    }
+
+    /// <summary>Turns the candidates into hits (the exact test where the scan's was not one), then tests the colliders outside the grid.</summary>
+    private void Settle<T>(in T p, int n, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
+    {
+        var cand = _cand;
+        for (int i = 0; i < n; i++) ConsiderEntry(cand[i], in p, selfId, skipLowerTriggers, wantDistance);
+        if (_largeList.Count + _looseList.Count == 0) return;
         foreach (int s in CollectionsMarshal.AsSpan(_largeList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
         foreach (int s in CollectionsMarshal.AsSpan(_looseList)) ConsiderSlot(s, in p, layerMask, selfId, skipLowerTriggers, wantDistance);
     }
 
-    /// <summary>An entry whose layer and bounds already passed: the exact test.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void ConsiderEntry(int e, in Probe p, int selfId, bool skipLowerTriggers, bool wantDistance)
+    private int[] _cand = new int[64 + Lanes];
+
+    // For each 8-bit lane mask, its set lanes packed to the front: appends the passing entries with one shuffle.
+    private static readonly ulong[] PackLanes = BuildPackLanes();
+
+    private static ulong[] BuildPackLanes()
     {
-        float eMinX = _eMinX[e], eMinY = _eMinY[e], eMaxX = _eMaxX[e], eMaxY = _eMaxY[e];
-        int flags = _eSlot[e];
-        int slot = flags & SlotMask;
-        int id = _ids[slot];
-        if (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId)) return;
-        if ((flags & CircleFlag) == 0)
+        var t = new ulong[256];
+        for (int m = 0; m < 256; m++)
         {
-            Test(_slots[slot]!, slot, in p, wantDistance);
-            return;
+            ulong v = 0;
+            int k = 0;
+            for (int lane = 0; lane < Lanes; lane++)
+                if ((m & (1 << lane)) != 0) v |= (ulong)lane << (8 * k++);
+            t[m] = v;
         }
-        // A circle's bounds give its centre and radius: tested from the entry alone, without touching the collider.
-        var c = new Vector2((eMinX + eMaxX) * 0.5f, (eMinY + eMaxY) * 0.5f);
-        float r = (eMaxX - eMinX) * 0.5f;
-        bool hit = p.Kind switch
-        {
-            ProbeKind.Circle => Vector2.DistanceSquared(c, p.C) <= (r + p.R) * (r + p.R),
-            ProbeKind.Box => Geometry.CircleBox(c, r, p.C, p.Half, p.Axis),
-            _ => Geometry.CircleOverlaps(p.Shape!, c, r),
-        };
-        if (!hit) return;
-        AddHit(id, slot, wantDistance ? MathF.Max(Vector2.Distance(c, p.C) - r, 0f) : 0f);
+        return t;
     }
 
-    private void ConsiderSlot(int slot, in Probe p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance)
+    // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
+    // writes eight, the count moves by the hits). Loads past the run read padding or other rows, masked off.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private int ScanVectors<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    {
+        ref float rShape = ref Unsafe.As<EntryShape, float>(ref MemoryMarshal.GetArrayDataReference(_eShape));
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
+        var vMask = Vector256.Create(layerMask);
+        // After the transpose below lane j holds entry LaneEntry[j].
+        var laneEntry = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        do
+        {
+            nuint i = (nuint)e * 4;
+            var v0 = Vector256.LoadUnsafe(ref rShape, i);       // x y r layer of entries 0 and 1
+            var v1 = Vector256.LoadUnsafe(ref rShape, i + 8);
+            var v2 = Vector256.LoadUnsafe(ref rShape, i + 16);
+            var v3 = Vector256.LoadUnsafe(ref rShape, i + 24);
+            var t0 = Avx.UnpackLow(v0, v1).AsDouble();           // x0 x2 y0 y2 | x1 x3 y1 y3
+            var t1 = Avx.UnpackHigh(v0, v1).AsDouble();          // r0 r2 l0 l2 | r1 r3 l1 l3
+            var t2 = Avx.UnpackLow(v2, v3).AsDouble();
+            var t3 = Avx.UnpackHigh(v2, v3).AsDouble();
+            var x = Avx.UnpackLow(t0, t2).AsSingle();            // x0 x2 x4 x6 | x1 x3 x5 x7
+            var y = Avx.UnpackHigh(t0, t2).AsSingle();
+            var r = Avx.UnpackLow(t1, t3).AsSingle();
+            var layer = Avx.UnpackHigh(t1, t3).AsInt32();
+            var keep = ~Vector256.Equals(layer & vMask, Vector256<int>.Zero) & Vector256.LessThan(laneEntry, Vector256.Create(end - e));
+            uint bits = (p.Wide(x, y, r) & keep).ExtractMostSignificantBits();
+            var order = Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.Add(ref rPack, (nint)bits)).AsByte());
+            var picked = Avx2.PermuteVar8x32(Vector256.Create(e) + laneEntry, order);
+            picked.StoreUnsafe(ref rCand, (nuint)n);
+            n += BitOperations.PopCount(bits);
+            e += Lanes;
+        } while (e < end);
+        return n;
+    }
+
+    private int ScanPlain<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    {
+        for (; e < end; e++)
+        {
+            ref var g = ref _eShape[e];
+            if ((g.Layer & layerMask) != 0 && p.One(g.X, g.Y, g.R)) _cand[n++] = e;
+        }
+        return n;
+    }
+
+    /// <summary>An entry whose layer passed and whose circle meets the probe: the exact test where that was not one.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void ConsiderEntry<T>(int e, in T p, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
+    {
+        ref var info = ref _eInfo[e];
+        int flags = info.Flags, id = info.Id;
+        if (selfId != 0 && (id == selfId || (skipLowerTriggers && (flags & TriggerFlag) != 0 && id < selfId))) return;
+        if ((flags & CircleFlag) == 0 || !p.ExactOnCircles)
+        {
+            Test(_slots[flags & SlotMask]!, ~(flags & SlotMask), in p, wantDistance);
+            return;
+        }
+        // A circle entry is its shape: the distance comes from the entry alone, without touching the collider.
+        float dist = 0f;
+        if (wantDistance)
+        {
+            ref var g = ref _eShape[e];
+            dist = MathF.Max(Vector2.Distance(new Vector2(g.X, g.Y), p.Center) - g.R, 0f);
+        }
+        AddHit(e, id, dist);
+    }
+
+    private void ConsiderSlot<T>(int slot, in T p, int layerMask, int selfId, bool skipLowerTriggers, bool wantDistance) where T : struct, IProbe
     {
         var c = _slots[slot];
         if (c == null || (layerMask & (1 << c.LayerIndex)) == 0) return;
         if (c.MaxX < p.MinX || c.MinX > p.MaxX || c.MaxY < p.MinY || c.MinY > p.MaxY) return;
         if (c.Id == selfId || (skipLowerTriggers && c.IsTrigger && c.Id < selfId)) return;
-        Test(c, slot, in p, wantDistance);
+        Test(c, ~slot, in p, wantDistance);
     }
 
-    private void Test(Collider c, int slot, in Probe p, bool wantDistance)
+    private void Test<T>(Collider c, int hitRef, in T p, bool wantDistance) where T : struct, IProbe
     {
-        bool hit = p.Kind switch
-        {
-            ProbeKind.Circle => Geometry.CircleOverlaps(c, p.C, p.R),
-            ProbeKind.Box => Geometry.BoxOverlaps(c, p.C, p.Half, p.Axis),
-            _ => Geometry.Overlaps(p.Shape!, c),
-        };
-        if (hit) AddHit(c.Id, slot, wantDistance ? Geometry.DistanceToShape(c, p.C) : 0f);
+        if (p.Exact(c)) AddHit(hitRef, c.Id, wantDistance ? Geometry.DistanceToShape(c, p.Center) : 0f);
     }
 
-    private void AddHit(int id, int slot, float dist)
+    // Room for every hit is made once per gather, so adding one is a plain store.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void AddHit(int hitRef, int id, float dist) => _hits[_hitCount++] = new Hit { Ref = hitRef, Id = id, Dist = dist };
+
+    /// <summary>
+    /// The shape a query or a trigger tests with. Grid entries are circles (a non-circle's entry is the circle
+    /// round its bounds), so each probe has an eight-wide circle test; for circle entries it is exact when
+    /// <see cref="ExactOnCircles"/>, else it only narrows and <see cref="Exact"/> decides.
+    /// </summary>
+    private interface IProbe
     {
-        if (_hitCount == _hits.Length) Array.Resize(ref _hits, _hits.Length * 2);
-        _hits[_hitCount++] = new Hit { Id = id, Slot = slot, Dist = dist };
+        float MinX { get; }
+        float MinY { get; }
+        float MaxX { get; }
+        float MaxY { get; }
+        Vector2 Center { get; }
+        bool ExactOnCircles { get; }
+        Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r);
+        bool One(float x, float y, float r);
+        bool Exact(Collider c);
     }
 
-    private enum ProbeKind : byte { Circle, Box, Shape }
-
-    /// <summary>The shape a query or a trigger tests against, with its bounds.</summary>
-    private struct Probe
+    private readonly struct CircleProbe : IProbe
     {
-        public ProbeKind Kind;
-        public Vector2 C, Half, Axis;
-        public float R;
-        public Collider? Shape;
-        public float MinX, MinY, MaxX, MaxY;
+        private readonly Vector256<float> _vx, _vy, _vr;
+        private readonly Vector2 _c;
+        private readonly float _r;
 
-        public static Probe Circle(Vector2 c, float r) => new()
+        public CircleProbe(Vector2 c, float r)
         {
-            Kind = ProbeKind.Circle, C = c, R = r, MinX = c.X - r, MinY = c.Y - r, MaxX = c.X + r, MaxY = c.Y + r,
-        };
-
-        public static Probe Box(Vector2 c, Vector2 half, Vector2 axis)
-        {
-            var p = new Probe { Kind = ProbeKind.Box, C = c, Half = half, Axis = axis };
-            Geometry.BoxBounds(c, half, axis, out p.MinX, out p.MinY, out p.MaxX, out p.MaxY);
-            return p;
+            _c = c; _r = r;
+            _vx = Vector256.Create(c.X); _vy = Vector256.Create(c.Y); _vr = Vector256.Create(r);
         }
 
-        public static Probe Of(Collider t) => t.Shape switch
+        public float MinX => _c.X - _r;
+        public float MinY => _c.Y - _r;
+        public float MaxX => _c.X + _r;
+        public float MaxY => _c.Y + _r;
+        public Vector2 Center => _c;
+        public bool ExactOnCircles => true;
+
+        // Same sums as Geometry.CircleOverlaps, so the grid and the plain paths agree on touching shapes.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r)
         {
-            ColliderShape.Circle => Circle(t.WCenter, t.WRadius),
-            ColliderShape.Box => Box(t.WCenter, t.WHalf, t.WAxisX),
-            _ => new Probe { Kind = ProbeKind.Shape, Shape = t, MinX = t.MinX, MinY = t.MinY, MaxX = t.MaxX, MaxY = t.MaxY },
-        };
+            var dx = x - _vx;
+            var dy = y - _vy;
+            var s = r + _vr;
+            return Vector256.LessThanOrEqual(dx * dx + dy * dy, s * s).AsInt32();
+        }
+
+        public bool One(float x, float y, float r)
+        {
+            float dx = x - _c.X, dy = y - _c.Y, s = r + _r;
+            return dx * dx + dy * dy <= s * s;
+        }
+
+        public bool Exact(Collider c) => Geometry.CircleOverlaps(c, _c, _r);
+    }
+
+    private readonly struct BoxProbe : IProbe
+    {
+        private readonly Vector256<float> _vx, _vy, _vax, _vay, _vhx, _vhy;
+        private readonly Vector2 _c, _half, _axis;
+        private readonly float _minX, _minY, _maxX, _maxY;
+
+        public BoxProbe(Vector2 c, Vector2 half, Vector2 axis)
+        {
+            _c = c; _half = half; _axis = axis;
+            Geometry.BoxBounds(c, half, axis, out _minX, out _minY, out _maxX, out _maxY);
+            _vx = Vector256.Create(c.X); _vy = Vector256.Create(c.Y);
+            _vax = Vector256.Create(axis.X); _vay = Vector256.Create(axis.Y);
+            _vhx = Vector256.Create(half.X); _vhy = Vector256.Create(half.Y);
+        }
+
+        public float MinX => _minX;
+        public float MinY => _minY;
+        public float MaxX => _maxX;
+        public float MaxY => _maxY;
+        public Vector2 Center => _c;
+        public bool ExactOnCircles => true;
+
+        // Geometry.CircleBox, eight at a time.
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r)
+        {
+            var dx = x - _vx;
+            var dy = y - _vy;
+            var lx = dx * _vax + dy * _vay;
+            var ly = dy * _vax - dx * _vay;
+            var qx = Vector256.Max(Vector256.Abs(lx) - _vhx, Vector256<float>.Zero);
+            var qy = Vector256.Max(Vector256.Abs(ly) - _vhy, Vector256<float>.Zero);
+            return Vector256.LessThanOrEqual(qx * qx + qy * qy, r * r).AsInt32();
+        }
+
+        public bool One(float x, float y, float r) => Geometry.CircleBox(new Vector2(x, y), r, _c, _half, _axis);
+
+        public bool Exact(Collider c) => Geometry.BoxOverlaps(c, _c, _half, _axis);
+    }
+
+    /// <summary>A polygon trigger: its bounds narrow, the polygon test decides.</summary>
+    private readonly struct ShapeProbe(Collider shape) : IProbe
+    {
+        private readonly Vector256<float> _vMinX = Vector256.Create(shape.MinX), _vMinY = Vector256.Create(shape.MinY);
+        private readonly Vector256<float> _vMaxX = Vector256.Create(shape.MaxX), _vMaxY = Vector256.Create(shape.MaxY);
+
+        public float MinX => shape.MinX;
+        public float MinY => shape.MinY;
+        public float MaxX => shape.MaxX;
+        public float MaxY => shape.MaxY;
+        public Vector2 Center => shape.WCenter;
+        public bool ExactOnCircles => false;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public Vector256<int> Wide(Vector256<float> x, Vector256<float> y, Vector256<float> r) =>
+            (Vector256.GreaterThanOrEqual(x + r, _vMinX) & Vector256.LessThanOrEqual(x - r, _vMaxX)
+           & Vector256.GreaterThanOrEqual(y + r, _vMinY) & Vector256.LessThanOrEqual(y - r, _vMaxY)).AsInt32();
+
+        public bool One(float x, float y, float r) => x + r >= shape.MinX && x - r <= shape.MaxX && y + r >= shape.MinY && y - r <= shape.MaxY;
+
+        public bool Exact(Collider c) => Geometry.Overlaps(shape, c);
     }
 
     private struct Hit
     {
-        public int Id, Slot;
+        public int Ref; // entry index, or ~slot for a collider tested on its own
+        public int Id;
         public float Dist;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct EntryShape
+    {
+        public float X, Y, R;
+        public int Layer; // the layer's bit; 0 hides the entry
+    }
+
+    private struct EntryInfo
+    {
+        public Collider C;
+        public int Id, Flags;
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -424,13 +627,14 @@ public sealed class PhysicsWorld
         DropEntry(slot);
         _loose[slot] = true;
         _looseList.Add(slot);
+        if (_looseList.Count > LooseLimit) _gridDirty = true; // too many to test one by one: rebuild before the next query
     }
 
     private void DropEntry(int slot)
     {
         int e = _entryOf[slot];
         if (e < 0) return;
-        _eLayer[e] = 0;
+        _eShape[e].Layer = 0;
         _entryOf[slot] = -1;
     }
 
@@ -449,9 +653,9 @@ public sealed class PhysicsWorld
     // ---- grid ------------------------------------------------------------------------------------------------
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellX(float v) => Clamp(v * _invCell, _gx0, _gw);
+    private int CellX(float v) => Clamp(v * _invCellX, _gx0, _gw);
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int CellY(float v) => Clamp(v * _invCell, _gy0, _gh);
+    private int CellY(float v) => Clamp(v * _invCellY, _gy0, _gh);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Clamp(float scaled, int origin, int size)
@@ -461,28 +665,50 @@ public sealed class PhysicsWorld
         return f >= size - 1 ? size - 1 : (int)f;
     }
 
-    private void RebuildGrid()
+    /// <summary>Rebuilds the grid from the synced shapes; with <paramref name="sync"/> re-reads each transform first, in the same pass.</summary>
+    private void RebuildGrid(bool sync = false)
     {
         _gridDirty = false;
         foreach (int s in _looseList) _loose[s] = false;
         _looseList.Clear();
         foreach (int s in _largeList) _large[s] = false;
         _largeList.Clear();
+        if (_sX.Length < _slots.Length)
+        {
+            int n = _slots.Length;
+            _sX = new float[n]; _sY = new float[n]; _sR = new float[n]; _sLayer = new int[n]; _sFlags = new int[n]; _sId = new int[n];
+        }
 
-        // Colliders wider than a cell would widen every query; they are tested on their own instead.
-        int total = 0;
-        float half = _cellSize, maxHX = 0f, maxHY = 0f;
+        // Each collider's entry circle, read once. Colliders wider than a cell would widen every query; they are
+        // tested on their own instead.
+        int total = 0, present = 0;
+        bool onlyCircles = true;
+        float limitR = _cellSize, maxR = 0f;
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         for (int s = 0; s < _slotCount; s++)
         {
             _entryOf[s] = -1;
             var c = _slots[s];
             if (c == null) continue;
-            float hx = (c.MaxX - c.MinX) * 0.5f, hy = (c.MaxY - c.MinY) * 0.5f;
-            if (!(hx <= half && hy <= half)) { _large[s] = true; _largeList.Add(s); continue; }
-            if (hx > maxHX) maxHX = hx;
-            if (hy > maxHY) maxHY = hy;
-            float x = c.MinX + hx, y = c.MinY + hy;
+            if (sync) c.ComputeWorldShape(); // while the collider is in cache
+            float x, y, r;
+            if (c.Shape == ColliderShape.Circle) { x = c.WCenter.X; y = c.WCenter.Y; r = c.WRadius; }
+            else
+            {
+                // The circle round the bounds, a little wide so rounding never drops a touching pair before the exact test.
+                x = (c.MinX + c.MaxX) * 0.5f; y = (c.MinY + c.MaxY) * 0.5f;
+                float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
+                r = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+            }
+            if (!(r <= limitR)) { _large[s] = true; _largeList.Add(s); continue; }
+            if (r > maxR) maxR = r;
+            _sX[total] = x; _sY[total] = y; _sR[total] = r;
+            int bit = 1 << c.LayerIndex;
+            _sLayer[total] = bit;
+            present |= bit;
+            _sFlags[total] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+            onlyCircles &= c.Shape == ColliderShape.Circle;
+            _sId[total] = _ids[s];
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
@@ -490,19 +716,21 @@ public sealed class PhysicsWorld
             if (y < minY) minY = y;
             if (y > maxY) maxY = y;
         }
-        _maxHalfX = maxHX;
-        _maxHalfY = maxHY;
+        _maxRadius = maxR;
+        _entryCount = total;
         if (minX > maxX) { minX = minY = maxX = maxY = 0f; }
 
         // Span the centres; if that needs far more cells than there are colliders, use coarser cells.
         float cell = _cellSize;
-        long limit = Math.Max(4096, 4L * total);
+        int layers = Math.Max(1, BitOperations.PopCount((uint)present));
+        long limit = Math.Max(4096, 4L * total) / layers;
         int w = 1, h = 1;
         _gx0 = _gy0 = 0;
         for (int tries = 0; tries < 256 && float.IsFinite(cell); tries++, cell *= 2f)
         {
-            double fx0 = Math.Floor(minX / cell), fy0 = Math.Floor(minY / cell);
-            double fw = Math.Floor(maxX / cell) - fx0 + 1, fh = Math.Floor(maxY / cell) - fy0 + 1;
+            float cw = cell, ch = cell * RowShare;
+            double fx0 = Math.Floor(minX / cw), fy0 = Math.Floor(minY / ch);
+            double fw = Math.Floor(maxX / cw) - fx0 + 1, fh = Math.Floor(maxY / ch) - fy0 + 1;
             if (fw * fh <= limit && Math.Abs(fx0) < 1e9 && Math.Abs(fy0) < 1e9)
             {
                 _gx0 = (int)fx0; _gy0 = (int)fy0; w = (int)fw; h = (int)fh;
@@ -510,46 +738,57 @@ public sealed class PhysicsWorld
             }
         }
         if (!float.IsFinite(cell)) cell = _cellSize;
-        _invCell = 1f / cell;
+        _invCellX = 1f / cell;
+        _invCellY = 1f / (cell * RowShare);
         _gw = w;
         _gh = h;
-        int cellCount = w * h;
-        if (_cellStart.Length < cellCount + 1) _cellStart = new int[Math.Max(cellCount + 1, _cellStart.Length * 2)];
+        _cellOrigin = Vector128.Create((float)_gx0, _gy0, _gx0, _gy0);
+        _cellLast = Vector128.Create((float)(w - 1), h - 1, w - 1, h - 1);
+        // One grid per layer in use, one after another, so a query reads only the layers of its mask.
+        int cellCount = w * h, allCells = layers * cellCount;
+        _cellCount = cellCount;
+        _presentLayers = present;
+        if (_cellStart.Length < allCells + 1) _cellStart = new int[Math.Max(allCells + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
-        Array.Clear(starts, 0, cellCount + 1);
-        if (_eMinX.Length < total + Lanes)
+        Array.Clear(starts, 0, allCells + 1);
+        if (_eShape.Length < total + Lanes)
         {
-            int n = Math.Max(total, _eMinX.Length * 2) + Lanes;
-            _eMinX = new float[n]; _eMinY = new float[n]; _eMaxX = new float[n]; _eMaxY = new float[n];
-            _eLayer = new int[n]; _eSlot = new int[n];
+            int n = Math.Max(total, _eShape.Length * 2) + Lanes;
+            _eShape = new EntryShape[n];
+            _eInfo = new EntryInfo[n];
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
         // Counting sort: count per cell, prefix sums, then fill from the back.
-        for (int s = 0; s < _slotCount; s++)
+        for (int i = 0; i < total; i++)
         {
-            var c = _slots[s];
-            if (c == null || _large[s]) continue;
-            int k = CellY((c.MinY + c.MaxY) * 0.5f) * w + CellX((c.MinX + c.MaxX) * 0.5f);
-            _entryCell[s] = k;
+            int k = BitOperations.PopCount((uint)(present & (_sLayer[i] - 1))) * cellCount + CellY(_sY[i]) * w + CellX(_sX[i]);
+            _entryCell[i] = k;
             starts[k + 1]++;
         }
-        for (int k = 0; k < cellCount; k++) starts[k + 1] += starts[k];
-        for (int s = _slotCount - 1; s >= 0; s--)
+        for (int k = 0; k < allCells; k++) starts[k + 1] += starts[k];
+        for (int i = total - 1; i >= 0; i--)
         {
-            var c = _slots[s];
-            if (c == null || _large[s]) continue;
-            int e = --starts[_entryCell[s] + 1];
-            int flags = (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
-            _eMinX[e] = c.MinX; _eMinY[e] = c.MinY; _eMaxX[e] = c.MaxX; _eMaxY[e] = c.MaxY;
-            _eSlot[e] = s | flags;
-            _eLayer[e] = 1 << c.LayerIndex;
-            _entryOf[s] = e;
+            int e = --starts[_entryCell[i] + 1];
+            _eShape[e] = new EntryShape { X = _sX[i], Y = _sY[i], R = _sR[i], Layer = _sLayer[i] };
+            _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
+            _entryOf[_sFlags[i] & SlotMask] = e;
         }
+        _eInfo[total] = new EntryInfo { Id = int.MaxValue }; // the sentinel WriteFew reads past the candidates
+        _onlyCircles = onlyCircles;
+        // Room for every candidate and hit a query can find until the next rebuild (at most LooseLimit + 1 loose).
+        if (_cand.Length < total + Lanes) _cand = new int[Math.Max(total + Lanes, _cand.Length * 2)];
+        int most = total + _largeList.Count + LooseLimit + 1 + Lanes;
+        if (_hits.Length < most) _hits = new Hit[Math.Max(most, _hits.Length * 2)];
         // The back fill walked each cell's end down to its start, so start[k + 1] now holds cell k's start.
-        for (int k = 0; k < cellCount; k++) starts[k] = starts[k + 1];
-        starts[cellCount] = total;
+        for (int k = 0; k < allCells; k++) starts[k] = starts[k + 1];
+        starts[allCells] = total;
     }
+
+    // Entry data of the grid's colliders in slot order, gathered in the rebuild's first pass, so the sorting
+    // passes run over flat arrays and never touch a collider.
+    private float[] _sX = [], _sY = [], _sR = [];
+    private int[] _sLayer = [], _sFlags = [], _sId = [];
 
     private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
@@ -558,8 +797,7 @@ public sealed class PhysicsWorld
     /// <summary>Re-reads transforms, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
     internal void Step()
     {
-        for (int s = 0; s < _slotCount; s++) _slots[s]?.ComputeWorldShape();
-        RebuildGrid();
+        RebuildGrid(sync: true);
         FindContacts();
         Diff();
         Dispatch();
@@ -568,27 +806,82 @@ public sealed class PhysicsWorld
     private void FindContacts()
     {
         _curCount = 0;
-        for (int s = 0; s < _slotCount; s++)
+        if (_gridDirty) RebuildGrid();
+        // Triggers in the grid go in entry order, read from their entries: neighbours follow each other, so the
+        // cells they probe are mostly in cache, and a circle trigger's collider is never touched.
+        for (int e = 0; e < _entryCount; e++)
         {
-            var t = _slots[s];
-            if (t == null || !t.IsTrigger) continue;
-            int mask = _matrix[t.LayerIndex];
+            ref var info = ref _eInfo[e];
+            if ((info.Flags & TriggerFlag) == 0) continue;
+            ref var g = ref _eShape[e];
+            if (g.Layer == 0) continue; // changed since the rebuild: it is among the loose ones below
+            int mask = _matrix[BitOperations.TrailingZeroCount(g.Layer)];
             if (mask == 0) continue;
-            var probe = Probe.Of(t);
-            Gather(in probe, mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
-            for (int i = 0; i < _hitCount; i++)
-            {
-                ref var h = ref _hits[i];
-                if (_curCount == _cur.Length) Array.Resize(ref _cur, _cur.Length * 2);
-                var o = _slots[h.Slot]!;
-                _cur[_curCount++] = t.Id < h.Id
-                    ? new Contact { Key = ((long)t.Id << 32) | (uint)h.Id, A = t, B = o }
-                    : new Contact { Key = ((long)h.Id << 32) | (uint)t.Id, A = o, B = t };
-            }
-            _hitCount = 0;
+            if ((info.Flags & CircleFlag) != 0) Gather(new CircleProbe(new Vector2(g.X, g.Y), g.R), mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            else GatherForTrigger(info.C, mask);
+            AddPairs(info.Id, info.Flags & SlotMask);
         }
-        if (_curCount > 1) _cur.AsSpan(0, _curCount).Sort(ByKey);
+        foreach (int s in CollectionsMarshal.AsSpan(_largeList)) PairsOfOutside(s);
+        foreach (int s in CollectionsMarshal.AsSpan(_looseList)) PairsOfOutside(s);
+        if (_pairCount > 1) _pairKeys.AsSpan(0, _pairCount).Sort(_pairSlots.AsSpan(0, _pairCount));
+        if (_cur.Length < _pairCount) _cur = new Contact[Math.Max(_pairCount, _cur.Length * 2)];
+        for (int k = 0; k < _pairCount; k++)
+        {
+            long slots = _pairSlots[k];
+            _cur[k] = new Contact { Key = _pairKeys[k], A = _slots[(int)(slots >> 32)]!, B = _slots[(int)(uint)slots]! };
+        }
+        _curCount = _pairCount;
+        _pairCount = 0;
     }
+
+    private void PairsOfOutside(int slot)
+    {
+        var t = _slots[slot];
+        if (t == null || !t.IsTrigger) return;
+        int mask = _matrix[t.LayerIndex];
+        if (mask == 0) return;
+        GatherForTrigger(t, mask);
+        AddPairs(t.Id, slot);
+    }
+
+    private void GatherForTrigger(Collider t, int mask)
+    {
+        switch (t.Shape)
+        {
+            case ColliderShape.Circle:
+                Gather(new CircleProbe(t.WCenter, t.WRadius), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+            case ColliderShape.Box:
+                Gather(new BoxProbe(t.WCenter, t.WHalf, t.WAxisX), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+            default:
+                Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
+                break;
+        }
+    }
+
+    // The trigger's hits as pairs of plain numbers (key, and both slots) so sorting them moves no references.
+    private void AddPairs(int tid, int ts)
+    {
+        if (_pairKeys.Length < _pairCount + _hitCount)
+        {
+            int size = Math.Max(_pairCount + _hitCount, _pairKeys.Length * 2);
+            Array.Resize(ref _pairKeys, size);
+            Array.Resize(ref _pairSlots, size);
+        }
+        for (int i = 0; i < _hitCount; i++)
+        {
+            ref var h = ref _hits[i];
+            int os = h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref;
+            bool lower = tid < h.Id;
+            _pairKeys[_pairCount] = lower ? ((long)tid << 32) | (uint)h.Id : ((long)h.Id << 32) | (uint)tid;
+            _pairSlots[_pairCount++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
+        }
+        _hitCount = 0;
+    }
+
+    private long[] _pairKeys = new long[64], _pairSlots = new long[64];
+    private int _pairCount;
 
     private void Diff()
     {
@@ -609,11 +902,14 @@ public sealed class PhysicsWorld
             {
                 ref var c = ref _cur[j++];
                 c.A.ContactCount++; c.B.ContactCount++;
-                AddEvent(ref _events, ref _eventCount, EventKind.Enter, c.A, c.B, j - 1);
+                AddEvent(ref _enters, ref _enterCount, EventKind.Enter, c.A, c.B, j - 1);
             }
             else { _cur[j].Announced = true; i++; j++; }
         }
         // Stays: pairs in both lists, after every exit and enter.
+        for (int k = 0; k < _enterCount; k++) AddEvent(ref _events, ref _eventCount, in _enters[k]);
+        Array.Clear(_enters, 0, _enterCount);
+        _enterCount = 0;
         i = 0; j = 0;
         while (i < _prevCount && j < _curCount)
         {
@@ -623,21 +919,11 @@ public sealed class PhysicsWorld
             else if (ck < pk) j++;
             else { AddEvent(ref _events, ref _eventCount, EventKind.Stay, _cur[j].A, _cur[j].B); i++; j++; }
         }
-        SortEvents();
         int stale = _prevCount;
         (_prev, _cur) = (_cur, _prev);
         _prevCount = _curCount;
         Array.Clear(_cur, 0, stale); // drop references to old pairs
         _curCount = 0;
-    }
-
-    // Exits and enters came out interleaved by key; put every exit first.
-    private void SortEvents()
-    {
-        int exits = 0;
-        for (int k = 0; k < _eventCount; k++) if (_events[k].Kind == EventKind.Exit) exits++;
-        if (exits == 0 || exits == _eventCount) return;
-        _events.AsSpan(0, _eventCount).Sort(ByKindThenKey);
     }
 
     private void Dispatch()
@@ -710,10 +996,13 @@ public sealed class PhysicsWorld
         }
     }
 
-    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1)
+    private static void AddEvent(ref PendingEvent[] into, ref int count, EventKind kind, Collider a, Collider b, int contact = -1) =>
+        AddEvent(ref into, ref count, new PendingEvent(kind, a, b, contact));
+
+    private static void AddEvent(ref PendingEvent[] into, ref int count, in PendingEvent e)
     {
         if (count == into.Length) Array.Resize(ref into, into.Length * 2);
-        into[count++] = new PendingEvent(kind, a, b, contact);
+        into[count++] = e;
     }
 
     /// <summary>Ids of the colliders now in contact with <paramref name="c"/> (as of the last step), for tests and debugging.</summary>
@@ -755,12 +1044,6 @@ public sealed class PhysicsWorld
         public long Key => ((long)A.Id << 32) | (uint)B.Id;
     }
 
-    // Cached delegates: sorting through an IComparer would wrap it in a new delegate per call.
-    private static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
-    private static readonly Comparison<PendingEvent> ByKindThenKey = static (x, y) =>
-    {
-        int k = ((int)x.Kind).CompareTo((int)y.Kind); // not Enum.CompareTo, which boxes
-        return k != 0 ? k : x.Key.CompareTo(y.Key);
-    };
+    // Cached delegate: sorting through an IComparer would wrap it in a new delegate per call.
     private static readonly Comparison<Hit> HitById = static (x, y) => x.Id.CompareTo(y.Id);
 }

@@ -160,7 +160,7 @@ public static class GameBootstrap
         s[5].Add(() => UIManager.Instance.Init());
         if (RunTypeOf(options) is { } type)
         {
-            if (type == GameType.Campaign) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));
+            if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));
             s[5].Add(() => GameplayManager.Instance.StartGame(type));
         }
     }

@@ -16,6 +16,8 @@ public sealed class GameOptions
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
     public int Zone { get; set; } = 1;
+    /// <summary>Whether --zone was given; without it a campaign run plays the saved chapter.</summary>
+    public bool ZoneGiven { get; set; }
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
@@ -68,7 +70,7 @@ public sealed class GameOptions
                     if (o.Mode is not ("campaign" or "endless" or "tutorial"))
                         throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
                     break;
-                case "--zone": o.Zone = (int)Num(); break;
+                case "--zone": o.Zone = (int)Num(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;

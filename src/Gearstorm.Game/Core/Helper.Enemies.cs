@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Core;
 public static partial class Helper
 {
     /// <summary>Frames of the electric shock shown over a shocked enemy.</summary>
-    public static readonly string[] ElectricShockSprite = { "fx_shock_0", "fx_shock_1", "fx_shock_2" };
+    public static readonly string[] ElectricShockSprite = { "lightning", "spark" };
 
     public static string GetElectricShockSprite() => ElectricShockSprite[Random.Range(0, ElectricShockSprite.Length)];
 

@@ -241,9 +241,10 @@ public sealed partial class DemoScene : Component
         if (e.Boss) dist = initial ? 15f + e.Kind * 4f : 20f;
         if (PackIntoView) dist = World.Random.Range(1.5f, 8f);
         e.Pos = Vehicle.Transform.Position + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
-        float scale = e.Boss ? 1.25f + e.Kind * 0.1f : World.Random.Range(0.62f, 0.9f);
+        // Pictures fill their canvas (1.1 units), so these give bodies of about 0.6 to 0.9 units and bosses near 3.
+        float scale = e.Boss ? 1.2f + e.Kind * 0.1f : World.Random.Range(0.55f, 0.8f);
         e.Node.Transform.LocalScale = new Vector2(scale, scale);
-        e.Radius = (e.Boss ? 1.0f : 0.42f) * scale;
+        e.Radius = (e.Boss ? 1.0f : 0.45f) * scale;
         e.Speed = e.Boss ? 0.9f : World.Random.Range(0.8f, 1.7f);
         e.Phase = World.Random.Range(0f, 3f);
         e.MaxHp = e.Boss ? 900f : 16f + e.Kind;

@@ -90,18 +90,14 @@ public class EnemyTimerAttackSkill : EnemyAttackSkill
         disposables.Clear();
         if (randomInterval)
         {
-            // One draw per spawn; every later use waits the same interval.
+            // One draw per spawn; every later use waits the same interval. A repeating timer keeps the uses on
+            // that grid where re-arming a one-shot from its own callback would drift by up to a frame each time.
             interval = Helper.Random.Range(minInterval, maxInterval);
-            World.Timers.After(interval, _fire).AddTo(disposables);
         }
-        else World.Timers.Every(interval, _fire).AddTo(disposables);
+        World.Timers.Every(interval, _fire).AddTo(disposables);
     }
 
-    private void Fire()
-    {
-        ExcuteSkill();
-        if (randomInterval) World.Timers.After(interval, _fire!).AddTo(disposables);
-    }
+    private void Fire() => ExcuteSkill();
 
     public override void ExcuteSkill() { }
 }

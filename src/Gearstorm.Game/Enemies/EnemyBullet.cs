@@ -69,8 +69,9 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
     {
         if (!Node.ActiveInHierarchy) return;
         if (_playerLayer < 0) _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
-        if (other.LayerIndex == _playerLayer) Hit();
-        else ImpactObstacle();
+        if (other.LayerIndex != _playerLayer) ImpactObstacle();
+        // The vehicle's body only; its other areas on the player layer let bullets through.
+        else if (Player.HasInstance && other.Node == Player.Instance.Node) Hit();
     }
 
     public void OnTriggerStay(Collider other) { }

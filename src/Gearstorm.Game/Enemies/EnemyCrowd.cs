@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Enemies;
 
@@ -15,6 +16,8 @@ public static class EnemyCrowd
     public const float CellSize = 1f;
     /// <summary>Share of an overlap closed per frame; below 1 so crowds settle instead of jittering.</summary>
     public const float Softness = 0.5f;
+    /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
+    public const float DefaultVehicleRadius = 0.5f;
 
     private static Enemy[] _live = new Enemy[256];
     private static int _count;
@@ -29,6 +32,9 @@ public static class EnemyCrowd
     private static int[] _head = new int[512];
     private static int _mask = 511;
     private static readonly List<int> Wide = new();
+    private static float _maxSmall;
+    private static Vector2 _vehicle;
+    private static float _vehicleRadius;
 
     static EnemyCrowd() => Singletons.OnReset(Clear);
 
@@ -69,38 +75,59 @@ public static class EnemyCrowd
         _frame = -1;
     }
 
-    /// <summary>How far the enemy must move this frame to leave the bodies it overlaps.</summary>
-    public static Vector2 Separation(Enemy self)
+    /// <summary>
+    /// Where the enemy's walking <paramref name="step"/> takes it among the crowd: the part of the step that would
+    /// walk into a body it touches is dropped (it may slide past), and it is moved out of the bodies it overlaps.
+    /// Without the first, the crowd packs tighter the deeper it is, as no solid bodies would.
+    /// </summary>
+    public static Vector2 Move(Enemy self, Vector2 step)
     {
         var world = self.World;
         long frame = world.Time.FrameCount;
         if (frame != _frame || !ReferenceEquals(world, _world)) Snapshot(world, frame);
         int i = self.crowdIndex;
-        if (i < 0) return Vector2.Zero;
+        if (i < 0) return step;
 
         var p = _pos[i];
         float r = _radius[i], m = _mass[i];
-        if (!(r > 0f)) return Vector2.Zero;
+        if (!(r > 0f)) return step;
         var push = Vector2.Zero;
 
-        int cx = Cell(p.X), cy = Cell(p.Y);
-        for (int y = cy - 1; y <= cy + 1; y++)
-            for (int x = cx - 1; x <= cx + 1; x++)
+        // Only the cells a touching body's centre can lie in: mostly two by two, not three by three.
+        float span = r + _maxSmall;
+        int x0 = Cell(p.X - span), x1 = Cell(p.X + span), y0 = Cell(p.Y - span), y1 = Cell(p.Y + span);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
                 for (int j = _head[Hash(x, y)]; j >= 0; j = _next[j])
-                    if (j != i) Accumulate(i, j, p, r, m, ref push);
+                    if (j != i) Accumulate(i, j, p, r, m, ref push, ref step);
         for (int k = 0; k < Wide.Count; k++)
         {
             int j = Wide[k];
-            if (j != i) Accumulate(i, j, p, r, m, ref push);
+            if (j != i) Accumulate(i, j, p, r, m, ref push, ref step);
+        }
+
+        // The vehicle does not give way: enemies gather round it instead of piling onto one point.
+        if (_vehicleRadius > 0f)
+        {
+            var d = p - _vehicle;
+            float reach = r + _vehicleRadius, dist2 = d.LengthSquared();
+            if (dist2 < reach * reach && dist2 > 1e-10f)
+            {
+                float dist = MathF.Sqrt(dist2);
+                var n = d / dist;
+                push += n * (reach - dist);
+                float into = Vector2.Dot(step, n);
+                if (into < 0f) step -= n * into;
+            }
         }
 
         // Never more than a body width in one frame, however packed the crowd.
         float len2 = push.LengthSquared();
         if (len2 > r * r) push *= r / MathF.Sqrt(len2);
-        return push * Softness;
+        return step + push * Softness;
     }
 
-    private static void Accumulate(int i, int j, Vector2 p, float r, float m, ref Vector2 push)
+    private static void Accumulate(int i, int j, Vector2 p, float r, float m, ref Vector2 push, ref Vector2 step)
     {
         var d = p - _pos[j];
         float reach = r + _radius[j];
@@ -118,6 +145,8 @@ public static class EnemyCrowd
         }
         float share = _mass[j] / (m + _mass[j]);
         push += n * ((reach - dist) * share);
+        float into = Vector2.Dot(step, n);
+        if (into < 0f) step -= n * into;
     }
 
     private static void Snapshot(Engine.Scene.World world, long frame)
@@ -139,6 +168,15 @@ public static class EnemyCrowd
         _mask = buckets - 1;
         Array.Fill(_head, -1);
         Wide.Clear();
+        _maxSmall = 0f;
+        _vehicleRadius = 0f;
+        if (Player.HasInstance && Player.Instance.IsAlive)
+        {
+            var v = Player.Instance;
+            _vehicle = v.Transform.Position;
+            var body = v.Node.GetComponent<Engine.Physics.CircleCollider>();
+            _vehicleRadius = body != null && body.IsActiveAndEnabled ? body.Radius * MathF.Abs(v.Transform.LossyScale.X) : DefaultVehicleRadius;
+        }
 
         for (int i = 0; i < n; i++)
         {
@@ -156,6 +194,7 @@ public static class EnemyCrowd
                 Wide.Add(i);
                 continue;
             }
+            if (_radius[i] > _maxSmall) _maxSmall = _radius[i];
             int h = Hash(Cell(p.X), Cell(p.Y));
             _next[i] = _head[h];
             _head[h] = i;

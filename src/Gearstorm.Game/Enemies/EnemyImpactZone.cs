@@ -28,8 +28,8 @@ public class EnemyImpactZone : Engine.Scene.Component, ITriggerHandler
     {
         if (_playerLayer < 0) _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
         if (tImpact > 0f || other.LayerIndex != _playerLayer || Owner == null || !Owner.isAlive) return;
-        // Only the vehicle lives on the player layer.
-        if (!Player.HasInstance) return;
+        // The vehicle's body, not its other areas on the player layer (the tester kill zone).
+        if (!Player.HasInstance || other.Node != Player.Instance.Node) return;
         Player.Instance.TakeDamage(impactDamage, Owner);
         tImpact = impactInterval;
     }

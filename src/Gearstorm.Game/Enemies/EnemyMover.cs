@@ -43,8 +43,8 @@ public class EnemyMover : Engine.Scene.Component
         var pos = Transform.Position;
         var dir = MapLooper.HasInstance ? MapLooper.Instance.GetEnemyMoveDir(pos) : Vector2.Zero;
         if (dir.X != 0f) Owner.enemySpriteController.FlipX(dir.X < 0);
-        pos += dir * (Owner.MoveSpeed * (1f - moveSpeedReduce) * t);
-        pos += EnemyCrowd.Separation(Owner);
+        var step = dir * (Owner.MoveSpeed * (1f - moveSpeedReduce) * t);
+        pos += EnemyCrowd.Move(Owner, step);
         Transform.Position = Helper.ClampInMap(pos);
     }
 

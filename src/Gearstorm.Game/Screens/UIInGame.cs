@@ -223,7 +223,7 @@ public sealed class UIInGame : UIBase
         if (n != _shownEnemyCount)
         {
             _shownEnemyCount = n;
-            textCountEnemy.Text = "ENEMIES " + n;
+            textCountEnemy.Text = EnemyCountText(n);
         }
 
         if (cachedFrame && GameplayManager.Instance.State == GameState.Gameplay)
@@ -242,6 +242,16 @@ public sealed class UIInGame : UIBase
                 OnReceiveExp(all);
             }
         }
+    }
+
+    // The count changes many times a second: each label is built once.
+    private readonly List<string> _enemyCountTexts = new();
+
+    private string EnemyCountText(int n)
+    {
+        if (n > 4096) return "ENEMIES " + n;
+        while (_enemyCountTexts.Count <= n) _enemyCountTexts.Add("ENEMIES " + _enemyCountTexts.Count);
+        return _enemyCountTexts[n];
     }
 
     // ---- warning, fly-in, flash --------------------------------------------------------------------------------

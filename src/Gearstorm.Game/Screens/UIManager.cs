@@ -143,7 +143,9 @@ public sealed class UIManager : Singleton<UIManager>
     public void StartGame()
     {
         uiHome.Hide();
-        uIInGame.Show();
+        // The next-chapter path starts a run with the display still up: fill it afresh.
+        if (uIInGame.IsActive && !uIInGame.IsHiding) uIInGame.InitUI();
+        else uIInGame.Show();
         HideStack();
     }
 
@@ -283,6 +285,8 @@ public sealed class UIManager : Singleton<UIManager>
     protected override void Update()
     {
         if (World.Ui.WasKeyPressed(UiKey.Back)) OnBack();
+        // Keys and pad move focus within the screen on top only, never to the display under a popup.
+        World.Ui.FocusRoot = TopScreen()?.Root;
 
         if (!tester)
         {
@@ -301,6 +305,15 @@ public sealed class UIManager : Singleton<UIManager>
                 _rateTimer = rated ? -1f : RateInterval;
             }
         }
+    }
+
+    /// <summary>The screen that takes keyboard focus: the newest popup, else home or the display.</summary>
+    public UIBase? TopScreen()
+    {
+        for (int i = currentGameUI.Count - 1; i >= 0; i--)
+            if (!currentGameUI[i].IsHiding) return currentGameUI[i];
+        if (IsHomeActive) return uiHome;
+        return uIInGame.IsActive ? uIInGame : null;
     }
 
     /// <summary>

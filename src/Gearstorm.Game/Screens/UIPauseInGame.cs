@@ -105,7 +105,7 @@ public sealed class UIPauseInGame : UIBase
         btnContinue.AddListener(Hide);
 
         popupConfirm = UiKit.Panel(root, "Confirm", UiAlign.Center, Vector2.Zero, new Vector2(520, 260));
-        UiKit.Text(popupConfirm, "Text", "Give up this run?\nCoins found so far are kept.", UiAlign.Top, new Vector2(0, 30), new Vector2(480, 100), 26f);
+        UiKit.Lines(popupConfirm, "Text", "Give up this run?\nCoins found so far are kept.", UiAlign.Top, new Vector2(0, 30), new Vector2(480, 100), 26f);
         btnConfirmReturn = UiKit.Button(popupConfirm, "Return", "KEEP PLAYING", UiAlign.Bottom, new Vector2(-120, -28), new Vector2(220, 60), primary: true, fontSize: 20f);
         btnConfirmReturn.AddListener(() => popupConfirmAnim.Play(UiAnimator.Close, () => popupConfirm.SetActive(false)));
         btnConfirmQuit = UiKit.Button(popupConfirm, "Quit", "GIVE UP", UiAlign.Bottom, new Vector2(120, -28), new Vector2(220, 60), fontSize: 20f);

@@ -28,7 +28,7 @@ public sealed class UIChest
     public UIChest(UiElement parent, TypeChest type)
     {
         chestType = type;
-        glowChest = UiKit.Image(parent, "Glow", UiSprites.White, UiAlign.Center, Vector2.Zero, new Vector2(220, 220), new Engine.Rendering.Color32(255, 230, 140, 70));
+        glowChest = UiKit.Image(parent, "Glow", UiSprites.Glow, UiAlign.Center, Vector2.Zero, new Vector2(300, 300), new Engine.Rendering.Color32(255, 220, 120, 160));
         skelGraphic = UiKit.Image(parent, "Chest", type switch
         {
             TypeChest.Golden => UiSprites.ChestGold,

@@ -19,7 +19,8 @@ public sealed class SkillSlotItem
     public const int MaxStars = 5;
     public readonly UISelectSkill? uiSelectSkill;
     public readonly UiButton Button;
-    public readonly UiText textTile, textDesc, newText;
+    public readonly UiText textTile, newText;
+    public readonly UiLines textDesc;
     public readonly UiImage backGroundImage, Icon;
     public readonly UiImage[] listStar = new UiImage[MaxStars];
     public readonly UiElement evoleCondition;
@@ -51,8 +52,7 @@ public sealed class SkillSlotItem
         for (int i = 0; i < MaxStars; i++)
             listStar[i] = UiKit.Image(Button, "Star" + i, UiSprites.Star, UiAlign.Top,
                 new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
-        textDesc = UiKit.Text(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top);
-        textDesc.WordWrap = true;
+        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top, wrap: true);
         evoleCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
         UiKit.Text(evoleCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 14f, UiAlign.Left, UiColors.Muted);
         for (int i = 0; i < evoleSkillsIcon.Length; i++)
@@ -251,6 +251,16 @@ public sealed class UISelectSkill : UIBase
             var drawn = Helper.GetRandomListByPercent(options, 3) ?? new List<string>();
             for (int i = 0; i < drawn.Count && i < slotItems.Length; i++) Offer(i, drawn[i]);
         }
+        CentreSlots();
+    }
+
+    /// <summary>Fewer than three offers sit centred rather than leaving a gap on the right.</summary>
+    private void CentreSlots()
+    {
+        int n = 0;
+        foreach (var s in slotItems) if (s.Visible) n++;
+        for (int i = 0; i < slotItems.Length; i++)
+            slotItems[i].Button.AnchoredPosition = new Vector2((i - (n - 1) / 2f) * 340, 10);
     }
 
     private void Offer(int slot, string code)
@@ -311,6 +321,7 @@ public sealed class UISelectSkill : UIBase
             if (has) slotItems[i].InitSkill(list[i], reroll: true, _host);
         }
         rerollButton.SetActive(false);
+        CentreSlots();
     }
 
     /// <summary>Refills the offers after the loadout changed underneath (a boss chest opened over the choice).</summary>

@@ -17,7 +17,8 @@ public sealed class UiHome : UIBase
     /// <summary>Real seconds after each showing during which the play button is ignored.</summary>
     public const float PlayDelay = 2f;
 
-    public UiText textChapter = null!, textCoin = null!, textGem = null!;
+    public UiLines textChapter = null!;
+    public UiText textCoin = null!, textGem = null!;
     public UiImage mapPreview = null!;
     public UiButton btnPlay = null!, btnNext = null!, btnPrev = null!, btnEndless = null!, btnSettings = null!;
     public readonly List<UiButton> comingSoon = new();
@@ -48,7 +49,7 @@ public sealed class UiHome : UIBase
         // Chapter panel in the middle.
         var panel = UiKit.Panel(root, "ChapterPanel", UiAlign.Center, new Vector2(0, -10), new Vector2(520, 360));
         mapPreview = UiKit.Image(panel, "MapPreview", "", UiAlign.Top, new Vector2(0, 20), new Vector2(440, 180));
-        textChapter = UiKit.Text(panel, "ChapterText", "", UiAlign.Bottom, new Vector2(0, -16), new Vector2(480, 130), 30f);
+        textChapter = UiKit.Lines(panel, "ChapterText", "", UiAlign.Bottom, new Vector2(0, -16), new Vector2(480, 130), 30f);
         btnPrev = UiKit.Button(root, "PrevChapter", "<", UiAlign.Center, new Vector2(-320, -10), new Vector2(80, 100), fontSize: 44f);
         btnPrev.AddListener(() => MoveChapter(-1));
         btnNext = UiKit.Button(root, "NextChapter", ">", UiAlign.Center, new Vector2(320, -10), new Vector2(80, 100), fontSize: 44f);

@@ -26,7 +26,9 @@ public static class UiSprites
     public const string Heart = "icon_heart";
     public const string BigCoin = "coin_large";
     public const string Heal = "heal";
-    public const string Star = "ui_star";
+    /// <summary>Level pips on skill cards (a soft dot until a star picture exists).</summary>
+    public const string Star = "glow";
+    public const string Glow = "glow";
     public const string ChestWood = "chest_wood";
     public const string ChestSilver = "chest_silver";
     public const string ChestGold = "chest_gold";
@@ -91,6 +93,14 @@ public static class UiKit
         return b;
     }
 
+    public static UiLines Lines(UiElement parent, string name, string text, UiAlign align, Vector2 pos, Vector2 size,
+        float fontSize = 24f, UiAlign textAlign = UiAlign.Center, Color32? color = null, bool wrap = false)
+    {
+        var l = parent.Add(new UiLines(name, fontSize, color ?? UiColors.Text, textAlign, wrap)).Place(align, pos, size);
+        l.Text = text;
+        return l;
+    }
+
     public static void SetLabel(UiButton b, string label)
     {
         if (b.Find("Label") is UiText t) t.Text = label;
@@ -135,4 +145,81 @@ public static class UiKit
 
     public static TweenHandle SizeTo(EngineWorld w, UiElement e, Vector2 to, float duration, bool realTime) =>
         w.Tweens.To(e, GetSize, SetSize, to, duration).SetUpdate(realTime);
+}
+
+/// <summary>
+/// Text over several lines: one label per line, split at line breaks and wrapped at the width (an estimate of
+/// the glyph width, enough for card descriptions). The front end draws each line as a one-line label.
+/// </summary>
+public sealed class UiLines : UiElement
+{
+    private readonly List<UiText> _lines = new();
+    private string _text = "";
+    private readonly float _fontSize;
+    private readonly Color32 _color;
+    private readonly UiAlign _align;
+    private readonly bool _wrap;
+
+    public UiLines(string name, float fontSize, Color32 color, UiAlign align, bool wrap) : base(name)
+    {
+        _fontSize = fontSize;
+        _color = color;
+        _align = align;
+        _wrap = wrap;
+    }
+
+    public IReadOnlyList<UiText> Lines => _lines;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            if (_text == value) return;
+            _text = value ?? "";
+            Relayout();
+        }
+    }
+
+    private void Relayout()
+    {
+        var parts = new List<string>();
+        int perLine = _wrap ? Math.Max(8, (int)(SizeDelta.X / (_fontSize * 0.52f))) : int.MaxValue;
+        foreach (var raw in _text.TrimEnd('\n').Split('\n'))
+        {
+            if (raw.Length <= perLine) { parts.Add(raw); continue; }
+            var line = new System.Text.StringBuilder();
+            foreach (var word in raw.Split(' '))
+            {
+                if (line.Length > 0 && line.Length + 1 + word.Length > perLine)
+                {
+                    parts.Add(line.ToString());
+                    line.Clear();
+                }
+                if (line.Length > 0) line.Append(' ');
+                line.Append(word);
+            }
+            if (line.Length > 0) parts.Add(line.ToString());
+        }
+        float lineH = _fontSize * 1.25f;
+        var rowAlign = _align switch
+        {
+            UiAlign.TopLeft or UiAlign.Left or UiAlign.BottomLeft => UiAlign.TopLeft,
+            UiAlign.TopRight or UiAlign.Right or UiAlign.BottomRight => UiAlign.TopRight,
+            _ => UiAlign.Top,
+        };
+        bool centreBlock = _align is UiAlign.Left or UiAlign.Center or UiAlign.Right;
+        float top = centreBlock ? (SizeDelta.Y - parts.Count * lineH) / 2f : 0f;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            if (i >= _lines.Count)
+                _lines.Add(Add(new UiText("Line" + i) { FontSize = _fontSize, Color = _color, Outline = true, TabularDigits = true }));
+            var t = _lines[i];
+            t.Text = parts[i];
+            t.Alignment = _align switch { UiAlign.TopLeft or UiAlign.Left or UiAlign.BottomLeft => UiAlign.Left, UiAlign.TopRight or UiAlign.Right or UiAlign.BottomRight => UiAlign.Right, _ => UiAlign.Center };
+            t.Place(rowAlign, new Vector2(0, top + i * lineH), new Vector2(SizeDelta.X, lineH));
+            t.SetActive(true);
+        }
+        for (int i = parts.Count; i < _lines.Count; i++) _lines[i].SetActive(false);
+    }
 }

@@ -327,12 +327,14 @@ public class KamehaActiveSkill : ActiveSkill
     public KamehaBullet lazer = null!;
 
     private bool beamOn;
-    private Action? hide, castDamage;
+    private Action? hide, castDamage, aim;
 
     public bool BeamOn => beamOn;
 
     public override void ExcuteSkill()
     {
+        // Aim before the beam shows, and keep tracking while it is held, as the flamethrower does.
+        Mount.UseWeapon(baseDuration);
         lazer.Node.SetActive(true);
         lazer.Transform.LocalScale = new Vector2(1, baseAreaScale);
         colliderLazer.Y = baseAreaScale;
@@ -340,8 +342,10 @@ public class KamehaActiveSkill : ActiveSkill
         var g = NewMiniGroup();
         hide ??= Hide;
         castDamage ??= CastDamage;
+        aim ??= () => Mount.UseWeapon(0);
         beamOn = true;
         Follow();
+        g.Add(Timers.Every(1f, aim));
         g.Add(Timers.After(baseDuration, hide));
         if (baseHitPerSec > 0) g.Add(Timers.Every(1f / baseHitPerSec, castDamage));
     }

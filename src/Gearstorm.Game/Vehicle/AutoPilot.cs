@@ -48,7 +48,9 @@ public sealed class AutoPilot
             if (Vector2.DistanceSquared(Helper.ClampInMap(probe), probe) > 1e-4f) walls -= Probes[i];
         }
 
-        var want = flee * 4f + walls * 0.6f;
+        // Circling as well as backing off: straight retreats end in a corner.
+        var circle = new Vector2(-flee.Y, flee.X);
+        var want = flee * 4f + circle * 3f + walls * 1.5f;
         if (flee.LengthSquared() < 0.05f && walls == Vector2.Zero && ObjectPooler.HasInstance)
         {
             var items = ObjectPooler.Instance.listItemInGames;

@@ -61,7 +61,12 @@ public sealed class CarController : Singleton<CarController>
     {
         if (currentVisual == null) return;
         int order = currentVisual.CheckSorting();
-        if (heroFigure != null) heroFigure.SortingOrder = order + 2;
+        if (heroFigure == null) return;
+        heroFigure.SortingOrder = order + 2;
+        // The hero bounces a little while the vehicle drives.
+        bool moving = Player.HasInstance && Player.Instance.tankMovement.HeroMoving;
+        float hop = moving ? 0.05f * MathF.Abs(MathF.Sin((float)World.Time.Time * 14f)) : 0f;
+        heroFigure.Transform.LocalPosition = new Vector2(0, hop);
     }
 
     /// <summary>Movement turns the hull, the hero and a gun fixed to the body.</summary>

@@ -113,7 +113,7 @@ public sealed class CarVisualize : Component
 }
 
 /// <summary>How each vehicle kind is drawn and where its muzzle sits. The art paints "vehicle_N" and "gun_N".</summary>
-public readonly record struct VehicleLook(float FireX, float FxScale, bool PinGun, Vector2 GunBase, float BobBase = 0f)
+public readonly record struct VehicleLook(float FireX, float FxScale, bool PinGun, Vector2 GunBase)
 {
     /// <summary>Where the turret centre sits in the gun picture (112 x 112 pixels, turret at 48, 56).</summary>
     public static readonly Vector2 GunPivot = new(48f / 112f, 0.5f);

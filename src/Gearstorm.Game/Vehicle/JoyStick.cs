@@ -229,6 +229,9 @@ public sealed class JoyStick : Component
         var axis = World.Input.MoveAxis;
         if (axis == Vector2.Zero && AutoSteer != null) axis = AutoSteer();
         SteerByAxis(axis);
+        // On a desktop the stick is drawn only under a held mouse drag; keys, pads and the autopilot steer unseen.
+        bool show = mTouchID != -1 && mTouchID != AxisPointerId;
+        if (child.ActiveSelf != show) child.SetActive(show);
     }
 
     /// <summary>Keys, a pad or the autopilot: a virtual touch at the rest place pushed along the axis.</summary>

@@ -397,7 +397,7 @@ public partial class Player
     {
         playerData.AddRecord(720);
         playerData.UnlockLevel();
-        if (MapLooper.HasInstance) MapLooper.Instance.InitMap();
+        // The map looper rebuilds on the zone-change notice.
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
     }
 

@@ -11,6 +11,9 @@ namespace Gearstorm.Game.Vehicle;
 /// </summary>
 public sealed class TankMovement : Component
 {
+    /// <summary>How far the hull reaches from its centre, for the arena's inner walls.</summary>
+    public const float BodyRadius = 0.55f;
+
     public MoveControl? moveControl;
     public bool IsInitialize;
 
@@ -55,7 +58,9 @@ public sealed class TankMovement : Component
         }
         var d = Direction;
         var pos = Transform.Position + d * dt * Player.Instance.MoveSpeed;
-        Transform.Position = Helper.ClampInMap(pos);
+        pos = Helper.ClampInMap(pos);
+        if (Game.World.MapLooper.HasInstance) pos = Helper.ClampInMap(Game.World.MapLooper.Instance.KeepOutOfWalls(pos, BodyRadius));
+        Transform.Position = pos;
         HeroMoving = true;
         car?.FaceMovement(d, Angle);
     }

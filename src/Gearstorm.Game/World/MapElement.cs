@@ -51,10 +51,20 @@ public sealed class MapElement : PoolingObject
         string wallFamily = string.IsNullOrEmpty(pic.walls) ? pic.tiles : pic.walls;
         var walls = Config!.walls;
 
-        int cols = Math.Max(1, (int)MathF.Ceiling(Size.X / CellSize - 1e-4f));
-        int rows = Math.Max(1, (int)MathF.Ceiling(Size.Y / CellSize - 1e-4f));
-        var cell = new Vector2(Size.X / cols, Size.Y / rows);
-        var origin = -Size / 2 + cell / 2;
+        // Ground runs under the walls too, so walls set back from the play area leave no gap.
+        var min = -Size / 2;
+        var max = Size / 2;
+        if (walls != null)
+            foreach (var w in walls)
+            {
+                min = Vector2.Min(min, w.center - w.size / 2);
+                max = Vector2.Max(max, w.center + w.size / 2);
+            }
+        var area = max - min;
+        int cols = Math.Max(1, (int)MathF.Ceiling(area.X / CellSize - 1e-4f));
+        int rows = Math.Max(1, (int)MathF.Ceiling(area.Y / CellSize - 1e-4f));
+        var cell = new Vector2(area.X / cols, area.Y / rows);
+        var origin = min + cell / 2;
         for (int y = 0; y < rows; y++)
             for (int x = 0; x < cols; x++)
             {

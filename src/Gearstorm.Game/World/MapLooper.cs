@@ -35,15 +35,17 @@ public sealed class MapLooper : Singleton<MapLooper>
     public EMapType BuiltLayout { get; private set; }
 
     /// <summary>
-    /// The selected zone's configuration. The map controller may point this at its own current configuration;
-    /// by default it is the zone of the player's record.
+    /// The selected zone's configuration: by default the map controller's selected zone (tests may point it
+    /// elsewhere).
     /// </summary>
     public Func<MapSpawnerConfig> ConfigSource { get; set; } = DefaultConfig;
 
     public MapSpawnerConfig CurrentConfig => ConfigSource();
 
+    // The zone chosen on the home screen, read live (this may hear a zone change before the map controller does).
     private static MapSpawnerConfig DefaultConfig() =>
-        GameContent.Current.World.Zones.GetMapSpawner(Player.HasInstance ? Player.Instance.CurrentMap : 1);
+        MapController.HasInstance && MapController.Instance.zoneData.lstMapSpawner.Count > 0 ? MapController.Instance.CurrentZone
+            : GameContent.Current.World.Zones.GetMapSpawner(Player.HasInstance ? Player.Instance.playerData.currentMap : 1);
 
     private MapLayoutData Layouts => GameContent.Current.World.Layouts;
 
@@ -374,6 +376,39 @@ public sealed class MapLooper : Singleton<MapLooper>
             default:
                 return pos;
         }
+    }
+
+    /// <summary>
+    /// Pushes a circle out of the solid walls of a bounded arena (its inner blocks; the clamp already keeps it
+    /// off the outer ones). The vehicle's movement uses it so drawn walls stop it.
+    /// </summary>
+    public Vector2 KeepOutOfWalls(Vector2 pos, float radius)
+    {
+        if (BuiltLayout is not (EMapType.DeadBox or EMapType.CrossRoads)) return pos;
+        foreach (var kv in childMaps)
+        {
+            var e = kv.Value;
+            var walls = e.Config?.walls;
+            if (walls == null) continue;
+            var origin = e.Transform.Position;
+            for (int i = 0; i < walls.Count; i++) pos = PushOut(pos, radius, origin + walls[i].center, walls[i].size / 2);
+        }
+        return pos;
+    }
+
+    private static Vector2 PushOut(Vector2 p, float r, Vector2 c, Vector2 half)
+    {
+        var d = p - c;
+        var nearest = c + Vector2.Clamp(d, -half, half);
+        var gap = p - nearest;
+        float g2 = gap.LengthSquared();
+        if (g2 >= r * r) return p;
+        if (g2 > 1e-10f) return nearest + gap / MathF.Sqrt(g2) * r;
+        // The centre is inside the block: out through the nearest side.
+        float dx = half.X - MathF.Abs(d.X), dy = half.Y - MathF.Abs(d.Y);
+        return dx < dy
+            ? new Vector2(c.X + MathF.Sign(d.X == 0 ? 1 : d.X) * (half.X + r), p.Y)
+            : new Vector2(p.X, c.Y + MathF.Sign(d.Y == 0 ? 1 : d.Y) * (half.Y + r));
     }
 
     /// <summary>Unit walking direction for an enemy at <paramref name="e"/> toward the vehicle.</summary>

@@ -55,8 +55,8 @@ public class EnemySkillTests
         Assert.InRange(r, 1f, 5f);
         var times = ShotTimes(a, 3 * r + 0.2f);
         Assert.Equal(3, times.Count);
-        // Each shot re-arms the timer on the frame it leaves, so every shot may add up to a frame of lateness.
-        for (int i = 0; i < 3; i++) Assert.InRange(times[i], r * (i + 1) - 0.001f, r * (i + 1) + (i + 1) * TestGame.Delta + 0.001f);
+        // On the grid of the one draw: each shot within a frame of r, 2r, 3r, with no lateness piling up.
+        for (int i = 0; i < 3; i++) Assert.InRange(times[i], r * (i + 1) - 0.001f, r * (i + 1) + TestGame.Delta + 0.001f);
     }
 
     [Theory]

@@ -443,4 +443,146 @@ public class ScreenTests
         Seconds(s, 1f);
         Assert.Equal(0, Ui.FlyingIcons);
     }
+
+    [Fact]
+    public void Keyboard_focus_stays_on_the_top_screen_and_confirm_picks_an_offer()
+    {
+        var s = StartRun();
+        Gm.AddExp(10f);
+        Seconds(s, 0.3f);
+        var ui = s.World.Ui;
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.NotNull(ui.Focused);
+        Assert.True(ui.Focused!.IsDescendantOf(Ui.uISelectSkill.Root));
+        foreach (var b in ui.NavigableButtons()) Assert.False(b.IsDescendantOf(Ui.uIInGame.Root));
+
+        ui.KeyDown(UiKey.Confirm);
+        ui.KeyUp(UiKey.Confirm);
+        s.Frames(1);
+        Assert.True(Ui.uISelectSkill.Selected);
+        Seconds(s, 0.4f);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
+    {
+        var s = StartRun();
+        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+        Gm.AddExp(12f);
+        Seconds(s, 0.3f);
+        Ui.uISelectSkill.slotItems[1].OnClick();
+        Seconds(s, 0.4f);
+        Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
+
+        Gm.currentTimePlay = 720;
+        Gm.ShowPopupEndGame(true);
+        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        Ui.uIPopupWin.btnNext.Click();
+        Seconds(s, 0.5f);
+        Assert.Equal(2, Gm.RunsStarted);
+        Assert.Equal(2, Player.Instance.playerData.currentMap);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+        Assert.True(Ui.uIInGame.IsActive);
+        Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
+        Assert.Equal(10f, Ui.uIInGame.nextExpLevel); // the first level's requirement again
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(1f, s.World.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void Three_offers_show_in_the_controllers_order_and_a_fourth_brings_the_reroll(int passives, bool reroll)
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        // The linked gun is owned and offerable; the chapter's pool adds the passives.
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase" }.Take(passives).ToList();
+        var options = sc.GetAviableSkillRateDic();
+        Assert.Equal(passives + 1, options.Count);
+
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Assert.Equal(reroll, pick.rerollButton.ActiveSelf);
+        var shown = pick.slotItems.Where(x => x.Visible).Select(x => x.currentCode).ToList();
+        Assert.Equal(3, shown.Count);
+        if (!reroll) Assert.Equal(options.Keys.ToList(), shown);
+        else Assert.Subset(options.Keys.ToHashSet(), shown.ToHashSet());
+        Assert.Equal(3, shown.Distinct().Count());
+    }
+
+    [Fact]
+    public void A_reroll_flips_in_fresh_offers_and_does_nothing_once_a_slot_is_chosen()
+    {
+        var s = StartRun();
+        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase", "Exp_Increase" };
+        Ui.ShowPopupSelectSkill();
+        var pick = Ui.uISelectSkill;
+        Seconds(s, 0.3f);
+        pick.Reroll();
+        Assert.False(pick.rerollButton.ActiveSelf);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.True(x.clicked));
+        pick.slotItems[0].OnClick(); // mid-flip taps are ignored
+        Assert.False(pick.Selected);
+        Seconds(s, 1.1f);
+        Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.False(x.clicked));
+
+        int levelBefore = sc.GetCurrentLevel(pick.slotItems[0].currentCode);
+        pick.slotItems[0].OnClick();
+        var chosen = pick.currentCode;
+        var before = pick.slotItems.Select(x => x.currentCode).ToList();
+        pick.Reroll();
+        Assert.Equal(before, pick.slotItems.Select(x => x.currentCode).ToList());
+        Seconds(s, 0.4f);
+        Assert.Equal(levelBefore + 1, sc.GetCurrentLevel(chosen!));
+    }
+
+    [Fact]
+    public void The_speed_buttons_switch_freely_after_one_video_and_a_pause_resumes_the_chosen_speed()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame;
+        Assert.True(hud.btnx2Ads.ActiveSelf);
+        Assert.False(hud.btnx2.ActiveSelf);
+        hud.X2TimeScale(); // the video's reward
+        Assert.Equal(3f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx1.ActiveSelf);
+        Assert.False(hud.btnx2Ads.ActiveSelf);
+
+        Ui.PauseGame();
+        Assert.Equal(0f, s.World.Time.TimeScale);
+        Seconds(s, 0.3f);
+        Ui.uIPauseInGame.Hide();
+        Seconds(s, 0.3f);
+        Assert.Equal(3f, s.World.Time.TimeScale);
+
+        hud.btnx1.Click();
+        Assert.Equal(1f, s.World.Time.TimeScale);
+        Assert.True(hud.btnx2.ActiveSelf);
+        hud.btnx2.Click();
+        Assert.Equal(3f, s.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Opening_the_settings_quickly_again_and_again_turns_tester_mode_on()
+    {
+        var s = TestGame.Boot();
+        for (int i = 0; i < UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 1f);
+        }
+        Assert.False(Ui.tester);
+        Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
+        for (int i = 0; i <= UIManager.HackOpenCount; i++)
+        {
+            Ui.OpenHomeSetting();
+            Seconds(s, 0.5f);
+        }
+        Assert.True(Ui.tester);
+    }
 }

@@ -201,4 +201,48 @@ public class JoyStickTests
         Assert.True(cam.Position.X > 5 && cam.Position.Y > 4, $"{cam.Position}");
         Assert.True(cam.ViewFits(cam.Position));
     }
+
+    [Theory]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_camera_keeps_the_vehicle_in_view_along_the_walls(int zone)
+    {
+        var (s, _) = Playing(zone);
+        var p = Player.Instance;
+        p.SetImortal();
+        (Vector2 axis, int frames)[] route =
+        {
+            (new(1, 0), 70), (new(0, 1), 400), (new(-1, 0), 200), (new(0, -1), 800), (new(1, 0), 400), (new(-1, 1), 300),
+        };
+        foreach (var (axis, frames) in route)
+        {
+            s.World.Input.SetMoveAxis(Vector2.Normalize(axis));
+            for (int i = 0; i < frames; i++)
+            {
+                s.Frames(1);
+                var d = p.Transform.Position - s.World.Camera.Position;
+                var h = s.World.Camera.HalfExtents;
+                Assert.True(MathF.Abs(d.X) < h.X - 0.5f && MathF.Abs(d.Y) < h.Y - 0.5f, $"vehicle at {p.Transform.Position}, view at {s.World.Camera.Position}");
+            }
+        }
+    }
+
+    [Fact]
+    public void An_arena_block_stops_the_vehicle_at_its_face()
+    {
+        var (s, _) = Playing(zone: 2);   // the crucible has a 2 x 2 block at (7, 4)
+        var p = Player.Instance;
+        p.SetImortal();
+        p.Transform.Position = new Vector2(7, 0);
+        s.World.Input.SetMoveAxis(new Vector2(0, 1));
+        s.Frames(120);
+        Assert.Equal(3f - TankMovement.BodyRadius, p.Transform.Position.Y, 3);
+        Assert.Equal(7f, p.Transform.Position.X, 3);
+
+        p.Transform.Position = new Vector2(2, 4);
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(120);
+        Assert.Equal(6f - TankMovement.BodyRadius, p.Transform.Position.X, 3);
+    }
 }

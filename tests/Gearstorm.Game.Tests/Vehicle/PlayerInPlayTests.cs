@@ -233,4 +233,26 @@ public class PlayerInPlayTests
         Assert.Equal(180f, mount.Transform.Rotation, 2);
         Assert.True(CarController.Instance.currentVisual.iconGun!.FlipY);
     }
+
+    [Fact]
+    public void The_kill_zone_switch_kills_what_it_touches_and_the_shield_switch_toggles()
+    {
+        var (s, p) = Playing();
+        var kind = Content.GameContent.Current.World.Enemies.listEnemy[0];
+        var near = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(1.5f, 0));
+        var far = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(12f, 0));
+        s.Frames(3);
+        Assert.True(near.isAlive);
+        p.ToggleKillZone();
+        s.Frames(3);
+        Assert.False(near.isAlive);
+        Assert.True(far.isAlive);
+        p.ToggleKillZone();
+        Assert.False(p.killZone.ActiveSelf);
+
+        p.ToggleImortal();
+        Assert.True(p.IsImortal && p.cachedShieldObj.ActiveSelf);
+        p.ToggleImortal();
+        Assert.False(p.IsImortal || p.cachedShieldObj.ActiveSelf);
+    }
 }

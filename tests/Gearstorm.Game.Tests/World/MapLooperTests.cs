@@ -195,4 +195,20 @@ public class MapLooperTests
         Assert.NotEqual(new Vector2(22.5f, 0), p);
         Assert.Equal(p, MapLooper.Instance.ClampInMap(p));
     }
+
+    [Theory]
+    [InlineData(new[] { "--mode", "campaign", "--zone", "3" }, 3, EMapType.Bridge)]
+    [InlineData(new[] { "--mode", "campaign", "--zone", "4" }, 4, EMapType.CrossRoads)]
+    [InlineData(new[] { "--mode", "campaign" }, 1, EMapType.EndlessWord)]   // the saved chapter of a first launch
+    public void The_command_line_zone_picks_the_chapter_and_its_layout(string[] args, int zone, EMapType layout)
+    {
+        var o = GameOptions.Parse(args);
+        o.Seed = 1;
+        var s = GameBootstrap.Create(o, null, new Engine.Storage.MemorySettingsStore());
+        s.World.RethrowExceptions = true;
+        s.Frames(10);
+        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+        Assert.Equal(zone, Player.Instance.playerData.currentMap);
+        Assert.Equal(layout, MapLooper.Instance.BuiltLayout);
+    }
 }

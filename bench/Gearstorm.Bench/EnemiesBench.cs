@@ -1,0 +1,100 @@
+using System.Numerics;
+using Gearstorm.Engine.Physics;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Bench;
+
+/// <summary>
+/// A horde chasing the vehicle: the whole game booted as the player runs it, N enemies of the common kinds
+/// walking in, keeping apart, touching the vehicle through their contact zones, animating on their frame timers
+/// and taking a steady stream of hits with push-back. One step is a world frame plus the spawner's loop over
+/// the live enemies. Target: nothing allocated per step after warm-up.
+/// </summary>
+public sealed class EnemiesBench : IBench
+{
+    public string Name => "enemies";
+    private static double Density;
+
+    private static readonly string[] Kinds = { "rust_mite", "bolt_beetle", "sludge_grub", "gear_hound", "spark_wisp", "shadeling" };
+
+    public bool Run(BenchContext ctx)
+    {
+        bool ok = true;
+        int[] counts = ctx.Quick ? new[] { 1000 } : new[] { 500, 1000, 2000, 4000 };
+        foreach (int n in counts)
+        {
+            var (median, p95, bytes, live, exceptions) = Measure(ctx, n);
+            double perEnemyUs = median * 1000.0 / n;
+            Console.WriteLine($"enemies {n,5}: median {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} B/step, " +
+                              $"{perEnemyUs:F2} us per enemy, {Density:F1} per occupied cell, live {live}, exceptions {exceptions}");
+            ok &= bytes < 1 && exceptions == 0 && live == n;
+        }
+        if (!ok) Console.WriteLine("enemies: target missed (0 B/step, every enemy alive, no exceptions)");
+        return ok;
+    }
+
+    private static (double, double, double, int, int) Measure(BenchContext ctx, int count)
+    {
+        var dataDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-enemies");
+        var s = GameBootstrap.Create(new GameOptions { Seed = 7, DataDir = dataDir }, null, new MemorySettingsStore());
+        while (!TimerSystem.Instance.IsInitialized) s.Step(1f / 60f);
+        var gm = GameplayManager.Instance;
+        gm.SetState(GameState.Gameplay);
+        gm.multipleZone = 1f;
+        var player = Player.Instance;
+        player.StartGame();
+        if (player.Node.GetComponentInChildren<Collider>() == null)
+        {
+            var c = player.Node.AddComponent<CircleCollider>();
+            c.Radius = 0.6f;
+            c.Layer = Constant.LAYER_Player;
+        }
+
+        var rnd = new System.Random(3);
+        // A ring from 4 units out holding about one enemy per square unit. On open ground the game brings back
+        // whatever strays beyond about 1.4 screen heights, so large hordes end up packed round the vehicle.
+        float outer = MathF.Sqrt(16f + count / MathF.PI);
+        for (int i = 0; i < count; i++)
+        {
+            float a = (float)(rnd.NextDouble() * Math.PI * 2);
+            float r = MathF.Sqrt(16f + (float)rnd.NextDouble() * (outer * outer - 16f));
+            // Sturdy enough that the hits below never kill: the count stays put.
+            var e = Helper.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
+            e.Init(false, 1e6f, 1f, 1f, 1f, 1f);
+        }
+        var live = EnemySpawner.Instance.listActiveEnemy;
+        int frame = 0;
+        void Step()
+        {
+            frame++;
+            // The vehicle never dies here; the contact zones still fire at it.
+            player.currentHp = player.MaxHp;
+            s.Step(1f / 60f);
+            float dt = s.World.Time.DeltaTime;
+            for (int i = 0; i < live.Count; i++) live[i].OnUpdate(dt);
+            // A steady stream of hits: a twentieth of the horde each frame, with push-back from the vehicle.
+            int hits = live.Count / 20;
+            int start = (frame * hits) % live.Count;
+            for (int k = 0; k < hits; k++)
+            {
+                var e = live[(start + k) % live.Count];
+                // A push of one unit of force per maximum hit point: half a unit per unit of mass.
+                e.TakeDamage(5f, e.MaxHP / 5f, null, false, true);
+            }
+        }
+
+        int samples = ctx.Quick ? 300 : 1500;
+        var (median, p95, bytes) = ctx.Measure(Step, ctx.Quick ? 300 : 900, samples);
+        int n = live.Count;
+        // How packed the horde ended up: live enemies per occupied unit cell.
+        var cells = new HashSet<(int, int)>();
+        foreach (var e in live) cells.Add(((int)MathF.Floor(e.Transform.Position.X), (int)MathF.Floor(e.Transform.Position.Y)));
+        Density = live.Count / (double)Math.Max(1, cells.Count);
+        int exceptions = s.World.ExceptionCount;
+        return (median, p95, bytes, n, exceptions);
+    }
+}
