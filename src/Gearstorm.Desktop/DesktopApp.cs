@@ -30,6 +30,7 @@ public sealed class DesktopApp : IDisposable
     private readonly DesktopInput _input = new();
     private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
+    private readonly SmokeHooks _hooks;
     private DeviceServices _devices = null!;
     private bool _overlay;
     private int _width, _height;
@@ -65,6 +66,7 @@ public sealed class DesktopApp : IDisposable
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
+        _hooks = new SmokeHooks(options, _session);
         Resize();
     }
 
@@ -91,8 +93,9 @@ public sealed class DesktopApp : IDisposable
         int frames = 0;
         bool shoot = _options.ScreenshotPath != null;
         int target = _options.Frames > 0 ? _options.Frames : 1;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose)
         {
+            _hooks.BeginFrame();
             HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused();
             if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);
@@ -112,6 +115,7 @@ public sealed class DesktopApp : IDisposable
             long t2 = Stopwatch.GetTimestamp();
             _stats.Add(t1 - t0, t2 - t1);
             if (_overlay) DrawOverlay();
+            _hooks.BeforePresent(t1 - t0, t2 - t1);
             frames++;
             if (shoot && frames >= target)
             {
@@ -124,6 +128,7 @@ public sealed class DesktopApp : IDisposable
             Raylib.EndDrawing();
         }
         Quit();
+        _hooks.Finish();
         return 0;
     }
 
@@ -143,7 +148,7 @@ public sealed class DesktopApp : IDisposable
         }
     }
 
-    private static unsafe int Capture(string path)
+    internal static unsafe int Capture(string path)
     {
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);

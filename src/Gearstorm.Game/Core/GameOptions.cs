@@ -38,6 +38,10 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
+    public string? ShotsDir { get; set; }
+    /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
+    public bool PrintUi { get; set; }
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
@@ -85,6 +89,8 @@ public sealed class GameOptions
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
                     break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
+                case "--shots-dir": o.ShotsDir = Next(); break;
+                case "--print-ui": o.PrintUi = true; break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }
