@@ -31,6 +31,7 @@ public sealed class AutoPilot
     public float crowdWeight = 0.6f;
     public float wallWeight = 1.5f;
     public float pickupWeight = 1f;
+    public float farWeight = 0.6f;
     public float keepWeight = 0.35f;
     public float orbitWeight = 0.3f;
     public float engageWeight = 0.5f;
@@ -211,12 +212,28 @@ public sealed class AutoPilot
         float magnet = player.AbsorbRange * 0.9f;
         float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;
         var items = pool.listItemInGames;
+        bool any = false;
+        float far2 = float.MaxValue;
+        var far = Vector2.Zero;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.reviced) continue;
             float worth = Worth(item.typeItem, hurt);
-            if (worth > 0f) Pull(pos, item.Transform.Position, magnet, worth);
+            if (worth <= 0f) continue;
+            var at = item.Transform.Position;
+            if (Pull(pos, at, magnet, worth)) any = true;
+            else
+            {
+                float d2 = Vector2.DistanceSquared(at, pos);
+                if (d2 > magnet * magnet && d2 < far2) { far2 = d2; far = at - pos; }
+            }
+        }
+        // Nothing worth having close by: head back for what was left behind, rather than drift off and leave it.
+        if (!any && far2 < float.MaxValue)
+        {
+            var u = far / MathF.Sqrt(far2);
+            for (int h = 0; h < Headings; h++) _score[h] += farWeight * Vector2.Dot(Dirs[h], u);
         }
         // Chests break under the guns' fire; closing in puts them in its path.
         if (pool.poolingDict.TryGetValue(TemplateKeys.ChestInGame, out var chests))
@@ -227,11 +244,12 @@ public sealed class AutoPilot
         }
     }
 
-    private void Pull(Vector2 pos, Vector2 at, float within, float worth)
+    /// <summary>Scores the headings toward a pickup in reach; false when it lies out of reach.</summary>
+    private bool Pull(Vector2 pos, Vector2 at, float within, float worth)
     {
         var d = at - pos;
         float l2 = d.LengthSquared();
-        if (l2 > pickupRadius * pickupRadius || l2 < within * within) return;
+        if (l2 > pickupRadius * pickupRadius || l2 < within * within) return false;
         float len = MathF.Sqrt(l2);
         var u = d / len;
         float g = pickupWeight * worth / (1f + 0.35f * (len - within));
@@ -240,6 +258,7 @@ public sealed class AutoPilot
             float a = Vector2.Dot(Dirs[h], u);
             if (a > 0f) _score[h] += g * a * a;
         }
+        return true;
     }
 
     private static float Worth(EItemInGame kind, float hurt) => kind switch
