@@ -28,15 +28,12 @@ public sealed class AutoPilot
     public float wallRoom = 3f;
 
     public float dangerWeight = 6f;
-    public float crowdWeight = 0.6f;
     public float wallWeight = 1.5f;
     public float pickupWeight = 1f;
     public float farWeight = 0.6f;
     public float keepWeight = 0.35f;
     public float orbitWeight = 0.3f;
-    public float engageWeight = 0.5f;
-    /// <summary>Beyond this the nearest enemy is closed in on, so the guns keep firing.</summary>
-    public float engageRange = 9f;
+    public float engageWeight = 1f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly float[] _score = new float[Headings];
@@ -106,7 +103,7 @@ public sealed class AutoPilot
             _score[h] -= (1f - moved) * wallWeight;
         }
 
-        ScoreEnemies(pos, speed);
+        ScoreEnemies(pos);
         ScorePickups(pos, player);
 
         int best = 0;
@@ -121,7 +118,7 @@ public sealed class AutoPilot
         return dir;
     }
 
-    private void ScoreEnemies(Vector2 pos, float speed)
+    private void ScoreEnemies(Vector2 pos)
     {
         if (!EnemySpawner.HasInstance) { Wander(); return; }
         var list = EnemySpawner.Instance.listActiveEnemy;
@@ -134,17 +131,17 @@ public sealed class AutoPilot
         {
             var e = list[i];
             if (!e.IsAlive) continue;
-            var r = e.Transform.Position - pos;
+            var ep = e.Transform.Position;
+            var r = ep - pos;
             float l2 = r.LengthSquared();
             if (l2 < nearest2) { nearest2 = l2; nearest = r; }
             if (l2 > sense2) continue;
             float len = MathF.Sqrt(l2);
-            var toward = len > 1e-4f ? -r / len : Vector2.Zero;
             float contact = e.bodyRadius * e.ParentScale + TankMovement.BodyRadius;
             float safe = contact + 1.6f;
             centre += r / MathF.Max(len, 0.5f);
             near++;
-            float stepTime = horizon / SweepSteps;
+            float walk = e.MoveSpeed * horizon / SweepSteps;
             for (int h = 0; h < Headings; h++)
             {
                 // The enemy walks at the vehicle along each step of the look-ahead. Time spent in its reach counts,
@@ -152,10 +149,7 @@ public sealed class AutoPilot
                 float hurt = 0f;
                 for (int k = 0; k < SweepSteps; k++)
                 {
-                    var p = _path[h * SweepSteps + k];
-                    var gap = p - e.Transform.Position;
-                    float g = gap.Length();
-                    g = MathF.Max(0f, g - e.MoveSpeed * stepTime * (k + 1));
+                    float g = MathF.Max(0f, Vector2.Distance(_path[h * SweepSteps + k], ep) - walk * (k + 1));
                     if (g < safe)
                     {
                         float q = (safe - g) / safe;
@@ -163,14 +157,11 @@ public sealed class AutoPilot
                     }
                 }
                 _score[h] -= dangerWeight * hurt / SweepSteps;
-                // Heading into the crowd is worse than heading past it, the nearer the worse.
-                float into = -Vector2.Dot(Dirs[h], toward);
-                if (into > 0f) _score[h] -= crowdWeight * into / MathF.Max(len, 1f);
             }
         }
-        // The guns only reach so far: with the nearest enemy out past the engage range, close in on it, or the
-        // last stragglers of a chapter are never killed.
-        if (near == 0 && nearest2 < float.MaxValue && nearest2 > engageRange * engageRange)
+        // The guns only reach so far: with no enemy in sense, close in on the nearest, or the last stragglers of
+        // a chapter are never killed.
+        if (near == 0 && nearest2 < float.MaxValue)
         {
             var u = nearest / MathF.Sqrt(nearest2);
             for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(Dirs[h], u);

@@ -13,13 +13,13 @@ namespace Gearstorm.Game.Tests.Vehicle;
 /// </summary>
 internal sealed class AutoPilotRun
 {
-    public int Frames, PlayFrames, WallFrames, Hits, WorstSecondHits, ItemsSeen, ItemsCollected, ItemsLeft, Deaths;
+    public int Kills, Frames, PlayFrames, WallFrames, Hits, WorstSecondHits, ItemsSeen, ItemsCollected, ItemsLeft, Deaths;
     public int GemsSeen, GemsCollected, HealsSeen, HealsCollected, CoinsSeen, CoinsCollected;
 
     public float WallShare => PlayFrames == 0 ? 0 : (float)WallFrames / PlayFrames;
 
     public override string ToString() =>
-        $"play {PlayFrames / 60}s wall {WallShare:P1} hits {Hits} (worst second {WorstSecondHits}) deaths {Deaths} " +
+        $"play {PlayFrames / 60}s kills {Kills} wall {WallShare:P1} hits {Hits} (worst second {WorstSecondHits}) deaths {Deaths} " +
         $"items {ItemsCollected}/{ItemsSeen} left {ItemsLeft} gems {GemsCollected}/{GemsSeen} heals {HealsCollected}/{HealsSeen} coins {CoinsCollected}/{CoinsSeen}";
 
     /// <summary>Whether the vehicle at <paramref name="p"/> touches the layout's edge or an inner wall.</summary>
@@ -69,6 +69,7 @@ internal sealed class AutoPilotRun
                 if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
                 if (gm.State != GameState.Gameplay) continue;
                 run.PlayFrames++;
+                run.Kills = gm.CurrentKillCount;
                 if (AtWall(Player.Instance.Transform.Position)) run.WallFrames++;
 
                 now.Clear();
