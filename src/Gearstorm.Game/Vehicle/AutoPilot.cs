@@ -27,6 +27,8 @@ public sealed class AutoPilot
     /// <summary>Room wanted around the end of a move before a wall counts as close.</summary>
     public float wallRoom = 3f;
 
+    /// <summary>Room kept beyond an enemy's touch.</summary>
+    public float margin = 1.6f;
     public float dangerWeight = 6f;
     public float wallWeight = 1.5f;
     public float pickupWeight = 1f;
@@ -38,6 +40,9 @@ public sealed class AutoPilot
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly float[] _score = new float[Headings];
     private readonly Vector2[] _end = new Vector2[Headings];
+    // How far each heading really gets, as a share of a free move: what the pulls below are scored on, so a
+    // pickup behind a block does not hold the vehicle against it.
+    private readonly Vector2[] _move = new Vector2[Headings];
     // Where each heading has the vehicle after each step of the look-ahead.
     private readonly Vector2[] _path = new Vector2[Headings * SweepSteps];
     private Vector2 _last = new(0, 1);
@@ -88,14 +93,20 @@ public sealed class AutoPilot
 
         // The stick stretches the vertical part of a heading; the move follows the stretched vector.
         float vertical = player.joyStick?.speedDeltaDrag ?? 1f;
+        int sub = Math.Max(1, (int)MathF.Ceiling(reach * vertical / SweepSteps / (TankMovement.BodyRadius * 0.8f)));
         for (int h = 0; h < Headings; h++)
         {
-            // Walked in a few steps like the movement does, so a block on the way stops or deflects the move
-            // instead of being jumped over.
-            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / SweepSteps);
+            // Walked in steps shorter than the hull's radius, like the movement does: a longer step lands inside
+            // a block and is pushed out of its far side, as if the vehicle could pass through.
+            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / (SweepSteps * sub));
             var end = pos;
-            for (int k = 0; k < SweepSteps; k++) _path[h * SweepSteps + k] = end = Kept(end + step);
+            for (int k = 0; k < SweepSteps; k++)
+            {
+                for (int j = 0; j < sub; j++) end = Kept(end + step);
+                _path[h * SweepSteps + k] = end;
+            }
             _end[h] = end;
+            _move[h] = (end - pos) / reach;
             _score[h] = -wallWeight * Cramped(end)
                         + keepWeight * Vector2.Dot(Dirs[h], _last);
             // A heading that barely moves (straight into a wall) leaves the vehicle where the crowd is going.
@@ -113,6 +124,7 @@ public sealed class AutoPilot
         var dir = Dirs[best];
         // A slide along a wall is steered as the slide, so the stick does not keep pushing into the wall.
         var slide = _end[best] - pos;
+        slide.Y /= vertical;
         if (slide.LengthSquared() > 1e-4f) dir = Vector2.Normalize(slide);
         _last = dir;
         return dir;
@@ -138,7 +150,7 @@ public sealed class AutoPilot
             if (l2 > sense2) continue;
             float len = MathF.Sqrt(l2);
             float contact = e.bodyRadius * e.ParentScale + TankMovement.BodyRadius;
-            float safe = contact + 1.6f;
+            float safe = contact + margin;
             centre += r / MathF.Max(len, 0.5f);
             near++;
             float walk = e.MoveSpeed * horizon / SweepSteps;
@@ -164,7 +176,7 @@ public sealed class AutoPilot
         if (near == 0 && nearest2 < float.MaxValue)
         {
             var u = nearest / MathF.Sqrt(nearest2);
-            for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(Dirs[h], u);
+            for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(_move[h], u);
         }
         if (nearest2 == float.MaxValue) { Wander(); return; }
         if (near == 0) return;
@@ -177,7 +189,7 @@ public sealed class AutoPilot
         int other = Nearest(-around);
         if (_score[other] > _score[ahead] + 1.5f) { _orbit = -_orbit; around = -around; }
         float w = orbitWeight * MathF.Min(1f, near / 6f);
-        for (int h = 0; h < Headings; h++) _score[h] += w * Vector2.Dot(Dirs[h], around);
+        for (int h = 0; h < Headings; h++) _score[h] += w * Vector2.Dot(_move[h], around);
     }
 
     // With nothing near, a slow turning drift keeps the arena scrolling and new enemies coming.
@@ -185,7 +197,7 @@ public sealed class AutoPilot
     {
         _wander += 0.004f;
         var d = new Vector2(MathF.Cos(_wander), MathF.Sin(_wander * 0.7f));
-        for (int h = 0; h < Headings; h++) _score[h] += 0.3f * Vector2.Dot(Dirs[h], d);
+        for (int h = 0; h < Headings; h++) _score[h] += 0.3f * Vector2.Dot(_move[h], d);
     }
 
     private static int Nearest(Vector2 d)
@@ -224,7 +236,7 @@ public sealed class AutoPilot
         if (!any && far2 < float.MaxValue)
         {
             var u = far / MathF.Sqrt(far2);
-            for (int h = 0; h < Headings; h++) _score[h] += farWeight * Vector2.Dot(Dirs[h], u);
+            for (int h = 0; h < Headings; h++) _score[h] += farWeight * Vector2.Dot(_move[h], u);
         }
         // Chests break under the guns' fire; closing in puts them in its path.
         if (pool.poolingDict.TryGetValue(TemplateKeys.ChestInGame, out var chests))
@@ -246,7 +258,7 @@ public sealed class AutoPilot
         float g = pickupWeight * worth / (1f + 0.35f * (len - within));
         for (int h = 0; h < Headings; h++)
         {
-            float a = Vector2.Dot(Dirs[h], u);
+            float a = Vector2.Dot(_move[h], u);
             if (a > 0f) _score[h] += g * a * a;
         }
         return true;

@@ -15,9 +15,10 @@ public class AutoPilotTests
     [InlineData(3)]
     public void In_the_walled_second_chapter_it_spends_little_time_against_a_wall(int seed)
     {
-        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 60);
-        Assert.True(run.PlayFrames > 50 * 60, "the run ended early: " + run);
-        Assert.True(run.WallShare < 0.2f, "pinned on a wall: " + run);
+        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 120);
+        Assert.True(run.PlayFrames > 100 * 60, "the run ended early: " + run);
+        Assert.True(run.WallShare < 0.1f, "kept to the walls: " + run);
+        Assert.True(run.PinnedShare < 0.02f, "pinned on a wall: " + run);
         Assert.True(run.WorstSecondHits <= 4, "took a pile of hits at once: " + run);
     }
 
