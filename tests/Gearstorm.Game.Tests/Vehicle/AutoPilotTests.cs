@@ -23,6 +23,34 @@ public class AutoPilotTests
     }
 
     [Fact]
+    public void Steering_in_a_busy_walled_arena_allocates_nothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new GameOptions
+            {
+                Seed = 2, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = 2, ZoneGiven = true, Autoplay = true, DataDir = dir,
+            };
+            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
+            s.World.RethrowExceptions = true;
+            while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
+            s.Frames(40 * 60);
+            Assert.True(EnemySpawner.Instance.CurrentEnemy > 10 && ObjectPooler.Instance.listItemInGames.Count > 0);
+
+            var pilot = new AutoPilot();
+            pilot.Steer();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) pilot.Steer();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void It_drives_out_to_collect_gems_lying_around_it()
     {
         string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
