@@ -28,14 +28,14 @@ public sealed class AutoPilot
     public float wallRoom = 3f;
 
     /// <summary>Room kept beyond an enemy's touch.</summary>
-    public float margin = 1.6f;
-    public float dangerWeight = 6f;
+    public float margin = 2.2f;
+    public float dangerWeight = 9f;
     public float wallWeight = 1.5f;
     public float pickupWeight = 1f;
     public float farWeight = 0.6f;
     public float keepWeight = 0.35f;
     public float orbitWeight = 0.3f;
-    public float engageWeight = 1f;
+    public float engageWeight = 0.4f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly float[] _score = new float[Headings];

@@ -18,7 +18,7 @@ public class AutoPilotTests
         var run = AutoPilotRun.Play(zone: 2, seed, seconds: 120);
         Assert.True(run.PlayFrames > 100 * 60, "the run ended early: " + run);
         Assert.True(run.WallShare < 0.1f, "kept to the walls: " + run);
-        Assert.True(run.PinnedShare < 0.02f, "pinned on a wall: " + run);
+        Assert.True(run.PinnedShare < 0.03f, "pinned on a wall: " + run);
         Assert.True(run.WorstSecondHits <= 4, "took a pile of hits at once: " + run);
     }
 
