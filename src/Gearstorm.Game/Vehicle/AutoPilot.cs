@@ -28,12 +28,12 @@ public sealed class AutoPilot
     public float wallRoom = 3f;
 
     /// <summary>Room kept beyond an enemy's touch.</summary>
-    public float margin = 2.2f;
-    public float dangerWeight = 9f;
-    public float wallWeight = 1.5f;
+    public float margin = 2f;
+    public float dangerWeight = 7f;
+    public float wallWeight = 2.5f;
     public float pickupWeight = 1f;
     public float farWeight = 0.6f;
-    public float keepWeight = 0.35f;
+    public float keepWeight = 0.45f;
     public float orbitWeight = 0.3f;
     public float engageWeight = 0.4f;
 

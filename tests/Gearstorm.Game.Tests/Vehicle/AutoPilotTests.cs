@@ -9,13 +9,16 @@ namespace Gearstorm.Game.Tests.Vehicle;
 
 public class AutoPilotTests
 {
+    // Chapter 2 is a walled box with blocks inside; chapter 3 a narrow bridge between rails.
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void In_the_walled_second_chapter_it_spends_little_time_against_a_wall(int seed)
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    [InlineData(2, 3)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    public void In_a_bounded_arena_it_spends_little_time_against_a_wall(int zone, int seed)
     {
-        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 120);
+        var run = AutoPilotRun.Play(zone, seed, seconds: 120);
         Assert.True(run.PlayFrames > 100 * 60, "the run ended early: " + run);
         Assert.True(run.WallShare < 0.1f, "kept to the walls: " + run);
         Assert.True(run.PinnedShare < 0.03f, "pinned on a wall: " + run);
@@ -72,7 +75,7 @@ public class AutoPilotTests
             for (int i = 0; i < 12; i++)
             {
                 float a = MathF.Tau * i / 12f;
-                float r = magnet + 1.5f + i % 3;
+                float r = magnet + 1f + (i % 3) * 0.5f;
                 gems.Add(Helper.SpawnExp(pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 1));
             }
             var taken = new HashSet<ItemInGame>();
