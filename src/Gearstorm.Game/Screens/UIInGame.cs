@@ -281,7 +281,7 @@ public sealed class UIInGame : UIBase
         if (_equipmentFlyDispose.IsRunning) StopRoutine(_equipmentFlyDispose);
         World.Tweens.Kill(itemRect);
         itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
-        itemIcon.SpriteId = "equip_" + e.ID.ToLowerInvariant();
+        itemIcon.SpriteId = e.IconId;
         itemRect.SetParent(eqFlyStartRect);
         itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemRect.Scale = new Vector2(0.2f, 0.2f);
