@@ -6,76 +6,249 @@ using Gearstorm.Game.World;
 namespace Gearstorm.Game.Vehicle;
 
 /// <summary>
-/// Steers the vehicle in unattended runs (--autoplay): away from nearby enemies, toward pickups when the way is
-/// clear, off the walls of bounded maps, and on a slow wander otherwise so the arena keeps scrolling. It feeds
-/// the joystick like a held key, so it obeys every rule a player's input does.
+/// Steers the vehicle in unattended runs (--autoplay) the way a decent player would. Every frame it tries a fan
+/// of headings, moves the vehicle along each for a short look-ahead the way the movement would (clamped to the
+/// layout, pushed off inner walls, so a heading into a wall becomes a slide along it), and scores where that
+/// leaves it: how close the chasing enemies get and how soon, how much open room is left around it, which
+/// pickups and chests lie that way. Keeping the last heading and circling the crowd score a little too, so it
+/// kites instead of dithering. It feeds the joystick like a held key, so it obeys every rule a player's input does.
 /// </summary>
 public sealed class AutoPilot
 {
-    public float dangerRadius = 6f;
-    public float pickupRadius = 12f;
-    public float wallReach = 3f;
+    public const int Headings = 16;
+    private const int SweepSteps = 3;
+
+    /// <summary>Enemies farther than this are left out of the danger count.</summary>
+    public float senseRadius = 9f;
+    /// <summary>Seconds of movement looked ahead per heading.</summary>
+    public float horizon = 0.9f;
+    /// <summary>Pickups within this reach pull the vehicle toward them.</summary>
+    public float pickupRadius = 14f;
+    /// <summary>Room wanted around the end of a move before a wall counts as close.</summary>
+    public float wallRoom = 3f;
+
+    public float dangerWeight = 6f;
+    public float crowdWeight = 0.6f;
+    public float wallWeight = 1.5f;
+    public float pickupWeight = 1f;
+    public float keepWeight = 0.35f;
+    public float orbitWeight = 0.3f;
+    public float engageWeight = 0.5f;
+    /// <summary>Beyond this the nearest enemy is closed in on, so the guns keep firing.</summary>
+    public float engageRange = 9f;
+
+    private static readonly Vector2[] Dirs = BuildDirs();
+    private readonly float[] _score = new float[Headings];
+    private readonly Vector2[] _end = new Vector2[Headings];
+    // Where each heading has the vehicle after each step of the look-ahead.
+    private readonly Vector2[] _path = new Vector2[Headings * SweepSteps];
+    private Vector2 _last = new(0, 1);
+    private int _orbit = 1;
     private float _wander;
 
-    private static readonly Vector2[] Probes =
+    private static Vector2[] BuildDirs()
     {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1),
-        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
+        var d = new Vector2[Headings];
+        for (int i = 0; i < Headings; i++)
+        {
+            float a = MathF.Tau * i / Headings;
+            d[i] = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        }
+        return d;
+    }
+
+    /// <summary>Where the movement would actually take the vehicle from <paramref name="p"/>.</summary>
+    private static Vector2 Kept(Vector2 p)
+    {
+        p = Helper.ClampInMap(p);
+        if (MapLooper.HasInstance) p = Helper.ClampInMap(MapLooper.Instance.KeepOutOfWalls(p, TankMovement.BodyRadius));
+        return p;
+    }
+
+    /// <summary>0 with open room around <paramref name="p"/>, up to 1 hard against a wall or in a corner.</summary>
+    private float Cramped(Vector2 p)
+    {
+        float worst = 0f, sum = 0f;
+        for (int i = 0; i < Headings; i += 2)
+        {
+            var probe = p + Dirs[i] * wallRoom;
+            float cut = Vector2.Distance(Kept(probe), probe) / wallRoom;
+            if (cut > 1f) cut = 1f;
+            sum += cut;
+            if (cut > worst) worst = cut;
+        }
+        return worst * 0.6f + sum / (Headings / 2) * 0.8f;
+    }
 
     public Vector2 Steer()
     {
         if (!Player.HasInstance) return Vector2.Zero;
-        var pos = Player.Instance.Transform.Position;
-        var flee = Vector2.Zero;
-        if (EnemySpawner.HasInstance)
+        var player = Player.Instance;
+        var pos = player.Transform.Position;
+        float speed = MathF.Max(player.MoveSpeed, 0.5f);
+        float reach = speed * horizon;
+
+        // The stick stretches the vertical part of a heading; the move follows the stretched vector.
+        float vertical = player.joyStick?.speedDeltaDrag ?? 1f;
+        for (int h = 0; h < Headings; h++)
         {
-            var list = EnemySpawner.Instance.listActiveEnemy;
-            for (int i = 0; i < list.Count; i++)
-            {
-                var d = pos - list[i].Transform.Position;
-                float l2 = d.LengthSquared();
-                if (l2 > dangerRadius * dangerRadius || l2 < 1e-6f) continue;
-                flee += d / l2;
-            }
+            // Walked in a few steps like the movement does, so a block on the way stops or deflects the move
+            // instead of being jumped over.
+            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / SweepSteps);
+            var end = pos;
+            for (int k = 0; k < SweepSteps; k++) _path[h * SweepSteps + k] = end = Kept(end + step);
+            _end[h] = end;
+            _score[h] = -wallWeight * Cramped(end)
+                        + keepWeight * Vector2.Dot(Dirs[h], _last);
+            // A heading that barely moves (straight into a wall) leaves the vehicle where the crowd is going.
+            float moved = Vector2.Distance(end, pos) / reach;
+            _score[h] -= (1f - moved) * wallWeight;
         }
 
-        // Walls and road edges close by push back, so a bounded map does not pin the vehicle in a corner.
-        var walls = Vector2.Zero;
-        for (int i = 0; i < Probes.Length; i++)
-        {
-            var probe = pos + Probes[i] * wallReach;
-            if (Vector2.DistanceSquared(Helper.ClampInMap(probe), probe) > 1e-4f) walls -= Probes[i];
-        }
+        ScoreEnemies(pos, speed);
+        ScorePickups(pos, player);
 
-        // Circling as well as backing off: straight retreats end in a corner.
-        var circle = new Vector2(-flee.Y, flee.X);
-        var want = flee * 4f + circle * 3f + walls * 1.5f;
-        if (flee.LengthSquared() < 0.05f && walls == Vector2.Zero && ObjectPooler.HasInstance)
-        {
-            var items = ObjectPooler.Instance.listItemInGames;
-            float best = pickupRadius * pickupRadius;
-            // Anything inside the magnet's reach comes by itself; chasing it only makes the vehicle dither.
-            float reach = Player.Instance.AbsorbRange * 0.8f;
-            var toward = Vector2.Zero;
-            for (int i = 0; i < items.Count; i++)
-            {
-                var d = items[i].Transform.Position - pos;
-                float l2 = d.LengthSquared();
-                if (l2 < best && l2 > reach * reach) { best = l2; toward = d; }
-            }
-            if (toward != Vector2.Zero) want += Vector2.Normalize(toward);
-        }
-        if (want.LengthSquared() < 0.01f)
-        {
-            _wander += 0.004f;
-            want = new Vector2(MathF.Cos(_wander), MathF.Sin(_wander * 0.7f));
-        }
+        int best = 0;
+        for (int h = 1; h < Headings; h++)
+            if (_score[h] > _score[best]) best = h;
 
-        // A wall ahead: slide along it toward the middle instead of pushing into it.
-        var ahead = pos + Vector2.Normalize(want) * 1.5f;
-        var kept = Helper.ClampInMap(ahead);
-        if (Vector2.DistanceSquared(ahead, kept) > 1e-4f) want += (kept - ahead) * 2f - pos * 0.05f;
-        return want.LengthSquared() < 1e-6f ? Vector2.Zero : Vector2.Normalize(want);
+        var dir = Dirs[best];
+        // A slide along a wall is steered as the slide, so the stick does not keep pushing into the wall.
+        var slide = _end[best] - pos;
+        if (slide.LengthSquared() > 1e-4f) dir = Vector2.Normalize(slide);
+        _last = dir;
+        return dir;
     }
+
+    private void ScoreEnemies(Vector2 pos, float speed)
+    {
+        if (!EnemySpawner.HasInstance) { Wander(); return; }
+        var list = EnemySpawner.Instance.listActiveEnemy;
+        float sense2 = senseRadius * senseRadius;
+        var centre = Vector2.Zero;
+        int near = 0;
+        float nearest2 = float.MaxValue;
+        var nearest = Vector2.Zero;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var e = list[i];
+            if (!e.IsAlive) continue;
+            var r = e.Transform.Position - pos;
+            float l2 = r.LengthSquared();
+            if (l2 < nearest2) { nearest2 = l2; nearest = r; }
+            if (l2 > sense2) continue;
+            float len = MathF.Sqrt(l2);
+            var toward = len > 1e-4f ? -r / len : Vector2.Zero;
+            float contact = e.bodyRadius * e.ParentScale + TankMovement.BodyRadius;
+            float safe = contact + 1.6f;
+            centre += r / MathF.Max(len, 0.5f);
+            near++;
+            float stepTime = horizon / SweepSteps;
+            for (int h = 0; h < Headings; h++)
+            {
+                // The enemy walks at the vehicle along each step of the look-ahead. Time spent in its reach counts,
+                // not just the nearest pass: a quick dash past one beats sitting in a corner with five.
+                float hurt = 0f;
+                for (int k = 0; k < SweepSteps; k++)
+                {
+                    var p = _path[h * SweepSteps + k];
+                    var gap = p - e.Transform.Position;
+                    float g = gap.Length();
+                    g = MathF.Max(0f, g - e.MoveSpeed * stepTime * (k + 1));
+                    if (g < safe)
+                    {
+                        float q = (safe - g) / safe;
+                        hurt += q * q;
+                    }
+                }
+                _score[h] -= dangerWeight * hurt / SweepSteps;
+                // Heading into the crowd is worse than heading past it, the nearer the worse.
+                float into = -Vector2.Dot(Dirs[h], toward);
+                if (into > 0f) _score[h] -= crowdWeight * into / MathF.Max(len, 1f);
+            }
+        }
+        // The guns only reach so far: with the nearest enemy out past the engage range, close in on it, or the
+        // last stragglers of a chapter are never killed.
+        if (near == 0 && nearest2 < float.MaxValue && nearest2 > engageRange * engageRange)
+        {
+            var u = nearest / MathF.Sqrt(nearest2);
+            for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(Dirs[h], u);
+        }
+        if (nearest2 == float.MaxValue) { Wander(); return; }
+        if (near == 0) return;
+
+        // Circling the crowd keeps it behind the vehicle and in the guns' reach; the way round flips when the
+        // side we circle to is blocked.
+        var c = Vector2.Normalize(centre + new Vector2(1e-4f, 0));
+        var around = new Vector2(-c.Y, c.X) * _orbit;
+        int ahead = Nearest(around);
+        int other = Nearest(-around);
+        if (_score[other] > _score[ahead] + 1.5f) { _orbit = -_orbit; around = -around; }
+        float w = orbitWeight * MathF.Min(1f, near / 6f);
+        for (int h = 0; h < Headings; h++) _score[h] += w * Vector2.Dot(Dirs[h], around);
+    }
+
+    // With nothing near, a slow turning drift keeps the arena scrolling and new enemies coming.
+    private void Wander()
+    {
+        _wander += 0.004f;
+        var d = new Vector2(MathF.Cos(_wander), MathF.Sin(_wander * 0.7f));
+        for (int h = 0; h < Headings; h++) _score[h] += 0.3f * Vector2.Dot(Dirs[h], d);
+    }
+
+    private static int Nearest(Vector2 d)
+    {
+        float a = MathF.Atan2(d.Y, d.X);
+        int i = (int)MathF.Round(a / MathF.Tau * Headings);
+        return ((i % Headings) + Headings) % Headings;
+    }
+
+    private void ScorePickups(Vector2 pos, Player player)
+    {
+        if (!ObjectPooler.HasInstance) return;
+        var pool = ObjectPooler.Instance;
+        // Anything inside the magnet's reach comes by itself.
+        float magnet = player.AbsorbRange * 0.9f;
+        float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;
+        var items = pool.listItemInGames;
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            if (item.reviced) continue;
+            float worth = Worth(item.typeItem, hurt);
+            if (worth > 0f) Pull(pos, item.Transform.Position, magnet, worth);
+        }
+        // Chests break under the guns' fire; closing in puts them in its path.
+        if (pool.poolingDict.TryGetValue(TemplateKeys.ChestInGame, out var chests))
+        {
+            var list = chests.activeList;
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is ChestInGame { isBroken: false } chest) Pull(pos, chest.Transform.Position, 1.5f, 2.5f);
+        }
+    }
+
+    private void Pull(Vector2 pos, Vector2 at, float within, float worth)
+    {
+        var d = at - pos;
+        float l2 = d.LengthSquared();
+        if (l2 > pickupRadius * pickupRadius || l2 < within * within) return;
+        float len = MathF.Sqrt(l2);
+        var u = d / len;
+        float g = pickupWeight * worth / (1f + 0.35f * (len - within));
+        for (int h = 0; h < Headings; h++)
+        {
+            float a = Vector2.Dot(Dirs[h], u);
+            if (a > 0f) _score[h] += g * a * a;
+        }
+    }
+
+    private static float Worth(EItemInGame kind, float hurt) => kind switch
+    {
+        EItemInGame.Exp => 0.5f,
+        EItemInGame.Small_Coin or EItemInGame.Normal_Coin or EItemInGame.Big_Coin => 0.5f,
+        EItemInGame.Heal => 0.3f + 3f * hurt,
+        EItemInGame.Magnetic => 1.5f,
+        EItemInGame.Bomb => 1f,
+        _ => 2f,
+    };
 }

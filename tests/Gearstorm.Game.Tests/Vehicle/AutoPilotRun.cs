@@ -1,0 +1,103 @@
+using System.Numerics;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Tests.Vehicle;
+
+/// <summary>
+/// A campaign chapter driven by the autopilot, watched frame by frame: how long the vehicle sits against the
+/// layout's edge or a wall, how many hits it takes, and what becomes of the pickups that appear.
+/// </summary>
+internal sealed class AutoPilotRun
+{
+    public int Frames, PlayFrames, WallFrames, Hits, WorstSecondHits, ItemsSeen, ItemsCollected, ItemsLeft, Deaths;
+    public int GemsSeen, GemsCollected, HealsSeen, HealsCollected, CoinsSeen, CoinsCollected;
+
+    public float WallShare => PlayFrames == 0 ? 0 : (float)WallFrames / PlayFrames;
+
+    public override string ToString() =>
+        $"play {PlayFrames / 60}s wall {WallShare:P1} hits {Hits} (worst second {WorstSecondHits}) deaths {Deaths} " +
+        $"items {ItemsCollected}/{ItemsSeen} left {ItemsLeft} gems {GemsCollected}/{GemsSeen} heals {HealsCollected}/{HealsSeen} coins {CoinsCollected}/{CoinsSeen}";
+
+    /// <summary>Whether the vehicle at <paramref name="p"/> touches the layout's edge or an inner wall.</summary>
+    public static bool AtWall(Vector2 p, float margin = 0.3f)
+    {
+        for (int i = 0; i < 4; i++)
+        {
+            var d = i switch { 0 => new Vector2(1, 0), 1 => new Vector2(-1, 0), 2 => new Vector2(0, 1), _ => new Vector2(0, -1) };
+            var probe = p + d * margin;
+            var kept = Helper.ClampInMap(MapLooper.Instance.KeepOutOfWalls(probe, TankMovement.BodyRadius));
+            if (Vector2.DistanceSquared(kept, probe) > 1e-4f) return true;
+        }
+        return false;
+    }
+
+    public static AutoPilotRun Play(int zone, int seed, int seconds, Func<Func<Vector2>>? pilot = null)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
+        var run = new AutoPilotRun();
+        try
+        {
+            var options = new GameOptions
+            {
+                Seed = seed, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = zone, ZoneGiven = true,
+                Autoplay = true, DataDir = dir,
+            };
+            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
+            s.World.RethrowExceptions = true;
+            int hitsThisSecond = 0;
+            s.World.Events.StartListening(Constant.ON_PLAYER_TAKE_DAMAGE, () => { run.Hits++; hitsThisSecond++; });
+            var gm = GameplayManager.Instance;
+            var lying = new HashSet<ItemInGame>();
+            var now = new HashSet<ItemInGame>();
+            bool swapped = false;
+            for (int f = 0; f < seconds * 60; f++)
+            {
+                if (!swapped && pilot != null && Player.HasInstance && Player.Instance.joyStick?.AutoSteer != null)
+                {
+                    Player.Instance.joyStick.AutoSteer = pilot();
+                    swapped = true;
+                }
+                bool wasAlive = Player.HasInstance && Player.Instance.IsAlive;
+                s.Step(TestGame.Delta);
+                run.Frames++;
+                if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
+                if (wasAlive && !Player.Instance.IsAlive) run.Deaths++;
+                if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
+                if (gm.State != GameState.Gameplay) continue;
+                run.PlayFrames++;
+                if (AtWall(Player.Instance.Transform.Position)) run.WallFrames++;
+
+                now.Clear();
+                foreach (var item in ObjectPooler.Instance.listItemInGames)
+                {
+                    if (item.reviced) continue;
+                    now.Add(item);
+                    if (lying.Contains(item)) continue;
+                    run.ItemsSeen++;
+                    if (item.typeItem == EItemInGame.Exp) run.GemsSeen++;
+                    else if (item.typeItem == EItemInGame.Heal) run.HealsSeen++;
+                    else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsSeen++;
+                }
+                foreach (var item in lying)
+                {
+                    if (now.Contains(item) || !item.reviced) continue;
+                    run.ItemsCollected++;
+                    if (item.typeItem == EItemInGame.Exp) run.GemsCollected++;
+                    else if (item.typeItem == EItemInGame.Heal) run.HealsCollected++;
+                    else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsCollected++;
+                }
+                (lying, now) = (now, lying);
+            }
+            run.ItemsLeft = lying.Count;
+            return run;
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
+
+namespace Gearstorm.Game.Tests.Vehicle;
+
+public class AutoPilotTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void In_the_walled_second_chapter_it_spends_little_time_against_a_wall(int seed)
+    {
+        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 60);
+        Assert.True(run.PlayFrames > 50 * 60, "the run ended early: " + run);
+        Assert.True(run.WallShare < 0.2f, "pinned on a wall: " + run);
+        Assert.True(run.WorstSecondHits <= 4, "took a pile of hits at once: " + run);
+    }
+
+    [Fact]
+    public void It_drives_out_to_collect_gems_lying_around_it()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new GameOptions
+            {
+                Seed = 1, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = 1, ZoneGiven = true, Autoplay = true, DataDir = dir,
+            };
+            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
+            s.World.RethrowExceptions = true;
+            while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
+            s.Frames(30);
+
+            // A scatter of gems outside the magnet's reach but on screen, the way a burst of kills leaves them.
+            var pos = Player.Instance.Transform.Position;
+            float magnet = Player.Instance.AbsorbRange;
+            var gems = new List<ItemInGame>();
+            for (int i = 0; i < 12; i++)
+            {
+                float a = MathF.Tau * i / 12f;
+                float r = magnet + 1.5f + i % 3;
+                gems.Add(Helper.SpawnExp(pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 1));
+            }
+            var taken = new HashSet<ItemInGame>();
+            for (int f = 0; f < 12 * 60; f++)
+            {
+                s.Step(TestGame.Delta);
+                foreach (var g in gems) if (g.reviced || !g.Node.ActiveSelf) taken.Add(g);
+            }
+            Assert.True(taken.Count >= 10, $"collected {taken.Count} of {gems.Count} gems lying near it");
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+}
