@@ -167,7 +167,9 @@ public sealed class PhysicsWorld
     {
         if (!(radius >= 0f)) return null;
         var probe = new CircleProbe(center, radius);
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
+        int n = Scan(in probe, layerMask);
+        if (_onlyCircles && _largeList.Count + _looseList.Count == 0) return NearestOfCandidates(n, center);
+        Settle(in probe, n, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
         int best = -1;
         for (int i = 0; i < _hitCount; i++)
         {
@@ -177,6 +179,28 @@ public sealed class PhysicsWorld
         var found = best < 0 ? null : HitCollider(in _hits[best]);
         _hitCount = 0;
         return found;
+    }
+
+    /// <summary>
+    /// The nearest of the scan's candidates when the grid holds only circles and nothing lies outside it: the
+    /// scan's test was exact, each entry is its shape, and the best is kept as it goes, with no hit list.
+    /// </summary>
+    private Collider? NearestOfCandidates(int n, Vector2 center)
+    {
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref var rShape = ref MemoryMarshal.GetArrayDataReference(_eShape);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        int best = -1, bestId = 0;
+        float bestDist = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int e = Unsafe.Add(ref rCand, i);
+            ref var g = ref Unsafe.Add(ref rShape, e);
+            float dist = MathF.Max(Vector2.Distance(new Vector2(g.X, g.Y), center) - g.R, 0f);
+            int id = Unsafe.Add(ref rInfo, e).Id;
+            if (best < 0 || dist < bestDist || (dist == bestDist && id < bestId)) { best = e; bestDist = dist; bestId = id; }
+        }
+        return best < 0 ? null : Unsafe.Add(ref rInfo, best).C;
     }
 
     private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
@@ -809,6 +833,7 @@ public sealed class PhysicsWorld
         if (_gridDirty) RebuildGrid();
         // Triggers in the grid go in entry order, read from their entries: neighbours follow each other, so the
         // cells they probe are mostly in cache, and a circle trigger's collider is never touched.
+        bool direct = _onlyCircles && _largeList.Count + _looseList.Count == 0;
         for (int e = 0; e < _entryCount; e++)
         {
             ref var info = ref _eInfo[e];
@@ -817,7 +842,13 @@ public sealed class PhysicsWorld
             if (g.Layer == 0) continue; // changed since the rebuild: it is among the loose ones below
             int mask = _matrix[BitOperations.TrailingZeroCount(g.Layer)];
             if (mask == 0) continue;
-            if ((info.Flags & CircleFlag) != 0) Gather(new CircleProbe(new Vector2(g.X, g.Y), g.R), mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            if ((info.Flags & CircleFlag) != 0)
+            {
+                var probe = new CircleProbe(new Vector2(g.X, g.Y), g.R);
+                int n = Scan(in probe, mask);
+                if (direct) { PairsOfCandidates(n, info.Id, info.Flags & SlotMask); continue; }
+                Settle(in probe, n, mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            }
             else GatherForTrigger(info.C, mask);
             AddPairs(info.Id, info.Flags & SlotMask);
         }
@@ -858,6 +889,34 @@ public sealed class PhysicsWorld
                 Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A circle trigger's pairs straight from the scan's candidates, when the grid holds only circles and nothing
+    /// lies outside it (the scan's test was exact). Skips itself and lower-Id triggers, which report the pair.
+    /// </summary>
+    private void PairsOfCandidates(int n, int tid, int ts)
+    {
+        if (_pairKeys.Length < _pairCount + n)
+        {
+            int size = Math.Max(_pairCount + n, _pairKeys.Length * 2);
+            Array.Resize(ref _pairKeys, size);
+            Array.Resize(ref _pairSlots, size);
+        }
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        int count = _pairCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
+            int id = info.Id, flags = info.Flags;
+            if (id == tid || ((flags & TriggerFlag) != 0 && id < tid)) continue;
+            int os = flags & SlotMask;
+            bool lower = tid < id;
+            _pairKeys[count] = lower ? ((long)tid << 32) | (uint)id : ((long)id << 32) | (uint)tid;
+            _pairSlots[count++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
+        }
+        _pairCount = count;
     }
 
     // The trigger's hits as pairs of plain numbers (key, and both slots) so sorting them moves no references.
