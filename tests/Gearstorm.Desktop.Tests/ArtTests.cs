@@ -106,15 +106,7 @@ public class ArtTests
                     if (inside) continue;
                     Assert.True(a.Rgba[((r.Y + y) * a.Width + r.X + x) * 4 + 3] <= 1, $"visible pixel outside the trim of region at {r.X},{r.Y}");
                 }
-            // Opaque sprites are drawn without blending, so the flag must never claim a see-through pixel.
-            if (r.Opaque)
-                for (int y = 0; y < r.Height; y++)
-                    for (int x = 0; x < r.Width; x++)
-                        Assert.Equal(255, a.Rgba[((r.Y + y) * a.Width + r.X + x) * 4 + 3]);
         }
-        // Arena floors cover the whole view, which is why they get the unblended path.
-        foreach (var arena in Catalog.Arenas)
-            Assert.True(a.Regions[GroundPainter.Tile(arena, 0)].Opaque, $"floor of {arena} has see-through pixels");
     }
 
     [Fact]

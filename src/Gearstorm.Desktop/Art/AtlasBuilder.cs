@@ -6,7 +6,7 @@ namespace Gearstorm.Desktop.Art;
 /// the fill cost on a software renderer.
 /// </summary>
 public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, int Border,
-    int TrimX = 0, int TrimY = 0, int TrimWidth = 0, int TrimHeight = 0, bool Tiled = false, bool Opaque = false)
+    int TrimX = 0, int TrimY = 0, int TrimWidth = 0, int TrimHeight = 0, bool Tiled = false)
 {
     public bool IsTrimmed => TrimWidth > 0 && (TrimWidth != Width || TrimHeight != Height);
 }
@@ -76,7 +76,7 @@ public static class AtlasBuilder
             var (px, py) = places[i];
             Blit(painted[i], d.Width, d.Height, rgba, width, px, py);
             var (tx, ty, tw, th) = Trim(painted[i], d.Width, d.Height);
-            regions.Add(d.Id, new AtlasRegion(px, py, d.Width, d.Height, d.Border, tx, ty, tw, th, d.Tiled, IsOpaque(painted[i])));
+            regions.Add(d.Id, new AtlasRegion(px, py, d.Width, d.Height, d.Border, tx, ty, tw, th, d.Tiled));
         }
         return new AtlasImage(width, height, rgba, regions);
     }
@@ -98,14 +98,6 @@ public static class AtlasBuilder
         x0 = Math.Max(0, x0 - 1); y0 = Math.Max(0, y0 - 1);
         x1 = Math.Min(w - 1, x1 + 1); y1 = Math.Min(h - 1, y1 + 1);
         return (x0, y0, x1 - x0 + 1, y1 - y0 + 1);
-    }
-
-    /// <summary>Every pixel fully covered: such a sprite can be drawn without blending.</summary>
-    public static bool IsOpaque(byte[] rgba)
-    {
-        for (int i = 3; i < rgba.Length; i += 4)
-            if (rgba[i] != 255) return false;
-        return true;
     }
 
     private static void Blit(byte[] src, int w, int h, byte[] dst, int dw, int px, int py)

@@ -267,13 +267,6 @@ public sealed class WorldRenderer
         int c0 = (int)MathF.Floor((x0 - min.X) / tw), c1 = (int)MathF.Ceiling((x1 - min.X) / tw);
         int r0 = (int)MathF.Floor((y0 - min.Y) / th), r1 = (int)MathF.Ceiling((y1 - min.Y) / th);
         int n = 0;
-        // An opaque floor covers what is under it anyway: without blending the renderer only writes its pixels.
-        bool solid = reg.Opaque && tint.A == 255;
-        if (solid)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableColorBlend();
-        }
         for (int r = r0; r < r1; r++)
             for (int c = c0; c < c1; c++)
             {
@@ -289,11 +282,6 @@ public sealed class WorldRenderer
                 Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
                 n++;
             }
-        if (solid)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableColorBlend();
-        }
         return n;
     }
 }
