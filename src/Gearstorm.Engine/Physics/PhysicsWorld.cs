@@ -769,10 +769,37 @@ public sealed class PhysicsWorld
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
-        // Counting sort: count per cell, prefix sums, then fill from the back.
+        // Counting sort: count per cell, prefix sums, then fill from the back. The cells of eight entries are
+        // found at once with the query's clamps (the same sums, so both agree on every border).
+        Span<int> layerGrid = stackalloc int[PhysicsLayers.MaxLayers];
+        for (int l = 0; l < PhysicsLayers.MaxLayers; l++) layerGrid[l] = BitOperations.PopCount((uint)(present & ((1 << l) - 1))) * cellCount;
+        int first = 0;
+        if (Avx2.IsSupported && UseVectors)
+        {
+            var inv = Vector256.Create(_invCellX);
+            var invY = Vector256.Create(_invCellY);
+            var ox = Vector256.Create((float)_gx0);
+            var oy = Vector256.Create((float)_gy0);
+            var lastX = Vector256.Create((float)(w - 1));
+            var lastY = Vector256.Create((float)(h - 1));
+            var vw = Vector256.Create(w);
+            ref float rx = ref MemoryMarshal.GetArrayDataReference(_sX);
+            ref float ry = ref MemoryMarshal.GetArrayDataReference(_sY);
+            ref int rCell = ref MemoryMarshal.GetArrayDataReference(_entryCell);
+            for (; first + Lanes <= total; first += Lanes)
+            {
+                // Max with zero first so NaN lands on 0, as in the scalar clamp.
+                var fx = Avx.Floor(Vector256.LoadUnsafe(ref rx, (nuint)first) * inv) - ox;
+                var fy = Avx.Floor(Vector256.LoadUnsafe(ref ry, (nuint)first) * invY) - oy;
+                var cx = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fx, Vector256<float>.Zero), lastX));
+                var cy = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fy, Vector256<float>.Zero), lastY));
+                (cy * vw + cx).StoreUnsafe(ref rCell, (nuint)first);
+            }
+        }
+        for (int i = first; i < total; i++) _entryCell[i] = CellY(_sY[i]) * w + CellX(_sX[i]);
         for (int i = 0; i < total; i++)
         {
-            int k = BitOperations.PopCount((uint)(present & (_sLayer[i] - 1))) * cellCount + CellY(_sY[i]) * w + CellX(_sX[i]);
+            int k = _entryCell[i] + layerGrid[BitOperations.TrailingZeroCount(_sLayer[i])];
             _entryCell[i] = k;
             starts[k + 1]++;
         }
