@@ -272,11 +272,29 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
-    private static Vector2 Axis(float degrees)
+    // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
+    // rest, within 45 degrees, goes through short series: a box query is cheap enough that a library call showed.
+    internal static Vector2 Axis(float degrees)
     {
         if (degrees == 0f) return Vector2.UnitX;
-        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2(c, s);
+        if (!(MathF.Abs(degrees) < 1e6f))
+        {
+            var (sn, cs) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            return new Vector2(cs, sn);
+        }
+        float q = MathF.Round(degrees * (1f / 90f));
+        float x = (degrees - q * 90f) * (MathF.PI / 180f);
+        float x2 = x * x;
+        // Taylor series to x^9 and x^10: at 45 degrees the first term left out is below a float's last bit.
+        float s = x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f)))));
+        float c = 1f + x2 * (-0.5f + x2 * (1f / 24f + x2 * (-1f / 720f + x2 * (1f / 40320f + x2 * (-1f / 3628800f)))));
+        return ((int)q & 3) switch
+        {
+            0 => new Vector2(c, s),
+            1 => new Vector2(-s, c),
+            2 => new Vector2(-c, -s),
+            _ => new Vector2(s, -c),
+        };
     }
 
     /// <summary>
