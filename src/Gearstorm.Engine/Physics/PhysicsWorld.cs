@@ -333,6 +333,8 @@ public sealed class PhysicsWorld
         // sized by the rebuild). Each layer has its own grid, so every entry read is on the mask.
         int n = 0;
         ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        // The columns are read once here, not again for every row.
+        var cols = new Columns(this);
         int w = _gw, present = _presentLayers, cellCount = _cellCount;
         for (int m = layerMask & present; m != 0; m &= m - 1)
         {
@@ -341,7 +343,7 @@ public sealed class PhysicsWorld
             if (cells > to - from)
             {
                 // Huge area: one pass over the layer's entries is cheaper than walking its cells.
-                n = simd ? ScanVectors(in p, from, to, n) : ScanPlain(in p, from, to, n);
+                n = simd ? ScanVectors(in p, in cols, from, to, n) : ScanPlain(in p, from, to, n);
                 continue;
             }
             // One row of the query is one run of entries. The clamps above keep every index inside the grid.
@@ -349,7 +351,7 @@ public sealed class PhysicsWorld
             if (simd)
             {
                 for (int cy = y0; cy <= y1; cy++, row += w)
-                    n = ScanVectors(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
+                    n = ScanVectors(in p, in cols, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
             }
             else
             {
@@ -392,13 +394,13 @@ public sealed class PhysicsWorld
     // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
     // writes eight, the count moves by the hits). Loads past the run read padding or other rows, masked off.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int ScanVectors<T>(in T p, int e, int end, int n) where T : struct, IProbe
+    private static int ScanVectors<T>(in T p, in Columns cols, int e, int end, int n) where T : struct, IProbe
     {
-        ref float rX = ref MemoryMarshal.GetArrayDataReference(_eX);
-        ref float rY = ref MemoryMarshal.GetArrayDataReference(_eY);
-        ref float rR = ref MemoryMarshal.GetArrayDataReference(_eR);
-        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
-        ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
+        ref float rX = ref cols.X;
+        ref float rY = ref cols.Y;
+        ref float rR = ref cols.R;
+        ref int rCand = ref cols.Cand;
+        ref ulong rPack = ref cols.Pack;
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         do
         {
@@ -414,6 +416,16 @@ public sealed class PhysicsWorld
             e += Lanes;
         } while (e < end);
         return n;
+    }
+
+    /// <summary>Where the scan reads and writes, taken from the arrays once per query.</summary>
+    private readonly ref struct Columns(PhysicsWorld w)
+    {
+        public readonly ref float X = ref MemoryMarshal.GetArrayDataReference(w._eX);
+        public readonly ref float Y = ref MemoryMarshal.GetArrayDataReference(w._eY);
+        public readonly ref float R = ref MemoryMarshal.GetArrayDataReference(w._eR);
+        public readonly ref int Cand = ref MemoryMarshal.GetArrayDataReference(w._cand);
+        public readonly ref ulong Pack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
     }
 
     private int ScanPlain<T>(in T p, int e, int end, int n) where T : struct, IProbe
