@@ -272,11 +272,29 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
-    private static Vector2 Axis(float degrees)
+    // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
+    // rest, within 45 degrees, goes through short series: a box query is cheap enough that a library call showed.
+    internal static Vector2 Axis(float degrees)
     {
         if (degrees == 0f) return Vector2.UnitX;
-        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2(c, s);
+        if (!(MathF.Abs(degrees) < 1e6f))
+        {
+            var (sn, cs) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            return new Vector2(cs, sn);
+        }
+        float q = MathF.Round(degrees * (1f / 90f));
+        float x = (degrees - q * 90f) * (MathF.PI / 180f);
+        float x2 = x * x;
+        // Taylor series to x^9 and x^10: at 45 degrees the first term left out is below a float's last bit.
+        float s = x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f)))));
+        float c = 1f + x2 * (-0.5f + x2 * (1f / 24f + x2 * (-1f / 720f + x2 * (1f / 40320f + x2 * (-1f / 3628800f)))));
+        return ((int)q & 3) switch
+        {
+            0 => new Vector2(c, s),
+            1 => new Vector2(-s, c),
+            2 => new Vector2(-c, -s),
+            _ => new Vector2(s, -c),
+        };
     }
 
     /// <summary>
@@ -315,6 +333,8 @@ public sealed class PhysicsWorld
         // sized by the rebuild). Each layer has its own grid, so every entry read is on the mask.
         int n = 0;
         ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        // The columns are read once here, not again for every row.
+        var cols = new Columns(this);
         int w = _gw, present = _presentLayers, cellCount = _cellCount;
         for (int m = layerMask & present; m != 0; m &= m - 1)
         {
@@ -323,7 +343,7 @@ public sealed class PhysicsWorld
             if (cells > to - from)
             {
                 // Huge area: one pass over the layer's entries is cheaper than walking its cells.
-                n = simd ? ScanVectors(in p, from, to, n) : ScanPlain(in p, from, to, n);
+                n = simd ? ScanVectors(in p, in cols, from, to, n) : ScanPlain(in p, from, to, n);
                 continue;
             }
             // One row of the query is one run of entries. The clamps above keep every index inside the grid.
@@ -331,7 +351,7 @@ public sealed class PhysicsWorld
             if (simd)
             {
                 for (int cy = y0; cy <= y1; cy++, row += w)
-                    n = ScanVectors(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
+                    n = ScanVectors(in p, in cols, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
             }
             else
             {
@@ -374,13 +394,13 @@ public sealed class PhysicsWorld
     // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
     // writes eight, the count moves by the hits). Loads past the run read padding or other rows, masked off.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int ScanVectors<T>(in T p, int e, int end, int n) where T : struct, IProbe
+    private static int ScanVectors<T>(in T p, in Columns cols, int e, int end, int n) where T : struct, IProbe
     {
-        ref float rX = ref MemoryMarshal.GetArrayDataReference(_eX);
-        ref float rY = ref MemoryMarshal.GetArrayDataReference(_eY);
-        ref float rR = ref MemoryMarshal.GetArrayDataReference(_eR);
-        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
-        ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
+        ref float rX = ref cols.X;
+        ref float rY = ref cols.Y;
+        ref float rR = ref cols.R;
+        ref int rCand = ref cols.Cand;
+        ref ulong rPack = ref cols.Pack;
         var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         do
         {
@@ -396,6 +416,16 @@ public sealed class PhysicsWorld
             e += Lanes;
         } while (e < end);
         return n;
+    }
+
+    /// <summary>Where the scan reads and writes, taken from the arrays once per query.</summary>
+    private readonly ref struct Columns(PhysicsWorld w)
+    {
+        public readonly ref float X = ref MemoryMarshal.GetArrayDataReference(w._eX);
+        public readonly ref float Y = ref MemoryMarshal.GetArrayDataReference(w._eY);
+        public readonly ref float R = ref MemoryMarshal.GetArrayDataReference(w._eR);
+        public readonly ref int Cand = ref MemoryMarshal.GetArrayDataReference(w._cand);
+        public readonly ref ulong Pack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
     }
 
     private int ScanPlain<T>(in T p, int e, int end, int n) where T : struct, IProbe
@@ -769,10 +799,37 @@ public sealed class PhysicsWorld
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
-        // Counting sort: count per cell, prefix sums, then fill from the back.
+        // Counting sort: count per cell, prefix sums, then fill from the back. The cells of eight entries are
+        // found at once with the query's clamps (the same sums, so both agree on every border).
+        Span<int> layerGrid = stackalloc int[PhysicsLayers.MaxLayers];
+        for (int l = 0; l < PhysicsLayers.MaxLayers; l++) layerGrid[l] = BitOperations.PopCount((uint)(present & ((1 << l) - 1))) * cellCount;
+        int first = 0;
+        if (Avx2.IsSupported && UseVectors)
+        {
+            var inv = Vector256.Create(_invCellX);
+            var invY = Vector256.Create(_invCellY);
+            var ox = Vector256.Create((float)_gx0);
+            var oy = Vector256.Create((float)_gy0);
+            var lastX = Vector256.Create((float)(w - 1));
+            var lastY = Vector256.Create((float)(h - 1));
+            var vw = Vector256.Create(w);
+            ref float rx = ref MemoryMarshal.GetArrayDataReference(_sX);
+            ref float ry = ref MemoryMarshal.GetArrayDataReference(_sY);
+            ref int rCell = ref MemoryMarshal.GetArrayDataReference(_entryCell);
+            for (; first + Lanes <= total; first += Lanes)
+            {
+                // Max with zero first so NaN lands on 0, as in the scalar clamp.
+                var fx = Avx.Floor(Vector256.LoadUnsafe(ref rx, (nuint)first) * inv) - ox;
+                var fy = Avx.Floor(Vector256.LoadUnsafe(ref ry, (nuint)first) * invY) - oy;
+                var cx = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fx, Vector256<float>.Zero), lastX));
+                var cy = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fy, Vector256<float>.Zero), lastY));
+                (cy * vw + cx).StoreUnsafe(ref rCell, (nuint)first);
+            }
+        }
+        for (int i = first; i < total; i++) _entryCell[i] = CellY(_sY[i]) * w + CellX(_sX[i]);
         for (int i = 0; i < total; i++)
         {
-            int k = BitOperations.PopCount((uint)(present & (_sLayer[i] - 1))) * cellCount + CellY(_sY[i]) * w + CellX(_sX[i]);
+            int k = _entryCell[i] + layerGrid[BitOperations.TrailingZeroCount(_sLayer[i])];
             _entryCell[i] = k;
             starts[k + 1]++;
         }
