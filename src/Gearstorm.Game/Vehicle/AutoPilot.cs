@@ -27,19 +27,22 @@ public sealed class AutoPilot
     /// <summary>Room wanted around the end of a move before a wall counts as close.</summary>
     public float wallRoom = 3f;
 
-    public float dangerWeight = 6f;
-    public float crowdWeight = 0.6f;
+    /// <summary>Room kept beyond an enemy's touch.</summary>
+    public float margin = 2.2f;
+    public float dangerWeight = 9f;
     public float wallWeight = 1.5f;
     public float pickupWeight = 1f;
+    public float farWeight = 0.6f;
     public float keepWeight = 0.35f;
     public float orbitWeight = 0.3f;
-    public float engageWeight = 0.5f;
-    /// <summary>Beyond this the nearest enemy is closed in on, so the guns keep firing.</summary>
-    public float engageRange = 9f;
+    public float engageWeight = 0.4f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly float[] _score = new float[Headings];
     private readonly Vector2[] _end = new Vector2[Headings];
+    // How far each heading really gets, as a share of a free move: what the pulls below are scored on, so a
+    // pickup behind a block does not hold the vehicle against it.
+    private readonly Vector2[] _move = new Vector2[Headings];
     // Where each heading has the vehicle after each step of the look-ahead.
     private readonly Vector2[] _path = new Vector2[Headings * SweepSteps];
     private Vector2 _last = new(0, 1);
@@ -90,14 +93,20 @@ public sealed class AutoPilot
 
         // The stick stretches the vertical part of a heading; the move follows the stretched vector.
         float vertical = player.joyStick?.speedDeltaDrag ?? 1f;
+        int sub = Math.Max(1, (int)MathF.Ceiling(reach * vertical / SweepSteps / (TankMovement.BodyRadius * 0.8f)));
         for (int h = 0; h < Headings; h++)
         {
-            // Walked in a few steps like the movement does, so a block on the way stops or deflects the move
-            // instead of being jumped over.
-            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / SweepSteps);
+            // Walked in steps shorter than the hull's radius, like the movement does: a longer step lands inside
+            // a block and is pushed out of its far side, as if the vehicle could pass through.
+            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / (SweepSteps * sub));
             var end = pos;
-            for (int k = 0; k < SweepSteps; k++) _path[h * SweepSteps + k] = end = Kept(end + step);
+            for (int k = 0; k < SweepSteps; k++)
+            {
+                for (int j = 0; j < sub; j++) end = Kept(end + step);
+                _path[h * SweepSteps + k] = end;
+            }
             _end[h] = end;
+            _move[h] = (end - pos) / reach;
             _score[h] = -wallWeight * Cramped(end)
                         + keepWeight * Vector2.Dot(Dirs[h], _last);
             // A heading that barely moves (straight into a wall) leaves the vehicle where the crowd is going.
@@ -105,7 +114,7 @@ public sealed class AutoPilot
             _score[h] -= (1f - moved) * wallWeight;
         }
 
-        ScoreEnemies(pos, speed);
+        ScoreEnemies(pos);
         ScorePickups(pos, player);
 
         int best = 0;
@@ -115,12 +124,13 @@ public sealed class AutoPilot
         var dir = Dirs[best];
         // A slide along a wall is steered as the slide, so the stick does not keep pushing into the wall.
         var slide = _end[best] - pos;
+        slide.Y /= vertical;
         if (slide.LengthSquared() > 1e-4f) dir = Vector2.Normalize(slide);
         _last = dir;
         return dir;
     }
 
-    private void ScoreEnemies(Vector2 pos, float speed)
+    private void ScoreEnemies(Vector2 pos)
     {
         if (!EnemySpawner.HasInstance) { Wander(); return; }
         var list = EnemySpawner.Instance.listActiveEnemy;
@@ -133,17 +143,17 @@ public sealed class AutoPilot
         {
             var e = list[i];
             if (!e.IsAlive) continue;
-            var r = e.Transform.Position - pos;
+            var ep = e.Transform.Position;
+            var r = ep - pos;
             float l2 = r.LengthSquared();
             if (l2 < nearest2) { nearest2 = l2; nearest = r; }
             if (l2 > sense2) continue;
             float len = MathF.Sqrt(l2);
-            var toward = len > 1e-4f ? -r / len : Vector2.Zero;
             float contact = e.bodyRadius * e.ParentScale + TankMovement.BodyRadius;
-            float safe = contact + 1.6f;
+            float safe = contact + margin;
             centre += r / MathF.Max(len, 0.5f);
             near++;
-            float stepTime = horizon / SweepSteps;
+            float walk = e.MoveSpeed * horizon / SweepSteps;
             for (int h = 0; h < Headings; h++)
             {
                 // The enemy walks at the vehicle along each step of the look-ahead. Time spent in its reach counts,
@@ -151,10 +161,7 @@ public sealed class AutoPilot
                 float hurt = 0f;
                 for (int k = 0; k < SweepSteps; k++)
                 {
-                    var p = _path[h * SweepSteps + k];
-                    var gap = p - e.Transform.Position;
-                    float g = gap.Length();
-                    g = MathF.Max(0f, g - e.MoveSpeed * stepTime * (k + 1));
+                    float g = MathF.Max(0f, Vector2.Distance(_path[h * SweepSteps + k], ep) - walk * (k + 1));
                     if (g < safe)
                     {
                         float q = (safe - g) / safe;
@@ -162,17 +169,14 @@ public sealed class AutoPilot
                     }
                 }
                 _score[h] -= dangerWeight * hurt / SweepSteps;
-                // Heading into the crowd is worse than heading past it, the nearer the worse.
-                float into = -Vector2.Dot(Dirs[h], toward);
-                if (into > 0f) _score[h] -= crowdWeight * into / MathF.Max(len, 1f);
             }
         }
-        // The guns only reach so far: with the nearest enemy out past the engage range, close in on it, or the
-        // last stragglers of a chapter are never killed.
-        if (near == 0 && nearest2 < float.MaxValue && nearest2 > engageRange * engageRange)
+        // The guns only reach so far: with no enemy in sense, close in on the nearest, or the last stragglers of
+        // a chapter are never killed.
+        if (near == 0 && nearest2 < float.MaxValue)
         {
             var u = nearest / MathF.Sqrt(nearest2);
-            for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(Dirs[h], u);
+            for (int h = 0; h < Headings; h++) _score[h] += engageWeight * Vector2.Dot(_move[h], u);
         }
         if (nearest2 == float.MaxValue) { Wander(); return; }
         if (near == 0) return;
@@ -185,7 +189,7 @@ public sealed class AutoPilot
         int other = Nearest(-around);
         if (_score[other] > _score[ahead] + 1.5f) { _orbit = -_orbit; around = -around; }
         float w = orbitWeight * MathF.Min(1f, near / 6f);
-        for (int h = 0; h < Headings; h++) _score[h] += w * Vector2.Dot(Dirs[h], around);
+        for (int h = 0; h < Headings; h++) _score[h] += w * Vector2.Dot(_move[h], around);
     }
 
     // With nothing near, a slow turning drift keeps the arena scrolling and new enemies coming.
@@ -193,7 +197,7 @@ public sealed class AutoPilot
     {
         _wander += 0.004f;
         var d = new Vector2(MathF.Cos(_wander), MathF.Sin(_wander * 0.7f));
-        for (int h = 0; h < Headings; h++) _score[h] += 0.3f * Vector2.Dot(Dirs[h], d);
+        for (int h = 0; h < Headings; h++) _score[h] += 0.3f * Vector2.Dot(_move[h], d);
     }
 
     private static int Nearest(Vector2 d)
@@ -211,12 +215,28 @@ public sealed class AutoPilot
         float magnet = player.AbsorbRange * 0.9f;
         float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;
         var items = pool.listItemInGames;
+        bool any = false;
+        float far2 = float.MaxValue;
+        var far = Vector2.Zero;
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.reviced) continue;
             float worth = Worth(item.typeItem, hurt);
-            if (worth > 0f) Pull(pos, item.Transform.Position, magnet, worth);
+            if (worth <= 0f) continue;
+            var at = item.Transform.Position;
+            if (Pull(pos, at, magnet, worth)) any = true;
+            else
+            {
+                float d2 = Vector2.DistanceSquared(at, pos);
+                if (d2 > magnet * magnet && d2 < far2) { far2 = d2; far = at - pos; }
+            }
+        }
+        // Nothing worth having close by: head back for what was left behind, rather than drift off and leave it.
+        if (!any && far2 < float.MaxValue)
+        {
+            var u = far / MathF.Sqrt(far2);
+            for (int h = 0; h < Headings; h++) _score[h] += farWeight * Vector2.Dot(_move[h], u);
         }
         // Chests break under the guns' fire; closing in puts them in its path.
         if (pool.poolingDict.TryGetValue(TemplateKeys.ChestInGame, out var chests))
@@ -227,19 +247,21 @@ public sealed class AutoPilot
         }
     }
 
-    private void Pull(Vector2 pos, Vector2 at, float within, float worth)
+    /// <summary>Scores the headings toward a pickup in reach; false when it lies out of reach.</summary>
+    private bool Pull(Vector2 pos, Vector2 at, float within, float worth)
     {
         var d = at - pos;
         float l2 = d.LengthSquared();
-        if (l2 > pickupRadius * pickupRadius || l2 < within * within) return;
+        if (l2 > pickupRadius * pickupRadius || l2 < within * within) return false;
         float len = MathF.Sqrt(l2);
         var u = d / len;
         float g = pickupWeight * worth / (1f + 0.35f * (len - within));
         for (int h = 0; h < Headings; h++)
         {
-            float a = Vector2.Dot(Dirs[h], u);
+            float a = Vector2.Dot(_move[h], u);
             if (a > 0f) _score[h] += g * a * a;
         }
+        return true;
     }
 
     private static float Worth(EItemInGame kind, float hurt) => kind switch

@@ -13,13 +13,15 @@ namespace Gearstorm.Game.Tests.Vehicle;
 /// </summary>
 internal sealed class AutoPilotRun
 {
-    public int Frames, PlayFrames, WallFrames, Hits, WorstSecondHits, ItemsSeen, ItemsCollected, ItemsLeft, Deaths;
+    public int Kills, Frames, PlayFrames, WallFrames, PinnedFrames, Hits, WorstSecondHits, ItemsSeen, ItemsCollected, ItemsLeft, Deaths;
     public int GemsSeen, GemsCollected, HealsSeen, HealsCollected, CoinsSeen, CoinsCollected;
 
     public float WallShare => PlayFrames == 0 ? 0 : (float)WallFrames / PlayFrames;
+    /// <summary>Share of play at a wall while barely moving: pushed into it rather than sliding along.</summary>
+    public float PinnedShare => PlayFrames == 0 ? 0 : (float)PinnedFrames / PlayFrames;
 
     public override string ToString() =>
-        $"play {PlayFrames / 60}s wall {WallShare:P1} hits {Hits} (worst second {WorstSecondHits}) deaths {Deaths} " +
+        $"play {PlayFrames / 60}s kills {Kills} wall {WallShare:P1} pinned {PinnedShare:P1} hits {Hits} (worst second {WorstSecondHits}) deaths {Deaths} " +
         $"items {ItemsCollected}/{ItemsSeen} left {ItemsLeft} gems {GemsCollected}/{GemsSeen} heals {HealsCollected}/{HealsSeen} coins {CoinsCollected}/{CoinsSeen}";
 
     /// <summary>Whether the vehicle at <paramref name="p"/> touches the layout's edge or an inner wall.</summary>
@@ -62,6 +64,7 @@ internal sealed class AutoPilotRun
                     swapped = true;
                 }
                 bool wasAlive = Player.HasInstance && Player.Instance.IsAlive;
+                var before = Player.HasInstance ? Player.Instance.Transform.Position : Vector2.Zero;
                 s.Step(TestGame.Delta);
                 run.Frames++;
                 if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
@@ -69,7 +72,13 @@ internal sealed class AutoPilotRun
                 if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
                 if (gm.State != GameState.Gameplay) continue;
                 run.PlayFrames++;
-                if (AtWall(Player.Instance.Transform.Position)) run.WallFrames++;
+                run.Kills = gm.CurrentKillCount;
+                var after = Player.Instance.Transform.Position;
+                if (AtWall(after))
+                {
+                    run.WallFrames++;
+                    if (Vector2.Distance(before, after) < 0.3f * Player.Instance.MoveSpeed * TestGame.Delta) run.PinnedFrames++;
+                }
 
                 now.Clear();
                 foreach (var item in ObjectPooler.Instance.listItemInGames)

@@ -15,10 +15,39 @@ public class AutoPilotTests
     [InlineData(3)]
     public void In_the_walled_second_chapter_it_spends_little_time_against_a_wall(int seed)
     {
-        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 60);
-        Assert.True(run.PlayFrames > 50 * 60, "the run ended early: " + run);
-        Assert.True(run.WallShare < 0.2f, "pinned on a wall: " + run);
+        var run = AutoPilotRun.Play(zone: 2, seed, seconds: 120);
+        Assert.True(run.PlayFrames > 100 * 60, "the run ended early: " + run);
+        Assert.True(run.WallShare < 0.1f, "kept to the walls: " + run);
+        Assert.True(run.PinnedShare < 0.03f, "pinned on a wall: " + run);
         Assert.True(run.WorstSecondHits <= 4, "took a pile of hits at once: " + run);
+    }
+
+    [Fact]
+    public void Steering_in_a_busy_walled_arena_allocates_nothing()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new GameOptions
+            {
+                Seed = 2, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = 2, ZoneGiven = true, Autoplay = true, DataDir = dir,
+            };
+            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
+            s.World.RethrowExceptions = true;
+            while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
+            s.Frames(40 * 60);
+            Assert.True(EnemySpawner.Instance.CurrentEnemy > 10 && ObjectPooler.Instance.listItemInGames.Count > 0);
+
+            var pilot = new AutoPilot();
+            pilot.Steer();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) pilot.Steer();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
