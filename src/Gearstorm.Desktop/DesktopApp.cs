@@ -74,8 +74,18 @@ public sealed class DesktopApp : IDisposable
     {
         _width = Raylib.GetScreenWidth();
         _height = Raylib.GetScreenHeight();
-        _session.World.Ui.SetScreenSize(_width, _height);
-        _session.World.Camera.ViewportPixels = new Vector2(Math.Max(1, _width), Math.Max(1, _height));
+        ApplyScreenSize(_session.World, _width, _height);
+    }
+
+    /// <summary>
+    /// A new window size reaches the UI, the camera and then the game's screen edges at once, so spawning and
+    /// map looping measure against the new view in the same frame instead of after the camera next moves.
+    /// </summary>
+    public static void ApplyScreenSize(Engine.Scene.World world, int width, int height)
+    {
+        world.Ui.SetScreenSize(width, height);
+        world.Camera.ViewportPixels = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        if (Game.Presentation.ResolutionManager.HasInstance) Game.Presentation.ResolutionManager.Instance.OnChangeScreenSize();
     }
 
     /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>

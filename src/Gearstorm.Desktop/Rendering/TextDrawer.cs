@@ -39,7 +39,7 @@ public sealed unsafe class TextDrawer : IDisposable
             if (!File.Exists(path)) continue;
             var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
-            BuildOutline(f);
+            BuildOutline(ref f);
             Raylib.GenTextureMipmaps(ref f.Texture);
             Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
             Font = f;
@@ -53,21 +53,25 @@ public sealed unsafe class TextDrawer : IDisposable
         BuildGlyphs();
     }
 
-    // The outline is baked: a copy of the glyph atlas with every glyph grown by a disc, drawn once under the text.
-    // One extra quad per glyph instead of four or eight offset copies, and a round, even edge.
+    // The outline is baked: every glyph grown by a disc, drawn once under the text. One extra quad per glyph
+    // instead of four or eight offset copies, and a round, even edge. The grown glyphs sit in the lower half of
+    // the font's own texture, so an outlined text never switches texture (each switch ends a draw batch).
     private const float OutlineRadius = 3.5f;
-    private Texture2D _outline;
+    private float _outlineOffsetY;
     private bool _hasOutline;
 
-    private void BuildOutline(Font f)
+    private void BuildOutline(ref Font f)
     {
         if (f.GlyphPadding < OutlineRadius) return;
         var img = Raylib.LoadImageFromTexture(f.Texture);
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         int w = img.Width, h = img.Height;
-        var px = (byte*)img.Data;
+        var src = (byte*)img.Data;
+        var both = new byte[w * h * 2 * 4];
+        new ReadOnlySpan<byte>(src, w * h * 4).CopyTo(both);
         var alpha = new byte[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = px[i * 4 + 3];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 4 + 3];
+        Raylib.UnloadImage(img);
         int r = (int)MathF.Ceiling(OutlineRadius);
         var offsets = new List<(int Dx, int Dy, float Weight)>();
         for (int dy = -r; dy <= r; dy++)
@@ -91,16 +95,22 @@ public sealed unsafe class TextDrawer : IDisposable
                     float a = alpha[sy * w + sx] * wgt;
                     if (a > m) m = a;
                 }
-                int i = (y * w + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)Math.Min(255f, m);
+                int i = ((h + y) * w + x) * 4;
+                both[i] = both[i + 1] = both[i + 2] = 255;
+                both[i + 3] = (byte)Math.Min(255f, m);
             }
         });
-        _outline = Raylib.LoadTextureFromImage(img);
-        Raylib.UnloadImage(img);
-        Raylib.GenTextureMipmaps(ref _outline);
-        Raylib.SetTextureFilter(_outline, TextureFilter.Trilinear);
-        _hasOutline = _outline.Id != 0;
+        Texture2D tex;
+        fixed (byte* p = both)
+        {
+            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(combined);
+        }
+        if (tex.Id == 0) return;
+        Raylib.UnloadTexture(f.Texture);
+        f.Texture = tex;
+        _outlineOffsetY = h;
+        _hasOutline = true;
     }
 
     // Glyph boxes read once from the font, so drawing a string is plain quads with no native string calls.
@@ -178,18 +188,20 @@ public sealed unsafe class TextDrawer : IDisposable
         if (length <= 0) return;
         if (outline > 0)
         {
-            if (_hasOutline) Glyphs(text, start, length, pos, size, outlineColor, _outline);
+            if (_hasOutline) Glyphs(text, start, length, pos, size, outlineColor, _outlineOffsetY);
             else
             {
                 int copies = outline > 2.5f ? 8 : 4;
-                for (int i = 0; i < copies; i++) Glyphs(text, start, length, pos + OutlineOffsets[i] * outline, size, outlineColor, Font.Texture);
+                for (int i = 0; i < copies; i++) Glyphs(text, start, length, pos + OutlineOffsets[i] * outline, size, outlineColor, 0);
             }
         }
-        Glyphs(text, start, length, pos, size, color, Font.Texture);
+        Glyphs(text, start, length, pos, size, color, 0);
     }
 
-    private void Glyphs(string text, int start, int length, Vector2 pos, float size, Color tint, Texture2D tex)
+    /// <summary>One colour pass of the glyphs; sourceY picks the plain glyphs (0) or the grown outline copies.</summary>
+    private void Glyphs(string text, int start, int length, Vector2 pos, float size, Color tint, float sourceY)
     {
+        var tex = Font.Texture;
         float scale = size / Font.BaseSize, sp = Spacing(size), pad = Font.GlyphPadding;
         float x = pos.X;
         for (int i = start; i < start + length; i++)
@@ -198,7 +210,7 @@ public sealed unsafe class TextDrawer : IDisposable
             var g = GlyphOf(c);
             if (c != ' ' && c != '\t' && c != '\n')
             {
-                var src = new Rectangle(g.Source.X - pad, g.Source.Y - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
+                var src = new Rectangle(g.Source.X - pad, g.Source.Y + sourceY - pad, g.Source.Width + 2 * pad, g.Source.Height + 2 * pad);
                 var dst = new Rectangle(x + g.OffsetX * scale - pad * scale, pos.Y + g.OffsetY * scale - pad * scale,
                     src.Width * scale, src.Height * scale);
                 Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, tint);
@@ -213,6 +225,5 @@ public sealed unsafe class TextDrawer : IDisposable
     public void Dispose()
     {
         if (_owned) Raylib.UnloadFont(Font);
-        if (_hasOutline) Raylib.UnloadTexture(_outline);
     }
 }

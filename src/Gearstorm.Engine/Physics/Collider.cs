@@ -110,9 +110,20 @@ public abstract class Collider : Component
     private protected void ReadPose(out Vector2 pos, out Vector2 axisX, out Vector2 scale)
     {
         var t = Transform;
-        pos = t.Position;
-        scale = t.LossyScale;
-        float rot = t.Rotation;
+        float rot;
+        if (t.Parent == null)
+        {
+            // A root node's world pose is its local one: one look at the parent instead of three.
+            pos = t.LocalPosition;
+            scale = t.LocalScale;
+            rot = t.LocalRotation;
+        }
+        else
+        {
+            pos = t.Position;
+            scale = t.LossyScale;
+            rot = t.Rotation;
+        }
         if (rot == 0f) axisX = Vector2.UnitX;
         else
         {

@@ -55,9 +55,11 @@ public sealed class PhysicsWorld
     private int _gx0, _gy0, _gw = 1, _gh = 1, _cellCount = 1, _presentLayers;
     private Vector128<float> _cellOrigin, _cellLast; // (gx0, gy0, gx0, gy0) and (gw - 1, gh - 1, ...) for the query's clamps
     private int[] _cellStart = new int[2];
-    // Entries in two arrays: what the scan reads (16 bytes, four to a cache line, so a row of a query touches
-    // few lines) and what only a hit needs. The scan array is padded past the end for whole-vector loads.
-    private EntryShape[] _eShape = new EntryShape[64 + Lanes];
+    // Entries as columns: what the scan reads (x, y, r, each loaded eight at once with no shuffle) and what only
+    // a hit needs. A hidden entry (its collider changed since the rebuild) has NaN in x and r, so every probe's
+    // test fails on it; _eLayer then holds 0. The scan columns are padded past the end for whole-vector loads.
+    private float[] _eX = new float[64 + Lanes], _eY = new float[64 + Lanes], _eR = new float[64 + Lanes];
+    private int[] _eLayer = new int[64 + Lanes]; // the layer's bit, 0 when hidden
     private EntryInfo[] _eInfo = new EntryInfo[64 + Lanes];
     private int _entryCount;
     private const int Lanes = 8;
@@ -167,7 +169,9 @@ public sealed class PhysicsWorld
     {
         if (!(radius >= 0f)) return null;
         var probe = new CircleProbe(center, radius);
-        Gather(in probe, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
+        int n = Scan(in probe, layerMask);
+        if (_onlyCircles && _largeList.Count + _looseList.Count == 0) return NearestOfCandidates(n, center);
+        Settle(in probe, n, layerMask, selfId: 0, skipLowerTriggers: false, wantDistance: true);
         int best = -1;
         for (int i = 0; i < _hitCount; i++)
         {
@@ -177,6 +181,29 @@ public sealed class PhysicsWorld
         var found = best < 0 ? null : HitCollider(in _hits[best]);
         _hitCount = 0;
         return found;
+    }
+
+    /// <summary>
+    /// The nearest of the scan's candidates when the grid holds only circles and nothing lies outside it: the
+    /// scan's test was exact, each entry is its shape, and the best is kept as it goes, with no hit list.
+    /// </summary>
+    private Collider? NearestOfCandidates(int n, Vector2 center)
+    {
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref float rX = ref MemoryMarshal.GetArrayDataReference(_eX);
+        ref float rY = ref MemoryMarshal.GetArrayDataReference(_eY);
+        ref float rR = ref MemoryMarshal.GetArrayDataReference(_eR);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        int best = -1, bestId = 0;
+        float bestDist = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int e = Unsafe.Add(ref rCand, i);
+            float dist = MathF.Max(Vector2.Distance(new Vector2(Unsafe.Add(ref rX, e), Unsafe.Add(ref rY, e)), center) - Unsafe.Add(ref rR, e), 0f);
+            int id = Unsafe.Add(ref rInfo, e).Id;
+            if (best < 0 || dist < bestDist || (dist == bestDist && id < bestId)) { best = e; bestDist = dist; bestId = id; }
+        }
+        return best < 0 ? null : Unsafe.Add(ref rInfo, best).C;
     }
 
     private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
@@ -245,11 +272,29 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
-    private static Vector2 Axis(float degrees)
+    // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
+    // rest, within 45 degrees, goes through short series: a box query is cheap enough that a library call showed.
+    internal static Vector2 Axis(float degrees)
     {
         if (degrees == 0f) return Vector2.UnitX;
-        var (s, c) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector2(c, s);
+        if (!(MathF.Abs(degrees) < 1e6f))
+        {
+            var (sn, cs) = MathF.SinCos(degrees * (MathF.PI / 180f));
+            return new Vector2(cs, sn);
+        }
+        float q = MathF.Round(degrees * (1f / 90f));
+        float x = (degrees - q * 90f) * (MathF.PI / 180f);
+        float x2 = x * x;
+        // Taylor series to x^9 and x^10: at 45 degrees the first term left out is below a float's last bit.
+        float s = x * (1f + x2 * (-1f / 6f + x2 * (1f / 120f + x2 * (-1f / 5040f + x2 * (1f / 362880f)))));
+        float c = 1f + x2 * (-0.5f + x2 * (1f / 24f + x2 * (-1f / 720f + x2 * (1f / 40320f + x2 * (-1f / 3628800f)))));
+        return ((int)q & 3) switch
+        {
+            0 => new Vector2(c, s),
+            1 => new Vector2(-s, c),
+            2 => new Vector2(-c, -s),
+            _ => new Vector2(s, -c),
+        };
     }
 
     /// <summary>
@@ -285,31 +330,33 @@ public sealed class PhysicsWorld
         long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
         bool simd = UseVectors && Avx2.IsSupported;
         // Candidates are gathered first, without a branch per hit, then settled in one loop (both buffers are
-        // sized by the rebuild).
+        // sized by the rebuild). Each layer has its own grid, so every entry read is on the mask.
         int n = 0;
-        if (cells > _entryCount)
+        ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
+        // The columns are read once here, not again for every row.
+        var cols = new Columns(this);
+        int w = _gw, present = _presentLayers, cellCount = _cellCount;
+        for (int m = layerMask & present; m != 0; m &= m - 1)
         {
-            // Huge area: one pass over every entry is cheaper than walking its cells.
-            n = simd ? ScanVectors(in p, 0, _entryCount, layerMask, n) : ScanPlain(in p, 0, _entryCount, layerMask, n);
-        }
-        else
-        {
-            // One row of the query is one run of entries. The clamps above keep every index inside the grid.
-            ref int starts = ref MemoryMarshal.GetArrayDataReference(_cellStart);
-            int w = _gw, present = _presentLayers;
-            for (int m = layerMask & present; m != 0; m &= m - 1)
+            int grid = BitOperations.PopCount((uint)(present & ((m & -m) - 1))) * cellCount;
+            int from = Unsafe.Add(ref starts, grid), to = Unsafe.Add(ref starts, grid + cellCount);
+            if (cells > to - from)
             {
-                int row = BitOperations.PopCount((uint)(present & ((m & -m) - 1))) * _cellCount + y0 * w;
-                if (simd)
-                {
-                    for (int cy = y0; cy <= y1; cy++, row += w)
-                        n = ScanVectors(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
-                }
-                else
-                {
-                    for (int cy = y0; cy <= y1; cy++, row += w)
-                        n = ScanPlain(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), layerMask, n);
-                }
+                // Huge area: one pass over the layer's entries is cheaper than walking its cells.
+                n = simd ? ScanVectors(in p, in cols, from, to, n) : ScanPlain(in p, from, to, n);
+                continue;
+            }
+            // One row of the query is one run of entries. The clamps above keep every index inside the grid.
+            int row = grid + y0 * w;
+            if (simd)
+            {
+                for (int cy = y0; cy <= y1; cy++, row += w)
+                    n = ScanVectors(in p, in cols, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
+            }
+            else
+            {
+                for (int cy = y0; cy <= y1; cy++, row += w)
+                    n = ScanPlain(in p, Unsafe.Add(ref starts, row + x0), Unsafe.Add(ref starts, row + x1 + 1), n);
             }
         }
         return n;
@@ -347,33 +394,23 @@ public sealed class PhysicsWorld
     // Eight entries per test; the passing ones are appended to the candidates branch-free (the store always
     // writes eight, the count moves by the hits). Loads past the run read padding or other rows, masked off.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private int ScanVectors<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    private static int ScanVectors<T>(in T p, in Columns cols, int e, int end, int n) where T : struct, IProbe
     {
-        ref float rShape = ref Unsafe.As<EntryShape, float>(ref MemoryMarshal.GetArrayDataReference(_eShape));
-        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
-        ref ulong rPack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
-        var vMask = Vector256.Create(layerMask);
-        // After the transpose below lane j holds entry LaneEntry[j].
-        var laneEntry = Vector256.Create(0, 2, 4, 6, 1, 3, 5, 7);
+        ref float rX = ref cols.X;
+        ref float rY = ref cols.Y;
+        ref float rR = ref cols.R;
+        ref int rCand = ref cols.Cand;
+        ref ulong rPack = ref cols.Pack;
+        var lane = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
         do
         {
-            nuint i = (nuint)e * 4;
-            var v0 = Vector256.LoadUnsafe(ref rShape, i);       // x y r layer of entries 0 and 1
-            var v1 = Vector256.LoadUnsafe(ref rShape, i + 8);
-            var v2 = Vector256.LoadUnsafe(ref rShape, i + 16);
-            var v3 = Vector256.LoadUnsafe(ref rShape, i + 24);
-            var t0 = Avx.UnpackLow(v0, v1).AsDouble();           // x0 x2 y0 y2 | x1 x3 y1 y3
-            var t1 = Avx.UnpackHigh(v0, v1).AsDouble();          // r0 r2 l0 l2 | r1 r3 l1 l3
-            var t2 = Avx.UnpackLow(v2, v3).AsDouble();
-            var t3 = Avx.UnpackHigh(v2, v3).AsDouble();
-            var x = Avx.UnpackLow(t0, t2).AsSingle();            // x0 x2 x4 x6 | x1 x3 x5 x7
-            var y = Avx.UnpackHigh(t0, t2).AsSingle();
-            var r = Avx.UnpackLow(t1, t3).AsSingle();
-            var layer = Avx.UnpackHigh(t1, t3).AsInt32();
-            var keep = ~Vector256.Equals(layer & vMask, Vector256<int>.Zero) & Vector256.LessThan(laneEntry, Vector256.Create(end - e));
+            var x = Vector256.LoadUnsafe(ref rX, (nuint)e);
+            var y = Vector256.LoadUnsafe(ref rY, (nuint)e);
+            var r = Vector256.LoadUnsafe(ref rR, (nuint)e);
+            var keep = Vector256.LessThan(lane, Vector256.Create(end - e));
             uint bits = (p.Wide(x, y, r) & keep).ExtractMostSignificantBits();
             var order = Avx2.ConvertToVector256Int32(Vector128.CreateScalarUnsafe(Unsafe.Add(ref rPack, (nint)bits)).AsByte());
-            var picked = Avx2.PermuteVar8x32(Vector256.Create(e) + laneEntry, order);
+            var picked = Vector256.Create(e) + order;
             picked.StoreUnsafe(ref rCand, (nuint)n);
             n += BitOperations.PopCount(bits);
             e += Lanes;
@@ -381,13 +418,20 @@ public sealed class PhysicsWorld
         return n;
     }
 
-    private int ScanPlain<T>(in T p, int e, int end, int layerMask, int n) where T : struct, IProbe
+    /// <summary>Where the scan reads and writes, taken from the arrays once per query.</summary>
+    private readonly ref struct Columns(PhysicsWorld w)
+    {
+        public readonly ref float X = ref MemoryMarshal.GetArrayDataReference(w._eX);
+        public readonly ref float Y = ref MemoryMarshal.GetArrayDataReference(w._eY);
+        public readonly ref float R = ref MemoryMarshal.GetArrayDataReference(w._eR);
+        public readonly ref int Cand = ref MemoryMarshal.GetArrayDataReference(w._cand);
+        public readonly ref ulong Pack = ref MemoryMarshal.GetArrayDataReference(PackLanes);
+    }
+
+    private int ScanPlain<T>(in T p, int e, int end, int n) where T : struct, IProbe
     {
         for (; e < end; e++)
-        {
-            ref var g = ref _eShape[e];
-            if ((g.Layer & layerMask) != 0 && p.One(g.X, g.Y, g.R)) _cand[n++] = e;
-        }
+            if (_eLayer[e] != 0 && p.One(_eX[e], _eY[e], _eR[e])) _cand[n++] = e;
         return n;
     }
 
@@ -407,8 +451,7 @@ public sealed class PhysicsWorld
         float dist = 0f;
         if (wantDistance)
         {
-            ref var g = ref _eShape[e];
-            dist = MathF.Max(Vector2.Distance(new Vector2(g.X, g.Y), p.Center) - g.R, 0f);
+            dist = MathF.Max(Vector2.Distance(new Vector2(_eX[e], _eY[e]), p.Center) - _eR[e], 0f);
         }
         AddHit(e, id, dist);
     }
@@ -517,8 +560,10 @@ public sealed class PhysicsWorld
             var dy = y - _vy;
             var lx = dx * _vax + dy * _vay;
             var ly = dy * _vax - dx * _vay;
-            var qx = Vector256.Max(Vector256.Abs(lx) - _vhx, Vector256<float>.Zero);
-            var qy = Vector256.Max(Vector256.Abs(ly) - _vhy, Vector256<float>.Zero);
+            // The plain max instruction, zero first: it returns its second operand when either is NaN, so a NaN
+            // (a hidden entry, a broken position) still fails the test as with the IEEE max.
+            var qx = Vector256.MaxNative(Vector256<float>.Zero, Vector256.Abs(lx) - _vhx);
+            var qy = Vector256.MaxNative(Vector256<float>.Zero, Vector256.Abs(ly) - _vhy);
             return Vector256.LessThanOrEqual(qx * qx + qy * qy, r * r).AsInt32();
         }
 
@@ -555,13 +600,6 @@ public sealed class PhysicsWorld
         public int Ref; // entry index, or ~slot for a collider tested on its own
         public int Id;
         public float Dist;
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct EntryShape
-    {
-        public float X, Y, R;
-        public int Layer; // the layer's bit; 0 hides the entry
     }
 
     private struct EntryInfo
@@ -634,7 +672,9 @@ public sealed class PhysicsWorld
     {
         int e = _entryOf[slot];
         if (e < 0) return;
-        _eShape[e].Layer = 0;
+        _eX[e] = float.NaN;
+        _eR[e] = float.NaN;
+        _eLayer[e] = 0;
         _entryOf[slot] = -1;
     }
 
@@ -751,18 +791,45 @@ public sealed class PhysicsWorld
         if (_cellStart.Length < allCells + 1) _cellStart = new int[Math.Max(allCells + 1, _cellStart.Length * 2)];
         var starts = _cellStart;
         Array.Clear(starts, 0, allCells + 1);
-        if (_eShape.Length < total + Lanes)
+        if (_eX.Length < total + Lanes)
         {
-            int n = Math.Max(total, _eShape.Length * 2) + Lanes;
-            _eShape = new EntryShape[n];
+            int n = Math.Max(total, _eX.Length * 2) + Lanes;
+            _eX = new float[n]; _eY = new float[n]; _eR = new float[n]; _eLayer = new int[n];
             _eInfo = new EntryInfo[n];
         }
         if (_entryCell.Length < _slotCount) _entryCell = new int[_slots.Length];
 
-        // Counting sort: count per cell, prefix sums, then fill from the back.
+        // Counting sort: count per cell, prefix sums, then fill from the back. The cells of eight entries are
+        // found at once with the query's clamps (the same sums, so both agree on every border).
+        Span<int> layerGrid = stackalloc int[PhysicsLayers.MaxLayers];
+        for (int l = 0; l < PhysicsLayers.MaxLayers; l++) layerGrid[l] = BitOperations.PopCount((uint)(present & ((1 << l) - 1))) * cellCount;
+        int first = 0;
+        if (Avx2.IsSupported && UseVectors)
+        {
+            var inv = Vector256.Create(_invCellX);
+            var invY = Vector256.Create(_invCellY);
+            var ox = Vector256.Create((float)_gx0);
+            var oy = Vector256.Create((float)_gy0);
+            var lastX = Vector256.Create((float)(w - 1));
+            var lastY = Vector256.Create((float)(h - 1));
+            var vw = Vector256.Create(w);
+            ref float rx = ref MemoryMarshal.GetArrayDataReference(_sX);
+            ref float ry = ref MemoryMarshal.GetArrayDataReference(_sY);
+            ref int rCell = ref MemoryMarshal.GetArrayDataReference(_entryCell);
+            for (; first + Lanes <= total; first += Lanes)
+            {
+                // Max with zero first so NaN lands on 0, as in the scalar clamp.
+                var fx = Avx.Floor(Vector256.LoadUnsafe(ref rx, (nuint)first) * inv) - ox;
+                var fy = Avx.Floor(Vector256.LoadUnsafe(ref ry, (nuint)first) * invY) - oy;
+                var cx = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fx, Vector256<float>.Zero), lastX));
+                var cy = Avx.ConvertToVector256Int32WithTruncation(Avx.Min(Avx.Max(fy, Vector256<float>.Zero), lastY));
+                (cy * vw + cx).StoreUnsafe(ref rCell, (nuint)first);
+            }
+        }
+        for (int i = first; i < total; i++) _entryCell[i] = CellY(_sY[i]) * w + CellX(_sX[i]);
         for (int i = 0; i < total; i++)
         {
-            int k = BitOperations.PopCount((uint)(present & (_sLayer[i] - 1))) * cellCount + CellY(_sY[i]) * w + CellX(_sX[i]);
+            int k = _entryCell[i] + layerGrid[BitOperations.TrailingZeroCount(_sLayer[i])];
             _entryCell[i] = k;
             starts[k + 1]++;
         }
@@ -770,7 +837,7 @@ public sealed class PhysicsWorld
         for (int i = total - 1; i >= 0; i--)
         {
             int e = --starts[_entryCell[i] + 1];
-            _eShape[e] = new EntryShape { X = _sX[i], Y = _sY[i], R = _sR[i], Layer = _sLayer[i] };
+            _eX[e] = _sX[i]; _eY[e] = _sY[i]; _eR[e] = _sR[i]; _eLayer[e] = _sLayer[i];
             _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
             _entryOf[_sFlags[i] & SlotMask] = e;
         }
@@ -809,15 +876,22 @@ public sealed class PhysicsWorld
         if (_gridDirty) RebuildGrid();
         // Triggers in the grid go in entry order, read from their entries: neighbours follow each other, so the
         // cells they probe are mostly in cache, and a circle trigger's collider is never touched.
+        bool direct = _onlyCircles && _largeList.Count + _looseList.Count == 0;
         for (int e = 0; e < _entryCount; e++)
         {
             ref var info = ref _eInfo[e];
             if ((info.Flags & TriggerFlag) == 0) continue;
-            ref var g = ref _eShape[e];
-            if (g.Layer == 0) continue; // changed since the rebuild: it is among the loose ones below
-            int mask = _matrix[BitOperations.TrailingZeroCount(g.Layer)];
+            int layerBit = _eLayer[e];
+            if (layerBit == 0) continue; // changed since the rebuild: it is among the loose ones below
+            int mask = _matrix[BitOperations.TrailingZeroCount(layerBit)];
             if (mask == 0) continue;
-            if ((info.Flags & CircleFlag) != 0) Gather(new CircleProbe(new Vector2(g.X, g.Y), g.R), mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            if ((info.Flags & CircleFlag) != 0)
+            {
+                var probe = new CircleProbe(new Vector2(_eX[e], _eY[e]), _eR[e]);
+                int n = Scan(in probe, mask);
+                if (direct) { PairsOfCandidates(n, info.Id, info.Flags & SlotMask); continue; }
+                Settle(in probe, n, mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
+            }
             else GatherForTrigger(info.C, mask);
             AddPairs(info.Id, info.Flags & SlotMask);
         }
@@ -858,6 +932,34 @@ public sealed class PhysicsWorld
                 Gather(new ShapeProbe(t), mask, selfId: t.Id, skipLowerTriggers: true, wantDistance: false);
                 break;
         }
+    }
+
+    /// <summary>
+    /// A circle trigger's pairs straight from the scan's candidates, when the grid holds only circles and nothing
+    /// lies outside it (the scan's test was exact). Skips itself and lower-Id triggers, which report the pair.
+    /// </summary>
+    private void PairsOfCandidates(int n, int tid, int ts)
+    {
+        if (_pairKeys.Length < _pairCount + n)
+        {
+            int size = Math.Max(_pairCount + n, _pairKeys.Length * 2);
+            Array.Resize(ref _pairKeys, size);
+            Array.Resize(ref _pairSlots, size);
+        }
+        ref int rCand = ref MemoryMarshal.GetArrayDataReference(_cand);
+        ref var rInfo = ref MemoryMarshal.GetArrayDataReference(_eInfo);
+        int count = _pairCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
+            int id = info.Id, flags = info.Flags;
+            if (id == tid || ((flags & TriggerFlag) != 0 && id < tid)) continue;
+            int os = flags & SlotMask;
+            bool lower = tid < id;
+            _pairKeys[count] = lower ? ((long)tid << 32) | (uint)id : ((long)id << 32) | (uint)tid;
+            _pairSlots[count++] = lower ? ((long)ts << 32) | (uint)os : ((long)os << 32) | (uint)ts;
+        }
+        _pairCount = count;
     }
 
     // The trigger's hits as pairs of plain numbers (key, and both slots) so sorting them moves no references.

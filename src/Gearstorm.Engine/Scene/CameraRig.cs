@@ -13,7 +13,8 @@ public sealed class CameraRig
 {
     private const int SearchSteps = 20;
 
-    private float _orthographicSize = 5f;
+    // 9 world units high: at 720 px that is the 80 px per unit the pictures are painted at.
+    private float _orthographicSize = 4.5f;
     private Vector2 _viewportPixels = new(1280, 720);
     private Vector2[] _confiner = [];
     private bool _hasAnchor;

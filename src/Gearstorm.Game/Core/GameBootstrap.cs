@@ -74,6 +74,9 @@ public sealed class GameSession
 /// </summary>
 public static class GameBootstrap
 {
+    public const string SaveSetAsideNotice =
+        "Your saved game could not be read. It was kept in the save folder and a fresh save was started.";
+
     /// <summary>
     /// Builds the game. Without a <paramref name="store"/> the settings file under the options' data folder is
     /// used; tests pass a memory store.
@@ -158,6 +161,12 @@ public static class GameBootstrap
         s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch
         s[5].Add(() => UIManager.Instance.Init());
+        // A save set aside is told once, on the home screen; the details (file, field) went to the log.
+        s[5].Add(() =>
+        {
+            if (store.Warnings.Count > 0 || RecordWarnings.Messages.Count > 0)
+                UIManager.Instance.ShowNotice(SaveSetAsideNotice, 6f);
+        });
         if (RunTypeOf(options) is { } type)
         {
             if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));

@@ -87,9 +87,10 @@ public sealed class UIInGame : UIBase
 
     public UIInGame()
     {
-        _onCoins = () => textCoin.Text = GameplayManager.Instance.CurrentCoinCount.ToString();
-        _onTick = () => textCount.Text = Helper.ConvertTimer(GameplayManager.Instance.CurrentTimePlay);
-        _onKill = () => textKill.Text = GameplayManager.Instance.CurrentKillCount.ToString();
+        HudStrings.Warm();
+        _onCoins = () => textCoin.Text = HudStrings.Count(GameplayManager.Instance.CurrentCoinCount);
+        _onTick = () => textCount.Text = HudStrings.Clock(GameplayManager.Instance.CurrentTimePlay);
+        _onKill = () => textKill.Text = HudStrings.Count(GameplayManager.Instance.CurrentKillCount);
         _onSkill = () => skillBar.InitUI();
         _onExp = () => OnReceiveExp(World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
     }
@@ -281,7 +282,7 @@ public sealed class UIInGame : UIBase
         if (_equipmentFlyDispose.IsRunning) StopRoutine(_equipmentFlyDispose);
         World.Tweens.Kill(itemRect);
         itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
-        itemIcon.SpriteId = "equip_" + e.ID.ToLowerInvariant();
+        itemIcon.SpriteId = e.IconId;
         itemRect.SetParent(eqFlyStartRect);
         itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemRect.Scale = new Vector2(0.2f, 0.2f);

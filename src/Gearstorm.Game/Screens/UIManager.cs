@@ -181,10 +181,12 @@ public sealed class UIManager : Singleton<UIManager>
     }
 
     /// <summary>An entrance whose screen is not built yet says so instead of doing nothing.</summary>
-    public void ShowNotice(string text)
+    public void ShowNotice(string text) => ShowNotice(text, 1.5f);
+
+    public void ShowNotice(string text, float seconds)
     {
         textNotice.text.Text = text;
-        textNotice.Show(1.5f);
+        textNotice.Show(seconds);
     }
 
     public void ShowTextNoAds() => textNoAds.Show(1.5f);

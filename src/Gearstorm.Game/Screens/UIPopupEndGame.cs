@@ -102,7 +102,7 @@ public abstract class UIPopupEndGame : UIBase
             item.Scale = Vector2.One;
             item.SetActive(true);
             var icon = item.Find("Icon") as UiImage ?? UiKit.Image(item, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(54, 54));
-            icon.SpriteId = "equip_" + e.ID.ToLowerInvariant();
+            icon.SpriteId = e.IconId;
             lstEquipmentItems.Add(item);
         }
         int rows = (drops.Count + 7) / 8;

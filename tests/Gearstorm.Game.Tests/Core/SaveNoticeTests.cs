@@ -1,0 +1,27 @@
+using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
+using Gearstorm.Game.Screens;
+
+namespace Gearstorm.Game.Tests.Core;
+
+public class SaveNoticeTests
+{
+    [Theory]
+    [InlineData("{\"maxMapUnlock\":", true)]
+    [InlineData(null, false)]
+    public void The_home_screen_says_once_when_a_save_was_set_aside(string? stored, bool told)
+    {
+        RecordWarnings.TakeAll();
+        var store = new MemorySettingsStore();
+        if (stored != null) store.SetString(Constant.PLAYER_DATA, stored);
+        var dir = Path.Combine(Path.GetTempPath(), "gs-notice-" + Guid.NewGuid().ToString("N"));
+        var s = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = dir }, null, store);
+        while (!TimerSystem.Instance.IsInitialized) s.Step(TestGame.Delta);
+
+        var notice = UIManager.Instance.textNotice;
+        Assert.Equal(told, notice.IsShowing && notice.text.Text == GameBootstrap.SaveSetAsideNotice);
+        if (told) Assert.Single(Directory.GetFiles(dir, "*.unreadable-*"));
+        RecordWarnings.TakeAll();
+    }
+}
