@@ -35,7 +35,7 @@ public sealed class AutoPilot
     public float farWeight = 0.6f;
     public float keepWeight = 0.45f;
     public float orbitWeight = 0.3f;
-    public float engageWeight = 0.4f;
+    public float engageWeight = 0.2f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly float[] _score = new float[Headings];

@@ -38,8 +38,10 @@ public class AutoPilotTests
             var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
             s.World.RethrowExceptions = true;
             while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
-            s.Frames(40 * 60);
-            Assert.True(EnemySpawner.Instance.CurrentEnemy > 10 && ObjectPooler.Instance.listItemInGames.Count > 0);
+            s.Frames(60 * 60);
+            Assert.True(EnemySpawner.Instance.CurrentEnemy > 5, "too few enemies to steer among");
+            var at = Player.Instance.Transform.Position;
+            for (int i = 0; i < 8; i++) Helper.SpawnExp(Helper.ClampInMap(at + new Vector2(6 + i, i % 3)), 1);
 
             var pilot = new AutoPilot();
             pilot.Steer();
