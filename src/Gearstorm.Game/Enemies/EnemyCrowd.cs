@@ -22,14 +22,22 @@ public static class EnemyCrowd
     private static Enemy[] _live = new Enemy[256];
     private static int _count;
 
-    // Snapshot of the frame.
+    // Snapshot of the frame, by enemy index (structure of arrays: the neighbour loop reads floats, not objects).
     private static long _frame = -1;
     private static Engine.Scene.World? _world;
-    private static Vector2[] _pos = new Vector2[256];
+    private static float[] _x = new float[256];
+    private static float[] _y = new float[256];
     private static float[] _radius = new float[256];
     private static float[] _mass = new float[256];
-    private static int[] _next = new int[256];
-    private static int[] _head = new int[512];
+    // The hashed bodies sorted by bucket, so a bucket's bodies lie side by side: bucket b is [_start[b], _start[b + 1]).
+    private static float[] _sx = new float[256];
+    private static float[] _sy = new float[256];
+    private static float[] _sr = new float[256];
+    private static float[] _sm = new float[256];
+    private static int[] _sIndex = new int[256];
+    private static int[] _bucketOf = new int[256];
+    private static int[] _start = new int[513];
+    private static int[] _cursor = new int[512];
     private static int _mask = 511;
     private static readonly List<int> Wide = new();
     private static float _maxSmall;
@@ -88,22 +96,45 @@ public static class EnemyCrowd
         int i = self.crowdIndex;
         if (i < 0) return step;
 
-        var p = _pos[i];
-        float r = _radius[i], m = _mass[i];
+        float px = _x[i], py = _y[i], r = _radius[i], m = _mass[i];
         if (!(r > 0f)) return step;
+        var p = new Vector2(px, py);
         var push = Vector2.Zero;
 
-        // Only the cells a touching body's centre can lie in: mostly two by two, not three by three.
+        // Only the cells a touching body's centre can lie in: mostly two by two, not three by three. Two cells
+        // can share a bucket; each bucket is visited once, or its bodies would push twice.
         float span = r + _maxSmall;
-        int x0 = Cell(p.X - span), x1 = Cell(p.X + span), y0 = Cell(p.Y - span), y1 = Cell(p.Y + span);
+        int x0 = Cell(px - span), x1 = Cell(px + span), y0 = Cell(py - span), y1 = Cell(py + span);
+        int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
+        Span<int> seen = cells <= 16 ? stackalloc int[16] : new int[cells];
+        int seenCount = 0;
+        var sx = _sx; var sy = _sy; var sr = _sr; var sm = _sm; var sIndex = _sIndex; var startOf = _start;
         for (int y = y0; y <= y1; y++)
             for (int x = x0; x <= x1; x++)
-                for (int j = _head[Hash(x, y)]; j >= 0; j = _next[j])
-                    if (j != i) Accumulate(i, j, p, r, m, ref push, ref step);
+            {
+                int b = Hash(x, y);
+                int end = startOf[b + 1];
+                int k = startOf[b];
+                if (k == end || Contains(seen, seenCount, b)) continue;
+                seen[seenCount++] = b;
+                for (; k < end; k++)
+                {
+                    float dx = px - sx[k], dy = py - sy[k];
+                    float reach = r + sr[k];
+                    float dist2 = dx * dx + dy * dy;
+                    if (dist2 >= reach * reach) continue;
+                    int j = sIndex[k];
+                    if (j != i) Resolve(i, j, dx, dy, dist2, reach, sm[k] / (m + sm[k]), ref push, ref step);
+                }
+            }
         for (int k = 0; k < Wide.Count; k++)
         {
             int j = Wide[k];
-            if (j != i) Accumulate(i, j, p, r, m, ref push, ref step);
+            if (j == i) continue;
+            float dx = px - _x[j], dy = py - _y[j];
+            float reach = r + _radius[j];
+            float dist2 = dx * dx + dy * dy;
+            if (dist2 < reach * reach) Resolve(i, j, dx, dy, dist2, reach, _mass[j] / (m + _mass[j]), ref push, ref step);
         }
 
         // The vehicle does not give way: enemies gather round it instead of piling onto one point.
@@ -127,15 +158,19 @@ public static class EnemyCrowd
         return step + push * Softness;
     }
 
-    private static void Accumulate(int i, int j, Vector2 p, float r, float m, ref Vector2 push, ref Vector2 step)
+    private static bool Contains(Span<int> seen, int count, int b)
     {
-        var d = p - _pos[j];
-        float reach = r + _radius[j];
-        float dist2 = d.LengthSquared();
-        if (dist2 >= reach * reach) return;
+        for (int q = 0; q < count; q++)
+            if (seen[q] == b) return true;
+        return false;
+    }
+
+    /// <summary>Pushes body i out of an overlapping body j (already known to overlap) by its share of the overlap.</summary>
+    private static void Resolve(int i, int j, float dx, float dy, float dist2, float reach, float share, ref Vector2 push, ref Vector2 step)
+    {
         float dist = MathF.Sqrt(dist2);
         Vector2 n;
-        if (dist > 1e-5f) n = d / dist;
+        if (dist > 1e-5f) n = new Vector2(dx, dy) / dist;
         else
         {
             // Stacked exactly: part along a direction fixed by the pair, opposite for the two.
@@ -143,7 +178,6 @@ public static class EnemyCrowd
             n = new Vector2(MathF.Cos(a), MathF.Sin(a));
             if (i > j) n = -n;
         }
-        float share = _mass[j] / (m + _mass[j]);
         push += n * ((reach - dist) * share);
         float into = Vector2.Dot(step, n);
         if (into < 0f) step -= n * into;
@@ -154,19 +188,29 @@ public static class EnemyCrowd
         _frame = frame;
         _world = world;
         int n = _count;
-        if (_pos.Length < n)
+        if (_x.Length < n)
         {
-            int size = Math.Max(n, _pos.Length * 2);
-            _pos = new Vector2[size];
+            int size = Math.Max(n, _x.Length * 2);
+            _x = new float[size];
+            _y = new float[size];
             _radius = new float[size];
             _mass = new float[size];
-            _next = new int[size];
+            _sx = new float[size];
+            _sy = new float[size];
+            _sr = new float[size];
+            _sm = new float[size];
+            _sIndex = new int[size];
+            _bucketOf = new int[size];
         }
         int buckets = 512;
         while (buckets < n * 2) buckets <<= 1;
-        if (_head.Length != buckets) _head = new int[buckets];
+        if (_cursor.Length != buckets)
+        {
+            _cursor = new int[buckets];
+            _start = new int[buckets + 1];
+        }
         _mask = buckets - 1;
-        Array.Fill(_head, -1);
+        Array.Clear(_cursor);
         Wide.Clear();
         _maxSmall = 0f;
         _vehicleRadius = 0f;
@@ -178,26 +222,54 @@ public static class EnemyCrowd
             _vehicleRadius = body != null && body.IsActiveAndEnabled ? body.Radius * MathF.Abs(v.Transform.LossyScale.X) : DefaultVehicleRadius;
         }
 
+        // Read every body once and count the hashed ones per bucket.
+        var bucketOf = _bucketOf;
+        var cursor = _cursor;
         for (int i = 0; i < n; i++)
         {
             var e = _live[i];
             var p = e.Transform.Position;
-            _pos[i] = p;
+            _x[i] = p.X;
+            _y[i] = p.Y;
             _mass[i] = e.Mass > 0f ? e.Mass : 1f;
             // Flying enemies pass over the crowd; a skill-driven one is not shoved either.
             bool solid = !e.flying && e.mover is { movingOnTween: false } && e.isAlive;
-            _radius[i] = solid ? e.bodyRadius * MathF.Abs(e.parentScale) : 0f;
-            _next[i] = -1;
-            if (_radius[i] <= 0f) continue;
-            if (_radius[i] > CellSize * 0.5f)
+            float r = solid ? e.bodyRadius * MathF.Abs(e.parentScale) : 0f;
+            _radius[i] = r;
+            bucketOf[i] = -1;
+            if (r <= 0f) continue;
+            if (r > CellSize * 0.5f)
             {
                 Wide.Add(i);
                 continue;
             }
-            if (_radius[i] > _maxSmall) _maxSmall = _radius[i];
+            if (r > _maxSmall) _maxSmall = r;
             int h = Hash(Cell(p.X), Cell(p.Y));
-            _next[i] = _head[h];
-            _head[h] = i;
+            bucketOf[i] = h;
+            cursor[h]++;
+        }
+
+        // Bucket starts, then the bodies laid out bucket by bucket. Highest index first within a bucket, the
+        // order the pushes have always been summed in.
+        var start = _start;
+        int sum = 0;
+        for (int b = 0; b < buckets; b++)
+        {
+            start[b] = sum;
+            sum += cursor[b];
+            cursor[b] = start[b];
+        }
+        start[buckets] = sum;
+        for (int i = n - 1; i >= 0; i--)
+        {
+            int h = bucketOf[i];
+            if (h < 0) continue;
+            int k = cursor[h]++;
+            _sx[k] = _x[i];
+            _sy[k] = _y[i];
+            _sr[k] = _radius[i];
+            _sm[k] = _mass[i];
+            _sIndex[k] = i;
         }
     }
 
