@@ -32,6 +32,30 @@ public sealed class SkillsBench : IBench
         return ok;
     }
 
+    /// <summary>
+    /// Takes every shot, effect and pickup pool half again past the size the warm-up reached, all out at once so
+    /// the pool's lists grow too, as a game does while loading. The crowd's own peaks (a burst of deaths, a burn
+    /// spreading) come rarely and would otherwise land their one-off growth in the measured frames.
+    /// </summary>
+    private static void Prewarm(ObjectPooler pools)
+    {
+        var keys = new List<string>();
+        foreach (var key in pools.poolingDict.Keys)
+            if (key.StartsWith("Bullet/", StringComparison.Ordinal) || key.StartsWith("Fx/", StringComparison.Ordinal)
+                || key.StartsWith("fx", StringComparison.Ordinal) || key == "ItemInGame")
+                keys.Add(key);
+        var held = new List<PoolingObject>();
+        foreach (var key in keys)
+        {
+            var pool = pools.poolingDict[key];
+            int total = pool.activeList.Count + pool.deactiveList.Count;
+            int want = total + Math.Max(8, total / 2);
+            for (int i = pool.activeList.Count; i < want; i++) held.Add(pools.Spawn(key));
+            foreach (var o in held) pools.Despawn(o);
+            held.Clear();
+        }
+    }
+
     private static (double, double, double, int, int) Measure(BenchContext ctx, bool skills)
     {
         var options = new GameOptions { Seed = 1, DataDir = Path.GetTempPath(), Gun = nameof(EActiveSkill.Machine_Gun) };
@@ -99,6 +123,7 @@ public sealed class SkillsBench : IBench
         }
         // Fill the map and warm every pool and list to its working size first.
         for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++) Frame();
+        Prewarm(pools);
         var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
         return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), EnemySpawner.Instance.listActiveEnemy.Count);
     }

@@ -119,7 +119,7 @@ public static class SkillTemplates
             c.Radius = radius;
             c.Layer = Constant.LAYER_PlayerBullet;
             c.IsTrigger = true;
-            b.hitCollider = c;
+            b.UseOverlapQuery(c);
         }
         setup(b);
         return n;

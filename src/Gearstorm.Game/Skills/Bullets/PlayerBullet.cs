@@ -92,6 +92,69 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     public void OnTriggerStay(Collider other) { }
     public void OnTriggerExit(Collider other) { }
 
+    // A circle bullet keeps its collider switched off and asks the grid once per fixed step what it overlaps:
+    // a thousand shots then cost no contact pairs, sorting or stay calls. What it touches is kept (by Id, as the
+    // query returns it) so an enemy is hit once on entering, as a trigger contact would, and the other side's
+    // own handlers (a chest on the enemy layer) still hear enter and exit.
+    private List<Collider>? _touching, _found;
+    private static int _mask = -1;
+
+    /// <summary>Switches the bullet to one overlap query per fixed step instead of trigger contacts.</summary>
+    public void UseOverlapQuery(CircleCollider c, int capacity = 16)
+    {
+        hitCollider = c;
+        c.Enabled = false;
+        _touching = new List<Collider>(capacity);
+        _found = new List<Collider>(capacity);
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (!IsInitilize || _found == null || hitCollider is not CircleCollider c) return;
+        if (_mask == -1) _mask = World.Physics.CollisionMask(PhysicsLayers.GetOrAdd(Constant.LAYER_PlayerBullet));
+        c.SyncTransform(); // switched off, so only this reads the pose
+        var (min, max) = c.Bounds;
+        World.Physics.OverlapCircleAll(c.WorldCenter, (max.X - min.X) * 0.5f, _mask, _found);
+        var old = _touching!;
+        _touching = _found;
+        _found = old;
+        // Exits first, then enters, both by ascending Id.
+        var now = _touching;
+        int i = 0, j = 0;
+        while (i < old.Count || j < now.Count)
+        {
+            int oi = i < old.Count ? old[i].Id : int.MaxValue, nj = j < now.Count ? now[j].Id : int.MaxValue;
+            if (oi < nj) TellOther(old[i++], enter: false);
+            else if (nj < oi) j++;
+            else { i++; j++; }
+        }
+        i = 0; j = 0;
+        while (j < now.Count && IsInitilize)
+        {
+            int oi = i < old.Count ? old[i].Id : int.MaxValue, nj = now[j].Id;
+            if (oi < nj) { i++; continue; }
+            var other = now[j++];
+            if (oi == nj) { i++; continue; }
+            TellOther(other, enter: true);
+            if (IsInitilize) OnTriggerEnter(other);
+        }
+        old.Clear();
+    }
+
+    // The handlers on the touched collider's node, as the contact would call them; enemies have none.
+    private void TellOther(Collider other, bool enter)
+    {
+        var node = other.Node;
+        if (!node.ActiveInHierarchy) return;
+        var comps = node.Components;
+        for (int k = 0; k < comps.Count; k++)
+        {
+            if (comps[k] is not ITriggerHandler h || !comps[k].Enabled) continue;
+            if (enter) h.OnTriggerEnter(hitCollider!);
+            else h.OnTriggerExit(hitCollider!);
+        }
+    }
+
     protected static Enemy? EnemyOf(Collider c) =>
         (EnemySpawner.HasInstance ? EnemySpawner.Instance.GetEnemy(c.Node) : null) ?? c.Node.GetComponent<Enemy>();
 
@@ -124,6 +187,11 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     {
         if (!IsInitilize) return;
         IsInitilize = false;
+        if (_touching != null)
+        {
+            for (int i = 0; i < _touching.Count; i++) TellOther(_touching[i], enter: false);
+            _touching.Clear();
+        }
         // A bullet left under a skill or an enemy would go with it when that node goes.
         if (Node.Parent != null && ObjectPooler.HasInstance) Node.SetParent(ObjectPooler.Instance.Node, true);
         base.Despawn();
