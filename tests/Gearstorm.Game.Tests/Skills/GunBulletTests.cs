@@ -49,6 +49,41 @@ public class GunBulletTests
         Assert.Equal((1, 1), (b1.hits, b2.hits));
     }
 
+    private sealed class Listener : Engine.Scene.Component, ITriggerHandler
+    {
+        public int enters, exits;
+        public string layer = "";
+        public void OnTriggerEnter(Collider other) { enters++; layer = other.Layer; }
+        public void OnTriggerStay(Collider other) { }
+        public void OnTriggerExit(Collider other) => exits++;
+    }
+
+    [Fact]
+    public void Something_on_the_enemy_layer_with_its_own_handler_hears_a_passing_bullet_once_and_a_chest_breaks()
+    {
+        var s = Quiet();
+        var n = s.World.CreateNode("listener");
+        n.Transform.Position = new Vector2(21, 50);
+        var c = n.AddComponent<CircleCollider>();
+        c.Radius = 0.4f;
+        c.Layer = Constant.LAYER_ENEMY;
+        c.IsTrigger = true;
+        var l = n.AddComponent<Listener>();
+        var pierce = Shoot<PlayerBullet>(SkillTemplates.MachineEvoleBullet, new Vector2(18, 50));
+        s.Seconds(0.3f);
+        Assert.Equal((1, 0, Constant.LAYER_PlayerBullet), (l.enters, l.exits, l.layer));
+        s.Seconds(0.3f);
+        Assert.True(pierce.Initialized, "passed through, still flying");
+        Assert.Equal((1, 1), (l.enters, l.exits));
+
+        var chest = Helper.SpawnChestIngame();
+        chest.Transform.Position = new Vector2(22, 60);
+        s.Seconds(0.1f);
+        Shoot<PlayerBullet>(SkillTemplates.MachineBullet, new Vector2(18, 60));
+        s.Seconds(0.6f);
+        Assert.Equal(0, ObjectPooler.Instance.LiveCounts()[TemplateKeys.ChestInGame]);
+    }
+
     [Fact]
     public void An_unarmed_bullet_ignores_contacts_and_a_second_despawn_changes_nothing()
     {
