@@ -290,6 +290,9 @@ public static class EnemyCrowd
         }
     }
 
+    /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>
+    internal static int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
+
     private static int Cell(float v) => (int)MathF.Floor(v * (1f / CellSize));
 
     private static int Hash(int x, int y) => ((x * 73856093) ^ (y * 19349663)) & _mask;
