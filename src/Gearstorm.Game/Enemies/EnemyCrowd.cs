@@ -42,6 +42,7 @@ public static class EnemyCrowd
     private static int[] _cursor = new int[512];
     private static int _mask = 511;
     private static readonly List<int> Wide = new();
+    private static int[] _seen = new int[16];
     private static float _maxSmall;
     private static Vector2 _vehicle;
     private static float _vehicleRadius;
@@ -108,7 +109,8 @@ public static class EnemyCrowd
         float span = r + _maxSmall;
         int x0 = Cell(px - span), x1 = Cell(px + span), y0 = Cell(py - span), y1 = Cell(py + span);
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-        Span<int> seen = cells <= 16 ? stackalloc int[16] : new int[cells];
+        if (_seen.Length < cells) _seen = new int[Math.Max(cells, _seen.Length * 2)]; // a big body; grows once
+        var seen = _seen;
         int seenCount = 0;
         ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
         ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
@@ -173,7 +175,7 @@ public static class EnemyCrowd
         return step + push * Softness;
     }
 
-    private static bool Contains(Span<int> seen, int count, int b)
+    private static bool Contains(int[] seen, int count, int b)
     {
         for (int q = 0; q < count; q++)
             if (seen[q] == b) return true;
