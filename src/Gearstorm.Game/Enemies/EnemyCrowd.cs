@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 
@@ -40,6 +42,7 @@ public static class EnemyCrowd
     private static int[] _cursor = new int[512];
     private static int _mask = 511;
     private static readonly List<int> Wide = new();
+    private static int[] _seen = new int[16];
     private static float _maxSmall;
     private static Vector2 _vehicle;
     private static float _vehicleRadius;
@@ -106,12 +109,24 @@ public static class EnemyCrowd
         float span = r + _maxSmall;
         int x0 = Cell(px - span), x1 = Cell(px + span), y0 = Cell(py - span), y1 = Cell(py + span);
         int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-        Span<int> seen = cells <= 16 ? stackalloc int[16] : new int[cells];
+        if (_seen.Length < cells) _seen = new int[Math.Max(cells, _seen.Length * 2)]; // a big body; grows once
+        var seen = _seen;
         int seenCount = 0;
-        var sx = _sx; var sy = _sy; var sr = _sr; var sm = _sm; var sIndex = _sIndex; var startOf = _start;
+        ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
+        ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
+        ref float sr = ref MemoryMarshal.GetArrayDataReference(_sr);
+        ref float sm = ref MemoryMarshal.GetArrayDataReference(_sm);
+        ref int sIndex = ref MemoryMarshal.GetArrayDataReference(_sIndex);
+        var startOf = _start;
+        float span2 = span * span;
         for (int y = y0; y <= y1; y++)
+        {
+            // A cell whose nearest point is out of reach holds no touching centre (the corners of three by three).
+            float gy = MathF.Max(MathF.Max(y * CellSize - py, py - (y + 1) * CellSize), 0f);
             for (int x = x0; x <= x1; x++)
             {
+                float gx = MathF.Max(MathF.Max(x * CellSize - px, px - (x + 1) * CellSize), 0f);
+                if (gx * gx + gy * gy >= span2) continue;
                 int b = Hash(x, y);
                 int end = startOf[b + 1];
                 int k = startOf[b];
@@ -119,14 +134,16 @@ public static class EnemyCrowd
                 seen[seenCount++] = b;
                 for (; k < end; k++)
                 {
-                    float dx = px - sx[k], dy = py - sy[k];
-                    float reach = r + sr[k];
+                    float dx = px - Unsafe.Add(ref sx, k), dy = py - Unsafe.Add(ref sy, k);
+                    float reach = r + Unsafe.Add(ref sr, k);
                     float dist2 = dx * dx + dy * dy;
                     if (dist2 >= reach * reach) continue;
-                    int j = sIndex[k];
-                    if (j != i) Resolve(i, j, dx, dy, dist2, reach, sm[k] / (m + sm[k]), ref push, ref step);
+                    int j = Unsafe.Add(ref sIndex, k);
+                    float mj = Unsafe.Add(ref sm, k);
+                    if (j != i) Resolve(i, j, dx, dy, dist2, reach, mj / (m + mj), ref push, ref step);
                 }
             }
+        }
         for (int k = 0; k < Wide.Count; k++)
         {
             int j = Wide[k];
@@ -158,7 +175,7 @@ public static class EnemyCrowd
         return step + push * Softness;
     }
 
-    private static bool Contains(Span<int> seen, int count, int b)
+    private static bool Contains(int[] seen, int count, int b)
     {
         for (int q = 0; q < count; q++)
             if (seen[q] == b) return true;
@@ -166,21 +183,23 @@ public static class EnemyCrowd
     }
 
     /// <summary>Pushes body i out of an overlapping body j (already known to overlap) by its share of the overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Resolve(int i, int j, float dx, float dy, float dist2, float reach, float share, ref Vector2 push, ref Vector2 step)
     {
         float dist = MathF.Sqrt(dist2);
-        Vector2 n;
-        if (dist > 1e-5f) n = new Vector2(dx, dy) / dist;
-        else
-        {
-            // Stacked exactly: part along a direction fixed by the pair, opposite for the two.
-            float a = (i < j ? i * 7 + j : j * 7 + i) * 2.39996f;
-            n = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            if (i > j) n = -n;
-        }
+        var n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(i, j);
         push += n * ((reach - dist) * share);
         float into = Vector2.Dot(step, n);
         if (into < 0f) step -= n * into;
+    }
+
+    /// <summary>Stacked exactly: part along a direction fixed by the pair, opposite for the two.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static Vector2 Stacked(int i, int j)
+    {
+        float a = (i < j ? i * 7 + j : j * 7 + i) * 2.39996f;
+        var n = new Vector2(MathF.Cos(a), MathF.Sin(a));
+        return i > j ? -n : n;
     }
 
     private static void Snapshot(Engine.Scene.World world, long frame)
@@ -272,6 +291,9 @@ public static class EnemyCrowd
             _sIndex[k] = i;
         }
     }
+
+    /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>
+    internal static int BucketOf(Vector2 p) => Hash(Cell(p.X), Cell(p.Y));
 
     private static int Cell(float v) => (int)MathF.Floor(v * (1f / CellSize));
 

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Gearstorm.Game.Enemies;
+
+namespace Gearstorm.Game.Tests.Enemies;
+
+public class EnemyCrowdTests
+{
+    // Two bodies overlapping across a cell edge, the left one's cells hashing to one bucket or to two: the push must
+    // be the same, as a bucket reached from two cells is still one set of neighbours.
+    [Fact]
+    public void Neighbours_push_once_even_when_two_visited_cells_share_a_bucket()
+    {
+        var a = new EnemyArena();
+        a.Vehicle = new Vector2(-500, -500);
+        var left = a.Spawn("rust_mite", new Vector2(0, 0));
+        var right = a.Spawn("rust_mite", new Vector2(0.5f, 0));
+        left.mover.moveSpeedReduce = right.mover.moveSpeedReduce = 1f;
+        EnemyCrowd.Move(left, Vector2.Zero); // sizes the table for this crowd
+
+        Vector2 PushAcrossEdge(int cx, int cy)
+        {
+            left.Transform.Position = new Vector2(cx + 0.95f, cy + 0.95f);
+            right.Transform.Position = new Vector2(cx + 1.05f, cy + 1.05f);
+            a.Frame(stepEnemies: false);
+            return EnemyCrowd.Move(left, Vector2.Zero);
+        }
+
+        (int, int)? shared = null, apart = null;
+        for (int y = 0; y < 64 && shared == null; y++)
+            for (int x = 0; x < 64; x++)
+            {
+                // Side by side cells never share a bucket; the left body also visits the diagonal ones.
+                int of = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 1.5f));
+                int ll = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 0.5f));
+                int lr = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 0.5f));
+                int ul = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 1.5f));
+                if (of == ll) { shared = (x, y); break; }
+                if (of != lr && of != ul) apart ??= (x, y);
+            }
+        Assert.NotNull(shared);
+        Assert.NotNull(apart);
+
+        var once = PushAcrossEdge(apart.Value.Item1, apart.Value.Item2);
+        var inShared = PushAcrossEdge(shared.Value.Item1, shared.Value.Item2);
+        Assert.True(once.X < 0f && once.Y < 0f, $"push {once}");
+        Assert.Equal(once.X, inShared.X, 4);
+        Assert.Equal(once.Y, inShared.Y, 4);
+    }
+}
