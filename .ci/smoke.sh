@@ -22,4 +22,3 @@ xvfb-run -a -s "-screen 0 1280x720x24" \
 
 python3 .ci/png-check.py 1280 720 "$out"
 echo "smoke: passed"
-echo "smoke: passed"
