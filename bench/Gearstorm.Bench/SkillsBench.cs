@@ -60,22 +60,10 @@ public sealed class SkillsBench : IBench
     {
         var options = new GameOptions { Seed = 1, DataDir = Path.GetTempPath(), Gun = nameof(EActiveSkill.Machine_Gun) };
         foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvoleOf(gun).ToString());
-        var session = GameBootstrap.Create(options, null, new MemorySettingsStore());
-        const float dt = 1f / 60f;
-        while (!TimerSystem.Instance.IsInitialized) session.Step(dt);
+        var session = BenchGame.SteadyCampaign(options, cap: 0, perSecond: 600);
+        const float dt = BenchGame.Delta;
         var gm = GameplayManager.Instance;
-        gm.StartGame(GameType.Campaign);
-        var zone = EnemySpawner.Instance.CurrentMapSpawner;
-        var cfg = new MapSpawnerConfig
-        {
-            zone = 1, name = "Bench", maxMapTime = 1_000_000, MaxEnemyInSec = 600, spawnIntervalCurve = AnimCurve.Constant(1f),
-            startMaxEnemyInMap = 0, endMaxEnemyInMap = 0, zoneEndTimeMultiple = 2, bossInterval = 1_000_000,
-            chestDropInterval = 1_000_000, startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
-        };
-        EnemySpawner.Instance.StartCampaignSpawner(cfg);
-        gm.lockExp = true; // no level-up screens in the measured frames
         var player = Player.Instance;
-        player.isImortal = true;
         // The bench places the crowd itself (the spawner adds one a frame at most). Sturdy enemies stay on the
         // map while every hit still runs the whole damage path. Damage numbers are left out: one per hit at this
         // rate is the number pool's load, not the guns'.

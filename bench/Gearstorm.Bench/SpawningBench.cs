@@ -33,22 +33,10 @@ public sealed class SpawningBench : IBench
 
     private static (double, double, double) Measure(BenchContext ctx, int cap)
     {
-        var session = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
-        const float dt = 1f / 60f;
-        while (!TimerSystem.Instance.IsInitialized) session.Step(dt);
+        var session = BenchGame.SteadyCampaign(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, cap, perSecond: 60);
+        const float dt = BenchGame.Delta;
         var gm = GameplayManager.Instance;
-        gm.StartGame(GameType.Campaign);
-        var zone = EnemySpawner.Instance.CurrentMapSpawner;
-        var cfg = new MapSpawnerConfig
-        {
-            zone = 1, name = "Bench", maxMapTime = 1_000_000, MaxEnemyInSec = 60, spawnIntervalCurve = AnimCurve.Constant(1f),
-            startMaxEnemyInMap = cap, endMaxEnemyInMap = cap, zoneEndTimeMultiple = 2, bossInterval = 1_000_000, chestDropInterval = 1_000_000,
-            startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
-        };
-        EnemySpawner.Instance.StartCampaignSpawner(cfg);
-        gm.lockExp = true; // no level-up screens in the measured frames
         var player = Player.Instance;
-        player.isImortal = true; // contact would end the run in the revival screen
         var screen = Helper.ScreenSource();
         for (int i = 0; i < 500; i++) Helper.SpawnExp(new Vector2(screen.Right + 5 + i % 25, i / 25f), 1);
 
