@@ -14,7 +14,11 @@ public static partial class Helper
     private static readonly List<Collider> CastColliders = new(256);
     private static readonly List<Enemy> CastHits = new(256);
 
-    private static int EnemyMask => PhysicsLayers.Mask(Constant.LAYER_ENEMY);
+    // Layer bits never change once named, so the masks are looked up once rather than under a lock per cast.
+    private static int _enemyMask, _enemyBulletMask;
+    private static int EnemyMask => _enemyMask != 0 ? _enemyMask : _enemyMask = PhysicsLayers.Mask(Constant.LAYER_ENEMY);
+    private static int EnemyBulletMask =>
+        _enemyBulletMask != 0 ? _enemyBulletMask : _enemyBulletMask = PhysicsLayers.Mask(Constant.LAYER_EnemyBullet);
 
     /// <summary>Damages every enemy whose collider overlaps the circle; an enemy is hit once per overlapping collider.</summary>
     public static List<Enemy> CastDamage(Vector2 pos, float radius, float damage, float force, Transform? target,
@@ -81,7 +85,7 @@ public static partial class Helper
     public static void CastEnemyBullet(Vector2 pos, float radius)
     {
         CastColliders.Clear();
-        Physics.OverlapCircleAll(pos, radius, PhysicsLayers.Mask(Constant.LAYER_EnemyBullet), CastColliders);
+        Physics.OverlapCircleAll(pos, radius, EnemyBulletMask, CastColliders);
         for (int i = 0; i < CastColliders.Count; i++)
             CastColliders[i].Node.GetComponent<IEnemyBulletImpact>()?.ImpactObstacle();
     }
