@@ -48,6 +48,8 @@ public sealed class World
     }
 
     public GameTime Time { get; }
+    /// <summary>The game's services by type, added by its composition root.</summary>
+    public ServiceRegistry Services { get; } = new();
     public EventBus Events { get; }
     public GameRandom Random { get; }
     public IDeviceServices Devices { get; }

@@ -32,6 +32,9 @@ public sealed class GameSession
     public GameContent Content { get; }
     public Node Root { get; }
 
+    /// <summary>A service of this game (a manager, the content, the options...); throws naming it when absent.</summary>
+    public T Get<T>() where T : class => World.Services.Get<T>();
+
     /// <summary>Runs one frame of <paramref name="delta"/> real seconds.</summary>
     public void Step(float delta) => World.Step(delta);
 
@@ -90,34 +93,43 @@ public static class GameBootstrap
         GameContent.Current = content;
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
+        world.Services.Add(options);
+        world.Services.Add(content);
+        world.Services.Add(store);
+
+        // Every manager is built and registered before any of them wakes, so each can resolve the others in
+        // Awake. One node per manager keeps the wake (and start) order the order written here: the run manager
+        // first (the clock reads its state), the clock last so its start-up sequence runs after every manager.
         var root = world.CreateNode("Game");
-        var managers = world.CreateNode("Managers", root);
+        root.SetActive(false);
+        T Add<T>() where T : Component, new() =>
+            world.Services.Add(world.CreateNode(typeof(T).Name, root).AddComponent<T>());
 
-        // Fixed creation order: the run manager first (the clock reads its state), the clock last so its
-        // start-up sequence runs after every manager has woken.
-        managers.AddComponent<GameplayManager>();
-        world.CreateNode("ObjectPooler", root).AddComponent<ObjectPooler>();
-        world.CreateNode("ResolutionManager", root).AddComponent<ResolutionManager>();
-        managers.AddComponent<SoundManager>();
-        managers.AddComponent<SpriteManager>();
-        managers.AddComponent<MapController>();
-        managers.AddComponent<MapLooper>();
-        world.CreateNode("EnemySpawner", root).AddComponent<EnemySpawner>();
-        world.CreateNode("SkillController", root).AddComponent<SkillController>();
-        managers.AddComponent<ItemController>();
-        managers.AddComponent<EquipmentController>();
-        managers.AddComponent<CarController>();
-        managers.AddComponent<UIManager>();
-        UIManager.Instance.AutoPlay = options.Autoplay;
-        managers.AddComponent<TutorialController>();
-        managers.AddComponent<SDKQXManager>();
-        SDKQXManager.Instance.Configure(options);
-        world.CreateNode("Vehicle", root).AddComponent<Player>();
-        var clock = managers.AddComponent<TimerSystem>();
+        Add<GameplayManager>();
+        Add<ObjectPooler>();
+        Add<ResolutionManager>();
+        Add<SoundManager>();
+        Add<DamageCaster>();
+        Add<SpriteManager>();
+        Add<MapController>();
+        Add<MapLooper>();
+        Add<EnemySpawner>();
+        Add<SkillController>();
+        Add<ItemController>();
+        Add<EquipmentController>();
+        Add<CarController>();
+        var ui = Add<UIManager>();
+        Add<TutorialController>();
+        var sdk = Add<SDKQXManager>();
+        var player = world.Services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
+        var clock = Add<TimerSystem>();
+        root.SetActive(true);
 
+        ui.AutoPlay = options.Autoplay;
+        sdk.Configure(options);
         StarterStats.Install();
         RegisterTemplates(world);
-        SkillController.Instance.ApplyTestOptions(options.Gun, options.Skills);
+        world.Services.Get<SkillController>().ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
         clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
 

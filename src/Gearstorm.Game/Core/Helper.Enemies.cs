@@ -80,16 +80,6 @@ public static partial class Helper
     public static bool CheckSpawn(Node obj) => CheckSpawn(obj, obj.Transform.Position);
 
     /// <summary><see cref="CheckSpawn(Node)"/> for a caller that already knows where the object is.</summary>
-    public static bool CheckSpawn(Node obj, Vector2 position)
-    {
-        if (!MapController.HasInstance || !ResolutionManager.HasInstance) return false;
-        var type = GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
-            ? EMapType.EndlessWord
-            : MapController.Instance.CurrentZone.mapType;
-        if (type is not (EMapType.EndlessWord or EMapType.Bridge)) return false;
-        float h = ResolutionManager.Instance.ScreenHigh;
-        if (Vector2.DistanceSquared(obj.World.Camera.Position, position) <= 2f * h * h) return false;
-        obj.Transform.Position = GetRandomSpawnPos();
-        return true;
-    }
+    public static bool CheckSpawn(Node obj, Vector2 position) =>
+        MapLooper.HasInstance && MapLooper.Instance.CheckSpawn(obj, position);
 }

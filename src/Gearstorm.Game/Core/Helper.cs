@@ -130,6 +130,9 @@ public static partial class Helper
         return all.Length == 0 ? default : all[Random.Range(0, all.Length)];
     }
 
+    /// <summary>The declared members of the enumeration, in declared order (a shared, read-only array).</summary>
+    public static T[] DeclaredMembers<T>() where T : struct, Enum => EnumCache<T>.Declared;
+
     /// <summary>All members of the enumeration in declared order.</summary>
     public static List<T> GetListEnum<T>() where T : struct, Enum => new(EnumCache<T>.Declared);
 

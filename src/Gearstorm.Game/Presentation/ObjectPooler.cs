@@ -98,6 +98,47 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
 
     public T Spawn<T>(string templateKey) where T : PoolingObject => (T)Spawn(templateKey);
 
+    // Placement: take an instance, set its parent, then its world position, then the rest.
+
+    public PoolingObject Spawn(string template, Vector2 position, float rotation, Node? parent)
+    {
+        var obj = Spawn(template);
+        if (obj.Node.Parent != parent) obj.Node.SetParent(parent, true);
+        obj.Transform.Position = position;
+        obj.Transform.Rotation = rotation;
+        return obj;
+    }
+
+    public T? Spawn<T>(string template, Vector2 position, float rotation, Node? parent) where T : PoolingObject =>
+        Spawn(template, position, rotation, parent) as T;
+
+    public T? SpawnEffect<T>(string template, Vector2 position, Node? parent, float fxScale) where T : PoolingObject
+    {
+        var obj = Spawn(template, position, 0f, parent);
+        obj.Transform.LocalScale = new Vector2(fxScale, fxScale);
+        return obj as T;
+    }
+
+    /// <summary>A pickup of <paramref name="type"/> worth <paramref name="value"/> at <paramref name="pos"/>.</summary>
+    public ItemInGame SpawnItemIngame(Vector2 pos, int value, EItemInGame type)
+    {
+        var item = (ItemInGame)Spawn(TemplateKeys.ItemInGame, pos, 0f, null);
+        item.Init(type, value);
+        return item;
+    }
+
+    public ItemInGame SpawnExp(Vector2 pos, int value) => SpawnItemIngame(pos, value, EItemInGame.Exp);
+
+    /// <summary>A floating number over a hit (or a heal).</summary>
+    public void ShowDamageText(float damage, Vector2 pos, bool isCrit, bool isHeal)
+    {
+        var text = (TextDamage)Spawn(TemplateKeys.TextDamage, pos, 0f, textImpactParent);
+        text.Transform.LocalScale = Vector2.One;
+        text.InitText(damage, isCrit, isHeal);
+    }
+
+    public void ShowTextHeal(float amount, Vector2 pos) => ShowDamageText(amount, pos, false, true);
+
     private PoolingObject Create(string key)
     {
         var node = World.Instantiate(key);

@@ -82,6 +82,13 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
     }
 
     /// <summary>Edges count as inside.</summary>
+    /// <summary>The view's edges in world units.</summary>
+    public Helper.ScreenRect Screen => new(screenLeftEdge, screenRightEdge, screenBottomEdge, screenTopEdge);
+
+    /// <summary>Strictly inside the screen grown by one world unit on every side.</summary>
+    public bool IsInScreen(Vector2 pos) =>
+        pos.X > screenLeftEdge - 1 && pos.X < screenRightEdge + 1 && pos.Y > screenBottomEdge - 1 && pos.Y < screenTopEdge + 1;
+
     public bool IsPointInScreen(Vector2 point, float offsetX = 0f, float offsetY = 0f) =>
         point.X >= screenLeftEdge - offsetX && point.X <= screenRightEdge + offsetX &&
         point.Y >= screenBottomEdge - offsetY && point.Y <= screenTopEdge + offsetY;

@@ -63,6 +63,9 @@ public partial class Player : Singleton<Player>
     public int ProjectileAdd => (int)playerStats.Projectile_Number_Add.Value;
     public float ItemAbsorbRankIncrease => playerStats.Item_Absorb_Range_Increase.Value;
     public float Luck => playerStats.Luck_Increase.Value;
+
+    /// <summary>Luck re-draws a failed roll once when the player's luck beats a whole number from 0 to 99.</summary>
+    public bool IsLuckApply() => Luck > World.Random.Range(0, 100);
     public float ExpBonus => playerStats.Exp_Increase.Value;
     public float DamageReviceReduction => playerStats.Damage_Reviced_Reduction_Increase.Value;
     public int TotalRevival => (int)playerStats.Revial.Value;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
@@ -140,6 +142,45 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     }
 
     protected override void OnDisable() => Listen(false);
+
+    // ---- placement: every enemy goes under the spawner, into its live list and its node map, then gets Init.
+
+    /// <summary>An enemy from the pool at <paramref name="pos"/>, registered here but not initialised.</summary>
+    public Enemy? SpawnEmptyEnemy(string template, Vector2 pos)
+    {
+        var e = ObjectPooler.Instance.Spawn<Enemy>(template, pos, 0f, Node);
+        if (e == null) return null;
+        AddEnemy(e);
+        return e;
+    }
+
+    public Enemy? SpawnEnemy(string template, Vector2 pos, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
+    {
+        var e = SpawnEmptyEnemy(template, pos);
+        e?.Init(false, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
+        return e;
+    }
+
+    public Enemy? SpawnBoss(string template, Vector2 pos, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
+    {
+        var e = SpawnEmptyEnemy(template, pos);
+        e?.Init(true, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
+        return e;
+    }
+
+    // The spawners speak in enemy configurations; the pool key of an enemy is its id.
+    public Enemy SpawnEmptyEnemy(EnemyConfig template, Vector2 pos) =>
+        SpawnEmptyEnemy(template.EnemyId, pos) ?? throw NotAnEnemy(template);
+
+    public Enemy SpawnEnemy(EnemyConfig template, Vector2 pos, float hpMul = 1, float dmgMul = 1, float expMul = 1,
+        float weightMulti = 1, float scaleEnemy = 1) =>
+        SpawnEnemy(template.EnemyId, pos, hpMul, dmgMul, expMul, weightMulti, scaleEnemy) ?? throw NotAnEnemy(template);
+
+    public Enemy SpawnBoss(EnemyConfig template, Vector2 pos, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy) =>
+        SpawnBoss(template.EnemyId, pos, hpMul, dmgMul, expMul, weightMulti, scaleEnemy) ?? throw NotAnEnemy(template);
+
+    private static InvalidOperationException NotAnEnemy(EnemyConfig template) =>
+        new($"Template '{template.EnemyId}' does not build an enemy.");
 
     /// <summary>Registers a freshly placed enemy (the spawn helpers call this).</summary>
     public void AddEnemy(Enemy e)

@@ -355,6 +355,36 @@ public sealed class MapLooper : Singleton<MapLooper>
         }
     }
 
+    /// <summary>A uniform point on screen, clamped into the map.</summary>
+    public Vector2 GetRandomPosInScreen()
+    {
+        var (left, right, bottom, top) = Edges();
+        var rnd = World.Random;
+        float x = rnd.Range(left, right);
+        float y = rnd.Range(bottom, top);
+        return ClampInMap(new Vector2(x, y));
+    }
+
+    /// <summary>
+    /// On open maps (EndlessWord, Bridge) something left more than √2 screen heights from the camera is brought
+    /// back to a fresh spawn position; true when it was moved.
+    /// </summary>
+    public bool CheckSpawn(Engine.Scene.Node obj) => CheckSpawn(obj, obj.Transform.Position);
+
+    /// <summary><see cref="CheckSpawn(Node)"/> for a caller that already knows where the object is.</summary>
+    public bool CheckSpawn(Engine.Scene.Node obj, Vector2 position)
+    {
+        if (!MapController.HasInstance || !ResolutionManager.HasInstance) return false;
+        var type = GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
+            ? EMapType.EndlessWord
+            : MapController.Instance.CurrentZone.mapType;
+        if (type is not (EMapType.EndlessWord or EMapType.Bridge)) return false;
+        float h = ResolutionManager.Instance.ScreenHigh;
+        if (Vector2.DistanceSquared(World.Camera.Position, position) <= 2f * h * h) return false;
+        obj.Transform.Position = GetSpawnPos();
+        return true;
+    }
+
     /// <summary>The position kept on the layout; tiled grounds and Endless runs do not clamp.</summary>
     public Vector2 ClampInMap(Vector2 pos)
     {
