@@ -127,7 +127,6 @@ public static class GameBootstrap
 
         ui.AutoPlay = options.Autoplay;
         sdk.Configure(options);
-        StarterStats.Install();
         RegisterTemplates(world);
         world.Services.Get<SkillController>().ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
@@ -168,7 +167,7 @@ public static class GameBootstrap
         s[2].Add(() => MapLooper.Instance.InitMap());
         // 4. the player's visuals
         s[3].Add(() => Player.Instance.InitVisual());
-        if (options.Autoplay) s[3].Add(() => Player.Instance.joyStick.AutoSteer = new AutoPilot().Steer);
+        if (options.Autoplay) s[3].Add(() => world.Services.Get<Player>().steering.Autopilot = new AutoPilot(world.Services).Steer);
         // 5. run state
         s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch

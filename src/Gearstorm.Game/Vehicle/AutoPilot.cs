@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.World;
@@ -11,7 +12,8 @@ namespace Gearstorm.Game.Vehicle;
 /// layout, pushed off inner walls, so a heading into a wall becomes a slide along it), and scores where that
 /// leaves it: how close the chasing enemies get and how soon, how much open room is left around it, which
 /// pickups and chests lie that way. Keeping the last heading and circling the crowd score a little too, so it
-/// kites instead of dithering. It feeds the joystick like a held key, so it obeys every rule a player's input does.
+/// kites instead of dithering. Its heading is the steering's axis value while the keys and the pad rest, so it
+/// obeys every rule a player's input does, and each heading moves the way the steering turns it.
 /// </summary>
 public sealed class AutoPilot
 {
@@ -38,6 +40,11 @@ public sealed class AutoPilot
     public float engageWeight = 0.2f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
+    private readonly Player _player;
+    private readonly Steering _steering;
+    private readonly MapLooper _map;
+    private readonly EnemySpawner _enemies;
+    private readonly ObjectPooler _pool;
     private readonly float[] _score = new float[Headings];
     private readonly Vector2[] _end = new Vector2[Headings];
     // How far each heading really gets, as a share of a free move: what the pulls below are scored on, so a
@@ -48,6 +55,21 @@ public sealed class AutoPilot
     private Vector2 _last = new(0, 1);
     private int _orbit = 1;
     private float _wander;
+
+    public AutoPilot(Player player, MapLooper map, EnemySpawner enemies, ObjectPooler pool)
+    {
+        _player = player;
+        _steering = player.steering;
+        _map = map;
+        _enemies = enemies;
+        _pool = pool;
+    }
+
+    /// <summary>The autopilot of the game whose services these are.</summary>
+    public AutoPilot(ServiceRegistry services)
+        : this(services.Get<Player>(), services.Get<MapLooper>(), services.Get<EnemySpawner>(), services.Get<ObjectPooler>())
+    {
+    }
 
     private static Vector2[] BuildDirs()
     {
@@ -61,11 +83,10 @@ public sealed class AutoPilot
     }
 
     /// <summary>Where the movement would actually take the vehicle from <paramref name="p"/>.</summary>
-    private static Vector2 Kept(Vector2 p)
+    private Vector2 Kept(Vector2 p)
     {
-        p = Helper.ClampInMap(p);
-        if (MapLooper.HasInstance) p = Helper.ClampInMap(MapLooper.Instance.KeepOutOfWalls(p, TankMovement.BodyRadius));
-        return p;
+        p = _map.ClampInMap(p);
+        return _map.ClampInMap(_map.KeepOutOfWalls(p, TankMovement.BodyRadius));
     }
 
     /// <summary>0 with open room around <paramref name="p"/>, up to 1 hard against a wall or in a corner.</summary>
@@ -85,20 +106,18 @@ public sealed class AutoPilot
 
     public Vector2 Steer()
     {
-        if (!Player.HasInstance) return Vector2.Zero;
-        var player = Player.Instance;
+        var player = _player;
         var pos = player.Transform.Position;
         float speed = MathF.Max(player.MoveSpeed, 0.5f);
         float reach = speed * horizon;
 
-        // The stick stretches the vertical part of a heading; the move follows the stretched vector.
-        float vertical = player.joyStick?.speedDeltaDrag ?? 1f;
-        int sub = Math.Max(1, (int)MathF.Ceiling(reach * vertical / SweepSteps / (TankMovement.BodyRadius * 0.8f)));
+        // The steering stretches a heading's move; the look-ahead follows the stretched move.
+        int sub = Math.Max(1, (int)MathF.Ceiling(reach * _steering.LongestStretch / SweepSteps / (TankMovement.BodyRadius * 0.8f)));
         for (int h = 0; h < Headings; h++)
         {
             // Walked in steps shorter than the hull's radius, like the movement does: a longer step lands inside
             // a block and is pushed out of its far side, as if the vehicle could pass through.
-            var step = new Vector2(Dirs[h].X, Dirs[h].Y * vertical) * (reach / (SweepSteps * sub));
+            var step = _steering.Stretch(Dirs[h]) * (reach / (SweepSteps * sub));
             var end = pos;
             for (int k = 0; k < SweepSteps; k++)
             {
@@ -122,9 +141,8 @@ public sealed class AutoPilot
             if (_score[h] > _score[best]) best = h;
 
         var dir = Dirs[best];
-        // A slide along a wall is steered as the slide, so the stick does not keep pushing into the wall.
-        var slide = _end[best] - pos;
-        slide.Y /= vertical;
+        // A slide along a wall is steered as the slide, so the heading does not keep pushing into the wall.
+        var slide = _steering.HeadingAlong(_end[best] - pos);
         if (slide.LengthSquared() > 1e-4f) dir = Vector2.Normalize(slide);
         _last = dir;
         return dir;
@@ -132,8 +150,7 @@ public sealed class AutoPilot
 
     private void ScoreEnemies(Vector2 pos)
     {
-        if (!EnemySpawner.HasInstance) { Wander(); return; }
-        var list = EnemySpawner.Instance.listActiveEnemy;
+        var list = _enemies.listActiveEnemy;
         float sense2 = senseRadius * senseRadius;
         var centre = Vector2.Zero;
         int near = 0;
@@ -209,8 +226,7 @@ public sealed class AutoPilot
 
     private void ScorePickups(Vector2 pos, Player player)
     {
-        if (!ObjectPooler.HasInstance) return;
-        var pool = ObjectPooler.Instance;
+        var pool = _pool;
         // Anything inside the magnet's reach comes by itself.
         float magnet = player.AbsorbRange * 0.9f;
         float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;

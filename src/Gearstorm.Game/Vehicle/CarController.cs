@@ -8,16 +8,20 @@ namespace Gearstorm.Game.Vehicle;
 
 /// <summary>
 /// The vehicle manager's run side: builds the selected vehicle's visual under the player's body, forwards aiming
-/// and the muzzle flash to it, and keeps the hero figure riding on top. The garage side (unlocks, upgrades,
-/// selection) comes with the garage work.
+/// and the muzzle flash to it, and keeps the hero figure riding on top. The vehicle shown is the one the
+/// player's record has selected.
 /// </summary>
 public sealed class CarController : Singleton<CarController>
 {
     public CarVisualize? currentVisual;
     public SpriteRenderer? heroFigure;
 
+    private Player _player = null!;
+
     public CarVisualize? CurrentVisual => currentVisual;
-    public EVehicleType CurrentTank => Player.HasInstance ? Player.Instance.playerData.currentVehicle : EVehicleType.Machine_Gun_Vehicle;
+    public EVehicleType CurrentTank => _player.playerData.currentVehicle;
+
+    protected override void OnAwake() => _player = World.Services.Get<Player>();
 
     public static void RegisterTemplates(Engine.Scene.World world)
     {
@@ -32,7 +36,7 @@ public sealed class CarController : Singleton<CarController>
     /// <summary>Rebuilds the selected vehicle's visual under the player's body.</summary>
     public void SetVisual()
     {
-        var body = Player.Instance.body;
+        var body = _player.body;
         body.Transform.LocalRotation = 0f;
         if (currentVisual != null) World.Destroy(currentVisual.Node);
         var node = World.Instantiate(VehicleLook.TemplateKey(CurrentTank), body);
@@ -64,13 +68,13 @@ public sealed class CarController : Singleton<CarController>
         if (heroFigure == null) return;
         heroFigure.SortingOrder = order + 2;
         // The hero bounces a little while the vehicle drives.
-        bool moving = Player.HasInstance && Player.Instance.tankMovement.HeroMoving;
+        bool moving = _player.tankMovement.HeroMoving;
         float hop = moving ? 0.05f * MathF.Abs(MathF.Sin((float)World.Time.Time * 14f)) : 0f;
         heroFigure.Transform.LocalPosition = new Vector2(0, hop);
     }
 
     /// <summary>Movement turns the hull, the hero and a gun fixed to the body.</summary>
-    public void FaceMovement(Vector2 dir, float angle)
+    public void FaceMovement(Vector2 dir)
     {
         if (currentVisual == null) return;
         currentVisual.FaceHull(dir);

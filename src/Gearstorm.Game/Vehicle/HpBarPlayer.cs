@@ -1,10 +1,7 @@
 using System.Numerics;
-using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Enemies;
-using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Vehicle;
 
@@ -17,6 +14,9 @@ public sealed class HpBarPlayer : Component
     public string fullHpSprite = "ui_bar_hp";
     public string lowHpSprite = "ui_bar_fill";
     private bool _subscribed;
+    private Player _player = null!;
+
+    protected override void Awake() => _player = World.Services.Get<Player>();
 
     public static HpBarPlayer Build(Node parent)
     {
@@ -47,7 +47,7 @@ public sealed class HpBarPlayer : Component
         bar.SpriteId = fullHpSprite;
         if (!_subscribed)
         {
-            Player.Instance.OnHpChange += OnHpChange;
+            _player.OnHpChange += OnHpChange;
             _subscribed = true;
         }
         Node.SetActive(true);
@@ -55,30 +55,16 @@ public sealed class HpBarPlayer : Component
 
     public void Despawn()
     {
-        if (_subscribed && Player.HasInstance) Player.Instance.OnHpChange -= OnHpChange;
+        if (_subscribed) _player.OnHpChange -= OnHpChange;
         _subscribed = false;
         Node.SetActive(false);
     }
 
     public void OnHpChange()
     {
-        var p = Player.Instance;
+        var p = _player;
         float f = p.MaxHp > 0 ? p.CurrentHp / p.MaxHp : 0f;
         bar.SpriteId = f < 0.3f ? lowHpSprite : fullHpSprite;
         bar.Transform.LocalScale = new Vector2(Math.Clamp(f, 0f, 1f), 1f);
     }
-}
-
-/// <summary>Developer switch: kills every enemy that touches it.</summary>
-public sealed class PlayerKillZone : Component, ITriggerHandler
-{
-    public void OnTriggerEnter(Collider other)
-    {
-        if (!EnemySpawner.HasInstance) return;
-        var e = EnemySpawner.Instance.GetEnemy(other.Node) ?? other.Node.GetComponent<Enemy>();
-        e?.Die();
-    }
-
-    public void OnTriggerStay(Collider other) { }
-    public void OnTriggerExit(Collider other) { }
 }

@@ -2,7 +2,7 @@ using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Vehicle;
 
-/// <summary>The hero's hand weapons for a run. Holds the loadout; the weapons themselves come later.</summary>
+/// <summary>The hero's hand weapons for a run: the names in the loadout and how many were dropped.</summary>
 public sealed class ItemController : Singleton<ItemController>
 {
     public readonly List<string> lstWeapon = new();

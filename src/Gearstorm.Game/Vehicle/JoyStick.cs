@@ -7,73 +7,54 @@ using Gearstorm.Game.Core;
 namespace Gearstorm.Game.Vehicle;
 
 /// <summary>
-/// The on-screen stick. A drag anywhere on the open field steers; keys and a pad's stick steer through the same
-/// path as a virtual touch that goes down at the stick's rest place, so every rule (play-only input, the
-/// vertical factor, a fresh controller after a revival) holds for them too. Positions here are in the field's
-/// own space: origin at its bottom centre, y up.
+/// The on-screen stick. A drag anywhere on the open field steers: the base goes down under the finger, the knob
+/// follows it, and the finger's offset over the stick's reach is the pointer's value for the vehicle's
+/// <see cref="Steering"/>. The stick is drawn only while a drag holds the steering. Positions here are in the
+/// field's own space: origin at its bottom centre, y up.
 /// </summary>
 public sealed class JoyStick : Component
 {
-    /// <summary>Pointer id of the virtual touch made by keys, a pad or the autopilot.</summary>
-    public const int AxisPointerId = 1000;
-
-    public UiElement parentCanvas = null!;
-    public float speedDeltaDrag = 1.23f;
-    public float DoubleClick = 0.3f;
-    public float JoyRadius = 100f;
-    public float JoyScaleBG = 100f;
-    public float JoyScaleTouch = 100f;
-    public Vector2 Origin;
-    public float mRadius;
-    public float mRadiusSmall;
-    public UiImage child = null!;
-    public UiElement bgParengbgbg = null!;
-    public UiImage touch = null!;
-    public UiImage direction = null!;
-    public Vector2 StartPos = new(0, 190);
-    public bool bShowDirection = true;
-    public JoyData m_Data;
-    public bool disable;
-    public bool touchdown;
-    public Vector2 touchdownpos;
-    public static bool TouchIn = true;
-    public int mTouchID = -1;
-    public float ClickDelayTime = 0.2f;
-    public Vector2 DealDrag_touchpos;
-    public Vector2 DealDrag_touchpos1;
-
-    public static event Action<JoyData>? On_JoyTouchStart;
-    public static event Action<JoyData>? On_JoyTouching;
-    public static event Action<JoyData>? On_JoyTouchEnd;
-    public static Action? OnDoubleClick;
-
     /// <summary>Base and knob sizes in canvas units.</summary>
     public const float BaseSize = 180f, KnobSize = 80f, DotSize = 26f;
 
-    /// <summary>Steering of the autopilot, read when neither keys nor a stick steer.</summary>
-    public Func<Vector2>? AutoSteer { get; set; }
+    public UiElement parentCanvas = null!;
+    /// <summary>Reach of the finger, in percent of the base's half width.</summary>
+    public float JoyRadius = 100f;
+    /// <summary>Scale of the base, in percent.</summary>
+    public float JoyScaleBG = 100f;
+    /// <summary>Scale of the knob, in percent.</summary>
+    public float JoyScaleTouch = 100f;
+    /// <summary>Whether the knob stays wholly inside the base at full travel.</summary>
+    public bool knobInsideBase = true;
+    public bool showDirection = true;
+    /// <summary>Where the base rests while no finger is down.</summary>
+    public Vector2 StartPos = new(0, 190);
+    /// <summary>The base's centre while a finger is down: offsets are measured from here.</summary>
+    public Vector2 Origin;
+    /// <summary>Offset of a full push: the steering's length 1.</summary>
+    public float dragRadius;
+    /// <summary>Farthest the knob is drawn from the base's centre.</summary>
+    public float knobRadius;
+    public UiImage stickBase = null!;
+    public UiImage knob = null!;
+    public UiImage directionMark = null!;
+    /// <summary>The pointer dragging the stick, -1 when none.</summary>
+    public int pointerId = -1;
+    /// <summary>The finger's offset from <see cref="Origin"/>, and where the knob is drawn.</summary>
+    public Vector2 dragOffset, knobOffset;
 
-    static JoyStick() => Singletons.OnReset(() =>
-    {
-        On_JoyTouchStart = null;
-        On_JoyTouching = null;
-        On_JoyTouchEnd = null;
-        OnDoubleClick = null;
-        TouchIn = true;
-    });
-
-    public bool IsShown => parentCanvas != null && parentCanvas.ActiveSelf;
+    private Steering _steering = null!;
 
     protected override void Awake()
     {
+        _steering = World.Services.Get<Player>().steering;
         BuildUi();
-        ClickDelayTime = DoubleClick;
         RefreshRadii();
         StartPos = BaseLocal();
-        touch.Scale = Vector2.One * JoyScaleTouch / 100f;
-        direction.SetActive(bShowDirection);
-        m_Data.direction = Vector3.Zero;
-        mTouchID = -1;
+        knob.Scale = Vector2.One * JoyScaleTouch / 100f;
+        directionMark.SetActive(showDirection);
+        stickBase.SetActive(false);
+        pointerId = -1;
         Hide();
     }
 
@@ -89,47 +70,42 @@ public sealed class JoyStick : Component
         parentCanvas.Drag += e => OnDrag(e.PointerId, ToLocal(e.CanvasPosition));
         parentCanvas.PointerUp += e => OnPointerUp(e.PointerId);
 
-        child = parentCanvas.Add(new UiImage("Base") { SpriteId = "ui_joystick_base", RaycastTarget = false });
-        child.AnchorMin = child.AnchorMax = new Vector2(0.5f, 1f);
-        child.Pivot = new Vector2(0.5f, 0.5f);
-        child.SizeDelta = new Vector2(BaseSize, BaseSize);
-        bgParengbgbg = child;
-        touch = child.Add(new UiImage("Knob") { SpriteId = "ui_joystick_knob", RaycastTarget = false });
-        touch.AnchorMin = touch.AnchorMax = touch.Pivot = new Vector2(0.5f, 0.5f);
-        touch.SizeDelta = new Vector2(KnobSize, KnobSize);
+        stickBase = parentCanvas.Add(new UiImage("Base") { SpriteId = "ui_joystick_base", RaycastTarget = false });
+        stickBase.AnchorMin = stickBase.AnchorMax = new Vector2(0.5f, 1f);
+        stickBase.Pivot = new Vector2(0.5f, 0.5f);
+        stickBase.SizeDelta = new Vector2(BaseSize, BaseSize);
+        knob = stickBase.Add(new UiImage("Knob") { SpriteId = "ui_joystick_knob", RaycastTarget = false });
+        knob.AnchorMin = knob.AnchorMax = knob.Pivot = new Vector2(0.5f, 0.5f);
+        knob.SizeDelta = new Vector2(KnobSize, KnobSize);
         // Our UI does not rotate, so the direction mark is a dot on the rim at the bearing.
-        direction = child.Add(new UiImage("Direction") { SpriteId = "glow", RaycastTarget = false, Color = new Color32(255, 220, 120) });
-        direction.AnchorMin = direction.AnchorMax = direction.Pivot = new Vector2(0.5f, 0.5f);
-        direction.SizeDelta = new Vector2(DotSize, DotSize);
+        directionMark = stickBase.Add(new UiImage("Direction") { SpriteId = "glow", RaycastTarget = false, Color = new Color32(255, 220, 120) });
+        directionMark.AnchorMin = directionMark.AnchorMax = directionMark.Pivot = new Vector2(0.5f, 0.5f);
+        directionMark.SizeDelta = new Vector2(DotSize, DotSize);
         SetBaseLocal(StartPos);
     }
 
-    /// <summary>Algorithm of the radii: travel of the finger and of the knob from the base's width.</summary>
+    /// <summary>The finger's reach and the knob's travel, from the base's width and the percent settings.</summary>
     public void RefreshRadii()
     {
-        float b = JoyRadius * (BaseSize * 0.5f) / 100f;
-        mRadius = mRadiusSmall = b;
-        if (TouchIn) b -= KnobSize * 0.5f * JoyRadius / 100f * touch.Scale.X;
-        mRadius = mRadius * JoyScaleBG / 100f;
-        mRadiusSmall = JoyScaleBG / 100f * b;
-        bgParengbgbg.Scale = Vector2.One * JoyScaleBG / 100f;
+        float reach = JoyRadius * (BaseSize * 0.5f) / 100f;
+        float travel = reach;
+        if (knobInsideBase) travel -= KnobSize * 0.5f * JoyRadius / 100f * knob.Scale.X;
+        dragRadius = reach * JoyScaleBG / 100f;
+        knobRadius = JoyScaleBG / 100f * travel;
+        stickBase.Scale = Vector2.One * JoyScaleBG / 100f;
     }
 
     /// <summary>Shows the control (a run is on).</summary>
     public void Show()
     {
         parentCanvas.SetActive(true);
-        disable = false;
-        touchdown = false;
-        mTouchID = -1;
+        pointerId = -1;
     }
 
-    /// <summary>Hides the control; a touch in progress ends as if released.</summary>
+    /// <summary>Hides the control; a drag in progress ends as if released.</summary>
     public void Hide()
     {
-        if (mTouchID != -1) OnPointerUp(mTouchID);
-        disable = true;
-        touchdown = false;
+        if (pointerId != -1) OnPointerUp(pointerId);
         parentCanvas.SetActive(false);
     }
 
@@ -140,51 +116,11 @@ public sealed class JoyStick : Component
         return new Vector2(canvas.X - (r.X + r.Width * 0.5f), r.Y + r.Height - canvas.Y);
     }
 
-    private static bool InPlay => GameplayManager.HasInstance && GameplayManager.Instance.State == GameState.Gameplay;
-
-    private bool Accepting => InPlay && !disable;
-
-    public void OnPointerDown(int pointerId, Vector2 p)
+    public void OnPointerDown(int id, Vector2 p)
     {
-        if (!Accepting || mTouchID != -1) return;
-        mTouchID = pointerId;
-        if (OnDoubleClick != null) OnDoubleClick();
-        else StartTouch(p);
-        On_JoyTouching?.Invoke(m_Data);
-    }
-
-    public void OnDrag(int pointerId, Vector2 p)
-    {
-        if (!Accepting || pointerId != mTouchID) return;
-        if (!touchdown) StartTouch(p);
-        DealDrag(p);
-        On_JoyTouching?.Invoke(m_Data);
-    }
-
-    /// <summary>
-    /// A release is honoured in any state: a finger lifted while a screen stopped play must not leave the
-    /// vehicle steering on its own once play resumes.
-    /// </summary>
-    public void OnPointerUp(int pointerId)
-    {
-        if (pointerId != mTouchID || mTouchID == -1) return;
-        mTouchID = -1;
-        touchdown = false;
-        if (On_JoyTouchEnd != null)
-        {
-            SetKnob(Vector2.Zero);
-            On_JoyTouchEnd(m_Data);
-        }
-        SetBaseLocal(StartPos);
-        SetKnob(Vector2.Zero);
-        SetDirectionMark(0f, false);
-    }
-
-    private void StartTouch(Vector2 p)
-    {
-        touchdownpos = p;
-        touchdown = true;
-        child.SetActive(true);
+        if (pointerId != -1 || !_steering.Press(SteeringControl.Pointer)) return;
+        pointerId = id;
+        stickBase.SetActive(true);
         if (Constant.STATIC_JOYSTICK) Origin = BaseLocal();
         else
         {
@@ -192,78 +128,60 @@ public sealed class JoyStick : Component
             Origin = p;
         }
         DealDrag(p);
-        On_JoyTouchStart?.Invoke(m_Data);
     }
 
-    /// <summary>The drag computation for a point of the field.</summary>
+    public void OnDrag(int id, Vector2 p)
+    {
+        if (id != pointerId || !_steering.Accepting) return;
+        DealDrag(p);
+    }
+
+    /// <summary>
+    /// A release is honoured in any state: a finger lifted while a screen stopped play must not leave the
+    /// vehicle steering on its own once play resumes.
+    /// </summary>
+    public void OnPointerUp(int id)
+    {
+        if (pointerId == -1 || id != pointerId) return;
+        pointerId = -1;
+        _steering.Release(SteeringControl.Pointer);
+        SetBaseLocal(StartPos);
+        SetKnob(Vector2.Zero);
+        SetDirectionMark(0f, false);
+        stickBase.SetActive(false);
+    }
+
+    /// <summary>The finger at <paramref name="p"/>: its offset steers, the knob and the mark follow.</summary>
     public void DealDrag(Vector2 p)
     {
         var offset = p - Origin;
-        if (Constant.MOVING_JOYSTICK && offset.Length() > mRadius)
+        if (Constant.MOVING_JOYSTICK && offset.Length() > dragRadius)
         {
             var u = Vector2.Normalize(offset);
-            Origin = p - u * mRadius;
+            Origin = p - u * dragRadius;
             SetBaseLocal(Origin);
-            offset = u * mRadius;
+            offset = u * dragRadius;
         }
-        DealDrag_touchpos = offset;
-        var knob = offset.Length() > mRadiusSmall ? Vector2.Normalize(offset) * mRadiusSmall : offset;
-        DealDrag_touchpos1 = knob;
-
-        float len = offset.Length();
-        m_Data.length = len;
-        var n = len <= 0.00001f ? Vector2.Zero : offset / len;
-        m_Data.direction.X = n.X;
-        m_Data.direction.Z = n.Y * speedDeltaDrag;
-        // Bearing from the scaled vertical component, in double so quarter turns land on whole degrees.
-        double a = (-Math.Atan2(m_Data.direction.Z, m_Data.direction.X) * (180.0 / Math.PI) + 90 + 360) % 360;
-        m_Data.angle = (int)(a * 100) / 100f;
-
-        SetKnob(knob);
-        SetDirectionMark(m_Data.angle, len > 0.00001f);
-    }
-
-    protected override void Update()
-    {
-        if (disable) return;
-        var axis = World.Input.MoveAxis;
-        if (axis == Vector2.Zero && AutoSteer != null) axis = AutoSteer();
-        SteerByAxis(axis);
-        // On a desktop the stick is drawn only under a held mouse drag; keys, pads and the autopilot steer unseen.
-        bool show = mTouchID != -1 && mTouchID != AxisPointerId;
-        if (child.ActiveSelf != show) child.SetActive(show);
-    }
-
-    /// <summary>Keys, a pad or the autopilot: a virtual touch at the rest place pushed along the axis.</summary>
-    public void SteerByAxis(Vector2 axis)
-    {
-        if (axis != Vector2.Zero)
-        {
-            var at = StartPos + Vector2.Normalize(axis) * mRadius;
-            if (mTouchID == -1)
-            {
-                if (!Accepting) return;
-                OnPointerDown(AxisPointerId, StartPos);
-                if (mTouchID != AxisPointerId) return;
-            }
-            if (mTouchID == AxisPointerId) OnDrag(AxisPointerId, at);
-        }
-        else if (mTouchID == AxisPointerId) OnPointerUp(AxisPointerId);
+        dragOffset = offset;
+        knobOffset = offset.Length() > knobRadius ? Vector2.Normalize(offset) * knobRadius : offset;
+        _steering.Steer(SteeringControl.Pointer, dragRadius > 0f ? offset / dragRadius : offset);
+        SetKnob(knobOffset);
+        SetDirectionMark(_steering.Bearing, offset.Length() > 0.00001f);
     }
 
     // ---- graphics ---------------------------------------------------------------------------------------------
 
-    public Vector2 BaseLocal() => new(child.AnchoredPosition.X, -child.AnchoredPosition.Y);
+    public Vector2 BaseLocal() => new(stickBase.AnchoredPosition.X, -stickBase.AnchoredPosition.Y);
 
-    private void SetBaseLocal(Vector2 p) => child.AnchoredPosition = new Vector2(p.X, -p.Y);
+    private void SetBaseLocal(Vector2 p) => stickBase.AnchoredPosition = new Vector2(p.X, -p.Y);
 
-    private void SetKnob(Vector2 k) => touch.AnchoredPosition = new Vector2(k.X, -k.Y);
+    private void SetKnob(Vector2 k) => knob.AnchoredPosition = new Vector2(k.X, -k.Y);
 
     private void SetDirectionMark(float bearing, bool on)
     {
-        if (!bShowDirection) return;
-        direction.SetActive(on);
+        if (!showDirection) return;
+        directionMark.SetActive(on);
         float r = BaseSize * 0.5f - DotSize * 0.3f;
-        direction.AnchoredPosition = new Vector2(Helper.Sin(bearing) * r, -Helper.Cos(bearing) * r);
+        directionMark.AnchoredPosition = new Vector2(Helper.Sin(bearing) * r, -Helper.Cos(bearing) * r);
     }
 }

@@ -9,6 +9,7 @@ using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Screens;
+using Gearstorm.Game.Services;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.World;
 
@@ -23,6 +24,8 @@ public partial class Player
     /// <summary>Where the gun aims when no enemy is in range.</summary>
     public static readonly Vector2 DefaultTarget = new(0, 10);
 
+    /// <summary>The one steering value every control writes and the movement drives by.</summary>
+    public Steering steering = null!;
     public TankMovement tankMovement = null!;
     public TankRange tankRange = null!;
     public HpBarPlayer hpBar = null!;
@@ -61,9 +64,16 @@ public partial class Player
     /// The insurance shield's cooldown from the first equipped insurance piece, or null when none is equipped.
     /// The equipment manager points this at its loadout.
     /// </summary>
-    public static Func<float?> InsuranceSource { get; set; } = static () => null;
+    public Func<float?> InsuranceSource { get; set; } = static () => null;
 
-    static Player() => Singletons.OnReset(() => InsuranceSource = static () => null);
+    private GameplayManager _gameplay = null!;
+    private TimerSystem _clock = null!;
+    private CarController _car = null!;
+    private UIManager _ui = null!;
+    private SoundManager _sound = null!;
+    private SkillController _skills = null!;
+    private ObjectPooler _pooler = null!;
+    private SDKQXManager _sdk = null!;
 
     public float CurrentHp => currentHp;
     public bool IsImortal => isImortal;
@@ -81,6 +91,17 @@ public partial class Player
     protected override void OnAwake()
     {
         var w = World;
+        _gameplay = w.Services.Get<GameplayManager>();
+        _clock = w.Services.Get<TimerSystem>();
+        _car = w.Services.Get<CarController>();
+        _ui = w.Services.Get<UIManager>();
+        _sound = w.Services.Get<SoundManager>();
+        _skills = w.Services.Get<SkillController>();
+        _pooler = w.Services.Get<ObjectPooler>();
+        _sdk = w.Services.Get<SDKQXManager>();
+
+        // Before the movement, which drives by it.
+        steering = Node.AddComponent<Steering>();
         tankMovement = Node.AddComponent<TankMovement>();
         tankRange = Node.AddComponent<TankRange>();
         var col = Node.AddComponent<CircleCollider>();
@@ -120,7 +141,7 @@ public partial class Player
     /// <summary>Start-up step 4 and after every run: the selected vehicle's look, nothing of a run showing.</summary>
     public void InitVisual()
     {
-        if (CarController.HasInstance) CarController.Instance.SetVisual();
+        _car.SetVisual();
         graveStone.SetActive(false);
         shieldObj = cachedShieldObj;
         shieldObj.SetActive(false);
@@ -132,7 +153,7 @@ public partial class Player
 
     public void StartGame()
     {
-        playerStats.InitStats();
+        playerStats.InitStats(statSources);
         currentHp = MaxHp;
         isGetRevieSkill = false;
         revivalCount = TotalRevival;
@@ -143,8 +164,9 @@ public partial class Player
 
         tankMovement.Init();
         hpBar.Init();
+        steering.Open();
         joyStick.Show();
-        CarController.Instance?.currentVisual?.InitVisual();
+        _car.currentVisual?.InitVisual();
 
         insurancing = false;
         insuranceCooling = false;
@@ -163,7 +185,7 @@ public partial class Player
 
         characterLight.SetActive(false);
         StartRoutine(IEStartSkill());
-        if (testLevel && GameplayManager.HasInstance && !GameplayManager.Instance.lockExp) GameplayManager.Instance.LockExp();
+        if (testLevel && !_gameplay.lockExp) _gameplay.LockExp();
     }
 
     /// <summary>Opens the skill choice <see cref="StartSkill"/> times, each half a game second after the last.</summary>
@@ -172,17 +194,18 @@ public partial class Player
         for (int i = 0; i < StartSkill; i++)
         {
             yield return Wait.Seconds(0.5f);
-            UIManager.Instance?.ShowPopupSelectSkill();
+            _ui.ShowPopupSelectSkill();
         }
     }
 
     public void LevelEnd(bool win)
     {
         StopAllRoutines();
-        CarController.Instance?.currentVisual?.ResetVisual();
+        _car.currentVisual?.ResetVisual();
         if (win) playerData.Winlevel();
         tankMovement.Stop();
         joyStick.Hide();
+        steering.Close();
         insuranceDispose?.Dispose();
         insuranceDispose = null;
         _insuranceTimers.Clear();
@@ -201,7 +224,7 @@ public partial class Player
         if (isImortal || currentHp < 0 || dieing || insurancing) return;
 
         if (Evasion > Draw01()) return;
-        if (Helper.IsLuckApply() && Evasion > Draw01()) return;
+        if (IsLuckApply() && Evasion > Draw01()) return;
 
         float dmg = value * (1 - DamageReviceReduction / 100f);
         currentHp -= dmg;
@@ -213,15 +236,15 @@ public partial class Player
         }
         if (activeInsurance && !insuranceCooling) CheckInsurence(dmg);
         CheckBerserk();
-        GameplayManager.Instance?.Vibrate();
+        _gameplay.Vibrate();
         OnHpChange?.Invoke();
         World.Events.Emit(Constant.ON_PLAYER_TAKE_DAMAGE, dmg);
     }
 
     // [0, 1): an evasion of 1 must dodge every hit.
-    private static float Draw01()
+    private float Draw01()
     {
-        float r = Helper.Random.Range(0f, 1f);
+        float r = World.Random.Range(0f, 1f);
         return r >= 1f ? 0.99999994f : r;
     }
 
@@ -268,7 +291,7 @@ public partial class Player
     public void RecoverHpValue(float value)
     {
         if (value <= 0) return;
-        if (currentHp < MaxHp && ObjectPooler.HasInstance) Helper.ShowTextHeal(value, Transform.Position);
+        if (currentHp < MaxHp) _pooler.ShowTextHeal(value, Transform.Position);
         currentHp = MathF.Min(MaxHp, currentHp + value);
         CheckBerserk();
         OnHpChange?.Invoke();
@@ -324,47 +347,47 @@ public partial class Player
 
     public void PlayerDie()
     {
-        SoundManager.Instance?.PlaySfx(DieSfx);
+        _sound.PlaySfx(DieSfx);
         dieing = true;
-        CarController.Instance?.currentVisual?.HideVisual();
+        _car.currentVisual?.HideVisual();
         tankMovement.Stop();
         graveStone.SetActive(true);
-        SkillController.Instance?.StopAction();
-        if (GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Tutorial)
+        _skills.StopAction();
+        if (_gameplay.CurrentGameplayType == GameType.Tutorial)
         {
-            GameplayManager.Instance.ShowPopupEndGame(false);
+            _gameplay.ShowPopupEndGame(false);
             return;
         }
-        TimerSystem.Instance.StopTimeScale(1f, CheckShowPopupDie);
+        _clock.StopTimeScale(1f, CheckShowPopupDie);
     }
 
     public void CheckShowPopupDie()
     {
-        if (adsRevieCount + revivalCount + revivalSkillCount <= 0) GameplayManager.Instance.ShowPopupEndGame(false);
-        else UIManager.Instance?.ShowPopupDie();
+        if (adsRevieCount + revivalCount + revivalSkillCount <= 0) _gameplay.ShowPopupEndGame(false);
+        else _ui.ShowPopupDie();
     }
 
     public void Revival()
     {
-        SoundManager.Instance?.PlaySfx(ReviveSfx);
-        GameplayManager.Instance?.ReviceItem(EItemInGame.Bomb, 0);
+        _sound.PlaySfx(ReviveSfx);
+        _gameplay.ReviceItem(EItemInGame.Bomb, 0);
 
         if (revivalCount + revivalSkillCount <= 0) adsRevieCount -= 1;
         else if (!isGetRevieSkill) revivalCount -= 1;
         else if (revivalSkillCount > 0)
         {
             revivalSkillCount -= 1;
-            if (revivalSkillCount == 0) SkillController.Instance?.ClearRivival();
+            if (revivalSkillCount == 0) _skills.ClearRivival();
         }
         else revivalCount -= 1;
 
         dieing = false;
         graveStone.SetActive(false);
-        CarController.Instance?.currentVisual?.ShowVisual();
+        _car.currentVisual?.ShowVisual();
         tankMovement.Init();
         SetImortal(2f);
         RecoverHpValue(MaxHp * 50f / 100f);
-        SkillController.Instance?.ReturnAction();
+        _skills.ReturnAction();
     }
 
     // ---- aiming -------------------------------------------------------------------------------------------------
@@ -380,7 +403,7 @@ public partial class Player
     public void UseWeapon(float attackTime)
     {
         GetTarget();
-        CarController.Instance?.UseWeapon(attackTime);
+        _car.UseWeapon(attackTime);
     }
 
     // ---- developer switches ---------------------------------------------------------------------------------------
@@ -419,7 +442,7 @@ public partial class Player
         World.Events.Emit(Constant.ON_GEMS_CHANGE);
     }
 
-    private static void SDKQX(string eventName) => Services.SDKQXManager.Instance?.Analytics.LogEventByName(eventName);
+    private void SDKQX(string eventName) => _sdk.Analytics.LogEventByName(eventName);
 
     public void AddSilverKey(int val) => playerData.AddSilverKey(val);
     public void AddGoldenKey(int val) => playerData.AddGoldenKey(val);
@@ -475,10 +498,7 @@ public partial class Player
     public void AddVehicleAds(EVehicleType type) => playerData.UpdateAds(type);
     public bool IsPlayTut() => playerData.IsPlayTut;
     public void SetTutDone() => playerData.SetTutDone();
-}
 
-public partial class Player
-{
     /// <summary>
     /// The chapter a run started from the command line plays (--zone): selected and unlocked as if picked on
     /// the home screen, and the layout rebuilt for it.

@@ -15,6 +15,8 @@ public partial class Player : Singleton<Player>
     public float baseAbsorbRange = 3f;
 
     public PlayerStats playerStats = new();
+    /// <summary>What fills <see cref="playerStats"/> at each run start.</summary>
+    public readonly PlayerStatSources statSources = new();
     public DataPlayer playerData = new();
 
     public DataPlayer PLayerData => playerData;
@@ -30,18 +32,15 @@ public partial class Player : Singleton<Player>
         if (result != RecordLoadResult.Loaded) playerData.SetUpFirstLaunch();
         playerData.CheckNewDay();
 
-        if (TimerSystem.HasInstance)
-        {
-            TimerSystem.Instance.Ticked -= CheckNewDayOnTick;
-            TimerSystem.Instance.Ticked += CheckNewDayOnTick;
-        }
+        _clock.Ticked -= CheckNewDayOnTick;
+        _clock.Ticked += CheckNewDayOnTick;
     }
 
     private void CheckNewDayOnTick() => playerData.CheckNewDay();
 
     protected override void OnDestroy()
     {
-        if (TimerSystem.HasInstance) TimerSystem.Instance.Ticked -= CheckNewDayOnTick;
+        if (_clock != null) _clock.Ticked -= CheckNewDayOnTick;
         base.OnDestroy();
     }
 
@@ -75,7 +74,7 @@ public partial class Player : Singleton<Player>
 
     /// <summary>Pickup-magnet radius: fixed in the tutorial, else the base grown by the absorb bonus.</summary>
     public float AbsorbRange =>
-        GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Tutorial
+        _gameplay.CurrentGameplayType == GameType.Tutorial
             ? 4.5f
             : baseAbsorbRange * (1 + ItemAbsorbRankIncrease / 100f);
 
@@ -84,11 +83,8 @@ public partial class Player : Singleton<Player>
     {
         get
         {
-            if (GameplayManager.HasInstance)
-            {
-                var gm = GameplayManager.Instance;
-                if (gm.CurrentGameplayType is GameType.Tutorial or GameType.Endless && gm.State != GameState.MainUi) return 0;
-            }
+            var gm = _gameplay;
+            if (gm.CurrentGameplayType is GameType.Tutorial or GameType.Endless && gm.State != GameState.MainUi) return 0;
             return playerData.currentMap;
         }
     }

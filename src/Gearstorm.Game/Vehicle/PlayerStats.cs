@@ -3,8 +3,8 @@ using Gearstorm.Game.Core;
 namespace Gearstorm.Game.Vehicle;
 
 /// <summary>
-/// The player's 21 attributes. Rebuilt empty at every run start and filled by the four meta-game sources in a
-/// fixed order; during the run passive skills and berserk change it further. Nothing here is saved.
+/// The player's 21 attributes. Rebuilt empty at every run start and filled by the player's four meta-game stat
+/// sources in a fixed order; during the run passive skills and berserk change it further. Nothing here is saved.
 /// </summary>
 public sealed class PlayerStats
 {
@@ -30,23 +30,8 @@ public sealed class PlayerStats
     public UnitBaseAttribute LifeGainPerKill = new();
     public UnitBaseAttribute Berserk = new();
 
-    // The sources, called in this order by InitStats. Each manager points its slot at its ApplyStats when it
-    // wakes; the order does not change the result, but each source must have its selection loaded by then.
-    public static Action<PlayerStats>? VehicleSource { get; set; }
-    public static Action<PlayerStats>? GlobalUpgradeSource { get; set; }
-    public static Action<PlayerStats>? EquipmentSource { get; set; }
-    public static Action<PlayerStats>? HeroSource { get; set; }
-
-    static PlayerStats() => Singletons.OnReset(() =>
-    {
-        VehicleSource = null;
-        GlobalUpgradeSource = null;
-        EquipmentSource = null;
-        HeroSource = null;
-    });
-
-    /// <summary>Run start: every attribute new and empty, then vehicle, global upgrades, equipment, hero.</summary>
-    public void InitStats()
+    /// <summary>Run start: every attribute new and empty, then filled by <paramref name="sources"/> in their order.</summary>
+    public void InitStats(PlayerStatSources sources)
     {
         AttackAttribute = new();
         HpAttribute = new();
@@ -70,10 +55,7 @@ public sealed class PlayerStats
         LifeGainPerKill = new();
         Berserk = new();
 
-        VehicleSource?.Invoke(this);
-        GlobalUpgradeSource?.Invoke(this);
-        EquipmentSource?.Invoke(this);
-        HeroSource?.Invoke(this);
+        sources.ApplyTo(this);
     }
 
     /// <summary>

@@ -25,13 +25,13 @@ internal sealed class AutoPilotRun
         $"items {ItemsCollected}/{ItemsSeen} left {ItemsLeft} gems {GemsCollected}/{GemsSeen} heals {HealsCollected}/{HealsSeen} coins {CoinsCollected}/{CoinsSeen}";
 
     /// <summary>Whether the vehicle at <paramref name="p"/> touches the layout's edge or an inner wall.</summary>
-    public static bool AtWall(Vector2 p, float margin = 0.3f)
+    public static bool AtWall(MapLooper map, Vector2 p, float margin = 0.3f)
     {
         for (int i = 0; i < 4; i++)
         {
             var d = i switch { 0 => new Vector2(1, 0), 1 => new Vector2(-1, 0), 2 => new Vector2(0, 1), _ => new Vector2(0, -1) };
             var probe = p + d * margin;
-            var kept = Helper.ClampInMap(MapLooper.Instance.KeepOutOfWalls(probe, TankMovement.BodyRadius));
+            var kept = map.ClampInMap(map.KeepOutOfWalls(probe, TankMovement.BodyRadius));
             if (Vector2.DistanceSquared(kept, probe) > 1e-4f) return true;
         }
         return false;
@@ -52,36 +52,39 @@ internal sealed class AutoPilotRun
             s.World.RethrowExceptions = true;
             int hitsThisSecond = 0;
             s.World.Events.StartListening(Constant.ON_PLAYER_TAKE_DAMAGE, () => { run.Hits++; hitsThisSecond++; });
-            var gm = GameplayManager.Instance;
+            var gm = s.Get<GameplayManager>();
+            var player = s.Get<Player>();
+            var map = s.Get<MapLooper>();
+            var pool = s.Get<ObjectPooler>();
             var lying = new HashSet<ItemInGame>();
             var now = new HashSet<ItemInGame>();
             bool swapped = false;
             for (int f = 0; f < seconds * 60; f++)
             {
-                if (!swapped && pilot != null && Player.HasInstance && Player.Instance.joyStick?.AutoSteer != null)
+                if (!swapped && pilot != null && player.steering.Autopilot != null)
                 {
-                    Player.Instance.joyStick.AutoSteer = pilot();
+                    player.steering.Autopilot = pilot();
                     swapped = true;
                 }
-                bool wasAlive = Player.HasInstance && Player.Instance.IsAlive;
-                var before = Player.HasInstance ? Player.Instance.Transform.Position : Vector2.Zero;
+                bool wasAlive = player.IsAlive;
+                var before = player.Transform.Position;
                 s.Step(TestGame.Delta);
                 run.Frames++;
                 if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
-                if (wasAlive && !Player.Instance.IsAlive) run.Deaths++;
+                if (wasAlive && !player.IsAlive) run.Deaths++;
                 if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
                 if (gm.State != GameState.Gameplay) continue;
                 run.PlayFrames++;
                 run.Kills = gm.CurrentKillCount;
-                var after = Player.Instance.Transform.Position;
-                if (AtWall(after))
+                var after = player.Transform.Position;
+                if (AtWall(map, after))
                 {
                     run.WallFrames++;
-                    if (Vector2.Distance(before, after) < 0.3f * Player.Instance.MoveSpeed * TestGame.Delta) run.PinnedFrames++;
+                    if (Vector2.Distance(before, after) < 0.3f * player.MoveSpeed * TestGame.Delta) run.PinnedFrames++;
                 }
 
                 now.Clear();
-                foreach (var item in ObjectPooler.Instance.listItemInGames)
+                foreach (var item in pool.listItemInGames)
                 {
                     if (item.reviced) continue;
                     now.Add(item);

@@ -37,13 +37,14 @@ public class AutoPilotTests
             };
             var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
             s.World.RethrowExceptions = true;
-            while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
+            while (s.Get<GameplayManager>().State != GameState.Gameplay) s.Step(TestGame.Delta);
             s.Frames(60 * 60);
-            Assert.True(EnemySpawner.Instance.CurrentEnemy > 5, "too few enemies to steer among");
-            var at = Player.Instance.Transform.Position;
-            for (int i = 0; i < 8; i++) Helper.SpawnExp(Helper.ClampInMap(at + new Vector2(6 + i, i % 3)), 1);
+            Assert.True(s.Get<EnemySpawner>().CurrentEnemy > 5, "too few enemies to steer among");
+            var at = s.Get<Player>().Transform.Position;
+            var pool = s.Get<ObjectPooler>();
+            for (int i = 0; i < 8; i++) pool.SpawnExp(s.Get<MapLooper>().ClampInMap(at + new Vector2(6 + i, i % 3)), 1);
 
-            var pilot = new AutoPilot();
+            var pilot = new AutoPilot(s.World.Services);
             pilot.Steer();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 600; i++) pilot.Steer();
@@ -67,18 +68,19 @@ public class AutoPilotTests
             };
             var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
             s.World.RethrowExceptions = true;
-            while (GameplayManager.Instance.State != GameState.Gameplay) s.Step(TestGame.Delta);
+            while (s.Get<GameplayManager>().State != GameState.Gameplay) s.Step(TestGame.Delta);
             s.Frames(30);
 
             // A scatter of gems outside the magnet's reach but on screen, the way a burst of kills leaves them.
-            var pos = Player.Instance.Transform.Position;
-            float magnet = Player.Instance.AbsorbRange;
+            var pos = s.Get<Player>().Transform.Position;
+            float magnet = s.Get<Player>().AbsorbRange;
+            var pool = s.Get<ObjectPooler>();
             var gems = new List<ItemInGame>();
             for (int i = 0; i < 12; i++)
             {
                 float a = MathF.Tau * i / 12f;
                 float r = magnet + 1f + (i % 3) * 0.5f;
-                gems.Add(Helper.SpawnExp(pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 1));
+                gems.Add(pool.SpawnExp(pos + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r, 1));
             }
             var taken = new HashSet<ItemInGame>();
             for (int f = 0; f < 12 * 60; f++)

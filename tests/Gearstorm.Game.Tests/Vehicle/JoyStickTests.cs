@@ -11,15 +11,15 @@ public class JoyStickTests
     private static (GameSession s, JoyStick js) Playing(int zone = 1)
     {
         var s = TestGame.Boot();
-        Player.Instance.SelectZoneForRun(zone);
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        s.Get<Player>().SelectZoneForRun(zone);
+        s.Get<GameplayManager>().StartGame(GameType.Campaign);
         s.Frames(1);
-        return (s, Player.Instance.joyStick);
+        return (s, s.Get<Player>().joyStick);
     }
 
     public static TheoryData<Vector2, float, float, float> Pushes => new()
     {
-        // offset in the field (y up), then direction x, direction z, bearing
+        // offset in the field (y up), then the move's x and y, bearing
         { new(0, 60), 0f, 1.23f, 0f },
         { new(60, 0), 1f, 0f, 90f },
         { new(0, -60), 0f, -1.23f, 180f },
@@ -30,42 +30,46 @@ public class JoyStickTests
 
     [Theory]
     [MemberData(nameof(Pushes))]
-    public void A_push_gives_its_direction_with_the_vertical_factor_and_its_bearing(Vector2 offset, float x, float z, float bearing)
+    public void A_push_gives_its_direction_with_the_vertical_factor_and_its_bearing(Vector2 offset, float x, float y, float bearing)
     {
-        var (_, js) = Playing();
+        var (s, js) = Playing();
+        var steering = s.Get<Player>().steering;
         js.OnPointerDown(0, Press);
         js.OnDrag(0, Press + offset);
-        Assert.Equal(x, js.m_Data.direction.X, 5);
-        Assert.Equal(0f, js.m_Data.direction.Y);
-        Assert.Equal(z, js.m_Data.direction.Z, 5);
-        Assert.Equal(bearing, js.m_Data.angle, 3);
-        Assert.Equal(offset.Length(), js.m_Data.length, 3);
+        Assert.Equal(SteeringControl.Pointer, steering.Holder);
+        Assert.Equal(offset / js.dragRadius, steering.Value);
+        Assert.Equal(x, steering.Move.X, 5);
+        Assert.Equal(y, steering.Move.Y, 5);
+        Assert.Equal(bearing, steering.Bearing, 3);
+        Assert.Equal(offset.Length(), js.dragOffset.Length(), 3);
     }
 
     [Fact]
     public void The_knob_stops_at_its_radius_while_the_direction_follows_and_the_base_stays()
     {
-        var (_, js) = Playing();
+        var (s, js) = Playing();
+        var steering = s.Get<Player>().steering;
         js.OnPointerDown(0, Press);
         Assert.Equal(Press, js.BaseLocal());   // floating: the base went to the touch
         js.OnDrag(0, Press + new Vector2(0, -400));
-        Assert.Equal(js.mRadiusSmall, js.DealDrag_touchpos1.Length(), 3);
-        Assert.Equal(400f, js.m_Data.length, 3);
-        Assert.Equal(180f, js.m_Data.angle);
+        Assert.Equal(js.knobRadius, js.knobOffset.Length(), 3);
+        Assert.Equal(400f, js.dragOffset.Length(), 3);
+        Assert.Equal(new Vector2(0, -1), steering.Value);   // a push past the reach steers at length 1
+        Assert.Equal(180f, steering.Bearing);
         Assert.Equal(Press, js.BaseLocal());
         // radii from the 180-unit base and the 80-unit knob
-        Assert.Equal((90f, 50f), (js.mRadius, js.mRadiusSmall));
+        Assert.Equal((90f, 50f), (js.dragRadius, js.knobRadius));
     }
 
     [Fact]
     public void The_remote_switches_make_the_base_follow_or_stay_put()
     {
-        var (_, js) = Playing();
+        var (s, js) = Playing();
         Constant.RemoteConfigBool = (key, _) => key == "MOVING_JOYSTICK";
         js.OnPointerDown(0, Press);
         js.OnDrag(0, Press + new Vector2(300, 0));
-        Assert.Equal(Press + new Vector2(300 - js.mRadius, 0), js.BaseLocal());
-        Assert.Equal(js.mRadius, js.m_Data.length, 3);
+        Assert.Equal(Press + new Vector2(300 - js.dragRadius, 0), js.BaseLocal());
+        Assert.Equal(js.dragRadius, js.dragOffset.Length(), 3);
         js.OnPointerUp(0);
         Assert.Equal(js.StartPos, js.BaseLocal());
 
@@ -74,37 +78,68 @@ public class JoyStickTests
         Assert.Equal(js.StartPos, js.Origin);
         Assert.Equal(js.StartPos, js.BaseLocal());
         js.OnDrag(0, js.StartPos + new Vector2(-30, 0));
-        Assert.Equal(270f, js.m_Data.angle);
+        Assert.Equal(270f, s.Get<Player>().steering.Bearing);
     }
 
     [Fact]
     public void A_second_pointer_is_ignored_while_one_is_tracked()
     {
-        var (_, js) = Playing();
+        var (s, js) = Playing();
+        var p = s.Get<Player>();
         js.OnPointerDown(0, Press);
         js.OnDrag(0, Press + new Vector2(50, 0));
         js.OnPointerDown(1, Press + new Vector2(0, 500));
         js.OnDrag(1, Press + new Vector2(0, 900));
         js.OnPointerUp(1);
-        Assert.Equal(0, js.mTouchID);
-        Assert.Equal(90f, js.m_Data.angle);
-        Assert.True(Player.Instance.tankMovement.IsTouching);
+        Assert.Equal(0, js.pointerId);
+        Assert.Equal(90f, p.steering.Bearing);
+        Assert.True(p.tankMovement.IsTouching);
         js.OnPointerUp(0);
-        Assert.Equal(-1, js.mTouchID);
-        Assert.False(Player.Instance.tankMovement.IsTouching);
+        Assert.Equal(-1, js.pointerId);
+        Assert.False(p.steering.Held);
+        Assert.False(p.tankMovement.IsTouching);
+    }
+
+    [Fact]
+    public void Keys_and_a_drag_take_turns_the_first_to_press_holds_the_steering()
+    {
+        var (s, js) = Playing();
+        var steering = s.Get<Player>().steering;
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));
+        s.Frames(1);
+        js.OnPointerDown(0, Press);   // the keys hold it: the drag is ignored
+        js.OnDrag(0, Press + new Vector2(0, 50));
+        Assert.Equal((SteeringControl.Axis, -1), (steering.Holder, js.pointerId));
+        Assert.Equal(new Vector2(1, 0), steering.Move);
+        js.OnPointerUp(0);
+
+        s.World.Input.SetMoveAxis(Vector2.Zero);
+        s.Frames(1);
+        Assert.False(steering.Held);
+        js.OnPointerDown(0, Press);
+        js.OnDrag(0, Press + new Vector2(0, 50));
+        s.World.Input.SetMoveAxis(new Vector2(1, 0));   // now the drag holds it: the keys wait
+        s.Frames(1);
+        Assert.Equal(SteeringControl.Pointer, steering.Holder);
+        Assert.Equal(0f, steering.Move.X);
+        js.OnPointerUp(0);
+        s.Frames(1);                                     // and take over once it lets go
+        Assert.Equal(SteeringControl.Axis, steering.Holder);
+        Assert.Equal(new Vector2(1, 0), steering.Move);
     }
 
     [Fact]
     public void Outside_play_no_touch_starts_or_continues_and_a_release_still_ends_it()
     {
         var (s, js) = Playing();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
+        var p = s.Get<Player>();
         gm.SetState(GameState.Pause);
         js.OnPointerDown(0, Press);
-        Assert.Equal(-1, js.mTouchID);
+        Assert.Equal(-1, js.pointerId);
         s.World.Input.SetMoveAxis(new Vector2(1, 0));
         s.Frames(3);
-        Assert.Equal(-1, js.mTouchID);
+        Assert.False(p.steering.Held);
         s.World.Input.SetMoveAxis(Vector2.Zero);
 
         gm.SetState(GameState.Gameplay);
@@ -112,19 +147,19 @@ public class JoyStickTests
         js.OnDrag(0, Press + new Vector2(50, 0));
         gm.SetState(GameState.Pause);
         js.OnDrag(0, Press + new Vector2(0, 50));
-        Assert.Equal(90f, js.m_Data.angle);   // not continued
-        js.OnPointerUp(0);                    // the finger left during the pause
+        Assert.Equal(90f, p.steering.Bearing);   // not continued
+        js.OnPointerUp(0);                       // the finger left during the pause
         gm.SetState(GameState.Gameplay);
-        var at = Player.Instance.Transform.Position;
+        var at = p.Transform.Position;
         s.Frames(30);
-        Assert.Equal(at, Player.Instance.Transform.Position);
+        Assert.Equal(at, p.Transform.Position);
     }
 
     [Fact]
     public void Up_drives_1_23_times_as_fast_as_right_for_keys_and_drags_alike()
     {
         var (s, _) = Playing();
-        var p = Player.Instance;
+        var p = s.Get<Player>();
 
         float Drive(Vector2 axis)
         {
@@ -156,22 +191,46 @@ public class JoyStickTests
     }
 
     [Fact]
+    public void Two_games_side_by_side_each_steer_only_their_own_vehicle()
+    {
+        var (a, _) = Playing();
+        var (b, stickB) = Playing();
+        var pa = a.Get<Player>();
+        var pb = b.Get<Player>();
+        var fromA = pa.Transform.Position;
+        var fromB = pb.Transform.Position;
+        a.World.Input.SetMoveAxis(new Vector2(1, 0));
+        stickB.OnPointerDown(0, Press);
+        stickB.OnDrag(0, Press + new Vector2(0, 60));
+        for (int i = 0; i < 30; i++)
+        {
+            a.Frames(1);
+            b.Frames(1);
+        }
+        var movedA = pa.Transform.Position - fromA;
+        var movedB = pb.Transform.Position - fromB;
+        Assert.True(movedA.X > 0.5f && movedA.Y == 0f, $"{movedA}");
+        Assert.True(movedB.Y > 0.5f && movedB.X == 0f, $"{movedB}");
+    }
+
+    [Fact]
     public void A_finger_at_the_centre_holds_the_vehicle_still_while_it_counts_as_moving()
     {
         var (s, js) = Playing();
-        var at = Player.Instance.Transform.Position;
+        var p = s.Get<Player>();
+        var at = p.Transform.Position;
         js.OnPointerDown(0, Press);
         s.Frames(10);
-        Assert.Equal(Vector3.Zero, js.m_Data.direction);
-        Assert.Equal(at, Player.Instance.Transform.Position);
-        Assert.True(Player.Instance.tankMovement.HeroMoving);
+        Assert.Equal(Vector2.Zero, p.steering.Move);
+        Assert.Equal(at, p.Transform.Position);
+        Assert.True(p.tankMovement.HeroMoving);
     }
 
     [Fact]
     public void A_key_held_across_a_revival_does_nothing_until_pressed_again()
     {
         var (s, _) = Playing();
-        var p = Player.Instance;
+        var p = s.Get<Player>();
         s.World.Input.SetMoveAxis(new Vector2(1, 0));
         s.Frames(10);
         p.TakeDamage(1e6f, null);
@@ -195,7 +254,7 @@ public class JoyStickTests
         var (s, _) = Playing(zone: 2);
         s.World.Input.SetMoveAxis(Vector2.Normalize(new Vector2(1, 1)));
         s.Frames(60 * 20);
-        Assert.Equal(new Vector2(15, 10), Player.Instance.Transform.Position);
+        Assert.Equal(new Vector2(15, 10), s.Get<Player>().Transform.Position);
         // The camera followed as far as the arena's bounds let it.
         var cam = s.World.Camera;
         Assert.True(cam.Position.X > 5 && cam.Position.Y > 4, $"{cam.Position}");
@@ -209,7 +268,7 @@ public class JoyStickTests
     public void The_camera_keeps_the_vehicle_in_view_along_the_walls(int zone)
     {
         var (s, _) = Playing(zone);
-        var p = Player.Instance;
+        var p = s.Get<Player>();
         p.SetImortal();
         (Vector2 axis, int frames)[] route =
         {
@@ -232,7 +291,7 @@ public class JoyStickTests
     public void An_arena_block_stops_the_vehicle_at_its_face()
     {
         var (s, _) = Playing(zone: 2);   // the crucible has a 2 x 2 block at (7, 4)
-        var p = Player.Instance;
+        var p = s.Get<Player>();
         p.SetImortal();
         p.Transform.Position = new Vector2(7, 0);
         s.World.Input.SetMoveAxis(new Vector2(0, 1));

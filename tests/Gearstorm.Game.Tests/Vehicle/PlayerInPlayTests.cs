@@ -12,8 +12,8 @@ public class PlayerInPlayTests
     private static (GameSession s, Player p) Playing(float maxHp = 1000f)
     {
         var s = TestGame.Boot();
-        GameplayManager.Instance.StartGame(GameType.Campaign);
-        var p = Player.Instance;
+        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var p = s.Get<Player>();
         p.playerStats.HpAttribute.SetValueCount(maxHp, Constant.STATS_PLACEMENT_VEHICLE);
         p.currentHp = p.MaxHp;
         s.Frames(1);
@@ -80,9 +80,9 @@ public class PlayerInPlayTests
     public void Insurance_rises_when_a_tenth_is_lost_within_one_second(float[] hits, float[] at, bool raised)
     {
         var s = TestGame.Boot();
-        Player.InsuranceSource = () => 5f;
-        GameplayManager.Instance.StartGame(GameType.Campaign);
-        var p = Player.Instance;
+        var p = s.Get<Player>();
+        p.InsuranceSource = () => 5f;
+        s.Get<GameplayManager>().StartGame(GameType.Campaign);
         p.playerStats.HpAttribute.SetValueCount(1000, Constant.STATS_PLACEMENT_VEHICLE);
         p.currentHp = 1000;
         float t = 0;
@@ -115,9 +115,10 @@ public class PlayerInPlayTests
     /// <summary>Takes the die screen's revival and waits until play has resumed.</summary>
     internal static void ReviveAndResume(GameSession s)
     {
-        UIManager.Instance.uIDie.Revive();
-        for (int i = 0; i < 600 && (s.World.Time.TimeScale == 0 || GameplayManager.Instance.State != GameState.Gameplay); i++) s.Frames(1);
-        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+        s.Get<UIManager>().uIDie.Revive();
+        var gm = s.Get<GameplayManager>();
+        for (int i = 0; i < 600 && (s.World.Time.TimeScale == 0 || gm.State != GameState.Gameplay); i++) s.Frames(1);
+        Assert.Equal(GameState.Gameplay, gm.State);
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class PlayerInPlayTests
         var (s, p) = Playing();
         p.revivalCount = 2;
         p.AddRevival();
-        var ui = UIManager.Instance;
+        var ui = s.Get<UIManager>();
         var offers = new List<(string screen, int equipment, int skill)>();
         for (int i = 0; i < 5; i++)
         {
@@ -150,7 +151,7 @@ public class PlayerInPlayTests
     {
         var (s, p) = Playing();
         DieAndWaitForTheScreen(s, p);
-        UIManager.Instance.uIDie.Revive();
+        s.Get<UIManager>().uIDie.Revive();
         Assert.True(p.IsAlive);
         Assert.Equal(500f, p.CurrentHp);
         Assert.True(p.IsImortal);
@@ -182,11 +183,11 @@ public class PlayerInPlayTests
     public void Start_skills_open_the_choice_half_a_game_second_after_the_last_choice()
     {
         var s = TestGame.Boot();
-        UIManager.Instance.AutoPlay = true;   // each choice is made a moment after it opens
-        PlayerStats.HeroSource = st => st.StartSkill.SetValueCount(2, Test);
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        var ui = s.Get<UIManager>();
+        ui.AutoPlay = true;   // each choice is made a moment after it opens
+        s.Get<Player>().statSources.Hero = st => st.StartSkill.SetValueCount(2, Test);
+        s.Get<GameplayManager>().StartGame(GameType.Campaign);
         var opened = new List<float>();
-        var ui = UIManager.Instance;
         double start = s.World.Time.Time;
         int seen = ui.History.Count;
         for (int i = 0; i < 600; i++)
@@ -229,18 +230,19 @@ public class PlayerInPlayTests
         s.Frames(2);
         Assert.Equal(near.Transform.Position, p.GetTarget());
         p.UseWeapon(0.1f);
-        var mount = CarController.Instance.currentVisual!.rotateBase;
-        Assert.Equal(180f, mount.Transform.Rotation, 2);
-        Assert.True(CarController.Instance.currentVisual.iconGun!.FlipY);
+        var visual = s.Get<CarController>().currentVisual!;
+        Assert.Equal(180f, visual.rotateBase.Transform.Rotation, 2);
+        Assert.True(visual.iconGun!.FlipY);
     }
 
     [Fact]
     public void The_kill_zone_switch_kills_what_it_touches_and_the_shield_switch_toggles()
     {
         var (s, p) = Playing();
-        var kind = Content.GameContent.Current.World.Enemies.listEnemy[0];
-        var near = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(1.5f, 0));
-        var far = Helper.SpawnEnemy(kind, p.Transform.Position + new Vector2(12f, 0));
+        var kind = s.Content.World.Enemies.listEnemy[0];
+        var spawner = s.Get<Gearstorm.Game.World.EnemySpawner>();
+        var near = spawner.SpawnEnemy(kind, p.Transform.Position + new Vector2(1.5f, 0));
+        var far = spawner.SpawnEnemy(kind, p.Transform.Position + new Vector2(12f, 0));
         s.Frames(3);
         Assert.True(near.isAlive);
         p.ToggleKillZone();

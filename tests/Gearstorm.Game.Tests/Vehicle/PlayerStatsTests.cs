@@ -1,5 +1,6 @@
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
 using static Gearstorm.Game.Core.Constant;
 
@@ -46,25 +47,26 @@ public class PlayerStatsTests
     private static (GameSession s, Player p) Boot()
     {
         var s = GameBootstrap.Create(new GameOptions { Seed = 3 }, null, new MemorySettingsStore());
-        var p = Player.Instance;
-        return (s, p);
+        return (s, s.Get<Player>());
     }
 
     [Fact]
     public void InitStats_rebuilds_from_the_sources_and_forgets_the_last_run()
     {
         var (_, p) = Boot();
-        PlayerStats.VehicleSource = st => { st.AttackAttribute.SetValueCount(40, STATS_PLACEMENT_VEHICLE); st.HpAttribute.SetValueCount(500, STATS_PLACEMENT_VEHICLE); };
-        PlayerStats.GlobalUpgradeSource = st =>
+        var (_, other) = Boot();
+        var sources = p.statSources;
+        sources.Vehicle = st => { st.AttackAttribute.SetValueCount(40, STATS_PLACEMENT_VEHICLE); st.HpAttribute.SetValueCount(500, STATS_PLACEMENT_VEHICLE); };
+        sources.GlobalUpgrade = st =>
         {
             st.AttackAttribute.SetValuePercent(25, STATS_PLACEMENT_GLOBAL_UPGRADE);
             st.Reward_Increase.SetValueCount(1, STATS_PLACEMENT_GLOBAL_UPGRADE);
             st.Reward_Increase.SetValuePercent(0, STATS_PLACEMENT_GLOBAL_UPGRADE);
         };
-        PlayerStats.EquipmentSource = st => { st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); };
-        PlayerStats.HeroSource = st => st.AttackAttribute.AddValuePercent(20, STATS_PLACEMENT_HERO);
+        sources.Equipment = st => { st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); };
+        sources.Hero = st => st.AttackAttribute.AddValuePercent(20, STATS_PLACEMENT_HERO);
 
-        p.playerStats.InitStats();
+        p.playerStats.InitStats(sources);
         p.playerStats.Crit_Rate_Increase.AddValueCount(15, STATS_PLACEMENT_SKILL); // a passive picked in the run
         Assert.Equal(60f, p.AttackDamage, 3);
         Assert.Equal(500f, p.MaxHp);
@@ -72,9 +74,14 @@ public class PlayerStatsTests
         Assert.Equal(2, p.TotalRevival);
         Assert.Equal(15f, p.CritRate);
 
-        p.playerStats.InitStats();
+        p.playerStats.InitStats(sources);
         Assert.Equal(0f, p.CritRate);
         Assert.Equal(60f, p.AttackDamage, 3);
+
+        // Another game keeps its own sources: the starter vehicle and the plain coin bonus.
+        other.playerStats.InitStats(other.statSources);
+        Assert.Equal((StarterStats.BaseAttack, StarterStats.BaseHp, StarterStats.BaseMoveSpeed), (other.AttackDamage, other.MaxHp, other.MoveSpeed));
+        Assert.Equal((1f, 0), (other.CoinBonus, other.TotalRevival));
     }
 
     [Fact]
@@ -106,11 +113,11 @@ public class PlayerStatsTests
     [Fact]
     public void Absorb_range_is_fixed_in_the_tutorial_and_grows_with_the_bonus_elsewhere()
     {
-        var (_, p) = Boot();
+        var (s, p) = Boot();
         p.baseAbsorbRange = 2f;
         p.playerStats.Item_Absorb_Range_Increase.AddValueCount(50, STATS_PLACEMENT_SKILL);
         Assert.Equal(3f, p.AbsorbRange, 4);
-        GameplayManager.Instance.StartGame(GameType.Tutorial);
+        s.Get<GameplayManager>().StartGame(GameType.Tutorial);
         Assert.Equal(4.5f, p.AbsorbRange);
     }
 }
