@@ -8,9 +8,9 @@ namespace Gearstorm.Desktop.Input;
 
 /// <summary>
 /// Turns mouse, keyboard and gamepad into engine input once per frame, before the world steps: the mouse is
-/// pointer 0; WASD, arrows and the left stick steer through <see cref="InputState"/>; Enter, Space and pad A
-/// confirm, Tab and the d-pad (and arrows while a button has focus or time is stopped) move focus; Escape and pad B
-/// are Back.
+/// pointer 0 of the UI (a drag on the open field is the game's steering by pointer); WASD, arrows and the left
+/// stick set the steering axis of <see cref="InputState"/>; Enter, Space and pad A confirm, Tab and the d-pad
+/// (and arrows while a button has focus or time is stopped) move focus; Escape and pad B are Back.
 /// </summary>
 public sealed class DesktopInput
 {

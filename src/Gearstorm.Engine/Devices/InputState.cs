@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Gearstorm.Engine.Devices;
 
 /// <summary>
-/// Device input the game reads once per frame: the steering axis from keys or a gamepad stick (the same
-/// joystick data a pointer drag produces), plus which pointer device was used last. The front end writes it
-/// before the frame; headless runs and tests set it directly.
+/// Device input the game reads once per frame: the steering the keys or a gamepad's stick give. The front end
+/// writes it before the frame; headless runs and tests set it directly. A pointer drag does not come through
+/// here: it reaches the game through the UI, which knows whether the press landed on open ground.
 /// </summary>
 public sealed class InputState
 {

@@ -40,8 +40,8 @@ public partial class Player
     public Vector2 Target = DefaultTarget;
     public int revivalCount;
     public int revivalSkillCount;
-    public int adsRevieCount;
-    public bool isGetRevieSkill;
+    public int adsRevivalCount;
+    public bool hasRevivalSkill;
     public Node graveStone = null!;
     public Node? shieldObj;
     public Node shieldInsurance = null!;
@@ -76,10 +76,10 @@ public partial class Player
     private SDKQXManager _sdk = null!;
 
     public float CurrentHp => currentHp;
-    public bool IsImortal => isImortal;
+    public bool IsImmortal => isImortal;
     public bool IsAlive => !dieing;
-    public int AdsRevieCount => adsRevieCount;
-    public bool IsGetRevieSkill => isGetRevieSkill;
+    public int AdsRevivalCount => adsRevivalCount;
+    public bool IsGetRevieSkill => hasRevivalSkill;
     /// <summary>Free revivals left (equipment and the revival skill).</summary>
     public int RevivalCount => revivalCount + revivalSkillCount;
     public float LifeGainPerKill => playerStats.LifeGainPerKill.Value;
@@ -155,11 +155,11 @@ public partial class Player
     {
         playerStats.InitStats(statSources);
         currentHp = MaxHp;
-        isGetRevieSkill = false;
+        hasRevivalSkill = false;
         revivalCount = TotalRevival;
         isImortal = false;
         revivalSkillCount = 0;
-        adsRevieCount = 1;
+        adsRevivalCount = 1;
         dieing = false;
 
         tankMovement.Init();
@@ -184,12 +184,12 @@ public partial class Player
         }
 
         characterLight.SetActive(false);
-        StartRoutine(IEStartSkill());
+        StartRoutine(OpenStartSkills());
         if (testLevel && !_gameplay.lockExp) _gameplay.LockExp();
     }
 
     /// <summary>Opens the skill choice <see cref="StartSkill"/> times, each half a game second after the last.</summary>
-    private IEnumerator IEStartSkill()
+    private IEnumerator OpenStartSkills()
     {
         for (int i = 0; i < StartSkill; i++)
         {
@@ -226,7 +226,7 @@ public partial class Player
         if (Evasion > Draw01()) return;
         if (IsLuckApply() && Evasion > Draw01()) return;
 
-        float dmg = value * (1 - DamageReviceReduction / 100f);
+        float dmg = value * (1 - DamageReceivedReduction / 100f);
         currentHp -= dmg;
         if (currentHp > MaxHp) currentHp = MaxHp;
         if (currentHp <= 0)
@@ -234,7 +234,7 @@ public partial class Player
             currentHp = 0;
             PlayerDie();
         }
-        if (activeInsurance && !insuranceCooling) CheckInsurence(dmg);
+        if (activeInsurance && !insuranceCooling) CheckInsurance(dmg);
         CheckBerserk();
         _gameplay.Vibrate();
         OnHpChange?.Invoke();
@@ -248,7 +248,7 @@ public partial class Player
         return r >= 1f ? 0.99999994f : r;
     }
 
-    public void CheckInsurence(float dmg)
+    public void CheckInsurance(float dmg)
     {
         cachedInsuranceDamage += dmg;
         if (cachedInsuranceDamage <= MaxHp / 10f) return;
@@ -307,7 +307,7 @@ public partial class Player
 
     public void AddRevival()
     {
-        isGetRevieSkill = true;
+        hasRevivalSkill = true;
         revivalSkillCount += 1;
     }
 
@@ -320,7 +320,7 @@ public partial class Player
         shieldObj.SetActive(true);
     }
 
-    public void StopImortal()
+    public void StopImmortal()
     {
         isImortal = false;
         shieldObj ??= cachedShieldObj;
@@ -328,13 +328,13 @@ public partial class Player
     }
 
     /// <summary>Invulnerable for <paramref name="t"/> game seconds; overlapping calls are not merged.</summary>
-    public void SetImortal(float t) => StartRoutine(IEImortal(t));
+    public void SetImmortalFor(float t) => StartRoutine(ImmortalRoutine(t));
 
-    private IEnumerator IEImortal(float t)
+    private IEnumerator ImmortalRoutine(float t)
     {
         SetImortal();
         yield return Wait.Seconds(t);
-        StopImortal();
+        StopImmortal();
     }
 
     public void SetShield(Node? obj)
@@ -363,7 +363,7 @@ public partial class Player
 
     public void CheckShowPopupDie()
     {
-        if (adsRevieCount + revivalCount + revivalSkillCount <= 0) _gameplay.ShowPopupEndGame(false);
+        if (adsRevivalCount + revivalCount + revivalSkillCount <= 0) _gameplay.ShowPopupEndGame(false);
         else _ui.ShowPopupDie();
     }
 
@@ -372,8 +372,8 @@ public partial class Player
         _sound.PlaySfx(ReviveSfx);
         _gameplay.ReviceItem(EItemInGame.Bomb, 0);
 
-        if (revivalCount + revivalSkillCount <= 0) adsRevieCount -= 1;
-        else if (!isGetRevieSkill) revivalCount -= 1;
+        if (revivalCount + revivalSkillCount <= 0) adsRevivalCount -= 1;
+        else if (!hasRevivalSkill) revivalCount -= 1;
         else if (revivalSkillCount > 0)
         {
             revivalSkillCount -= 1;
@@ -385,7 +385,7 @@ public partial class Player
         graveStone.SetActive(false);
         _car.currentVisual?.ShowVisual();
         tankMovement.Init();
-        SetImortal(2f);
+        SetImmortalFor(2f);
         RecoverHpValue(MaxHp * 50f / 100f);
         _skills.ReturnAction();
     }
@@ -410,9 +410,9 @@ public partial class Player
 
     public void ToggleKillZone() => killZone.SetActive(!killZone.ActiveSelf);
 
-    public void ToggleImortal()
+    public void ToggleImmortal()
     {
-        if (isImortal) StopImortal();
+        if (isImortal) StopImmortal();
         else SetImortal();
     }
 
@@ -478,7 +478,7 @@ public partial class Player
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
-    public void ToggVibrateSetting()
+    public void ToggleVibrateSetting()
     {
         playerData.ToggleVibrateSetting();
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);

@@ -19,8 +19,6 @@ public partial class Player : Singleton<Player>
     public readonly PlayerStatSources statSources = new();
     public DataPlayer playerData = new();
 
-    public DataPlayer PLayerData => playerData;
-
     /// <summary>
     /// Start-up step 1: loads the saved record (or sets up a first launch), creates empty stats, checks for a
     /// new calendar day and hooks the day check onto the clock's one-second tick.
@@ -60,14 +58,14 @@ public partial class Player : Singleton<Player>
     public float PushBackForceIncrease => playerStats.Push_Back_Force_Increase.Value;
     public float CritRate => playerStats.Crit_Rate_Increase.Value;
     public int ProjectileAdd => (int)playerStats.Projectile_Number_Add.Value;
-    public float ItemAbsorbRankIncrease => playerStats.Item_Absorb_Range_Increase.Value;
+    public float ItemAbsorbRangeIncrease => playerStats.Item_Absorb_Range_Increase.Value;
     public float Luck => playerStats.Luck_Increase.Value;
 
     /// <summary>Luck re-draws a failed roll once when the player's luck beats a whole number from 0 to 99.</summary>
     public bool IsLuckApply() => Luck > World.Random.Range(0, 100);
     public float ExpBonus => playerStats.Exp_Increase.Value;
-    public float DamageReviceReduction => playerStats.Damage_Reviced_Reduction_Increase.Value;
-    public int TotalRevival => (int)playerStats.Revial.Value;
+    public float DamageReceivedReduction => playerStats.Damage_Reviced_Reduction_Increase.Value;
+    public int TotalRevival => (int)playerStats.Revival.Value;
     /// <summary>Chance to ignore a hit, as a fraction 0 to 1.</summary>
     public float Evasion => playerStats.Evasion.Value;
     public int StartSkill => (int)playerStats.StartSkill.Value;
@@ -76,7 +74,7 @@ public partial class Player : Singleton<Player>
     public float AbsorbRange =>
         _gameplay.CurrentGameplayType == GameType.Tutorial
             ? 4.5f
-            : baseAbsorbRange * (1 + ItemAbsorbRankIncrease / 100f);
+            : baseAbsorbRange * (1 + ItemAbsorbRangeIncrease / 100f);
 
     /// <summary>The record's chapter, but 0 while a tutorial or endless run is on.</summary>
     public int CurrentMap

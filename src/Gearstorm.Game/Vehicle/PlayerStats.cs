@@ -24,7 +24,7 @@ public sealed class PlayerStats
     public UnitBaseAttribute Luck_Increase = new();
     public UnitBaseAttribute Exp_Increase = new();
     public UnitBaseAttribute Damage_Reviced_Reduction_Increase = new();
-    public UnitBaseAttribute Revial = new();
+    public UnitBaseAttribute Revival = new();
     public UnitBaseAttribute Evasion = new();
     public UnitBaseAttribute StartSkill = new();
     public UnitBaseAttribute LifeGainPerKill = new();
@@ -49,7 +49,7 @@ public sealed class PlayerStats
         Luck_Increase = new();
         Exp_Increase = new();
         Damage_Reviced_Reduction_Increase = new();
-        Revial = new();
+        Revival = new();
         Evasion = new();
         StartSkill = new();
         LifeGainPerKill = new();

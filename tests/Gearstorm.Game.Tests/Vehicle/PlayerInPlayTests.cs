@@ -143,7 +143,7 @@ public class PlayerInPlayTests
             ("PopupDie", 0, 0),                                            // a video revival
             ("PopupLose", 0, 0),
         }, offers);
-        Assert.Equal(0, p.AdsRevieCount);
+        Assert.Equal(0, p.AdsRevivalCount);
     }
 
     [Fact]
@@ -154,13 +154,13 @@ public class PlayerInPlayTests
         s.Get<UIManager>().uIDie.Revive();
         Assert.True(p.IsAlive);
         Assert.Equal(500f, p.CurrentHp);
-        Assert.True(p.IsImortal);
+        Assert.True(p.IsImmortal);
         ReviveAndResume(s);   // the two seconds are game time: they run once the screen has closed
         s.Frames(110);
         p.TakeDamage(100, null);
         Assert.Equal(500f, p.CurrentHp);
         s.Frames(15);
-        Assert.False(p.IsImortal);
+        Assert.False(p.IsImmortal);
         p.TakeDamage(100, null);
         Assert.Equal(400f, p.CurrentHp);
     }
@@ -252,9 +252,9 @@ public class PlayerInPlayTests
         p.ToggleKillZone();
         Assert.False(p.killZone.ActiveSelf);
 
-        p.ToggleImortal();
-        Assert.True(p.IsImortal && p.cachedShieldObj.ActiveSelf);
-        p.ToggleImortal();
-        Assert.False(p.IsImortal || p.cachedShieldObj.ActiveSelf);
+        p.ToggleImmortal();
+        Assert.True(p.IsImmortal && p.cachedShieldObj.ActiveSelf);
+        p.ToggleImmortal();
+        Assert.False(p.IsImmortal || p.cachedShieldObj.ActiveSelf);
     }
 }

@@ -63,7 +63,7 @@ public class PlayerStatsTests
             st.Reward_Increase.SetValueCount(1, STATS_PLACEMENT_GLOBAL_UPGRADE);
             st.Reward_Increase.SetValuePercent(0, STATS_PLACEMENT_GLOBAL_UPGRADE);
         };
-        sources.Equipment = st => { st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); st.Revial.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); };
+        sources.Equipment = st => { st.Revival.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); st.Revival.AddValueCount(1, STATS_PLACEMENT_EQUIPMENT); };
         sources.Hero = st => st.AttackAttribute.AddValuePercent(20, STATS_PLACEMENT_HERO);
 
         p.playerStats.InitStats(sources);
@@ -103,7 +103,7 @@ public class PlayerStatsTests
     {
         var (_, p) = Boot();
         p.playerStats.Projectile_Number_Add.SetValueCount(value, STATS_PLACEMENT_SKILL);
-        p.playerStats.Revial.SetValueCount(value, STATS_PLACEMENT_EQUIPMENT);
+        p.playerStats.Revival.SetValueCount(value, STATS_PLACEMENT_EQUIPMENT);
         p.playerStats.StartSkill.SetValueCount(value, STATS_PLACEMENT_EQUIPMENT);
         Assert.Equal(expected, p.ProjectileAdd);
         Assert.Equal(expected, p.TotalRevival);
