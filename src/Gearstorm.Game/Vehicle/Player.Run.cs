@@ -50,9 +50,9 @@ public partial class Player
     public bool dieing;
     public Node cachedShieldObj = null!;
     public float cachedInsuranceDamage;
-    public bool insurancing;
-    public bool activeInsurance;
-    public TimerGroup? insuranceDispose;
+    public bool insuranceShieldUp;
+    public bool hasInsurance;
+    public TimerGroup? insuranceDamageReset;
     public float insuranceCooldown;
     public bool insuranceCooling;
     private TimerGroup _insuranceTimers = new();
@@ -168,19 +168,19 @@ public partial class Player
         joyStick.Show();
         _car.currentVisual?.InitVisual();
 
-        insurancing = false;
+        insuranceShieldUp = false;
         insuranceCooling = false;
         shieldInsurance.SetActive(false);
         _insuranceTimers.Clear();
-        insuranceDispose?.Dispose();
-        insuranceDispose = null;
+        insuranceDamageReset?.Dispose();
+        insuranceDamageReset = null;
         var cooldown = InsuranceSource();
-        activeInsurance = cooldown.HasValue;
-        if (activeInsurance)
+        hasInsurance = cooldown.HasValue;
+        if (hasInsurance)
         {
             insuranceCooldown = cooldown!.Value;
-            insuranceDispose = new TimerGroup();
-            World.Timers.Every(1f, () => cachedInsuranceDamage = 0).AddTo(insuranceDispose);
+            insuranceDamageReset = new TimerGroup();
+            World.Timers.Every(1f, () => cachedInsuranceDamage = 0).AddTo(insuranceDamageReset);
         }
 
         characterLight.SetActive(false);
@@ -206,10 +206,10 @@ public partial class Player
         tankMovement.Stop();
         joyStick.Hide();
         steering.Close();
-        insuranceDispose?.Dispose();
-        insuranceDispose = null;
+        insuranceDamageReset?.Dispose();
+        insuranceDamageReset = null;
         _insuranceTimers.Clear();
-        insurancing = false;
+        insuranceShieldUp = false;
         shieldInsurance.SetActive(false);
         isImortal = false;
         DataPlayer.SaveData();
@@ -221,7 +221,7 @@ public partial class Player
 
     public void TakeDamage(float value, Enemy? source)
     {
-        if (isImortal || currentHp < 0 || dieing || insurancing) return;
+        if (isImortal || currentHp < 0 || dieing || insuranceShieldUp) return;
 
         if (Evasion > Draw01()) return;
         if (IsLuckApply() && Evasion > Draw01()) return;
@@ -234,7 +234,7 @@ public partial class Player
             currentHp = 0;
             PlayerDie();
         }
-        if (activeInsurance && !insuranceCooling) CheckInsurance(dmg);
+        if (hasInsurance && !insuranceCooling) CheckInsurance(dmg);
         CheckBerserk();
         _gameplay.Vibrate();
         OnHpChange?.Invoke();
@@ -253,12 +253,12 @@ public partial class Player
         cachedInsuranceDamage += dmg;
         if (cachedInsuranceDamage <= MaxHp / 10f) return;
         cachedInsuranceDamage = 0;
-        insurancing = true;
+        insuranceShieldUp = true;
         shieldInsurance.SetActive(true);
         World.Timers.After(3f, () =>
         {
             insuranceCooling = true;
-            insurancing = false;
+            insuranceShieldUp = false;
             shieldInsurance.SetActive(false);
             World.Timers.After(insuranceCooldown, () => insuranceCooling = false).AddTo(_insuranceTimers);
         }).AddTo(_insuranceTimers);

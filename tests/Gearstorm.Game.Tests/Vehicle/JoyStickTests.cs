@@ -6,9 +6,9 @@ namespace Gearstorm.Game.Tests.Vehicle;
 
 public class JoyStickTests
 {
-    private static readonly Vector2 Press = new(-200, 300);
+    internal static readonly Vector2 Press = new(-200, 300);
 
-    private static (GameSession s, JoyStick js) Playing(int zone = 1)
+    internal static (GameSession s, JoyStick js) Playing(int zone = 1)
     {
         var s = TestGame.Boot();
         s.Get<Player>().SelectZoneForRun(zone);
@@ -101,34 +101,6 @@ public class JoyStickTests
     }
 
     [Fact]
-    public void Keys_and_a_drag_take_turns_the_first_to_press_holds_the_steering()
-    {
-        var (s, js) = Playing();
-        var steering = s.Get<Player>().steering;
-        s.World.Input.SetMoveAxis(new Vector2(1, 0));
-        s.Frames(1);
-        js.OnPointerDown(0, Press);   // the keys hold it: the drag is ignored
-        js.OnDrag(0, Press + new Vector2(0, 50));
-        Assert.Equal((SteeringControl.Axis, -1), (steering.Holder, js.pointerId));
-        Assert.Equal(new Vector2(1, 0), steering.Move);
-        js.OnPointerUp(0);
-
-        s.World.Input.SetMoveAxis(Vector2.Zero);
-        s.Frames(1);
-        Assert.False(steering.Held);
-        js.OnPointerDown(0, Press);
-        js.OnDrag(0, Press + new Vector2(0, 50));
-        s.World.Input.SetMoveAxis(new Vector2(1, 0));   // now the drag holds it: the keys wait
-        s.Frames(1);
-        Assert.Equal(SteeringControl.Pointer, steering.Holder);
-        Assert.Equal(0f, steering.Move.X);
-        js.OnPointerUp(0);
-        s.Frames(1);                                     // and take over once it lets go
-        Assert.Equal(SteeringControl.Axis, steering.Holder);
-        Assert.Equal(new Vector2(1, 0), steering.Move);
-    }
-
-    [Fact]
     public void Outside_play_no_touch_starts_or_continues_and_a_release_still_ends_it()
     {
         var (s, js) = Playing();
@@ -188,29 +160,6 @@ public class JoyStickTests
         var moved = p.Transform.Position - from;
         Assert.True(moved.Y > 0 && MathF.Abs(moved.X) < 1e-3f, $"{moved}");
         Assert.Equal(up, moved.Y, 1);
-    }
-
-    [Fact]
-    public void Two_games_side_by_side_each_steer_only_their_own_vehicle()
-    {
-        var (a, _) = Playing();
-        var (b, stickB) = Playing();
-        var pa = a.Get<Player>();
-        var pb = b.Get<Player>();
-        var fromA = pa.Transform.Position;
-        var fromB = pb.Transform.Position;
-        a.World.Input.SetMoveAxis(new Vector2(1, 0));
-        stickB.OnPointerDown(0, Press);
-        stickB.OnDrag(0, Press + new Vector2(0, 60));
-        for (int i = 0; i < 30; i++)
-        {
-            a.Frames(1);
-            b.Frames(1);
-        }
-        var movedA = pa.Transform.Position - fromA;
-        var movedB = pb.Transform.Position - fromB;
-        Assert.True(movedA.X > 0.5f && movedA.Y == 0f, $"{movedA}");
-        Assert.True(movedB.Y > 0.5f && movedB.X == 0f, $"{movedB}");
     }
 
     [Fact]

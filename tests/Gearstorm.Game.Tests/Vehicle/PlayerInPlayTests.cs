@@ -92,7 +92,7 @@ public class PlayerInPlayTests
             t = at[i];
             p.TakeDamage(hits[i], null);
         }
-        Assert.Equal(raised, p.insurancing);
+        Assert.Equal(raised, p.insuranceShieldUp);
         Assert.Equal(raised, p.shieldInsurance.ActiveSelf);
         if (!raised) return;
 
@@ -100,7 +100,7 @@ public class PlayerInPlayTests
         p.TakeDamage(200, null);
         Assert.Equal(hp, p.CurrentHp);   // the shield holds
         s.Frames(3 * 60 + 5);
-        Assert.False(p.insurancing);
+        Assert.False(p.insuranceShieldUp);
         Assert.True(p.insuranceCooling);
         s.Frames(5 * 60 + 5);
         Assert.False(p.insuranceCooling);
