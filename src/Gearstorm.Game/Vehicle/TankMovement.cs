@@ -14,7 +14,8 @@ public sealed class TankMovement : Component
     /// <summary>How far the hull reaches from its centre, for the arena's inner walls.</summary>
     public const float BodyRadius = 0.55f;
 
-    public bool IsInitialize;
+    /// <summary>Whether the vehicle may drive: from a run start or revival until death or the run's end.</summary>
+    public bool IsOn;
 
     private Steering _steering = null!;
     private Player _player = null!;
@@ -24,7 +25,7 @@ public sealed class TankMovement : Component
     private int _holdsAtInit;
 
     /// <summary>Whether the vehicle is being steered: by a hold that began after the last <see cref="Init"/>.</summary>
-    public bool IsTouching => IsInitialize && _steering.Held && _steering.Holds > _holdsAtInit;
+    public bool IsTouching => IsOn && _steering.Held && _steering.Holds > _holdsAtInit;
 
     /// <summary>Whether the hero's moving animation is on (set every step).</summary>
     public bool HeroMoving { get; private set; }
@@ -41,11 +42,11 @@ public sealed class TankMovement : Component
     /// <summary>Run start or revival: a hold from before has no effect until it is made again.</summary>
     public void Init()
     {
-        IsInitialize = true;
+        IsOn = true;
         _holdsAtInit = _steering.Holds;
     }
 
-    public void Stop() => IsInitialize = false;
+    public void Stop() => IsOn = false;
 
     protected override void FixedUpdate() => Step(World.Time.FixedDeltaTime);
 

@@ -62,7 +62,7 @@ public class PlayerInPlayTests
         Assert.False(p.IsAlive);
         Assert.Equal(0f, p.CurrentHp);
         Assert.True(p.graveStone.ActiveSelf);
-        Assert.False(p.tankMovement.IsInitialize);
+        Assert.False(p.tankMovement.IsOn);
         p.TakeDamage(50, null);
         Assert.Equal(0f, p.CurrentHp);
 
