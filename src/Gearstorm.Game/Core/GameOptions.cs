@@ -11,6 +11,8 @@ public sealed class GameOptions
     public int Seed { get; set; } = Environment.TickCount;
     public bool SeedGiven { get; set; }
     public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>Whether --data-dir was given.</summary>
+    public bool DataDirGiven { get; set; }
     public string? ReportPath { get; set; }
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
@@ -65,7 +67,7 @@ public sealed class GameOptions
                 case "--seconds": o.Seconds = Num(); break;
                 case "--delta": o.FixedDelta = (float)Num(); break;
                 case "--seed": o.Seed = (int)Num(); o.SeedGiven = true; break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = Next(); o.DataDirGiven = true; break;
                 case "--report": o.ReportPath = Next(); break;
                 case "--mode":
                     o.Mode = Next().ToLowerInvariant();

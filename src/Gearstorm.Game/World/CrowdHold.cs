@@ -6,12 +6,12 @@ using Gearstorm.Game.Vehicle;
 namespace Gearstorm.Game.World;
 
 /// <summary>
-/// Tester switch <c>--crowd N</c>: while a campaign run is on, N live enemies stand round the vehicle, so drawing and
-/// stepping can be measured against a steady horde. They are ordinary enemies of the chapter, taken from the
-/// pool through the enemy spawner: they walk, crowd, fire and die as in any run, and every one that dies or
-/// leaves is replaced at the spawner's own entry points beyond the screen. The first fill is spread over the
-/// ground round the vehicle. The vehicle cannot die and experience is locked, so no death or level-up screen
-/// stops the run. The bootstrap adds this only when the option is set.
+/// Tester switch <c>--crowd N</c>: while a campaign run is on, N live enemies stand round the vehicle (more while
+/// the chapter's own cap is higher), so drawing and stepping can be measured against a steady horde. They are
+/// ordinary enemies of the chapter, taken from the pool through the enemy spawner: they walk, crowd, fire and die
+/// as in any run, and each one that dies is replaced at the spawner's own entry points beyond the screen. The
+/// first fill is spread over the ground round the vehicle. The vehicle cannot die and experience is locked, so no
+/// death or level-up screen stops the run. The bootstrap adds this only when the option is set.
 /// </summary>
 public sealed class CrowdHold : Component
 {

@@ -6,12 +6,21 @@ using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.World;
 
-public class CrowdHoldTests
+public sealed class CrowdHoldTests : IDisposable
 {
-    private static GameSession Boot(params string[] args)
+    // The game writes its event log into the data folder; a test's goes to a folder of its own.
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gearstorm-crowd-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
+    }
+
+    private GameSession Boot(params string[] args)
     {
         var o = GameOptions.Parse(args);
         o.Seed = 3;
+        o.DataDir = _dir;
         var s = GameBootstrap.Create(o, null, new MemorySettingsStore());
         s.World.RethrowExceptions = true;
         return s;
