@@ -18,18 +18,26 @@ internal static class BenchGame
     public static GameSession SteadyCampaign(GameOptions options, int cap, float perSecond)
     {
         var session = GameBootstrap.Create(options, null, new MemorySettingsStore());
-        while (!TimerSystem.Instance.IsInitialized) session.Step(Delta);
-        var gm = GameplayManager.Instance;
+        StartUp(session);
+        var gm = session.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        var zone = EnemySpawner.Instance.CurrentMapSpawner;
-        EnemySpawner.Instance.StartCampaignSpawner(new MapSpawnerConfig
+        var spawner = session.Get<EnemySpawner>();
+        var zone = spawner.CurrentMapSpawner;
+        spawner.StartCampaignSpawner(new MapSpawnerConfig
         {
             zone = 1, name = "Bench", maxMapTime = 1_000_000, MaxEnemyInSec = perSecond, spawnIntervalCurve = AnimCurve.Constant(1f),
             startMaxEnemyInMap = cap, endMaxEnemyInMap = cap, zoneEndTimeMultiple = 2, bossInterval = 1_000_000,
             chestDropInterval = 1_000_000, startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
         });
         gm.lockExp = true;
-        Player.Instance.isImortal = true;
+        session.Get<Player>().isImortal = true;
         return session;
+    }
+
+    /// <summary>Steps the game until its start-up sequence is done (the home screen is up).</summary>
+    public static void StartUp(GameSession session)
+    {
+        var clock = session.Get<TimerSystem>();
+        while (!clock.IsInitialized) session.Step(Delta);
     }
 }

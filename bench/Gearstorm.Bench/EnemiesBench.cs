@@ -50,11 +50,12 @@ public sealed class EnemiesBench : IBench
     {
         var dataDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-enemies");
         var s = GameBootstrap.Create(new GameOptions { Seed = 7, DataDir = dataDir }, null, new MemorySettingsStore());
-        while (!TimerSystem.Instance.IsInitialized) s.Step(1f / 60f);
-        var gm = GameplayManager.Instance;
+        BenchGame.StartUp(s);
+        var gm = s.Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         gm.multipleZone = 1f;
-        var player = Player.Instance;
+        var player = s.Get<Player>();
+        var spawner = s.Get<EnemySpawner>();
         player.StartGame();
         if (player.Node.GetComponentInChildren<Collider>() == null)
         {
@@ -72,11 +73,11 @@ public sealed class EnemiesBench : IBench
             float a = (float)(rnd.NextDouble() * Math.PI * 2);
             float r = MathF.Sqrt(16f + (float)rnd.NextDouble() * (outer * outer - 16f));
             // Sturdy enough that the hits below never kill: the count stays put.
-            var e = Helper.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
+            var e = spawner.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
             e.Init(false, 1e6f, 1f, 1f, 1f, 1f);
             if (!numbers) e.OnReviceDamage -= gm.OnEnemyHit;
         }
-        var live = EnemySpawner.Instance.listActiveEnemy;
+        var live = spawner.listActiveEnemy;
         int frame = 0;
         void Step()
         {

@@ -24,7 +24,9 @@ public sealed class FeedbackBench : IBench
         string[] clips = { "shot_gun", "hit", "explosion", "pickup_gem", "pickup_coin" };
         foreach (var c in clips) audio.DefineClip(c, 0.3f);
         session.World.Audio = audio;
-        while (!TimerSystem.Instance.IsInitialized) session.Step(1f / 60f);
+        BenchGame.StartUp(session);
+        var pools = session.Get<ObjectPooler>();
+        var sound = session.Get<SoundManager>();
 
         long frame = 0;
         void Step()
@@ -33,17 +35,18 @@ public sealed class FeedbackBench : IBench
             for (int i = 0; i < 20; i++)
             {
                 var p = new Vector2((i % 10) - 5, (i / 10) * 2 - 1);
-                Helper.OnEnemyHit(1 + (frame * 7 + i) % 500, p, i % 5 == 0, i % 7 == 0);
+                pools.ShowDamageText(1 + (frame * 7 + i) % 500, p, i % 5 == 0, i % 7 == 0);
             }
+            // The pooled effects the game plays for an explosion, a pickup, a hit, an opened chest and a chain.
             for (int i = 0; i < 4; i++)
             {
-                EffectManager.PlayExplosion(new Vector2(i, 2), 1f);
-                EffectManager.PlayPickupFx(new Vector2(-i, 2));
+                pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, new Vector2(i, 2), null, 1f);
+                pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, new Vector2(-i, 2), null, 1f);
             }
-            EffectManager.PlayFxBlood(new Vector2(0, -2), 1f);
-            EffectManager.PlayChestFx(new Vector2(1, -2));
-            EffectManager.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
-            var sound = SoundManager.Instance;
+            pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxHitBlood, new Vector2(0, -2), null, 1f);
+            pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxReviceChest, new Vector2(1, -2), null, 1f);
+            var start = new Vector2(-3, 0);
+            pools.SpawnEffect<LightningTrailSkill>(TemplateKeys.LightningTrail, start, null, 1f)?.SetLine(start, new Vector2(3, (frame % 5) - 2));
             sound.PlaySoundFx(clips[frame % clips.Length]);
             sound.PlayRevicedExpSound();
             session.Step(1f / 60f);
@@ -52,7 +55,7 @@ public sealed class FeedbackBench : IBench
         int samples = ctx.Quick ? 600 : 6000;
         var (median, p95, bytes) = ctx.Measure(Step, 900, samples);
         int live = 0;
-        foreach (var n in ObjectPooler.Instance.LiveCounts().Values) live += n;
+        foreach (var n in pools.LiveCounts().Values) live += n;
         var world = session.World;
         Console.WriteLine($"feedback frame: median {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} B/frame allocated, " +
                           $"{live} pooled objects out, {world.Tweens.Count} tweens, exceptions {world.ExceptionCount}");

@@ -62,25 +62,27 @@ public sealed class SkillsBench : IBench
         foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvoleOf(gun).ToString());
         var session = BenchGame.SteadyCampaign(options, cap: 0, perSecond: 600);
         const float dt = BenchGame.Delta;
-        var gm = GameplayManager.Instance;
-        var player = Player.Instance;
+        var gm = session.Get<GameplayManager>();
+        var player = session.Get<Player>();
+        var spawner = session.Get<EnemySpawner>();
+        var looper = session.Get<MapLooper>();
         // The bench places the crowd itself (the spawner adds one a frame at most). Sturdy enemies stay on the
         // map while every hit still runs the whole damage path. Damage numbers are left out: one per hit at this
         // rate is the number pool's load, not the guns'.
-        var enemies = EnemySpawner.Instance.listActiveEnemy;
+        var enemies = spawner.listActiveEnemy;
         Action<Vector2, float, bool> numbers = gm.OnEnemyHit;
         void Crowd()
         {
             for (int i = 0; i < 100 && enemies.Count < Enemies; i++)
             {
-                var e = Helper.SpawnEnemy("rust_mite", Helper.GetRandomSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
+                var e = spawner.SpawnEnemy("rust_mite", looper.GetSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
                 if (e != null) e.OnReviceDamage -= numbers;
             }
         }
 
-        var sc = SkillController.Instance;
+        var sc = session.Get<SkillController>();
         var machine = sc.evoleSkillDict[EEvoleSkill.Machine_Gun_Evole];
-        var pools = ObjectPooler.Instance;
+        var pools = session.Get<ObjectPooler>();
         int LiveBullets()
         {
             int n = 0;
@@ -96,7 +98,7 @@ public sealed class SkillsBench : IBench
             for (int i = 0; i < 40 && live < MinBullets + 50; i++, live++)
             {
                 float a = (extra++ * 37) % 360;
-                var b = (PlayerBullet)Helper.Spawn(SkillTemplates.MachineEvoleBullet, player.Transform.Position, a, null);
+                var b = (PlayerBullet)pools.Spawn(SkillTemplates.MachineEvoleBullet, player.Transform.Position, a, null);
                 machine.InitBullet(b);
                 // Slow rounds keep the count up without flooding the pool.
                 b.InitBullet(machine.BaseDamage, machine.PushBackForce, 4f, 12f, 1f, 0f, 0f);
@@ -113,6 +115,6 @@ public sealed class SkillsBench : IBench
         for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++) Frame();
         Prewarm(pools);
         var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
-        return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), EnemySpawner.Instance.listActiveEnemy.Count);
+        return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), enemies.Count);
     }
 }

@@ -22,25 +22,25 @@ public sealed class SpawningBench : IBench
         bool ok = true;
         foreach (int cap in ctx.Quick ? new[] { 500 } : new[] { 500, 2000 })
         {
-            var (ms, p95, bytes) = Measure(ctx, cap);
-            int live = EnemySpawner.Instance.CurrentEnemy;
-            bool running = GameplayManager.Instance.State == GameState.Gameplay;
+            var (ms, p95, bytes, session) = Measure(ctx, cap);
+            int live = session.Get<EnemySpawner>().CurrentEnemy;
+            bool running = session.Get<GameplayManager>().State == GameState.Gameplay;
             Console.WriteLine($"  cap {cap,5}: {live} live, median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame{(running ? "" : " (run stopped: figures void)")}");
             ok &= bytes < 1 && running && live >= cap - 2;
         }
         return ok;
     }
 
-    private static (double, double, double) Measure(BenchContext ctx, int cap)
+    private static (double, double, double, GameSession) Measure(BenchContext ctx, int cap)
     {
         var session = BenchGame.SteadyCampaign(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, cap, perSecond: 60);
         const float dt = BenchGame.Delta;
-        var gm = GameplayManager.Instance;
-        var player = Player.Instance;
-        var screen = Helper.ScreenSource();
-        for (int i = 0; i < 500; i++) Helper.SpawnExp(new Vector2(screen.Right + 5 + i % 25, i / 25f), 1);
+        var player = session.Get<Player>();
+        var pools = session.Get<ObjectPooler>();
+        var screen = session.Get<ResolutionManager>().Screen;
+        for (int i = 0; i < 500; i++) pools.SpawnExp(new Vector2(screen.Right + 5 + i % 25, i / 25f), 1);
 
-        var list = EnemySpawner.Instance.listActiveEnemy;
+        var list = session.Get<EnemySpawner>().listActiveEnemy;
         void Frame()
         {
             if (list.Count > 0)
@@ -53,6 +53,7 @@ public sealed class SpawningBench : IBench
         }
         // Fill the map and warm every pool and list to its working size first.
         for (int i = 0; i < cap / 60 * 60 + 1200; i++) session.Step(dt);
-        return ctx.Measure(Frame, ctx.Quick ? 600 : 3000, ctx.Quick ? 600 : 3000);
+        var (ms, p95, bytes) = ctx.Measure(Frame, ctx.Quick ? 600 : 3000, ctx.Quick ? 600 : 3000);
+        return (ms, p95, bytes, session);
     }
 }

@@ -30,13 +30,14 @@ public sealed class VehicleBench : IBench
     {
         var session = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
         const float dt = 1f / 60f;
-        while (!TimerSystem.Instance.IsInitialized) session.Step(dt);
-        Player.Instance.SelectZoneForRun(zone);
-        GameplayManager.Instance.StartGame(GameType.Campaign);
-        GameplayManager.Instance.lockExp = true;
+        BenchGame.StartUp(session);
+        var player = session.Get<Player>();
+        var gm = session.Get<GameplayManager>();
+        player.SelectZoneForRun(zone);
+        gm.StartGame(GameType.Campaign);
+        gm.lockExp = true;
         // Spawning has its own benchmark; here only the vehicle, its aim and the ground are measured.
-        Gearstorm.Game.World.EnemySpawner.Instance.EndGame();
-        var player = Player.Instance;
+        session.Get<Gearstorm.Game.World.EnemySpawner>().EndGame();
         player.SetImortal();
         float t = 0;
         void Frame()

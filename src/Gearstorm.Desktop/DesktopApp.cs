@@ -7,7 +7,6 @@ using Gearstorm.Desktop.Rendering;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Demo;
 using Raylib_cs;
 
 namespace Gearstorm.Desktop;
@@ -32,15 +31,23 @@ public sealed class DesktopApp : IDisposable
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
     private DeviceServices _devices = null!;
+    private readonly string? _scratchDir;
     private bool _overlay;
     private int _width, _height;
 
     public DesktopApp(GameOptions options)
     {
         _options = options;
+        // A benchmark plays a run with tester switches; unless a save folder is named it plays on a fresh one, so
+        // the player's own save and event log are left alone.
+        if (options.BenchDraw && !options.DataDirGiven)
+        {
+            _scratchDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-draw-" + Guid.NewGuid().ToString("N"));
+            options.DataDir = _scratchDir;
+        }
         // The game is built before the window opens, so a content error is reported without a window flashing up.
         _devices = DeviceServices.ForDesktop(options.Offline);
-        _session = options.Demo ? DemoScene.Create(options, _devices) : GameBootstrap.Create(options, _devices);
+        _session = GameBootstrap.Create(options, _devices);
         // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
@@ -85,7 +92,7 @@ public sealed class DesktopApp : IDisposable
     {
         world.Ui.SetScreenSize(width, height);
         world.Camera.ViewportPixels = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        if (Game.Presentation.ResolutionManager.HasInstance) Game.Presentation.ResolutionManager.Instance.OnChangeScreenSize();
+        world.Services.Find<Game.Presentation.ResolutionManager>()?.OnChangeScreenSize();
     }
 
     /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>
@@ -196,27 +203,31 @@ public sealed class DesktopApp : IDisposable
 
     // ---- drawing benchmark --------------------------------------------------------------------------------------
 
+    private const int WarmUpFrames = 600;
+
     private int RunBench()
     {
         const double seconds = 4;
         var world = _session.World;
-        // Warm up: pools filled, the horde settled into view.
-        for (int i = 0; i < 240 && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        // Warm up: the run started, a held crowd filled and settled round the vehicle, the pools grown to the
+        // size its shots and deaths need (ten game seconds).
+        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
         _benchSubmit = _benchPresent = _benchWorld = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var full = Measure(seconds, true, true, out double sprites);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
+        int live = world.Services.Find<Game.World.EnemySpawner>()?.CurrentEnemy ?? 0;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
-        Console.WriteLine($"bench-draw: window {_width}x{_height}, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: window {_width}x{_height}, {live} live enemies, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
         Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
-        Console.WriteLine($"bench-draw: demo drawn      {full:0.0} fps ({1000 / full:0.00} ms/frame)");
-        Console.WriteLine($"bench-draw: demo, no drawing {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
-        Console.WriteLine($"bench-draw: empty window    {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
-        Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; demo is {full / empty:0.00}x the empty window's rate");
-        _ = world;
+        Console.WriteLine($"bench-draw: run drawn        {full:0.0} fps ({1000 / full:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: run, no drawing  {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: empty window     {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; the run is {full / empty:0.00}x the empty window's rate");
+        if (world.ExceptionCount > 0) Console.WriteLine($"bench-draw: {world.ExceptionCount} exceptions in the game loop");
         Quit();
         return 0;
     }
@@ -263,6 +274,11 @@ public sealed class DesktopApp : IDisposable
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();
+        if (_scratchDir != null)
+        {
+            try { Directory.Delete(_scratchDir, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"bench-draw: could not remove '{_scratchDir}': {e.Message}"); }
+        }
     }
 
     private sealed class FrameStats

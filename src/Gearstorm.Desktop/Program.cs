@@ -56,7 +56,7 @@ public static class Program
 
     private static int RunHeadless(GameOptions options)
     {
-        var session = options.Demo ? Game.Demo.DemoScene.Create(options) : GameBootstrap.Create(options);
+        var session = GameBootstrap.Create(options);
         double seconds = options.Seconds > 0 ? options.Seconds : 10;
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);

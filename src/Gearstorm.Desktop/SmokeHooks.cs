@@ -26,6 +26,8 @@ public sealed class SmokeHooks
 
     private readonly GameOptions _options;
     private readonly GameSession _session;
+    private readonly Game.Vehicle.Player _player;
+    private readonly UIManager _ui;
     private readonly string? _dir, _shotReq, _quitReq;
     private readonly Stopwatch _clock = new();
     private int _frame, _shotCount;
@@ -45,6 +47,8 @@ public sealed class SmokeHooks
     {
         _options = options;
         _session = session;
+        _player = session.Get<Game.Vehicle.Player>();
+        _ui = session.Get<UIManager>();
         if (options.ShotsDir != null)
         {
             _dir = Path.GetFullPath(options.ShotsDir);
@@ -109,8 +113,7 @@ public sealed class SmokeHooks
 
     private void Travel()
     {
-        if (!Game.Vehicle.Player.HasInstance) return;
-        var pos = Game.Vehicle.Player.Instance.Transform.Position;
+        var pos = _player.Transform.Position;
         float d = System.Numerics.Vector2.Distance(pos, _lastPos);
         // A run start puts the vehicle back at the origin: a jump, not a drive.
         if (d < 2f) _travelled += d;
@@ -156,8 +159,7 @@ public sealed class SmokeHooks
 
     private void WatchScreens()
     {
-        if (!UIManager.HasInstance) return;
-        var top = UIManager.Instance.TopScreen();
+        var top = _ui.TopScreen();
         if (top != _top)
         {
             _top = top;

@@ -44,8 +44,8 @@ public class GameNamesTests
         // The screens' kit of pictures.
         named.AddRange(typeof(Gearstorm.Game.Screens.UiKit).GetFields(BindingFlags.Public | BindingFlags.Static)
             .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => ("UiKit." + f.Name, (string)f.GetRawConstantValue()!)));
-        // Skill icons by the ids the skill controller hands out.
-        foreach (var code in IconPainter.SkillCodes)
+        // Skill icons by the ids the skill controller hands out, for every code the game knows.
+        foreach (var code in Gearstorm.Game.Skills.SkillCatalogue.AllCodes())
             named.Add(("GetSkillSprite", TestSkillSprite(code)));
         Assert.NotEmpty(named);
         var missing = named.Where(n => !Catalog.Contains(n.Value)).Select(n => $"{n.Field} = '{n.Value}'").Distinct().ToList();

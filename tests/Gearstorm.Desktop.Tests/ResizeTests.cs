@@ -11,9 +11,10 @@ public class ResizeTests
     {
         var s = GameBootstrap.Create(new GameOptions { Seed = 1, FixedDelta = 1f / 60f }, null, new MemorySettingsStore());
         s.World.RethrowExceptions = true;
-        while (!TimerSystem.Instance.IsInitialized) s.Step(1f / 60f);
+        var clock = s.Get<TimerSystem>();
+        while (!clock.IsInitialized) s.Step(1f / 60f);
         DesktopApp.ApplyScreenSize(s.World, 1280, 720);
-        var rm = ResolutionManager.Instance;
+        var rm = s.Get<ResolutionManager>();
         float high = rm.ScreenHigh;
         Assert.Equal(high * 1280f / 720f, rm.ScreenWidth, 3);
 

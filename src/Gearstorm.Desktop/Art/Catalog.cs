@@ -37,7 +37,7 @@ public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> 
 /// <c>floor_crucible</c>, <c>floor_tomb</c>, <c>bridge_planks</c>, <c>cross_junction</c> (tiled); tile variants
 /// <c>ground_{arena}_0</c> .. <c>_2</c> and walls <c>wall_{arena}</c> for the arenas asphalt, sand, metal, grass;
 /// props <c>obstacle_crate</c>, <c>obstacle_rock</c>, <c>obstacle_barrel</c>.</item>
-/// <item>Icons: <c>icon_{skill code in lower case}</c> for every skill code (<see cref="IconPainter.SkillCodes"/>, e.g.
+/// <item>Icons: <c>icon_{skill code in lower case}</c> for every skill code (<see cref="Game.Skills.SkillCatalogue.AllCodes"/>, e.g.
 /// <c>icon_machine_gun_evole</c>), <c>equip_{kind in lower case}</c> for every equipment kind
 /// (<see cref="IconPainter.EquipmentKinds"/>, e.g. <c>equip_core_chip</c>), short forms <c>icon_{name}</c> for
 /// <see cref="SkillIcons"/> and <c>equip_{slot}</c> for <see cref="EquipmentIcons"/>, and <c>icon_coin</c>, <c>icon_gem</c>, <c>icon_key</c>, <c>icon_skull</c>, <c>icon_clock</c>, <c>icon_heart</c>.</item>
@@ -73,7 +73,7 @@ public static class Catalog
         ("crusher_hulk", new(Body.Golem, 0x4E8A4A, 0xFFE04A)),
         ("cable_raider", new(Body.Imp, 0x7E8088, 0xFF5A3A)),
         ("acid_spitter", new(Body.Slime, 0x5AB05A, 0xF4FF7A)),
-        // Extra silhouettes for variety (the demo and future chapters).
+        // Silhouettes no enemy of the content uses yet; painted so a new kind can take one.
         ("bone_lantern", new(Body.Skull, 0xC8C4B4, 0x5AF0FF)),
         ("wire_spider", new(Body.Spider, 0x5E5E6E, 0xFF3A3A)),
         ("rust_walker", new(Body.Biped, 0x6E8A5A, 0xFF4A3A)),

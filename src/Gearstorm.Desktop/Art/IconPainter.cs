@@ -1,4 +1,5 @@
 using System.Numerics;
+using Gearstorm.Game.Skills;
 using static Gearstorm.Desktop.Art.Canvas;
 
 namespace Gearstorm.Desktop.Art;
@@ -16,25 +17,6 @@ public static class IconPainter
 
     private static readonly HashSet<string> Guns = new() { "machine_gun", "rocket", "shotgun", "cannon", "laser", "flame", "saw" };
     private static readonly HashSet<string> Support = new() { "lightning", "drone", "shield", "strike", "heal" };
-
-    /// <summary>Every skill code (active, evolved, passive, and the two consolation codes); icon id is icon_{code in lower case}.</summary>
-    public static readonly string[] SkillCodes =
-    {
-        "Machine_Gun", "Short_Gun", "Rocket_Gun", "Cannon_Gun", "Lazer_Gun", "Flame_Gun", "Flame_Burst_Gun", "Flame_Wave_Gun",
-        "Blade_Saw_Gun", "Bomber_Gun", "Kameha_Gun", "Ice_Spike", "Ball_Lightning", "Zeus_Spear", "Satellite_Lazer",
-        "Drone_Type_A_Support", "Drone_Type_B_Support", "EVA_Shield", "Gravity_Tower_Support", "Lightning_Support",
-        "Molotov_Support", "Saw_Blade_Support", "Shock_Wave_Support", "Shock_Zone_Support", "Tesla_Coil_Support",
-        "Machine_Gun_Evole", "Short_Gun_Evole", "Rocket_Gun_Evole", "Cannon_Gun_Evole", "Lazer_Gun_Evole", "Flame_Gun_Evole",
-        "Flame_Burst_Gun_Evole", "Flame_Wave_Gun_Evole", "Blade_Saw_Gun_Evole", "Bomber_Gun_Evole", "Kameha_Gun_Evole",
-        "Ice_Spike_Evole", "Ball_Lightning_Evole", "Zeus_Spear_Evole", "Satellite_Lazer_Evole", "Drone_Support_Evole",
-        "EVA_Shield_Evole", "Gravity_Tower_Support_Evole", "Lightning_Support_Evole", "Molotov_Support_Evole",
-        "Saw_Blade_Support_Evole", "Shock_Wave_Support_Evole", "Shock_Zone_Support_Evole", "Tesla_Coil_Support_Evole",
-        "Bullet_Damage_Increase", "Bullet_Speed_Increase", "Coin_Value_Increase", "Cooldown_Increase", "Crit_Incease",
-        "Crit_Rate_Increase", "Damage_Reviced_Reduction_Increase", "Effect_Area_Increase", "Effect_Duration_Increase",
-        "Exp_Increase", "Hp_Recovery_Increase", "Item_Absorb_Range_Increase", "Luck_Increase", "Max_Hp_Increase",
-        "Move_Speed_Increase", "Projectile_Number_Increase", "Push_Back_Force_Increase", "Revival", "Reward_Increase",
-        "Coin_Chest", "Hp_Chest",
-    };
 
     /// <summary>Every equipment kind; icon id is equip_{kind in lower case}.</summary>
     public static readonly string[] EquipmentKinds =
@@ -78,15 +60,20 @@ public static class IconPainter
 
     public static IEnumerable<SpriteDef> Sprites()
     {
-        foreach (var code in SkillCodes)
+        // Every code the game knows (active, evolved, passive and the two chest codes), so a new skill gets its
+        // icon without a change here.
+        foreach (var code in SkillCatalogue.AllCodes())
         {
             string glyph = GlyphFor(code);
-            bool evolved = code.EndsWith("_Evole", StringComparison.Ordinal);
-            bool active = code.EndsWith("_Gun", StringComparison.Ordinal) || code.Contains("_Gun_", StringComparison.Ordinal)
-                || code.Contains("Support", StringComparison.Ordinal) || code is "Ice_Spike" or "Ball_Lightning" or "Zeus_Spear" or "Satellite_Lazer" or "EVA_Shield"
-                || evolved;
+            var kind = SkillCode.KindOf(code);
             bool gun = code.Contains("Gun", StringComparison.Ordinal) || code.StartsWith("Ice", StringComparison.Ordinal) || code.StartsWith("Zeus", StringComparison.Ordinal);
-            int badge = evolved ? 0xA04AE8 : !active ? 0x4E9A4A : gun ? 0xD8742A : 0x2A9AB8;
+            int badge = kind switch
+            {
+                ESkillKind.Evole => 0xA04AE8,
+                ESkillKind.Active => gun ? 0xD8742A : 0x2A9AB8,
+                _ => 0x4E9A4A,
+            };
+            bool evolved = kind == ESkillKind.Evole;
             string id = Skill(code.ToLowerInvariant());
             yield return new(id, Size, Size, c =>
             {
@@ -104,7 +91,7 @@ public static class IconPainter
         foreach (var n in Catalog.SkillIcons)
         {
             string k = n;
-            if (Array.Exists(SkillCodes, code => code.Equals(k, StringComparison.OrdinalIgnoreCase))) continue;
+            if (IsSkillCode(k)) continue;
             int badge = Guns.Contains(k) ? 0xD8742A : Support.Contains(k) ? 0x2A9AB8 : 0x4E9A4A;
             yield return new(Skill(k), Size, Size, c => { Badge(c, badge); Glyph(c, k); });
         }
@@ -129,6 +116,14 @@ public static class IconPainter
         });
         yield return new("icon_heart", 40, 40, c => c.Shape(S.Union(S.Union(S.Circle(13, 15, 9), S.Circle(27, 15, 9)),
             S.Polygon(new(5, 18), new(35, 18), new(20, 35))), Rgb(0xE0383A), 3, outline: 2.5f));
+    }
+
+    /// <summary>Whether a short icon name is also a skill code in lower case (then the code's own icon is it).</summary>
+    private static bool IsSkillCode(string name)
+    {
+        foreach (var code in SkillCatalogue.AllCodes())
+            if (code.Equals(name, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
     }
 
     private static void Badge(Canvas c, int hex)

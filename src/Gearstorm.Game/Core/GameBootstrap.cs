@@ -123,6 +123,7 @@ public static class GameBootstrap
         var sdk = Add<SDKQXManager>();
         var player = world.Services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         var clock = Add<TimerSystem>();
+        if (options.Crowd > 0) Add<CrowdHold>();
         root.SetActive(true);
 
         ui.AutoPlay = options.Autoplay;

@@ -6,12 +6,13 @@ namespace Gearstorm.Game.Core;
 public sealed class GameOptions
 {
     public bool Headless { get; set; }
-    public bool Demo { get; set; }
     public double Seconds { get; set; } = 0;
     public float FixedDelta { get; set; } = 1f / 60f;
     public int Seed { get; set; } = Environment.TickCount;
     public bool SeedGiven { get; set; }
     public string DataDir { get; set; } = DefaultDataDir();
+    /// <summary>Whether --data-dir was given.</summary>
+    public bool DataDirGiven { get; set; }
     public string? ReportPath { get; set; }
     /// <summary>"campaign", "endless", "tutorial" or null for the home screen.</summary>
     public string? Mode { get; set; }
@@ -24,10 +25,10 @@ public sealed class GameOptions
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
-    /// <summary>Window: measure drawing speed (demo versus an empty window) and print the frame rates.</summary>
+    /// <summary>Window: measure drawing speed (a campaign run versus an empty window) and print the frame rates.</summary>
     public bool BenchDraw { get; set; }
-    /// <summary>Demo: how many enemies walk at once.</summary>
-    public int DemoEnemies { get; set; } = 1000;
+    /// <summary>Tester switch: hold this many enemies round the vehicle in every run (0: the chapter's own spawning only).</summary>
+    public int Crowd { get; set; }
     /// <summary>Write the painted sprite atlas to this PNG and exit (no window).</summary>
     public string? ExportAtlasPath { get; set; }
     /// <summary>Window: start in borderless fullscreen.</summary>
@@ -63,11 +64,10 @@ public sealed class GameOptions
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
-                case "--demo": o.Demo = true; break;
                 case "--seconds": o.Seconds = Num(); break;
                 case "--delta": o.FixedDelta = (float)Num(); break;
                 case "--seed": o.Seed = (int)Num(); o.SeedGiven = true; break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir": o.DataDir = Next(); o.DataDirGiven = true; break;
                 case "--report": o.ReportPath = Next(); break;
                 case "--mode":
                     o.Mode = Next().ToLowerInvariant();
@@ -81,8 +81,8 @@ public sealed class GameOptions
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;
                 case "--content": o.ContentDir = Next(); break;
-                case "--bench-draw": o.BenchDraw = true; o.Demo = true; break;
-                case "--enemies": o.DemoEnemies = (int)Num(); break;
+                case "--bench-draw": o.BenchDraw = true; break;
+                case "--crowd": o.Crowd = (int)Num(); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--gun": o.Gun = Next(); break;
                 case "--skills":
@@ -97,7 +97,9 @@ public sealed class GameOptions
         if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
         if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
         if (o.ChapterSeconds < 0) throw new ArgumentException("Option --chapter-seconds must not be negative.");
-        if (o.DemoEnemies < 0 || o.DemoEnemies > 20000) throw new ArgumentException("Option --enemies must be between 0 and 20000.");
+        if (o.Crowd < 0 || o.Crowd > 20000) throw new ArgumentException("Option --crowd must be between 0 and 20000.");
+        // The drawing benchmark measures a run: a campaign unless another run type was asked for.
+        if (o.BenchDraw) o.Mode ??= "campaign";
         if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");
         return o;
     }
