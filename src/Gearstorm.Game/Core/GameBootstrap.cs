@@ -120,13 +120,13 @@ public static class GameBootstrap
         Add<CarController>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
-        var sdk = Add<SDKQXManager>();
+        var platform = Add<PlatformServices>();
         var player = world.Services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         var clock = Add<TimerSystem>();
         root.SetActive(true);
 
         ui.AutoPlay = options.Autoplay;
-        sdk.Configure(options);
+        platform.Configure(options);
         StarterStats.Install();
         RegisterTemplates(world);
         world.Services.Get<SkillController>().ApplyTestOptions(options.Gun, options.Skills);

@@ -98,8 +98,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             UIManager.Instance?.StartGame();
             for (int i = 0; i < 10; i++) Helper.SpawnExp(Helper.ClampInMap(Helper.GetRandomPosInScreen()), 1);
             int map = CurrentMap;
-            SDKQXManager.Instance?.Analytics.LogLevelStart(map);
-            SDKQXManager.Instance?.Analytics.LogEventByName(string.Format("Grindle_Vavavari_Play_Level_{0}", map));
+            PlatformServices.Instance?.Analytics.LogLevelStart(map);
+            PlatformServices.Instance?.Analytics.LogEventByName(string.Format("Grindle_Vavavari_Play_Level_{0}", map));
             SkillController.Instance?.GameInit();
         }
 
@@ -376,5 +376,5 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     }
 
     public void ShowAdsReward(Action callback, string placement) =>
-        SDKQXManager.Instance?.Ads.ShowRewardedAdsStatus(callback, placement, true);
+        PlatformServices.Instance?.Ads.ShowRewardedAdsStatus(callback, placement, true);
 }

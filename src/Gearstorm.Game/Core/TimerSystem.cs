@@ -108,7 +108,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
         else if (gm.State == GameState.Pause) gm.SetState(GameState.Gameplay);
     }
 
-    public void SetX2TimeScale()
+    public void SetFastForwardTimeScale()
     {
         currentTimeScale = 3;
         World.Time.TimeScale = 3;

@@ -321,7 +321,7 @@ public sealed class UIInGame : UIBase
         btnx2Ads.SetActive(false);
         btnx2.SetActive(false);
         btnx1.SetActive(true);
-        TimerSystem.Instance.SetX2TimeScale();
+        TimerSystem.Instance.SetFastForwardTimeScale();
     }
 
     public void X1TimeScale()

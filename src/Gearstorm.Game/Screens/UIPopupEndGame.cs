@@ -223,7 +223,7 @@ public sealed class UIPopupWin : UIPopupEndGame
         currentCoin = 0;
         textCoin.Text = "0";
         CountCoins(0, gm.CurrentCoinCount, 1f);
-        Services.SDKQXManager.Instance?.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
+        Services.PlatformServices.Instance?.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
     }
 
     protected override void AutoTake() => TakeReward(true, false);
@@ -290,7 +290,7 @@ public sealed class UIPopupLose : UIPopupEndGame
                 break;
             }
         }
-        Services.SDKQXManager.Instance?.Analytics.LogLevelLose(zone, t);
+        Services.PlatformServices.Instance?.Analytics.LogLevelLose(zone, t);
     }
 
     protected override void AfterRewardGranted() => noThanksText.Text = "RETURN HOME";

@@ -419,7 +419,7 @@ public partial class Player
         World.Events.Emit(Constant.ON_GEMS_CHANGE);
     }
 
-    private static void SDKQX(string eventName) => Services.SDKQXManager.Instance?.Analytics.LogEventByName(eventName);
+    private static void SDKQX(string eventName) => Services.PlatformServices.Instance?.Analytics.LogEventByName(eventName);
 
     public void AddSilverKey(int val) => playerData.AddSilverKey(val);
     public void AddGoldenKey(int val) => playerData.AddGoldenKey(val);

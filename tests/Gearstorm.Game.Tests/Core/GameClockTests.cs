@@ -43,7 +43,7 @@ public class GameClockTests
     {
         var (s, log) = Boot();
         s.Step(0f); // the clock starts on its first frame and resets the resume scale to 1
-        TimerSystem.Instance.SetX2TimeScale();
+        TimerSystem.Instance.SetFastForwardTimeScale();
         for (int i = 0; i < 60; i++) s.Step(1 / 60f);
         Assert.Equal(3, log.Count(l => l == "tick"));
         Assert.Equal(3, TimerSystem.Instance.CurrentTimeScale);
@@ -81,7 +81,7 @@ public class GameClockTests
         var gm = GameplayManager.Instance;
         var clock = TimerSystem.Instance;
         gm.SetState(GameState.Gameplay);
-        clock.SetX2TimeScale();
+        clock.SetFastForwardTimeScale();
         clock.StopTimeScale();
         Assert.Equal(GameState.Pause, gm.State);
         clock.ReturnTimeScale();

@@ -38,7 +38,7 @@ public class ServicesTests
         public void Update(float realDelta) { }
     }
 
-    private static SDKQXManager Sdk => SDKQXManager.Instance;
+    private static PlatformServices Sdk => PlatformServices.Instance;
 
     [Fact]
     public void With_the_test_setting_every_request_rewards_at_once_even_offline()
@@ -189,7 +189,7 @@ public class ServicesTests
         GameplayManager.Instance.ShowAdsReward(() =>
         {
             paid = true;
-            TimerSystem.Instance.SetX2TimeScale(); // the accelerated-mode reward
+            TimerSystem.Instance.SetFastForwardTimeScale(); // the accelerated-mode reward
         }, Constant.rewarded_video_x2_time);
         f.Step();
         Assert.Equal(0f, f.World.Time.TimeScale);
@@ -227,7 +227,7 @@ public class ServicesTests
         Assert.Equal(1, win["level"]);
         Assert.Equal(95, win["time"]);
 
-        var lines = File.ReadAllLines(Path.Combine(f.DataDir, SDKQXManager.EventLogFileName));
+        var lines = File.ReadAllLines(Path.Combine(f.DataDir, PlatformServices.EventLogFileName));
         Assert.Equal(4, lines.Length);
         using var doc = JsonDocument.Parse(lines[3]);
         Assert.Equal("level_lose", doc.RootElement.GetProperty("name").GetString());
@@ -252,7 +252,7 @@ public class ServicesTests
         var revenue = events.Single(e => e.Kind == "attribution" && e.Name == "ad_revenue");
         Assert.Equal("USD", revenue["currency"]);
         Assert.Equal("video_reward", revenue["network"]);
-        var imp = Sdk.Analytics.Logged.Single(e => e.Name == SDKQXManager.AdImpressionEvent);
+        var imp = Sdk.Analytics.Logged.Single(e => e.Name == PlatformServices.AdImpressionEvent);
         Assert.Equal("SponsorNet", imp["ad_source"]);
         Assert.Equal("unit-1", imp["ad_unit_name"]);
         Assert.Equal(0.0125, imp["value"]);

@@ -7,7 +7,7 @@ namespace Gearstorm.Game.Services;
 /// are reached. On the desktop the ad network is the sponsor-break stand-in, analytics and attribution write a
 /// local JSON-lines log in the data folder (never sent), and remote configuration reads an optional local file.
 /// </summary>
-public sealed class SDKQXManager : Singleton<SDKQXManager>
+public sealed class PlatformServices : Singleton<PlatformServices>
 {
     public const string EventLogFileName = "analytics.jsonl";
     public const string AdImpressionEvent = "ad_impression";
