@@ -26,6 +26,7 @@ public sealed class FeedbackBench : IBench
         session.World.Audio = audio;
         while (!TimerSystem.Instance.IsInitialized) session.Step(1f / 60f);
 
+        var effects = session.Get<EffectManager>();
         long frame = 0;
         void Step()
         {
@@ -37,12 +38,12 @@ public sealed class FeedbackBench : IBench
             }
             for (int i = 0; i < 4; i++)
             {
-                EffectManager.PlayExplosion(new Vector2(i, 2), 1f);
-                EffectManager.PlayPickupFx(new Vector2(-i, 2));
+                effects.PlayExplosion(new Vector2(i, 2), 1f);
+                effects.PlayPickupFx(new Vector2(-i, 2));
             }
-            EffectManager.PlayFxBlood(new Vector2(0, -2), 1f);
-            EffectManager.PlayChestFx(new Vector2(1, -2));
-            EffectManager.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
+            effects.PlayFxBlood(new Vector2(0, -2), 1f);
+            effects.PlayChestFx(new Vector2(1, -2));
+            effects.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
             var sound = SoundManager.Instance;
             sound.PlaySoundFx(clips[frame % clips.Length]);
             sound.PlayRevicedExpSound();

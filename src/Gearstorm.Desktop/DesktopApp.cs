@@ -85,7 +85,7 @@ public sealed class DesktopApp : IDisposable
     {
         world.Ui.SetScreenSize(width, height);
         world.Camera.ViewportPixels = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        if (Game.Presentation.ResolutionManager.HasInstance) Game.Presentation.ResolutionManager.Instance.OnChangeScreenSize();
+        world.Services.Find<Game.Presentation.ResolutionManager>()?.OnChangeScreenSize();
     }
 
     /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>

@@ -38,6 +38,9 @@ public sealed class SmokeHooks
     private int _samples;
     private double[] _interval, _step, _draw;
     private UIBase? _top;
+    // Absent in the demo scene, which has no run.
+    private readonly Game.Vehicle.Player? _player;
+    private readonly UIManager? _ui;
     private bool _printed;
     private float _settle;
 
@@ -57,6 +60,8 @@ public sealed class SmokeHooks
         _step = new double[capacity];
         _draw = new double[capacity];
         if (options.ReportPath != null) session.World.Events.StartListening(Constant.TIMER_TICK_EVENT, () => _ticks++);
+        _player = session.World.Services.Find<Game.Vehicle.Player>();
+        _ui = session.World.Services.Find<UIManager>();
     }
 
     /// <summary>True once a quit request or the time limit says the window should close.</summary>
@@ -109,8 +114,8 @@ public sealed class SmokeHooks
 
     private void Travel()
     {
-        if (!Game.Vehicle.Player.HasInstance) return;
-        var pos = Game.Vehicle.Player.Instance.Transform.Position;
+        if (_player == null) return;
+        var pos = _player.Transform.Position;
         float d = System.Numerics.Vector2.Distance(pos, _lastPos);
         // A run start puts the vehicle back at the origin: a jump, not a drive.
         if (d < 2f) _travelled += d;
@@ -156,8 +161,8 @@ public sealed class SmokeHooks
 
     private void WatchScreens()
     {
-        if (!UIManager.HasInstance) return;
-        var top = UIManager.Instance.TopScreen();
+        if (_ui == null) return;
+        var top = _ui.TopScreen();
         if (top != _top)
         {
             _top = top;

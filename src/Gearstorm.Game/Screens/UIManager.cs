@@ -9,6 +9,7 @@ using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
 
@@ -35,7 +36,7 @@ public sealed class UIManager : Singleton<UIManager>
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
 
-    public UITextPopup textNotEnoughtCoin = null!;
+    public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
     public UITextPopup textNoAds = null!;
     /// <summary>Short one-line notices for entrances not built yet.</summary>
@@ -69,11 +70,23 @@ public sealed class UIManager : Singleton<UIManager>
     private UiElement _overlay = null!;
     private readonly List<UiImage> _flyPool = new();
     private readonly List<UIBase> _all = new();
+    private Player _player = null!;
+    private GameplayManager _gameplay = null!;
+    private SoundManager _sound = null!;
+    private ObjectPooler _pool = null!;
+    private MapLooper _mapLooper = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
     protected override void OnAwake()
     {
+        var services = World.Services;
+        _player = services.Get<Player>();
+        _gameplay = services.Get<GameplayManager>();
+        _sound = services.Get<SoundManager>();
+        _pool = services.Get<ObjectPooler>();
+        _mapLooper = services.Get<MapLooper>();
+
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
         _screens = safeArea.Add(new UiElement("Screens"));
@@ -95,7 +108,7 @@ public sealed class UIManager : Singleton<UIManager>
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
         gemIconTransform = UiKit.Group(_overlay, "GemTarget", UiAlign.TopRight, new Vector2(-90, 30), new Vector2(40, 40));
 
-        textNotEnoughtCoin = new UITextPopup(World, _overlay, "TextNotEnoughCoin", Constant.TXT_NOT_ENOUGH_COIN);
+        textNotEnoughCoin = new UITextPopup(World, _overlay, "TextNotEnoughCoin", Constant.TXT_NOT_ENOUGH_COIN);
         textNoInternet = new UITextPopup(World, _overlay, "TextNoInternet", "No internet connection");
         textNoAds = new UITextPopup(World, _overlay, "TextNoAds", Constant.TXT_NO_ADS);
         textNotice = new UITextPopup(World, _overlay, "TextNotice", "");
@@ -105,7 +118,7 @@ public sealed class UIManager : Singleton<UIManager>
         flashImage.CanvasGroup.Alpha = 0f;
         flashImage.CanvasGroup.BlocksRaycasts = false;
 
-        TimerSystem.IsHomeActive = () => IsHomeActive;
+        services.Get<TimerSystem>().IsHomeActive = () => IsHomeActive;
     }
 
     private T Create<T>() where T : UIBase, new()
@@ -124,9 +137,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
-        var data = Player.Instance.playerData;
+        var data = _player.playerData;
         if (data.IsPlayTut || !playTut) uiHome.Show();
-        else GameplayManager.Instance.StartGame(GameType.Tutorial);
+        else _gameplay.StartGame(GameType.Tutorial);
 
         if (!data.rated)
         {
@@ -172,7 +185,7 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowPopupOpenChestBoss() => uIPopupOpenChest.Show();
     public void OpenPopupEndless() => popupEndless.Show();
 
-    /// <summary>The settings popup belongs to the home work still to come; the opening counts for the tester gesture.</summary>
+    /// <summary>Home settings: the popup is not built, so a notice says so; the opening counts for the tester gesture.</summary>
     public void OpenHomeSetting()
     {
         hackTimer = 2f;
@@ -191,7 +204,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void ShowTextNoAds() => textNoAds.Show(1.5f);
     public void ShowTextNoInternet() => textNoInternet.Show(1.5f);
-    public void ShowTextNotEnoughCoin() => textNotEnoughtCoin.Show(1.5f);
+    public void ShowTextNotEnoughCoin() => textNotEnoughCoin.Show(1.5f);
     public void ShowTextNotEnoughGem() => ShowNotice("Not enough gems");
 
     public void ShowTextAds(int id)
@@ -225,7 +238,7 @@ public sealed class UIManager : Singleton<UIManager>
     // frame rate; at time scale 0 nothing accumulates and the fly-in waits.
     private IEnumerator IEFly(UiElement start, UiElement target, string sprite)
     {
-        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        _sound.PlaySfx(SfxMultiCoin);
         float elapsed = 0f;
         int sent = 0;
         while (sent < 30)
@@ -281,7 +294,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Tester: 1000 experience gems of value 1 at spawn positions.</summary>
     public void SpawnExp()
     {
-        for (int i = 0; i < 1000; i++) Helper.SpawnExp(Helper.GetRandomSpawnPos(), 1);
+        for (int i = 0; i < 1000; i++) _pool.SpawnExp(_mapLooper.GetSpawnPos(), 1);
     }
 
     protected override void Update()
@@ -302,7 +315,7 @@ public sealed class UIManager : Singleton<UIManager>
             _rateTimer -= World.Time.DeltaTime;
             if (_rateTimer <= 0)
             {
-                bool rated = Player.HasInstance && Player.Instance.playerData.rated;
+                bool rated = _player.playerData.rated;
                 canShowRate = !rated;
                 _rateTimer = rated ? -1f : RateInterval;
             }
@@ -324,7 +337,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// </summary>
     public void OnBack()
     {
-        var gm = GameplayManager.Instance;
+        var gm = _gameplay;
         if (gm.State == GameState.Gameplay && currentGameUI.Count == 0 && gm.CurrentGameplayType != GameType.Tutorial)
             PauseGame();
         if (currentGameUI.Count == 0) return;
@@ -338,11 +351,8 @@ public sealed class UIManager : Singleton<UIManager>
         run["outcome"] = LastOutcome;
         run["coinsPaid"] = LastCoinsPaid;
         run["screen"] = CurrentScreen;
-        if (Player.HasInstance)
-        {
-            var d = Player.Instance.playerData;
-            run["recordCoins"] = d.currentCoin;
-            run["maxMapUnlock"] = d.maxMapUnlock;
-        }
+        var d = _player.playerData;
+        run["recordCoins"] = d.currentCoin;
+        run["maxMapUnlock"] = d.maxMapUnlock;
     }
 }

@@ -18,9 +18,11 @@ public sealed class UIPauseSkillSlot
 {
     public readonly UiImage Icon;
     public readonly UiImage[] listStars = new UiImage[SkillSlotItem.MaxStars];
+    private readonly SkillController _skills;
 
-    public UIPauseSkillSlot(UiElement parent, int index)
+    public UIPauseSkillSlot(SkillController skills, UiElement parent, int index)
     {
+        _skills = skills;
         var bg = UiKit.Image(parent, "Slot" + index, UiSprites.Slot, UiAlign.TopLeft, new Vector2(index * 76, 0), new Vector2(70, 70));
         bg.Sliced = true;
         Icon = UiKit.Image(bg, "Icon", "", UiAlign.Center, new Vector2(0, -6), new Vector2(52, 52));
@@ -36,7 +38,7 @@ public sealed class UIPauseSkillSlot
             Icon.SetActive(false);
             return;
         }
-        var sc = SkillController.Instance;
+        var sc = _skills;
         Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
         Icon.SetActive(true);
         int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);
@@ -68,7 +70,7 @@ public sealed class UIPauseInGame : UIBase
 
     public UIPauseInGame()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = true;
         _refreshIcons = RefreshIcons;
@@ -88,7 +90,7 @@ public sealed class UIPauseInGame : UIBase
             var content = new UIPauseSkillContent { SlotType = (SlotType)k };
             UiKit.Text(panel, "Row" + k, k == 0 ? "WEAPONS" : "BOOSTS", UiAlign.TopLeft, new Vector2(40, 84 + k * 104), new Vector2(200, 24), 18f, UiAlign.Left, UiColors.Muted);
             var row = UiKit.Group(panel, "Slots" + k, UiAlign.TopLeft, new Vector2(40, 110 + k * 104), new Vector2(560, 70));
-            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(row, i));
+            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(Skills, row, i));
             skillContents[k] = content;
         }
 
@@ -127,14 +129,14 @@ public sealed class UIPauseInGame : UIBase
 
     private void Toggle(Action<Progression.DataPlayer> flip)
     {
-        flip(Player.Instance.playerData);
+        flip(Player.playerData);
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
     public override void InitUI()
     {
         RefreshIcons();
-        var sc = SkillController.Instance;
+        var sc = Skills;
         foreach (var content in skillContents)
         {
             var codes = content.SlotType == SlotType.ActiveSkill ? sc.activeSkillList : sc.passiveSkillList;
@@ -148,7 +150,7 @@ public sealed class UIPauseInGame : UIBase
 
     private void RefreshIcons()
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         IconSoundOff.SetActive(!d.soundSetting);
         IconMusicOff.SetActive(!d.musicSetting);
         IconVibrationOff.SetActive(!d.vibrateSetting);
@@ -171,7 +173,7 @@ public sealed class UIPauseInGame : UIBase
     {
         if (!giveUp) return;
         giveUp = false;
-        GameplayManager.Instance.ShowPopupEndGame(false);
+        Gameplay.ShowPopupEndGame(false);
     }
 
     protected override void OnDisable()

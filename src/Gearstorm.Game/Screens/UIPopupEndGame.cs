@@ -35,7 +35,7 @@ public abstract class UIPopupEndGame : UIBase
 
     protected UIPopupEndGame()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = false;
     }
@@ -68,7 +68,7 @@ public abstract class UIPopupEndGame : UIBase
     /// <summary>Common start of InitUI: multiple, counters reset, equipment list.</summary>
     protected void InitCommon()
     {
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         multiple = GetMultiple(gm.CurrentTimePlay);
         textMultiple.Text = "x" + multiple + " COINS (AD)";
         currentKill = gm.CurrentKillCount;
@@ -90,7 +90,7 @@ public abstract class UIPopupEndGame : UIBase
     private void FillEquipment()
     {
         ReturnEquipment();
-        var drops = GameplayManager.Instance.ListEquipDrop;
+        var drops = Gameplay.ListEquipDrop;
         for (int i = 0; i < drops.Count; i++)
         {
             var e = drops[i];
@@ -134,7 +134,7 @@ public abstract class UIPopupEndGame : UIBase
     public void OnReward()
     {
         if (showAds || IsCounting || RewardTaken) return;
-        GameplayManager.Instance.ShowAdsReward(OnRewardGranted, Constant.rewarded_video_EndGameCoin);
+        Gameplay.ShowAdsReward(OnRewardGranted, Constant.rewarded_video_EndGameCoin);
     }
 
     /// <summary>The multiplier video finished: the coins count up to the multiple, input blocked meanwhile.</summary>
@@ -145,7 +145,7 @@ public abstract class UIPopupEndGame : UIBase
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
         RewardButton.SetActive(false);
-        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        Sound.PlaySfx(SfxMultiCoin);
         AfterRewardGranted();
         World.Tweens.Kill(textCoin);
         int from = currentCoin;
@@ -165,13 +165,13 @@ public abstract class UIPopupEndGame : UIBase
         if (RewardTaken || IsCounting) return;
         RewardTaken = true;
         World.Tweens.Kill(textCoin);
-        var data = Player.Instance.playerData;
+        var data = Player.playerData;
         data.AddCoin(currentCoin);
         data.AddEnemyKill(currentKill);
         Manager.LastOutcome = win ? "win" : "lose";
         Manager.LastCoinsPaid = currentCoin;
         Hide();
-        GameplayManager.Instance.EndGame(win, next);
+        Gameplay.EndGame(win, next);
     }
 
     protected abstract void AutoTake();
@@ -205,8 +205,8 @@ public sealed class UIPopupWin : UIPopupEndGame
     public override void InitUI()
     {
         InitCommon();
-        var gm = GameplayManager.Instance;
-        SoundManager.Instance?.PlaySfx(SfxWin);
+        var gm = Gameplay;
+        Sound.PlaySfx(SfxWin);
         if (gm.CurrentGameplayType == GameType.Tutorial)
         {
             RewardButton.SetActive(false);
@@ -219,11 +219,11 @@ public sealed class UIPopupWin : UIPopupEndGame
         }
         int zone = gm.CurrentMap;
         textZone.Text = "CHAPTER " + zone;
-        Player.Instance.playerData.AddRecord(gm.CurrentTimePlay);
+        Player.playerData.AddRecord(zone, gm.CurrentTimePlay);
         currentCoin = 0;
         textCoin.Text = "0";
         CountCoins(0, gm.CurrentCoinCount, 1f);
-        Services.PlatformServices.Instance?.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
+        Platform.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
     }
 
     protected override void AutoTake() => TakeReward(true, false);
@@ -254,8 +254,8 @@ public sealed class UIPopupLose : UIPopupEndGame
     public override void InitUI()
     {
         InitCommon();
-        var gm = GameplayManager.Instance;
-        SoundManager.Instance?.PlaySfx(SfxLose);
+        var gm = Gameplay;
+        Sound.PlaySfx(SfxLose);
         RewardButton.SetActive(true);
         noThanksText.Text = "NO THANKS";
         StartRoutine(IENoThanks());
@@ -263,7 +263,7 @@ public sealed class UIPopupLose : UIPopupEndGame
         textCoin.Text = currentCoin.ToString();
 
         int t = gm.CurrentTimePlay;
-        var data = Player.Instance.playerData;
+        var data = Player.playerData;
         textRecord.Text = Helper.ConvertTimer(t);
         int zone = gm.CurrentMap;
         switch (gm.CurrentGameplayType)
@@ -286,11 +286,11 @@ public sealed class UIPopupLose : UIPopupEndGame
                 texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(r);
                 bool better = r < t;
                 newRecord.SetActive(better);
-                if (better) data.AddRecord(t);
+                if (better) data.AddRecord(zone, t);
                 break;
             }
         }
-        Services.PlatformServices.Instance?.Analytics.LogLevelLose(zone, t);
+        Platform.Analytics.LogLevelLose(zone, t);
     }
 
     protected override void AfterRewardGranted() => noThanksText.Text = "RETURN HOME";

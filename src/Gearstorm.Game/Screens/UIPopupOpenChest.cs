@@ -24,9 +24,11 @@ public sealed class UIChest
     public readonly UiImage glowChest;
     public readonly UiAnimator anim;
     public readonly List<Action> OnOpenChest = new();
+    private readonly SoundManager _sound;
 
-    public UIChest(UiElement parent, TypeChest type)
+    public UIChest(SoundManager sound, UiElement parent, TypeChest type)
     {
+        _sound = sound;
         chestType = type;
         glowChest = UiKit.Image(parent, "Glow", UiSprites.Glow, UiAlign.Center, Vector2.Zero, new Vector2(300, 300), new Engine.Rendering.Color32(255, 220, 120, 160));
         skelGraphic = UiKit.Image(parent, "Chest", type switch
@@ -62,7 +64,7 @@ public sealed class UIChest
     {
         if (name != eventOpen) return;
         IsOpened = true;
-        SoundManager.Instance?.PlaySfx(SfxOpenChest);
+        _sound.PlaySfx(SfxOpenChest);
         glowChest.SetActive(false);
         foreach (var cb in OnOpenChest.ToArray()) cb();
     }
@@ -96,7 +98,7 @@ public sealed class UIPopupOpenChest : UIBase
 
     public UIPopupOpenChest()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = true;
         _onOpened = () => StartRoutine(IEOpened());
@@ -125,7 +127,7 @@ public sealed class UIPopupOpenChest : UIBase
         content = UiKit.Group(panelSkill, "Content", UiAlign.Center, Vector2.Zero, new Vector2(1200, 420));
         skillSlotItems = new SkillSlotItem[5];
         for (int i = 0; i < 5; i++)
-            skillSlotItems[i] = new SkillSlotItem(World, content, "Slot" + i, new Vector2((i - 2) * 232, 0), new Vector2(220, 330), null, chest: true);
+            skillSlotItems[i] = new SkillSlotItem(this, content, "Slot" + i, new Vector2((i - 2) * 232, 0), new Vector2(220, 330), chest: true);
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }
@@ -134,14 +136,15 @@ public sealed class UIPopupOpenChest : UIBase
     {
         takeSkill = false;
         _autoTimer = 0f;
-        var rates = MapController.Instance.ChestDrop.RateChestBoss;
+        var rates = Maps.ChestDrop.RateChestBoss;
         var grade = TypeChest.Wooden;
         if (rates.Count > 0)
         {
-            grade = Helper.GetRandomByPercent(rates);
-            if (Helper.IsLuckApply())
+            var rng = World.Random;
+            grade = rng.PickByWeight(rates);
+            if (Player.IsLuckApply())
             {
-                var second = Helper.GetRandomByPercent(rates);
+                var second = rng.PickByWeight(rates);
                 if (rates[second] > rates[grade]) grade = second;
             }
         }
@@ -164,7 +167,7 @@ public sealed class UIPopupOpenChest : UIBase
     private void CreateChest()
     {
         currentChest?.Destroy();
-        currentChest = new UIChest(chestUI, currentChestType);
+        currentChest = new UIChest(Sound, chestUI, currentChestType);
         switch (currentChestType)
         {
             case TypeChest.Golden:
@@ -182,7 +185,7 @@ public sealed class UIPopupOpenChest : UIBase
         }
     }
 
-    public void OnUpgrade() => GameplayManager.Instance.ShowAdsReward(Upgrade, Constant.rewarded_video_BossChest);
+    public void OnUpgrade() => Gameplay.ShowAdsReward(Upgrade, Constant.rewarded_video_BossChest);
 
     /// <summary>The upgrade video's reward: one grade up, once.</summary>
     public void Upgrade()
@@ -214,7 +217,7 @@ public sealed class UIPopupOpenChest : UIBase
         currentChest?.OnOpenChest.Remove(_onOpened);
         UiKit.ScaleTo(World, content, 1f, scaleDuration, realTime: true).SetTarget(content);
         int n = currentChestType switch { TypeChest.Golden => 5, TypeChest.Silver => 3, _ => 1 };
-        dicSkill = SkillController.Instance?.GetChestSkill(n) ?? new List<UpgradeResult>();
+        dicSkill = Skills.GetChestSkill(n);
         for (int i = 0; i < n && i < dicSkill.Count; i++)
         {
             var slot = skillSlotItems[i];
@@ -237,12 +240,12 @@ public sealed class UIPopupOpenChest : UIBase
     {
         if (takeSkill) return;
         takeSkill = true;
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         foreach (var r in dicSkill)
         {
             if (r.key == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
             else if (r.key == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
-            else SkillController.Instance?.AddSkillByString(r.key);
+            else Skills.AddSkillByString(r.key);
         }
     }
 
@@ -258,7 +261,7 @@ public sealed class UIPopupOpenChest : UIBase
 
     protected override void AfterHideAction()
     {
-        if (Player.HasInstance) EffectManager.PlayPickupFx(Player.Instance.Transform.Position);
+        Effects.PlayPickupFx(Player.Transform.Position);
         Manager.uISelectSkill.Refill();
         currentChest?.Destroy();
         currentChest = null;

@@ -4,7 +4,6 @@ using System.Text;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
-using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
@@ -31,14 +30,15 @@ public sealed class SkillSlotItem
     public bool isEvoleSkill;
     public bool clicked;
     public readonly Vector2 FullSize;
-    private readonly Engine.Scene.World _world;
+    private readonly UIBase _screen;
 
     public static readonly Color32 activeBG = new(70, 110, 170), passiveBG = new(60, 140, 90), evoleBG = new(170, 60, 60);
 
-    public SkillSlotItem(Engine.Scene.World world, UiElement parent, string name, Vector2 pos, Vector2 size, UISelectSkill? owner, bool chest)
+    /// <summary>A card on <paramref name="screen"/>; on the level-up choice a tap picks it, elsewhere it only shows.</summary>
+    public SkillSlotItem(UIBase screen, UiElement parent, string name, Vector2 pos, Vector2 size, bool chest)
     {
-        _world = world;
-        uiSelectSkill = owner;
+        _screen = screen;
+        uiSelectSkill = chest ? null : screen as UISelectSkill;
         isChestItem = chest;
         FullSize = size;
         Button = parent.Add(new UiButton(name) { SpriteId = UiSprites.Panel, Sliced = true }).Place(UiAlign.Center, pos, size);
@@ -72,9 +72,9 @@ public sealed class SkillSlotItem
     }
 
     /// <summary>A choice slot for the skill's next level; with <paramref name="reroll"/> the card flips to it.</summary>
-    public void InitSkill(string code, bool reroll, MonoRoutineHost host)
+    public void InitSkill(string code, bool reroll)
     {
-        int level = (SkillController.Instance?.GetCurrentLevel(code) ?? 0) + 1;
+        int level = _screen.Skills.GetCurrentLevel(code) + 1;
         if (!reroll)
         {
             Fill(code, level, tappable: true);
@@ -82,12 +82,13 @@ public sealed class SkillSlotItem
         }
         clicked = true;
         anim.Enabled = false;
-        host.Run(IEFlip(code, level));
+        // The flip runs on the screen's routines, so it stops when the screen goes.
+        _screen.StartRoutine(IEFlip(code, level));
     }
 
     private IEnumerator IEFlip(string code, int level)
     {
-        var w = _world;
+        var w = _screen.World;
         UiKit.SizeTo(w, Button, new Vector2(0, FullSize.Y), 0.5f, realTime: true).SetTarget(Button);
         yield return Wait.RealSeconds(0.5f);
         Fill(code, level, tappable: false);
@@ -111,37 +112,38 @@ public sealed class SkillSlotItem
         }
         foreach (var e in evoleSkillsIcon) e.SetActive(false);
         evoleCondition.SetActive(false);
-        textTile.Text = UiKit.Translate(code + "_name").ToUpperInvariant();
+        var texts = _screen.Texts;
+        textTile.Text = texts.Translate(code + "_name").ToUpperInvariant();
 
         if (code == Constant.COIN_CHEST || code == Constant.HP_CHEST)
         {
             bool coin = code == Constant.COIN_CHEST;
             Icon.SpriteId = coin ? UiSprites.BigCoin : UiSprites.Heal;
-            var desc = UiKit.Translate(code + "_desc");
-            textDesc.Text = coin ? SafeFormat(desc, GameplayManager.Instance.GetBigCoinValue()) : desc;
+            var desc = texts.Translate(code + "_desc");
+            textDesc.Text = coin ? SafeFormat(desc, _screen.Gameplay.GetBigCoinValue()) : desc;
             backGroundImage.Color = activeBG;
             newText.SetActive(false);
             return;
         }
 
-        var sc = SkillController.Instance;
-        Icon.SpriteId = sc?.GetSkillSprite(code) ?? "";
-        int max = sc?.GetMaxLevel(code) ?? 0;
+        var sc = _screen.Skills;
+        Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
+        int max = sc.GetMaxLevel(code);
         for (int i = 0; i < max && i < listStar.Length; i++) listStar[i].SetActive(true);
         textDesc.Text = Describe(code, level);
         for (int i = 0; i < level && i < listStar.Length; i++) listStar[i].Color = starColor;
 
-        var skills = GameContent.Current?.Skills;
-        if (skills != null && skills.DicEvole.TryGetValue(code, out var partners))
+        var skills = _screen.Content.Skills;
+        if (skills.DicEvole.TryGetValue(code, out var partners))
         {
             int shown = 0;
             foreach (var p in partners)
             {
                 if (shown >= evoleSkillsIcon.Length) break;
-                bool owned = sc != null && sc.GetCurrentLevel(p) > 0;
+                bool owned = sc.GetCurrentLevel(p) > 0;
                 bool free = SkillCode.TryActive(p, out var a) && skills.ActiveSkillConfigData.TryGetValue(a, out var cfg) && cfg.IsFreeToDrop;
                 if (!owned && !free) continue;
-                evoleSkillsIcon[shown].SpriteId = sc?.GetSkillSprite(p) ?? "";
+                evoleSkillsIcon[shown].SpriteId = sc.GetSkillSprite(p) ?? "";
                 evoleSkillsIcon[shown].SetActive(true);
                 shown++;
             }
@@ -153,19 +155,20 @@ public sealed class SkillSlotItem
     }
 
     /// <summary>Passive: its value per level; level 1: the skill's description; an active above 1: its level-up effects.</summary>
-    private static string Describe(string code, int level)
+    private string Describe(string code, int level)
     {
-        var skills = GameContent.Current?.Skills;
+        var skills = _screen.Content.Skills;
+        var texts = _screen.Texts;
         if (SkillCode.TryPassive(code, out var p))
         {
-            float v = skills != null && skills.PassiveSkillData.TryGetValue(p, out var pc) ? pc.ValuePerLevel : 0f;
-            return SafeFormat(UiKit.Translate(code + "_desc"), v);
+            float v = skills.PassiveSkillData.TryGetValue(p, out var pc) ? pc.ValuePerLevel : 0f;
+            return SafeFormat(texts.Translate(code + "_desc"), v);
         }
-        if (level <= 1 || !SkillCode.TryActive(code, out var a) || skills == null) return UiKit.Translate(code + "_desc");
+        if (level <= 1 || !SkillCode.TryActive(code, out var a)) return texts.Translate(code + "_desc");
         if (!skills.ActiveSkillLevelUpConfig.TryGetValue(a, out var table) || !table.TryGetValue(level, out var line))
-            return UiKit.Translate(code + "_desc");
+            return texts.Translate(code + "_desc");
         var sb = new StringBuilder();
-        foreach (var effect in Helper.GetSubStats(line).Keys) sb.Append(UiKit.Translate(effect + "_Upgrade_desc")).Append('\n');
+        foreach (var effect in Helper.GetSubStats(line).Keys) sb.Append(texts.Translate(effect + "_Upgrade_desc")).Append('\n');
         return sb.ToString();
     }
 
@@ -174,12 +177,6 @@ public sealed class SkillSlotItem
         try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value); }
         catch (FormatException) { return format; }
     }
-}
-
-/// <summary>Lets a slot run its flip on its screen's routines.</summary>
-public sealed class MonoRoutineHost(UIBase screen)
-{
-    public void Run(IEnumerator routine) => screen.StartRoutine(routine);
 }
 
 /// <summary>The level-up choice: three offers (or the two consolation rewards), a re-roll after a video.</summary>
@@ -192,19 +189,17 @@ public sealed class UISelectSkill : UIBase
     public bool Selected;
     public string? currentCode;
     private float _autoTimer;
-    private MonoRoutineHost _host = null!;
     public const string SfxSkillReceived = "sfx_skill_received";
 
     public UISelectSkill()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = false;
     }
 
     protected override void BuildUI(UiElement root)
     {
-        _host = new MonoRoutineHost(this);
         var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         dim.Stretch();
         dim.RaycastTarget = true;
@@ -212,10 +207,10 @@ public sealed class UISelectSkill : UIBase
         UiKit.Text(panel, "Title", "LEVEL UP! CHOOSE A SKILL", UiAlign.Top, new Vector2(0, 0), new Vector2(900, 56), 40f, color: UiColors.Title);
         slotItems = new SkillSlotItem[3];
         for (int i = 0; i < 3; i++)
-            slotItems[i] = new SkillSlotItem(World, panel, "Slot" + i, new Vector2((i - 1) * 340, 10), new Vector2(310, 420), this, chest: false);
+            slotItems[i] = new SkillSlotItem(this, panel, "Slot" + i, new Vector2((i - 1) * 340, 10), new Vector2(310, 420), chest: false);
         rerollButton = UiKit.Button(panel, "Reroll", "REROLL (AD)", UiAlign.Bottom, new Vector2(0, -4), new Vector2(260, 56));
         rerollButton.AddListener(OnReroll);
-        skillBar = new CurrentSkillBar(root, UiAlign.BottomLeft, new Vector2(16, -12), 34f);
+        skillBar = new CurrentSkillBar(Skills, root, UiAlign.BottomLeft, new Vector2(16, -12), 34f);
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }
@@ -233,7 +228,7 @@ public sealed class UISelectSkill : UIBase
             s.Button.SizeDelta = s.FullSize;
             s.anim.Play(UiAnimator.Normal);
         }
-        var options = SkillController.Instance?.GetAviableSkillRateDic() ?? new Dictionary<string, float>();
+        var options = Skills.GetAviableSkillRateDic();
         rerollButton.SetActive(options.Count > 3);
 
         if (options.Count == 0)
@@ -248,7 +243,7 @@ public sealed class UISelectSkill : UIBase
         }
         else
         {
-            var drawn = Helper.GetRandomListByPercent(options, 3) ?? new List<string>();
+            var drawn = World.Random.PickSeveralByWeight(options, 3) ?? new List<string>();
             for (int i = 0; i < drawn.Count && i < slotItems.Length; i++) Offer(i, drawn[i]);
         }
         CentreSlots();
@@ -266,12 +261,12 @@ public sealed class UISelectSkill : UIBase
     private void Offer(int slot, string code)
     {
         slotItems[slot].SetVisible(true);
-        slotItems[slot].InitSkill(code, reroll: false, _host);
+        slotItems[slot].InitSkill(code, reroll: false);
     }
 
     protected override void ActionAfterShow()
     {
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         if (gm.CurrentGameplayType != GameType.Tutorial) return;
         var ev = World.Events;
         if (gm.CurrentLevel == 2) ev.Emit(Constant.TUT_ON_FIRST_LEVEL_REACH);
@@ -300,14 +295,14 @@ public sealed class UISelectSkill : UIBase
     public void OnReroll()
     {
         if (Selected) return;
-        GameplayManager.Instance.ShowAdsReward(Reroll, Constant.rewarded_video_ReRollSkill);
+        Gameplay.ShowAdsReward(Reroll, Constant.rewarded_video_ReRollSkill);
     }
 
     /// <summary>The reward of the re-roll video: fresh offers, flipped in.</summary>
     public void Reroll()
     {
         if (Selected || !IsActive) return;
-        var list = SkillController.Instance?.GetListSkillReRoll() ?? new List<string>();
+        var list = Skills.GetListSkillReRoll();
         var rnd = World.Random;
         for (int i = 0; i < list.Count - 1; i++)
         {
@@ -318,7 +313,7 @@ public sealed class UISelectSkill : UIBase
         {
             bool has = i < list.Count;
             slotItems[i].SetVisible(has);
-            if (has) slotItems[i].InitSkill(list[i], reroll: true, _host);
+            if (has) slotItems[i].InitSkill(list[i], reroll: true);
         }
         rerollButton.SetActive(false);
         CentreSlots();
@@ -344,11 +339,11 @@ public sealed class UISelectSkill : UIBase
         var code = currentCode;
         if (string.IsNullOrEmpty(code)) return;
         currentCode = null;
-        SoundManager.Instance?.PlaySfx(SfxSkillReceived);
-        if (Player.HasInstance) EffectManager.PlayPickupFx(Player.Instance.Transform.Position);
-        var gm = GameplayManager.Instance;
+        Sound.PlaySfx(SfxSkillReceived);
+        Effects.PlayPickupFx(Player.Transform.Position);
+        var gm = Gameplay;
         if (code == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
         else if (code == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
-        else SkillController.Instance?.AddSkillByString(code);
+        else Skills.AddSkillByString(code);
     }
 }

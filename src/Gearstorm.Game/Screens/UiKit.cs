@@ -2,8 +2,6 @@ using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Tweening;
 using Gearstorm.Engine.UI;
-using Gearstorm.Game.Content;
-using Gearstorm.Game.Core;
 using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Screens;
@@ -113,14 +111,6 @@ public static class UiKit
         var b = parent.Add(new UiBlocker(name));
         b.SetActive(false);
         return b;
-    }
-
-    /// <summary>The player-visible text of a key: the skill catalogue's texts first, then the localisation.</summary>
-    public static string Translate(string key)
-    {
-        var content = GameContent.Current;
-        if (content != null && content.Skills.Texts.TryGetValue(key, out var s) && !string.IsNullOrEmpty(s)) return s;
-        return Helper.GetTranslation(key);
     }
 
     // ---- tweens on UI elements --------------------------------------------------------------------------------

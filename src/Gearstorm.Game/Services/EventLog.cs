@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
 using Gearstorm.Engine.Devices;
-using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
 
@@ -27,13 +26,16 @@ public sealed class EventLog
 {
     private readonly string? _path;
     private readonly IClock _clock;
+    private readonly Action<string>? _devLog;
     private readonly List<LoggedEvent> _events = new();
     private bool _writeFailed;
 
-    public EventLog(string? path, IClock clock)
+    /// <param name="devLog">Where the one report of a file that cannot be written goes.</param>
+    public EventLog(string? path, IClock clock, Action<string>? devLog = null)
     {
         _path = path;
         _clock = clock;
+        _devLog = devLog;
     }
 
     public string? Path => _path;
@@ -52,7 +54,7 @@ public sealed class EventLog
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            Helper.DevLog($"event log {_path}: cannot write ({ex.Message}); events are kept in memory only");
+            _devLog?.Invoke($"event log {_path}: cannot write ({ex.Message}); events are kept in memory only");
         }
     }
 

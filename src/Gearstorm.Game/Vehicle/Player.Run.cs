@@ -189,7 +189,7 @@ public partial class Player
         insurancing = false;
         shieldInsurance.SetActive(false);
         isImortal = false;
-        DataPlayer.SaveData();
+        playerData.Save();
         Transform.Position = Vector2.Zero;
         InitVisual();
     }
@@ -395,7 +395,7 @@ public partial class Player
 
     public void HackLevel()
     {
-        playerData.AddRecord(720);
+        playerData.AddRecord(CurrentMap, 720);
         playerData.UnlockLevel();
         // The map looper rebuilds on the zone-change notice.
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
@@ -433,7 +433,7 @@ public partial class Player
     {
         playerData.currentMap -= 1;
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
-        DataPlayer.SaveData();
+        playerData.Save();
     }
 
     public bool CanNextLevel() => CurrentMap < playerData.maxMapUnlock;
@@ -442,7 +442,7 @@ public partial class Player
     {
         playerData.currentMap += 1;
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
-        DataPlayer.SaveData();
+        playerData.Save();
     }
 
     public bool GetMusicSetting() => playerData.musicSetting;
@@ -467,7 +467,7 @@ public partial class Player
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
-    public void AddRecord(int sec) => playerData.AddRecord(sec);
+    public void AddRecord(int sec) => playerData.AddRecord(CurrentMap, sec);
     public void AddEndlessRecord(int timer, int killCount) => playerData.SetEndlessRecord(timer, killCount);
     public int GetRecordTimeEndless() => playerData.endlessRecordTime;
     public int GetRecordKillEndless() => playerData.endlessRecordKill;
