@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;

@@ -1,5 +1,3 @@
-using Gearstorm.Engine.Scene;
-
 namespace Gearstorm.Game.Core;
 
 /// <summary>

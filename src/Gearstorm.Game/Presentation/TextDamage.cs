@@ -1,7 +1,6 @@
 using System.Globalization;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
-using Gearstorm.Engine.Tweening;
 
 namespace Gearstorm.Game.Presentation;
 

@@ -5,15 +5,6 @@ using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Game.Progression;
 
-public enum RecordLoadResult
-{
-    /// <summary>The store has no entry under the key (first launch for this record).</summary>
-    Missing,
-    Loaded,
-    /// <summary>The entry could not be read; it was kept aside (or could not be, see the warning).</summary>
-    Unreadable,
-}
-
 /// <summary>
 /// Reads and writes one JSON record under a settings-store key. A stored text that cannot be read is first
 /// copied to <c>&lt;dataDir&gt;/&lt;key&gt;.unreadable-&lt;yyyyMMdd-HHmmss&gt;.json</c> and reported through

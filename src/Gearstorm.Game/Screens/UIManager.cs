@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Time;
 using Gearstorm.Engine.Tweening;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;

@@ -4,19 +4,6 @@ using Gearstorm.Engine.Devices;
 
 namespace Gearstorm.Game.Services;
 
-/// <summary>One logged event: its source ("analytics" or "attribution"), name and parameters.</summary>
-public sealed record LoggedEvent(DateTime Utc, string Kind, string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)
-{
-    public object? this[string key]
-    {
-        get
-        {
-            foreach (var p in Parameters) if (p.Key == key) return p.Value;
-            return null;
-        }
-    }
-}
-
 /// <summary>
 /// The local record of analytics and attribution events: kept in memory and, with a path, appended to a JSON-lines
 /// file in the data folder. Nothing is ever sent anywhere. A file that cannot be written is reported once and the
