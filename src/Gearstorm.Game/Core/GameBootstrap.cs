@@ -113,9 +113,8 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// The static entry points of <see cref="Helper"/> and <see cref="GameContent.Current"/> that code not yet
-    /// holding its services reads: pointed at this game's generator, content and view. They go with those
-    /// entry points.
+    /// Points the static entry points of <see cref="Helper"/> and <see cref="GameContent.Current"/> at this game's
+    /// generator, content and view.
     /// </summary>
     private static void BridgeStaticEntryPoints(EngineWorld world, GameContent content, ResolutionManager resolution)
     {

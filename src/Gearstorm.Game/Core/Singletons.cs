@@ -1,5 +1,6 @@
 namespace Gearstorm.Game.Core;
 
+/// <summary>The resets of every static manager slot and static hook; the composition root runs them before it builds a game.</summary>
 public static class Singletons
 {
     private static readonly List<Action> Resets = new();

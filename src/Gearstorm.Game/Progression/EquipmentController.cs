@@ -2,7 +2,7 @@ using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Progression;
 
-/// <summary>The player's equipment. The catalogue, merging and stats come with the equipment work.</summary>
+/// <summary>The player's equipment: the pieces dropped in runs and the drop weights by rarity.</summary>
 public sealed class EquipmentController : Singleton<EquipmentController>
 {
     public readonly List<Equipment> lstEquipment = new();
@@ -19,7 +19,7 @@ public sealed class EquipmentController : Singleton<EquipmentController>
 
     public Equipment GetNewEquipByRarity(ERarity rarity)
     {
-        // Until the catalogue exists every kind is a base piece of every rarity.
+        // Every kind comes as a base piece of every rarity.
         var kind = World.Random.PickEnum<EBaseEquipment>();
         var e = new Equipment
         {

@@ -28,8 +28,9 @@ public abstract class UIBase : Engine.Scene.Component
     public UiButton? CloseButton;
     public UiAnimator? UiAnim;
     public UiBlocker blockPanel = null!;
-    public UiElement? hackObj;
-    public bool IsInited;
+    /// <summary>Shown only in tester mode.</summary>
+    public UiElement? testerOnly;
+    public bool IsInitialized;
     public bool ControlsTimeScale;
     public bool IsActiveBackButton;
     public bool IsGameplayUI;
@@ -109,12 +110,12 @@ public abstract class UIBase : Engine.Scene.Component
             Clock.StopTimeScale();
             Gameplay.SetState(GameState.Pause);
         }
-        if (CloseButton != null && !IsInited)
+        if (CloseButton != null && !IsInitialized)
         {
             CloseButton.RemoveListener(_hide);
             CloseButton.AddListener(_hide);
         }
-        hackObj?.SetActive(Manager.tester);
+        testerOnly?.SetActive(Manager.tester);
 
         isClosing = true;
         Node.SetActive(true);
@@ -123,7 +124,7 @@ public abstract class UIBase : Engine.Scene.Component
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
         InitUI();
-        IsInited = true;
+        IsInitialized = true;
         StartRoutine(IEShow());
     }
 
@@ -131,7 +132,7 @@ public abstract class UIBase : Engine.Scene.Component
     {
         if (!IsActive || IsHiding) return;
         CloseButton?.RemoveListener(_hide);
-        IsInited = false;
+        IsInitialized = false;
         isClosing = true;
         IsHiding = true;
         StopAllRoutines();

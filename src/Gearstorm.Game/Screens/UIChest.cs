@@ -6,8 +6,8 @@ using Gearstorm.Game.World;
 namespace Gearstorm.Game.Screens;
 
 /// <summary>
-/// The chest figure on the boss chest popup: drops in, idles, and opens. Its animation states stand in for the
-/// chest skeleton; the end of the opening state is the "open" event.
+/// The chest figure on the boss chest popup: drops in, idles, and opens, each an animation state; the end of the
+/// opening state is the "open" event.
 /// </summary>
 public sealed class UIChest
 {

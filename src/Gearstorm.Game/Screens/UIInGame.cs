@@ -86,7 +86,7 @@ public sealed class UIInGame : UIBase
         btnNormalSpeed = UiKit.Button(root, "X1", "NORMAL SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
         btnNormalSpeed.AddListener(NormalSpeed);
 
-        // Warning banner; its states stand in for the banner animation.
+        // Warning banner, animated by its states.
         warning = UiKit.Group(root, "Warning", UiAlign.Center, new Vector2(0, -150), new Vector2(560, 90));
         var wbg = UiKit.Image(warning, "Bg", UiSprites.Panel, UiAlign.Center, Vector2.Zero, new Vector2(560, 90), new Engine.Rendering.Color32(150, 20, 20, 220));
         wbg.Sliced = true;

@@ -19,7 +19,7 @@ namespace Gearstorm.Game.Screens;
 public sealed class UIManager : Singleton<UIManager>
 {
     /// <summary>Home-settings openings, each within 2 seconds of the last, that switch tester mode on.</summary>
-    public const int HackOpenCount = 7;
+    public const int TesterGestureOpenings = 7;
     /// <summary>Seconds between rate reminders.</summary>
     public const float RateInterval = 300f;
     /// <summary>Real seconds the autoplay bot waits before answering a screen, so a watcher sees it.</summary>
@@ -38,7 +38,7 @@ public sealed class UIManager : Singleton<UIManager>
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
     public UITextPopup textNoAds = null!;
-    /// <summary>Short one-line notices for entrances not built yet.</summary>
+    /// <summary>Short one-line notices: entrances without a screen, a save set aside.</summary>
     public UITextPopup textNotice = null!;
     public UiImage flashImage = null!;
     public UiElement coinIconTransform = null!;
@@ -46,13 +46,13 @@ public sealed class UIManager : Singleton<UIManager>
     public UiElement safeArea = null!;
 
     public bool tester;
-    /// <summary>Run the tutorial on a first launch. Off until the scripted tutorial run exists.</summary>
+    /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
     public bool playTut;
     /// <summary>The bot answers screens (level-up offers, revival, end-of-run rewards) by itself.</summary>
     public bool AutoPlay;
     public readonly List<UIBase> currentGameUI = new();
-    public float hackTimer;
-    public int hackCounter;
+    public float testerGestureTimer;
+    public int testerGestureCount;
     private float _rateTimer = -1f;
     private bool canShowRate;
     public bool CanShowRate => canShowRate;
@@ -184,15 +184,15 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowPopupOpenChestBoss() => uIPopupOpenChest.Show();
     public void OpenPopupEndless() => popupEndless.Show();
 
-    /// <summary>Home settings: the popup is not built, so a notice says so; the opening counts for the tester gesture.</summary>
+    /// <summary>Home settings: a notice says there is no settings screen; the opening counts for the tester gesture.</summary>
     public void OpenHomeSetting()
     {
-        hackTimer = 2f;
-        hackCounter++;
+        testerGestureTimer = 2f;
+        testerGestureCount++;
         ShowNotice("Settings: not yet available");
     }
 
-    /// <summary>An entrance whose screen is not built yet says so instead of doing nothing.</summary>
+    /// <summary>An entrance without a screen says so instead of doing nothing.</summary>
     public void ShowNotice(string text) => ShowNotice(text, 1.5f);
 
     public void ShowNotice(string text, float seconds)
@@ -304,9 +304,9 @@ public sealed class UIManager : Singleton<UIManager>
 
         if (!tester)
         {
-            hackTimer -= World.Time.DeltaTime;
-            if (hackTimer <= 0) hackCounter = 0;
-            else if (hackCounter > HackOpenCount) tester = true;
+            testerGestureTimer -= World.Time.DeltaTime;
+            if (testerGestureTimer <= 0) testerGestureCount = 0;
+            else if (testerGestureCount > TesterGestureOpenings) tester = true;
         }
 
         if (_rateTimer > 0)

@@ -37,7 +37,7 @@ public sealed class UIPopupEndless : UIBase
         CloseButton = UiKit.Button(panel, "Close", "CLOSE", UiAlign.Bottom, new Vector2(0, -24), new Vector2(200, 56), fontSize: 20f);
         buttonTester = UiKit.Button(panel, "TesterKey", "+1 KEY", UiAlign.TopRight, new Vector2(-12, 12), new Vector2(110, 40), fontSize: 16f);
         buttonTester.AddListener(() => { Player.playerData.AddKey(1); InitUI(); });
-        hackObj = buttonTester;
+        testerOnly = buttonTester;
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }

@@ -10,7 +10,7 @@ public sealed class UIPopupLose : UIPopupEndGame
 {
     public override string ScreenName => "PopupLose";
     public UiButton noThanksButton = null!;
-    public UiText noThanksText = null!, textRecord = null!, texthighest = null!;
+    public UiText noThanksText = null!, textRecord = null!, textHighest = null!;
     public UiElement newRecord = null!;
     public const string SfxLose = "sfx_lose";
 
@@ -19,7 +19,7 @@ public sealed class UIPopupLose : UIPopupEndGame
         BuildFrame(root, "DEFEATED", UiColors.Bad);
         UiKit.Image(bgRect, "ClockIcon", UiSprites.Clock, UiAlign.Top, new Vector2(-150, 190), new Vector2(36, 36));
         textRecord = UiKit.Text(bgRect, "Record", "00:00", UiAlign.Top, new Vector2(-20, 188), new Vector2(180, 40), 32f, UiAlign.Left);
-        texthighest = UiKit.Text(bgRect, "Highest", "", UiAlign.Top, new Vector2(0, 234), new Vector2(400, 30), 22f, color: UiColors.Muted);
+        textHighest = UiKit.Text(bgRect, "Highest", "", UiAlign.Top, new Vector2(0, 234), new Vector2(400, 30), 22f, color: UiColors.Muted);
         newRecord = UiKit.Text(bgRect, "NewRecord", "NEW RECORD!", UiAlign.Top, new Vector2(200, 190), new Vector2(200, 36), 24f, color: UiColors.Good);
         noThanksButton = UiKit.Button(noThanks, "Leave", "NO THANKS", UiAlign.Center, Vector2.Zero, new Vector2(300, 60));
         noThanksText = (UiText)noThanksButton.Find("Label")!;
@@ -46,20 +46,20 @@ public sealed class UIPopupLose : UIPopupEndGame
         {
             case GameType.Endless:
                 textZone.Text = "ENDLESS MODE";
-                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
+                textHighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
                 newRecord.SetActive(data.endlessRecordTime < t);
                 data.SetEndlessRecord(t, gm.CurrentKillCount);
                 break;
             case GameType.Tutorial:
                 textZone.Text = "";
-                texthighest.Text = Helper.ConvertTimer(t);
+                textHighest.Text = Helper.ConvertTimer(t);
                 newRecord.SetActive(true);
                 break;
             default:
             {
                 textZone.Text = "CHAPTER " + zone;
                 int r = data.GetRecord(zone);
-                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(r);
+                textHighest.Text = "HIGHEST : " + Helper.ConvertTimer(r);
                 bool better = r < t;
                 newRecord.SetActive(better);
                 if (better) data.AddRecord(zone, t);

@@ -2,7 +2,7 @@ using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Game.Screens;
 
-/// <summary>Palette of the screens (ART direction: warm on dark, one accent per role).</summary>
+/// <summary>Palette of the screens: warm on dark, one accent per role.</summary>
 public static class UiColors
 {
     public static readonly Color32 Dim = new(8, 10, 16, 170);

@@ -9,7 +9,7 @@ namespace Gearstorm.Game.Screens;
 
 /// <summary>
 /// The home screen between runs: the chapter panel with its arrows, the play button, coins and gems, and the
-/// entrances to the meta screens (those not built yet say so when pressed).
+/// entrances to the meta screens (an entrance without a screen says so when pressed).
 /// </summary>
 public sealed class UiHome : UIBase
 {

@@ -18,7 +18,7 @@ public static class UiSprites
     public const string Heart = "icon_heart";
     public const string BigCoin = "coin_large";
     public const string Heal = "heal";
-    /// <summary>Level pips on skill cards (a soft dot until a star picture exists).</summary>
+    /// <summary>Level pips on skill cards: a soft dot.</summary>
     public const string Star = "glow";
     public const string Glow = "glow";
     public const string ChestWood = "chest_wood";

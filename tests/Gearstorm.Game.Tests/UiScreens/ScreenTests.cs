@@ -225,7 +225,7 @@ public class ScreenTests
         Assert.Equal(5, lose.multiple);
         Assert.Equal("40", lose.textCoin.Text);
         Assert.True(lose.newRecord.ActiveSelf);
-        Assert.Equal("HIGHEST : 00:00", lose.texthighest.Text);
+        Assert.Equal("HIGHEST : 00:00", lose.textHighest.Text);
         Seconds(s, 0.3f);
 
         lose.OnRewardGranted(); // the multiplier video finished
@@ -575,14 +575,14 @@ public class ScreenTests
     public void Opening_the_settings_quickly_again_and_again_turns_tester_mode_on()
     {
         var s = Boot();
-        for (int i = 0; i < UIManager.HackOpenCount; i++)
+        for (int i = 0; i < UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
             Seconds(s, 1f);
         }
         Assert.False(Ui.tester);
         Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
-        for (int i = 0; i <= UIManager.HackOpenCount; i++)
+        for (int i = 0; i <= UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
             Seconds(s, 0.5f);
