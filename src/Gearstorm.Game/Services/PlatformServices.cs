@@ -13,7 +13,7 @@ public sealed class PlatformServices : Singleton<PlatformServices>
     public const string AdImpressionEvent = "ad_impression";
 
     /// <summary>Every rewarded video counts as watched at once (a tester's setting).</summary>
-    public bool _isTestNoAds;
+    public bool rewardWithoutVideo;
     public ServiceSettings settings = new();
 
     private IAds? _adsOverride;
@@ -74,7 +74,7 @@ public sealed class PlatformServices : Singleton<PlatformServices>
         SponsorBreak = network as SponsorBreakNetwork ?? new SponsorBreakNetwork();
         SponsorBreak.BreakStarted += OnBreakStarted;
         SponsorBreak.BreakEnded += OnBreakEnded;
-        Mediation = new MediationAdsController(network, settings, () => IsReachable, () => _isTestNoAds, () => World.Devices.NewUuid().ToString("N"));
+        Mediation = new MediationAdsController(network, settings, () => IsReachable, () => rewardWithoutVideo, () => World.Devices.NewUuid().ToString("N"));
         Mediation.VideoClicked += OnVideoClicked;
         Mediation.RevenuePaid += OnRevenuePaid;
         AdsManager = new AdsManager(Mediation);

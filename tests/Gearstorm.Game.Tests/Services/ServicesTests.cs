@@ -42,7 +42,7 @@ public class ServicesTests
     public void With_the_test_setting_every_request_rewards_at_once_even_offline()
     {
         using var f = new PresentationFixture(o => o.Offline = true);
-        f.Get<PlatformServices>()._isTestNoAds = true;
+        f.Get<PlatformServices>().rewardWithoutVideo = true;
         int rewards = 0;
         Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
         Assert.Equal(1, rewards);
