@@ -28,6 +28,7 @@ public sealed class FeedbackBench : IBench
         var pools = session.Get<ObjectPooler>();
         var sound = session.Get<SoundManager>();
 
+        var effects = session.Get<EffectManager>();
         long frame = 0;
         void Step()
         {
@@ -40,13 +41,12 @@ public sealed class FeedbackBench : IBench
             // The pooled effects the game plays for an explosion, a pickup, a hit, an opened chest and a chain.
             for (int i = 0; i < 4; i++)
             {
-                pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, new Vector2(i, 2), null, 1f);
-                pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, new Vector2(-i, 2), null, 1f);
+                effects.PlayExplosion(new Vector2(i, 2), 1f);
+                effects.PlayPickupFx(new Vector2(-i, 2));
             }
-            pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxHitBlood, new Vector2(0, -2), null, 1f);
-            pools.SpawnEffect<AnimationEffect>(TemplateKeys.FxReviceChest, new Vector2(1, -2), null, 1f);
-            var start = new Vector2(-3, 0);
-            pools.SpawnEffect<LightningTrailSkill>(TemplateKeys.LightningTrail, start, null, 1f)?.SetLine(start, new Vector2(3, (frame % 5) - 2));
+            effects.PlayFxBlood(new Vector2(0, -2), 1f);
+            effects.PlayChestFx(new Vector2(1, -2));
+            effects.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
             sound.PlaySoundFx(clips[frame % clips.Length]);
             sound.PlayRevicedExpSound();
             session.Step(1f / 60f);

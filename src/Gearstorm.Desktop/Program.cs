@@ -61,7 +61,8 @@ public static class Program
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);
         // A save set aside is said once, on its own line (the home screen tells the player in the window).
-        foreach (var w in Game.Progression.RecordWarnings.TakeAll()) Console.Error.WriteLine(w);
+        if (session.World.Services.Find<Game.Progression.RecordWarnings>() is { } warnings)
+            foreach (var w in warnings.TakeAll()) Console.Error.WriteLine(w);
         session.Store.Save();
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");

@@ -13,7 +13,8 @@ internal static class TestGame
     {
         var s = GameBootstrap.Create(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store ?? new MemorySettingsStore());
         s.World.RethrowExceptions = true;
-        while (!TimerSystem.Instance.IsInitialized) s.Step(Delta);
+        var clock = s.Get<TimerSystem>();
+        while (!clock.IsInitialized) s.Step(Delta);
         return s;
     }
 

@@ -3,12 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Gearstorm.Game.Content;
 
-/// <summary>A content file that cannot be used: the message names the file, the entry and the field.</summary>
-public sealed class ContentException : Exception
-{
-    public ContentException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Loads the authored JSON under <c>content/</c>. Files are read once at start-up; a malformed file or a
 /// missing field stops start-up with a message naming the file and the field.

@@ -4,14 +4,6 @@ using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Content;
 
-/// <summary>Settings the game reads at start-up (content/settings.json).</summary>
-public sealed class GameSettingsFile
-{
-    public const string File = "settings.json";
-    /// <summary>Key of the settings store's obscuring layer; the GEARSTORM_STORE_KEY environment variable overrides it.</summary>
-    public string storeKey = "";
-}
-
 /// <summary>
 /// Every authored data file, loaded and cross-checked once. Content is read-only, so one load per folder serves
 /// every game built in the process (tests build many).

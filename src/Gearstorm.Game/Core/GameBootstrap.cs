@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Storage;
@@ -14,66 +13,10 @@ using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Core;
 
-/// <summary>One built game: the world, its options, its settings store and the root node of the managers.</summary>
-public sealed class GameSession
-{
-    internal GameSession(EngineWorld world, GameOptions options, ISettingsStore store, Node root, GameContent content)
-    {
-        Content = content;
-        World = world;
-        Options = options;
-        Store = store;
-        Root = root;
-    }
-
-    public EngineWorld World { get; }
-    public GameOptions Options { get; }
-    public ISettingsStore Store { get; }
-    public GameContent Content { get; }
-    public Node Root { get; }
-
-    /// <summary>A service of this game (a manager, the content, the options...); throws naming it when absent.</summary>
-    public T Get<T>() where T : class => World.Services.Get<T>();
-
-    /// <summary>Runs one frame of <paramref name="delta"/> real seconds.</summary>
-    public void Step(float delta) => World.Step(delta);
-
-    /// <summary>Adds the game's own figures to a run report.</summary>
-    public void Contribute(RunReport report) => report.Contributors.Add(json =>
-    {
-        if (!GameplayManager.HasInstance) return;
-        var gm = GameplayManager.Instance;
-        var run = new JsonObject
-        {
-            ["state"] = gm.State.ToString(),
-            ["type"] = gm.CurrentGameplayType.ToString(),
-            ["runsStarted"] = gm.RunsStarted,
-            ["timePlay"] = gm.CurrentTimePlay,
-            ["kills"] = gm.CurrentKillCount,
-            ["coins"] = gm.CurrentCoinCount,
-            ["level"] = gm.CurrentLevel,
-            ["equipmentDropped"] = gm.ListEquipDrop.Count,
-        };
-        if (EnemySpawner.HasInstance)
-        {
-            run["enemiesSpawned"] = EnemySpawner.Instance.EnemiesSpawned;
-            run["liveEnemies"] = EnemySpawner.Instance.CurrentEnemy;
-            run["wins"] = EnemySpawner.Instance.Wins;
-        }
-        if (ObjectPooler.HasInstance)
-        {
-            var live = new JsonObject();
-            foreach (var (k, n) in ObjectPooler.Instance.LiveCounts()) live[k] = n;
-            run["pools"] = live;
-        }
-        if (UIManager.HasInstance) UIManager.Instance.Contribute(run);
-        json["run"] = run;
-    });
-}
-
 /// <summary>
 /// The composition root. The window, the headless host and the tests all build the game here, so the game under
-/// test is the game the player runs. Managers are created in a fixed order; each registers its instance on wake.
+/// test is the game the player runs. Every service is built and registered in the world in a fixed order before
+/// any of them wakes.
 /// </summary>
 public static class GameBootstrap
 {
@@ -88,14 +31,17 @@ public static class GameBootstrap
     {
         Singletons.ResetAll();
         var world = new EngineWorld(options.Seed, devices);
-        Helper.UseRandom(world.Random);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
-        GameContent.Current = content;
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
-        world.Services.Add(options);
-        world.Services.Add(content);
-        world.Services.Add(store);
+        var services = world.Services;
+        services.Add(options);
+        services.Add(content);
+        services.Add(store);
+        services.Add(StoreKeys.Load(content.Directory));
+        var warnings = services.Add(new RecordWarnings());
+        services.Add(new DevLog());
+        services.Add(new GameTexts(content.Skills.Texts));
 
         // Every manager is built and registered before any of them wakes, so each can resolve the others in
         // Awake. One node per manager keeps the wake (and start) order the order written here: the run manager
@@ -103,40 +49,81 @@ public static class GameBootstrap
         var root = world.CreateNode("Game");
         root.SetActive(false);
         T Add<T>() where T : Component, new() =>
-            world.Services.Add(world.CreateNode(typeof(T).Name, root).AddComponent<T>());
+            services.Add(world.CreateNode(typeof(T).Name, root).AddComponent<T>());
 
-        Add<GameplayManager>();
-        Add<ObjectPooler>();
-        Add<ResolutionManager>();
-        Add<SoundManager>();
+        var gameplay = Add<GameplayManager>();
+        var pool = Add<ObjectPooler>();
+        var resolution = Add<ResolutionManager>();
+        var sound = Add<SoundManager>();
         Add<DamageCaster>();
         Add<SpriteManager>();
-        Add<MapController>();
-        Add<MapLooper>();
-        Add<EnemySpawner>();
-        Add<SkillController>();
+        var maps = Add<MapController>();
+        var mapLooper = Add<MapLooper>();
+        var spawner = Add<EnemySpawner>();
+        var skills = Add<SkillController>();
         Add<ItemController>();
         Add<EquipmentController>();
         Add<CarController>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
-        var sdk = Add<SDKQXManager>();
-        var player = world.Services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
+        var platform = Add<PlatformServices>();
+        var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         var clock = Add<TimerSystem>();
+        services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
+        BridgeStaticEntryPoints(world, content, resolution);
         root.SetActive(true);
 
         ui.AutoPlay = options.Autoplay;
-        sdk.Configure(options);
-        RegisterTemplates(world);
-        world.Services.Get<SkillController>().ApplyTestOptions(options.Gun, options.Skills);
-        AddStartupSteps(clock, options, store, world);
-        clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
+        platform.Configure(options);
+        RegisterTemplates(world, content);
+        skills.ApplyTestOptions(options.Gun, options.Skills);
+
+        var s = clock.StartupSteps;
+        // 1. the player and its saved record
+        s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
+        // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
+        // 3. sound, pooling, the map controller
+        s[2].Add(sound.Init);
+        s[2].Add(pool.Init);
+        s[2].Add(maps.Init);
+        s[2].Add(() => spawner.chapterSecondsOverride = options.ChapterSeconds);
+        s[2].Add(mapLooper.InitMap);
+        // 4. the player's visuals
+        s[3].Add(player.InitVisual);
+        if (options.Autoplay) s[3].Add(() => player.steering.Autopilot = new AutoPilot(services).Steer);
+        // 5. run state
+        s[4].Add(() => gameplay.SetState(GameState.MainUi));
+        // 6. the screen manager: home, or the tutorial on a first launch
+        s[5].Add(ui.Init);
+        // A save set aside is told once, on the home screen; the details (file, field) went to the log.
+        s[5].Add(() =>
+        {
+            if (store.Warnings.Count > 0 || warnings.Messages.Count > 0) ui.ShowNotice(SaveSetAsideNotice, 6f);
+        });
+        if (RunTypeOf(options) is { } type)
+        {
+            if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => player.SelectZoneForRun(options.Zone));
+            s[5].Add(() => gameplay.StartGame(type));
+        }
+
+        clock.FrameAdvanced += pool.OnUpdate;
 
         return new GameSession(world, options, store, root, content);
     }
 
-    private static void RegisterTemplates(EngineWorld world)
+    /// <summary>
+    /// Points the static entry points of <see cref="Helper"/> and <see cref="GameContent.Current"/> at this game's
+    /// generator, content and view.
+    /// </summary>
+    private static void BridgeStaticEntryPoints(EngineWorld world, GameContent content, ResolutionManager resolution)
+    {
+        Helper.UseRandom(world.Random);
+        GameContent.Current = content;
+        Helper.ScreenSource = () => resolution.Screen;
+    }
+
+    private static void RegisterTemplates(EngineWorld world, GameContent content)
     {
         world.RegisterTemplate(TemplateKeys.ItemInGame, w =>
         {
@@ -148,42 +135,10 @@ public static class GameBootstrap
         world.RegisterTemplate(TemplateKeys.ChestInGame, ChestInGame.Build);
         world.RegisterTemplate(TemplateKeys.BossChestDirection, BossChestDirection.Build);
         EffectTemplates.Register(world);
-        MapLooper.RegisterTemplates(world, GameContent.Current.World.Layouts);
+        MapLooper.RegisterTemplates(world, content.World.Layouts);
         CarController.RegisterTemplates(world);
-        Enemies.EnemyTemplates.RegisterTemplates(world, GameContent.Current.World.Enemies);
+        Enemies.EnemyTemplates.RegisterTemplates(world, content.World.Enemies);
         SkillTemplates.RegisterTemplates(world);
-    }
-
-    private static void AddStartupSteps(TimerSystem clock, GameOptions options, ISettingsStore store, EngineWorld world)
-    {
-        var s = clock.StartupSteps;
-        // 1. the player and its saved record
-        s[0].Add(() => Player.Instance.InitData(store, world.Devices.Clock, options.DataDir));
-        // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
-        // 3. sound, pooling, the map controller
-        s[2].Add(() => SoundManager.Instance.Init());
-        s[2].Add(() => ObjectPooler.Instance.Init());
-        s[2].Add(() => MapController.Instance.Init());
-        s[2].Add(() => EnemySpawner.Instance.chapterSecondsOverride = options.ChapterSeconds);
-        s[2].Add(() => MapLooper.Instance.InitMap());
-        // 4. the player's visuals
-        s[3].Add(() => Player.Instance.InitVisual());
-        if (options.Autoplay) s[3].Add(() => world.Services.Get<Player>().steering.Autopilot = new AutoPilot(world.Services).Steer);
-        // 5. run state
-        s[4].Add(() => GameplayManager.Instance.SetState(GameState.MainUi));
-        // 6. the screen manager: home, or the tutorial on a first launch
-        s[5].Add(() => UIManager.Instance.Init());
-        // A save set aside is told once, on the home screen; the details (file, field) went to the log.
-        s[5].Add(() =>
-        {
-            if (store.Warnings.Count > 0 || RecordWarnings.Messages.Count > 0)
-                UIManager.Instance.ShowNotice(SaveSetAsideNotice, 6f);
-        });
-        if (RunTypeOf(options) is { } type)
-        {
-            if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => Player.Instance.SelectZoneForRun(options.Zone));
-            s[5].Add(() => GameplayManager.Instance.StartGame(type));
-        }
     }
 
     /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>

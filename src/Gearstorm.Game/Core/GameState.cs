@@ -6,10 +6,3 @@ public enum GameState
     Gameplay,
     Pause,
 }
-
-public enum GameType
-{
-    Campaign,
-    Tutorial,
-    Endless,
-}

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
@@ -46,15 +45,47 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     public int CurrentTimePlay => currentTimePlay;
     public int CurrentLevel => currentLevel;
     public List<Equipment> ListEquipDrop => lstEquipmentDrop;
-    public int CurrentMap => Player.HasInstance ? Player.Instance.CurrentMap : 0;
+    public int CurrentMap => _player.CurrentMap;
 
     /// <summary>Runs started since the game began (for the run report).</summary>
     public int RunsStarted { get; private set; }
 
+    private Player _player = null!;
+    private ResolutionManager _resolution = null!;
+    private SoundManager _sound = null!;
+    private ObjectPooler _pool = null!;
+    private EffectManager _effects = null!;
+    private EnemySpawner _spawner = null!;
+    private MapController _maps = null!;
+    private MapLooper _mapLooper = null!;
+    private TutorialController _tutorial = null!;
+    private UIManager _ui = null!;
+    private PlatformServices _platform = null!;
+    private SkillController _skills = null!;
+    private EquipmentController _equipment = null!;
+    private ItemController _items = null!;
+    private DevLog _log = null!;
+
     protected override void OnAwake()
     {
-        // The design asks the engine for 300 fps; the desktop host caps with vsync anyway.
+        // 300 fps asked of the engine; the desktop host caps with vsync anyway.
         World.Time.TargetFrameRate = 300;
+        var services = World.Services;
+        _player = services.Get<Player>();
+        _resolution = services.Get<ResolutionManager>();
+        _sound = services.Get<SoundManager>();
+        _pool = services.Get<ObjectPooler>();
+        _effects = services.Get<EffectManager>();
+        _spawner = services.Get<EnemySpawner>();
+        _maps = services.Get<MapController>();
+        _mapLooper = services.Get<MapLooper>();
+        _tutorial = services.Get<TutorialController>();
+        _ui = services.Get<UIManager>();
+        _platform = services.Get<PlatformServices>();
+        _skills = services.Get<SkillController>();
+        _equipment = services.Get<EquipmentController>();
+        _items = services.Get<ItemController>();
+        _log = services.Get<DevLog>();
     }
 
     protected override void Start() => World.Events.StartListening(Constant.TIMER_TICK_EVENT, OnTick);
@@ -74,16 +105,16 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         currentLevel = 1;
         RunsStarted++;
 
-        Player.Instance.StartGame();
-        ResolutionManager.Instance?.ZoomInGamePannel();
-        SoundManager.Instance?.PlayMusicBattle();
+        _player.StartGame();
+        _resolution.ZoomInGamePanel();
+        _sound.PlayMusicBattle();
 
         multipleZone = CurrentMap;
 
-        EnemySpawner.Instance.StartGame();
+        _spawner.StartGame();
 
-        if (type != GameType.Campaign) MapLooper.Instance?.BuildMap();
-        else maxMapTime = EnemySpawner.Instance.CampaignMaxMapTime;
+        if (type != GameType.Campaign) _mapLooper.BuildMap();
+        else maxMapTime = _spawner.CampaignMaxMapTime;
 
         ending = false;
         currentExpDrop = 0;
@@ -91,27 +122,25 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
         if (type == GameType.Tutorial)
         {
-            TutorialController.Instance?.StartTutorial();
+            _tutorial.StartTutorial();
         }
         else
         {
-            UIManager.Instance?.StartGame();
-            for (int i = 0; i < 10; i++) Helper.SpawnExp(Helper.ClampInMap(Helper.GetRandomPosInScreen()), 1);
+            _ui.StartGame();
+            for (int i = 0; i < 10; i++) _pool.SpawnExp(_mapLooper.ClampInMap(_mapLooper.GetRandomPosInScreen()), 1);
             int map = CurrentMap;
-            SDKQXManager.Instance?.Analytics.LogLevelStart(map);
-            SDKQXManager.Instance?.Analytics.LogEventByName(string.Format("Grindle_Vavavari_Play_Level_{0}", map));
-            SkillController.Instance?.GameInit();
+            _platform.Analytics.LogLevelStart(map);
+            _platform.Analytics.LogEventByName(string.Format("Grindle_Vavavari_Play_Level_{0}", map));
+            _skills.GameInit();
         }
 
         lstEquipmentDrop.Clear();
-        dicRateEquipment = EquipmentController.Instance != null
-            ? EquipmentController.Instance.GetRateByLevel(1)
-            : new Dictionary<ERarity, float>();
+        dicRateEquipment = _equipment.GetRateByLevel(1);
         float sum = 0;
         foreach (var w in dicRateEquipment.Values) sum += w;
         equipmentDropRate = sum / 10000f;
 
-        ItemController.Instance?.NewGame();
+        _items.NewGame();
     }
 
     public void OnTick()
@@ -132,8 +161,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         else currentTimePlay++;
 
         currentExpDrop = 0;
-        Player.Instance.AutoRecovery();
-        SkillController.Instance?.CheckDamage();
+        _player.AutoRecovery();
+        _skills.CheckDamage();
         World.Events.Emit(Constant.GAME_TICK_EVENT);
     }
 
@@ -146,8 +175,8 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     public void LevelUp()
     {
         currentLevel++;
-        UIManager.Instance?.ShowPopupSelectSkill();
-        if (currentLevel % 3 == 0 && activeWeapon) ItemController.Instance?.DropWeapon();
+        _ui.ShowPopupSelectSkill();
+        if (currentLevel % 3 == 0 && activeWeapon) _items.DropWeapon();
     }
 
     public void LockExp() => lockExp = !lockExp;
@@ -156,7 +185,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         currentKillCount++;
         World.Events.Emit(Constant.ON_ENEMY_DIE);
-        Player.Instance.RecoverHpValue(Player.Instance.LifeGainPerKill);
+        _player.RecoverHpValue(_player.LifeGainPerKill);
         if (e.notDropOnDie) return;
 
         int r = World.Random.Range(0, 100);
@@ -165,7 +194,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
             if (currentExpDrop < enemyDropExpPerSec)
             {
                 currentExpDrop++;
-                Helper.SpawnExp(e.Transform.Position, e.ExpValue + cachedExp);
+                _pool.SpawnExp(e.Transform.Position, e.ExpValue + cachedExp);
                 cachedExp = 0;
             }
             else cachedExp += e.ExpValue;
@@ -177,68 +206,69 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     {
         if (lstEquipmentDrop.Count >= Constant.MAX_EQUIPMENT_PER_MAP) return;
         float x = World.Random.Range(0f, 1f);
-        if (x > equipmentDropRate && Helper.IsLuckApply()) x = World.Random.Range(0f, 1f);
+        if (x > equipmentDropRate && _player.IsLuckApply()) x = World.Random.Range(0f, 1f);
         if (x >= equipmentDropRate || dicRateEquipment.Count == 0) return;
 
-        var rarity = Helper.GetRandomByPercent(dicRateEquipment);
-        var piece = EquipmentController.Instance?.GetNewEquipByRarity(rarity);
-        if (piece == null) return;
+        var rarity = World.Random.PickByWeight(dicRateEquipment);
+        var piece = _equipment.GetNewEquipByRarity(rarity);
         lstEquipmentDrop.Add(piece);
-        UIManager.Instance?.FlyEquipment(piece);
+        _ui.FlyEquipment(piece);
     }
 
     public void BossDie(Enemy boss)
     {
         if (boss.notDropOnDie) return;
         var p = boss.Transform.Position;
-        Helper.SpawnItemIngame(p + Helper.RandomDirection() * 0.5f, 1, EItemInGame.Big_Coin);
+        var rng = World.Random;
+        _pool.SpawnItemIngame(p + rng.Direction() * 0.5f, 1, EItemInGame.Big_Coin);
         if (currentGameplayType == GameType.Tutorial)
         {
-            var v = Player.Instance.Transform.Position;
-            for (int i = 0; i < 9; i++) Helper.SpawnItemIngame(v + Helper.RandomDirection() * 2f, 1, EItemInGame.Big_Coin);
+            var v = _player.Transform.Position;
+            for (int i = 0; i < 9; i++) _pool.SpawnItemIngame(v + rng.Direction() * 2f, 1, EItemInGame.Big_Coin);
         }
         else
         {
-            Helper.SpawnItemIngame(p + Helper.RandomDirection() * 0.5f, 1, EItemInGame.Boss_Chest);
-            Helper.SpawnItemIngame(p + Helper.RandomDirection() * 0.5f, 1, EItemInGame.Magnetic);
-            Helper.SpawnExp(p + Helper.RandomDirection() * 0.5f, boss.ExpValue);
+            _pool.SpawnItemIngame(p + rng.Direction() * 0.5f, 1, EItemInGame.Boss_Chest);
+            _pool.SpawnItemIngame(p + rng.Direction() * 0.5f, 1, EItemInGame.Magnetic);
+            _pool.SpawnExp(p + rng.Direction() * 0.5f, boss.ExpValue);
         }
     }
 
     public void NormalChestDie(Vector2 pos)
     {
-        var rates = MapController.Instance.ChestDrop.ZoneChestDropRate;
+        var rates = _maps.ChestDrop.ZoneChestDropRate;
         if (rates.Count == 0) return;
-        var name = Helper.GetRandomByPercent(rates);
-        if (Helper.IsLuckApply())
+        var rng = World.Random;
+        var name = rng.PickByWeight(rates);
+        if (_player.IsLuckApply())
         {
-            var second = Helper.GetRandomByPercent(rates);
+            var second = rng.PickByWeight(rates);
             if (rates[second] > rates[name]) name = second;
         }
         KindNames.TryParse(name, out var kind);
         DropItem(pos, kind);
     }
 
-    public void DropItem(Vector2 pos, EItemInGame kind) => Helper.SpawnItemIngame(pos, GetQuantity(kind), kind);
+    public void DropItem(Vector2 pos, EItemInGame kind) => _pool.SpawnItemIngame(pos, GetQuantity(kind), kind);
 
     /// <summary>Quantity of the chest drop entry keyed by the kind's member name; 0 when there is none.</summary>
-    private static int GetQuantity(EItemInGame kind) =>
-        MapController.Instance.ChestDrop.ZoneChestDropData.TryGetValue(KindNames.Of(kind), out var c) ? c.Quantity : 0;
+    private int GetQuantity(EItemInGame kind) =>
+        _maps.ChestDrop.ZoneChestDropData.TryGetValue(KindNames.Of(kind), out var c) ? c.Quantity : 0;
 
     public void ReviceItem(ItemInGame item)
     {
         ReviceItem(item.typeItem, item.value);
         if (item.typeItem == EItemInGame.Weapon)
         {
-            ItemController.Instance?.AddWeapon(item.valueString);
-            SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
-            EffectManager.PlayPickupFx(Player.Instance.Transform.Position);
+            _items.AddWeapon(item.valueString);
+            _sound.PlaySfx(SoundManager.SfxItem);
+            _effects.PlayPickupFx(_player.Transform.Position);
         }
     }
 
     public void ReviceItem(EItemInGame kind, int value)
     {
-        var player = Player.Instance;
+        var player = _player;
         switch (kind)
         {
             case EItemInGame.Small_Coin:
@@ -247,36 +277,36 @@ public sealed class GameplayManager : Singleton<GameplayManager>
                 AddInGameCoin((int)(player.CoinBonus * RequiredQuantity(kind) * GetCoinMultiple()));
                 break;
             case EItemInGame.Magnetic:
-                ItemInGame.MagnetAllExp();
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
-                EffectManager.PlayPickupFx(player.Transform.Position);
+                _pool.MagnetAllExp();
+                _sound.PlaySfx(SoundManager.SfxItem);
+                _effects.PlayPickupFx(player.Transform.Position);
                 break;
             case EItemInGame.Bomb:
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
-                EnemySpawner.Instance.DealDamageToAllEnemy(player.AttackDamage * 20f);
+                _sound.PlaySfx(SoundManager.SfxItem);
+                _spawner.DealDamageToAllEnemy(player.AttackDamage * 20f);
                 break;
             case EItemInGame.Heal:
             {
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
+                _sound.PlaySfx(SoundManager.SfxItem);
                 int q = RequiredQuantity(kind);
                 player.RecoverHpPercent(q);
                 OnPlayerHeal(player.MaxHp * q / 100f);
-                EffectManager.PlayPickupFx(player.Transform.Position);
+                _effects.PlayPickupFx(player.Transform.Position);
                 break;
             }
             case EItemInGame.Exp:
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxExp);
+                _sound.PlaySfx(SoundManager.SfxExp);
                 AddExp((1 + player.ExpBonus / 100f) * value);
                 break;
             case EItemInGame.Boss_Chest:
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
-                UIManager.Instance?.ShowPopupOpenChestBoss();
-                EffectManager.PlayPickupFx(player.Transform.Position);
+                _sound.PlaySfx(SoundManager.SfxItem);
+                _ui.ShowPopupOpenChestBoss();
+                _effects.PlayPickupFx(player.Transform.Position);
                 break;
             case EItemInGame.EndlessKey:
                 player.AddEndlessKey(1);
-                SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
-                EffectManager.PlayPickupFx(player.Transform.Position);
+                _sound.PlaySfx(SoundManager.SfxItem);
+                _effects.PlayPickupFx(player.Transform.Position);
                 break;
             case EItemInGame.Weapon:
                 break;
@@ -287,64 +317,63 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     /// Coins and heal read their chest drop entry with no fallback. A missing entry is a content fault, which
     /// the content loader reports at start-up; here it counts as 0 rather than crash a live run.
     /// </summary>
-    private static int RequiredQuantity(EItemInGame kind)
+    private int RequiredQuantity(EItemInGame kind)
     {
-        if (MapController.Instance.ChestDrop.ZoneChestDropData.TryGetValue(KindNames.Of(kind), out var c)) return c.Quantity;
-        Helper.DevLog($"chest drop table has no entry for {kind}");
+        if (_maps.ChestDrop.ZoneChestDropData.TryGetValue(KindNames.Of(kind), out var c)) return c.Quantity;
+        _log.Write($"chest drop table has no entry for {kind}");
         return 0;
     }
 
     public void AddInGameCoin(int val)
     {
-        SoundManager.Instance?.PlaySfx(SoundManager.SfxCoin);
+        _sound.PlaySfx(SoundManager.SfxCoin);
         currentCoinCount += val;
         World.Events.Emit(Constant.ON_COINS_CHANGE_IN_GAME, val);
     }
 
     public int GetBigCoinValue() =>
-        (int)(Player.Instance.CoinBonus * RequiredQuantity(EItemInGame.Big_Coin) * GetCoinMultiple());
+        (int)(_player.CoinBonus * RequiredQuantity(EItemInGame.Big_Coin) * GetCoinMultiple());
 
     public float GetMultiple() => currentGameplayType switch
     {
-        GameType.Campaign => EnemySpawner.Instance.InGameMultiple * multipleZone,
-        GameType.Endless => EnemySpawner.Instance.InGameMultiple,
+        GameType.Campaign => _spawner.InGameMultiple * multipleZone,
+        GameType.Endless => _spawner.InGameMultiple,
         _ => 1f,
     };
 
     public float GetCoinMultiple() => currentGameplayType switch
     {
-        GameType.Endless => EnemySpawner.Instance.CoinMultiple,
+        GameType.Endless => _spawner.CoinMultiple,
         GameType.Tutorial => 1f,
         _ => GetMultiple(),
     };
 
     public void StartWarning()
     {
-        UIManager.Instance?.Warning(5f);
-        ResolutionManager.Instance?.ZoomOutHighPannel();
+        _ui.Warning(5f);
+        _resolution.ZoomOutHighPanel();
     }
 
-    public void SpawnLastWave() => EnemySpawner.Instance.SpawnLastWave();
+    public void SpawnLastWave() => _spawner.SpawnLastWave();
 
-    public void OnEnemyHit(Vector2 pos, float damage, bool isCrit) => Helper.OnEnemyHit(damage, pos, isCrit, false);
+    public void OnEnemyHit(Vector2 pos, float damage, bool isCrit) => _pool.ShowDamageText(damage, pos, isCrit, false);
 
-    public void OnPlayerHeal(float value) =>
-        Helper.ShowTextHeal((int)value, Player.Instance.Transform.Position);
+    public void OnPlayerHeal(float value) => _pool.ShowTextHeal((int)value, _player.Transform.Position);
 
     public void Vibrate()
     {
-        if (Player.Instance.GetVibrateSetting()) World.Devices.Vibrate();
+        if (_player.GetVibrateSetting()) World.Devices.Vibrate();
     }
 
     public void ShowPopupEndGame(bool win)
     {
         if (win)
         {
-            UIManager.Instance?.ShowPopupWin();
+            _ui.ShowPopupWin();
             return;
         }
         if (currentGameplayType == GameType.Tutorial) World.Events.Emit(Constant.TUT_ON_QUIT_TUT);
-        UIManager.Instance?.ShowPopupLose();
+        _ui.ShowPopupLose();
     }
 
     public void EndGame(bool win, bool next)
@@ -357,24 +386,24 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private System.Collections.IEnumerator IEEndGame(bool win, bool next)
     {
         SetState(GameState.MainUi);
-        SkillController.Instance?.OnEndGame();
-        EnemySpawner.Instance.EndGame();
-        ObjectPooler.Instance.ClearPool();
+        _skills.OnEndGame();
+        _spawner.EndGame();
+        _pool.ClearPool();
         yield return Engine.Time.Wait.RealSeconds(0.1f);
 
-        Player.Instance.LevelEnd(win && currentGameplayType != GameType.Tutorial);
+        _player.LevelEnd(win && currentGameplayType != GameType.Tutorial);
         if (win && next)
         {
             StartGame(GameType.Campaign);
             yield break;
         }
-        UIManager.Instance?.ReturnHome();
+        _ui.ReturnHome();
         yield return Engine.Time.Wait.RealSeconds(0.1f);
 
-        ResolutionManager.Instance?.ZoomInUiPanel();
-        SoundManager.Instance?.PlayMusicHome();
+        _resolution.ZoomInUiPanel();
+        _sound.PlayMusicHome();
     }
 
     public void ShowAdsReward(Action callback, string placement) =>
-        SDKQXManager.Instance?.Ads.ShowRewardedAdsStatus(callback, placement, true);
+        _platform.Ads.ShowRewardedAdsStatus(callback, placement, true);
 }

@@ -30,9 +30,6 @@ public static partial class Helper
     /// <summary>Development log; silent unless something listens (tests, the debug console).</summary>
     public static Action<string> DevLog { get; set; } = static m => Debug.WriteLine(m);
 
-    /// <summary>Localisation lookup: the text of a key, or null when there is none.</summary>
-    public static Func<string, string?> Localize { get; set; } = static _ => null;
-
     // The screen edges (camera) and the map clamp (map looper) are supplied by their owners when they exist.
     public static Func<ScreenRect> ScreenSource { get; set; } = static () => default;
     public static Func<Vector2, Vector2> ClampInMap { get; set; } = static p => p;
@@ -48,7 +45,6 @@ public static partial class Helper
         {
             _random = null;
             DevLog = static m => Debug.WriteLine(m);
-            Localize = static _ => null;
             ScreenSource = static () => default;
             ClampInMap = static p => p;
             SpawnPosSource = static () => GetRandomPosInScreen();
@@ -56,32 +52,12 @@ public static partial class Helper
         return true;
     }
 
-    // ---- random choices ---------------------------------------------------------------------------------------
+    // ---- random choices (the instance forms are in RandomChoices) --------------------------------------------
 
     /// <summary>A key drawn by relative weight (the values need not sum to 100).</summary>
-    public static T GetRandomByPercent<T>(Dictionary<T, float> map) where T : notnull => From(map);
+    public static T GetRandomByPercent<T>(Dictionary<T, float> map) where T : notnull => Random.PickByWeight(map);
 
-    public static T GetRandomByPercent<T>(Dictionary<T, int> map) where T : notnull => From(map);
-
-    private static T From<T>(Dictionary<T, float> map) where T : notnull
-    {
-        var bag = SharedBag<T>.Bag;
-        bag.Clear();
-        foreach (var kv in map) bag.AddEntry(kv.Key, kv.Value);
-        var pick = bag.GetRandom();
-        bag.Clear();
-        return pick;
-    }
-
-    private static T From<T>(Dictionary<T, int> map) where T : notnull
-    {
-        var bag = SharedBag<T>.Bag;
-        bag.Clear();
-        foreach (var kv in map) bag.AddEntry(kv.Key, kv.Value);
-        var pick = bag.GetRandom();
-        bag.Clear();
-        return pick;
-    }
+    public static T GetRandomByPercent<T>(Dictionary<T, int> map) where T : notnull => Random.PickByWeight(map);
 
     /// <summary>
     /// <paramref name="listCount"/> different keys drawn by weight; each chosen key is removed from the caller's
@@ -94,41 +70,16 @@ public static partial class Helper
             DevLog("Input Wrong ");
             return null;
         }
-        var result = new List<T>(listCount);
-        if (map.Count == listCount)
-        {
-            foreach (var kv in map) result.Add(kv.Key);
-            return result;
-        }
-        for (int i = 0; i < listCount; i++)
-        {
-            var key = From(map);
-            result.Add(key);
-            map.Remove(key);
-        }
-        return result;
+        return Random.PickSeveralByWeight(map, listCount);
     }
 
     /// <summary>True with weight <paramref name="valueTrue"/> against <paramref name="valueFalse"/>.</summary>
-    public static bool Random_Conditional(float valueFalse, float valueTrue)
-    {
-        var bag = SharedBag<bool>.Bag;
-        bag.Clear();
-        bag.AddEntry(false, valueFalse);
-        bag.AddEntry(true, valueTrue);
-        bool pick = bag.GetRandom();
-        bag.Clear();
-        return pick;
-    }
+    public static bool Random_Conditional(float valueFalse, float valueTrue) => Random.Chance(valueFalse, valueTrue);
 
     /// <summary>Luck re-draws a failed roll once when the player's luck beats a whole number from 0 to 99.</summary>
     public static bool IsLuckApply() => Player.HasInstance && Player.Instance.Luck > Random.Range(0, 100);
 
-    public static T GetRandomEnum<T>(T any = default) where T : struct, Enum
-    {
-        var all = EnumCache<T>.Declared;
-        return all.Length == 0 ? default : all[Random.Range(0, all.Length)];
-    }
+    public static T GetRandomEnum<T>(T any = default) where T : struct, Enum => Random.PickEnum<T>();
 
     /// <summary>The declared members of the enumeration, in declared order (a shared, read-only array).</summary>
     public static T[] DeclaredMembers<T>() where T : struct, Enum => EnumCache<T>.Declared;
@@ -183,12 +134,12 @@ public static partial class Helper
         return v;
     }
 
-    /// <summary>An integer from configuration: empty gives 0; anything not an integer is logged and gives 0.</summary>
-    public static int ParseInt(string? data)
+    /// <summary>An integer from configuration: empty gives 0; anything not an integer is told to <paramref name="log"/> and gives 0.</summary>
+    public static int ParseInt(string? data, Action<string>? log = null)
     {
         if (string.IsNullOrEmpty(data)) return 0;
         if (int.TryParse(data, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v)) return v;
-        DevLog("Wrong Input data, " + data);
+        log?.Invoke("Wrong Input data, " + data);
         return 0;
     }
 
@@ -268,10 +219,6 @@ public static partial class Helper
             : string.Create(CultureInfo.InvariantCulture, $"{t.Minutes:00}:{t.Seconds:00}");
     }
 
-    /// <summary>The localised "lb_time_to_string" with {0} = minutes, {1} = seconds.</summary>
-    public static string TimeToString(TimeSpan t) =>
-        string.Format(CultureInfo.InvariantCulture, GetTranslation("lb_time_to_string"), t.Minutes, t.Seconds);
-
     /// <summary>
     /// current / total as a percent, raised to <paramref name="minVal"/>, up to five decimals. A total of 0
     /// counts as 0 % rather than showing "NaN%" or "Infinity%".
@@ -281,13 +228,6 @@ public static partial class Helper
         double p = totalvalue == 0 ? 0 : (double)currentValue / totalvalue * 100;
         if (p < minVal) p = minVal;
         return string.Format(CultureInfo.InvariantCulture, "{0:0.#####}%", p);
-    }
-
-    /// <summary>The localised text of a key; the key itself when there is none or it is empty.</summary>
-    public static string GetTranslation(string key)
-    {
-        var text = Localize(key);
-        return string.IsNullOrEmpty(text) ? key : text;
     }
 
     private static class EnumCache<T> where T : struct, Enum

@@ -27,24 +27,3 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         if (ReferenceEquals(Instance, this)) Instance = null!;
     }
 }
-
-public static class Singletons
-{
-    private static readonly List<Action> Resets = new();
-
-    internal static void Register(Action reset)
-    {
-        lock (Resets) Resets.Add(reset);
-    }
-
-    /// <summary>Clears every manager instance; static state of game classes registers here too.</summary>
-    public static void ResetAll()
-    {
-        Action[] all;
-        lock (Resets) all = Resets.ToArray();
-        foreach (var r in all) r();
-    }
-
-    /// <summary>For classes with other static state that a new game must not inherit.</summary>
-    public static void OnReset(Action reset) => Register(reset);
-}

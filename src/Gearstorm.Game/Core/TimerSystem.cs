@@ -1,5 +1,3 @@
-using Gearstorm.Engine.Scene;
-
 namespace Gearstorm.Game.Core;
 
 /// <summary>
@@ -17,6 +15,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     private int _startupStep;
     private long _lastStepFrame = -1;
     private readonly List<(double at, Action? callback)> _realTimeStops = new();
+    private GameplayManager _gameplay = null!;
 
     public int CurrentTimeScale => currentTimeScale;
     public bool IsInitialized { get; private set; }
@@ -25,6 +24,8 @@ public sealed class TimerSystem : Singleton<TimerSystem>
 
     /// <summary>Start-up steps 1..6; the composition root fills them with the managers' initialisers in order.</summary>
     public List<Action>[] StartupSteps { get; } = Enumerable.Range(0, 6).Select(_ => new List<Action>()).ToArray();
+
+    protected override void OnAwake() => _gameplay = World.Services.Get<GameplayManager>();
 
     protected override void Start()
     {
@@ -86,8 +87,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     public void StopTimeScale()
     {
         World.Time.TimeScale = 0;
-        var gm = GameplayManager.Instance;
-        if (gm != null && gm.State != GameState.Pause) gm.SetState(GameState.Pause);
+        if (_gameplay.State != GameState.Pause) _gameplay.SetState(GameState.Pause);
     }
 
     /// <summary>Waits <paramref name="t"/> real seconds (play goes on), runs the callback, then stops time.</summary>
@@ -96,19 +96,18 @@ public sealed class TimerSystem : Singleton<TimerSystem>
         _realTimeStops.Add((World.Time.RealTime + t, callback));
     }
 
-    /// <summary>True while the home screen is showing; the screen manager sets this.</summary>
-    public static Func<bool> IsHomeActive { get; set; } = () => false;
+    /// <summary>True while the home screen is showing; the screen manager points this at its home screen.</summary>
+    public Func<bool> IsHomeActive { get; set; } = static () => false;
 
     public void ReturnTimeScale()
     {
         World.Time.TimeScale = currentTimeScale;
-        var gm = GameplayManager.Instance;
-        if (gm == null) return;
-        if (IsHomeActive()) gm.SetState(GameState.MainUi);
-        else if (gm.State == GameState.Pause) gm.SetState(GameState.Gameplay);
+        if (IsHomeActive()) _gameplay.SetState(GameState.MainUi);
+        else if (_gameplay.State == GameState.Pause) _gameplay.SetState(GameState.Gameplay);
     }
 
-    public void SetX2TimeScale()
+    /// <summary>The accelerated mode: three game seconds per real second.</summary>
+    public void SetFastForwardTimeScale()
     {
         currentTimeScale = 3;
         World.Time.TimeScale = 3;
@@ -121,6 +120,4 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     }
 
     public void ResetTimeScale() => currentTimeScale = 1;
-
-    static TimerSystem() => Singletons.OnReset(() => IsHomeActive = () => false);
 }

@@ -1,3 +1,5 @@
+using Gearstorm.Engine;
+
 namespace Gearstorm.Game.Core;
 
 public static partial class Helper
@@ -35,7 +37,7 @@ public static partial class Helper
             accumulatedWeight = 0;
         }
 
-        public T GetRandom() => Pick(Random.Value);
+        public T GetRandom(GameRandom rng) => Pick(rng.Value);
 
         /// <summary>The walk for a given draw <paramref name="unit"/> in [0, 1].</summary>
         public T Pick(float unit)
@@ -49,11 +51,5 @@ public static partial class Helper
             }
             return default!;
         }
-    }
-
-    // One reusable bag per item type keeps the map-based choices allocation-free; all on the main thread.
-    private static class SharedBag<T>
-    {
-        public static readonly WeightedRandomBag<T> Bag = new();
     }
 }

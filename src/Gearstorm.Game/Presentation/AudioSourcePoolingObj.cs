@@ -16,6 +16,9 @@ public sealed class AudioSourcePoolingObj : PoolingObject
 
     private bool _live;
     private float _remaining;
+    private SoundManager _sound = null!;
+
+    protected override void Awake() => _sound = World.Services.Get<SoundManager>();
 
     public override void OnSpawn() => _live = true;
 
@@ -46,7 +49,7 @@ public sealed class AudioSourcePoolingObj : PoolingObject
         if (!_live) return;
         _live = false;
         audioSource.Stop();
-        if (SoundManager.HasInstance) SoundManager.Instance.OnCopyEnded(currentClipPlaying);
+        _sound.OnCopyEnded(currentClipPlaying);
         base.Despawn();
     }
 

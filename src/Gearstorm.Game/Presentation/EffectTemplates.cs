@@ -13,10 +13,10 @@ public static class EffectTemplates
     {
         world.RegisterTemplate(TemplateKeys.AudioSource, AudioSourcePoolingObj.Build);
         world.RegisterTemplate(TemplateKeys.FxItem, w => Burst(w, TemplateKeys.FxItem, new Color32(255, 236, 150), 14, 0.22f, 1.5f, 3.5f));
-        world.RegisterTemplate(TemplateKeys.FxReviceChest, w => Burst(w, TemplateKeys.FxReviceChest, new Color32(255, 200, 60), 28, 0.3f, 2f, 5f));
+        world.RegisterTemplate(TemplateKeys.FxReceiveChest, w => Burst(w, TemplateKeys.FxReceiveChest, new Color32(255, 200, 60), 28, 0.3f, 2f, 5f));
         world.RegisterTemplate(TemplateKeys.FxHitBlood, w => Burst(w, TemplateKeys.FxHitBlood, new Color32(255, 244, 192), 6, 0.14f, 1.5f, 3f));
-        world.RegisterTemplate(TemplateKeys.FxReviceSkill, w => Flash(w, TemplateKeys.FxReviceSkill, "ring", new Color32(74, 232, 255), 0.5f));
-        world.RegisterTemplate(TemplateKeys.FxUiUpgare, w => Flash(w, TemplateKeys.FxUiUpgare, "ring", new Color32(255, 200, 58), 0.7f));
+        world.RegisterTemplate(TemplateKeys.FxReceiveSkill, w => Flash(w, TemplateKeys.FxReceiveSkill, "ring", new Color32(74, 232, 255), 0.5f));
+        world.RegisterTemplate(TemplateKeys.FxUiUpgrade, w => Flash(w, TemplateKeys.FxUiUpgrade, "ring", new Color32(255, 200, 58), 0.7f));
         world.RegisterTemplate(TemplateKeys.FxExplosion, Explosion);
         world.RegisterTemplate(TemplateKeys.LightningTrail, Lightning);
     }

@@ -145,6 +145,7 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
         var po = node.GetComponent<PoolingObject>()
             ?? throw new InvalidOperationException($"Template '{key}' has no pooled component.");
         po.poolingKey = key;
+        po.Pool = this;
         return po;
     }
 
@@ -187,6 +188,12 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
             foreach (var o in pool.activeList) World.Destroy(o.Node);
         }
         poolingDict = new Dictionary<string, Pool>(StringComparer.Ordinal);
+    }
+
+    /// <summary>Every experience gem on the map, on screen or not, starts flying to the vehicle.</summary>
+    public void MagnetAllExp()
+    {
+        for (int i = 0; i < listExp.Count; i++) listExp[i].Recevied(false);
     }
 
     /// <summary>Steps every live pickup in list order (the clock calls this every frame).</summary>

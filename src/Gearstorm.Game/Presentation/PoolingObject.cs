@@ -17,6 +17,9 @@ public class PoolingObject : Component
     /// <summary>Where the instance sits in its pool's active list, for an O(1) give-back; -1 when not out.</summary>
     internal int activeIndex = -1;
 
+    /// <summary>The pool that built the instance; it goes back there.</summary>
+    internal ObjectPooler? Pool { get; set; }
+
     /// <summary>Reactive timers owned by this instance; cancelled on despawn and on deactivation.</summary>
     public Engine.Time.TimerGroup? disposable;
 
@@ -27,7 +30,8 @@ public class PoolingObject : Component
     public virtual void Despawn()
     {
         CleanUp();
-        var pool = ObjectPooler.Instance;
+        // Built outside a pool: the world's pool takes it in; a world without one just switches it off.
+        var pool = Pool ??= World.Services.Find<ObjectPooler>();
         if (pool != null) pool.Despawn(this);
         else Node.SetActive(false);
     }

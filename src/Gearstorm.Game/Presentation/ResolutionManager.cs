@@ -15,7 +15,7 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
     public float screenWidth, screenHeight;
     public float screenLeftEdge, screenRightEdge, screenTopEdge, screenBottomEdge;
     public Vector2 screenTopRight, screenBottomLeft;
-    public Vector2 currentPosition, previousePosition;
+    public Vector2 currentPosition, previousPosition;
     /// <summary>The camera's size when the manager woke: the in-run zoom.</summary>
     public float defaultCameraSize;
     public float highPanelZoom = 9f;
@@ -25,12 +25,13 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
     public float zoomTime = 0.6f;
     private bool zooming;
     private TweenHandle zoomTween, snapTween;
+    private MapLooper _mapLooper = null!;
 
     /// <summary>Edge refreshes so far (tests read it to see the every-fifth-frame rule).</summary>
     public int EdgeRefreshCount { get; private set; }
 
     public bool Zooming => zooming;
-    public float lowPannelZoom => defaultCameraSize;
+    public float lowPanelZoom => defaultCameraSize;
     public float ScreenWidth => screenRightEdge - screenLeftEdge;
     public float ScreenHigh => screenTopEdge - screenBottomEdge;
     public Vector2 ScreenTopRight => screenTopRight;
@@ -44,10 +45,10 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
         defaultCameraSize = Cam.OrthographicSize;
         // The manager's node moves with the view, so its position says when the edges are stale.
         Transform.Position = Cam.Position;
-        currentPosition = previousePosition = Transform.Position;
+        currentPosition = previousPosition = Transform.Position;
+        _mapLooper = World.Services.Get<MapLooper>();
         Refresh();
         zooming = false;
-        Helper.ScreenSource = () => new Helper.ScreenRect(screenLeftEdge, screenRightEdge, screenBottomEdge, screenTopEdge);
     }
 
     private void Refresh()
@@ -74,14 +75,13 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
         Transform.Position = Cam.Position;
         if (World.Time.FrameCount % 5 != 0) return;
         currentPosition = Transform.Position;
-        if (Vector2.DistanceSquared(currentPosition, previousePosition) > 1e-10f)
+        if (Vector2.DistanceSquared(currentPosition, previousPosition) > 1e-10f)
         {
-            previousePosition = currentPosition;
+            previousPosition = currentPosition;
             GetEdge();
         }
     }
 
-    /// <summary>Edges count as inside.</summary>
     /// <summary>The view's edges in world units.</summary>
     public Helper.ScreenRect Screen => new(screenLeftEdge, screenRightEdge, screenBottomEdge, screenTopEdge);
 
@@ -89,6 +89,7 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
     public bool IsInScreen(Vector2 pos) =>
         pos.X > screenLeftEdge - 1 && pos.X < screenRightEdge + 1 && pos.Y > screenBottomEdge - 1 && pos.Y < screenTopEdge + 1;
 
+    /// <summary>Inside the screen grown by the offsets; the edges count as inside.</summary>
     public bool IsPointInScreen(Vector2 point, float offsetX = 0f, float offsetY = 0f) =>
         point.X >= screenLeftEdge - offsetX && point.X <= screenRightEdge + offsetX &&
         point.Y >= screenBottomEdge - offsetY && point.Y <= screenTopEdge + offsetY;
@@ -108,11 +109,11 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
             });
     }
 
-    public void ZoomInGamePannel() => SwitchFraming(new Vector2(0f, 0.5f), gameOffset, defaultCameraSize);
+    public void ZoomInGamePanel() => SwitchFraming(new Vector2(0f, 0.5f), gameOffset, defaultCameraSize);
 
     public void ZoomInUiPanel() => SwitchFraming(new Vector2(0f, -0.5f), uiOffset, uiPanelZoom);
 
-    public void ZoomOutHighPannel() => ZoomVirtualCam(highPanelZoom);
+    public void ZoomOutHighPanel() => ZoomVirtualCam(highPanelZoom);
 
     private void SwitchFraming(Vector2 from, Vector2 to, float size)
     {
@@ -133,6 +134,6 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
     public void OnChangeScreenSize()
     {
         Refresh();
-        if (MapLooper.HasInstance) MapLooper.Instance.CheckVisual();
+        _mapLooper.CheckVisual();
     }
 }

@@ -32,12 +32,12 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     public string buttonSfx = "click";
     public string openChestSfx = "chest_open";
-    public string revicedItemSfx = SfxItem;
-    public string revicedSkillSfx = "level_up";
+    public string receivedItemSfx = SfxItem;
+    public string receivedSkillSfx = "level_up";
     public string upgradeSfx = "upgrade";
-    public string revicedCoinSfx = SfxCoin;
+    public string receivedCoinSfx = SfxCoin;
     public string coinMultiSfx = "coin_multi";
-    public string revicedExpSfx = SfxExp;
+    public string receivedExpSfx = SfxExp;
     public string reviveSfx = "revive";
     public string dieSfx = "death";
     public string winSfx = "win";
@@ -64,11 +64,16 @@ public sealed class SoundManager : Singleton<SoundManager>
     private static readonly Func<object, float> GetVolume = static o => ((SoundPlayer)o).Volume;
     private static readonly Action<object, float> SetVolume = static (o, v) => ((SoundPlayer)o).Volume = v;
 
-    public bool MusicOn => !Player.HasInstance || Player.Instance.playerData.musicSetting;
-    public bool SoundOn => !Player.HasInstance || Player.Instance.playerData.soundSetting;
+    private Player _player = null!;
+    private ObjectPooler _pool = null!;
+
+    public bool MusicOn => _player.playerData.musicSetting;
+    public bool SoundOn => _player.playerData.soundSetting;
 
     protected override void OnAwake()
     {
+        _player = World.Services.Get<Player>();
+        _pool = World.Services.Get<ObjectPooler>();
         music_1 = World.CreateNode("music_1", Node).AddComponent<SoundPlayer>();
         music_2 = World.CreateNode("music_2", Node).AddComponent<SoundPlayer>();
         music_grindle = World.CreateNode("music_grindle", Node).AddComponent<SoundPlayer>();
@@ -151,12 +156,12 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         if (cachedExpFrame) return;
         cachedExpFrame = true;
-        PlaySoundFx(revicedExpSfx, false);
+        PlaySoundFx(receivedExpSfx, false);
     }
 
     private AudioSourcePoolingObj SpawnAudioSource()
     {
-        var src = ObjectPooler.Instance.Spawn<AudioSourcePoolingObj>(TemplateKeys.AudioSource);
+        var src = _pool.Spawn<AudioSourcePoolingObj>(TemplateKeys.AudioSource);
         // Sound is not placed in the world; the players simply live under the manager.
         if (src.Node.Parent != _sources) src.Node.SetParent(_sources, false);
         return src;

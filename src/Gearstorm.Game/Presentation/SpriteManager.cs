@@ -23,7 +23,7 @@ public sealed class SpriteManager : Singleton<SpriteManager>
     public string iconMagnetic = "magnet", iconBomb = "bomb", iconHeal = "heal", iconBossChest = "chest_gold", iconKey = "key";
     public int expSO = 1, coinSO = 2, itemSO = 3, bossChestSO = 4;
     public string uiCoin = "icon_coin", uiGem = "icon_gem", uiGoldenKey = "icon_key", uiSilverKey = "icon_key";
-    public string fxReviceSkill = TemplateKeys.FxReviceSkill, fxUiUpgare = TemplateKeys.FxUiUpgare;
+    public string fxReceiveSkill = TemplateKeys.FxReceiveSkill, fxUiUpgrade = TemplateKeys.FxUiUpgrade;
     public string fxEnemyDie = TemplateKeys.FxEnemyDie, fxHitBlood = TemplateKeys.FxHitBlood;
     public string[] ElectricShockSprite = { "lightning", "spark" };
     /// <summary>Per rarity, in <see cref="ERarity"/> order.</summary>

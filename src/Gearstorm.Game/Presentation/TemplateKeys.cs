@@ -11,9 +11,9 @@ public static class TemplateKeys
 
     // One-shot effects (EffectTemplates builds them).
     public const string FxItem = "FxItem";
-    public const string FxReviceChest = "FxReviceChest";
-    public const string FxReviceSkill = "FxReviceSkill";
-    public const string FxUiUpgare = "FxUiUpgare";
+    public const string FxReceiveChest = "FxReceiveChest";
+    public const string FxReceiveSkill = "FxReceiveSkill";
+    public const string FxUiUpgrade = "FxUiUpgrade";
     public const string FxHitBlood = "FxHitBlood";
     public const string FxExplosion = "FxExplosion";
     /// <summary>The enemy death effect; the enemy templates register it.</summary>

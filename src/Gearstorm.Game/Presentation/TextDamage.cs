@@ -1,7 +1,6 @@
 using System.Globalization;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
-using Gearstorm.Engine.Tweening;
 
 namespace Gearstorm.Game.Presentation;
 
@@ -21,9 +20,12 @@ public class TextDamage : PoolingObject
 
     private bool _live;
     private Action? _despawn;
+    private ObjectPooler _pool = null!;
 
     private static readonly Func<object, float> GetSize = static o => ((WorldText)o).Size;
     private static readonly Action<object, float> SetSize = static (o, v) => ((WorldText)o).Size = v;
+
+    protected override void Awake() => _pool = World.Services.Get<ObjectPooler>();
 
     public override void OnSpawn() => _live = true;
 
@@ -33,7 +35,7 @@ public class TextDamage : PoolingObject
         isCrit = crit;
         isHeal = heal;
         _despawn ??= Despawn;
-        var pool = ObjectPooler.Instance;
+        var pool = _pool;
         float fade = pool.fadeTime;
         var tweens = World.Tweens;
         tweens.Kill(Node);
@@ -69,17 +71,26 @@ public class TextDamage : PoolingObject
         base.Despawn();
     }
 
-    // Hits repeat the same few numbers, so their texts are made once and kept.
+    // Hits repeat the same few numbers, so their texts are made once, when the type is first used, and shared
+    // read-only.
     private const int CachedNumbers = 10000;
-    private static readonly string?[] Plain = new string?[CachedNumbers];
-    private static readonly string?[] Plus = new string?[CachedNumbers];
+    private static readonly string[] Plain = BuildTexts(heal: false);
+    private static readonly string[] Plus = BuildTexts(heal: true);
 
     public static string NumberText(int n, bool heal)
     {
-        if ((uint)n >= CachedNumbers)
-            return heal ? "+" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
-        var cache = heal ? Plus : Plain;
-        return cache[n] ??= heal ? "+" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+        if ((uint)n >= CachedNumbers) return Format(n, heal);
+        return heal ? Plus[n] : Plain[n];
+    }
+
+    private static string Format(int n, bool heal) =>
+        heal ? "+" + n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] BuildTexts(bool heal)
+    {
+        var t = new string[CachedNumbers];
+        for (int i = 0; i < t.Length; i++) t[i] = Format(i, heal);
+        return t;
     }
 
     public static Node Build(Engine.Scene.World w)

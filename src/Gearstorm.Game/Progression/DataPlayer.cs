@@ -59,13 +59,12 @@ public sealed class DataPlayer
     /// <summary>Serializer settings of the stored form: the shared record conventions.</summary>
     public static JsonSerializerOptions JsonOptions => JsonConventions.Options;
 
-    /// <summary>The chapter-reward manager sets this once it has loaded its own record.</summary>
-    public static Action<int>? ChapterUnlocked { get; set; }
-
-    static DataPlayer() => Singletons.OnReset(() => ChapterUnlocked = null);
+    /// <summary>A chapter was unlocked (its number); the chapter-reward manager listens once it has loaded its own record.</summary>
+    public event Action<int>? ChapterUnlocked;
 
     // Where the record lives; not part of the stored form.
     [JsonIgnore] private ISettingsStore? _store;
+    [JsonIgnore] private StoreKeys _keys = StoreKeys.Default;
     [JsonIgnore] private IClock _clock = new SystemClock();
     [JsonIgnore] private EventBus? _events;
     [JsonIgnore] private bool _saveSuspended;
@@ -80,15 +79,18 @@ public sealed class DataPlayer
 
     /// <summary>
     /// Reads the stored record (a fresh one when there is none or it cannot be read) and binds it to the store,
-    /// clock and event bus. Does not run the first-launch steps; <see cref="Player.InitData"/> does, once the
-    /// record is the live one.
+    /// its key, the clock and the event bus; a record that cannot be read is kept aside in
+    /// <paramref name="dataDir"/> and told to <paramref name="warnings"/>. Does not run the first-launch steps;
+    /// <see cref="Player.InitData"/> does, once the record is the live one.
     /// </summary>
-    public static DataPlayer Read(ISettingsStore store, IClock clock, EventBus? events, string dataDir, out RecordLoadResult result)
+    public static DataPlayer Read(ISettingsStore store, StoreKeys keys, IClock clock, EventBus? events, string dataDir,
+        RecordWarnings warnings, out RecordLoadResult result)
     {
-        result = RecordStorage.TryLoad<DataPlayer>(store, Constant.PLAYER_DATA, clock, dataDir, RecordName,
+        result = RecordStorage.TryLoad<DataPlayer>(store, keys.PlayerData, clock, dataDir, RecordName, warnings,
             out var stored, out bool keptAside);
         var data = stored ?? new DataPlayer();
         data._store = store;
+        data._keys = keys;
         data._clock = clock;
         data._events = events;
         data._saveSuspended = result == RecordLoadResult.Unreadable && !keptAside;
@@ -119,16 +121,11 @@ public sealed class DataPlayer
 
     public string ToJson() => JsonConventions.Serialize(this);
 
-    /// <summary>Saves the live record (the player's), whichever record this is called for.</summary>
-    public static void SaveData()
-    {
-        if (Player.HasInstance && Player.Instance.playerData is { } live) live.WriteToStore();
-    }
-
-    private void WriteToStore()
+    /// <summary>Writes the record to the store it was read from; a record read from no store keeps to memory.</summary>
+    public void Save()
     {
         if (_store == null || _saveSuspended) return;
-        RecordStorage.Save(_store, Constant.PLAYER_DATA, this);
+        RecordStorage.Save(_store, _keys.PlayerData, this);
     }
 
     // ---- currencies and counters -----------------------------------------------------------------------------
@@ -138,7 +135,7 @@ public sealed class DataPlayer
     {
         currentCoin = ClampAdd(currentCoin, val);
         if (val < 0) totalCoinSpend = ClampAdd(totalCoinSpend, -(long)val);
-        SaveData();
+        Save();
         _events?.Emit(Constant.ON_COINS_CHANGE);
     }
 
@@ -146,29 +143,29 @@ public sealed class DataPlayer
     {
         currentGem = ClampAdd(currentGem, val);
         if (val < 0) totalGemSpend = ClampAdd(totalGemSpend, -(long)val);
-        SaveData();
+        Save();
         _events?.Emit(Constant.ON_GEMS_CHANGE);
     }
 
-    public void AddGoldenKey(int val) { currentGoldenKey = ClampAdd(currentGoldenKey, val); SaveData(); }
-    public void AddSilverKey(int val) { currentSilverKey = ClampAdd(currentSilverKey, val); SaveData(); }
-    public void AddKey(int val) { endlesskey += val; SaveData(); }
-    public void UseKey() { endlesskey -= 1; SaveData(); }
-    public void AddEnemyKill(int val) { totalEnemyKill += val; SaveData(); }
-    public void AddAttackUpgrade() { GlobalAttackIncreaseLevel += 1; SaveData(); }
-    public void AddHpUpgrade() { GlobalHpIncreaseLevel += 1; SaveData(); }
-    public void AddRewardUpgrade() { GlobalRewardIncreaseLevel += 1; SaveData(); }
-    public void ToggleVibrateSetting() { vibrateSetting = !vibrateSetting; SaveData(); }
-    public void ToggleSoundSetting() { soundSetting = !soundSetting; SaveData(); }
-    public void ToggleMusicSetting() { musicSetting = !musicSetting; SaveData(); }
-    public void SetTutDone() { IsPlayTut = true; SaveData(); }
+    public void AddGoldenKey(int val) { currentGoldenKey = ClampAdd(currentGoldenKey, val); Save(); }
+    public void AddSilverKey(int val) { currentSilverKey = ClampAdd(currentSilverKey, val); Save(); }
+    public void AddKey(int val) { endlesskey += val; Save(); }
+    public void UseKey() { endlesskey -= 1; Save(); }
+    public void AddEnemyKill(int val) { totalEnemyKill += val; Save(); }
+    public void AddAttackUpgrade() { GlobalAttackIncreaseLevel += 1; Save(); }
+    public void AddHpUpgrade() { GlobalHpIncreaseLevel += 1; Save(); }
+    public void AddRewardUpgrade() { GlobalRewardIncreaseLevel += 1; Save(); }
+    public void ToggleVibrateSetting() { vibrateSetting = !vibrateSetting; Save(); }
+    public void ToggleSoundSetting() { soundSetting = !soundSetting; Save(); }
+    public void ToggleMusicSetting() { musicSetting = !musicSetting; Save(); }
+    public void SetTutDone() { IsPlayTut = true; Save(); }
 
     // Balances stay within 0..int.MaxValue: a huge reward must not wrap round into a negative and clamp to 0.
     private static int ClampAdd(int current, long delta) => (int)Math.Clamp(current + delta, 0L, int.MaxValue);
 
     // ---- chapter progress ------------------------------------------------------------------------------------
 
-    public void SelectMap(int id) { currentMap = id; SaveData(); }
+    public void SelectMap(int id) { currentMap = id; Save(); }
 
     public void UnlockLevel()
     {
@@ -176,22 +173,21 @@ public sealed class DataPlayer
         currentMap = maxMapUnlock;
         dataZoneRecord.TryAdd(maxMapUnlock, 0);
         ChapterUnlocked?.Invoke(maxMapUnlock);
-        SaveData();
+        Save();
     }
 
     /// <summary>A won campaign run: unlock the next chapter when on the highest, else step forward one.</summary>
     public void Winlevel()
     {
         if (currentMap == maxMapUnlock) UnlockLevel();
-        else { currentMap += 1; SaveData(); }
+        else { currentMap += 1; Save(); }
     }
 
-    /// <summary>Records the run's seconds for the current chapter (0 in tutorial and endless runs); no save.</summary>
-    public void AddRecord(int sec)
-    {
-        int map = Player.HasInstance ? Player.Instance.CurrentMap : currentMap;
-        dataZoneRecord[map] = sec;
-    }
+    /// <summary>
+    /// Records a run's seconds for chapter <paramref name="map"/> (the player's current map: 0 in tutorial and
+    /// endless runs); no save.
+    /// </summary>
+    public void AddRecord(int map, int sec) => dataZoneRecord[map] = sec;
 
     public int GetRecord(int level)
     {
@@ -213,7 +209,7 @@ public sealed class DataPlayer
         vehicleAds ??= new Dictionary<EVehicleType, int>();
         if (vehicleAds.TryGetValue(type, out int n)) return n;
         vehicleAds[type] = 0;
-        SaveData();
+        Save();
         return 0;
     }
 
@@ -221,7 +217,7 @@ public sealed class DataPlayer
     {
         vehicleAds ??= new Dictionary<EVehicleType, int>();
         vehicleAds[type] = vehicleAds.TryGetValue(type, out int n) ? n + 1 : 1;
-        SaveData();
+        Save();
     }
 
     // ---- daily calendar --------------------------------------------------------------------------------------
@@ -241,12 +237,12 @@ public sealed class DataPlayer
                 dailyLoginToDay = d + 1;
                 break;
             }
-            SaveData();
+            Save();
         }
         if (dailyLoginToDay == 0)
         {
             dailyLoginToDay = 1;
-            SaveData();
+            Save();
         }
     }
 
@@ -255,7 +251,7 @@ public sealed class DataPlayer
     public void SetReceivedDailyLoginGift()
     {
         dailyLoginReceived[dailyLoginToDay - 1] = true;
-        SaveData();
+        Save();
     }
 
     public bool IsReceivedDailyLogin(int day) => dailyLoginReceived[day - 1];
@@ -266,18 +262,18 @@ public sealed class DataPlayer
 
     public int CountDownCoin1() => SecondsUntil(nextCoin1);
     public bool CanAdsCoin1() => Now >= nextCoin1;
-    public void NextCoin1() { nextCoin1 = Now.AddHours(Constant.COIN1_COOLDOWN); SaveData(); }
+    public void NextCoin1() { nextCoin1 = Now.AddHours(Constant.COIN1_COOLDOWN); Save(); }
 
     public int CountDownChest1() => SecondsUntil(nextChest1);
     public bool CanAdsChest1() => Now >= nextChest1;
-    public void NextChest1() { nextChest1 = Now.AddDays(Constant.CHEST1_COOLDOWN); SaveData(); }
+    public void NextChest1() { nextChest1 = Now.AddDays(Constant.CHEST1_COOLDOWN); Save(); }
 
     public int CountDownChest2() => SecondsUntil(nextChest2);
     public bool CanAdsChest2() => Now >= nextChest2;
-    public void NextChest2() { nextChest2 = Now.AddDays(Constant.CHEST2_COOLDOWN); SaveData(); }
+    public void NextChest2() { nextChest2 = Now.AddDays(Constant.CHEST2_COOLDOWN); Save(); }
 
     public bool IsFreeLuckyWheel() => Now > nextFreeLuckyWheel;
-    public void SetNextFreeWheel() { nextFreeLuckyWheel = Now.AddHours(Constant.LUCKY_WHEEL_COOLDOWN); SaveData(); }
+    public void SetNextFreeWheel() { nextFreeLuckyWheel = Now.AddHours(Constant.LUCKY_WHEEL_COOLDOWN); Save(); }
 
     // Wall-clock difference (zones ignored), truncated; a never-set clock is far past, so clamp to the int range.
     private int SecondsUntil(DateTime clock) =>

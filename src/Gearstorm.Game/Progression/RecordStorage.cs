@@ -5,24 +5,15 @@ using Gearstorm.Engine.Storage;
 
 namespace Gearstorm.Game.Progression;
 
-public enum RecordLoadResult
-{
-    /// <summary>The store has no entry under the key (first launch for this record).</summary>
-    Missing,
-    Loaded,
-    /// <summary>The entry could not be read; it was kept aside (or could not be, see the warning).</summary>
-    Unreadable,
-}
-
 /// <summary>
 /// Reads and writes one JSON record under a settings-store key. A stored text that cannot be read is first
 /// copied to <c>&lt;dataDir&gt;/&lt;key&gt;.unreadable-&lt;yyyyMMdd-HHmmss&gt;.json</c> and reported through
-/// <see cref="RecordWarnings"/>; the caller then starts from a fresh record.
+/// the game's <see cref="RecordWarnings"/>; the caller then starts from a fresh record.
 /// </summary>
 public static class RecordStorage
 {
     public static RecordLoadResult TryLoad<T>(ISettingsStore store, string key, IClock clock, string dataDir,
-        string recordName, out T? record, out bool keptAside) where T : class
+        string recordName, RecordWarnings warnings, out T? record, out bool keptAside) where T : class
     {
         record = null;
         keptAside = false;
@@ -36,12 +27,13 @@ public static class RecordStorage
         }
         catch (JsonRecordException e)
         {
-            keptAside = KeepAside(key, text, clock, dataDir, recordName, e.Message);
+            keptAside = KeepAside(key, text, clock, dataDir, recordName, e.Message, warnings);
             return RecordLoadResult.Unreadable;
         }
     }
 
-    private static bool KeepAside(string key, string text, IClock clock, string dataDir, string recordName, string problem)
+    private static bool KeepAside(string key, string text, IClock clock, string dataDir, string recordName, string problem,
+        RecordWarnings warnings)
     {
         string stamp = clock.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
@@ -51,13 +43,13 @@ public static class RecordStorage
             string path = stem + ".json";
             for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.json";
             File.WriteAllText(path, text);
-            RecordWarnings.Add($"The saved {recordName} could not be read ({problem}). " +
+            warnings.Add($"The saved {recordName} could not be read ({problem}). " +
                                $"It was kept as '{path}' and the game started from a fresh {recordName}.");
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            RecordWarnings.Add($"The saved {recordName} could not be read ({problem}) and could not be " +
+            warnings.Add($"The saved {recordName} could not be read ({problem}) and could not be " +
                                $"kept aside in '{dataDir}' ({e.Message}). The stored copy is left untouched: this session " +
                                $"plays with a fresh {recordName} and does not save it.");
             return false;
@@ -79,5 +71,4 @@ public static class RecordStorage
             if (Array.IndexOf(invalid, chars[i]) >= 0 || chars[i] == '.' && i == 0) chars[i] = '_';
         return new string(chars);
     }
-
 }

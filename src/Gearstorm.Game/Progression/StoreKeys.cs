@@ -1,28 +1,92 @@
-using Gearstorm.Game.Core;
+using System.Text.Json;
+using Gearstorm.Game.Content;
 
 namespace Gearstorm.Game.Progression;
 
-/// <summary>Every key the game keeps in the settings store, all built from <see cref="Constant.PACKAGE_ID"/>.</summary>
-public static class StoreKeys
+/// <summary>
+/// Every key one game keeps in the settings store, all built from its package id. The id ends up in file names
+/// (records kept aside), so only letters, digits, '.', '_' and '-' are taken.
+/// </summary>
+public sealed class StoreKeys
 {
+    public const string DefaultPackageId = "com.gearstorm.desktop";
+    /// <summary>Optional content file that may override the package id: <c>{ "packageId": "..." }</c>.</summary>
+    public const string ConfigFile = "config.json";
+
+    /// <summary>The keys of the default package id.</summary>
+    public static readonly StoreKeys Default = new(DefaultPackageId);
+
+    public StoreKeys(string packageId)
+    {
+        if (!IsValidPackageId(packageId))
+            throw new ArgumentException($"Package id '{packageId}' may hold only letters, digits, '.', '_' and '-' (1 to 100 characters).", nameof(packageId));
+        PackageId = packageId;
+        PlayerData = "PLAYER_DATA_" + packageId;
+        VehicleData = packageId + "_data_vehicle";
+        EquipmentData = "EQUIPMENT_DATA_" + packageId;
+        HeroData = packageId + "hero_data";
+        GlobalUpgradeData = packageId + "_Global_Upgrade_Manager";
+        ChapterRewardData = packageId + "_chapter_reward_data";
+        GdprShowed = "GDPR_SHOWED_" + packageId;
+        ConsentSetup = "CONSENT_SETUP_" + packageId;
+    }
+
+    /// <summary>The application's package id; every key is built from it.</summary>
+    public string PackageId { get; }
     /// <summary>JSON of <see cref="DataPlayer"/>.</summary>
-    public static string PlayerData => Constant.PLAYER_DATA;
+    public string PlayerData { get; }
     /// <summary>JSON of the vehicle record (CarController.dataPath).</summary>
-    public static string VehicleData => Constant.PACKAGE_ID + "_data_vehicle";
+    public string VehicleData { get; }
     /// <summary>JSON of the equipment record.</summary>
-    public static string EquipmentData => Constant.EQUIPMENT_DATA;
+    public string EquipmentData { get; }
     /// <summary>JSON of the hero record (HeroManager.data_path; no separator, as stored).</summary>
-    public static string HeroData => Constant.PACKAGE_ID + "hero_data";
+    public string HeroData { get; }
     /// <summary>JSON of the global upgrade record (GlobalUpgradeManager.dataPath).</summary>
-    public static string GlobalUpgradeData => Constant.PACKAGE_ID + "_Global_Upgrade_Manager";
+    public string GlobalUpgradeData { get; }
     /// <summary>JSON of the chapter reward record (ChapterRewardManager.path).</summary>
-    public static string ChapterRewardData => Constant.PACKAGE_ID + "_chapter_reward_data";
+    public string ChapterRewardData { get; }
     /// <summary>Present once the consent prompt was shown.</summary>
-    public static string GdprShowed => Constant.GDPR_SHOWED;
+    public string GdprShowed { get; }
     /// <summary>The consent answer.</summary>
-    public static string ConsentSetup => Constant.CONSENT_SETUP;
+    public string ConsentSetup { get; }
 
     /// <summary>All keys, in index order.</summary>
-    public static string[] All() =>
+    public string[] All() =>
         [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup];
+
+    public static bool IsValidPackageId(string? id)
+    {
+        if (string.IsNullOrEmpty(id) || id.Length > 100) return false;
+        foreach (char c in id)
+            if (!(char.IsAsciiLetterOrDigit(c) || c == '.' || c == '_' || c == '-')) return false;
+        return true;
+    }
+
+    /// <summary>
+    /// The keys of the package id in the optional <see cref="ConfigFile"/> of the content folder; without the
+    /// file or the member, the default. A malformed file or value stops start-up with a message naming both.
+    /// </summary>
+    public static StoreKeys Load(string contentDir)
+    {
+        var path = Path.Combine(contentDir, ConfigFile);
+        if (!File.Exists(path)) return Default;
+        string? id;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new ContentException($"Content file '{ConfigFile}' must hold a JSON object.");
+            if (!doc.RootElement.TryGetProperty("packageId", out var el)) return Default;
+            if (el.ValueKind != JsonValueKind.String)
+                throw new ContentException($"Content file '{ConfigFile}', field 'packageId': expected a string.");
+            id = el.GetString();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"Content file '{ConfigFile}' is not valid JSON ({e.Message}).", e);
+        }
+        if (!IsValidPackageId(id))
+            throw new ContentException($"Content file '{ConfigFile}', field 'packageId': '{id}' may hold only letters, digits, '.', '_' and '-' (1 to 100 characters).");
+        return id == DefaultPackageId ? Default : new StoreKeys(id!);
+    }
 }

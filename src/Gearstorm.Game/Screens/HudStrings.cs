@@ -5,7 +5,8 @@ namespace Gearstorm.Game.Screens;
 
 /// <summary>
 /// The in-run counters change every kill and the clock every second; a fresh string each time is garbage each
-/// frame. The common values are built once, on first use, and shared; larger ones fall back to formatting.
+/// frame. The common values are built once, when the tables are first used, and shared read-only; larger ones
+/// fall back to formatting.
 /// </summary>
 public static class HudStrings
 {
@@ -14,33 +15,18 @@ public static class HudStrings
     /// <summary>Clock values below an hour come from the table.</summary>
     public const int CachedSeconds = 3600;
 
-    private static string[]? _counts;
-    private static string[]? _clock;
+    private static readonly string[] Counts = BuildCounts();
+    private static readonly string[] ClockTexts = BuildClock();
 
     /// <summary>Builds both tables now, so the first run does not build them mid-play.</summary>
-    public static void Warm()
-    {
-        _ = Count(0);
-        _ = Clock(0);
-    }
+    public static void Warm() => _ = Counts.Length + ClockTexts.Length;
 
-    public static string Count(int n)
-    {
-        if ((uint)n >= CachedCounts) return n.ToString(CultureInfo.InvariantCulture);
-        var t = _counts ??= BuildCounts();
-        return t[n];
-    }
+    public static string Count(int n) =>
+        (uint)n < CachedCounts ? Counts[n] : n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>"mm:ss" under an hour, "hh:mm:ss" past it; whole seconds, rounded down.</summary>
-    public static string Clock(double seconds)
-    {
-        if (seconds >= 0 && seconds < CachedSeconds)
-        {
-            var t = _clock ??= BuildClock();
-            return t[(int)seconds];
-        }
-        return Helper.ConvertTimer(seconds);
-    }
+    public static string Clock(double seconds) =>
+        seconds >= 0 && seconds < CachedSeconds ? ClockTexts[(int)seconds] : Helper.ConvertTimer(seconds);
 
     private static string[] BuildCounts()
     {

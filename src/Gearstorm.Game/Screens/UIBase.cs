@@ -1,7 +1,13 @@
 using System.Collections;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Services;
+using Gearstorm.Game.Skills;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
 
@@ -22,9 +28,10 @@ public abstract class UIBase : Engine.Scene.Component
     public UiButton? CloseButton;
     public UiAnimator? UiAnim;
     public UiBlocker blockPanel = null!;
-    public UiElement? hackObj;
-    public bool IsInited;
-    public bool IsControllTimeScale;
+    /// <summary>Shown only in tester mode.</summary>
+    public UiElement? testerOnly;
+    public bool IsInitialized;
+    public bool ControlsTimeScale;
     public bool IsActiveBackButton;
     public bool IsGameplayUI;
     public bool isClosing;
@@ -34,6 +41,17 @@ public abstract class UIBase : Engine.Scene.Component
     /// <summary>Full-screen subtree of the screen on the canvas.</summary>
     public UiElement Root { get; private set; } = null!;
     protected UIManager Manager { get; private set; } = null!;
+    // The game's services a screen works with, resolved once when the screen wakes.
+    protected internal TimerSystem Clock { get; private set; } = null!;
+    protected internal GameplayManager Gameplay { get; private set; } = null!;
+    protected internal Player Player { get; private set; } = null!;
+    protected internal SkillController Skills { get; private set; } = null!;
+    protected internal SoundManager Sound { get; private set; } = null!;
+    protected internal EffectManager Effects { get; private set; } = null!;
+    protected internal PlatformServices Platform { get; private set; } = null!;
+    protected internal MapController Maps { get; private set; } = null!;
+    protected internal GameContent Content { get; private set; } = null!;
+    protected internal GameTexts Texts { get; private set; } = null!;
 
     public bool IsActive => Node.ActiveSelf;
     /// <summary>The name the run report and tests know the screen by.</summary>
@@ -42,6 +60,21 @@ public abstract class UIBase : Engine.Scene.Component
 
     private readonly Action _hide;
     protected UIBase() => _hide = Hide;
+
+    protected override void Awake()
+    {
+        var services = World.Services;
+        Clock = services.Get<TimerSystem>();
+        Gameplay = services.Get<GameplayManager>();
+        Player = services.Get<Player>();
+        Skills = services.Get<SkillController>();
+        Sound = services.Get<SoundManager>();
+        Effects = services.Get<EffectManager>();
+        Platform = services.Get<PlatformServices>();
+        Maps = services.Get<MapController>();
+        Content = services.Get<GameContent>();
+        Texts = services.Get<GameTexts>();
+    }
 
     /// <summary>Builds the screen's controls once, hidden. The screen manager calls it right after creating the screen.</summary>
     internal void Setup(UIManager manager, UiElement parent)
@@ -72,17 +105,17 @@ public abstract class UIBase : Engine.Scene.Component
 
         Manager.Opened(this);
         if (IsGameplayUI) Manager.currentGameUI.Add(this);
-        if (IsControllTimeScale && !Manager.IsHomeActive)
+        if (ControlsTimeScale && !Manager.IsHomeActive)
         {
-            TimerSystem.Instance.StopTimeScale();
-            GameplayManager.Instance.SetState(GameState.Pause);
+            Clock.StopTimeScale();
+            Gameplay.SetState(GameState.Pause);
         }
-        if (CloseButton != null && !IsInited)
+        if (CloseButton != null && !IsInitialized)
         {
             CloseButton.RemoveListener(_hide);
             CloseButton.AddListener(_hide);
         }
-        hackObj?.SetActive(Manager.tester);
+        testerOnly?.SetActive(Manager.tester);
 
         isClosing = true;
         Node.SetActive(true);
@@ -91,7 +124,7 @@ public abstract class UIBase : Engine.Scene.Component
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
         InitUI();
-        IsInited = true;
+        IsInitialized = true;
         StartRoutine(IEShow());
     }
 
@@ -99,7 +132,7 @@ public abstract class UIBase : Engine.Scene.Component
     {
         if (!IsActive || IsHiding) return;
         CloseButton?.RemoveListener(_hide);
-        IsInited = false;
+        IsInitialized = false;
         isClosing = true;
         IsHiding = true;
         StopAllRoutines();
@@ -134,7 +167,7 @@ public abstract class UIBase : Engine.Scene.Component
     private void Finish()
     {
         Manager.currentGameUI.Remove(this);
-        if (IsControllTimeScale) TimerSystem.Instance.ReturnTimeScale();
+        if (ControlsTimeScale) Clock.ReturnTimeScale();
         IsHiding = false;
         isClosing = false;
         Root.SetActive(false);
@@ -150,8 +183,8 @@ public abstract class UIBase : Engine.Scene.Component
     protected override void Update()
     {
         // Another time-controlling screen closing resumes time; while this one is open it stops again.
-        if (IsControllTimeScale && World.Time.TimeScale > 0 && !Manager.IsHomeActive)
-            TimerSystem.Instance.StopTimeScale();
+        if (ControlsTimeScale && World.Time.TimeScale > 0 && !Manager.IsHomeActive)
+            Clock.StopTimeScale();
         OnScreenUpdate();
     }
 

@@ -11,7 +11,7 @@ namespace Gearstorm.Game.Screens;
 public sealed class UIDie : UIBase
 {
     public override string ScreenName => "PopupDie";
-    public UiButton buttonFreeRive = null!, buttonRivaAds = null!;
+    public UiButton buttonFreeRevive = null!, buttonAdRevive = null!;
     public UiText textCountDown = null!;
     public int CountDown = 9;
     public int countDown;
@@ -22,7 +22,7 @@ public sealed class UIDie : UIBase
 
     public UIDie()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = true;
     }
@@ -36,10 +36,10 @@ public sealed class UIDie : UIBase
         UiKit.Text(panel, "Title", "WRECKED!", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 60), 48f, color: UiColors.Bad);
         UiKit.Text(panel, "Sub", "Get back in the fight?", UiAlign.Top, new Vector2(0, 84), new Vector2(480, 36), 26f);
         textCountDown = UiKit.Text(panel, "CountDown", "9", UiAlign.Top, new Vector2(0, 130), new Vector2(200, 110), 96f, color: UiColors.Title);
-        buttonFreeRive = UiKit.Button(panel, "FreeRevive", "REVIVE", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
-        buttonFreeRive.AddListener(Revive);
-        buttonRivaAds = UiKit.Button(panel, "AdRevive", "REVIVE (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
-        buttonRivaAds.AddListener(() => GameplayManager.Instance.ShowAdsReward(Revive, Constant.rewarded_video_Revive));
+        buttonFreeRevive = UiKit.Button(panel, "FreeRevive", "REVIVE", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
+        buttonFreeRevive.AddListener(Revive);
+        buttonAdRevive = UiKit.Button(panel, "AdRevive", "REVIVE (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 66), primary: true);
+        buttonAdRevive.AddListener(() => Gameplay.ShowAdsReward(Revive, Constant.rewarded_video_Revive));
         CloseButton = UiKit.Button(panel, "Close", "NO THANKS", UiAlign.Bottom, new Vector2(0, -24), new Vector2(220, 56), fontSize: 20f);
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
@@ -49,9 +49,9 @@ public sealed class UIDie : UIBase
     {
         _answered = false;
         _autoTimer = 0f;
-        bool free = Player.Instance.RevivalCount > 0;
-        buttonFreeRive.SetActive(free);
-        buttonRivaAds.SetActive(!free);
+        bool free = Player.RevivalCount > 0;
+        buttonFreeRevive.SetActive(free);
+        buttonAdRevive.SetActive(!free);
     }
 
     protected override void ActionAfterShow() { }
@@ -82,7 +82,7 @@ public sealed class UIDie : UIBase
     {
         if (_answered || !IsActive) return;
         _answered = true;
-        Player.Instance.Revival();
+        Player.Revival();
         Hide();
     }
 
@@ -91,14 +91,14 @@ public sealed class UIDie : UIBase
     {
         if (_answered) return;
         _answered = true;
-        GameplayManager.Instance.ShowPopupEndGame(false);
+        Gameplay.ShowPopupEndGame(false);
         Hide();
     }
 
     // The close button and the back key both decline.
     public override void Hide()
     {
-        if (!_answered && IsActive && !IsHiding && GameplayManager.Instance.State != GameState.MainUi)
+        if (!_answered && IsActive && !IsHiding && Gameplay.State != GameState.MainUi)
         {
             Decline();
             return;
@@ -111,7 +111,7 @@ public sealed class UIDie : UIBase
         if (!Manager.AutoPlay || _answered || isClosing) return;
         _autoTimer += World.Time.UnscaledDeltaTime;
         if (_autoTimer < UIManager.AutoplayDelay) return;
-        if (buttonFreeRive.ActiveSelf) Revive();
+        if (buttonFreeRevive.ActiveSelf) Revive();
         else Decline();
     }
 }

@@ -1,56 +1,12 @@
 using System.Collections;
 using System.Numerics;
 using Gearstorm.Engine.Time;
-using Gearstorm.Engine.Tweening;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
-using Gearstorm.Game.Skills;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
-
-/// <summary>Two rows of skill icons: active skills and passives, in loadout order.</summary>
-public sealed class CurrentSkillBar
-{
-    public readonly UiImage[] activeIconSlots;
-    public readonly UiImage[] passiveIconSlots;
-
-    public CurrentSkillBar(UiElement parent, UiAlign align, Vector2 pos, float icon = 40f)
-    {
-        int n = Constant.MAX_SKILL_STLOT;
-        var root = UiKit.Group(parent, "SkillBar", align, pos, new Vector2(n * (icon + 4), icon * 2 + 6));
-        activeIconSlots = new UiImage[n];
-        passiveIconSlots = new UiImage[n];
-        for (int i = 0; i < n; i++)
-        {
-            UiKit.Image(root, "ActiveBg" + i, UiSprites.Slot, UiAlign.TopLeft, new Vector2(i * (icon + 4), 0), new Vector2(icon, icon)).Sliced = true;
-            activeIconSlots[i] = UiKit.Image(root, "Active" + i, "", UiAlign.TopLeft, new Vector2(i * (icon + 4) + 3, 3), new Vector2(icon - 6, icon - 6));
-            UiKit.Image(root, "PassiveBg" + i, UiSprites.Slot, UiAlign.TopLeft, new Vector2(i * (icon + 4), icon + 6), new Vector2(icon, icon)).Sliced = true;
-            passiveIconSlots[i] = UiKit.Image(root, "Passive" + i, "", UiAlign.TopLeft, new Vector2(i * (icon + 4) + 3, icon + 9), new Vector2(icon - 6, icon - 6));
-        }
-    }
-
-    public void InitUI()
-    {
-        foreach (var s in activeIconSlots) s.SetActive(false);
-        foreach (var s in passiveIconSlots) s.SetActive(false);
-        var sc = SkillController.Instance;
-        if (sc == null) return;
-        Fill(activeIconSlots, sc.activeSkillList, sc);
-        Fill(passiveIconSlots, sc.passiveSkillList, sc);
-    }
-
-    private static void Fill(UiImage[] slots, List<string> codes, SkillController sc)
-    {
-        for (int i = 0; i < codes.Count && i < slots.Length; i++)
-        {
-            slots[i].SpriteId = sc.GetSkillSprite(codes[i]) ?? "";
-            slots[i].SetActive(true);
-        }
-    }
-}
 
 /// <summary>
 /// The heads-up display of a run: timer, experience bar with its pending gains, level, kills, coins, live enemy
@@ -70,7 +26,7 @@ public sealed class UIInGame : UIBase
     public UiAnimator warningAnim = null!;
     public UiImage itemBG = null!, itemIcon = null!;
     public UiElement itemRect = null!, eqFlyStartRect = null!;
-    public UiButton btnPause = null!, btnx2Ads = null!, btnx2 = null!, btnx1 = null!;
+    public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
 
     // Experience bar state.
@@ -84,15 +40,23 @@ public sealed class UIInGame : UIBase
     private int _shownEnemyCount = -1;
     private readonly Action _onCoins, _onTick, _onKill, _onSkill;
     private readonly Action _onExp;
+    private readonly DataGlobalUpgrade _formulas = new();
+    private EnemySpawner _spawner = null!;
 
     public UIInGame()
     {
         HudStrings.Warm();
-        _onCoins = () => textCoin.Text = HudStrings.Count(GameplayManager.Instance.CurrentCoinCount);
-        _onTick = () => textCount.Text = HudStrings.Clock(GameplayManager.Instance.CurrentTimePlay);
-        _onKill = () => textKill.Text = HudStrings.Count(GameplayManager.Instance.CurrentKillCount);
+        _onCoins = () => textCoin.Text = HudStrings.Count(Gameplay.CurrentCoinCount);
+        _onTick = () => textCount.Text = HudStrings.Clock(Gameplay.CurrentTimePlay);
+        _onKill = () => textKill.Text = HudStrings.Count(Gameplay.CurrentKillCount);
         _onSkill = () => skillBar.InitUI();
         _onExp = () => OnReceiveExp(World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _spawner = World.Services.Get<EnemySpawner>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -111,18 +75,18 @@ public sealed class UIInGame : UIBase
         textCoin = UiKit.Text(root, "Coins", "0", UiAlign.TopLeft, new Vector2(52, 46), new Vector2(130, 34), 26f, UiAlign.Left, UiColors.Title);
         textCountEnemy = UiKit.Text(root, "EnemyCount", "0", UiAlign.TopLeft, new Vector2(16, 84), new Vector2(200, 26), 18f, UiAlign.Left, UiColors.Muted);
 
-        skillBar = new CurrentSkillBar(root, UiAlign.TopLeft, new Vector2(16, 116), 36f);
+        skillBar = new CurrentSkillBar(Skills, root, UiAlign.TopLeft, new Vector2(16, 116), 36f);
 
         btnPause = UiKit.Button(root, "Pause", "II", UiAlign.TopRight, new Vector2(-16, 12), new Vector2(64, 56));
         btnPause.AddListener(PauseGame);
-        btnx2Ads = UiKit.Button(root, "X2Ads", "x3 SPEED (AD)", UiAlign.TopRight, new Vector2(-16, 76), new Vector2(200, 44), fontSize: 18f);
-        btnx2Ads.AddListener(OnAdsx2);
-        btnx2 = UiKit.Button(root, "X2", "x3 SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
-        btnx2.AddListener(X2TimeScale);
-        btnx1 = UiKit.Button(root, "X1", "NORMAL SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
-        btnx1.AddListener(X1TimeScale);
+        btnFastForwardAd = UiKit.Button(root, "X2Ads", "x3 SPEED (AD)", UiAlign.TopRight, new Vector2(-16, 76), new Vector2(200, 44), fontSize: 18f);
+        btnFastForwardAd.AddListener(OnFastForwardAd);
+        btnFastForward = UiKit.Button(root, "X2", "x3 SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
+        btnFastForward.AddListener(FastForward);
+        btnNormalSpeed = UiKit.Button(root, "X1", "NORMAL SPEED", UiAlign.TopRight, new Vector2(-16, 126), new Vector2(200, 44), fontSize: 18f);
+        btnNormalSpeed.AddListener(NormalSpeed);
 
-        // Warning banner; its states stand in for the banner animation.
+        // Warning banner, animated by its states.
         warning = UiKit.Group(root, "Warning", UiAlign.Center, new Vector2(0, -150), new Vector2(560, 90));
         var wbg = UiKit.Image(warning, "Bg", UiSprites.Panel, UiAlign.Center, Vector2.Zero, new Vector2(560, 90), new Engine.Rendering.Color32(150, 20, 20, 220));
         wbg.Sliced = true;
@@ -167,9 +131,9 @@ public sealed class UIInGame : UIBase
         textKill.Text = "0";
         _shownEnemyCount = -1;
         skillBar.InitUI();
-        btnx1.SetActive(false);
-        btnx2Ads.SetActive(true);
-        btnx2.SetActive(Manager.tester);
+        btnNormalSpeed.SetActive(false);
+        btnFastForwardAd.SetActive(true);
+        btnFastForward.SetActive(Manager.tester);
         warningAnim.Play(animIdle);
         itemRect.SetActive(false);
         panelWhiteFlash.CanvasGroup.Alpha = 0f;
@@ -177,10 +141,7 @@ public sealed class UIInGame : UIBase
 
     // ---- experience -------------------------------------------------------------------------------------------
 
-    private static float NextLevelExp(float previous, int level) =>
-        DataGlobalUpgrade.GetNextLevelExp(previous, level);
-
-    private static DataGlobalUpgrade DataGlobalUpgrade { get; } = new();
+    private float NextLevelExp(float previous, int level) => _formulas.GetNextLevelExp(previous, level);
 
     public void ResetExpBar()
     {
@@ -203,7 +164,7 @@ public sealed class UIInGame : UIBase
         if (currentExp >= nextExpLevel)
         {
             cachedFrame = true;
-            var gm = GameplayManager.Instance;
+            var gm = Gameplay;
             gm.LevelUp();
             textLevel.Text = "LV." + gm.CurrentLevel;
             currentExp -= nextExpLevel;
@@ -220,14 +181,14 @@ public sealed class UIInGame : UIBase
 
     protected override void OnScreenUpdate()
     {
-        int n = EnemySpawner.HasInstance ? EnemySpawner.Instance.listActiveEnemy.Count : 0;
+        int n = _spawner.listActiveEnemy.Count;
         if (n != _shownEnemyCount)
         {
             _shownEnemyCount = n;
             textCountEnemy.Text = EnemyCountText(n);
         }
 
-        if (cachedFrame && GameplayManager.Instance.State == GameState.Gameplay)
+        if (cachedFrame && Gameplay.State == GameState.Gameplay)
         {
             cachedFrame = false;
             float need = nextExpLevel - currentExp;
@@ -266,7 +227,7 @@ public sealed class UIInGame : UIBase
 
     private IEnumerator IEWarning(float t)
     {
-        SoundManager.Instance?.PlaySfx(SfxWarning);
+        Sound.PlaySfx(SfxWarning);
         warningAnim.Play(animShow);
         yield return Wait.Seconds(t);
         warningAnim.Play(animHide);
@@ -314,22 +275,23 @@ public sealed class UIInGame : UIBase
 
     public void PauseGame() => Manager.PauseGame();
 
-    public void OnAdsx2() => GameplayManager.Instance.ShowAdsReward(X2TimeScale, Constant.rewarded_video_x2_time);
+    public void OnFastForwardAd() => Gameplay.ShowAdsReward(FastForward, Constant.rewarded_video_x2_time);
 
-    public void X2TimeScale()
+    /// <summary>The accelerated mode (three times speed), with the button back to normal speed.</summary>
+    public void FastForward()
     {
-        btnx2Ads.SetActive(false);
-        btnx2.SetActive(false);
-        btnx1.SetActive(true);
-        TimerSystem.Instance.SetX2TimeScale();
+        btnFastForwardAd.SetActive(false);
+        btnFastForward.SetActive(false);
+        btnNormalSpeed.SetActive(true);
+        Clock.SetFastForwardTimeScale();
     }
 
-    public void X1TimeScale()
+    public void NormalSpeed()
     {
-        btnx2Ads.SetActive(false);
-        btnx1.SetActive(false);
-        btnx2.SetActive(true);
-        TimerSystem.Instance.SetNormalTimeScale();
+        btnFastForwardAd.SetActive(false);
+        btnNormalSpeed.SetActive(false);
+        btnFastForward.SetActive(true);
+        Clock.SetNormalTimeScale();
     }
 
     protected override void OnDisable()

@@ -2,13 +2,13 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Time;
 using Gearstorm.Engine.Tweening;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
 
@@ -19,7 +19,7 @@ namespace Gearstorm.Game.Screens;
 public sealed class UIManager : Singleton<UIManager>
 {
     /// <summary>Home-settings openings, each within 2 seconds of the last, that switch tester mode on.</summary>
-    public const int HackOpenCount = 7;
+    public const int TesterGestureOpenings = 7;
     /// <summary>Seconds between rate reminders.</summary>
     public const float RateInterval = 300f;
     /// <summary>Real seconds the autoplay bot waits before answering a screen, so a watcher sees it.</summary>
@@ -35,10 +35,10 @@ public sealed class UIManager : Singleton<UIManager>
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
 
-    public UITextPopup textNotEnoughtCoin = null!;
+    public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
     public UITextPopup textNoAds = null!;
-    /// <summary>Short one-line notices for entrances not built yet.</summary>
+    /// <summary>Short one-line notices: entrances without a screen, a save set aside.</summary>
     public UITextPopup textNotice = null!;
     public UiImage flashImage = null!;
     public UiElement coinIconTransform = null!;
@@ -46,13 +46,13 @@ public sealed class UIManager : Singleton<UIManager>
     public UiElement safeArea = null!;
 
     public bool tester;
-    /// <summary>Run the tutorial on a first launch. Off until the scripted tutorial run exists.</summary>
+    /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
     public bool playTut;
     /// <summary>The bot answers screens (level-up offers, revival, end-of-run rewards) by itself.</summary>
     public bool AutoPlay;
     public readonly List<UIBase> currentGameUI = new();
-    public float hackTimer;
-    public int hackCounter;
+    public float testerGestureTimer;
+    public int testerGestureCount;
     private float _rateTimer = -1f;
     private bool canShowRate;
     public bool CanShowRate => canShowRate;
@@ -69,11 +69,23 @@ public sealed class UIManager : Singleton<UIManager>
     private UiElement _overlay = null!;
     private readonly List<UiImage> _flyPool = new();
     private readonly List<UIBase> _all = new();
+    private Player _player = null!;
+    private GameplayManager _gameplay = null!;
+    private SoundManager _sound = null!;
+    private ObjectPooler _pool = null!;
+    private MapLooper _mapLooper = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
     protected override void OnAwake()
     {
+        var services = World.Services;
+        _player = services.Get<Player>();
+        _gameplay = services.Get<GameplayManager>();
+        _sound = services.Get<SoundManager>();
+        _pool = services.Get<ObjectPooler>();
+        _mapLooper = services.Get<MapLooper>();
+
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
         _screens = safeArea.Add(new UiElement("Screens"));
@@ -95,7 +107,7 @@ public sealed class UIManager : Singleton<UIManager>
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
         gemIconTransform = UiKit.Group(_overlay, "GemTarget", UiAlign.TopRight, new Vector2(-90, 30), new Vector2(40, 40));
 
-        textNotEnoughtCoin = new UITextPopup(World, _overlay, "TextNotEnoughCoin", Constant.TXT_NOT_ENOUGH_COIN);
+        textNotEnoughCoin = new UITextPopup(World, _overlay, "TextNotEnoughCoin", Constant.TXT_NOT_ENOUGH_COIN);
         textNoInternet = new UITextPopup(World, _overlay, "TextNoInternet", "No internet connection");
         textNoAds = new UITextPopup(World, _overlay, "TextNoAds", Constant.TXT_NO_ADS);
         textNotice = new UITextPopup(World, _overlay, "TextNotice", "");
@@ -105,7 +117,7 @@ public sealed class UIManager : Singleton<UIManager>
         flashImage.CanvasGroup.Alpha = 0f;
         flashImage.CanvasGroup.BlocksRaycasts = false;
 
-        TimerSystem.IsHomeActive = () => IsHomeActive;
+        services.Get<TimerSystem>().IsHomeActive = () => IsHomeActive;
     }
 
     private T Create<T>() where T : UIBase, new()
@@ -124,9 +136,9 @@ public sealed class UIManager : Singleton<UIManager>
     {
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
-        var data = Player.Instance.playerData;
+        var data = _player.playerData;
         if (data.IsPlayTut || !playTut) uiHome.Show();
-        else GameplayManager.Instance.StartGame(GameType.Tutorial);
+        else _gameplay.StartGame(GameType.Tutorial);
 
         if (!data.rated)
         {
@@ -172,15 +184,15 @@ public sealed class UIManager : Singleton<UIManager>
     public void ShowPopupOpenChestBoss() => uIPopupOpenChest.Show();
     public void OpenPopupEndless() => popupEndless.Show();
 
-    /// <summary>The settings popup belongs to the home work still to come; the opening counts for the tester gesture.</summary>
+    /// <summary>Home settings: a notice says there is no settings screen; the opening counts for the tester gesture.</summary>
     public void OpenHomeSetting()
     {
-        hackTimer = 2f;
-        hackCounter++;
+        testerGestureTimer = 2f;
+        testerGestureCount++;
         ShowNotice("Settings: not yet available");
     }
 
-    /// <summary>An entrance whose screen is not built yet says so instead of doing nothing.</summary>
+    /// <summary>An entrance without a screen says so instead of doing nothing.</summary>
     public void ShowNotice(string text) => ShowNotice(text, 1.5f);
 
     public void ShowNotice(string text, float seconds)
@@ -191,7 +203,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     public void ShowTextNoAds() => textNoAds.Show(1.5f);
     public void ShowTextNoInternet() => textNoInternet.Show(1.5f);
-    public void ShowTextNotEnoughCoin() => textNotEnoughtCoin.Show(1.5f);
+    public void ShowTextNotEnoughCoin() => textNotEnoughCoin.Show(1.5f);
     public void ShowTextNotEnoughGem() => ShowNotice("Not enough gems");
 
     public void ShowTextAds(int id)
@@ -225,7 +237,7 @@ public sealed class UIManager : Singleton<UIManager>
     // frame rate; at time scale 0 nothing accumulates and the fly-in waits.
     private IEnumerator IEFly(UiElement start, UiElement target, string sprite)
     {
-        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        _sound.PlaySfx(SfxMultiCoin);
         float elapsed = 0f;
         int sent = 0;
         while (sent < 30)
@@ -281,7 +293,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// <summary>Tester: 1000 experience gems of value 1 at spawn positions.</summary>
     public void SpawnExp()
     {
-        for (int i = 0; i < 1000; i++) Helper.SpawnExp(Helper.GetRandomSpawnPos(), 1);
+        for (int i = 0; i < 1000; i++) _pool.SpawnExp(_mapLooper.GetSpawnPos(), 1);
     }
 
     protected override void Update()
@@ -292,9 +304,9 @@ public sealed class UIManager : Singleton<UIManager>
 
         if (!tester)
         {
-            hackTimer -= World.Time.DeltaTime;
-            if (hackTimer <= 0) hackCounter = 0;
-            else if (hackCounter > HackOpenCount) tester = true;
+            testerGestureTimer -= World.Time.DeltaTime;
+            if (testerGestureTimer <= 0) testerGestureCount = 0;
+            else if (testerGestureCount > TesterGestureOpenings) tester = true;
         }
 
         if (_rateTimer > 0)
@@ -302,7 +314,7 @@ public sealed class UIManager : Singleton<UIManager>
             _rateTimer -= World.Time.DeltaTime;
             if (_rateTimer <= 0)
             {
-                bool rated = Player.HasInstance && Player.Instance.playerData.rated;
+                bool rated = _player.playerData.rated;
                 canShowRate = !rated;
                 _rateTimer = rated ? -1f : RateInterval;
             }
@@ -324,7 +336,7 @@ public sealed class UIManager : Singleton<UIManager>
     /// </summary>
     public void OnBack()
     {
-        var gm = GameplayManager.Instance;
+        var gm = _gameplay;
         if (gm.State == GameState.Gameplay && currentGameUI.Count == 0 && gm.CurrentGameplayType != GameType.Tutorial)
             PauseGame();
         if (currentGameUI.Count == 0) return;
@@ -338,11 +350,8 @@ public sealed class UIManager : Singleton<UIManager>
         run["outcome"] = LastOutcome;
         run["coinsPaid"] = LastCoinsPaid;
         run["screen"] = CurrentScreen;
-        if (Player.HasInstance)
-        {
-            var d = Player.Instance.playerData;
-            run["recordCoins"] = d.currentCoin;
-            run["maxMapUnlock"] = d.maxMapUnlock;
-        }
+        var d = _player.playerData;
+        run["recordCoins"] = d.currentCoin;
+        run["maxMapUnlock"] = d.maxMapUnlock;
     }
 }

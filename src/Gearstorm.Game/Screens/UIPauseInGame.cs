@@ -1,59 +1,9 @@
 using System.Numerics;
-using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
-
-public enum SlotType
-{
-    ActiveSkill = 0,
-    PassiveSkill = 1,
-}
-
-/// <summary>One skill in the pause screen's loadout: picture and level stars.</summary>
-public sealed class UIPauseSkillSlot
-{
-    public readonly UiImage Icon;
-    public readonly UiImage[] listStars = new UiImage[SkillSlotItem.MaxStars];
-
-    public UIPauseSkillSlot(UiElement parent, int index)
-    {
-        var bg = UiKit.Image(parent, "Slot" + index, UiSprites.Slot, UiAlign.TopLeft, new Vector2(index * 76, 0), new Vector2(70, 70));
-        bg.Sliced = true;
-        Icon = UiKit.Image(bg, "Icon", "", UiAlign.Center, new Vector2(0, -6), new Vector2(52, 52));
-        for (int i = 0; i < listStars.Length; i++)
-            listStars[i] = UiKit.Image(bg, "Star" + i, UiSprites.Star, UiAlign.Bottom, new Vector2((i - 2) * 13, -2), new Vector2(12, 12));
-    }
-
-    public void Set(string? code)
-    {
-        foreach (var s in listStars) s.SetActive(false);
-        if (string.IsNullOrEmpty(code))
-        {
-            Icon.SetActive(false);
-            return;
-        }
-        var sc = SkillController.Instance;
-        Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
-        Icon.SetActive(true);
-        int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);
-        var lit = SkillCode.IsEvole(code) ? UiColors.Evole : Color32.White;
-        for (int i = 0; i < max && i < listStars.Length; i++)
-        {
-            listStars[i].SetActive(true);
-            listStars[i].Color = i < level ? lit : new Color32(lit.R, lit.G, lit.B, 90);
-        }
-    }
-}
-
-public sealed class UIPauseSkillContent
-{
-    public SlotType SlotType;
-    public readonly List<UIPauseSkillSlot> listSlot = new();
-}
 
 /// <summary>The pause screen: the loadout, the sound/music/vibration toggles and the give-up confirmation.</summary>
 public sealed class UIPauseInGame : UIBase
@@ -68,7 +18,7 @@ public sealed class UIPauseInGame : UIBase
 
     public UIPauseInGame()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = true;
         _refreshIcons = RefreshIcons;
@@ -88,7 +38,7 @@ public sealed class UIPauseInGame : UIBase
             var content = new UIPauseSkillContent { SlotType = (SlotType)k };
             UiKit.Text(panel, "Row" + k, k == 0 ? "WEAPONS" : "BOOSTS", UiAlign.TopLeft, new Vector2(40, 84 + k * 104), new Vector2(200, 24), 18f, UiAlign.Left, UiColors.Muted);
             var row = UiKit.Group(panel, "Slots" + k, UiAlign.TopLeft, new Vector2(40, 110 + k * 104), new Vector2(560, 70));
-            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(row, i));
+            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(Skills, row, i));
             skillContents[k] = content;
         }
 
@@ -127,14 +77,14 @@ public sealed class UIPauseInGame : UIBase
 
     private void Toggle(Action<Progression.DataPlayer> flip)
     {
-        flip(Player.Instance.playerData);
+        flip(Player.playerData);
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
     public override void InitUI()
     {
         RefreshIcons();
-        var sc = SkillController.Instance;
+        var sc = Skills;
         foreach (var content in skillContents)
         {
             var codes = content.SlotType == SlotType.ActiveSkill ? sc.activeSkillList : sc.passiveSkillList;
@@ -148,7 +98,7 @@ public sealed class UIPauseInGame : UIBase
 
     private void RefreshIcons()
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         IconSoundOff.SetActive(!d.soundSetting);
         IconMusicOff.SetActive(!d.musicSetting);
         IconVibrationOff.SetActive(!d.vibrateSetting);
@@ -171,7 +121,7 @@ public sealed class UIPauseInGame : UIBase
     {
         if (!giveUp) return;
         giveUp = false;
-        GameplayManager.Instance.ShowPopupEndGame(false);
+        Gameplay.ShowPopupEndGame(false);
     }
 
     protected override void OnDisable()

@@ -3,7 +3,6 @@ using System.Numerics;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
@@ -35,7 +34,7 @@ public abstract class UIPopupEndGame : UIBase
 
     protected UIPopupEndGame()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = false;
     }
@@ -68,7 +67,7 @@ public abstract class UIPopupEndGame : UIBase
     /// <summary>Common start of InitUI: multiple, counters reset, equipment list.</summary>
     protected void InitCommon()
     {
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         multiple = GetMultiple(gm.CurrentTimePlay);
         textMultiple.Text = "x" + multiple + " COINS (AD)";
         currentKill = gm.CurrentKillCount;
@@ -90,7 +89,7 @@ public abstract class UIPopupEndGame : UIBase
     private void FillEquipment()
     {
         ReturnEquipment();
-        var drops = GameplayManager.Instance.ListEquipDrop;
+        var drops = Gameplay.ListEquipDrop;
         for (int i = 0; i < drops.Count; i++)
         {
             var e = drops[i];
@@ -134,7 +133,7 @@ public abstract class UIPopupEndGame : UIBase
     public void OnReward()
     {
         if (showAds || IsCounting || RewardTaken) return;
-        GameplayManager.Instance.ShowAdsReward(OnRewardGranted, Constant.rewarded_video_EndGameCoin);
+        Gameplay.ShowAdsReward(OnRewardGranted, Constant.rewarded_video_EndGameCoin);
     }
 
     /// <summary>The multiplier video finished: the coins count up to the multiple, input blocked meanwhile.</summary>
@@ -145,7 +144,7 @@ public abstract class UIPopupEndGame : UIBase
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
         RewardButton.SetActive(false);
-        SoundManager.Instance?.PlaySfx(SfxMultiCoin);
+        Sound.PlaySfx(SfxMultiCoin);
         AfterRewardGranted();
         World.Tweens.Kill(textCoin);
         int from = currentCoin;
@@ -165,13 +164,13 @@ public abstract class UIPopupEndGame : UIBase
         if (RewardTaken || IsCounting) return;
         RewardTaken = true;
         World.Tweens.Kill(textCoin);
-        var data = Player.Instance.playerData;
+        var data = Player.playerData;
         data.AddCoin(currentCoin);
         data.AddEnemyKill(currentKill);
         Manager.LastOutcome = win ? "win" : "lose";
         Manager.LastCoinsPaid = currentCoin;
         Hide();
-        GameplayManager.Instance.EndGame(win, next);
+        Gameplay.EndGame(win, next);
     }
 
     protected abstract void AutoTake();
@@ -184,116 +183,4 @@ public abstract class UIPopupEndGame : UIBase
     }
 
     protected override void AfterHideAction() => ReturnEquipment();
-}
-
-/// <summary>Victory: the chapter's coins, with the next chapter one press away.</summary>
-public sealed class UIPopupWin : UIPopupEndGame
-{
-    public override string ScreenName => "PopupWin";
-    public UiButton btnHome = null!, btnNext = null!;
-    public const string SfxWin = "sfx_win";
-
-    protected override void BuildUI(UiElement root)
-    {
-        BuildFrame(root, "VICTORY!", UiColors.Title);
-        btnHome = UiKit.Button(noThanks, "Home", "HOME", UiAlign.Left, new Vector2(20, 0), new Vector2(260, 60));
-        btnHome.AddListener(() => TakeReward(true, false));
-        btnNext = UiKit.Button(noThanks, "Next", "NEXT CHAPTER", UiAlign.Right, new Vector2(-20, 0), new Vector2(260, 60), primary: true);
-        btnNext.AddListener(() => TakeReward(true, true));
-    }
-
-    public override void InitUI()
-    {
-        InitCommon();
-        var gm = GameplayManager.Instance;
-        SoundManager.Instance?.PlaySfx(SfxWin);
-        if (gm.CurrentGameplayType == GameType.Tutorial)
-        {
-            RewardButton.SetActive(false);
-            noThanks.SetActive(true);
-        }
-        else
-        {
-            RewardButton.SetActive(true);
-            StartRoutine(IENoThanks());
-        }
-        int zone = gm.CurrentMap;
-        textZone.Text = "CHAPTER " + zone;
-        Player.Instance.playerData.AddRecord(gm.CurrentTimePlay);
-        currentCoin = 0;
-        textCoin.Text = "0";
-        CountCoins(0, gm.CurrentCoinCount, 1f);
-        Services.SDKQXManager.Instance?.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
-    }
-
-    protected override void AutoTake() => TakeReward(true, false);
-}
-
-/// <summary>Defeat: the run's coins, the time survived and the record it is measured against.</summary>
-public sealed class UIPopupLose : UIPopupEndGame
-{
-    public override string ScreenName => "PopupLose";
-    public UiButton noThanksButton = null!;
-    public UiText noThanksText = null!, textRecord = null!, texthighest = null!;
-    public UiElement newRecord = null!;
-    public const string SfxLose = "sfx_lose";
-
-    protected override void BuildUI(UiElement root)
-    {
-        BuildFrame(root, "DEFEATED", UiColors.Bad);
-        UiKit.Image(bgRect, "ClockIcon", UiSprites.Clock, UiAlign.Top, new Vector2(-150, 190), new Vector2(36, 36));
-        textRecord = UiKit.Text(bgRect, "Record", "00:00", UiAlign.Top, new Vector2(-20, 188), new Vector2(180, 40), 32f, UiAlign.Left);
-        texthighest = UiKit.Text(bgRect, "Highest", "", UiAlign.Top, new Vector2(0, 234), new Vector2(400, 30), 22f, color: UiColors.Muted);
-        newRecord = UiKit.Text(bgRect, "NewRecord", "NEW RECORD!", UiAlign.Top, new Vector2(200, 190), new Vector2(200, 36), 24f, color: UiColors.Good);
-        noThanksButton = UiKit.Button(noThanks, "Leave", "NO THANKS", UiAlign.Center, Vector2.Zero, new Vector2(300, 60));
-        noThanksText = (UiText)noThanksButton.Find("Label")!;
-        noThanksButton.AddListener(() => TakeReward(false, false));
-        multiple = 2;
-    }
-
-    public override void InitUI()
-    {
-        InitCommon();
-        var gm = GameplayManager.Instance;
-        SoundManager.Instance?.PlaySfx(SfxLose);
-        RewardButton.SetActive(true);
-        noThanksText.Text = "NO THANKS";
-        StartRoutine(IENoThanks());
-        currentCoin = gm.CurrentCoinCount;
-        textCoin.Text = currentCoin.ToString();
-
-        int t = gm.CurrentTimePlay;
-        var data = Player.Instance.playerData;
-        textRecord.Text = Helper.ConvertTimer(t);
-        int zone = gm.CurrentMap;
-        switch (gm.CurrentGameplayType)
-        {
-            case GameType.Endless:
-                textZone.Text = "ENDLESS MODE";
-                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
-                newRecord.SetActive(data.endlessRecordTime < t);
-                data.SetEndlessRecord(t, gm.CurrentKillCount);
-                break;
-            case GameType.Tutorial:
-                textZone.Text = "";
-                texthighest.Text = Helper.ConvertTimer(t);
-                newRecord.SetActive(true);
-                break;
-            default:
-            {
-                textZone.Text = "CHAPTER " + zone;
-                int r = data.GetRecord(zone);
-                texthighest.Text = "HIGHEST : " + Helper.ConvertTimer(r);
-                bool better = r < t;
-                newRecord.SetActive(better);
-                if (better) data.AddRecord(t);
-                break;
-            }
-        }
-        Services.SDKQXManager.Instance?.Analytics.LogLevelLose(zone, t);
-    }
-
-    protected override void AfterRewardGranted() => noThanksText.Text = "RETURN HOME";
-
-    protected override void AutoTake() => TakeReward(false, false);
 }

@@ -33,18 +33,18 @@ public sealed class UIPopupEndless : UIBase
         buttonKeys = UiKit.Button(panel, "PlayKey", "PLAY (1 KEY)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), primary: true);
         buttonKeys.AddListener(PlayWithKey);
         buttonAds = UiKit.Button(panel, "PlayAd", "PLAY (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), primary: true);
-        buttonAds.AddListener(() => GameplayManager.Instance.ShowAdsReward(PlayAfterVideo, Constant.rewarded_video_PlayEndless));
+        buttonAds.AddListener(() => Gameplay.ShowAdsReward(PlayAfterVideo, Constant.rewarded_video_PlayEndless));
         CloseButton = UiKit.Button(panel, "Close", "CLOSE", UiAlign.Bottom, new Vector2(0, -24), new Vector2(200, 56), fontSize: 20f);
         buttonTester = UiKit.Button(panel, "TesterKey", "+1 KEY", UiAlign.TopRight, new Vector2(-12, 12), new Vector2(110, 40), fontSize: 16f);
-        buttonTester.AddListener(() => { Player.Instance.playerData.AddKey(1); InitUI(); });
-        hackObj = buttonTester;
+        buttonTester.AddListener(() => { Player.playerData.AddKey(1); InitUI(); });
+        testerOnly = buttonTester;
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }
 
     public override void InitUI()
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         buttonKeys.SetActive(d.endlesskey >= 1);
         buttonAds.SetActive(d.endlesskey < 1);
         textKeyCount.Text = d.endlesskey.ToString();
@@ -54,17 +54,17 @@ public sealed class UIPopupEndless : UIBase
 
     public void PlayWithKey()
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         if (d.endlesskey < 1) return;
         Hide();
         d.UseKey();
-        GameplayManager.Instance.StartGame(GameType.Endless);
+        Gameplay.StartGame(GameType.Endless);
     }
 
     public void PlayAfterVideo()
     {
         if (!IsActive) return;
         Hide();
-        GameplayManager.Instance.StartGame(GameType.Endless);
+        Gameplay.StartGame(GameType.Endless);
     }
 }

@@ -3,78 +3,11 @@ using System.Numerics;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
-
-/// <summary>
-/// The chest figure on the boss chest popup: drops in, idles, and opens. Its animation states stand in for the
-/// chest skeleton; the end of the opening state is the "open" event.
-/// </summary>
-public sealed class UIChest
-{
-    public const string animChestDrop = "Drop", animChestIdle = "Idle", animChestOpen = "Open", animChestOpenStand = "OpenStand";
-    public const string eventOpen = "open";
-    public const string SfxOpenChest = "sfx_open_chest";
-    public readonly TypeChest chestType;
-    public readonly UiImage skelGraphic;
-    public readonly UiImage glowChest;
-    public readonly UiAnimator anim;
-    public readonly List<Action> OnOpenChest = new();
-
-    public UIChest(UiElement parent, TypeChest type)
-    {
-        chestType = type;
-        glowChest = UiKit.Image(parent, "Glow", UiSprites.Glow, UiAlign.Center, Vector2.Zero, new Vector2(300, 300), new Engine.Rendering.Color32(255, 220, 120, 160));
-        skelGraphic = UiKit.Image(parent, "Chest", type switch
-        {
-            TypeChest.Golden => UiSprites.ChestGold,
-            TypeChest.Silver => UiSprites.ChestSilver,
-            _ => UiSprites.ChestWood,
-        }, UiAlign.Center, Vector2.Zero, new Vector2(180, 168));
-        anim = new UiAnimator();
-        anim.AddState(new UiAnimationClip(animChestDrop, new UiKeyframe(0f, 1f, 0f, new Vector2(0, -260)),
-            new UiKeyframe(0.35f, 1f, 1f, Vector2.Zero, UiEase.InQuad), new UiKeyframe(0.5f, 1f, 1f, new Vector2(0, -16), UiEase.OutQuad),
-            new UiKeyframe(0.6f, 1f, 1f, Vector2.Zero, UiEase.InQuad)) { Next = animChestIdle });
-        anim.AddState(new UiAnimationClip(animChestIdle, new UiKeyframe(0f, 1f, 1f), new UiKeyframe(0.6f, 1.05f, 1f), new UiKeyframe(1.2f, 1f, 1f)) { Loop = true });
-        anim.AddState(new UiAnimationClip(animChestOpen, new UiKeyframe(0f, 1f, 1f), new UiKeyframe(0.25f, 0.85f, 1f), new UiKeyframe(0.5f, 1.25f, 1f, Ease: UiEase.OutBack)));
-        anim.AddState(new UiAnimationClip(animChestOpenStand, new UiKeyframe(0f, 1.25f, 1f)) { Loop = true });
-        skelGraphic.Animator = anim;
-        glowChest.SetActive(true);
-        anim.Play(animChestDrop);
-    }
-
-    public bool IsOpened { get; private set; }
-
-    public void Open()
-    {
-        anim.Play(animChestOpen, () =>
-        {
-            anim.Play(animChestOpenStand);
-            OnEvent(eventOpen);
-        });
-    }
-
-    private void OnEvent(string name)
-    {
-        if (name != eventOpen) return;
-        IsOpened = true;
-        SoundManager.Instance?.PlaySfx(SfxOpenChest);
-        glowChest.SetActive(false);
-        foreach (var cb in OnOpenChest.ToArray()) cb();
-    }
-
-    public void Destroy()
-    {
-        OnOpenChest.Clear();
-        anim.Stop();
-        skelGraphic.SetParent(null);
-        glowChest.SetParent(null);
-    }
-}
 
 /// <summary>The boss chest: one, three or five skills, graded by the chapter's table, upgradable by a video.</summary>
 public sealed class UIPopupOpenChest : UIBase
@@ -96,7 +29,7 @@ public sealed class UIPopupOpenChest : UIBase
 
     public UIPopupOpenChest()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = true;
         _onOpened = () => StartRoutine(IEOpened());
@@ -125,7 +58,7 @@ public sealed class UIPopupOpenChest : UIBase
         content = UiKit.Group(panelSkill, "Content", UiAlign.Center, Vector2.Zero, new Vector2(1200, 420));
         skillSlotItems = new SkillSlotItem[5];
         for (int i = 0; i < 5; i++)
-            skillSlotItems[i] = new SkillSlotItem(World, content, "Slot" + i, new Vector2((i - 2) * 232, 0), new Vector2(220, 330), null, chest: true);
+            skillSlotItems[i] = new SkillSlotItem(this, content, "Slot" + i, new Vector2((i - 2) * 232, 0), new Vector2(220, 330), chest: true);
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }
@@ -134,14 +67,15 @@ public sealed class UIPopupOpenChest : UIBase
     {
         takeSkill = false;
         _autoTimer = 0f;
-        var rates = MapController.Instance.ChestDrop.RateChestBoss;
+        var rates = Maps.ChestDrop.RateChestBoss;
         var grade = TypeChest.Wooden;
         if (rates.Count > 0)
         {
-            grade = Helper.GetRandomByPercent(rates);
-            if (Helper.IsLuckApply())
+            var rng = World.Random;
+            grade = rng.PickByWeight(rates);
+            if (Player.IsLuckApply())
             {
-                var second = Helper.GetRandomByPercent(rates);
+                var second = rng.PickByWeight(rates);
                 if (rates[second] > rates[grade]) grade = second;
             }
         }
@@ -164,7 +98,7 @@ public sealed class UIPopupOpenChest : UIBase
     private void CreateChest()
     {
         currentChest?.Destroy();
-        currentChest = new UIChest(chestUI, currentChestType);
+        currentChest = new UIChest(Sound, chestUI, currentChestType);
         switch (currentChestType)
         {
             case TypeChest.Golden:
@@ -182,7 +116,7 @@ public sealed class UIPopupOpenChest : UIBase
         }
     }
 
-    public void OnUpgrade() => GameplayManager.Instance.ShowAdsReward(Upgrade, Constant.rewarded_video_BossChest);
+    public void OnUpgrade() => Gameplay.ShowAdsReward(Upgrade, Constant.rewarded_video_BossChest);
 
     /// <summary>The upgrade video's reward: one grade up, once.</summary>
     public void Upgrade()
@@ -214,7 +148,7 @@ public sealed class UIPopupOpenChest : UIBase
         currentChest?.OnOpenChest.Remove(_onOpened);
         UiKit.ScaleTo(World, content, 1f, scaleDuration, realTime: true).SetTarget(content);
         int n = currentChestType switch { TypeChest.Golden => 5, TypeChest.Silver => 3, _ => 1 };
-        dicSkill = SkillController.Instance?.GetChestSkill(n) ?? new List<UpgradeResult>();
+        dicSkill = Skills.GetChestSkill(n);
         for (int i = 0; i < n && i < dicSkill.Count; i++)
         {
             var slot = skillSlotItems[i];
@@ -237,12 +171,12 @@ public sealed class UIPopupOpenChest : UIBase
     {
         if (takeSkill) return;
         takeSkill = true;
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         foreach (var r in dicSkill)
         {
             if (r.key == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
             else if (r.key == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
-            else SkillController.Instance?.AddSkillByString(r.key);
+            else Skills.AddSkillByString(r.key);
         }
     }
 
@@ -258,7 +192,7 @@ public sealed class UIPopupOpenChest : UIBase
 
     protected override void AfterHideAction()
     {
-        if (Player.HasInstance) EffectManager.PlayPickupFx(Player.Instance.Transform.Position);
+        Effects.PlayPickupFx(Player.Transform.Position);
         Manager.uISelectSkill.Refill();
         currentChest?.Destroy();
         currentChest = null;

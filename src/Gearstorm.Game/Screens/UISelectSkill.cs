@@ -1,186 +1,10 @@
-using System.Collections;
 using System.Numerics;
-using System.Text;
-using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
-using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
-using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Screens;
-
-/// <summary>One offer card: title, picture, stars, description, evolution hints.</summary>
-public sealed class SkillSlotItem
-{
-    public const int MaxStars = 5;
-    public readonly UISelectSkill? uiSelectSkill;
-    public readonly UiButton Button;
-    public readonly UiText textTile, newText;
-    public readonly UiLines textDesc;
-    public readonly UiImage backGroundImage, Icon;
-    public readonly UiImage[] listStar = new UiImage[MaxStars];
-    public readonly UiElement evoleCondition;
-    public readonly UiImage[] evoleSkillsIcon = new UiImage[3];
-    public readonly UiAnimator anim;
-    public readonly bool isChestItem;
-    public string currentCode = "";
-    public bool isEvoleSkill;
-    public bool clicked;
-    public readonly Vector2 FullSize;
-    private readonly Engine.Scene.World _world;
-
-    public static readonly Color32 activeBG = new(70, 110, 170), passiveBG = new(60, 140, 90), evoleBG = new(170, 60, 60);
-
-    public SkillSlotItem(Engine.Scene.World world, UiElement parent, string name, Vector2 pos, Vector2 size, UISelectSkill? owner, bool chest)
-    {
-        _world = world;
-        uiSelectSkill = owner;
-        isChestItem = chest;
-        FullSize = size;
-        Button = parent.Add(new UiButton(name) { SpriteId = UiSprites.Panel, Sliced = true }).Place(UiAlign.Center, pos, size);
-        Button.ClipChildren = true;
-        backGroundImage = UiKit.Image(Button, "Bg", UiSprites.Slot, UiAlign.Top, new Vector2(0, 12), new Vector2(size.X - 24, 8), activeBG);
-        textTile = UiKit.Text(Button, "Title", "", UiAlign.Top, new Vector2(0, 26), new Vector2(size.X - 20, 34), chest ? 18f : 24f, color: UiColors.Title);
-        Icon = UiKit.Image(Button, "Icon", "", UiAlign.Top, new Vector2(0, 66), new Vector2(84, 84));
-        Icon.PreserveAspect = true;
-        newText = UiKit.Text(Button, "New", "NEW!", UiAlign.TopRight, new Vector2(-10, 60), new Vector2(70, 26), 20f, color: UiColors.Good);
-        float starW = 26f;
-        for (int i = 0; i < MaxStars; i++)
-            listStar[i] = UiKit.Image(Button, "Star" + i, UiSprites.Star, UiAlign.Top,
-                new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
-        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top, wrap: true);
-        evoleCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
-        UiKit.Text(evoleCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 14f, UiAlign.Left, UiColors.Muted);
-        for (int i = 0; i < evoleSkillsIcon.Length; i++)
-            evoleSkillsIcon[i] = UiKit.Image(evoleCondition, "EvoleIcon" + i, "", UiAlign.Left, new Vector2(124 + i * 46, 0), new Vector2(40, 40));
-        anim = UiAnimator.CreateDefault();
-        Button.Animator = anim;
-        if (!chest) Button.AddListener(OnClick);
-    }
-
-    public bool Visible => Button.ActiveSelf;
-    public void SetVisible(bool v) => Button.SetActive(v);
-
-    public void OnClick()
-    {
-        if (clicked || uiSelectSkill == null) return;
-        uiSelectSkill.Select(this);
-    }
-
-    /// <summary>A choice slot for the skill's next level; with <paramref name="reroll"/> the card flips to it.</summary>
-    public void InitSkill(string code, bool reroll, MonoRoutineHost host)
-    {
-        int level = (SkillController.Instance?.GetCurrentLevel(code) ?? 0) + 1;
-        if (!reroll)
-        {
-            Fill(code, level, tappable: true);
-            return;
-        }
-        clicked = true;
-        anim.Enabled = false;
-        host.Run(IEFlip(code, level));
-    }
-
-    private IEnumerator IEFlip(string code, int level)
-    {
-        var w = _world;
-        UiKit.SizeTo(w, Button, new Vector2(0, FullSize.Y), 0.5f, realTime: true).SetTarget(Button);
-        yield return Wait.RealSeconds(0.5f);
-        Fill(code, level, tappable: false);
-        UiKit.SizeTo(w, Button, FullSize, 0.5f, realTime: true).SetTarget(Button);
-        yield return Wait.RealSeconds(0.5f);
-        clicked = false;
-        anim.Enabled = true;
-    }
-
-    public void Fill(string code, int level, bool tappable)
-    {
-        currentCode = code;
-        clicked = !tappable;
-        isEvoleSkill = SkillCode.IsEvole(code);
-        textDesc.SetActive(!isChestItem);
-        var starColor = isEvoleSkill ? UiColors.Evole : Color32.White;
-        foreach (var s in listStar)
-        {
-            s.SetActive(false);
-            s.Color = new Color32(starColor.R, starColor.G, starColor.B, 90);
-        }
-        foreach (var e in evoleSkillsIcon) e.SetActive(false);
-        evoleCondition.SetActive(false);
-        textTile.Text = UiKit.Translate(code + "_name").ToUpperInvariant();
-
-        if (code == Constant.COIN_CHEST || code == Constant.HP_CHEST)
-        {
-            bool coin = code == Constant.COIN_CHEST;
-            Icon.SpriteId = coin ? UiSprites.BigCoin : UiSprites.Heal;
-            var desc = UiKit.Translate(code + "_desc");
-            textDesc.Text = coin ? SafeFormat(desc, GameplayManager.Instance.GetBigCoinValue()) : desc;
-            backGroundImage.Color = activeBG;
-            newText.SetActive(false);
-            return;
-        }
-
-        var sc = SkillController.Instance;
-        Icon.SpriteId = sc?.GetSkillSprite(code) ?? "";
-        int max = sc?.GetMaxLevel(code) ?? 0;
-        for (int i = 0; i < max && i < listStar.Length; i++) listStar[i].SetActive(true);
-        textDesc.Text = Describe(code, level);
-        for (int i = 0; i < level && i < listStar.Length; i++) listStar[i].Color = starColor;
-
-        var skills = GameContent.Current?.Skills;
-        if (skills != null && skills.DicEvole.TryGetValue(code, out var partners))
-        {
-            int shown = 0;
-            foreach (var p in partners)
-            {
-                if (shown >= evoleSkillsIcon.Length) break;
-                bool owned = sc != null && sc.GetCurrentLevel(p) > 0;
-                bool free = SkillCode.TryActive(p, out var a) && skills.ActiveSkillConfigData.TryGetValue(a, out var cfg) && cfg.IsFreeToDrop;
-                if (!owned && !free) continue;
-                evoleSkillsIcon[shown].SpriteId = sc?.GetSkillSprite(p) ?? "";
-                evoleSkillsIcon[shown].SetActive(true);
-                shown++;
-            }
-            evoleCondition.SetActive(shown > 0);
-        }
-
-        backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvoleSkill ? evoleBG : activeBG;
-        newText.SetActive(level == 1 || isEvoleSkill);
-    }
-
-    /// <summary>Passive: its value per level; level 1: the skill's description; an active above 1: its level-up effects.</summary>
-    private static string Describe(string code, int level)
-    {
-        var skills = GameContent.Current?.Skills;
-        if (SkillCode.TryPassive(code, out var p))
-        {
-            float v = skills != null && skills.PassiveSkillData.TryGetValue(p, out var pc) ? pc.ValuePerLevel : 0f;
-            return SafeFormat(UiKit.Translate(code + "_desc"), v);
-        }
-        if (level <= 1 || !SkillCode.TryActive(code, out var a) || skills == null) return UiKit.Translate(code + "_desc");
-        if (!skills.ActiveSkillLevelUpConfig.TryGetValue(a, out var table) || !table.TryGetValue(level, out var line))
-            return UiKit.Translate(code + "_desc");
-        var sb = new StringBuilder();
-        foreach (var effect in Helper.GetSubStats(line).Keys) sb.Append(UiKit.Translate(effect + "_Upgrade_desc")).Append('\n');
-        return sb.ToString();
-    }
-
-    private static string SafeFormat(string format, object value)
-    {
-        try { return string.Format(System.Globalization.CultureInfo.InvariantCulture, format, value); }
-        catch (FormatException) { return format; }
-    }
-}
-
-/// <summary>Lets a slot run its flip on its screen's routines.</summary>
-public sealed class MonoRoutineHost(UIBase screen)
-{
-    public void Run(IEnumerator routine) => screen.StartRoutine(routine);
-}
 
 /// <summary>The level-up choice: three offers (or the two consolation rewards), a re-roll after a video.</summary>
 public sealed class UISelectSkill : UIBase
@@ -192,19 +16,17 @@ public sealed class UISelectSkill : UIBase
     public bool Selected;
     public string? currentCode;
     private float _autoTimer;
-    private MonoRoutineHost _host = null!;
     public const string SfxSkillReceived = "sfx_skill_received";
 
     public UISelectSkill()
     {
-        IsControllTimeScale = true;
+        ControlsTimeScale = true;
         IsGameplayUI = true;
         IsActiveBackButton = false;
     }
 
     protected override void BuildUI(UiElement root)
     {
-        _host = new MonoRoutineHost(this);
         var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         dim.Stretch();
         dim.RaycastTarget = true;
@@ -212,10 +34,10 @@ public sealed class UISelectSkill : UIBase
         UiKit.Text(panel, "Title", "LEVEL UP! CHOOSE A SKILL", UiAlign.Top, new Vector2(0, 0), new Vector2(900, 56), 40f, color: UiColors.Title);
         slotItems = new SkillSlotItem[3];
         for (int i = 0; i < 3; i++)
-            slotItems[i] = new SkillSlotItem(World, panel, "Slot" + i, new Vector2((i - 1) * 340, 10), new Vector2(310, 420), this, chest: false);
+            slotItems[i] = new SkillSlotItem(this, panel, "Slot" + i, new Vector2((i - 1) * 340, 10), new Vector2(310, 420), chest: false);
         rerollButton = UiKit.Button(panel, "Reroll", "REROLL (AD)", UiAlign.Bottom, new Vector2(0, -4), new Vector2(260, 56));
         rerollButton.AddListener(OnReroll);
-        skillBar = new CurrentSkillBar(root, UiAlign.BottomLeft, new Vector2(16, -12), 34f);
+        skillBar = new CurrentSkillBar(Skills, root, UiAlign.BottomLeft, new Vector2(16, -12), 34f);
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
     }
@@ -233,7 +55,7 @@ public sealed class UISelectSkill : UIBase
             s.Button.SizeDelta = s.FullSize;
             s.anim.Play(UiAnimator.Normal);
         }
-        var options = SkillController.Instance?.GetAviableSkillRateDic() ?? new Dictionary<string, float>();
+        var options = Skills.GetAviableSkillRateDic();
         rerollButton.SetActive(options.Count > 3);
 
         if (options.Count == 0)
@@ -248,7 +70,7 @@ public sealed class UISelectSkill : UIBase
         }
         else
         {
-            var drawn = Helper.GetRandomListByPercent(options, 3) ?? new List<string>();
+            var drawn = World.Random.PickSeveralByWeight(options, 3) ?? new List<string>();
             for (int i = 0; i < drawn.Count && i < slotItems.Length; i++) Offer(i, drawn[i]);
         }
         CentreSlots();
@@ -266,12 +88,12 @@ public sealed class UISelectSkill : UIBase
     private void Offer(int slot, string code)
     {
         slotItems[slot].SetVisible(true);
-        slotItems[slot].InitSkill(code, reroll: false, _host);
+        slotItems[slot].InitSkill(code, reroll: false);
     }
 
     protected override void ActionAfterShow()
     {
-        var gm = GameplayManager.Instance;
+        var gm = Gameplay;
         if (gm.CurrentGameplayType != GameType.Tutorial) return;
         var ev = World.Events;
         if (gm.CurrentLevel == 2) ev.Emit(Constant.TUT_ON_FIRST_LEVEL_REACH);
@@ -300,14 +122,14 @@ public sealed class UISelectSkill : UIBase
     public void OnReroll()
     {
         if (Selected) return;
-        GameplayManager.Instance.ShowAdsReward(Reroll, Constant.rewarded_video_ReRollSkill);
+        Gameplay.ShowAdsReward(Reroll, Constant.rewarded_video_ReRollSkill);
     }
 
     /// <summary>The reward of the re-roll video: fresh offers, flipped in.</summary>
     public void Reroll()
     {
         if (Selected || !IsActive) return;
-        var list = SkillController.Instance?.GetListSkillReRoll() ?? new List<string>();
+        var list = Skills.GetListSkillReRoll();
         var rnd = World.Random;
         for (int i = 0; i < list.Count - 1; i++)
         {
@@ -318,7 +140,7 @@ public sealed class UISelectSkill : UIBase
         {
             bool has = i < list.Count;
             slotItems[i].SetVisible(has);
-            if (has) slotItems[i].InitSkill(list[i], reroll: true, _host);
+            if (has) slotItems[i].InitSkill(list[i], reroll: true);
         }
         rerollButton.SetActive(false);
         CentreSlots();
@@ -344,11 +166,11 @@ public sealed class UISelectSkill : UIBase
         var code = currentCode;
         if (string.IsNullOrEmpty(code)) return;
         currentCode = null;
-        SoundManager.Instance?.PlaySfx(SfxSkillReceived);
-        if (Player.HasInstance) EffectManager.PlayPickupFx(Player.Instance.Transform.Position);
-        var gm = GameplayManager.Instance;
+        Sound.PlaySfx(SfxSkillReceived);
+        Effects.PlayPickupFx(Player.Transform.Position);
+        var gm = Gameplay;
         if (code == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
         else if (code == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
-        else SkillController.Instance?.AddSkillByString(code);
+        else Skills.AddSkillByString(code);
     }
 }

@@ -9,7 +9,7 @@ namespace Gearstorm.Game.Screens;
 
 /// <summary>
 /// The home screen between runs: the chapter panel with its arrows, the play button, coins and gems, and the
-/// entrances to the meta screens (those not built yet say so when pressed).
+/// entrances to the meta screens (an entrance without a screen says so when pressed).
 /// </summary>
 public sealed class UiHome : UIBase
 {
@@ -76,13 +76,12 @@ public sealed class UiHome : UIBase
 
     public override void InitUI()
     {
-        var gm = GameplayManager.Instance;
-        gm.SetState(GameState.MainUi);
+        Gameplay.SetState(GameState.MainUi);
         // Coming back from a run drops the accelerated speed; at launch the clock is already at its start scale.
         if (!firstOpen)
         {
-            TimerSystem.Instance.ResetTimeScale();
-            TimerSystem.Instance.SetNormalTimeScale();
+            Clock.ResetTimeScale();
+            Clock.SetNormalTimeScale();
         }
         RefreshWallet();
         RefreshChapter();
@@ -101,7 +100,7 @@ public sealed class UiHome : UIBase
 
     private void RefreshWallet()
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         textCoin.Text = d.currentCoin.ToString();
         textGem.Text = d.currentGem.ToString();
     }
@@ -109,8 +108,8 @@ public sealed class UiHome : UIBase
     /// <summary>"CHAPTER n", the map kind and "BOSS ATTACK" when the chapter has one; arrows where there is somewhere to go.</summary>
     public void RefreshChapter()
     {
-        var d = Player.Instance.playerData;
-        var zone = MapController.Instance.CurrentZone;
+        var d = Player.playerData;
+        var zone = Maps.CurrentZone;
         textChapter.Text = ChapterText(d.currentMap, zone.mapType, zone.isBossAttack);
         mapPreview.SpriteId = zone.iconMap ?? "";
         btnNext.SetActive(d.currentMap < d.maxMapUnlock);
@@ -135,7 +134,7 @@ public sealed class UiHome : UIBase
 
     public void MoveChapter(int step)
     {
-        var d = Player.Instance.playerData;
+        var d = Player.playerData;
         int to = d.currentMap + step;
         if (to < 1 || to > d.maxMapUnlock) return;
         d.SelectMap(to);
@@ -150,7 +149,7 @@ public sealed class UiHome : UIBase
             Manager.ShowTextNoInternet();
             return;
         }
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        Gameplay.StartGame(GameType.Campaign);
     }
 
     protected override void OnScreenUpdate()
@@ -161,7 +160,7 @@ public sealed class UiHome : UIBase
             if (_delayLeft <= 0) delay = false;
         }
         // The bot starts one run from a fresh launch; after it, home is where it stops.
-        if (Manager.AutoPlay && !delay && GameplayManager.Instance.RunsStarted == 0)
+        if (Manager.AutoPlay && !delay && Gameplay.RunsStarted == 0)
         {
             _autoTimer += World.Time.UnscaledDeltaTime;
             if (_autoTimer >= UIManager.AutoplayDelay) OnPlay();

@@ -1,22 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Gearstorm.Engine.Devices;
-using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
-
-/// <summary>One logged event: its source ("analytics" or "attribution"), name and parameters.</summary>
-public sealed record LoggedEvent(DateTime Utc, string Kind, string Name, IReadOnlyList<KeyValuePair<string, object>> Parameters)
-{
-    public object? this[string key]
-    {
-        get
-        {
-            foreach (var p in Parameters) if (p.Key == key) return p.Value;
-            return null;
-        }
-    }
-}
 
 /// <summary>
 /// The local record of analytics and attribution events: kept in memory and, with a path, appended to a JSON-lines
@@ -27,13 +13,16 @@ public sealed class EventLog
 {
     private readonly string? _path;
     private readonly IClock _clock;
+    private readonly Action<string>? _devLog;
     private readonly List<LoggedEvent> _events = new();
     private bool _writeFailed;
 
-    public EventLog(string? path, IClock clock)
+    /// <param name="devLog">Where the one report of a file that cannot be written goes.</param>
+    public EventLog(string? path, IClock clock, Action<string>? devLog = null)
     {
         _path = path;
         _clock = clock;
+        _devLog = devLog;
     }
 
     public string? Path => _path;
@@ -52,7 +41,7 @@ public sealed class EventLog
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _writeFailed = true;
-            Helper.DevLog($"event log {_path}: cannot write ({ex.Message}); events are kept in memory only");
+            _devLog?.Invoke($"event log {_path}: cannot write ({ex.Message}); events are kept in memory only");
         }
     }
 

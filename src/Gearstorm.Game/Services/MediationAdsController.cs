@@ -12,7 +12,7 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
 
     private readonly IAdNetwork _network;
     private readonly Func<bool> _isReachable;
-    private readonly Func<bool> _isTestNoAds;
+    private readonly Func<bool> _rewardWithoutVideo;
     private readonly ServiceSettings _settings;
     private readonly Func<string> _userId;
 
@@ -21,12 +21,12 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
     private float _networkWait;
     private float _retryIn = -1f;
 
-    public MediationAdsController(IAdNetwork network, ServiceSettings settings, Func<bool> isReachable, Func<bool> isTestNoAds, Func<string> userId)
+    public MediationAdsController(IAdNetwork network, ServiceSettings settings, Func<bool> isReachable, Func<bool> rewardWithoutVideo, Func<string> userId)
     {
         _network = network;
         _settings = settings;
         _isReachable = isReachable;
-        _isTestNoAds = isTestNoAds;
+        _rewardWithoutVideo = rewardWithoutVideo;
         _userId = userId;
     }
 
@@ -100,7 +100,7 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
 
     public AdStatus ShowRewardedAdsStatus(Action actionReward, string placement, bool autoLog)
     {
-        if (_isTestNoAds())
+        if (_rewardWithoutVideo())
         {
             actionReward?.Invoke();
             return AdStatus.ShowVideoReward;

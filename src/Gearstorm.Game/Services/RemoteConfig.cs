@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
 
@@ -28,6 +27,10 @@ public sealed class RemoteConfig
 
     private Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private string _source = FileName;
+    private readonly Action<string>? _devLog;
+
+    /// <param name="devLog">Where each problem is also reported.</param>
+    public RemoteConfig(Action<string>? devLog = null) => _devLog = devLog;
 
     public bool FetchSucceeded { get; private set; }
     /// <summary>Messages about a file or values that could not be used.</summary>
@@ -107,6 +110,6 @@ public sealed class RemoteConfig
     {
         if (Problems.Contains(message)) return;
         Problems.Add(message);
-        Helper.DevLog(message);
+        _devLog?.Invoke(message);
     }
 }

@@ -73,7 +73,7 @@ public partial class Player
     private SoundManager _sound = null!;
     private SkillController _skills = null!;
     private ObjectPooler _pooler = null!;
-    private SDKQXManager _sdk = null!;
+    private PlatformServices _platform = null!;
 
     public float CurrentHp => currentHp;
     public bool IsImmortal => isImortal;
@@ -98,7 +98,7 @@ public partial class Player
         _sound = w.Services.Get<SoundManager>();
         _skills = w.Services.Get<SkillController>();
         _pooler = w.Services.Get<ObjectPooler>();
-        _sdk = w.Services.Get<SDKQXManager>();
+        _platform = w.Services.Get<PlatformServices>();
 
         // Before the movement, which drives by it.
         steering = Node.AddComponent<Steering>();
@@ -212,7 +212,7 @@ public partial class Player
         insuranceShieldUp = false;
         shieldInsurance.SetActive(false);
         isImortal = false;
-        DataPlayer.SaveData();
+        playerData.Save();
         Transform.Position = Vector2.Zero;
         InitVisual();
     }
@@ -418,7 +418,7 @@ public partial class Player
 
     public void HackLevel()
     {
-        playerData.AddRecord(720);
+        playerData.AddRecord(CurrentMap, 720);
         playerData.UnlockLevel();
         // The map looper rebuilds on the zone-change notice.
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
@@ -430,19 +430,19 @@ public partial class Player
 
     public void AddCoin(int val, string placement)
     {
-        if (val < 0 && !string.IsNullOrEmpty(placement)) SDKQX(placement);
+        if (val < 0 && !string.IsNullOrEmpty(placement)) LogPlacement(placement);
         playerData.AddCoin(val);
         World.Events.Emit(Constant.ON_COINS_CHANGE);
     }
 
     public void AddGem(int val, string placement)
     {
-        if (val < 0 && !string.IsNullOrEmpty(placement)) SDKQX(placement);
+        if (val < 0 && !string.IsNullOrEmpty(placement)) LogPlacement(placement);
         playerData.AddGem(val);
         World.Events.Emit(Constant.ON_GEMS_CHANGE);
     }
 
-    private void SDKQX(string eventName) => _sdk.Analytics.LogEventByName(eventName);
+    private void LogPlacement(string eventName) => _platform.Analytics.LogEventByName(eventName);
 
     public void AddSilverKey(int val) => playerData.AddSilverKey(val);
     public void AddGoldenKey(int val) => playerData.AddGoldenKey(val);
@@ -456,7 +456,7 @@ public partial class Player
     {
         playerData.currentMap -= 1;
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
-        DataPlayer.SaveData();
+        playerData.Save();
     }
 
     public bool CanNextLevel() => CurrentMap < playerData.maxMapUnlock;
@@ -465,7 +465,7 @@ public partial class Player
     {
         playerData.currentMap += 1;
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
-        DataPlayer.SaveData();
+        playerData.Save();
     }
 
     public bool GetMusicSetting() => playerData.musicSetting;
@@ -490,7 +490,7 @@ public partial class Player
         World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
-    public void AddRecord(int sec) => playerData.AddRecord(sec);
+    public void AddRecord(int sec) => playerData.AddRecord(CurrentMap, sec);
     public void AddEndlessRecord(int timer, int killCount) => playerData.SetEndlessRecord(timer, killCount);
     public int GetRecordTimeEndless() => playerData.endlessRecordTime;
     public int GetRecordKillEndless() => playerData.endlessRecordKill;

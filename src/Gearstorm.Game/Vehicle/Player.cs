@@ -26,7 +26,8 @@ public partial class Player : Singleton<Player>
     public void InitData(ISettingsStore store, IClock clock, string dataDir)
     {
         playerStats = new PlayerStats();
-        playerData = DataPlayer.Read(store, clock, World.Events, dataDir, out var result);
+        playerData = DataPlayer.Read(store, World.Services.Get<StoreKeys>(), clock, World.Events, dataDir,
+            World.Services.Get<RecordWarnings>(), out var result);
         if (result != RecordLoadResult.Loaded) playerData.SetUpFirstLaunch();
         playerData.CheckNewDay();
 

@@ -31,7 +31,7 @@ public class DamageCastTests
         var far = Place(s, 5, 0);
         var other = Place(s, 0.5f, 0, Constant.LAYER_Player);
         s.Frames(2);
-        var hits = Helper.CastDamage(Vector2.Zero, 2f, 10f, 0f, null);
+        var hits = s.Get<DamageCaster>().CastDamage(Vector2.Zero, 2f, 10f, 0f, null);
         Assert.Equal(new Enemy[] { near }, hits);
         Assert.Equal((10f, 0f, 0f), (near.taken, far.taken, other.taken));
     }
@@ -43,8 +43,8 @@ public class DamageCastTests
         var up = Place(s, 0, 3);
         s.Frames(2);
         // A long thin box along +x misses a point straight above; turned by 90 degrees it covers it.
-        Assert.Empty(Helper.CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 0f, 5f, 0f, null));
-        Assert.Single(Helper.CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 90f, 5f, 0f, null));
+        Assert.Empty(s.Get<DamageCaster>().CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 0f, 5f, 0f, null));
+        Assert.Single(s.Get<DamageCaster>().CastDamage(Vector2.Zero, new Vector2(8, 0.5f), 90f, 5f, 0f, null));
         Assert.Equal(5f, up.taken);
     }
 
@@ -55,8 +55,8 @@ public class DamageCastTests
         Place(s, 3.5f, 0);
         var close = Place(s, 0, 1.5f);
         s.Frames(2);
-        Assert.Same(close, Helper.GetInRangeTarget(Vector2.Zero, 5));
-        Assert.Null(Helper.GetInRangeTarget(Vector2.Zero, 0.9f));
-        Assert.Null(Helper.GetInRangeTarget(new Vector2(100, 100), 5));
+        Assert.Same(close, s.Get<DamageCaster>().GetInRangeTarget(Vector2.Zero, 5));
+        Assert.Null(s.Get<DamageCaster>().GetInRangeTarget(Vector2.Zero, 0.9f));
+        Assert.Null(s.Get<DamageCaster>().GetInRangeTarget(new Vector2(100, 100), 5));
     }
 }

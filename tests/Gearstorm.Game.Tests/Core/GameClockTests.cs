@@ -25,14 +25,14 @@ public class GameClockTests
         Assert.Equal(2, log.Count(l => l == "tick"));
         s.Step(0f);
         Assert.Equal(2, log.Count(l => l == "tick"));
-        Assert.InRange(TimerSystem.Instance.TickAccumulator, 0.49f, 0.51f);
+        Assert.InRange(s.Get<TimerSystem>().TickAccumulator, 0.49f, 0.51f);
     }
 
     [Fact]
     public void At_time_scale_zero_the_update_still_fires_with_zero_and_no_tick()
     {
         var (s, log) = Boot();
-        TimerSystem.Instance.StopTimeScale();
+        s.Get<TimerSystem>().StopTimeScale();
         for (int i = 0; i < 120; i++) s.Step(1 / 60f);
         Assert.DoesNotContain("tick", log);
         Assert.Equal(120, log.Count(l => l == "update 0"));
@@ -43,10 +43,10 @@ public class GameClockTests
     {
         var (s, log) = Boot();
         s.Step(0f); // the clock starts on its first frame and resets the resume scale to 1
-        TimerSystem.Instance.SetX2TimeScale();
+        s.Get<TimerSystem>().SetFastForwardTimeScale();
         for (int i = 0; i < 60; i++) s.Step(1 / 60f);
         Assert.Equal(3, log.Count(l => l == "tick"));
-        Assert.Equal(3, TimerSystem.Instance.CurrentTimeScale);
+        Assert.Equal(3, s.Get<TimerSystem>().CurrentTimeScale);
     }
 
     [Fact]
@@ -61,9 +61,9 @@ public class GameClockTests
     public void Real_time_stop_runs_its_callback_after_one_real_second_while_play_continues()
     {
         var (s, _) = Boot();
-        GameplayManager.Instance.SetState(GameState.Gameplay);
+        s.Get<GameplayManager>().SetState(GameState.Gameplay);
         bool called = false;
-        TimerSystem.Instance.StopTimeScale(1f, () => called = true);
+        s.Get<TimerSystem>().StopTimeScale(1f, () => called = true);
         for (int i = 0; i < 59; i++) s.Step(1 / 60f);
         Assert.False(called);
         Assert.Equal(1f, s.World.Time.TimeScale);
@@ -71,24 +71,24 @@ public class GameClockTests
         s.Step(1 / 60f);
         Assert.True(called);
         Assert.Equal(0f, s.World.Time.TimeScale);
-        Assert.Equal(GameState.Pause, GameplayManager.Instance.State);
+        Assert.Equal(GameState.Pause, s.Get<GameplayManager>().State);
     }
 
     [Fact]
     public void Return_time_scale_resumes_play_or_goes_to_main_ui_on_the_home_screen()
     {
         var (s, _) = Boot();
-        var gm = GameplayManager.Instance;
-        var clock = TimerSystem.Instance;
+        var gm = s.Get<GameplayManager>();
+        var clock = s.Get<TimerSystem>();
         gm.SetState(GameState.Gameplay);
-        clock.SetX2TimeScale();
+        clock.SetFastForwardTimeScale();
         clock.StopTimeScale();
         Assert.Equal(GameState.Pause, gm.State);
         clock.ReturnTimeScale();
         Assert.Equal(3f, s.World.Time.TimeScale);
         Assert.Equal(GameState.Gameplay, gm.State);
 
-        TimerSystem.IsHomeActive = () => true;
+        clock.IsHomeActive = () => true;
         clock.ReturnTimeScale();
         Assert.Equal(GameState.MainUi, gm.State);
         clock.ResetTimeScale();
@@ -100,7 +100,7 @@ public class GameClockTests
     public void Start_up_runs_one_step_per_frame_and_then_reports_initialised()
     {
         var (s, _) = Boot();
-        var clock = TimerSystem.Instance;
+        var clock = s.Get<TimerSystem>();
         var seen = new List<int>();
         for (int i = 0; i < 6; i++)
         {

@@ -1,5 +1,6 @@
-using Gearstorm.Engine.Storage;
 using System.Numerics;
+using Gearstorm.Engine;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
 
@@ -32,58 +33,51 @@ public class WeightedRandomBagTests
     [Fact]
     public void Seeded_draws_follow_the_weights_and_never_pick_a_zero_weight()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 11, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        var rng = new GameRandom(11);
         var bag = Bag();
         var counts = new Dictionary<string, int> { ["a"] = 0, ["zero"] = 0, ["c"] = 0 };
-        for (int i = 0; i < 20000; i++) counts[bag.GetRandom()]++;
+        for (int i = 0; i < 20000; i++) counts[bag.GetRandom(rng)]++;
         Assert.Equal(0, counts["zero"]);
         Assert.InRange(counts["a"] / 20000.0, 0.23, 0.27);
-        Assert.Equal(default, new Helper.WeightedRandomBag<int>().GetRandom());
+        Assert.Equal(default, new Helper.WeightedRandomBag<int>().GetRandom(rng));
     }
 
     [Fact]
-    public void The_same_seed_gives_the_same_choices()
+    public void A_weighted_pick_walks_the_map_as_the_bag_does_with_the_same_draw()
     {
-        var map = new Dictionary<string, float> { ["x"] = 5, ["y"] = 1, ["z"] = 2.5f };
-        List<string> Run()
-        {
-            GameBootstrap.Create(new GameOptions { Seed = 42, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
-            var picks = new List<string>();
-            for (int i = 0; i < 50; i++) picks.Add(Helper.GetRandomByPercent(map));
-            return picks;
-        }
-        Assert.Equal(Run(), Run());
+        var map = new Dictionary<string, float> { ["x"] = 5, ["zero"] = 0, ["y"] = 1, ["z"] = 2.5f };
+        var bag = new Helper.WeightedRandomBag<string>();
+        foreach (var (k, w) in map) bag.AddEntry(k, w);
+        var picks = new GameRandom(42);
+        var draws = new GameRandom(42);
+        for (int i = 0; i < 200; i++) Assert.Equal(bag.Pick(draws.Value), picks.PickByWeight(map));
     }
 
     [Fact]
-    public void Lists_by_percent_exact_size_keeps_map_order_larger_maps_lose_the_picks()
+    public void Picking_several_exact_size_keeps_map_order_larger_maps_lose_the_picks()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 5, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
-        var logs = new List<string>();
-        Helper.DevLog = logs.Add;
-
+        var rng = new GameRandom(5);
         var three = new Dictionary<string, float> { ["c"] = 0, ["a"] = 1, ["b"] = 2 };
-        Assert.Equal(["c", "a", "b"], Helper.GetRandomListByPercent(three, 3));
+        Assert.Equal(["c", "a", "b"], rng.PickSeveralByWeight(three, 3));
         Assert.Equal(3, three.Count);
 
         var five = new Dictionary<string, float> { ["p"] = 1, ["q"] = 1, ["r"] = 1, ["s"] = 1, ["t"] = 1 };
-        var picked = Helper.GetRandomListByPercent(five, 3)!;
+        var picked = rng.PickSeveralByWeight(five, 3)!;
         Assert.Equal(3, picked.Distinct().Count());
         Assert.Equal(2, five.Count);
         Assert.DoesNotContain(five.Keys, picked.Contains);
 
-        Assert.Null(Helper.GetRandomListByPercent(new Dictionary<string, float> { ["x"] = 1 }, 2));
-        Assert.Equal(["Input Wrong "], logs);
+        Assert.Null(rng.PickSeveralByWeight(new Dictionary<string, float> { ["x"] = 1 }, 2));
     }
 
     [Fact]
-    public void Conditional_at_the_extremes()
+    public void Chance_at_the_extremes()
     {
-        GameBootstrap.Create(new GameOptions { Seed = 9, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
+        var rng = new GameRandom(9);
         for (int i = 0; i < 500; i++)
         {
-            Assert.False(Helper.Random_Conditional(100, 0));
-            Assert.True(Helper.Random_Conditional(0, 100));
+            Assert.False(rng.Chance(100, 0));
+            Assert.True(rng.Chance(0, 100));
         }
     }
 }
@@ -130,13 +124,8 @@ public class HelperParsingAndFormatTests
     public void ParseInt_logs_bad_text_and_gives_zero(string? text, int expected, bool logged)
     {
         var logs = new List<string>();
-        Helper.DevLog = logs.Add;
-        try
-        {
-            Assert.Equal(expected, Helper.ParseInt(text));
-            Assert.Equal(logged ? ["Wrong Input data, " + text] : Array.Empty<string>(), logs);
-        }
-        finally { Helper.DevLog = static _ => { }; }
+        Assert.Equal(expected, Helper.ParseInt(text, logs.Add));
+        Assert.Equal(logged ? ["Wrong Input data, " + text] : Array.Empty<string>(), logs);
     }
 
     [Fact]
@@ -203,36 +192,22 @@ public class HelperParsingAndFormatTests
     }
 
     [Fact]
-    public void Translations_fall_back_to_the_key()
+    public void Texts_come_from_the_skill_catalogue_then_the_localisation_then_fall_back_to_the_key()
     {
-        Helper.Localize = k => k == "lb_time_to_string" ? "{0} min {1} s" : k == "empty" ? "" : null;
-        try
+        var skills = new Dictionary<string, string> { ["Gun_name"] = "Gatling", ["blank_name"] = "" };
+        var texts = new GameTexts(skills, k => k switch
         {
-            Assert.Equal("2 min 5 s", Helper.TimeToString(TimeSpan.FromSeconds(125)));
-            Assert.Equal("empty", Helper.GetTranslation("empty"));
-            Assert.Equal("lb_missing", Helper.GetTranslation("lb_missing"));
-        }
-        finally { Helper.Localize = static _ => null; }
-    }
-}
-
-public class HelperPositionTests
-{
-    [Fact]
-    public void Screen_positions_stay_on_screen_and_go_through_the_map_clamp()
-    {
-        GameBootstrap.Create(new GameOptions { Seed = 4, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
-        Helper.ScreenSource = () => new Helper.ScreenRect(-8, 8, -4.5f, 4.5f);
-        Helper.ClampInMap = p => new Vector2(Math.Min(p.X, 5), p.Y);
-        for (int i = 0; i < 300; i++)
-        {
-            var p = Helper.GetRandomPosInScreen();
-            Assert.InRange(p.X, -8f, 5f);
-            Assert.InRange(p.Y, -4.5f, 4.5f);
-        }
-        // The grown rectangle is strict on its edges.
-        Assert.True(Helper.IsInScreen(new Vector2(8.99f, 0)));
-        Assert.False(Helper.IsInScreen(new Vector2(9f, 0)));
-        Assert.False(Helper.IsInScreen(new Vector2(0, -5.5f)));
+            "lb_time_to_string" => "{0} min {1} s",
+            "Gun_name" => "ignored",
+            "blank_name" => "Localised blank",
+            "empty" => "",
+            _ => null,
+        });
+        Assert.Equal("2 min 5 s", texts.TimeToString(TimeSpan.FromSeconds(125)));
+        Assert.Equal("Gatling", texts.Translate("Gun_name"));
+        Assert.Equal("Localised blank", texts.Translate("blank_name"));
+        Assert.Equal("empty", texts.GetTranslation("empty"));
+        Assert.Equal("lb_missing", texts.Translate("lb_missing"));
+        Assert.Equal("lb_missing", new GameTexts().Translate("lb_missing"));
     }
 }

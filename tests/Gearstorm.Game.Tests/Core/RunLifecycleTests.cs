@@ -19,30 +19,30 @@ public class RunLifecycleTests
         return e;
     }
 
-    private static List<ItemInGame> Items(EItemInGame kind) =>
-        ObjectPooler.Instance.listItemInGames.Where(i => i.typeItem == kind).ToList();
+    private static List<ItemInGame> Items(GameSession s, EItemInGame kind) =>
+        s.Get<ObjectPooler>().listItemInGames.Where(i => i.typeItem == kind).ToList();
 
     [Fact]
     public void A_run_starts_with_fresh_counters_and_ten_gems_of_one()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         Assert.Equal(GameState.Gameplay, gm.State);
         Assert.Equal((0, 0, 0, 1), (gm.CurrentTimePlay, gm.CurrentKillCount, gm.CurrentCoinCount, gm.CurrentLevel));
-        var gems = Items(EItemInGame.Exp);
+        var gems = Items(s, EItemInGame.Exp);
         Assert.Equal(10, gems.Count);
         Assert.All(gems, g => Assert.Equal(1, g.value));
-        Assert.Equal(10, ObjectPooler.Instance.listExp.Count);
+        Assert.Equal(10, s.Get<ObjectPooler>().listExp.Count);
     }
 
     [Fact]
     public void The_campaign_timer_stops_at_the_zone_length_and_the_last_wave_comes_on_the_next_tick()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        Player.Instance.isImortal = true; // the clock is under test, not the fight
+        s.Get<Player>().isImortal = true; // the clock is under test, not the fight
         int max = gm.MaxTimePlay;
         Assert.True(max > 0);
         // A one-second frame gives exactly one tick.
@@ -51,7 +51,7 @@ public class RunLifecycleTests
         Assert.False(gm.isEndGameWave);
         s.Frames(1, 1f);
         Assert.True(gm.isEndGameWave);
-        Assert.True(EnemySpawner.Instance.IsLastEnemy);
+        Assert.True(s.Get<EnemySpawner>().IsLastEnemy);
         s.Frames(5, 1f);
         Assert.Equal(max, gm.CurrentTimePlay);
     }
@@ -60,7 +60,7 @@ public class RunLifecycleTests
     public void Ticks_outside_gameplay_do_not_advance_the_run()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Endless);
         s.Frames(3, 1f);
         Assert.Equal(3, gm.CurrentTimePlay);
@@ -73,20 +73,20 @@ public class RunLifecycleTests
     public void Experience_gems_are_capped_per_second_and_the_rest_rides_on_the_next_gem()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         gm.enemyDropExpPerSec = 3;
         s.Frames(1, 1f); // a tick clears the per-second count
-        int before = Items(EItemInGame.Exp).Count;
+        int before = Items(s, EItemInGame.Exp).Count;
 
         for (int i = 0; i < 10; i++) gm.OnEnemyDie(MakeEnemy(s, exp: 2));
         Assert.Equal(10, gm.CurrentKillCount);
-        Assert.Equal(before + 3, Items(EItemInGame.Exp).Count);
+        Assert.Equal(before + 3, Items(s, EItemInGame.Exp).Count);
         Assert.Equal(14, gm.cachedExp);
 
         s.Frames(1, 1f);
         gm.OnEnemyDie(MakeEnemy(s, exp: 2));
-        var last = ObjectPooler.Instance.listExp[^1];
+        var last = s.Get<ObjectPooler>().listExp[^1];
         Assert.Equal(16, last.value);
         Assert.Equal(0, gm.cachedExp);
     }
@@ -95,21 +95,21 @@ public class RunLifecycleTests
     public void An_enemy_flagged_not_to_drop_counts_as_a_kill_and_drops_nothing()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        int before = ObjectPooler.Instance.listItemInGames.Count;
+        int before = s.Get<ObjectPooler>().listItemInGames.Count;
         var e = MakeEnemy(s);
         e.notDropOnDie = true;
         gm.OnEnemyDie(e);
         Assert.Equal(1, gm.CurrentKillCount);
-        Assert.Equal(before, ObjectPooler.Instance.listItemInGames.Count);
+        Assert.Equal(before, s.Get<ObjectPooler>().listItemInGames.Count);
     }
 
     [Fact]
     public void Equipment_drops_stop_at_ten_pieces_whatever_the_rate()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         gm.equipmentDropRate = 1.01f; // every check succeeds
         for (int i = 0; i < 25; i++) gm.OnEnemyDie(MakeEnemy(s));
@@ -122,22 +122,22 @@ public class RunLifecycleTests
     public void A_boss_drops_big_coins_and_outside_the_tutorial_a_chest_magnet_and_gem(GameType type, int coins, int others)
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(type);
-        int gemsBefore = Items(EItemInGame.Exp).Count;
+        int gemsBefore = Items(s, EItemInGame.Exp).Count;
         gm.BossDie(MakeEnemy(s, exp: 50, boss: true));
-        Assert.Equal(coins, Items(EItemInGame.Big_Coin).Count);
-        Assert.Equal(others, Items(EItemInGame.Boss_Chest).Count);
-        Assert.Equal(others, Items(EItemInGame.Magnetic).Count);
-        Assert.Equal(gemsBefore + others, Items(EItemInGame.Exp).Count);
+        Assert.Equal(coins, Items(s, EItemInGame.Big_Coin).Count);
+        Assert.Equal(others, Items(s, EItemInGame.Boss_Chest).Count);
+        Assert.Equal(others, Items(s, EItemInGame.Magnetic).Count);
+        Assert.Equal(gemsBefore + others, Items(s, EItemInGame.Exp).Count);
     }
 
     [Fact]
     public void Pickups_apply_their_effect()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
-        var player = Player.Instance;
+        var gm = s.Get<GameplayManager>();
+        var player = s.Get<Player>();
         gm.StartGame(GameType.Campaign);
 
         float expData = -1;
@@ -157,16 +157,16 @@ public class RunLifecycleTests
         Assert.True(gm.CurrentCoinCount > 0, "coin pickups add run coins");
         Assert.Equal(gm.CurrentCoinCount, gm.GetBigCoinValue());
 
-        foreach (var g in ObjectPooler.Instance.listExp) g.isFlying = false;
+        foreach (var g in s.Get<ObjectPooler>().listExp) g.isFlying = false;
         gm.ReviceItem(EItemInGame.Magnetic, 0);
-        Assert.All(ObjectPooler.Instance.listExp, g => Assert.True(g.isFlying));
+        Assert.All(s.Get<ObjectPooler>().listExp, g => Assert.True(g.isFlying));
     }
 
     [Fact]
     public void Lock_exp_silences_experience_gains()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         int heard = 0;
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => heard++);
         gm.AddExp(1);
@@ -181,16 +181,16 @@ public class RunLifecycleTests
     public void Ending_a_run_tears_it_down_once_and_returns_home()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         s.Frames(3, 1f);
         gm.EndGame(false, false);
         gm.EndGame(false, false);
         Assert.Equal(GameState.MainUi, gm.State);
-        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);
         Assert.Equal(1, gm.RunsStarted);
-        Assert.Equal(SoundManager.MusicHome, SoundManager.Instance.CurrentMusic);
+        Assert.Equal(SoundManager.MusicHome, s.Get<SoundManager>().CurrentMusic);
         // The counters stay readable for the home screen after the run.
         Assert.Equal(3, gm.CurrentTimePlay);
     }
@@ -199,8 +199,8 @@ public class RunLifecycleTests
     public void Winning_a_tutorial_with_next_starts_a_campaign_without_unlocking_a_zone()
     {
         var s = TestGame.Boot();
-        var gm = GameplayManager.Instance;
-        var record = Player.Instance.playerData;
+        var gm = s.Get<GameplayManager>();
+        var record = s.Get<Player>().playerData;
         int unlocked = record.maxMapUnlock;
         int zone = record.currentMap;
         gm.StartGame(GameType.Tutorial);
@@ -215,12 +215,12 @@ public class RunLifecycleTests
     [Fact]
     public void Multipliers_follow_the_run_type()
     {
-        TestGame.Boot();
-        var gm = GameplayManager.Instance;
+        var s = TestGame.Boot();
+        var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Tutorial);
         Assert.Equal((1f, 1f), (gm.GetMultiple(), gm.GetCoinMultiple()));
         gm.StartGame(GameType.Campaign);
-        Assert.Equal(EnemySpawner.Instance.InGameMultiple * gm.CurrentMap, gm.GetMultiple(), 4);
+        Assert.Equal(s.Get<EnemySpawner>().InGameMultiple * gm.CurrentMap, gm.GetMultiple(), 4);
         Assert.Equal(gm.GetMultiple(), gm.GetCoinMultiple());
     }
 
@@ -240,8 +240,8 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         const string enemyKey = "test-enemy";
         s.World.RegisterTemplate(enemyKey, w => { var n = w.CreateNode(enemyKey); n.AddComponent<Enemy>(); return n; });
-        var gm = GameplayManager.Instance;
-        var record = Player.Instance.playerData;
+        var gm = s.Get<GameplayManager>();
+        var record = s.Get<Player>().playerData;
         int unlockedBefore = record.maxMapUnlock;
         int level = gm.CurrentLevel;
 
@@ -249,42 +249,42 @@ public class RunLifecycleTests
         s.Frames(3, 1f);
         for (int i = 0; i < 8; i++)
         {
-            var e = Helper.Spawn<Enemy>(enemyKey, new Vector2(i, 0), 0f, null)!;
+            var e = s.Get<ObjectPooler>().Spawn<Enemy>(enemyKey, new Vector2(i, 0), 0f, null)!;
             e.Init(false, 1, 1, 1, 1, 1);
             e.TakeDamage(100f, 0f, null, false, true);
         }
         Assert.Equal(8, gm.CurrentKillCount);
-        foreach (var gem in ObjectPooler.Instance.listExp.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
+        foreach (var gem in s.Get<ObjectPooler>().listExp.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
-        Assert.Equal("PopupWin", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("PopupWin", s.Get<Screens.UIManager>().CurrentScreen);
         gm.EndGame(true, false);
-        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
-        AssertNoRunObjectsLive();
-        Assert.Empty(ObjectPooler.Instance.listItemInGames);
+        AssertNoRunObjectsLive(s);
+        Assert.Empty(s.Get<ObjectPooler>().listItemInGames);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
 
         gm.StartGame(GameType.Campaign);
         Assert.Equal(0, gm.CurrentKillCount);
         s.Frames(2, 1f);
         gm.ShowPopupEndGame(false);
-        Assert.Equal("PopupLose", Screens.UIManager.Instance.CurrentScreen);
+        Assert.Equal("PopupLose", s.Get<Screens.UIManager>().CurrentScreen);
         gm.EndGame(false, false);
-        Assert.Empty(ObjectPooler.Instance.poolingDict);
+        Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);
-        AssertNoRunObjectsLive();
-        Assert.Empty(ObjectPooler.Instance.listItemInGames);
-        Assert.Empty(ObjectPooler.Instance.listExp);
+        AssertNoRunObjectsLive(s);
+        Assert.Empty(s.Get<ObjectPooler>().listItemInGames);
+        Assert.Empty(s.Get<ObjectPooler>().listExp);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
     }
 
     // The home screen shows the arena behind it, so its ground tiles come back from the pool after a run.
-    private static void AssertNoRunObjectsLive()
+    private static void AssertNoRunObjectsLive(GameSession s)
     {
-        foreach (var (key, pool) in ObjectPooler.Instance.poolingDict)
+        foreach (var (key, pool) in s.Get<ObjectPooler>().poolingDict)
             if (!key.StartsWith("MapElement/", StringComparison.Ordinal)) Assert.Empty(pool.activeList);
     }
 }

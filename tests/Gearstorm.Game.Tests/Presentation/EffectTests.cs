@@ -13,7 +13,7 @@ public class EffectTests
     public void A_frame_animation_steps_through_its_frames_then_goes_back_to_the_pool()
     {
         using var f = new PresentationFixture();
-        var fx = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, new Vector2(1, 2.5f), null, 1.5f)!;
+        var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, new Vector2(1, 2.5f), null, 1.5f)!;
         Assert.Equal(new Vector2(1.5f, 1.5f), fx.Transform.LocalScale);
         f.Step();
         Assert.Equal(-250, fx.spr!.SortingOrder);
@@ -30,7 +30,7 @@ public class EffectTests
         Assert.Equal("explosion_0", fx.spr.SpriteId);
 
         // Taken again, it starts over and is the same instance.
-        var again = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, Vector2.Zero, null, 1f);
+        var again = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, Vector2.Zero, null, 1f);
         Assert.Same(fx, again);
         Assert.True(fx.IsLive);
     }
@@ -40,10 +40,10 @@ public class EffectTests
     {
         using var f = new PresentationFixture();
         var log = new List<string>();
-        Helper.DevLog = log.Add;
-        var fx = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, Vector2.Zero, null, 1f)!;
+        f.Get<DevLog>().Sink = log.Add;
+        var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, Vector2.Zero, null, 1f)!;
         fx.PlayTime = 0f;
-        Assert.Contains(TemplateKeys.FxExplosion + " frameRate Cannot lower than 0", log);
+        Assert.Contains(TemplateKeys.FxExplosion + ": the play time must be above 0", log);
         f.StepSeconds(3f);
         Assert.True(fx.IsLive);
         Assert.Equal("explosion_0", fx.spr!.SpriteId);
@@ -56,7 +56,7 @@ public class EffectTests
     public void A_looping_fading_effect_lives_its_stay_plus_its_fade()
     {
         using var f = new PresentationFixture();
-        var fx = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxUiUpgare, Vector2.Zero, null, 1f)!;
+        var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxUiUpgrade, Vector2.Zero, null, 1f)!;
         fx.timeStay = 0.5f;
         fx.timefade = 0.5f;
         fx.PlayTime = 0.1f; // replays with the new timing
@@ -69,7 +69,7 @@ public class EffectTests
         Assert.False(fx.IsLive);
 
         // Reused, it shows at full alpha again.
-        var again = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxUiUpgare, Vector2.Zero, null, 1f)!;
+        var again = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxUiUpgrade, Vector2.Zero, null, 1f)!;
         Assert.Same(fx, again);
         Assert.Equal(1f, again.spr!.Alpha);
     }
@@ -78,7 +78,7 @@ public class EffectTests
     public void A_particle_effect_goes_back_when_its_last_particle_dies_and_only_once()
     {
         using var f = new PresentationFixture();
-        var fx = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
+        var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
         fx.autoDespawn = true;
         fx.timeAutoDespawn = 0.3f;
         fx.Stop();
@@ -90,7 +90,7 @@ public class EffectTests
         f.StepSeconds(1f);
         Assert.Equal(1, f.Spare(TemplateKeys.FxItem));
 
-        var burst = Helper.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
+        var burst = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
         Assert.Same(fx, burst);
         f.StepSeconds(1f); // particles live at most 0.4 s
         Assert.False(burst.IsLive);
@@ -103,7 +103,7 @@ public class EffectTests
         using var f = new PresentationFixture();
         var ids = new[] { "fx_spark_hit", "fx_smoke_puff" };
         foreach (var id in ids) EffectTemplates.RegisterSpriteEffect(f.World, id);
-        var spawned = ids.Select(id => Helper.SpawnEffect<AnimationEffect>(id, Vector2.Zero, null, 1f)!).ToList();
+        var spawned = ids.Select(id => f.Pool.SpawnEffect<AnimationEffect>(id, Vector2.Zero, null, 1f)!).ToList();
         Assert.All(spawned.Zip(ids), p => Assert.Equal(p.Second, p.First.spr!.SpriteId));
         f.StepSeconds(1f);
         Assert.All(spawned, fx => Assert.False(fx.IsLive));
@@ -113,7 +113,7 @@ public class EffectTests
     public void A_lightning_line_points_from_start_to_end_and_stretches_to_their_distance()
     {
         using var f = new PresentationFixture();
-        var fx = EffectManager.PlayLightning(new Vector2(1, 1), new Vector2(1, 4))!;
+        var fx = f.Get<EffectManager>().PlayLightning(new Vector2(1, 1), new Vector2(1, 4))!;
         Assert.Equal(90f, fx.Transform.Rotation, 3);
         Assert.Equal(3f, fx.spr!.Size.X, 4);
         Assert.Equal(fx.lineHeight, fx.spr.Size.Y);
@@ -131,7 +131,7 @@ public class EffectTests
     public void Sprite_manager_picks_experience_icons_by_value_and_pickup_draw_orders_by_kind()
     {
         using var f = new PresentationFixture();
-        var s = SpriteManager.Instance;
+        var s = f.Get<SpriteManager>();
         foreach (var (value, icon) in new[] { (1, s.iconSmallExp), (5, s.iconSmallExp), (6, s.iconNormalExp), (10, s.iconNormalExp),
                      (11, s.iconLargeExp), (20, s.iconLargeExp), (21, s.iconHugeExp) })
             Assert.True(s.GetSpriteExp(value) == icon, $"value {value}");

@@ -21,7 +21,7 @@ public class ObjectPoolerTests
         var s = TestGame.Boot();
         s.World.RegisterTemplate(Key, w => { var n = w.CreateNode(Key); n.AddComponent<Probe>(); return n; });
         s.World.RegisterTemplate(ParkedKey, w => { var n = w.CreateNode(ParkedKey); n.AddComponent<Probe>().dontNeedDespawn = true; return n; });
-        return (s, ObjectPooler.Instance);
+        return (s, s.Get<ObjectPooler>());
     }
 
     [Fact]

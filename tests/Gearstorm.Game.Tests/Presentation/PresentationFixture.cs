@@ -30,10 +30,13 @@ internal sealed class PresentationFixture : IDisposable
     }
 
     public Engine.Scene.World World => Session.World;
+    public T Get<T>() where T : class => Session.Get<T>();
+    public ObjectPooler Pool => Get<ObjectPooler>();
+    public SoundManager Sound => Get<SoundManager>();
 
     public void StartUp()
     {
-        while (!TimerSystem.Instance.IsInitialized) Step();
+        while (!Get<TimerSystem>().IsInitialized) Step();
     }
 
     public void Step(int frames = 1)
@@ -44,10 +47,10 @@ internal sealed class PresentationFixture : IDisposable
     public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
 
     public int Active(string key) =>
-        ObjectPooler.Instance.poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
+        Pool.poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
 
     public int Spare(string key) =>
-        ObjectPooler.Instance.poolingDict.TryGetValue(key, out var p) ? p.deactiveList.Count : 0;
+        Pool.poolingDict.TryGetValue(key, out var p) ? p.deactiveList.Count : 0;
 
     public void Dispose()
     {

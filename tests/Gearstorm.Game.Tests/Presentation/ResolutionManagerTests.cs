@@ -9,7 +9,7 @@ public class ResolutionManagerTests
     public void After_a_zoom_the_view_height_is_twice_the_new_size()
     {
         var s = TestGame.Boot();
-        var rm = ResolutionManager.Instance;
+        var rm = s.Get<ResolutionManager>();
         rm.ZoomVirtualCam(7.5f);
         Assert.True(rm.Zooming);
         s.Frames((int)(rm.zoomTime * 60) + 5);
@@ -22,7 +22,7 @@ public class ResolutionManagerTests
     public void Edges_refresh_every_fifth_frame_only_when_the_view_moved()
     {
         var s = TestGame.Boot();
-        var rm = ResolutionManager.Instance;
+        var rm = s.Get<ResolutionManager>();
         s.World.Camera.Follow = null; // the view is moved by hand here, not by the vehicle
         s.Frames(10);
         int n = rm.EdgeRefreshCount;
@@ -43,11 +43,22 @@ public class ResolutionManagerTests
     [Fact]
     public void Points_on_an_edge_count_as_inside()
     {
-        TestGame.Boot();
-        var rm = ResolutionManager.Instance;
+        var rm = TestGame.Boot().Get<ResolutionManager>();
         Assert.True(rm.IsPointInScreen(new Vector2(rm.screenLeftEdge, rm.screenTopEdge)));
         Assert.True(rm.IsPointInScreen(new Vector2(rm.screenRightEdge, rm.screenBottomEdge)));
         Assert.False(rm.IsPointInScreen(new Vector2(rm.screenRightEdge + 0.01f, 0)));
         Assert.True(rm.IsPointInScreen(new Vector2(rm.screenRightEdge + 1f, 0), 1f, 0f));
+    }
+
+    [Fact]
+    public void In_screen_means_strictly_inside_the_view_grown_by_one_unit()
+    {
+        var rm = TestGame.Boot().Get<ResolutionManager>();
+        var v = rm.Screen;
+        float midY = (v.Bottom + v.Top) / 2;
+        Assert.True(rm.IsInScreen(new Vector2(v.Right + 0.99f, midY)));
+        Assert.False(rm.IsInScreen(new Vector2(v.Right + 1f, midY)));
+        Assert.True(rm.IsInScreen(new Vector2(v.Left - 0.99f, v.Bottom - 0.99f)));
+        Assert.False(rm.IsInScreen(new Vector2((v.Left + v.Right) / 2, v.Bottom - 1.5f)));
     }
 }

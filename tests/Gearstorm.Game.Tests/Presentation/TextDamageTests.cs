@@ -14,9 +14,9 @@ public class TextDamageTests
     public void A_number_shows_its_whole_value_in_its_style_and_lives_two_fade_times(float value, bool crit, bool heal, string text, string style)
     {
         using var f = new PresentationFixture();
-        var pool = ObjectPooler.Instance;
+        var pool = f.Pool;
         var start = new Vector2(2, 3);
-        Helper.OnEnemyHit(value, start, crit, heal);
+        pool.ShowDamageText(value, start, crit, heal);
         var n = (TextDamage)pool.poolingDict[TemplateKeys.TextDamage].activeList[0];
         var (colour, size) = style switch
         {

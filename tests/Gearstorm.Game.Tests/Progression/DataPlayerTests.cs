@@ -208,7 +208,7 @@ public class DataPlayerRulesTests
         using var f = new RecordFixture();
         var d = f.Load();
         var told = new List<int>();
-        DataPlayer.ChapterUnlocked = told.Add;
+        d.ChapterUnlocked += told.Add;
 
         d.Winlevel();                       // on the highest chapter: unlock 2
         Assert.Equal((2, 2), (d.maxMapUnlock, d.currentMap));
@@ -218,7 +218,7 @@ public class DataPlayerRulesTests
         Assert.Equal(new[] { 2 }, told);
         Assert.Equal(0, d.dataZoneRecord[2]);
 
-        d.AddRecord(125);
+        d.AddRecord(2, 125);
         Assert.Equal(125, d.GetRecord(2));
         Assert.Equal(0, d.GetRecord(9));
         Assert.True(d.dataZoneRecord.ContainsKey(9));
@@ -238,12 +238,12 @@ public class DataPlayerRulesTests
     public void A_saved_record_is_loaded_and_not_reset_to_first_launch()
     {
         using var f = new RecordFixture();
-        f.Store.SetString(Constant.PLAYER_DATA, "{\"maxMapUnlock\":4,\"currentMap\":3,\"currentCoin\":77,\"dailyLoginToDay\":2," +
+        f.Store.SetString(StoreKeys.Default.PlayerData, "{\"maxMapUnlock\":4,\"currentMap\":3,\"currentCoin\":77,\"dailyLoginToDay\":2," +
             "\"dailyLoginReceived\":[true,false,false,false,false,false,false],\"nextDay\":\"2026-03-11T00:00:00+05:00\"}");
         var d = f.Load();
         Assert.Equal((4, 3, 77), (d.maxMapUnlock, d.currentMap, d.currentCoin));
         Assert.Null(d.vehicleUpgrades);
-        Assert.Empty(RecordWarnings.Messages);
+        Assert.Empty(f.Warnings.Messages);
     }
 
     public static TheoryData<string, string> Unreadable => new()
@@ -261,14 +261,14 @@ public class DataPlayerRulesTests
     public void An_unreadable_record_is_kept_aside_named_and_the_game_starts_fresh(string stored, string named)
     {
         using var f = new RecordFixture();
-        f.Store.SetString(Constant.PLAYER_DATA, stored);
+        f.Store.SetString(StoreKeys.Default.PlayerData, stored);
         var d = f.Load();
 
         Assert.Equal(1, d.maxMapUnlock);
         Assert.False(d.SaveSuspended);
-        var msg = Assert.Single(RecordWarnings.Messages);
+        var msg = Assert.Single(f.Warnings.Messages);
         Assert.Contains(named, msg);
-        Assert.Contains(Constant.PLAYER_DATA, msg);
+        Assert.Contains(StoreKeys.Default.PlayerData, msg);
         var kept = Assert.Single(Directory.GetFiles(f.DataDir, "*.unreadable-*.json"));
         Assert.Equal(stored, File.ReadAllText(kept));
         Assert.Contains(kept, msg);
@@ -284,24 +284,60 @@ public class DataPlayerRulesTests
         File.WriteAllText(blocked, "");
         try
         {
-            f.Store.SetString(Constant.PLAYER_DATA, "{broken");
+            f.Store.SetString(StoreKeys.Default.PlayerData, "{broken");
             f.Player.InitData(f.Store, f.Clock, blocked);
             var d = f.Player.playerData;
             Assert.True(d.SaveSuspended);
             d.AddCoin(50);
             Assert.Equal("{broken", f.Stored);
-            Assert.Contains("left untouched", Assert.Single(RecordWarnings.Messages));
+            Assert.Contains("left untouched", Assert.Single(f.Warnings.Messages));
         }
         finally { File.Delete(blocked); }
     }
 
-    [Fact]
-    public void Every_store_key_is_built_from_the_package_id()
+    [Theory]
+    [InlineData(StoreKeys.DefaultPackageId)]
+    [InlineData("com.example.other_build-2")]
+    public void Every_store_key_is_built_from_the_package_id(string packageId)
     {
-        var keys = StoreKeys.All();
-        Assert.Equal(8, keys.Distinct().Count());
-        Assert.All(keys, k => Assert.Contains(Constant.PACKAGE_ID, k));
-        Assert.Equal("PLAYER_DATA_" + Constant.PACKAGE_ID, StoreKeys.PlayerData);
-        Assert.Equal(Constant.PACKAGE_ID + "hero_data", StoreKeys.HeroData);
+        var keys = new StoreKeys(packageId);
+        Assert.Equal(8, keys.All().Distinct().Count());
+        Assert.All(keys.All(), k => Assert.Contains(packageId, k));
+        Assert.Equal("PLAYER_DATA_" + packageId, keys.PlayerData);
+        Assert.Equal(packageId + "hero_data", keys.HeroData);
     }
+
+    [Theory]
+    [InlineData(null, StoreKeys.DefaultPackageId)]
+    [InlineData("{ }", StoreKeys.DefaultPackageId)]
+    [InlineData("{ \"packageId\": \"com.example.build\" }", "com.example.build")]
+    public void The_content_folder_may_name_the_package_id(string? config, string expected)
+    {
+        var dir = Directory.CreateTempSubdirectory("gs-keys-").FullName;
+        try
+        {
+            if (config != null) File.WriteAllText(Path.Combine(dir, StoreKeys.ConfigFile), config);
+            Assert.Equal(expected, StoreKeys.Load(dir).PackageId);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Theory]
+    [InlineData("[1]", "JSON object")]
+    [InlineData("{ \"packageId\": 3 }", "field 'packageId'")]
+    [InlineData("{ \"packageId\": \"../up\" }", "field 'packageId'")]
+    [InlineData("{ broken", "not valid JSON")]
+    public void A_bad_package_id_file_stops_start_up_naming_the_file_and_field(string config, string named)
+    {
+        var dir = Directory.CreateTempSubdirectory("gs-keys-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, StoreKeys.ConfigFile), config);
+            var e = Assert.Throws<Gearstorm.Game.Content.ContentException>(() => StoreKeys.Load(dir));
+            Assert.Contains(StoreKeys.ConfigFile, e.Message);
+            Assert.Contains(named, e.Message);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
 }

@@ -27,18 +27,20 @@ internal sealed class RecordFixture : IDisposable
         Session.World.Events.StartListening(Constant.ON_GEMS_CHANGE, () => Events.Add(Constant.ON_GEMS_CHANGE));
     }
 
-    public Player Player => Player.Instance;
+    public Player Player => Session.Get<Player>();
+    public RecordWarnings Warnings => Session.Get<RecordWarnings>();
 
     /// <summary>First call: boots the game, whose first start-up step loads the record; later calls reload it.</summary>
     public DataPlayer Load()
     {
-        if (!TimerSystem.Instance.IsInitialized)
-            while (!TimerSystem.Instance.IsInitialized) Session.Step(1f / 60f);
+        var clock = Session.Get<TimerSystem>();
+        if (!clock.IsInitialized)
+            while (!clock.IsInitialized) Session.Step(1f / 60f);
         else Player.InitData(Store, Clock, DataDir);
         return Player.playerData;
     }
 
-    public string Stored => Store.GetString(Constant.PLAYER_DATA);
+    public string Stored => Store.GetString(StoreKeys.Default.PlayerData);
 
     public void Dispose()
     {

@@ -38,15 +38,13 @@ public class ServicesTests
         public void Update(float realDelta) { }
     }
 
-    private static SDKQXManager Sdk => SDKQXManager.Instance;
-
     [Fact]
     public void With_the_test_setting_every_request_rewards_at_once_even_offline()
     {
         using var f = new PresentationFixture(o => o.Offline = true);
-        Sdk._isTestNoAds = true;
+        f.Get<PlatformServices>().rewardWithoutVideo = true;
         int rewards = 0;
-        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
         Assert.Equal(1, rewards);
     }
 
@@ -55,20 +53,20 @@ public class ServicesTests
     {
         using var f = new PresentationFixture(o => o.Offline = true);
         int rewards = 0;
-        Assert.Equal(AdStatus.NoInternet, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        Assert.Equal(AdStatus.NoInternet, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
         f.StepSeconds(10f);
         Assert.Equal(0, rewards);
-        Assert.False(Sdk.Mediation.IsInitialized);
+        Assert.False(f.Get<PlatformServices>().Mediation.IsInitialized);
 
         // The device's own reachability counts too: a device offline with no --offline.
         using var g = new PresentationFixture(start: false);
         g.Devices.Network.IsReachable = false;
         g.StartUp();
-        Assert.False(Sdk.Mediation.IsInitialized);
+        Assert.False(g.Get<PlatformServices>().Mediation.IsInitialized);
         g.Devices.Network.IsReachable = true;
         g.StepSeconds(2.1f);
-        Assert.True(Sdk.Mediation.IsInitialized);
-        Assert.True(Sdk.Ads.IsReadyVideoRewards());
+        Assert.True(g.Get<PlatformServices>().Mediation.IsInitialized);
+        Assert.True(g.Get<PlatformServices>().Ads.IsReadyVideoRewards());
     }
 
     [Fact]
@@ -76,9 +74,9 @@ public class ServicesTests
     {
         using var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork { FailLoads = true };
-        Sdk.UseNetwork(net);
+        f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
-        var m = Sdk.Mediation;
+        var m = f.Get<PlatformServices>().Mediation;
         var delays = new List<float> { m.RetryIn };
         for (int i = 0; i < 7; i++)
         {
@@ -101,24 +99,24 @@ public class ServicesTests
     {
         using var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork();
-        Sdk.UseNetwork(net);
+        f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
         int rewards = 0;
-        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true));
+        Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true));
         Assert.Equal(Constant.rewarded_video_x2_time, net.ShownPlacement);
         // A request refused while that video plays does not take its reward over.
-        Assert.Equal(AdStatus.NoVideo, Sdk.Ads.ShowRewardedAdsStatus(() => rewards += 100, Constant.rewarded_video_Revive, true));
+        Assert.Equal(AdStatus.NoVideo, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards += 100, Constant.rewarded_video_Revive, true));
         net.Listener.OnRewardReceived();
         Assert.Equal(1, rewards);
         net.Listener.OnRewardedHidden();
         Assert.True(net.Ready); // the next video is asked for at once
 
         rewards = 0;
-        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true);
+        f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_x2_time, true);
         net.Listener.OnRewardedHidden(); // closed early: nothing paid
         Assert.Equal(0, rewards);
 
-        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true);
+        f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true);
         net.Listener.OnRewardReceived();
         net.Listener.OnRewardReceived();
         Assert.Equal(1, rewards);
@@ -128,34 +126,34 @@ public class ServicesTests
     public void The_sponsor_break_earns_its_reward_when_it_runs_out_and_forfeits_it_when_closed()
     {
         using var f = new PresentationFixture();
-        var breaks = Sdk.SponsorBreak;
+        var breaks = f.Get<PlatformServices>().SponsorBreak;
         int rewards = 0;
-        Assert.True(Sdk.Ads.IsReadyVideoRewards());
-        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
+        Assert.True(f.Get<PlatformServices>().Ads.IsReadyVideoRewards());
+        Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
         Assert.Equal(Constant.rewarded_video_Revive, breaks.Current!.Placement);
-        TimerSystem.Instance.StopTimeScale(); // the break runs on real time, like the screens over it
+        f.Get<TimerSystem>().StopTimeScale(); // the break runs on real time, like the screens over it
         f.StepSeconds(breaks.BreakSeconds - 0.5f);
         Assert.Equal(0, rewards);
         f.StepSeconds(0.6f);
         Assert.Equal(1, rewards);
         Assert.Null(breaks.Current);
 
-        Assert.Equal(AdStatus.ShowVideoReward, Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_BossChest, true));
+        Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_BossChest, true));
         f.StepSeconds(1f);
         breaks.Close();
         f.StepSeconds(breaks.BreakSeconds);
         Assert.Equal(1, rewards);
-        Assert.True(Sdk.Ads.IsReadyVideoRewards());
+        Assert.True(f.Get<PlatformServices>().Ads.IsReadyVideoRewards());
     }
 
     [Fact]
     public void The_break_card_covers_the_screen_counts_down_and_its_close_button_forfeits()
     {
         using var f = new PresentationFixture();
-        var card = Sdk.SponsorBreakCard!;
+        var card = f.Get<PlatformServices>().SponsorBreakCard!;
         Assert.False(card.IsShowing);
         int rewards = 0;
-        Sdk.Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_shopCoin1, true);
+        f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_shopCoin1, true);
         f.Step();
         Assert.True(card.IsShowing);
         Assert.Equal("Reward in 4 s", card.CountdownText);
@@ -174,7 +172,7 @@ public class ServicesTests
         f.World.Ui.PointerUp(0, at);
         f.Step();
         Assert.False(card.IsShowing);
-        Assert.Null(Sdk.SponsorBreak.Current);
+        Assert.Null(f.Get<PlatformServices>().SponsorBreak.Current);
         f.StepSeconds(4f);
         Assert.Equal(0, rewards);
     }
@@ -183,31 +181,31 @@ public class ServicesTests
     public void A_break_taken_during_play_holds_the_run_until_it_ends()
     {
         using var f = new PresentationFixture();
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        f.Get<GameplayManager>().StartGame(GameType.Campaign);
         f.Step();
         bool paid = false;
-        GameplayManager.Instance.ShowAdsReward(() =>
+        f.Get<GameplayManager>().ShowAdsReward(() =>
         {
             paid = true;
-            TimerSystem.Instance.SetX2TimeScale(); // the accelerated-mode reward
+            f.Get<TimerSystem>().SetFastForwardTimeScale(); // the accelerated-mode reward
         }, Constant.rewarded_video_x2_time);
         f.Step();
         Assert.Equal(0f, f.World.Time.TimeScale);
-        Assert.Equal(GameState.Pause, GameplayManager.Instance.State);
-        f.StepSeconds(Sdk.SponsorBreak.BreakSeconds + 0.1f);
+        Assert.Equal(GameState.Pause, f.Get<GameplayManager>().State);
+        f.StepSeconds(f.Get<PlatformServices>().SponsorBreak.BreakSeconds + 0.1f);
         Assert.True(paid);
         Assert.Equal(3f, f.World.Time.TimeScale);
-        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+        Assert.Equal(GameState.Gameplay, f.Get<GameplayManager>().State);
 
         // Closed early, the run resumes at its old pace and nothing is paid.
-        TimerSystem.Instance.SetNormalTimeScale();
+        f.Get<TimerSystem>().SetNormalTimeScale();
         paid = false;
-        GameplayManager.Instance.ShowAdsReward(() => paid = true, Constant.rewarded_video_x2_time);
+        f.Get<GameplayManager>().ShowAdsReward(() => paid = true, Constant.rewarded_video_x2_time);
         f.Step();
-        Sdk.SponsorBreak.Close();
+        f.Get<PlatformServices>().SponsorBreak.Close();
         Assert.False(paid);
         Assert.Equal(1f, f.World.Time.TimeScale);
-        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
+        Assert.Equal(GameState.Gameplay, f.Get<GameplayManager>().State);
     }
 
     [Fact]
@@ -215,19 +213,19 @@ public class ServicesTests
     {
         using var f = new PresentationFixture(start: false);
         // Before the service is up, events are dropped.
-        Sdk.Analytics.LogEventByName("too_early");
+        f.Get<PlatformServices>().Analytics.LogEventByName("too_early");
         f.StartUp();
-        GameplayManager.Instance.StartGame(GameType.Campaign);
-        Sdk.Analytics.LogLevelWin(1, 95);
-        Sdk.Analytics.LogLevelLose(2, 30);
+        f.Get<GameplayManager>().StartGame(GameType.Campaign);
+        f.Get<PlatformServices>().Analytics.LogLevelWin(1, 95);
+        f.Get<PlatformServices>().Analytics.LogLevelLose(2, 30);
 
-        var names = Sdk.Analytics.Logged.Select(e => e.Name).ToList();
+        var names = f.Get<PlatformServices>().Analytics.Logged.Select(e => e.Name).ToList();
         Assert.Equal(new[] { "level_start", "Grindle_Vavavari_Play_Level_1", "level_win", "level_lose" }, names);
-        var win = Sdk.Analytics.Logged.First(e => e.Name == "level_win");
+        var win = f.Get<PlatformServices>().Analytics.Logged.First(e => e.Name == "level_win");
         Assert.Equal(1, win["level"]);
         Assert.Equal(95, win["time"]);
 
-        var lines = File.ReadAllLines(Path.Combine(f.DataDir, SDKQXManager.EventLogFileName));
+        var lines = File.ReadAllLines(Path.Combine(f.DataDir, PlatformServices.EventLogFileName));
         Assert.Equal(4, lines.Length);
         using var doc = JsonDocument.Parse(lines[3]);
         Assert.Equal("level_lose", doc.RootElement.GetProperty("name").GetString());
@@ -240,19 +238,19 @@ public class ServicesTests
     {
         using var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork();
-        Sdk.UseNetwork(net);
+        f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
         net.Listener.OnRewardedClicked();
         net.Listener.OnRevenuePaid("SponsorNet", "unit-1", Constant.rewarded_video_Revive, 0.0125);
 
-        var events = Sdk.EventLog.Events;
+        var events = f.Get<PlatformServices>().EventLog.Events;
         var click = events.Single(e => e.Name == "event_video_reward_clicked");
         Assert.Equal("attribution", click.Kind);
         Assert.Equal("clicked_video", click["clicked_video"]);
         var revenue = events.Single(e => e.Kind == "attribution" && e.Name == "ad_revenue");
         Assert.Equal("USD", revenue["currency"]);
         Assert.Equal("video_reward", revenue["network"]);
-        var imp = Sdk.Analytics.Logged.Single(e => e.Name == SDKQXManager.AdImpressionEvent);
+        var imp = f.Get<PlatformServices>().Analytics.Logged.Single(e => e.Name == PlatformServices.AdImpressionEvent);
         Assert.Equal("SponsorNet", imp["ad_source"]);
         Assert.Equal("unit-1", imp["ad_unit_name"]);
         Assert.Equal(0.0125, imp["value"]);
@@ -297,10 +295,10 @@ public class ServicesTests
     public void App_open_ads_show_nothing_on_the_desktop()
     {
         using var f = new PresentationFixture();
-        Sdk.AppOpenAdManager.ShowAdIfReady();
+        f.Get<PlatformServices>().AppOpenAdManager.ShowAdIfReady();
         f.Devices.Lifecycle.Report(false, true);
         f.Devices.Lifecycle.Report(true, false);
-        Assert.Equal(0, Sdk.AppOpenAdManager.ShownCount);
-        Assert.Null(Sdk.SponsorBreak.Current);
+        Assert.Equal(0, f.Get<PlatformServices>().AppOpenAdManager.ShownCount);
+        Assert.Null(f.Get<PlatformServices>().SponsorBreak.Current);
     }
 }

@@ -10,11 +10,15 @@ namespace Gearstorm.Game.Tests.UiScreens;
 
 public class ScreenTests
 {
-    private static GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
+    private GameSession _s = null!;
+
+    private GameSession Boot(IDeviceServices? devices = null) => _s = TestGame.Boot(devices: devices);
+
+    private GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
     {
-        var s = TestGame.Boot(devices: devices);
-        UIManager.Instance.AutoPlay = autoplay;
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        var s = Boot(devices);
+        Ui.AutoPlay = autoplay;
+        Gm.StartGame(GameType.Campaign);
         s.Frames(2);
         return s;
     }
@@ -22,8 +26,8 @@ public class ScreenTests
     /// <summary>Real seconds of frames (screens animate and count on real time).</summary>
     private static void Seconds(GameSession s, float seconds) => s.Frames((int)MathF.Ceiling(seconds / TestGame.Delta));
 
-    private static UIManager Ui => UIManager.Instance;
-    private static GameplayManager Gm => GameplayManager.Instance;
+    private UIManager Ui => _s.Get<UIManager>();
+    private GameplayManager Gm => _s.Get<GameplayManager>();
 
     [Fact]
     public void Two_time_stopping_screens_keep_time_stopped_until_the_last_one_closes()
@@ -84,7 +88,7 @@ public class ScreenTests
     [Fact]
     public void Back_key_does_nothing_in_the_tutorial()
     {
-        var s = TestGame.Boot();
+        var s = Boot();
         Gm.StartGame(GameType.Tutorial);
         s.Frames(2);
         s.World.Ui.KeyDown(UiKey.Back);
@@ -99,7 +103,7 @@ public class ScreenTests
         var hud = Ui.uIInGame;
         Assert.Equal(10f, hud.nextExpLevel);
         // Only the gains below count: the run's first gems go.
-        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.Presentation.ObjectPooler>().listExp.ToList()) gem.Despawn();
 
         Gm.AddExp(10f);
         Assert.Equal(2, Gm.CurrentLevel);
@@ -138,7 +142,7 @@ public class ScreenTests
     {
         var s = StartRun();
         // Nothing left to offer: no new skill unlocked, every owned one at its top level.
-        var sc = SkillController.Instance;
+        var sc = s.Get<SkillController>();
         sc.lstChapterSkill.Clear();
         foreach (var code in sc.activeSkillList.ToList())
             while (sc.GetCurrentLevel(code) < sc.GetMaxLevel(code)) sc.AddSkillByString(code);
@@ -176,7 +180,7 @@ public class ScreenTests
     public void Win_popup_pays_coins_and_kills_once_then_ends_the_run_and_unlocks_the_next_chapter()
     {
         var s = StartRun();
-        var record = Player.Instance.playerData;
+        var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin, killsBefore = record.totalEnemyKill, unlocked = record.maxMapUnlock;
         Gm.currentCoinCount = 123;
         Gm.currentKillCount = 7;
@@ -211,7 +215,7 @@ public class ScreenTests
     public void Lose_popup_multiplies_after_the_video_and_cannot_be_taken_while_counting()
     {
         var s = StartRun();
-        var record = Player.Instance.playerData;
+        var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin;
         Gm.currentCoinCount = 40;
         Gm.currentKillCount = 3;
@@ -221,7 +225,7 @@ public class ScreenTests
         Assert.Equal(5, lose.multiple);
         Assert.Equal("40", lose.textCoin.Text);
         Assert.True(lose.newRecord.ActiveSelf);
-        Assert.Equal("HIGHEST : 00:00", lose.texthighest.Text);
+        Assert.Equal("HIGHEST : 00:00", lose.textHighest.Text);
         Seconds(s, 0.3f);
 
         lose.OnRewardGranted(); // the multiplier video finished
@@ -247,11 +251,11 @@ public class ScreenTests
     public void Revival_offer_counts_down_on_real_time_and_declines_into_the_lose_popup()
     {
         var s = StartRun();
-        Player.Instance.revivalCount = 0;
+        s.Get<Player>().revivalCount = 0;
         Ui.ShowPopupDie();
         var die = Ui.uIDie;
-        Assert.False(die.buttonFreeRive.ActiveSelf);
-        Assert.True(die.buttonRivaAds.ActiveSelf);
+        Assert.False(die.buttonFreeRevive.ActiveSelf);
+        Assert.True(die.buttonAdRevive.ActiveSelf);
         s.Frames(1);
         Assert.Equal("9", die.textCountDown.Text);
         Seconds(s, 9.8f);
@@ -269,14 +273,14 @@ public class ScreenTests
     public void Free_revival_revives_and_resumes_play()
     {
         var s = StartRun();
-        var p = Player.Instance;
+        var p = s.Get<Player>();
         p.revivalCount = 1;
         p.PlayerDie();
         Seconds(s, 1.1f); // the vehicle's death opens the offer one real second later
         Assert.True(Ui.uIDie.IsActive);
-        Assert.True(Ui.uIDie.buttonFreeRive.ActiveSelf);
+        Assert.True(Ui.uIDie.buttonFreeRevive.ActiveSelf);
         Seconds(s, 0.3f);
-        Ui.uIDie.buttonFreeRive.Click();
+        Ui.uIDie.buttonFreeRevive.Click();
         Seconds(s, 0.4f);
         Assert.True(p.IsAlive);
         Assert.Equal(0, p.RevivalCount);
@@ -305,7 +309,7 @@ public class ScreenTests
     public void Pause_toggles_flip_the_saved_setting_once_per_press()
     {
         var s = StartRun();
-        var d = Player.Instance.playerData;
+        var d = s.Get<Player>().playerData;
         bool music = d.musicSetting;
         for (int i = 0; i < 3; i++)
         {
@@ -328,7 +332,7 @@ public class ScreenTests
     public void Boss_chest_grade_sets_its_offer_and_upgrades_once(TypeChest grade, bool upgradable, string open)
     {
         var s = StartRun();
-        var rates = MapController.Instance.ChestDrop.RateChestBoss;
+        var rates = s.Get<MapController>().ChestDrop.RateChestBoss;
         rates.Clear();
         rates[grade] = 1f;
         Ui.ShowPopupOpenChestBoss();
@@ -361,9 +365,9 @@ public class ScreenTests
     [Fact]
     public void Home_chapter_panel_names_the_chapter_and_moves_between_unlocked_ones()
     {
-        var s = TestGame.Boot();
+        var s = Boot();
         var home = Ui.uiHome;
-        var d = Player.Instance.playerData;
+        var d = s.Get<Player>().playerData;
         Assert.True(home.IsActive);
         Assert.StartsWith("CHAPTER 1\n", home.textChapter.Text);
         Assert.False(home.btnPrev.ActiveSelf);
@@ -388,7 +392,7 @@ public class ScreenTests
     public void Play_waits_two_seconds_after_home_shows_and_needs_the_network()
     {
         var devices = new DeviceServices();
-        var s = TestGame.Boot(devices: devices);
+        var s = Boot(devices);
         var home = Ui.uiHome;
         home.btnPlay.Click();
         Assert.Equal(0, Gm.RunsStarted);
@@ -433,10 +437,10 @@ public class ScreenTests
         s.Frames(1);
         int early = Ui.FlyingIcons;
         Assert.InRange(early, 1, 2);
-        TimerSystem.Instance.StopTimeScale();
+        s.Get<TimerSystem>().StopTimeScale();
         s.Frames(30);
         Assert.Equal(early, Ui.FlyingIcons);
-        TimerSystem.Instance.ReturnTimeScale();
+        s.Get<TimerSystem>().ReturnTimeScale();
         Seconds(s, 0.6f);
         Assert.Equal(30, Ui.FlyIconsSent);
         Assert.InRange(Ui.FlyingIcons, 20, 30);
@@ -470,7 +474,7 @@ public class ScreenTests
     public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
     {
         var s = StartRun();
-        foreach (var gem in Gearstorm.Game.Presentation.ObjectPooler.Instance.listExp.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.Presentation.ObjectPooler>().listExp.ToList()) gem.Despawn();
         Gm.AddExp(12f);
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[1].OnClick();
@@ -483,7 +487,7 @@ public class ScreenTests
         Ui.uIPopupWin.btnNext.Click();
         Seconds(s, 0.5f);
         Assert.Equal(2, Gm.RunsStarted);
-        Assert.Equal(2, Player.Instance.playerData.currentMap);
+        Assert.Equal(2, s.Get<Player>().playerData.currentMap);
         Assert.Equal(GameState.Gameplay, Gm.State);
         Assert.True(Ui.uIInGame.IsActive);
         Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
@@ -498,7 +502,7 @@ public class ScreenTests
     public void Three_offers_show_in_the_controllers_order_and_a_fourth_brings_the_reroll(int passives, bool reroll)
     {
         var s = StartRun();
-        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        var sc = s.Get<SkillController>();
         // The linked gun is owned and offerable; the chapter's pool adds the passives.
         sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase" }.Take(passives).ToList();
         var options = sc.GetAviableSkillRateDic();
@@ -518,7 +522,7 @@ public class ScreenTests
     public void A_reroll_flips_in_fresh_offers_and_does_nothing_once_a_slot_is_chosen()
     {
         var s = StartRun();
-        var sc = Gearstorm.Game.Skills.SkillController.Instance;
+        var sc = s.Get<SkillController>();
         sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase", "Exp_Increase" };
         Ui.ShowPopupSelectSkill();
         var pick = Ui.uISelectSkill;
@@ -546,12 +550,12 @@ public class ScreenTests
     {
         var s = StartRun();
         var hud = Ui.uIInGame;
-        Assert.True(hud.btnx2Ads.ActiveSelf);
-        Assert.False(hud.btnx2.ActiveSelf);
-        hud.X2TimeScale(); // the video's reward
+        Assert.True(hud.btnFastForwardAd.ActiveSelf);
+        Assert.False(hud.btnFastForward.ActiveSelf);
+        hud.FastForward(); // the video's reward
         Assert.Equal(3f, s.World.Time.TimeScale);
-        Assert.True(hud.btnx1.ActiveSelf);
-        Assert.False(hud.btnx2Ads.ActiveSelf);
+        Assert.True(hud.btnNormalSpeed.ActiveSelf);
+        Assert.False(hud.btnFastForwardAd.ActiveSelf);
 
         Ui.PauseGame();
         Assert.Equal(0f, s.World.Time.TimeScale);
@@ -560,25 +564,25 @@ public class ScreenTests
         Seconds(s, 0.3f);
         Assert.Equal(3f, s.World.Time.TimeScale);
 
-        hud.btnx1.Click();
+        hud.btnNormalSpeed.Click();
         Assert.Equal(1f, s.World.Time.TimeScale);
-        Assert.True(hud.btnx2.ActiveSelf);
-        hud.btnx2.Click();
+        Assert.True(hud.btnFastForward.ActiveSelf);
+        hud.btnFastForward.Click();
         Assert.Equal(3f, s.World.Time.TimeScale);
     }
 
     [Fact]
     public void Opening_the_settings_quickly_again_and_again_turns_tester_mode_on()
     {
-        var s = TestGame.Boot();
-        for (int i = 0; i < UIManager.HackOpenCount; i++)
+        var s = Boot();
+        for (int i = 0; i < UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
             Seconds(s, 1f);
         }
         Assert.False(Ui.tester);
         Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
-        for (int i = 0; i <= UIManager.HackOpenCount; i++)
+        for (int i = 0; i <= UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
             Seconds(s, 0.5f);

@@ -7,13 +7,13 @@ namespace Gearstorm.Game.Services;
 /// are reached. On the desktop the ad network is the sponsor-break stand-in, analytics and attribution write a
 /// local JSON-lines log in the data folder (never sent), and remote configuration reads an optional local file.
 /// </summary>
-public sealed class SDKQXManager : Singleton<SDKQXManager>
+public sealed class PlatformServices : Singleton<PlatformServices>
 {
     public const string EventLogFileName = "analytics.jsonl";
     public const string AdImpressionEvent = "ad_impression";
 
     /// <summary>Every rewarded video counts as watched at once (a tester's setting).</summary>
-    public bool _isTestNoAds;
+    public bool rewardWithoutVideo;
     public ServiceSettings settings = new();
 
     private IAds? _adsOverride;
@@ -21,6 +21,9 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
     private bool _offline;
     private bool _started;
     private Action? _onResumed;
+    private GameplayManager _gameplay = null!;
+    private TimerSystem _clock = null!;
+    private DevLog _log = null!;
 
     public EventLog EventLog { get; private set; } = null!;
     public AdsManager AdsManager { get; private set; } = null!;
@@ -29,7 +32,7 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
     public Analytics Analytics { get; private set; } = null!;
     public AttributionManager AttributionManager { get; private set; } = null!;
     public AppOpenAdManager AppOpenAdManager { get; private set; } = null!;
-    public RemoteConfig RemoteConfig { get; private set; } = new();
+    public RemoteConfig RemoteConfig { get; private set; } = null!;
     /// <summary>The card over the screen while a sponsor break runs.</summary>
     public SponsorBreakCard? SponsorBreakCard { get; private set; }
 
@@ -43,7 +46,14 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
     /// <summary>Online unless the game runs with --offline or the device says otherwise.</summary>
     public bool IsReachable => !_offline && World.Devices.Network.IsReachable;
 
-    protected override void OnAwake() => Build(null, new SponsorBreakNetwork());
+    protected override void OnAwake()
+    {
+        _gameplay = World.Services.Get<GameplayManager>();
+        _clock = World.Services.Get<TimerSystem>();
+        _log = World.Services.Get<DevLog>();
+        RemoteConfig = new RemoteConfig(_log.Write);
+        Build(null, new SponsorBreakNetwork());
+    }
 
     /// <summary>Where the event log and the remote config file live, and whether to act offline. Before the first frame.</summary>
     public void Configure(GameOptions options)
@@ -58,13 +68,13 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
 
     private void Build(string? logPath, IAdNetwork network)
     {
-        EventLog = new EventLog(logPath, World.Devices.Clock);
+        EventLog = new EventLog(logPath, World.Devices.Clock, _log.Write);
         Analytics = new Analytics(EventLog);
         AttributionManager = new AttributionManager(EventLog);
         SponsorBreak = network as SponsorBreakNetwork ?? new SponsorBreakNetwork();
         SponsorBreak.BreakStarted += OnBreakStarted;
         SponsorBreak.BreakEnded += OnBreakEnded;
-        Mediation = new MediationAdsController(network, settings, () => IsReachable, () => _isTestNoAds, () => World.Devices.NewUuid().ToString("N"));
+        Mediation = new MediationAdsController(network, settings, () => IsReachable, () => rewardWithoutVideo, () => World.Devices.NewUuid().ToString("N"));
         Mediation.VideoClicked += OnVideoClicked;
         Mediation.RevenuePaid += OnRevenuePaid;
         AdsManager = new AdsManager(Mediation);
@@ -105,9 +115,9 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
 
     private void OnBreakStarted(SponsorBreakNetwork.SponsorBreak b)
     {
-        if (!GameplayManager.HasInstance || GameplayManager.Instance.State != GameState.Gameplay || World.Time.TimeScale <= 0) return;
+        if (_gameplay.State != GameState.Gameplay || World.Time.TimeScale <= 0) return;
         _heldRun = true;
-        TimerSystem.Instance.StopTimeScale();
+        _clock.StopTimeScale();
     }
 
     private void OnBreakEnded(SponsorBreakNetwork.SponsorBreak b, bool earned)
@@ -115,7 +125,7 @@ public sealed class SDKQXManager : Singleton<SDKQXManager>
         if (!_heldRun) return;
         _heldRun = false;
         // The reward may already have set a new pace (the accelerated mode); resuming keeps it.
-        if (GameplayManager.Instance.State == GameState.Pause) TimerSystem.Instance.ReturnTimeScale();
+        if (_gameplay.State == GameState.Pause) _clock.ReturnTimeScale();
     }
 
     private void OnVideoClicked() =>

@@ -6,29 +6,6 @@ using Gearstorm.Game.Skills;
 
 namespace Gearstorm.Game.Progression;
 
-public enum ERewardType
-{
-    Coin = 0,
-    Gem = 1,
-    Equipment = 2,
-    SilverKey = 3,
-    GoldenKey = 4,
-}
-
-/// <summary>One claimable reward: an amount, or for <see cref="ERewardType.Equipment"/> a rarity name.</summary>
-public sealed class RewardConfig
-{
-    public ERewardType rewardType;
-    public string rewardValue = "";
-}
-
-/// <summary>A chapter's three rewards (slot order) and the skills it adds to the level-up pool.</summary>
-public sealed class ChapterRewardConfig
-{
-    public List<RewardConfig> lstReward = new(3);
-    public List<string> lstSkillUnlock = new();
-}
-
 /// <summary>
 /// The chapter table: rewards per chapter and the skills each chapter adds. The text is a JSON object whose
 /// <c>dataConfig</c> is an array of string rows (row 0 a header): chapter, three "Type,Value" rewards and an

@@ -1,0 +1,8 @@
+namespace Gearstorm.Game.Core;
+
+public enum GameType
+{
+    Campaign,
+    Tutorial,
+    Endless,
+}

@@ -1,0 +1,49 @@
+using System.Numerics;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>Victory: the chapter's coins, with the next chapter one press away.</summary>
+public sealed class UIPopupWin : UIPopupEndGame
+{
+    public override string ScreenName => "PopupWin";
+    public UiButton btnHome = null!, btnNext = null!;
+    public const string SfxWin = "sfx_win";
+
+    protected override void BuildUI(UiElement root)
+    {
+        BuildFrame(root, "VICTORY!", UiColors.Title);
+        btnHome = UiKit.Button(noThanks, "Home", "HOME", UiAlign.Left, new Vector2(20, 0), new Vector2(260, 60));
+        btnHome.AddListener(() => TakeReward(true, false));
+        btnNext = UiKit.Button(noThanks, "Next", "NEXT CHAPTER", UiAlign.Right, new Vector2(-20, 0), new Vector2(260, 60), primary: true);
+        btnNext.AddListener(() => TakeReward(true, true));
+    }
+
+    public override void InitUI()
+    {
+        InitCommon();
+        var gm = Gameplay;
+        Sound.PlaySfx(SfxWin);
+        if (gm.CurrentGameplayType == GameType.Tutorial)
+        {
+            RewardButton.SetActive(false);
+            noThanks.SetActive(true);
+        }
+        else
+        {
+            RewardButton.SetActive(true);
+            StartRoutine(IENoThanks());
+        }
+        int zone = gm.CurrentMap;
+        textZone.Text = "CHAPTER " + zone;
+        Player.playerData.AddRecord(zone, gm.CurrentTimePlay);
+        currentCoin = 0;
+        textCoin.Text = "0";
+        CountCoins(0, gm.CurrentCoinCount, 1f);
+        Platform.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
+    }
+
+    protected override void AutoTake() => TakeReward(true, false);
+}

@@ -1,0 +1,15 @@
+using Gearstorm.Engine.Rendering;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>Palette of the screens: warm on dark, one accent per role.</summary>
+public static class UiColors
+{
+    public static readonly Color32 Dim = new(8, 10, 16, 170);
+    public static readonly Color32 Title = new(255, 214, 90);
+    public static readonly Color32 Text = new(236, 238, 244);
+    public static readonly Color32 Muted = new(160, 168, 184);
+    public static readonly Color32 Good = new(120, 230, 120);
+    public static readonly Color32 Bad = new(255, 96, 80);
+    public static readonly Color32 Evole = new(255, 0, 0);
+}
