@@ -107,6 +107,7 @@ public static class GameBootstrap
 
         Add<GameplayManager>();
         Add<ObjectPooler>();
+        var pickups = Add<LivePickups>();
         Add<ResolutionManager>();
         Add<SoundManager>();
         Add<DamageCaster>();
@@ -122,6 +123,7 @@ public static class GameBootstrap
         Add<TutorialController>();
         var sdk = Add<SDKQXManager>();
         var player = world.Services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
+        world.Services.Add(new Enemies.EnemyCrowd(world, player));
         var clock = Add<TimerSystem>();
         root.SetActive(true);
 
@@ -131,7 +133,7 @@ public static class GameBootstrap
         RegisterTemplates(world);
         world.Services.Get<SkillController>().ApplyTestOptions(options.Gun, options.Skills);
         AddStartupSteps(clock, options, store, world);
-        clock.FrameAdvanced += dt => ObjectPooler.Instance.OnUpdate(dt);
+        clock.FrameAdvanced += pickups.Step;
 
         return new GameSession(world, options, store, root, content);
     }

@@ -247,7 +247,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
                 AddInGameCoin((int)(player.CoinBonus * RequiredQuantity(kind) * GetCoinMultiple()));
                 break;
             case EItemInGame.Magnetic:
-                ItemInGame.MagnetAllExp();
+                World.Services.Get<LivePickups>().MagnetAllExp();
                 SoundManager.Instance?.PlaySfx(SoundManager.SfxItem);
                 EffectManager.PlayPickupFx(player.Transform.Position);
                 break;

@@ -15,9 +15,9 @@ public class CallHuckBusterSkill : EnemyDeathSkill
     public override void ExcuteSkill()
     {
         var p = SkillPosition;
-        float h = ResolutionManager.HasInstance ? ResolutionManager.Instance.ScreenHigh : 10f;
+        float h = Resolution.ScreenHigh;
         var e = SpawnChild(huckBuster, p + new Vector2(0f, h), Owner.isBoss);
-        EnemySkillFx.Play(fxExplose1, p, parentScale);
+        PlayFx(fxExplose1, p, parentScale);
         if (e == null) return;
         var mover = e.mover;
         mover.movingOnTween = true;
@@ -27,7 +27,7 @@ public class CallHuckBusterSkill : EnemyDeathSkill
         World.Tweens.Move(e.Node, p, timeDrop).SetEase(Ease.Linear).OnComplete(() =>
         {
             mover.movingOnTween = false;
-            EnemySkillFx.Play(fx2, p, scale);
+            PlayFx(fx2, p, scale);
         });
     }
 }

@@ -20,11 +20,11 @@ public class EffectEnemyDie : PoolingObject
 
     private Action? _done;
 
-    /// <summary>A death effect from the pool at <paramref name="pos"/>, or none when the game has no template for it.</summary>
-    public static EffectEnemyDie? Spawn(Vector2 pos)
+    /// <summary>A death effect from <paramref name="pool"/> at <paramref name="pos"/>, or none when the game has no template for it.</summary>
+    public static EffectEnemyDie? Spawn(ObjectPooler pool, Vector2 pos)
     {
-        if (!ObjectPooler.HasInstance || !ObjectPooler.Instance.World.HasTemplate(TemplateKey)) return null;
-        return Helper.Spawn<EffectEnemyDie>(TemplateKey, pos, 0f, null);
+        if (!pool.World.HasTemplate(TemplateKey)) return null;
+        return pool.Spawn<EffectEnemyDie>(TemplateKey, pos, 0f, null);
     }
 
     public void Play(string sprite, float startScale, bool flipX)

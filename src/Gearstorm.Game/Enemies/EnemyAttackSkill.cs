@@ -1,7 +1,9 @@
 using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Time;
-using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Vehicle;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Enemies;
 
@@ -19,6 +21,20 @@ public abstract class EnemyAttackSkill : Engine.Scene.Component
     public float damage, bulletSpeed, parentScale = 1f;
     public Enemy Owner = null!;
     public readonly TimerGroup disposables = new();
+
+    protected ObjectPooler Pool { get; private set; } = null!;
+    protected EnemySpawner Spawner { get; private set; } = null!;
+    protected Player Vehicle { get; private set; } = null!;
+    protected ResolutionManager Resolution { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        var services = World.Services;
+        Pool = services.Get<ObjectPooler>();
+        Spawner = services.Get<EnemySpawner>();
+        Vehicle = services.Get<Player>();
+        Resolution = services.Get<ResolutionManager>();
+    }
 
     public virtual void Init(Enemy owner, float damage, float bulletSpeed, float parentScale)
     {
@@ -41,6 +57,9 @@ public abstract class EnemyAttackSkill : Engine.Scene.Component
     /// <summary>Where the skill sits: the enemy's position (skills live on the enemy's node).</summary>
     protected Vector2 SkillPosition => Transform.Position;
 
+    /// <summary>Plays the effect template <paramref name="id"/> at a point, when the game has one.</summary>
+    protected void PlayFx(string? id, Vector2 pos, float scale) => EnemySkillFx.Play(Pool, id, pos, scale);
+
     protected override void OnDisable()
     {
         disposables.Clear();
@@ -50,7 +69,7 @@ public abstract class EnemyAttackSkill : Engine.Scene.Component
     /// <summary>An enemy the skill brings in, registered with the spawner and given the owner's multipliers.</summary>
     protected Enemy? SpawnChild(string template, Vector2 pos, bool boss)
     {
-        var e = Helper.SpawnEmptyEnemy(template, pos);
+        var e = Spawner.SpawnEmptyEnemy(template, pos);
         e?.Init(boss, Owner.hpMul, Owner.dmgMul, Owner.expMul, Owner.weightMul, Owner.ParentScale);
         return e;
     }

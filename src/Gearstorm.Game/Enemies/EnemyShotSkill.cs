@@ -11,7 +11,7 @@ public class EnemyShotSkill : EnemyTimerAttackSkill
     public override void ExcuteSkill()
     {
         if (string.IsNullOrEmpty(bullet)) return;
-        var b = Helper.SpawnEnemyBullet(bullet, SkillPosition, 0f, null);
+        var b = Pool.Spawn<EnemyBullet>(bullet, SkillPosition, 0f, null);
         b?.InitBullet(damage, bulletSpeed, Owner, maxDistance, parentScale);
     }
 }

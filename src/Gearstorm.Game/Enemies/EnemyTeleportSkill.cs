@@ -37,11 +37,11 @@ public class EnemyTeleportSkill : EnemyAttackSkill
     public override void ExcuteSkill()
     {
         if (!canExcute) return;
-        var d = Helper.RandomDirection();
+        var d = World.Random.Direction();
         var from = Owner.Transform.Position;
         var to = from + d * (parentScale * DistanceTele);
-        EnemySkillFx.Play(smokeFx, from, parentScale);
-        EnemySkillFx.Play(smokeFx, to, parentScale);
+        PlayFx(smokeFx, from, parentScale);
+        PlayFx(smokeFx, to, parentScale);
         // A running push-back would drag it back toward where it was.
         Owner.mover.pushBackTween.Kill();
         Owner.Transform.Position = to;

@@ -22,7 +22,7 @@ public class EnemyTimerAttackSkill : EnemyAttackSkill
         {
             // One draw per spawn; every later use waits the same interval. A repeating timer keeps the uses on
             // that grid where re-arming a one-shot from its own callback would drift by up to a frame each time.
-            interval = Helper.Random.Range(minInterval, maxInterval);
+            interval = World.Random.Range(minInterval, maxInterval);
         }
         World.Timers.Every(interval, _fire).AddTo(disposables);
     }

@@ -15,8 +15,8 @@ public class KagenBunshinSkill : EnemyDeathSkill
         var p = SkillPosition;
         for (int i = 0; i < shadowNumb; i++)
         {
-            var q = p + Helper.Random.InsideUnitCircle() * parentScale;
-            EnemySkillFx.Play(fxSkill, q, 1f);
+            var q = p + World.Random.InsideUnitCircle() * parentScale;
+            PlayFx(fxSkill, q, 1f);
             var e = SpawnChild(shadow, q, false);
             if (e != null) e.enemySpriteController.spr.Color = Owner.enemySpriteController.spr.Color;
         }

@@ -35,7 +35,7 @@ public class KingSpawnSkill : EnemyAttackSkill
     {
         excuted = true;
         if (numberSpawn <= 0) return;
-        int a = Helper.Random.Range(0, 360);
+        int a = World.Random.Range(0, 360);
         int step = 360 / numberSpawn;
         var p = SkillPosition;
         for (int i = 0; i < numberSpawn; i++)
@@ -44,7 +44,7 @@ public class KingSpawnSkill : EnemyAttackSkill
             var q = p + Helper.GetDirectionFromAngle(angle) * (distanceToSpawn * parentScale);
             var e = SpawnChild(enemyToSpawn, q, false);
             if (e != null) e.enemySpriteController.spr.Color = Owner.enemySpriteController.spr.Color;
-            EnemySkillFx.Play(spawnFx, q, parentScale);
+            PlayFx(spawnFx, q, parentScale);
         }
     }
 

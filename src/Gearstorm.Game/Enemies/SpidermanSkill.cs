@@ -22,14 +22,14 @@ public class SpidermanSkill : EnemyAttackSkill
         var mover = Owner.mover;
         mover.movingOnTween = true;
         var s = SkillPosition;
-        var r = Helper.Spawn<SpidermanRope>(rope, s, 0f, null);
+        var r = Pool.Spawn<SpidermanRope>(rope, s, 0f, null);
         if (r == null)
         {
             mover.movingOnTween = false;
             return;
         }
-        var screen = Helper.ScreenSource();
-        float x = Helper.Random.Range(screen.Left + offsetPos, screen.Right - offsetPos);
+        var screen = Resolution.Screen;
+        float x = World.Random.Range(screen.Left + offsetPos, screen.Right - offsetPos);
         var anchor = new Vector2(x, screen.Top + 2f);
         var playerAt = PlayerPosition();
         var toEnemy = s - anchor;
@@ -44,7 +44,7 @@ public class SpidermanSkill : EnemyAttackSkill
         var offsetFromPlayer = anchor - playerAt;
         World.Tweens.Move(ropeNode, PlayerPosition() + offsetFromPlayer, 0.2f).SetEase(Ease.Linear).OnComplete(() =>
         {
-            if (!Alive(owner, spawn)) { Helper.Despawn(r); return; }
+            if (!Alive(owner, spawn)) { r.Despawn(); return; }
             var offset = ropeNode.Transform.Position - PlayerPosition();
             World.Tweens.Rotate(ropeNode, -90f, 1f, RotateMode.Fast).SetEase(Ease.InOutQuad)
                 .OnUpdate(() =>
@@ -54,9 +54,9 @@ public class SpidermanSkill : EnemyAttackSkill
                 })
                 .OnComplete(() =>
                 {
-                    Helper.Despawn(r);
+                    r.Despawn();
                     if (!Alive(owner, spawn)) return;
-                    var land = ownerNode.Transform.Position + Helper.RandomDirection() * offsetPos;
+                    var land = ownerNode.Transform.Position + World.Random.Direction() * offsetPos;
                     World.Tweens.Jump(ownerNode, land, offsetPos, 1, 1f).SetEase(Ease.Linear);
                     World.Tweens.Rotate(ownerNode, ownerNode.Transform.Rotation + 1080f, 1f, RotateMode.FastBeyond360)
                         .SetEase(Ease.Linear).OnComplete(() =>
@@ -68,7 +68,7 @@ public class SpidermanSkill : EnemyAttackSkill
         });
     }
 
-    private static Vector2 PlayerPosition() => Player.HasInstance ? Player.Instance.Transform.Position : Vector2.Zero;
+    private Vector2 PlayerPosition() => Vehicle.Transform.Position;
 
     // The swing's callbacks run later; the enemy may have died (and been reused) meanwhile.
     private static bool Alive(Enemy e, int spawn) => e.isAlive && e.spawnCount == spawn;

@@ -13,10 +13,14 @@ public sealed class EnemyRespawnZone : Component, ITriggerHandler
 {
     public const string Layer = "EnemyRespawn";
 
+    private MapLooper _map = null!;
+
+    protected override void Awake() => _map = World.Services.Get<MapLooper>();
+
     public void OnTriggerEnter(Collider other)
     {
         if (other.Node.GetComponent<Enemy>() is not { } enemy) return;
-        enemy.Transform.Position = Helper.GetRandomSpawnPos();
+        enemy.Transform.Position = _map.GetSpawnPos();
     }
 
     public void OnTriggerStay(Collider other) { }

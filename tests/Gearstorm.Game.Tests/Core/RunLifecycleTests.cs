@@ -20,7 +20,7 @@ public class RunLifecycleTests
     }
 
     private static List<ItemInGame> Items(EItemInGame kind) =>
-        ObjectPooler.Instance.listItemInGames.Where(i => i.typeItem == kind).ToList();
+        ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Where(i => i.typeItem == kind).ToList();
 
     [Fact]
     public void A_run_starts_with_fresh_counters_and_ten_gems_of_one()
@@ -33,7 +33,7 @@ public class RunLifecycleTests
         var gems = Items(EItemInGame.Exp);
         Assert.Equal(10, gems.Count);
         Assert.All(gems, g => Assert.Equal(1, g.value));
-        Assert.Equal(10, ObjectPooler.Instance.listExp.Count);
+        Assert.Equal(10, ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems.Count);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class RunLifecycleTests
 
         s.Frames(1, 1f);
         gm.OnEnemyDie(MakeEnemy(s, exp: 2));
-        var last = ObjectPooler.Instance.listExp[^1];
+        var last = ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems[^1];
         Assert.Equal(16, last.value);
         Assert.Equal(0, gm.cachedExp);
     }
@@ -97,12 +97,12 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = GameplayManager.Instance;
         gm.StartGame(GameType.Campaign);
-        int before = ObjectPooler.Instance.listItemInGames.Count;
+        int before = ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Count;
         var e = MakeEnemy(s);
         e.notDropOnDie = true;
         gm.OnEnemyDie(e);
         Assert.Equal(1, gm.CurrentKillCount);
-        Assert.Equal(before, ObjectPooler.Instance.listItemInGames.Count);
+        Assert.Equal(before, ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Count);
     }
 
     [Fact]
@@ -157,9 +157,9 @@ public class RunLifecycleTests
         Assert.True(gm.CurrentCoinCount > 0, "coin pickups add run coins");
         Assert.Equal(gm.CurrentCoinCount, gm.GetBigCoinValue());
 
-        foreach (var g in ObjectPooler.Instance.listExp) g.isFlying = false;
+        foreach (var g in ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems) g.isFlying = false;
         gm.ReviceItem(EItemInGame.Magnetic, 0);
-        Assert.All(ObjectPooler.Instance.listExp, g => Assert.True(g.isFlying));
+        Assert.All(ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems, g => Assert.True(g.isFlying));
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public class RunLifecycleTests
             e.TakeDamage(100f, 0f, null, false, true);
         }
         Assert.Equal(8, gm.CurrentKillCount);
-        foreach (var gem in ObjectPooler.Instance.listExp.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
+        foreach (var gem in ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
@@ -264,7 +264,7 @@ public class RunLifecycleTests
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
         AssertNoRunObjectsLive();
-        Assert.Empty(ObjectPooler.Instance.listItemInGames);
+        Assert.Empty(ObjectPooler.Instance.World.Services.Get<LivePickups>().Items);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
 
         gm.StartGame(GameType.Campaign);
@@ -276,8 +276,8 @@ public class RunLifecycleTests
         Assert.Empty(ObjectPooler.Instance.poolingDict);
         s.Frames(30);
         AssertNoRunObjectsLive();
-        Assert.Empty(ObjectPooler.Instance.listItemInGames);
-        Assert.Empty(ObjectPooler.Instance.listExp);
+        Assert.Empty(ObjectPooler.Instance.World.Services.Get<LivePickups>().Items);
+        Assert.Empty(ObjectPooler.Instance.World.Services.Get<LivePickups>().Gems);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
     }
 

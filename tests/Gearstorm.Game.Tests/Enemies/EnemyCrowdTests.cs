@@ -15,14 +15,15 @@ public class EnemyCrowdTests
         var left = a.Spawn("rust_mite", new Vector2(0, 0));
         var right = a.Spawn("rust_mite", new Vector2(0.5f, 0));
         left.mover.moveSpeedReduce = right.mover.moveSpeedReduce = 1f;
-        EnemyCrowd.Move(left, Vector2.Zero); // sizes the table for this crowd
+        var crowd = a.S.Get<EnemyCrowd>();
+        crowd.Move(left, Vector2.Zero); // sizes the table for this crowd
 
         Vector2 PushAcrossEdge(int cx, int cy)
         {
             left.Transform.Position = new Vector2(cx + 0.95f, cy + 0.95f);
             right.Transform.Position = new Vector2(cx + 1.05f, cy + 1.05f);
             a.Frame(stepEnemies: false);
-            return EnemyCrowd.Move(left, Vector2.Zero);
+            return crowd.Move(left, Vector2.Zero);
         }
 
         (int, int)? shared = null, apart = null;
@@ -30,10 +31,10 @@ public class EnemyCrowdTests
             for (int x = 0; x < 64; x++)
             {
                 // Side by side cells never share a bucket; the left body also visits the diagonal ones.
-                int of = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 1.5f));
-                int ll = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 0.5f));
-                int lr = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 0.5f));
-                int ul = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 1.5f));
+                int of = crowd.BucketOf(new Vector2(x + 1.5f, y + 1.5f));
+                int ll = crowd.BucketOf(new Vector2(x + 0.5f, y + 0.5f));
+                int lr = crowd.BucketOf(new Vector2(x + 1.5f, y + 0.5f));
+                int ul = crowd.BucketOf(new Vector2(x + 0.5f, y + 1.5f));
                 if (of == ll) { shared = (x, y); break; }
                 if (of != lr && of != ul) apart ??= (x, y);
             }

@@ -56,7 +56,7 @@ public class EnemyUnitTests
         Assert.False(EnemySpawner.Instance.dicEnemy.ContainsKey(e.Node));
         Assert.False(e.Node.ActiveInHierarchy);
         Assert.Equal(1, a.LiveOf(EffectEnemyDie.TemplateKey));
-        Assert.Equal(0, EnemyCrowd.Count);
+        Assert.Equal(0, a.S.Get<EnemyCrowd>().Count);
 
         // Further hits on the dead are ignored; the pool hands the same body out again, fully restored.
         e.TakeDamage(5f, 0f, null, false, true);
@@ -75,7 +75,7 @@ public class EnemyUnitTests
         var a = new EnemyArena();
         var gm = GameplayManager.Instance;
         var boss = a.Spawn("brood_matron", new Vector2(2, 2), boss: true);
-        var items = Gearstorm.Game.Presentation.ObjectPooler.Instance.listItemInGames;
+        var items = a.S.Get<LivePickups>().Items;
         bool chestBeforeKill = false;
         a.S.World.Events.StartListening(Constant.ON_ENEMY_DIE, () => chestBeforeKill = items.Any(i => i.typeItem == EItemInGame.Boss_Chest));
         boss.Die();

@@ -81,7 +81,7 @@ internal sealed class AutoPilotRun
                 }
 
                 now.Clear();
-                foreach (var item in ObjectPooler.Instance.listItemInGames)
+                foreach (var item in ObjectPooler.Instance.World.Services.Get<LivePickups>().Items)
                 {
                     if (item.reviced) continue;
                     now.Add(item);

@@ -15,7 +15,7 @@ public class PickupTests
     {
         var s = BootRun();
         EnemySpawner.Instance.StartCampaignSpawner(Flat(0.01f, cap: 0.5f, maxTime: 10_000, bossInterval: 10_000, chestInterval: 10_000, warning: 10_000));
-        foreach (var i in ObjectPooler.Instance.listItemInGames.ToList()) i.Despawn();
+        foreach (var i in ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.ToList()) i.Despawn();
         EnemySpawner.Instance.ClearEnemy();
         // A still view, so "on screen" stays where the test put things.
         s.World.Camera.Follow = null;
@@ -33,7 +33,7 @@ public class PickupTests
         for (int f = 1; f <= max; f++)
         {
             s.Step(TestGame.Delta);
-            if (!ObjectPooler.Instance.listItemInGames.Contains(item)) return f;
+            if (!ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Contains(item)) return f;
         }
         throw new Xunit.Sdk.XunitException($"{item.typeItem} was never applied");
     }
@@ -75,7 +75,7 @@ public class PickupTests
     public void A_collected_gem_flies_with_growing_speed_snaps_on_and_takes_effect_a_frame_later()
     {
         var s = QuietRun();
-        var pool = ObjectPooler.Instance;
+        var pool = s.Get<LivePickups>();
         (pool.itemFlySpeed, pool.itemFlySpeedIncrease) = (10f, 20f);
         Player.Instance.baseAbsorbRange = 6f;
         var gem = Helper.SpawnExp(Centre + new Vector2(5f, 0), 1);
@@ -102,7 +102,7 @@ public class PickupTests
         Assert.Equal(0, heard);
         s.Frames(1);
         Assert.Equal(1, heard);
-        Assert.DoesNotContain(gem, pool.listExp);
+        Assert.DoesNotContain(gem, pool.Gems);
     }
 
     [Fact]
@@ -124,11 +124,11 @@ public class PickupTests
         player.dieing = true;
         s.Frames(30);
         Assert.True(coin.revicedFrame);
-        Assert.Contains(coin, ObjectPooler.Instance.listItemInGames);
+        Assert.Contains(coin, ObjectPooler.Instance.World.Services.Get<LivePickups>().Items);
         Assert.Equal(0, GameplayManager.Instance.CurrentCoinCount);
         player.dieing = false;
         s.Frames(1);
-        Assert.DoesNotContain(coin, ObjectPooler.Instance.listItemInGames);
+        Assert.DoesNotContain(coin, ObjectPooler.Instance.World.Services.Get<LivePickups>().Items);
         Assert.True(GameplayManager.Instance.CurrentCoinCount > 0);
     }
 
@@ -220,17 +220,17 @@ public class PickupTests
         var at = Centre + new Vector2(4, 4);
         chest.Transform.Position = at;
         s.Frames(2);
-        int before = ObjectPooler.Instance.listItemInGames.Count;
+        int before = ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Count;
         Helper.CastDamage(chest.Transform.Position + new Vector2(0.5f, 0), 1f, 1f, 0f, null);
         Assert.Equal(0, ObjectPooler.Instance.LiveCounts()[TemplateKeys.ChestInGame]);
-        var drop = Assert.Single(ObjectPooler.Instance.listItemInGames.Skip(before));
+        var drop = Assert.Single(ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Skip(before));
         var table = MapController.Instance.ChestDrop;
         Assert.Contains(KindNames.Of(drop.typeItem), table.ZoneChestDropRate.Keys);
         Assert.Equal(table.QuantityOf(drop.typeItem), drop.value);
         Assert.Equal(at, drop.Transform.Position);
         // A second cast finds nothing there.
         Helper.CastDamage(at, 1f, 1f, 0f, null);
-        Assert.Equal(before + 1, ObjectPooler.Instance.listItemInGames.Count);
+        Assert.Equal(before + 1, ObjectPooler.Instance.World.Services.Get<LivePickups>().Items.Count);
     }
 
     [Theory]
@@ -248,7 +248,7 @@ public class PickupTests
         {
             var chest = Helper.SpawnChestIngame();
             chest.Hit();
-            var drop = ObjectPooler.Instance.listItemInGames[^1];
+            var drop = ObjectPooler.Instance.World.Services.Get<LivePickups>().Items[^1];
             counts[drop.typeItem] = counts.GetValueOrDefault(drop.typeItem) + 1;
             drop.Despawn();
         }
