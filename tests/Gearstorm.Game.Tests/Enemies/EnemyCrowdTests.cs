@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Enemies;
 
@@ -46,5 +47,23 @@ public class EnemyCrowdTests
         Assert.True(once.X < 0f && once.Y < 0f, $"push {once}");
         Assert.Equal(once.X, inShared.X, 4);
         Assert.Equal(once.Y, inShared.Y, 4);
+    }
+
+    // Each game keeps its own crowd: a pile in one game is nothing to an enemy of another built beside it.
+    [Fact]
+    public void Two_games_side_by_side_keep_their_crowds_apart()
+    {
+        var a = TestGame.Boot(1);
+        var b = TestGame.Boot(2);
+        var lone = a.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40, 40), 1, 1, 1, 1, 1)!;
+        var pile = Enumerable.Range(0, 5)
+            .Select(i => b.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40 + 0.05f * i, 40), 1, 1, 1, 1, 1)!).ToList();
+
+        Assert.Equal(1, a.Get<EnemyCrowd>().Count);
+        Assert.Equal(5, b.Get<EnemyCrowd>().Count);
+        Assert.Equal(Vector2.Zero, a.Get<EnemyCrowd>().Move(lone, Vector2.Zero));
+        Assert.NotEqual(Vector2.Zero, b.Get<EnemyCrowd>().Move(pile[0], Vector2.Zero));
+        pile[0].Despawn();
+        Assert.Equal((1, 4), (a.Get<EnemyCrowd>().Count, b.Get<EnemyCrowd>().Count));
     }
 }
