@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearstorm.Engine.Tweening;
-using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.Enemies;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Tweening;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.Enemies;

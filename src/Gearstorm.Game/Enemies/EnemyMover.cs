@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Tweening;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.World;
 

@@ -1,5 +1,3 @@
-using Gearstorm.Game.Core;
-
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>Fires a bullet at the vehicle on its timer.</summary>

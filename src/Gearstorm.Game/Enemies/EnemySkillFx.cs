@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.Enemies;

@@ -1,5 +1,3 @@
-using Gearstorm.Game.Core;
-
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>Blinks a short way in a random direction when hit, at most once per cooldown.</summary>

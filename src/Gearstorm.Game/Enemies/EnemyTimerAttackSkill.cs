@@ -1,5 +1,3 @@
-using Gearstorm.Game.Core;
-
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>Acts every <see cref="interval"/> seconds, the first time one interval after the spawn.</summary>

@@ -1,5 +1,3 @@
-using Gearstorm.Game.Core;
-
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>When killed, splits into shadows scattered round the spot.</summary>

@@ -1,6 +1,5 @@
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 
 namespace Gearstorm.Game.World;

@@ -1,6 +1,5 @@
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.World;

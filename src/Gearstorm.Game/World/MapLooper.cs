@@ -67,7 +67,7 @@ public sealed class MapLooper : Singleton<MapLooper>
         _player = services.Get<Player>();
         _resolution = services.Get<ResolutionManager>();
         _pool = services.Get<ObjectPooler>();
-        // The static placement helpers answer with this map for code that still calls them.
+        // The static placement helpers (Helper.ClampInMap, Helper.GetRandomSpawnPos) answer with this map.
         Helper.ClampInMap = ClampInMap;
         Helper.SpawnPosSource = GetSpawnPos;
         var layouts = Layouts;

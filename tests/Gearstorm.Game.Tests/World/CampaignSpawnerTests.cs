@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
