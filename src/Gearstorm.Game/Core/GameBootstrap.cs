@@ -53,6 +53,7 @@ public static class GameBootstrap
 
         var gameplay = Add<GameplayManager>();
         var pool = Add<ObjectPooler>();
+        var pickups = Add<LivePickups>();
         var resolution = Add<ResolutionManager>();
         var sound = Add<SoundManager>();
         Add<DamageCaster>();
@@ -68,6 +69,7 @@ public static class GameBootstrap
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
+        services.Add(new Enemies.EnemyCrowd(world, player));
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
@@ -107,7 +109,7 @@ public static class GameBootstrap
             s[5].Add(() => gameplay.StartGame(type));
         }
 
-        clock.FrameAdvanced += pool.OnUpdate;
+        clock.FrameAdvanced += pickups.Step;
 
         return new GameSession(world, options, store, root, content);
     }

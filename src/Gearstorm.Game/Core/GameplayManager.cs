@@ -54,6 +54,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private ResolutionManager _resolution = null!;
     private SoundManager _sound = null!;
     private ObjectPooler _pool = null!;
+    private LivePickups _pickups = null!;
     private EffectManager _effects = null!;
     private EnemySpawner _spawner = null!;
     private MapController _maps = null!;
@@ -75,6 +76,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
         _resolution = services.Get<ResolutionManager>();
         _sound = services.Get<SoundManager>();
         _pool = services.Get<ObjectPooler>();
+        _pickups = services.Get<LivePickups>();
         _effects = services.Get<EffectManager>();
         _spawner = services.Get<EnemySpawner>();
         _maps = services.Get<MapController>();
@@ -277,7 +279,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
                 AddInGameCoin((int)(player.CoinBonus * RequiredQuantity(kind) * GetCoinMultiple()));
                 break;
             case EItemInGame.Magnetic:
-                _pool.MagnetAllExp();
+                _pickups.MagnetAllExp();
                 _sound.PlaySfx(SoundManager.SfxItem);
                 _effects.PlayPickupFx(player.Transform.Position);
                 break;

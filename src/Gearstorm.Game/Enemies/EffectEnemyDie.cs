@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Tweening;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.Enemies;
@@ -20,11 +19,11 @@ public class EffectEnemyDie : PoolingObject
 
     private Action? _done;
 
-    /// <summary>A death effect from the pool at <paramref name="pos"/>, or none when the game has no template for it.</summary>
-    public static EffectEnemyDie? Spawn(Vector2 pos)
+    /// <summary>A death effect from <paramref name="pool"/> at <paramref name="pos"/>, or none when the game has no template for it.</summary>
+    public static EffectEnemyDie? Spawn(ObjectPooler pool, Vector2 pos)
     {
-        if (!ObjectPooler.HasInstance || !ObjectPooler.Instance.World.HasTemplate(TemplateKey)) return null;
-        return Helper.Spawn<EffectEnemyDie>(TemplateKey, pos, 0f, null);
+        if (!pool.World.HasTemplate(TemplateKey)) return null;
+        return pool.Spawn<EffectEnemyDie>(TemplateKey, pos, 0f, null);
     }
 
     public void Play(string sprite, float startScale, bool flipX)

@@ -41,13 +41,13 @@ public class Enemy : PoolingObject
     public float maxHp, currentHp = 1f;
     public float moveSpeed;
     public float mass = 1f;
-    /// <summary>Experience value of the drop (the design's expDrop).</summary>
+    /// <summary>Experience value of the drop.</summary>
     public int expValue = 1;
     public float impactDamage;
     public bool isAlive;
     public bool isBoss;
     public float parentScale = 1f;
-    /// <summary>Percent chance (0 to 100) to drop an experience gem (the design's chanceToDropExp).</summary>
+    /// <summary>Percent chance (0 to 100) to drop an experience gem.</summary>
     public int chanceDropExp = 100;
     /// <summary>Set for enemies that must leave nothing behind; reset from the template at every Init.</summary>
     public bool notDropOnDie;
@@ -71,23 +71,39 @@ public class Enemy : PoolingObject
     public int ChanceDropExp => chanceDropExp;
     public int ExpValue => expValue;
 
-    // The run manager's handlers, made once per manager so a spawn allocates no delegates.
-    private static GameplayManager? _gmFor;
-    private static Action<Enemy>? _gmDie;
-    private static Action<Vector2, float, bool>? _gmHit;
+    private GameplayManager _gameplay = null!;
+    private Player _player = null!;
+    private EnemySpawner _spawner = null!;
+    private EnemyCrowd _crowd = null!;
+    private ObjectPooler _pool = null!;
+    // The run manager's handlers, made once per instance so a spawn allocates no delegates.
+    private Action<Enemy> _gmDie = null!;
+    private Action<Vector2, float, bool> _gmHit = null!;
     private bool _gmSubscribed;
+
+    protected override void Awake()
+    {
+        var services = World.Services;
+        _gameplay = services.Get<GameplayManager>();
+        _player = services.Get<Player>();
+        _spawner = services.Get<EnemySpawner>();
+        _crowd = services.Get<EnemyCrowd>();
+        _pool = services.Get<ObjectPooler>();
+        _gmDie = _gameplay.OnEnemyDie;
+        _gmHit = _gameplay.OnEnemyHit;
+    }
 
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
     {
         spawnCount++;
-        Target = Player.HasInstance ? Player.Instance.Transform : null;
+        Target = _player.Transform;
         isBoss = boss;
         this.hpMul = hpMul;
         this.dmgMul = dmgMul;
         this.expMul = expMul;
         weightMul = weightMulti;
         notDropOnDie = dontDropOnDie;
-        float multi = GameplayManager.HasInstance ? GameplayManager.Instance.GetMultiple() : 1f;
+        float multi = _gameplay.GetMultiple();
         InitStats(multi, boss, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
         // A bare template (tests, scripted kinds) may lack the parts; the unit still lives and dies.
         enemySpriteController?.Init(this);
@@ -95,7 +111,7 @@ public class Enemy : PoolingObject
         mover?.rb?.SyncTransform();
         impactZone?.zone?.SyncTransform();
         isAlive = true;
-        EnemyCrowd.Add(this);
+        _crowd.Add(this);
         SubscribeRunManager();
     }
 
@@ -158,49 +174,42 @@ public class Enemy : PoolingObject
         OnTakeDamage?.Invoke(shock, showHit);
     }
 
-    private static bool RollCritical()
+    private bool RollCritical()
     {
-        float c = Player.HasInstance ? Player.Instance.CritRate : 0f;
-        if (Helper.Random_Conditional(100f - c, c)) return true;
-        return Helper.IsLuckApply() && Helper.Random_Conditional(100f - c, c);
+        float c = _player.CritRate;
+        var rng = World.Random;
+        if (rng.Chance(100f - c, c)) return true;
+        return _player.IsLuckApply() && rng.Chance(100f - c, c);
     }
 
     /// <summary>Does not check <see cref="IsAlive"/>; callers other than TakeDamage call it on live enemies only.</summary>
     public virtual void Die()
     {
         isAlive = false;
-        var gm = GameplayManager.HasInstance ? GameplayManager.Instance : null;
-        if (isBoss) gm?.BossDie(this);
-        var fx = EffectEnemyDie.Spawn(Transform.Position);
+        if (isBoss) _gameplay.BossDie(this);
+        var fx = EffectEnemyDie.Spawn(_pool, Transform.Position);
         if (fx != null && enemySpriteController != null)
         {
             fx.icon.Size = enemySpriteController.spr.Size;
             fx.Play(spriteSet.Length > 0 ? spriteSet[0] : "", parentScale, enemySpriteController.IsFlipped);
         }
         OnEnemyDie?.Invoke(this);
-        if (gm != null && gm.CurrentGameplayType == GameType.Tutorial)
+        if (_gameplay.CurrentGameplayType == GameType.Tutorial)
             World.Events.Emit(isBoss ? Constant.TUT_ON_LEVEL_TUT_END : Constant.TUT_ON_FIRST_ENEMY_DIE);
         Despawn();
     }
 
     public override void Despawn()
     {
-        if (EnemySpawner.HasInstance) EnemySpawner.Instance.RemoveEnemy(this);
-        EnemyCrowd.Remove(this);
+        _spawner.RemoveEnemy(this);
+        _crowd.Remove(this);
         UnsubscribeRunManager();
         base.Despawn();
     }
 
     private void SubscribeRunManager()
     {
-        if (_gmSubscribed || !GameplayManager.HasInstance) return;
-        var gm = GameplayManager.Instance;
-        if (!ReferenceEquals(_gmFor, gm))
-        {
-            _gmFor = gm;
-            _gmDie = gm.OnEnemyDie;
-            _gmHit = gm.OnEnemyHit;
-        }
+        if (_gmSubscribed) return;
         OnEnemyDie += _gmDie;
         OnReviceDamage += _gmHit;
         _gmSubscribed = true;
@@ -217,7 +226,7 @@ public class Enemy : PoolingObject
     protected override void OnDisable()
     {
         // Switched off without a despawn (the end-of-run pool clear): leave the crowd all the same.
-        EnemyCrowd.Remove(this);
+        _crowd.Remove(this);
         UnsubscribeRunManager();
         isAlive = false;
         base.OnDisable();

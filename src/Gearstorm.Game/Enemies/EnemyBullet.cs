@@ -30,7 +30,16 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
     public SpriteRenderer? sprite;
 
     private Action? _arrived;
-    private static int _playerLayer = -1;
+    private Player _player = null!;
+    private ObjectPooler _pool = null!;
+    private int _playerLayer;
+
+    protected override void Awake()
+    {
+        _player = World.Services.Get<Player>();
+        _pool = World.Services.Get<ObjectPooler>();
+        _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
+    }
 
     public virtual void InitBullet(float damage, float speed, Enemy? owner, float maxDist, float scale)
     {
@@ -46,7 +55,7 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
     {
         _arrived ??= Despawn;
         var from = Transform.Position;
-        var player = Player.HasInstance ? Player.Instance.Transform.Position : from;
+        var player = _player.Transform.Position;
         Vector2 target;
         var d = player - from;
         float len = d.Length();
@@ -68,10 +77,9 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
     public void OnTriggerEnter(Collider other)
     {
         if (!Node.ActiveInHierarchy) return;
-        if (_playerLayer < 0) _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
         if (other.LayerIndex != _playerLayer) ImpactObstacle();
         // The vehicle's body only; its other areas on the player layer let bullets through.
-        else if (Player.HasInstance && other.Node == Player.Instance.Node) Hit();
+        else if (other.Node == _player.Node) Hit();
     }
 
     public void OnTriggerStay(Collider other) { }
@@ -80,14 +88,14 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
     public virtual void Hit()
     {
         PlayFx();
-        if (Player.HasInstance) Player.Instance.TakeDamage(bulletDamage, Owner!);
+        _player.TakeDamage(bulletDamage, Owner!);
         OnHitPlayer?.Invoke(this);
         if (!piecring) Despawn();
     }
 
     public virtual void PlayFx()
     {
-        if (!string.IsNullOrEmpty(hitFx)) EnemySkillFx.Play(hitFx, Transform.Position, fxScale * parentScale);
+        if (!string.IsNullOrEmpty(hitFx)) EnemySkillFx.Play(_pool, hitFx, Transform.Position, fxScale * parentScale);
     }
 
     public virtual void ImpactObstacle()
@@ -101,11 +109,4 @@ public class EnemyBullet : PoolingObject, ITriggerHandler, IEnemyBulletImpact
         if (!Node.ActiveInHierarchy) return;
         base.Despawn();
     }
-}
-
-/// <summary>The rope a swinging enemy hangs from. Its graphic lies along local x and is stretched by x scale.</summary>
-public class SpidermanRope : PoolingObject
-{
-    /// <summary>The far end; the hanging enemy is placed there.</summary>
-    public Engine.Scene.Transform childTransform = null!;
 }

@@ -18,7 +18,14 @@ public class EnemyImpactZone : Engine.Scene.Component, ITriggerHandler
     /// <summary>Seconds until the next contact hit may land.</summary>
     public float tImpact;
 
-    private static int _playerLayer = -1;
+    private Player _player = null!;
+    private int _playerLayer;
+
+    protected override void Awake()
+    {
+        _player = World.Services.Get<Player>();
+        _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
+    }
 
     public void OnTriggerEnter(Collider other) => Touch(other);
     public void OnTriggerStay(Collider other) => Touch(other);
@@ -26,11 +33,10 @@ public class EnemyImpactZone : Engine.Scene.Component, ITriggerHandler
 
     private void Touch(Collider other)
     {
-        if (_playerLayer < 0) _playerLayer = PhysicsLayers.GetOrAdd(Constant.LAYER_Player);
         if (tImpact > 0f || other.LayerIndex != _playerLayer || Owner == null || !Owner.isAlive) return;
         // The vehicle's body, not its other areas on the player layer (the tester kill zone).
-        if (!Player.HasInstance || other.Node != Player.Instance.Node) return;
-        Player.Instance.TakeDamage(impactDamage, Owner);
+        if (other.Node != _player.Node) return;
+        _player.TakeDamage(impactDamage, Owner);
         tImpact = impactInterval;
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Tweening;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.World;
 
@@ -21,6 +20,17 @@ public class EnemyMover : Engine.Scene.Component
     /// <summary>Fraction 0 to 1 taken off the speed (slowing skills set it).</summary>
     public float moveSpeedReduce;
 
+    private Player _player = null!;
+    private MapLooper _map = null!;
+    private EnemyCrowd _crowd = null!;
+
+    protected override void Awake()
+    {
+        _player = World.Services.Get<Player>();
+        _map = World.Services.Get<MapLooper>();
+        _crowd = World.Services.Get<EnemyCrowd>();
+    }
+
     public virtual void Init(Enemy owner)
     {
         Owner = owner;
@@ -34,25 +44,25 @@ public class EnemyMover : Engine.Scene.Component
     {
         if (!IsActiveAndEnabled || !isInited || movingOnTween) return;
         UpdateMove(t);
-        Helper.CheckSpawn(Node, Transform.Position);
+        _map.CheckSpawn(Node, Transform.Position);
     }
 
     public virtual void UpdateMove(float t)
     {
-        if (Player.HasInstance && !Player.Instance.IsAlive) return;
+        if (!_player.IsAlive) return;
         var pos = Transform.Position;
-        var dir = MapLooper.HasInstance ? MapLooper.Instance.GetEnemyMoveDir(pos) : Vector2.Zero;
+        var dir = _map.GetEnemyMoveDir(pos);
         if (dir.X != 0f) Owner.enemySpriteController.FlipX(dir.X < 0);
         var step = dir * (Owner.MoveSpeed * (1f - moveSpeedReduce) * t);
-        pos += EnemyCrowd.Move(Owner, step);
-        Transform.Position = Helper.ClampInMap(pos);
+        pos += _crowd.Move(Owner, step);
+        Transform.Position = _map.ClampInMap(pos);
     }
 
     /// <summary>Push-back (a negative force pulls toward the source by the same distance over the same time).</summary>
     public virtual void OnTakeHit(float force, Transform? source)
     {
         if (!IsActiveAndEnabled) return;
-        source ??= Player.HasInstance ? Player.Instance.Transform : null;
+        source ??= _player.Transform;
         if (movingOnTween || source == null) return;
         float mass = Owner.Mass;
         float maxHp = Owner.MaxHP;

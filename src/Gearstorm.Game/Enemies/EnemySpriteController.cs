@@ -91,7 +91,7 @@ public class EnemySpriteController : Engine.Scene.Component
     /// <summary>Hit flash: the shock frames when shocked, else the flash picture; a boss's vanishes at once.</summary>
     public void TakeDamage(bool shocked, bool showHit)
     {
-        hitSpr.SpriteId = shocked ? Helper.GetElectricShockSprite() : Owner.spriteFlash;
+        hitSpr.SpriteId = shocked ? World.Random.PickOne(Helper.ElectricShockSprite) : Owner.spriteFlash;
         hitSpr.Enabled = true;
         hitdisposables.Clear();
         World.Timers.After(Owner.isBoss ? 0.01f : Owner.flashTime, _hideHit!).AddTo(hitdisposables);

@@ -8,7 +8,7 @@ namespace Gearstorm.Game.Presentation;
 
 /// <summary>
 /// One pool per template key. Deactivated instances are reused oldest first; a new instance is built from the
-/// template only when none is spare. Also keeps the live pickups and steps them every frame.
+/// template only when none is spare.
 /// </summary>
 public sealed partial class ObjectPooler : Singleton<ObjectPooler>
 {
@@ -56,20 +56,12 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
     public Color32 healTextColor = new(0, 255, 0, 255);
     public float normalTextSize = 18f, critTextSize = 25f, healTextSize = 20f;
     public float textRandomOffset = 0.25f;
-    public float itemFlySpeed = 6f, itemFlySpeedIncrease = 12f;
-
-    /// <summary>Live experience gems (a magnet collects them all).</summary>
-    public readonly List<ItemInGame> listExp = new();
-    /// <summary>Every live pickup, stepped every frame in list order.</summary>
-    public readonly List<ItemInGame> listItemInGames = new();
 
     /// <summary>Place the pooler out of view; parked objects sit under it.</summary>
     public void Init()
     {
         Transform.Position = new Vector2(0, -100);
         poolingDict = new Dictionary<string, Pool>(StringComparer.Ordinal);
-        listItemInGames.Clear();
-        listExp.Clear();
     }
 
     /// <summary>Takes an instance of the template registered under <paramref name="templateKey"/>.</summary>
@@ -152,7 +144,6 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
     public void Despawn(PoolingObject? obj)
     {
         if (obj == null || obj.Node.IsDestroyed) return;
-        if (obj is ItemInGame item) listItemInGames.Remove(item);
         if (obj.dontNeedDespawn)
         {
             obj.Node.SetParent(Node, false);
@@ -188,18 +179,6 @@ public sealed partial class ObjectPooler : Singleton<ObjectPooler>
             foreach (var o in pool.activeList) World.Destroy(o.Node);
         }
         poolingDict = new Dictionary<string, Pool>(StringComparer.Ordinal);
-    }
-
-    /// <summary>Every experience gem on the map, on screen or not, starts flying to the vehicle.</summary>
-    public void MagnetAllExp()
-    {
-        for (int i = 0; i < listExp.Count; i++) listExp[i].Recevied(false);
-    }
-
-    /// <summary>Steps every live pickup in list order (the clock calls this every frame).</summary>
-    public void OnUpdate(float t)
-    {
-        for (int i = 0; i < listItemInGames.Count; i++) listItemInGames[i].OnUpdate(t);
     }
 
     /// <summary>Live objects per pool, for the run report.</summary>

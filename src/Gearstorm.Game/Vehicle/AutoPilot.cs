@@ -230,7 +230,7 @@ public sealed class AutoPilot
         // Anything inside the magnet's reach comes by itself.
         float magnet = player.AbsorbRange * 0.9f;
         float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;
-        var items = pool.listItemInGames;
+        var items = player.World.Services.Get<LivePickups>().Items;
         bool any = false;
         float far2 = float.MaxValue;
         var far = Vector2.Zero;

@@ -22,6 +22,8 @@ public sealed class BossChestDirection : PoolingObject
     public Transform directionTransform = null!;
     public ItemInGame? bossChest;
     private Action<ItemInGame> _onChestDespawn = null!;
+    private ResolutionManager _resolution = null!;
+    private Player _vehicle = null!;
 
     public static Node Build(Engine.Scene.World w)
     {
@@ -33,9 +35,12 @@ public sealed class BossChestDirection : PoolingObject
     protected override void Awake()
     {
         _onChestDespawn = OnBossChestDespawn;
+        var services = World.Services;
+        _resolution = services.Get<ResolutionManager>();
+        _vehicle = services.Get<Player>();
         icon = World.CreateNode("icon", Node);
         var chest = icon.AddComponent<SpriteRenderer>();
-        chest.SpriteId = SpriteManager.HasInstance ? SpriteManager.Instance.iconBossChest : "chest_gold";
+        chest.SpriteId = services.Get<SpriteManager>().iconBossChest;
         chest.SortingLayer = Constant.SORTING_LAYER_UI;
         chest.SortingOrder = 1;
         direction = World.CreateNode("direction", icon);
@@ -65,8 +70,8 @@ public sealed class BossChestDirection : PoolingObject
 
     public bool IsChestInScreen()
     {
-        if (bossChest == null || !ResolutionManager.HasInstance) return true;
-        var r = ResolutionManager.Instance;
+        if (bossChest == null) return true;
+        var r = _resolution;
         var p = bossChest.Transform.Position;
         return p.X > r.screenLeftEdge - offsetX && p.X < r.screenRightEdge + offsetX
             && p.Y > r.screenBottomEdge + offsetY && p.Y < r.screenTopEdge - offsetY;
@@ -76,9 +81,9 @@ public sealed class BossChestDirection : PoolingObject
     {
         if (bossChest == null) return;
         if (!icon.ActiveSelf) icon.SetActive(true);
-        var vehicle = Player.Instance;
+        var vehicle = _vehicle;
         if (Node.Parent != vehicle.Node) Node.SetParent(vehicle.Node, false);
-        var r = ResolutionManager.Instance;
+        var r = _resolution;
         float a = Helper.Get2DAngle(bossChest.Transform.Position - vehicle.Transform.Position);
         Transform.LocalPosition = new Vector2((r.ScreenWidth / 2 - offsetX) * Helper.Cos(a), (r.ScreenHigh / 2 - offsetY) * Helper.Sin(a));
         directionTransform.LocalRotation = a;

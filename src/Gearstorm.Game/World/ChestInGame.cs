@@ -19,6 +19,9 @@ public class ChestInGame : PoolingObject, ITriggerHandler
     public string fxChestExplose = TemplateKeys.FxExplosion;
     public bool isBroken;
 
+    private ObjectPooler _pool = null!;
+    private GameplayManager _gameplay = null!;
+
     public static Node Build(Engine.Scene.World w)
     {
         var n = w.CreateNode(TemplateKeys.ChestInGame);
@@ -34,6 +37,12 @@ public class ChestInGame : PoolingObject, ITriggerHandler
         return n;
     }
 
+    protected override void Awake()
+    {
+        _pool = World.Services.Get<ObjectPooler>();
+        _gameplay = World.Services.Get<GameplayManager>();
+    }
+
     public override void OnSpawn() => isBroken = false;
 
     public virtual void Hit()
@@ -41,8 +50,8 @@ public class ChestInGame : PoolingObject, ITriggerHandler
         if (isBroken) return;
         isBroken = true;
         var pos = Transform.Position;
-        Helper.SpawnEffect<PoolingObject>(fxChestExplose, pos, null, 1f);
-        GameplayManager.Instance.NormalChestDie(pos);
+        _pool.SpawnEffect<PoolingObject>(fxChestExplose, pos, null, 1f);
+        _gameplay.NormalChestDie(pos);
         Despawn();
     }
 

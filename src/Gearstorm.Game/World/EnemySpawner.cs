@@ -29,6 +29,11 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     private readonly List<Enemy> _sweep = new(256);
     private Action _onUpdate = null!, _tick = null!, _winGame = null!;
     private bool _listening;
+    private GameplayManager _gameplay = null!;
+    private ObjectPooler _pool = null!;
+    private MapController _maps = null!;
+    private GameContent _content = null!;
+    private UIManager _ui = null!;
 
     public Enemy? GetEnemy(Engine.Scene.Node node) => dicEnemy.TryGetValue(node, out var e) ? e : null;
     public int CurrentEnemy => listActiveEnemy.Count;
@@ -41,7 +46,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Campaign victories declared since the game started.</summary>
     public int Wins { get; private set; }
 
-    /// <summary>The endless spawner's current multiple; endless spawning sets it.</summary>
+    /// <summary>The in-run multiple of Endless runs.</summary>
     public float EndlessMultiple { get; set; } = 1f;
     public float CoinMultiple { get; set; } = 1f;
 
@@ -50,8 +55,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     {
         get
         {
-            var type = GameplayManager.HasInstance ? GameplayManager.Instance.CurrentGameplayType : GameType.Campaign;
-            return type switch
+            return _gameplay.CurrentGameplayType switch
             {
                 GameType.Campaign => currentMapSpawner != null ? currentMapSpawner.InZoneMultiple : 1f,
                 GameType.Endless => EndlessMultiple,
@@ -63,15 +67,19 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     public float IngameMulti => InGameMultiple;
 
     /// <summary>Spawner configuration of the player's current zone.</summary>
-    public MapSpawnerConfig CurrentMapSpawner => Zones.GetMapSpawner(MapController.Instance.CurrentMap);
+    public MapSpawnerConfig CurrentMapSpawner => _content.World.Zones.GetMapSpawner(_maps.CurrentMap);
 
     /// <summary>Run length of the running campaign spawner (else the selected zone's) before the last wave.</summary>
     public int CampaignMaxMapTime => currentMapSpawner != null ? currentMapSpawner.maxMapTime : CurrentMapSpawner.maxMapTime;
 
-    private static DataZone Zones => GameContent.Current.World.Zones;
-
     protected override void OnAwake()
     {
+        var services = World.Services;
+        _gameplay = services.Get<GameplayManager>();
+        _pool = services.Get<ObjectPooler>();
+        _maps = services.Get<MapController>();
+        _content = services.Get<GameContent>();
+        _ui = services.Get<UIManager>();
         _onUpdate = OnUpdate;
         _tick = Tick;
         _winGame = WinGame;
@@ -88,9 +96,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         totalTickCount = 0;
         Listen(true);
 
-        var type = GameplayManager.Instance.CurrentGameplayType;
-        if (type == GameType.Campaign) StartCampaignSpawner(CurrentMapSpawner);
-        // Endless spawning comes with the endless spawner; the tutorial places its own enemies.
+        // Only the campaign has a spawner here; the tutorial places its own enemies.
+        if (_gameplay.CurrentGameplayType == GameType.Campaign) StartCampaignSpawner(CurrentMapSpawner);
     }
 
     /// <summary>
@@ -104,7 +111,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         totalTickCount = 0;
         currentMapSpawner = MapSpawner.Create(config, Node);
         if (chapterSecondsOverride > 0) currentMapSpawner.maxMapTime = chapterSecondsOverride;
-        if (GameplayManager.HasInstance) GameplayManager.Instance.maxMapTime = currentMapSpawner.maxMapTime;
+        _gameplay.maxMapTime = currentMapSpawner.maxMapTime;
         currentMapSpawner.Init();
         return currentMapSpawner;
     }
@@ -148,7 +155,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>An enemy from the pool at <paramref name="pos"/>, registered here but not initialised.</summary>
     public Enemy? SpawnEmptyEnemy(string template, Vector2 pos)
     {
-        var e = ObjectPooler.Instance.Spawn<Enemy>(template, pos, 0f, Node);
+        var e = _pool.Spawn<Enemy>(template, pos, 0f, Node);
         if (e == null) return null;
         AddEnemy(e);
         return e;
@@ -211,14 +218,14 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
 
     public void SpawnLastWave()
     {
-        if (GameplayManager.Instance.CurrentGameplayType != GameType.Campaign || currentMapSpawner == null) return;
+        if (_gameplay.CurrentGameplayType != GameType.Campaign || currentMapSpawner == null) return;
         currentMapSpawner.SpawnLastWave();
         IsLastEnemy = true;
     }
 
     public void Tick()
     {
-        if (GameplayManager.Instance.CurrentGameplayType != GameType.Campaign || currentMapSpawner == null) return;
+        if (_gameplay.CurrentGameplayType != GameType.Campaign || currentMapSpawner == null) return;
         totalTickCount++;
         currentMapSpawner.CalculateValue();
         if (IsLastEnemy && CurrentEnemy == 0)
@@ -245,13 +252,13 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     public void WinGame()
     {
         Wins++;
-        GameplayManager.Instance.ShowPopupEndGame(true);
+        _gameplay.ShowPopupEndGame(true);
     }
 
     /// <summary>The bomb: every normal enemy dies at once; bosses take <paramref name="value"/> and may live.</summary>
     public void DealDamageToAllEnemy(float value)
     {
-        if (UIManager.HasInstance) UIManager.Instance.FlashScreen();
+        _ui.FlashScreen();
         _sweep.Clear();
         _sweep.AddRange(listActiveEnemy);
         for (int i = 0; i < _sweep.Count; i++)

@@ -30,15 +30,30 @@ public class ItemInGame : PoolingObject
     /// <summary>Run with the item when it goes back to its pool.</summary>
     public readonly List<Action<ItemInGame>> OnDespawn = new();
 
-    /// <summary>Older name of <see cref="reviced"/>.</summary>
+    /// <summary>Same as <see cref="reviced"/>: collection has begun.</summary>
     public bool isFlying
     {
         get => reviced;
         set => reviced = value;
     }
 
+    private LivePickups _live = null!;
+    private ObjectPooler _pool = null!;
+    private SpriteManager _sprites = null!;
+    private Player _player = null!;
+    private ResolutionManager _resolution = null!;
+    private GameplayManager _gameplay = null!;
+
     protected override void Awake()
     {
+        var services = World.Services;
+        _live = services.Get<LivePickups>();
+        _pool = services.Get<ObjectPooler>();
+        _sprites = services.Get<SpriteManager>();
+        _player = services.Get<Player>();
+        _resolution = services.Get<ResolutionManager>();
+        _gameplay = services.Get<GameplayManager>();
+
         var fx = World.CreateNode("fx", Node);
         fxItem = fx.AddComponent<SpriteRenderer>();
         fxItem.SpriteId = SparkleSprite;
@@ -56,7 +71,7 @@ public class ItemInGame : PoolingObject
     {
         reviced = false;
         revicedFrame = false;
-        reviceSpeed = ObjectPooler.Instance.itemFlySpeed;
+        reviceSpeed = _live.itemFlySpeed;
         icon.Node.Transform.LocalPosition = Vector2.Zero;
         icon.Node.SetActive(true);
         fxItem.Node.SetActive(false);
@@ -69,22 +84,17 @@ public class ItemInGame : PoolingObject
         value = val;
         valueString = valString;
         // The hero weapon's picture is its own; ItemController sets it with SetSprite.
-        if (SpriteManager.HasInstance)
-        {
-            var sm = SpriteManager.Instance;
-            string sprite = kind == EItemInGame.Exp ? sm.GetSpriteExp(val) : sm.GetSpriteItem(kind) ?? valString;
-            SetSprite(sprite, sm.GetSortingOder(kind));
-        }
+        var sm = _sprites;
+        string sprite = kind == EItemInGame.Exp ? sm.GetSpriteExp(val) : sm.GetSpriteItem(kind) ?? valString;
+        SetSprite(sprite, sm.GetSortingOder(kind));
 
-        var pool = ObjectPooler.Instance;
-        pool.listItemInGames.Add(this);
-        if (kind == EItemInGame.Exp) pool.listExp.Add(this);
+        _live.Add(this);
         CheckType();
 
         if (kind == EItemInGame.Boss_Chest)
         {
-            var pointer = (BossChestDirection)pool.Spawn(TemplateKeys.BossChestDirection);
-            pointer.Transform.Position = pool.Transform.Position;
+            var pointer = (BossChestDirection)_pool.Spawn(TemplateKeys.BossChestDirection);
+            pointer.Transform.Position = _pool.Transform.Position;
             pointer.InitItem(this);
         }
     }
@@ -127,15 +137,15 @@ public class ItemInGame : PoolingObject
         icon.Node.Transform.LocalPosition = Vector2.Zero;
     }
 
-    /// <summary>One step of lying, flying or arriving; the pool calls it for every live pickup.</summary>
+    /// <summary>One step of lying, flying or arriving; <see cref="LivePickups"/> calls it for every live pickup.</summary>
     public virtual void OnUpdate(float t)
     {
-        var player = Player.Instance;
+        var player = _player;
         var pos = Transform.Position;
         var target = player.Transform.Position;
         float d = Vector2.Distance(pos, target);
 
-        bool inScreen = Helper.IsInScreen(pos);
+        bool inScreen = _resolution.IsInScreen(pos);
         if (icon.Node.ActiveSelf != inScreen) icon.Node.SetActive(inScreen);
 
         if (!reviced)
@@ -156,13 +166,13 @@ public class ItemInGame : PoolingObject
             {
                 Transform.Position = pos + (target - pos) / d * step;
             }
-            reviceSpeed += ObjectPooler.Instance.itemFlySpeedIncrease * t;
+            reviceSpeed += _live.itemFlySpeedIncrease * t;
             return;
         }
 
         // Arrived: a dead vehicle takes nothing; the item waits on it until it lives again or the run ends.
         if (!player.IsAlive) return;
-        GameplayManager.Instance.ReviceItem(this);
+        _gameplay.ReviceItem(this);
         Despawn();
     }
 
@@ -172,22 +182,15 @@ public class ItemInGame : PoolingObject
         base.OnDisable();
     }
 
-    /// <summary>Every experience gem on the map, on screen or not, starts flying to the vehicle.</summary>
-    public static void MagnetAllExp()
-    {
-        var gems = ObjectPooler.Instance.listExp;
-        for (int i = 0; i < gems.Count; i++) gems[i].Recevied(false);
-    }
-
     public override void Despawn()
     {
         StopIdle();
-        var pool = ObjectPooler.Instance;
-        if (typeItem == EItemInGame.Exp) pool?.listExp.Remove(this);
+        if (typeItem == EItemInGame.Exp) _live.RemoveGem(this);
         // Callbacks may take themselves off the list while it runs.
         for (int i = OnDespawn.Count - 1; i >= 0; i--)
             if (i < OnDespawn.Count) OnDespawn[i](this);
         OnDespawn.Clear();
+        _live.Remove(this);
         base.Despawn();
     }
 }

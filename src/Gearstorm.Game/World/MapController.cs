@@ -1,6 +1,5 @@
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.World;
@@ -15,22 +14,29 @@ public sealed class MapController : Singleton<MapController>
     public EndlessMapSpawnerConfig endlessData = new();
     public MapSpawnerConfig? currentConfig;
     private Action _onChangeZone = null!;
+    private GameContent _content = null!;
+    private GameplayManager _gameplay = null!;
+    private Player _player = null!;
+    private MapLooper _mapLooper = null!;
 
-    public MapLooper? mapLooper => MapLooper.HasInstance ? MapLooper.Instance : null;
+    public MapLooper? mapLooper => _mapLooper;
 
-    protected override void OnAwake() => _onChangeZone = OnChangeZone;
+    protected override void OnAwake()
+    {
+        _onChangeZone = OnChangeZone;
+        var services = World.Services;
+        _content = services.Get<GameContent>();
+        _gameplay = services.Get<GameplayManager>();
+        _player = services.Get<Player>();
+        _mapLooper = services.Get<MapLooper>();
+    }
 
-    /// <summary>Start-up: takes the authored zones and pickup tuning and selects the record's zone.</summary>
+    /// <summary>Start-up: takes the authored zones and selects the record's zone.</summary>
     public void Init()
     {
-        var world = GameContent.Current.World;
+        var world = _content.World;
         zoneData = world.Zones;
         endlessData = world.Endless;
-        if (ObjectPooler.HasInstance)
-        {
-            ObjectPooler.Instance.itemFlySpeed = world.Pickups.itemFlySpeed;
-            ObjectPooler.Instance.itemFlySpeedIncrease = world.Pickups.itemFlySpeedIncrease;
-        }
 
         OnChangeZone();
         World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
@@ -42,10 +48,10 @@ public sealed class MapController : Singleton<MapController>
     public void OnChangeZone() => currentConfig = zoneData.GetMapSpawner(CurrentMap);
 
     /// <summary>The home screen shows the zone: a layout emptied at the end of a run comes back.</summary>
-    public void LoadMap() => mapLooper?.BuildMap();
+    public void LoadMap() => _mapLooper.BuildMap();
 
     /// <summary>The record's current zone.</summary>
-    public int CurrentMap => Player.HasInstance ? Player.Instance.playerData.currentMap : 1;
+    public int CurrentMap => _player.playerData.currentMap;
 
     public MapSpawnerConfig CurrentConfig => currentConfig ?? zoneData.GetMapSpawner(CurrentMap);
 
@@ -56,7 +62,7 @@ public sealed class MapController : Singleton<MapController>
 
     /// <summary>The chest drop table of the live run: the endless table in an endless run, else the selected zone's.</summary>
     public DataZoneChestDrop ChestDrop =>
-        GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
+        _gameplay.CurrentGameplayType == GameType.Endless
             ? endlessData.ChestDrop
             : CurrentZone.ChestDrop;
 }

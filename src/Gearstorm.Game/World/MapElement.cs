@@ -3,7 +3,6 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.World;
@@ -150,22 +149,4 @@ public sealed class MapElement : PoolingObject
         h = (h ^ (h >> 13)) * 1274126177u;
         return h ^ (h >> 16);
     }
-}
-
-/// <summary>
-/// A trigger placed at the far ends of a layout: an enemy pushed out there is put back at a fresh spawn
-/// position at once. Only enemies are moved; bullets and pickups crossing it are left alone.
-/// </summary>
-public sealed class EnemyRespawnZone : Component, ITriggerHandler
-{
-    public const string Layer = "EnemyRespawn";
-
-    public void OnTriggerEnter(Collider other)
-    {
-        if (other.Node.GetComponent<Enemy>() is not { } enemy) return;
-        enemy.Transform.Position = Helper.GetRandomSpawnPos();
-    }
-
-    public void OnTriggerStay(Collider other) { }
-    public void OnTriggerExit(Collider other) { }
 }

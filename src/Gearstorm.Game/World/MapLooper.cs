@@ -38,19 +38,36 @@ public sealed class MapLooper : Singleton<MapLooper>
     /// The selected zone's configuration: by default the map controller's selected zone (tests may point it
     /// elsewhere).
     /// </summary>
-    public Func<MapSpawnerConfig> ConfigSource { get; set; } = DefaultConfig;
+    public Func<MapSpawnerConfig> ConfigSource { get; set; }
 
     public MapSpawnerConfig CurrentConfig => ConfigSource();
 
-    // The zone chosen on the home screen, read live (this may hear a zone change before the map controller does).
-    private static MapSpawnerConfig DefaultConfig() =>
-        MapController.HasInstance && MapController.Instance.zoneData.lstMapSpawner.Count > 0 ? MapController.Instance.CurrentZone
-            : GameContent.Current.World.Zones.GetMapSpawner(Player.HasInstance ? Player.Instance.playerData.currentMap : 1);
+    private GameContent _content = null!;
+    private GameplayManager _gameplay = null!;
+    private MapController _maps = null!;
+    private Player _player = null!;
+    private ResolutionManager _resolution = null!;
+    private ObjectPooler _pool = null!;
 
-    private MapLayoutData Layouts => GameContent.Current.World.Layouts;
+    public MapLooper() => ConfigSource = DefaultConfig;
+
+    // The zone chosen on the home screen, read live (this may hear a zone change before the map controller does).
+    private MapSpawnerConfig DefaultConfig() =>
+        _maps.zoneData.lstMapSpawner.Count > 0 ? _maps.CurrentZone
+            : _content.World.Zones.GetMapSpawner(_player.playerData.currentMap);
+
+    private MapLayoutData Layouts => _content.World.Layouts;
 
     protected override void OnAwake()
     {
+        var services = World.Services;
+        _content = services.Get<GameContent>();
+        _gameplay = services.Get<GameplayManager>();
+        _maps = services.Get<MapController>();
+        _player = services.Get<Player>();
+        _resolution = services.Get<ResolutionManager>();
+        _pool = services.Get<ObjectPooler>();
+        // The static placement helpers (Helper.ClampInMap, Helper.GetRandomSpawnPos) answer with this map.
         Helper.ClampInMap = ClampInMap;
         Helper.SpawnPosSource = GetSpawnPos;
         var layouts = Layouts;
@@ -90,13 +107,9 @@ public sealed class MapLooper : Singleton<MapLooper>
 
     // ---- which layout ---------------------------------------------------------------------------------------
 
-    private static bool IsEndlessRun =>
-        GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
-        && GameplayManager.Instance.State != GameState.MainUi;
+    private bool IsEndlessRun => _gameplay.CurrentGameplayType == GameType.Endless && _gameplay.State != GameState.MainUi;
 
-    private static bool EndlessInPlay =>
-        GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
-        && GameplayManager.Instance.State == GameState.Gameplay;
+    private bool EndlessInPlay => _gameplay.CurrentGameplayType == GameType.Endless && _gameplay.State == GameState.Gameplay;
 
     /// <summary>The layout the current run and zone use: Endless runs always play on the tiled ground.</summary>
     public EMapType CurrentLayout => EndlessInPlay ? EMapType.EndlessWord : CurrentConfig.mapType;
@@ -109,8 +122,7 @@ public sealed class MapLooper : Singleton<MapLooper>
 
     public void InitMap()
     {
-        if (ResolutionManager.HasInstance) ResolutionManager.Instance.DactiveColliderCam();
-        else World.Camera.ConfinerEnabled = false;
+        _resolution.DactiveColliderCam();
         BuiltLayout = CurrentLayout;
         switch (BuiltLayout)
         {
@@ -148,9 +160,8 @@ public sealed class MapLooper : Singleton<MapLooper>
 
     private void OnFrame()
     {
-        if (!GameplayManager.HasInstance) return;
-        bool steering = Player.HasInstance && Player.Instance.tankMovement != null && Player.Instance.tankMovement.IsTouching;
-        if (GameplayManager.Instance.State != GameState.Gameplay || steering) CheckVisual();
+        bool steering = _player.tankMovement != null && _player.tankMovement.IsTouching;
+        if (_gameplay.State != GameState.Gameplay || steering) CheckVisual();
     }
 
     public int GetGridId(float value, float step, bool add) =>
@@ -285,8 +296,7 @@ public sealed class MapLooper : Singleton<MapLooper>
     private void Confine(MapSpawnerConfig cfg)
     {
         var poly = cfg.ColliderPolygon!.points;
-        if (ResolutionManager.HasInstance) ResolutionManager.Instance.SetColliderCam(poly);
-        else World.Camera.SetConfiner(poly);
+        _resolution.SetColliderCam(poly);
     }
 
     // Pool keys by element id, so recycling tiles builds no strings.
@@ -295,21 +305,15 @@ public sealed class MapLooper : Singleton<MapLooper>
     private MapElement Take(string elementId, Vector2 pos, MapPicture picture, Vector2 size)
     {
         if (!_keys.TryGetValue(elementId, out var key)) _keys[elementId] = key = TemplateKeyOf(elementId);
-        var e = (MapElement)Helper.Spawn(key, pos, 0f, Node);
+        var e = (MapElement)_pool.Spawn(key, pos, 0f, Node);
         e.SetPicture(Layouts.ElementDict[elementId], picture, size);
         return e;
     }
 
     private (float left, float right, float bottom, float top) Edges()
     {
-        if (ResolutionManager.HasInstance)
-        {
-            var r = ResolutionManager.Instance;
-            return (r.screenLeftEdge, r.screenRightEdge, r.screenBottomEdge, r.screenTopEdge);
-        }
-        var cam = World.Camera;
-        var h = cam.HalfExtents;
-        return (cam.Position.X - h.X, cam.Position.X + h.X, cam.Position.Y - h.Y, cam.Position.Y + h.Y);
+        var r = _resolution;
+        return (r.screenLeftEdge, r.screenRightEdge, r.screenBottomEdge, r.screenTopEdge);
     }
 
     // ---- answers ------------------------------------------------------------------------------------------------
@@ -317,7 +321,7 @@ public sealed class MapLooper : Singleton<MapLooper>
     /// <summary>A position for a new enemy: off screen, and on the layout.</summary>
     public Vector2 GetSpawnPos()
     {
-        var rnd = Helper.Random;
+        var rnd = World.Random;
         var c = World.Camera.Position;
         int a = rnd.Range(0, 360);
         var (left, right, bottom, top) = Edges();
@@ -374,12 +378,9 @@ public sealed class MapLooper : Singleton<MapLooper>
     /// <summary><see cref="CheckSpawn(Node)"/> for a caller that already knows where the object is.</summary>
     public bool CheckSpawn(Engine.Scene.Node obj, Vector2 position)
     {
-        if (!MapController.HasInstance || !ResolutionManager.HasInstance) return false;
-        var type = GameplayManager.HasInstance && GameplayManager.Instance.CurrentGameplayType == GameType.Endless
-            ? EMapType.EndlessWord
-            : MapController.Instance.CurrentZone.mapType;
+        var type = _gameplay.CurrentGameplayType == GameType.Endless ? EMapType.EndlessWord : _maps.CurrentZone.mapType;
         if (type is not (EMapType.EndlessWord or EMapType.Bridge)) return false;
-        float h = ResolutionManager.Instance.ScreenHigh;
+        float h = _resolution.ScreenHigh;
         if (Vector2.DistanceSquared(World.Camera.Position, position) <= 2f * h * h) return false;
         obj.Transform.Position = GetSpawnPos();
         return true;
@@ -444,7 +445,7 @@ public sealed class MapLooper : Singleton<MapLooper>
     /// <summary>Unit walking direction for an enemy at <paramref name="e"/> toward the vehicle.</summary>
     public Vector2 GetEnemyMoveDir(Vector2 e)
     {
-        var p = Player.HasInstance ? Player.Instance.Transform.Position : Vector2.Zero;
+        var p = _player.Transform.Position;
         if (RulesLayout == EMapType.CrossRoads)
         {
             bool vertical = InRange(p.X, sqrBottomLeft.X, sqrTopRight.X) && InRange(e.X, sqrBottomLeft.X, sqrTopRight.X);

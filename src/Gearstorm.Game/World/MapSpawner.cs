@@ -2,6 +2,7 @@ using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.World;
 
@@ -34,6 +35,11 @@ public sealed class MapSpawner : Component
     private Action _spawnBoss = null!;
     private Action _startWarning = null!;
     private Action _spawnChest = null!;
+    private GameplayManager _gameplay = null!;
+    private EnemySpawner _spawner = null!;
+    private MapController _maps = null!;
+    private MapLooper _map = null!;
+    private ObjectPooler _pool = null!;
 
     /// <summary>Builds a spawner node for <paramref name="cfg"/> under <paramref name="parent"/>; <see cref="Init"/> starts it.</summary>
     public static MapSpawner Create(MapSpawnerConfig cfg, Node parent)
@@ -51,6 +57,12 @@ public sealed class MapSpawner : Component
         _spawnBoss = SpawnBoss;
         _startWarning = StartWarning;
         _spawnChest = SpawnChest;
+        var services = World.Services;
+        _gameplay = services.Get<GameplayManager>();
+        _spawner = services.Get<EnemySpawner>();
+        _maps = services.Get<MapController>();
+        _map = services.Get<MapLooper>();
+        _pool = services.Get<ObjectPooler>();
     }
 
     /// <summary>Run progress 0..1: the run manager's whole seconds over the zone's run length.</summary>
@@ -58,8 +70,7 @@ public sealed class MapSpawner : Component
     {
         get
         {
-            int now = GameplayManager.HasInstance ? GameplayManager.Instance.CurrentTimePlay : 0;
-            return Math.Clamp((float)now / maxMapTime, 0f, 1f);
+            return Math.Clamp((float)_gameplay.CurrentTimePlay / maxMapTime, 0f, 1f);
         }
     }
 
@@ -75,13 +86,12 @@ public sealed class MapSpawner : Component
         disposables.Add(timers.Every(config.chestDropInterval, _spawnChest));
 
         // About half the runs from zone 2 on carry a weather overlay.
-        int zone = MapController.HasInstance ? MapController.Instance.CurrentMap : config.zone;
-        if (World.Random.Range(0, 2) == 0 && zone >= 2) StartWeather();
+        if (World.Random.Range(0, 2) == 0 && _maps.CurrentMap >= 2) StartWeather();
     }
 
     private void StartWeather()
     {
-        var all = MapController.HasInstance ? MapController.Instance.zoneData.lstWeatherEffect : null;
+        var all = _maps.zoneData.lstWeatherEffect;
         if (all == null || all.Count == 0) return;
         // A chapter may narrow the choice to its own overlays; none listed means any.
         WeatherEffectConfig? pick = null;
@@ -105,19 +115,18 @@ public sealed class MapSpawner : Component
         _priorities.Clear();
         var list = config.enemyInLevels;
         for (int i = 0; i < list.Count; i++) _priorities[list[i].Enemy] = list[i].GetPriority(t);
-        currentEnemyToSpawn = Helper.GetRandomByPercent(_priorities);
+        currentEnemyToSpawn = World.Random.PickByWeight(_priorities);
     }
 
     public void SpawnEnemy()
     {
-        var spawner = EnemySpawner.Instance;
-        if (currentEnemyToSpawn != null && spawner.CurrentEnemy < currentMaxEnemyInMap)
+        if (currentEnemyToSpawn != null && _spawner.CurrentEnemy < currentMaxEnemyInMap)
         {
             var c = config;
             if (c.isBossAttack)
-                Helper.SpawnEnemy(currentEnemyToSpawn, Helper.GetRandomSpawnPos(), c.ehpMulti, c.edmgMulti, c.eexpMulti, c.eweightMulti, c.eScale);
+                _spawner.SpawnEnemy(currentEnemyToSpawn, _map.GetSpawnPos(), c.ehpMulti, c.edmgMulti, c.eexpMulti, c.eweightMulti, c.eScale);
             else
-                Helper.SpawnEnemy(currentEnemyToSpawn, Helper.GetRandomSpawnPos(), 1, 1, 1, 1, 1);
+                _spawner.SpawnEnemy(currentEnemyToSpawn, _map.GetSpawnPos(), 1, 1, 1, 1, 1);
             SpawnedCount++;
         }
         disposables.Add(World.Timers.After(currentSpawnInterval, _spawnEnemy));
@@ -134,12 +143,13 @@ public sealed class MapSpawner : Component
     {
         var c = config;
         SpawnedCount++;
-        return Helper.SpawnBoss(e, Helper.GetRandomSpawnPos(), c.hpMulti, c.dmgMulti, c.expMulti, c.weightMulti, c.scaleMulti);
+        return _spawner.SpawnBoss(e, _map.GetSpawnPos(), c.hpMulti, c.dmgMulti, c.expMulti, c.weightMulti, c.scaleMulti);
     }
 
-    public void StartWarning() => GameplayManager.Instance.StartWarning();
+    public void StartWarning() => _gameplay.StartWarning();
 
-    public void SpawnChest() => Helper.SpawnChestIngame();
+    /// <summary>An in-run chest at a random on-screen position clamped into the map.</summary>
+    public void SpawnChest() => _pool.Spawn(TemplateKeys.ChestInGame, _map.GetRandomPosInScreen(), 0f, null);
 
     /// <summary>No more ordinary spawns, bosses or chests: every kind of the zone comes once, as a boss.</summary>
     public void SpawnLastWave()

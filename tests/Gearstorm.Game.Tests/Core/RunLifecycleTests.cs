@@ -20,7 +20,7 @@ public class RunLifecycleTests
     }
 
     private static List<ItemInGame> Items(GameSession s, EItemInGame kind) =>
-        s.Get<ObjectPooler>().listItemInGames.Where(i => i.typeItem == kind).ToList();
+        s.Get<LivePickups>().Items.Where(i => i.typeItem == kind).ToList();
 
     [Fact]
     public void A_run_starts_with_fresh_counters_and_ten_gems_of_one()
@@ -33,7 +33,7 @@ public class RunLifecycleTests
         var gems = Items(s, EItemInGame.Exp);
         Assert.Equal(10, gems.Count);
         Assert.All(gems, g => Assert.Equal(1, g.value));
-        Assert.Equal(10, s.Get<ObjectPooler>().listExp.Count);
+        Assert.Equal(10, s.Get<LivePickups>().Gems.Count);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class RunLifecycleTests
 
         s.Frames(1, 1f);
         gm.OnEnemyDie(MakeEnemy(s, exp: 2));
-        var last = s.Get<ObjectPooler>().listExp[^1];
+        var last = s.Get<LivePickups>().Gems[^1];
         Assert.Equal(16, last.value);
         Assert.Equal(0, gm.cachedExp);
     }
@@ -97,12 +97,12 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        int before = s.Get<ObjectPooler>().listItemInGames.Count;
+        int before = s.Get<LivePickups>().Items.Count;
         var e = MakeEnemy(s);
         e.notDropOnDie = true;
         gm.OnEnemyDie(e);
         Assert.Equal(1, gm.CurrentKillCount);
-        Assert.Equal(before, s.Get<ObjectPooler>().listItemInGames.Count);
+        Assert.Equal(before, s.Get<LivePickups>().Items.Count);
     }
 
     [Fact]
@@ -157,9 +157,9 @@ public class RunLifecycleTests
         Assert.True(gm.CurrentCoinCount > 0, "coin pickups add run coins");
         Assert.Equal(gm.CurrentCoinCount, gm.GetBigCoinValue());
 
-        foreach (var g in s.Get<ObjectPooler>().listExp) g.isFlying = false;
+        foreach (var g in s.Get<LivePickups>().Gems) g.isFlying = false;
         gm.ReviceItem(EItemInGame.Magnetic, 0);
-        Assert.All(s.Get<ObjectPooler>().listExp, g => Assert.True(g.isFlying));
+        Assert.All(s.Get<LivePickups>().Gems, g => Assert.True(g.isFlying));
     }
 
     [Fact]
@@ -254,7 +254,7 @@ public class RunLifecycleTests
             e.TakeDamage(100f, 0f, null, false, true);
         }
         Assert.Equal(8, gm.CurrentKillCount);
-        foreach (var gem in s.Get<ObjectPooler>().listExp.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
+        foreach (var gem in s.Get<LivePickups>().Gems.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
@@ -264,7 +264,7 @@ public class RunLifecycleTests
         s.Frames(30);
         Assert.Equal(GameState.MainUi, gm.State);
         AssertNoRunObjectsLive(s);
-        Assert.Empty(s.Get<ObjectPooler>().listItemInGames);
+        Assert.Empty(s.Get<LivePickups>().Items);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
 
         gm.StartGame(GameType.Campaign);
@@ -276,8 +276,8 @@ public class RunLifecycleTests
         Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);
         AssertNoRunObjectsLive(s);
-        Assert.Empty(s.Get<ObjectPooler>().listItemInGames);
-        Assert.Empty(s.Get<ObjectPooler>().listExp);
+        Assert.Empty(s.Get<LivePickups>().Items);
+        Assert.Empty(s.Get<LivePickups>().Gems);
         Assert.Equal(unlockedBefore + 1, record.maxMapUnlock);
     }
 

@@ -20,35 +20,40 @@ internal sealed class EnemyArena
     public EnemyArena(float multiple = 1f, int seed = 1)
     {
         S = TestGame.Boot(seed);
-        var gm = GameplayManager.Instance;
+        var gm = Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         // The campaign multiple is the spawner's in-run multiple times the zone's.
-        gm.multipleZone = multiple / EnemySpawner.Instance.InGameMultiple;
-        Player.Instance.StartGame();
+        gm.multipleZone = multiple / Get<EnemySpawner>().InGameMultiple;
+        var player = Player;
+        player.StartGame();
         // A sturdy vehicle so contact tests can count damage without it dying.
-        Player.Instance.playerStats.HpAttribute.SetValueCount(1000f, Constant.STATS_PLACEMENT_VEHICLE);
-        Player.Instance.currentHp = 1000f;
+        player.playerStats.HpAttribute.SetValueCount(1000f, Constant.STATS_PLACEMENT_VEHICLE);
+        player.currentHp = 1000f;
         // Contact needs a body on the player layer; the vehicle's own when it has one.
-        if (Player.Instance.Node.GetComponentInChildren<Collider>() == null)
+        if (player.Node.GetComponentInChildren<Collider>() == null)
         {
-            var c = Player.Instance.Node.AddComponent<CircleCollider>();
+            var c = player.Node.AddComponent<CircleCollider>();
             c.Radius = 0.5f;
             c.Layer = Constant.LAYER_Player;
         }
         Vehicle = new Vector2(0, 0);
     }
 
+    public T Get<T>() where T : class => S.Get<T>();
+
+    public Player Player => S.Get<Player>();
+
     public EnemyData Data => S.Content.World.Enemies;
 
     public Vector2 Vehicle
     {
-        get => Player.Instance.Transform.Position;
-        set => Player.Instance.Transform.Position = value;
+        get => Player.Transform.Position;
+        set => Player.Transform.Position = value;
     }
 
     public Enemy Spawn(string id, Vector2 pos, bool boss = false, float hp = 1, float dmg = 1, float exp = 1, float weight = 1, float scale = 1)
     {
-        var e = Helper.SpawnEmptyEnemy(id, pos)!;
+        var e = Get<EnemySpawner>().SpawnEmptyEnemy(id, pos)!;
         e.Init(boss, hp, dmg, exp, weight, scale);
         return e;
     }
@@ -74,7 +79,7 @@ internal sealed class EnemyArena
         spriteFlash = c.spriteFlash, flashTime = c.flashTime,
     };
 
-    public List<Enemy> Live => EnemySpawner.Instance.listActiveEnemy;
+    public List<Enemy> Live => Get<EnemySpawner>().listActiveEnemy;
 
     /// <summary>One frame: the world, then every live enemy stepped as the spawner does.</summary>
     public void Frame(float dt = TestGame.Delta, bool stepEnemies = true)
@@ -94,11 +99,11 @@ internal sealed class EnemyArena
     }
 
     public int LiveOf(string key) =>
-        ObjectPooler.Instance.poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
+        Get<ObjectPooler>().poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
 
-    public static void SetCrit(float rate, float luck = 0f)
+    public void SetCrit(float rate, float luck = 0f)
     {
-        var st = Player.Instance.playerStats;
+        var st = Player.playerStats;
         st.Crit_Rate_Increase.SetValueCount(rate, "test");
         st.Luck_Increase.SetValueCount(luck, "test");
     }

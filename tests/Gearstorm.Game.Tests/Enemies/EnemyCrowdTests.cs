@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.World;
 
 namespace Gearstorm.Game.Tests.Enemies;
 
@@ -15,14 +16,15 @@ public class EnemyCrowdTests
         var left = a.Spawn("rust_mite", new Vector2(0, 0));
         var right = a.Spawn("rust_mite", new Vector2(0.5f, 0));
         left.mover.moveSpeedReduce = right.mover.moveSpeedReduce = 1f;
-        EnemyCrowd.Move(left, Vector2.Zero); // sizes the table for this crowd
+        var crowd = a.S.Get<EnemyCrowd>();
+        crowd.Move(left, Vector2.Zero); // sizes the table for this crowd
 
         Vector2 PushAcrossEdge(int cx, int cy)
         {
             left.Transform.Position = new Vector2(cx + 0.95f, cy + 0.95f);
             right.Transform.Position = new Vector2(cx + 1.05f, cy + 1.05f);
             a.Frame(stepEnemies: false);
-            return EnemyCrowd.Move(left, Vector2.Zero);
+            return crowd.Move(left, Vector2.Zero);
         }
 
         (int, int)? shared = null, apart = null;
@@ -30,10 +32,10 @@ public class EnemyCrowdTests
             for (int x = 0; x < 64; x++)
             {
                 // Side by side cells never share a bucket; the left body also visits the diagonal ones.
-                int of = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 1.5f));
-                int ll = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 0.5f));
-                int lr = EnemyCrowd.BucketOf(new Vector2(x + 1.5f, y + 0.5f));
-                int ul = EnemyCrowd.BucketOf(new Vector2(x + 0.5f, y + 1.5f));
+                int of = crowd.BucketOf(new Vector2(x + 1.5f, y + 1.5f));
+                int ll = crowd.BucketOf(new Vector2(x + 0.5f, y + 0.5f));
+                int lr = crowd.BucketOf(new Vector2(x + 1.5f, y + 0.5f));
+                int ul = crowd.BucketOf(new Vector2(x + 0.5f, y + 1.5f));
                 if (of == ll) { shared = (x, y); break; }
                 if (of != lr && of != ul) apart ??= (x, y);
             }
@@ -45,5 +47,23 @@ public class EnemyCrowdTests
         Assert.True(once.X < 0f && once.Y < 0f, $"push {once}");
         Assert.Equal(once.X, inShared.X, 4);
         Assert.Equal(once.Y, inShared.Y, 4);
+    }
+
+    // Each game keeps its own crowd: a pile in one game is nothing to an enemy of another built beside it.
+    [Fact]
+    public void Two_games_side_by_side_keep_their_crowds_apart()
+    {
+        var a = TestGame.Boot(1);
+        var b = TestGame.Boot(2);
+        var lone = a.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40, 40), 1, 1, 1, 1, 1)!;
+        var pile = Enumerable.Range(0, 5)
+            .Select(i => b.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40 + 0.05f * i, 40), 1, 1, 1, 1, 1)!).ToList();
+
+        Assert.Equal(1, a.Get<EnemyCrowd>().Count);
+        Assert.Equal(5, b.Get<EnemyCrowd>().Count);
+        Assert.Equal(Vector2.Zero, a.Get<EnemyCrowd>().Move(lone, Vector2.Zero));
+        Assert.NotEqual(Vector2.Zero, b.Get<EnemyCrowd>().Move(pile[0], Vector2.Zero));
+        pile[0].Despawn();
+        Assert.Equal((1, 4), (a.Get<EnemyCrowd>().Count, b.Get<EnemyCrowd>().Count));
     }
 }

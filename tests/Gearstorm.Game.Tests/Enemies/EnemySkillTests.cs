@@ -66,7 +66,7 @@ public class EnemySkillTests
     {
         var a = new EnemyArena();
         a.Vehicle = new Vector2(6, 8);
-        var b = Helper.SpawnEnemyBullet("slag_pellet", Vector2.Zero, 0f, null)!;
+        var b = a.Get<ObjectPooler>().Spawn<EnemyBullet>("slag_pellet", Vector2.Zero, 0f, null)!;
         b.InitBullet(5f, 8f, null, maxDistance, 1f);
         Assert.Equal(53.13f, b.Transform.Rotation, 2);
         a.Vehicle = new Vector2(-20, 0); // moving away changes nothing, and nothing is hit
@@ -74,7 +74,7 @@ public class EnemySkillTests
         Assert.False(b.Node.ActiveInHierarchy);
         Assert.Equal(endX, b.Transform.Position.X, 3);
         Assert.Equal(endY, b.Transform.Position.Y, 3);
-        Assert.Equal(1000f, Player.Instance.CurrentHp);
+        Assert.Equal(1000f, a.Player.CurrentHp);
     }
 
     [Theory]
@@ -84,13 +84,13 @@ public class EnemySkillTests
     {
         var a = new EnemyArena();
         a.Vehicle = new Vector2(3, 0);
-        var b = Helper.SpawnEnemyBullet(bullet, Vector2.Zero, 0f, null)!;
+        var b = a.Get<ObjectPooler>().Spawn<EnemyBullet>(bullet, Vector2.Zero, 0f, null)!;
         int hits = 0;
         b.OnHitPlayer += _ => hits++;
         b.InitBullet(7f, 8f, null, 6f, 1f);
         a.Seconds(0.5f);
         Assert.Equal(1, hits);
-        Assert.True(Player.Instance.CurrentHp < 1000f);
+        Assert.True(a.Player.CurrentHp < 1000f);
         Assert.Equal(pierces, b.Node.ActiveInHierarchy);
         a.Seconds(0.5f);
         Assert.Equal(1, hits);
@@ -119,7 +119,7 @@ public class EnemySkillTests
     public void A_wounded_king_rings_itself_with_minions_once()
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(0);
+        a.SetCrit(0);
         var cfg = EnemyArena.Copy(a.Data.Get("brood_matron")!, "test_king");
         cfg.skills = new EnemyAttackSkillConfig[]
         {
@@ -183,7 +183,7 @@ public class EnemySkillTests
         e.Die();
         var hulk = Assert.Single(a.Live);
         Assert.Equal("crusher_hulk", hulk.EnemyId);
-        float h = ResolutionManager.Instance.ScreenHigh;
+        float h = a.Get<ResolutionManager>().ScreenHigh;
         Assert.Equal(new Vector2(2, 1 + h), hulk.Transform.Position);
         Assert.True(hulk.mover.movingOnTween);
         a.Seconds(0.55f);
@@ -201,8 +201,8 @@ public class EnemySkillTests
         var e = a.Spawn("cable_raider", new Vector2(3, 2));
         Assert.True(e.mover.movingOnTween);
         Assert.Equal(1, a.LiveOf("steel_cable"));
-        var rope = (SpidermanRope)ObjectPooler.Instance.poolingDict["steel_cable"].activeList[0];
-        float top = ResolutionManager.Instance.screenTopEdge;
+        var rope = (SpidermanRope)a.Get<ObjectPooler>().poolingDict["steel_cable"].activeList[0];
+        float top = a.Get<ResolutionManager>().screenTopEdge;
         a.Seconds(0.25f);
         Assert.Equal(top + 2f, rope.Transform.Position.Y, 2); // the anchor, above the screen
         a.Seconds(0.85f);

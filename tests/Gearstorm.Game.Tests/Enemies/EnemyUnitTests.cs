@@ -35,8 +35,8 @@ public class EnemyUnitTests
     public void An_enemy_dies_strictly_below_zero_then_notifies_and_goes_back_to_the_pool()
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(0);
-        var gm = GameplayManager.Instance;
+        a.SetCrit(0);
+        var gm = a.Get<GameplayManager>();
         var e = a.Spawn("rust_mite", new Vector2(3, 0)); // Hp 10
         var heard = new List<string>();
         e.OnEnemyDie += _ => heard.Add("die");
@@ -53,10 +53,10 @@ public class EnemyUnitTests
         Assert.Equal(new[] { "die" }, heard);
         Assert.Equal(1, gm.CurrentKillCount);
         Assert.DoesNotContain(e, a.Live);
-        Assert.False(EnemySpawner.Instance.dicEnemy.ContainsKey(e.Node));
+        Assert.False(a.Get<EnemySpawner>().dicEnemy.ContainsKey(e.Node));
         Assert.False(e.Node.ActiveInHierarchy);
         Assert.Equal(1, a.LiveOf(EffectEnemyDie.TemplateKey));
-        Assert.Equal(0, EnemyCrowd.Count);
+        Assert.Equal(0, a.Get<EnemyCrowd>().Count);
 
         // Further hits on the dead are ignored; the pool hands the same body out again, fully restored.
         e.TakeDamage(5f, 0f, null, false, true);
@@ -73,9 +73,9 @@ public class EnemyUnitTests
     public void A_boss_death_drops_the_boss_loot_before_the_kill_is_counted()
     {
         var a = new EnemyArena();
-        var gm = GameplayManager.Instance;
+        var gm = a.Get<GameplayManager>();
         var boss = a.Spawn("brood_matron", new Vector2(2, 2), boss: true);
-        var items = Gearstorm.Game.Presentation.ObjectPooler.Instance.listItemInGames;
+        var items = a.Get<LivePickups>().Items;
         bool chestBeforeKill = false;
         a.S.World.Events.StartListening(Constant.ON_ENEMY_DIE, () => chestBeforeKill = items.Any(i => i.typeItem == EItemInGame.Boss_Chest));
         boss.Die();
@@ -92,7 +92,7 @@ public class EnemyUnitTests
     public void Critical_hits_follow_the_crit_rate_and_luck_rerolls(float rate, float luck, double min, double max)
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(rate, luck);
+        a.SetCrit(rate, luck);
         var e = a.Spawn("sludge_grub", new Vector2(3, 0), hp: 1000);
         int crits = 0, hits = 0;
         float hpBefore = e.CurrentHp, dealt = 0;
@@ -112,7 +112,7 @@ public class EnemyUnitTests
     public void Push_back_moves_by_force_over_max_hp_and_mass(float force, float weight, float endX, float duration)
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(0);
+        a.SetCrit(0);
         var e = a.Spawn("rust_mite", new Vector2(3, 0), weight: weight); // Hp 10, weight 1
         e.TakeDamage(1f, force, null, false, true);
         if (duration > 0)
@@ -131,7 +131,7 @@ public class EnemyUnitTests
     public void Push_back_uses_max_hp_so_a_wounded_enemy_flies_no_further_and_a_skill_move_blocks_it()
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(0);
+        a.SetCrit(0);
         var fresh = a.Spawn("rust_mite", new Vector2(3, 0));
         var hurt = a.Spawn("rust_mite", new Vector2(0, 3));
         hurt.TakeDamage(8f, 0f, null, false, true);
@@ -150,7 +150,7 @@ public class EnemyUnitTests
     public void Touching_the_vehicle_hurts_at_once_then_once_per_interval()
     {
         var a = new EnemyArena();
-        var player = Player.Instance;
+        var player = a.Player;
         var e = a.Spawn("rust_mite", new Vector2(0.3f, 0)); // Damage 4 every 1 s
         a.Frame();
         a.Frame();
@@ -241,8 +241,8 @@ public class EnemyUnitTests
     public void On_open_ground_an_enemy_left_far_behind_comes_back_near_the_view()
     {
         var a = new EnemyArena();
-        Assert.Equal(EMapType.EndlessWord, MapController.Instance.CurrentZone.mapType);
-        float h = ResolutionManager.Instance.ScreenHigh;
+        Assert.Equal(EMapType.EndlessWord, a.Get<MapController>().CurrentZone.mapType);
+        float h = a.Get<ResolutionManager>().ScreenHigh;
         var cam = a.S.World.Camera.Position;
         var near = a.Spawn("rust_mite", cam + new Vector2(1.3f * h, 0));
         var far = a.Spawn("rust_mite", cam + new Vector2(3f * h, 0));
@@ -255,13 +255,13 @@ public class EnemyUnitTests
     public void Area_damage_finds_enemies_on_their_layer()
     {
         var a = new EnemyArena();
-        EnemyArena.SetCrit(0);
+        a.SetCrit(0);
         for (int i = 0; i < 20; i++) a.Spawn("rust_mite", new Vector2(5 + (i % 5) * 0.3f, (i / 5) * 0.3f));
         a.Spawn("rust_mite", new Vector2(-8, 0));
         a.Frame();
-        var hits = Helper.CastDamage(new Vector2(5.6f, 0.45f), 2f, 50f, 0f, null);
+        var hits = a.Get<DamageCaster>().CastDamage(new Vector2(5.6f, 0.45f), 2f, 50f, 0f, null);
         Assert.Equal(20, hits.Count);
-        Assert.Equal(20, GameplayManager.Instance.CurrentKillCount);
+        Assert.Equal(20, a.Get<GameplayManager>().CurrentKillCount);
         Assert.Single(a.Live);
     }
 
@@ -283,27 +283,5 @@ public class EnemyUnitTests
         var bare = a.S.World.CreateNode("bare").AddComponent<Enemy>();
         bare.Init(false, 1, 1, 1, 1, 1);
         Assert.Contains("Null Enemy Stats", logs);
-    }
-}
-
-public class EnemyTutorialTests
-{
-    [Theory]
-    [InlineData(false, Constant.TUT_ON_FIRST_ENEMY_DIE)]
-    [InlineData(true, Constant.TUT_ON_LEVEL_TUT_END)]
-    public void In_the_tutorial_a_death_tells_the_script_which_kind_died(bool boss, string expected)
-    {
-        var s = TestGame.Boot();
-        GameplayManager.Instance.StartGame(GameType.Tutorial);
-        var heard = new List<string>();
-        foreach (var name in new[] { Constant.TUT_ON_FIRST_ENEMY_DIE, Constant.TUT_ON_LEVEL_TUT_END })
-        {
-            var n = name;
-            s.World.Events.StartListening(n, () => heard.Add(n));
-        }
-        var e = Helper.SpawnEmptyEnemy("rust_mite", new Vector2(3, 3))!;
-        e.Init(boss, 1, 1, 1, 1, 1);
-        e.Die();
-        Assert.Equal(new[] { expected }, heard);
     }
 }

@@ -103,7 +103,7 @@ public class ScreenTests
         var hud = Ui.uIInGame;
         Assert.Equal(10f, hud.nextExpLevel);
         // Only the gains below count: the run's first gems go.
-        foreach (var gem in s.Get<Gearstorm.Game.Presentation.ObjectPooler>().listExp.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
 
         Gm.AddExp(10f);
         Assert.Equal(2, Gm.CurrentLevel);
@@ -474,7 +474,7 @@ public class ScreenTests
     public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
     {
         var s = StartRun();
-        foreach (var gem in s.Get<Gearstorm.Game.Presentation.ObjectPooler>().listExp.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
         Gm.AddExp(12f);
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[1].OnClick();

@@ -55,7 +55,7 @@ internal sealed class AutoPilotRun
             var gm = s.Get<GameplayManager>();
             var player = s.Get<Player>();
             var map = s.Get<MapLooper>();
-            var pool = s.Get<ObjectPooler>();
+            var pickups = s.Get<LivePickups>();
             var lying = new HashSet<ItemInGame>();
             var now = new HashSet<ItemInGame>();
             bool swapped = false;
@@ -84,7 +84,7 @@ internal sealed class AutoPilotRun
                 }
 
                 now.Clear();
-                foreach (var item in pool.listItemInGames)
+                foreach (var item in pickups.Items)
                 {
                     if (item.reviced) continue;
                     now.Add(item);

@@ -28,8 +28,8 @@ public class CampaignBalanceTests
             };
             var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
             s.World.RethrowExceptions = true;
-            var gm = GameplayManager.Instance;
-            var spawner = EnemySpawner.Instance;
+            var gm = s.Get<GameplayManager>();
+            var spawner = s.Get<EnemySpawner>();
             int firstLevelUp = -1, mostEnemies = 0, kills = 0, level = 1;
             bool lastWave = false;
             for (int f = 0; f < MaxGameSeconds * 60 && spawner.Wins == 0; f++)

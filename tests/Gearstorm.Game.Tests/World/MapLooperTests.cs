@@ -16,8 +16,8 @@ public class MapLooperTests
     private static GameSession Run(int zone, GameType type = GameType.Campaign)
     {
         var s = TestGame.Boot();
-        Player.Instance.SelectZoneForRun(zone);
-        GameplayManager.Instance.StartGame(type);
+        s.Get<Player>().SelectZoneForRun(zone);
+        s.Get<GameplayManager>().StartGame(type);
         s.Frames(2);
         return s;
     }
@@ -25,8 +25,7 @@ public class MapLooperTests
     [Fact]
     public void The_first_chapters_cover_every_layout()
     {
-        TestGame.Boot();
-        var zones = Content.GameContent.Current.World.Zones;
+        var zones = TestGame.Boot().Content.World.Zones;
         Assert.Equal(
             new[] { EMapType.EndlessWord, EMapType.DeadBox, EMapType.Bridge, EMapType.CrossRoads },
             new[] { Endless, Box, Bridge, Cross }.Select(z => zones.GetMapSpawner(z).mapType));
@@ -39,12 +38,13 @@ public class MapLooperTests
     [InlineData(Cross)]
     public void Spawn_positions_are_off_screen_and_on_the_layout(int zone)
     {
-        Run(zone);
-        var looper = MapLooper.Instance;
+        var s = Run(zone);
+        var looper = s.Get<MapLooper>();
+        var screen = s.Get<ResolutionManager>();
         for (int i = 0; i < 400; i++)
         {
-            var p = Helper.GetRandomSpawnPos();
-            Assert.False(Helper.IsInScreen(p), $"spawn {p} is on screen");
+            var p = looper.GetSpawnPos();
+            Assert.False(screen.IsInScreen(p), $"spawn {p} is on screen");
             Assert.Equal(p, looper.ClampInMap(p));
         }
     }
@@ -52,8 +52,8 @@ public class MapLooperTests
     [Fact]
     public void Box_spawns_come_one_unit_inside_the_walls()
     {
-        Run(Box);
-        var l = MapLooper.Instance;
+        var s = Run(Box);
+        var l = s.Get<MapLooper>();
         float x = l.mapWidth / 2 - 1, y = l.mapHeight / 2 - 1;
         for (int i = 0; i < 200; i++)
         {
@@ -83,23 +83,23 @@ public class MapLooperTests
     [MemberData(nameof(Clamps))]
     public void Positions_clamp_into_the_layout(int zone, Vector2 pos, Vector2 expected)
     {
-        Run(zone);
-        Assert.Equal(expected, MapLooper.Instance.ClampInMap(pos));
+        var s = Run(zone);
+        Assert.Equal(expected, s.Get<MapLooper>().ClampInMap(pos));
     }
 
     [Fact]
     public void On_the_cross_an_enemy_keeps_to_its_road_until_it_shares_one_with_the_vehicle()
     {
-        Run(Cross);
-        var l = MapLooper.Instance;
-        Player.Instance.Transform.Position = new Vector2(12, 0);   // right road
+        var s = Run(Cross);
+        var l = s.Get<MapLooper>();
+        s.Get<Player>().Transform.Position = new Vector2(12, 0);   // right road
         Assert.Equal(new Vector2(0, -1), l.GetEnemyMoveDir(new Vector2(0, 15)));   // top road: straight down
         Assert.Equal(new Vector2(0, 1), l.GetEnemyMoveDir(new Vector2(2, -15)));   // bottom road: straight up
         var shared = l.GetEnemyMoveDir(new Vector2(0, 4));                         // reached the square's row
         Assert.Equal(Vector2.Normalize(new Vector2(12, -4)), shared);
         Assert.Equal(Vector2.Normalize(new Vector2(27, -2)), l.GetEnemyMoveDir(new Vector2(-15, 2)));   // same road
 
-        Player.Instance.Transform.Position = new Vector2(0, 15);   // top road
+        s.Get<Player>().Transform.Position = new Vector2(0, 15);   // top road
         Assert.Equal(new Vector2(1, 0), l.GetEnemyMoveDir(new Vector2(-15, 2)));
         Assert.Equal(new Vector2(-1, 0), l.GetEnemyMoveDir(new Vector2(16, -3)));
         Assert.Equal(Vector2.Zero, l.GetEnemyMoveDir(new Vector2(0, 15)));
@@ -109,14 +109,14 @@ public class MapLooperTests
     public void An_endless_run_on_a_bounded_zone_plays_free()
     {
         var s = Run(Cross, GameType.Endless);
-        var l = MapLooper.Instance;
-        var cross = Content.GameContent.Current.World.Zones.GetMapSpawner(Cross);
+        var l = s.Get<MapLooper>();
+        var cross = s.Content.World.Zones.GetMapSpawner(Cross);
         l.ConfigSource = () => cross;
         l.InitMap();
         Assert.Equal(EMapType.EndlessWord, l.BuiltLayout);
         Assert.False(s.World.Camera.ConfinerEnabled);
         Assert.Equal(new Vector2(30, 30), l.ClampInMap(new Vector2(30, 30)));
-        Player.Instance.Transform.Position = new Vector2(12, 0);
+        s.Get<Player>().Transform.Position = new Vector2(12, 0);
         Assert.Equal(Vector2.Normalize(new Vector2(12, -15)), l.GetEnemyMoveDir(new Vector2(0, 15)));
     }
 
@@ -124,18 +124,18 @@ public class MapLooperTests
     public void Bounded_layouts_confine_the_camera_and_come_back_after_a_run()
     {
         var s = Run(Box);
-        var l = MapLooper.Instance;
+        var l = s.Get<MapLooper>();
         Assert.True(s.World.Camera.ConfinerEnabled);
         var arena = Assert.Single(l.childMaps).Value;
         Assert.Equal(new Vector2(30, 20), arena.Size);
 
-        GameplayManager.Instance.EndGame(false, false);
+        s.Get<GameplayManager>().EndGame(false, false);
         s.Frames(30);
         var again = Assert.Single(l.childMaps).Value;
         Assert.True(again.Node.ActiveInHierarchy);
         Assert.True(s.World.Camera.ConfinerEnabled);
 
-        Player.Instance.SelectZoneForRun(Endless);
+        s.Get<Player>().SelectZoneForRun(Endless);
         Assert.False(s.World.Camera.ConfinerEnabled);
         Assert.Equal(EMapType.EndlessWord, l.BuiltLayout);
     }
@@ -144,18 +144,18 @@ public class MapLooperTests
     public void The_tiled_ground_recycles_one_column_when_the_view_crosses_a_tile()
     {
         var s = Run(Endless);
-        var l = MapLooper.Instance;
+        var l = s.Get<MapLooper>();
         Assert.Equal((16f, 16f), (l.mapWidth, l.mapHeight));   // a 1280-pixel picture
         s.World.Camera.Follow = null;
 
         void ViewAt(float x)
         {
             s.World.Camera.Position = new Vector2(x, 0);
-            ResolutionManager.Instance.GetEdge();
+            s.Get<ResolutionManager>().GetEdge();
             l.CheckVisual();
         }
 
-        float half = ResolutionManager.Instance.ScreenWidth / 2;
+        float half = s.Get<ResolutionManager>().ScreenWidth / 2;
         float x0 = -7 - l.startOffset.X + half + 8;   // left edge 1 unit past a tile line
         ViewAt(x0);
         var before = l.childMaps.ToDictionary(kv => kv.Key, kv => kv.Value);
@@ -176,7 +176,7 @@ public class MapLooperTests
         }
         Assert.All(before.Where(kv => kv.Key.x == left), kv => Assert.False(kv.Value.Node.ActiveSelf));
         // Tile x covers [16x - 16, 16x]: the ground reaches a whole tile past both screen edges.
-        var r = ResolutionManager.Instance;
+        var r = s.Get<ResolutionManager>();
         Assert.True(16 * l.currentLeftId - 16 <= r.screenLeftEdge - 16);
         Assert.True(16 * l.currentRightId >= r.screenRightEdge + 16);
     }
@@ -193,7 +193,7 @@ public class MapLooperTests
         s.Frames(3);
         var p = enemyNode.Transform.Position;
         Assert.NotEqual(new Vector2(22.5f, 0), p);
-        Assert.Equal(p, MapLooper.Instance.ClampInMap(p));
+        Assert.Equal(p, s.Get<MapLooper>().ClampInMap(p));
     }
 
     [Theory]
@@ -207,8 +207,8 @@ public class MapLooperTests
         var s = GameBootstrap.Create(o, null, new Engine.Storage.MemorySettingsStore());
         s.World.RethrowExceptions = true;
         s.Frames(10);
-        Assert.Equal(GameState.Gameplay, GameplayManager.Instance.State);
-        Assert.Equal(zone, Player.Instance.playerData.currentMap);
-        Assert.Equal(layout, MapLooper.Instance.BuiltLayout);
+        Assert.Equal(GameState.Gameplay, s.Get<GameplayManager>().State);
+        Assert.Equal(zone, s.Get<Player>().playerData.currentMap);
+        Assert.Equal(layout, s.Get<MapLooper>().BuiltLayout);
     }
 }

@@ -3,9 +3,6 @@ using System.Text.Json.Serialization;
 
 namespace Gearstorm.Game.World;
 
-/// <summary>One key of a curve. A tangent left out (NaN) follows the straight line to the neighbouring key.</summary>
-public readonly record struct Keyframe(float time, float value, float inTangent = float.NaN, float outTangent = float.NaN);
-
 /// <summary>
 /// A keyframed curve that evaluates like an authored animation curve with clamped ends: before the first key it
 /// holds the first value, after the last key the last value. Between two keys it is a straight line unless the
@@ -131,54 +128,6 @@ internal sealed class AnimCurveJsonConverter : JsonConverter<AnimCurve>
             }
             writer.WriteEndArray();
         }
-        writer.WriteEndArray();
-    }
-}
-
-/// <summary>2D vectors are written <c>[x, y]</c> in content.</summary>
-public sealed class Vector2JsonConverter : JsonConverter<System.Numerics.Vector2>
-{
-    public override System.Numerics.Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("a vector is written [x, y]");
-        reader.Read();
-        if (reader.TokenType != JsonTokenType.Number) throw new JsonException("a vector is written [x, y]");
-        float x = reader.GetSingle();
-        reader.Read();
-        if (reader.TokenType != JsonTokenType.Number) throw new JsonException("a vector is written [x, y]");
-        float y = reader.GetSingle();
-        reader.Read();
-        if (reader.TokenType != JsonTokenType.EndArray) throw new JsonException("a vector is written [x, y], with two numbers");
-        return new System.Numerics.Vector2(x, y);
-    }
-
-    public override void Write(Utf8JsonWriter writer, System.Numerics.Vector2 value, JsonSerializerOptions options)
-    {
-        writer.WriteStartArray();
-        writer.WriteNumberValue(value.X);
-        writer.WriteNumberValue(value.Y);
-        writer.WriteEndArray();
-    }
-}
-
-/// <summary>Polygons are written as an array of <c>[x, y]</c> points.</summary>
-public sealed class Vector2ArrayJsonConverter : JsonConverter<System.Numerics.Vector2[]>
-{
-    private static readonly Vector2JsonConverter Point = new();
-
-    public override System.Numerics.Vector2[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException("a polygon is an array of [x, y] points");
-        var list = new List<System.Numerics.Vector2>();
-        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
-            list.Add(Point.Read(ref reader, typeof(System.Numerics.Vector2), options));
-        return list.ToArray();
-    }
-
-    public override void Write(Utf8JsonWriter writer, System.Numerics.Vector2[] value, JsonSerializerOptions options)
-    {
-        writer.WriteStartArray();
-        foreach (var p in value) Point.Write(writer, p, options);
         writer.WriteEndArray();
     }
 }

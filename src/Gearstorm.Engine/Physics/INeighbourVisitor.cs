@@ -1,0 +1,12 @@
+namespace Gearstorm.Engine.Physics;
+
+/// <summary>Told about each body that touches the one being visited (see <see cref="NeighbourGrid.VisitTouching{T}"/>).</summary>
+public interface INeighbourVisitor
+{
+    /// <summary>
+    /// Body <paramref name="other"/> overlaps the visited one: <paramref name="dx"/>, <paramref name="dy"/> go from
+    /// its centre to the visited centre, <paramref name="distanceSquared"/> is their length squared (below
+    /// <paramref name="reach"/> squared), <paramref name="reach"/> the sum of the radii.
+    /// </summary>
+    void Touch(int other, float dx, float dy, float distanceSquared, float reach, float otherWeight);
+}

@@ -1,0 +1,13 @@
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>The attack skill kinds; member names are the skill classes the runtime builds.</summary>
+public enum EEnemySkillKind
+{
+    EnemyTimerAttackSkill,
+    EnemyShotSkill,
+    EnemyTeleportSkill,
+    CallHuckBusterSkill,
+    KagenBunshinSkill,
+    KingSpawnSkill,
+    SpidermanSkill,
+}

@@ -1,0 +1,57 @@
+namespace Gearstorm.Game.Enemies;
+
+/// <summary>Blinks a short way in a random direction when hit, at most once per cooldown.</summary>
+public class EnemyTeleportSkill : EnemyAttackSkill
+{
+    public float cooldown = 3f;
+    public float DistanceTele = 2f;
+    public string? smokeFx;
+    public bool canExcute;
+
+    private Action<bool, bool>? _onHit;
+    private Action? _ready;
+    private bool _subscribed;
+
+    public override void OnInit()
+    {
+        _onHit ??= OnOwnerTakeHit;
+        _ready ??= () => canExcute = true;
+        if (!_subscribed)
+        {
+            Owner.OnTakeDamage += _onHit;
+            _subscribed = true;
+        }
+        canExcute = true;
+    }
+
+    private void OnOwnerTakeHit(bool shocked, bool showHit)
+    {
+        if (!canExcute || !Owner.IsAlive) return;
+        ExcuteSkill();
+        canExcute = false;
+        World.Timers.After(cooldown, _ready!).AddTo(disposables);
+    }
+
+    public override void ExcuteSkill()
+    {
+        if (!canExcute) return;
+        var d = World.Random.Direction();
+        var from = Owner.Transform.Position;
+        var to = from + d * (parentScale * DistanceTele);
+        PlayFx(smokeFx, from, parentScale);
+        PlayFx(smokeFx, to, parentScale);
+        // A running push-back would drag it back toward where it was.
+        Owner.mover.pushBackTween.Kill();
+        Owner.Transform.Position = to;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed)
+        {
+            Owner.OnTakeDamage -= _onHit;
+            _subscribed = false;
+        }
+        base.OnDisable();
+    }
+}
