@@ -56,17 +56,24 @@ public sealed class FlameWaveBase : Component
 public sealed class VehicleGunMount : IGunMount
 {
     private readonly Engine.Scene.World world;
+    private readonly CarController cars;
+    private readonly Player player;
     private CarVisualize? ringOwner;
     private FlameWaveBase? ring;
 
-    public VehicleGunMount(Engine.Scene.World world) => this.world = world;
+    public VehicleGunMount(Engine.Scene.World world, CarController cars, Player player)
+    {
+        this.world = world;
+        this.cars = cars;
+        this.player = player;
+    }
 
-    private static CarVisualize? Visual => CarController.HasInstance ? CarController.Instance.currentVisual : null;
+    private CarVisualize? Visual => cars.currentVisual;
 
     public Transform? GunBase => Visual?.rotateBase?.Transform;
     public Transform? FirePoint => Visual?.firePosTransform?.Transform;
     public float OffsetGunAngle => Visual?.offsetGunAngle ?? 0f;
-    public Vector2 Target => Player.HasInstance ? Player.Instance.Target : TurretMount.NoTarget;
+    public Vector2 Target => player.Target;
 
     public FlameWaveBase? WaveRing
     {
@@ -83,9 +90,9 @@ public sealed class VehicleGunMount : IGunMount
         }
     }
 
-    public void UseWeapon(float attackTime) => Player.Instance.UseWeapon(attackTime);
+    public void UseWeapon(float attackTime) => player.UseWeapon(attackTime);
 
-    public void PlayFx() => CarController.Instance.PlayFx();
+    public void PlayFx() => cars.PlayFx();
 }
 
 /// <summary>
@@ -101,6 +108,8 @@ public sealed class TurretMount : Component, IGunMount
     private Node? gunNode, fireNode;
     private SpriteRenderer? gunSprite;
     private FlameWaveBase? ring;
+    private DamageCaster caster = null!;
+    private SkillEffects effects = null!;
 
     public float offsetGunAngle;
     public float fxScale = 0.6f;
@@ -117,6 +126,8 @@ public sealed class TurretMount : Component, IGunMount
     {
         var node = world.CreateNode("Turret", vehicle);
         var mount = node.AddComponent<TurretMount>();
+        mount.caster = world.Services.Get<DamageCaster>();
+        mount.effects = world.Services.Get<SkillController>().Effects;
         mount.gunNode = world.CreateNode("GunBase", node);
         mount.gunSprite = mount.gunNode.AddComponent<SpriteRenderer>();
         mount.gunSprite.SpriteId = "gun_" + VisualIndex(linkedGun);
@@ -148,7 +159,7 @@ public sealed class TurretMount : Component, IGunMount
     public void UseWeapon(float attackTime)
     {
         var from = Transform.Position;
-        var enemy = Helper.GetInRangeTarget(from, TargetRange);
+        var enemy = caster.GetInRangeTarget(from, TargetRange);
         target = enemy != null ? enemy.Transform.Position : NoTarget;
         if (gunNode == null) return;
         var dir = target - gunNode.Transform.Position;
@@ -161,7 +172,7 @@ public sealed class TurretMount : Component, IGunMount
     public void PlayFx()
     {
         if (fireNode == null) return;
-        var fx = SkillFx.Play(SkillFx.Muzzle, fireNode.Transform.Position, fxScale, 0.08f, fireNode);
+        var fx = effects.Play(SkillFx.Muzzle, fireNode.Transform.Position, fxScale, 0.08f, fireNode);
         fx.Transform.LocalRotation = 0f;
     }
 }

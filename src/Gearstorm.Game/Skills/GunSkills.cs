@@ -52,11 +52,11 @@ public class ShotBulletActiveSkill : ActiveSkill
         currentBullet++;
         float gunAngle = Mount.OffsetGunAngle + angle;
         if (currentBullet > 1) gunAngle = GetAngleShot(gunAngle);
-        var pos = firePos.Position + Helper.Random.InsideUnitCircle() * Helper.Random.Range(0f, randomOffset);
+        var pos = firePos.Position + World.Random.InsideUnitCircle() * World.Random.Range(0f, randomOffset);
         ShotBullet(pos, gunAngle);
     }
 
-    public virtual float GetAngleShot(float gunAngle) => Helper.Random.Range(gunAngle - randomAngle, gunAngle + randomAngle);
+    public virtual float GetAngleShot(float gunAngle) => World.Random.Range(gunAngle - randomAngle, gunAngle + randomAngle);
 
     public virtual void ShotBullet(Vector2 pos, float angle)
     {
@@ -76,7 +76,7 @@ public class FlameBurstActiveSkill : ShotBulletActiveSkill
     {
         // Centred on the gun either way; with many flames the fan opens to their count times the minimum step.
         float spread = minRandomAngle * baseBulletNumb < randomAngle ? randomAngle : minRandomAngle * baseBulletNumb;
-        return Helper.Random.Range(gunAngle - spread, gunAngle + spread);
+        return World.Random.Range(gunAngle - spread, gunAngle + spread);
     }
 }
 
@@ -124,7 +124,7 @@ public class LazerGunActiveSkill : ActiveSkill
         Transform.Rotation = 0f;
         Transform.Position = firePos.Position;
         ShotLazer(AimAngle(firePos));
-        for (int i = 1; i < baseBulletNumb; i++) ShotLazer(Helper.Random.Range(0, 360));
+        for (int i = 1; i < baseBulletNumb; i++) ShotLazer(World.Random.Range(0, 360));
         if (IsEvoleSkill)
         {
             rotate = true;
@@ -233,16 +233,16 @@ public class FlameGunActiveSkill : ActiveSkill
     {
         if (firePos == null) return;
         PlaySfx(gunSfx);
-        var scale = Helper.Random.Range(0.8f, 1.2f) * baseAreaScale;
-        var fx = SkillFx.Play(flameFx, damagingCircle.Transform.Position, scale);
+        var scale = World.Random.Range(0.8f, 1.2f) * baseAreaScale;
+        var fx = Effects.Play(flameFx, damagingCircle.Transform.Position, scale);
         // The flame picture points along +x, at the target.
-        fx.Transform.Rotation = firePos.Rotation + Mount.OffsetGunAngle + Helper.Random.Range(-randomAngle, randomAngle);
+        fx.Transform.Rotation = firePos.Rotation + Mount.OffsetGunAngle + World.Random.Range(-randomAngle, randomAngle);
         fx.SetPlayTime(baseBulletSpeed > 0 ? 0.5f / baseBulletSpeed : 0.5f);
     }
 
     public void CastDamage()
     {
-        var hits = Helper.CastDamage(damagingCircle.Transform.Position, damagingRadius, baseDamage, pushBackForce, null);
+        var hits = Caster.CastDamage(damagingCircle.Transform.Position, damagingRadius, baseDamage, pushBackForce, null);
         if (!IsEvoleSkill || bulletTemplate.Length == 0) return;
         for (int i = 0; i < hits.Count; i++)
         {
@@ -251,7 +251,7 @@ public class FlameGunActiveSkill : ActiveSkill
             // One burn per enemy; a further hit re-arms it.
             if (!burns.TryGetValue(e, out var burn) || !burn.Initialized || burn.e != e)
             {
-                burn = (FlameGunBurningBullet)Helper.Spawn(bulletTemplate, e.Transform.Position, 0f, null);
+                burn = (FlameGunBurningBullet)Spawn(bulletTemplate, e.Transform.Position);
                 burnEnded ??= ForgetBurn;
                 burn.ended = burnEnded;
                 burns[e] = burn;
@@ -325,7 +325,7 @@ public class BomberActiveSkill : ActiveSkill
     {
         Mount.UseWeapon(0);
         var at = gunTransform?.Position ?? Transform.Position;
-        var bomb = (BomberBullet)Helper.Spawn(bulletTemplate, at, 0f, null);
+        var bomb = (BomberBullet)Spawn(bulletTemplate, at);
         bomb.exploseCount = baseBulletNumb + baseHitEffect - 1;
         InitBullet(bomb);
     }
@@ -386,7 +386,7 @@ public class KamehaActiveSkill : ActiveSkill
         float a = lazer.Transform.Rotation;
         float len = colliderLazer.X;
         var centre = lazer.Transform.Position + Helper.GetDirectionFromAngle(a) * (len / 2f);
-        Helper.CastDamage(centre, colliderLazer, a, baseDamage, pushBackForce, null);
+        Caster.CastDamage(centre, colliderLazer, a, baseDamage, pushBackForce, null);
     }
 
     public override void Stop()

@@ -29,12 +29,12 @@ public static class SkillTemplates
     public const string Bomb = "Bullet/Bomb";
 
     /// <summary>The guns, by code: each vehicle's linked skill.</summary>
-    public static readonly EActiveSkill[] Guns =
+    public static readonly IReadOnlyList<EActiveSkill> Guns = Array.AsReadOnly(new[]
     {
         EActiveSkill.Machine_Gun, EActiveSkill.Rocket_Gun, EActiveSkill.Cannon_Gun, EActiveSkill.Blade_Saw_Gun,
         EActiveSkill.Flame_Burst_Gun, EActiveSkill.Short_Gun, EActiveSkill.Lazer_Gun, EActiveSkill.Flame_Gun,
         EActiveSkill.Flame_Wave_Gun, EActiveSkill.Bomber_Gun, EActiveSkill.Kameha_Gun,
-    };
+    });
 
     public static void RegisterTemplates(EngineWorld world)
     {

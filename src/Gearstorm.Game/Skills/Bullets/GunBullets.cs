@@ -18,7 +18,7 @@ public class RocketGunBullet : PlayerBullet
         if (!IsInitilize) return;
         var pos = Transform.Position;
         PlayFx(pos);
-        Helper.CastDamage(pos, areaScale * 0.5f, BulletDamage, pushBackForce, null);
+        Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage, pushBackForce, null);
         Despawn();
     }
 }
@@ -31,9 +31,9 @@ public class CanonGunBullet : PlayerBullet
     public override void Hit(Enemy enemy)
     {
         var pos = Transform.Position;
-        if (hitFx.Length > 0) SkillFx.PlayHit(hitFx, pos, areaScale);
+        if (hitFx.Length > 0) Effects.PlayHit(hitFx, pos, areaScale);
         enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
-        Helper.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExploseDamageMulti, pushBackForce, null, null, 1f, false, false,
+        Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExploseDamageMulti, pushBackForce, null, null, 1f, false, false,
             hitSfx.Length > 0 ? hitSfx : null);
         if (!piercing) Despawn();
     }
@@ -47,6 +47,13 @@ public class BladeSawGunBullet : PlayerBullet
     public Ease returnCurve = Ease.InQuad;
 
     private Action? arrive, grind, goBack, gone;
+    private Player _vehicle = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _vehicle = World.Services.Get<Player>();
+    }
 
     public override void ShotBullet()
     {
@@ -82,7 +89,7 @@ public class BladeSawGunBullet : PlayerBullet
         disposable?.Clear();
         World.Tweens.Kill(Node);
         var pos = Transform.Position;
-        var dir = Player.Instance.Transform.Position - pos;
+        var dir = _vehicle.Transform.Position - pos;
         dir = dir.LengthSquared() > 1e-6f ? Vector2.Normalize(dir) : -Transform.Up;
         gone ??= Despawn;
         if (BulletSpeed <= 0) { Despawn(); return; }
@@ -158,7 +165,7 @@ public class LazerGunBullet : PlayerBullet
     {
         float a = Transform.Rotation;
         var centre = Transform.Position + Helper.GetDirectionFromAngle(a) * (size.X / 2f);
-        Helper.CastDamage(centre, size, a, BulletDamage, pushBackForce, null);
+        Caster.CastDamage(centre, size, a, BulletDamage, pushBackForce, null);
     }
 }
 
@@ -217,7 +224,7 @@ public class FlameGunEvoleGroundBurn : PlayerBullet
     public override void ShotBullet()
     {
         Transform.LocalScale = new Vector2(areaScale, areaScale);
-        fx = hitFx.Length > 0 ? SkillFx.Play(hitFx, Transform.Position, areaScale, duration + 0.5f) : null;
+        fx = hitFx.Length > 0 ? Effects.Play(hitFx, Transform.Position, areaScale, duration + 0.5f) : null;
         fxReleased = false;
         tick ??= Tick;
         end ??= Despawn;
@@ -227,7 +234,7 @@ public class FlameGunEvoleGroundBurn : PlayerBullet
 
     private void Tick()
     {
-        Helper.CastDamage(Transform.Position, areaScale * 0.5f, BulletDamage, 0f, null);
+        Caster.CastDamage(Transform.Position, areaScale * 0.5f, BulletDamage, 0f, null);
         if (!fxReleased)
         {
             fxReleased = true;
@@ -302,11 +309,11 @@ public class BomberBullet : PlayerBullet
     private void Explode()
     {
         var pos = Transform.Position;
-        Helper.CastDamage(pos, areaScale, bulletDamage, pushBackForce, null);
+        Caster.CastDamage(pos, areaScale, bulletDamage, pushBackForce, null);
         BlastCount++;
-        SkillFx.Play(grounFx, pos, areaScale);
-        SkillFx.Play(mainFx, pos, 1.5f * areaScale);
-        PlaySound();
+        Effects.Play(grounFx, pos, areaScale);
+        Effects.Play(mainFx, pos, 1.5f * areaScale);
+        PlaySfx(hitSfx);
         if (icon != null) icon.Enabled = false;
         ring = 0;
         if (exploseCount <= 0) { Despawn(); return; }
@@ -321,19 +328,14 @@ public class BomberBullet : PlayerBullet
         for (int d = 0; d < directionCount; d++)
         {
             var at = Helper.GetPositionFromAngle(pos, stepAngle * ring + step * d, stepDistance * areaScale * ring);
-            Helper.CastDamage(at, areaScale, bulletDamage, pushBackForce, null);
+            Caster.CastDamage(at, areaScale, bulletDamage, pushBackForce, null);
             BlastCount++;
-            SkillFx.Play(grounFx, at, areaScale);
-            if (hitFx.Length > 0) SkillFx.Play(hitFx, at, areaScale);
+            Effects.Play(grounFx, at, areaScale);
+            if (hitFx.Length > 0) Effects.Play(hitFx, at, areaScale);
         }
-        PlaySound();
+        PlaySfx(hitSfx);
         if (ring >= exploseCount) Despawn();
         else disposable!.Add(World.Timers.After(exploseDelay, nextRing!));
-    }
-
-    private void PlaySound()
-    {
-        if (hitSfx.Length > 0 && Presentation.SoundManager.HasInstance) Presentation.SoundManager.Instance.PlaySfx(hitSfx);
     }
 }
 
