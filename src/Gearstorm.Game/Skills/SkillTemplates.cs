@@ -220,14 +220,14 @@ public static class SkillTemplates
 
     private static ActiveSkill Beam(EngineWorld w, Node n)
     {
-        var s = n.AddComponent<KamehaActiveSkill>();
+        var s = n.AddComponent<ChargedBeamActiveSkill>();
         var beam = w.CreateNode("Beam", n);
         var sprite = beam.AddComponent<SpriteRenderer>();
         sprite.SpriteId = "beam_laser";
         sprite.Pivot = new Vector2(0f, 0.5f);
         sprite.Size = new Vector2(12f, 0.8f);
         sprite.SortingLayer = Constant.SORTING_LAYER_Bullet;
-        s.lazer = beam.AddComponent<KamehaBullet>();
+        s.lazer = beam.AddComponent<ChargedBeamBullet>();
         s.lazer.icon = sprite;
         s.colliderLazer = new Vector2(12f, 1f);
         beam.SetActive(false);

@@ -5,11 +5,11 @@ using Gearstorm.Game.Skills.Bullets;
 namespace Gearstorm.Game.Skills;
 
 /// <summary>The charged beam: one long beam held from the muzzle for a while, hurting everything along it.</summary>
-public class KamehaActiveSkill : ActiveSkill
+public class ChargedBeamActiveSkill : ActiveSkill
 {
     /// <summary>The beam's length and width: the size of its damage box.</summary>
     public Vector2 colliderLazer = new(12f, 1f);
-    public KamehaBullet lazer = null!;
+    public ChargedBeamBullet lazer = null!;
 
     private bool beamOn;
     private Action? hide, castDamage, aim;
