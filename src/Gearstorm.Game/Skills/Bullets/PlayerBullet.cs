@@ -108,10 +108,10 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     public void OnTriggerStay(Collider other) { }
     public void OnTriggerExit(Collider other) { }
 
-    // A circle bullet keeps its collider switched off and asks the grid once per fixed step what it overlaps:
-    // a thousand shots then cost no contact pairs, sorting or stay calls. An enemy is hit once on entering, as a
-    // trigger contact would hit it, and the other side's own handlers (a chest on the enemy layer) still hear
-    // enter and exit.
+    // A circle bullet keeps its collider switched off and its sensor asks the grid once per fixed step what it
+    // overlaps: a thousand shots then cost a thousand queries and no contact pairs. An enemy is hit once on
+    // entering, as a trigger contact would hit it, and the other side's own handlers (a chest on the enemy layer)
+    // still hear enter and exit.
     private QuerySensor? _sensor;
 
     /// <summary>Switches the bullet to one overlap query per fixed step instead of trigger contacts.</summary>
@@ -156,6 +156,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     }
 
     private Enemy? EnemyOf(Collider c) => _spawner.GetEnemy(c.Node) ?? c.Node.GetComponent<Enemy>();
+
     // Only walls and blocks stop bullets; the vehicle, pickups and other shots are not obstacles.
     private static bool IsObstacle(Collider c) =>
         c.Layer is Constant.LAYER_Obstacle or Constant.LAYER_BlockPlayerAndEnemy;
