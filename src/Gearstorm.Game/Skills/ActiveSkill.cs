@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
 
@@ -66,9 +67,27 @@ public abstract class ActiveSkill : Engine.Scene.Component
     /// <summary>The skill's code: the evolved code for an evolved skill.</summary>
     public string Code => IsEvoleSkill ? EvoleSkillType.ToString() : SkillType.ToString();
 
-    protected static SkillController Controller => SkillController.Instance;
-    protected static IGunMount Mount => SkillController.Instance.Mount;
-    protected static Player P => Player.Instance;
+    private GameplayManager _gameplay = null!;
+    private SoundManager _sound = null!;
+    private ObjectPooler _pooler = null!;
+
+    protected SkillController Controller { get; private set; } = null!;
+    protected IGunMount Mount => Controller.Mount;
+    protected Player P { get; private set; } = null!;
+    /// <summary>The game's area damage.</summary>
+    protected DamageCaster Caster { get; private set; } = null!;
+    /// <summary>The game's skill pictures.</summary>
+    protected SkillEffects Effects => Controller.Effects;
+
+    protected override void Awake()
+    {
+        Controller = World.Services.Get<SkillController>();
+        P = World.Services.Get<Player>();
+        Caster = World.Services.Get<DamageCaster>();
+        _gameplay = World.Services.Get<GameplayManager>();
+        _sound = World.Services.Get<SoundManager>();
+        _pooler = World.Services.Get<ObjectPooler>();
+    }
 
     /// <summary>Scaled game-time timers of this world.</summary>
     protected TimerScheduler Timers => World.Timers;
@@ -92,7 +111,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
         StartAction();
     }
 
-    /// <summary>Sums the effect of equipped items of the linked kind. Equipment effects come with the equipment work.</summary>
+    /// <summary>Equipped items add nothing to a skill's stats: the effect value is reset to 0.</summary>
     public virtual void CheckEquipment()
     {
         equipmentEffectValue = 0;
@@ -148,7 +167,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
         Initilized = false;
         StopAllRoutines();
         Stop();
-        if (onAddUpgrade != null && SkillController.HasInstance) Controller.OnAddUpgrade -= onAddUpgrade;
+        if (onAddUpgrade != null) Controller.OnAddUpgrade -= onAddUpgrade;
         currentLevel = 0;
         if (!Node.IsDestroyed) World.Destroy(Node);
     }
@@ -212,13 +231,16 @@ public abstract class ActiveSkill : Engine.Scene.Component
 
     /// <summary>A bullet of this skill's template at <paramref name="pos"/> turned to <paramref name="angle"/>.</summary>
     protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null) =>
-        (PlayerBullet)Helper.Spawn(bulletTemplate, pos, angle, parent);
+        (PlayerBullet)_pooler.Spawn(bulletTemplate, pos, angle, parent);
 
-    protected static bool InGameplay => GameplayManager.Instance.State == GameState.Gameplay;
+    /// <summary>A pooled object of <paramref name="template"/> placed at <paramref name="pos"/>.</summary>
+    protected PoolingObject Spawn(string template, Vector2 pos) => _pooler.Spawn(template, pos, 0f, null);
 
-    protected static void PlaySfx(string? clip)
+    protected bool InGameplay => _gameplay.State == GameState.Gameplay;
+
+    protected void PlaySfx(string? clip)
     {
-        if (!string.IsNullOrEmpty(clip) && Presentation.SoundManager.HasInstance) Presentation.SoundManager.Instance.PlaySfx(clip);
+        if (!string.IsNullOrEmpty(clip)) _sound.PlaySfx(clip);
     }
 
     protected override void OnDestroy()

@@ -1,7 +1,9 @@
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
+using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Skills;
@@ -46,6 +48,12 @@ public sealed class SkillController : Singleton<SkillController>
     private TurretMount? ownTurret;
     private Action? onUpdate;
     private readonly List<string> scratchCodes = new();
+    private SkillEffects? effects;
+
+    private GameContent content = null!;
+    private GameplayManager gameplay = null!;
+    private CarController cars = null!;
+    private Player player = null!;
 
     public bool IsRunning { get; private set; }
 
@@ -55,13 +63,16 @@ public sealed class SkillController : Singleton<SkillController>
         get
         {
             if (externalMount != null) return externalMount;
-            if (CarController.HasInstance && CarController.Instance.currentVisual != null)
-                return vehicleMount ??= new VehicleGunMount(World);
+            if (cars.currentVisual != null)
+                return vehicleMount ??= new VehicleGunMount(World, cars, player);
             return ownTurret ?? EnsureOwnTurret(EActiveSkill.Machine_Gun);
         }
     }
 
-    public PlayerStats playerStats => Player.Instance.playerStats;
+    public PlayerStats playerStats => player.playerStats;
+
+    /// <summary>The skills' pictures in this game, with its budget of hit sparks.</summary>
+    public SkillEffects Effects => effects ??= new SkillEffects(World.Services.Get<ObjectPooler>(), World.Time);
 
     /// <summary>Template key of a skill object.</summary>
     public static string TemplateKey(string code) => "Skill/" + code;
@@ -70,7 +81,11 @@ public sealed class SkillController : Singleton<SkillController>
     {
         activeParent = World.CreateNode("ActiveSkills", Node);
         evoleParent = World.CreateNode("EvoleSkills", Node);
-        if (GameContent.Current != null) dataSkill = GameContent.Current.Skills;
+        content = World.Services.Get<GameContent>();
+        gameplay = World.Services.Get<GameplayManager>();
+        cars = World.Services.Get<CarController>();
+        player = World.Services.Get<Player>();
+        dataSkill = content.Skills;
     }
 
     /// <summary>Tester switches: a gun to start with instead of the vehicle's, skills granted at run start.</summary>
@@ -110,14 +125,14 @@ public sealed class SkillController : Singleton<SkillController>
         passiveSkillList = new List<string>();
 
         lstChapterSkill = new List<string>();
-        var unlocked = GameContent.Current?.ChapterRewards.GetListAvailableSkill(Player.Instance.playerData.maxMapUnlock);
+        var unlocked = content.ChapterRewards.GetListAvailableSkill(player.playerData.maxMapUnlock);
         if (unlocked != null)
             foreach (var code in unlocked)
                 // A code with no skill object in this build is left out rather than offered and failing.
                 if (!lstChapterSkill.Contains(code) && (SkillCode.IsPassive(code) || HasSkillClass(code))) lstChapterSkill.Add(code);
 
         var gun = LinkedSkill();
-        if (externalMount == null && !(CarController.HasInstance && CarController.Instance.currentVisual != null)) EnsureOwnTurret(gun);
+        if (externalMount == null && cars.currentVisual == null) EnsureOwnTurret(gun);
         AddActiveSkill(gun);
         if (HeroSkillSource?.Invoke() is { } heroSkill) AddActiveSkill(heroSkill);
         foreach (var code in testSkills) AddSkillByString(code);
@@ -138,8 +153,8 @@ public sealed class SkillController : Singleton<SkillController>
     /// <summary>The live skills travel with the vehicle.</summary>
     public void OnUpdate()
     {
-        if (GameplayManager.Instance.State != GameState.Gameplay || !Player.HasInstance) return;
-        Transform.Position = Player.Instance.Transform.Position;
+        if (gameplay.State != GameState.Gameplay) return;
+        Transform.Position = player.Transform.Position;
     }
 
     public void StopAction()
@@ -163,7 +178,7 @@ public sealed class SkillController : Singleton<SkillController>
     private EActiveSkill LinkedSkill()
     {
         if (LinkedSkillSource != null) return LinkedSkillSource();
-        return LinkedSkillOf(Player.Instance.playerData.currentVehicle);
+        return LinkedSkillOf(player.playerData.currentVehicle);
     }
 
     /// <summary>Each vehicle kind is named after its gun.</summary>
@@ -176,7 +191,7 @@ public sealed class SkillController : Singleton<SkillController>
     private TurretMount EnsureOwnTurret(EActiveSkill gun)
     {
         if (ownTurret != null && !ownTurret.Node.IsDestroyed) World.Destroy(ownTurret.Node);
-        ownTurret = TurretMount.Build(World, Player.Instance.Node, gun);
+        ownTurret = TurretMount.Build(World, player.Node, gun);
         return ownTurret;
     }
 
@@ -232,7 +247,6 @@ public sealed class SkillController : Singleton<SkillController>
 
     private void ApplyPassive(EPassiveSkill p, float v)
     {
-        var player = Player.Instance;
         var st = player.playerStats;
         const string at = Constant.STATS_PLACEMENT_SKILL;
         switch (p)
@@ -389,7 +403,7 @@ public sealed class SkillController : Singleton<SkillController>
             }
             if (passiveSkillUpgradeDict.Count >= Constant.MAX_SKILL_STLOT) continue;
             if (!lstChapterSkill.Contains(code)) continue;
-            if (p == EPassiveSkill.Revival && Player.Instance.IsGetRevieSkill) continue;
+            if (p == EPassiveSkill.Revival && player.IsGetRevieSkill) continue;
             map[code] = c.Priority;
         }
         return map;
@@ -404,7 +418,7 @@ public sealed class SkillController : Singleton<SkillController>
         var map = GetAviableSkillRateDic();
         if (map.Count == 0) return new List<string> { SkillCode.COIN_CHEST, SkillCode.HP_CHEST };
         if (map.Count <= 2) return new List<string>(map.Keys);
-        return Helper.GetRandomListByPercent(map, 3)!;
+        return World.Random.PickSeveralByWeight(map, 3)!;
     }
 
     /// <summary>A re-roll is offered only when more than three codes are offerable.</summary>
@@ -431,7 +445,7 @@ public sealed class SkillController : Singleton<SkillController>
             var c = dataSkill.PassiveSkillData[p];
             if (picks < c.MaxLevel) upgrades[p.ToString()] = c.Priority;
         }
-        if (upgrades.Count > 0) list.Add(Helper.GetRandomByPercent(upgrades));
+        if (upgrades.Count > 0) list.Add(World.Random.PickByWeight(upgrades));
 
         if (list.Count < 3)
         {
@@ -452,7 +466,7 @@ public sealed class SkillController : Singleton<SkillController>
             {
                 foreach (var (k, w) in upgrades) if (!list.Contains(k)) second[k] = w;
             }
-            if (second.Count > 0) list.Add(Helper.GetRandomByPercent(second));
+            if (second.Count > 0) list.Add(World.Random.PickByWeight(second));
         }
 
         if (list.Count < 3)
@@ -460,7 +474,7 @@ public sealed class SkillController : Singleton<SkillController>
             var rest = GetAviableSkillRateDic();
             foreach (var code in list) rest.Remove(code);
             int need = 3 - list.Count;
-            if (rest.Count >= need) list.AddRange(Helper.GetRandomListByPercent(rest, need)!);
+            if (rest.Count >= need) list.AddRange(World.Random.PickSeveralByWeight(rest, need)!);
         }
         return list;
     }
@@ -492,7 +506,7 @@ public sealed class SkillController : Singleton<SkillController>
             bool granted = false;
             for (int attempt = 0; attempt < keys.Count; attempt++)
             {
-                var code = keys[Helper.Random.Range(0, keys.Count)];
+                var code = keys[World.Random.Range(0, keys.Count)];
                 int level = copy[code];
                 if (SkillCode.IsEvole(code) || level >= GetMaxLevel(code)) continue;
                 copy[code] = level + 1;

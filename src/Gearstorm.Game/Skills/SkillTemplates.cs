@@ -29,12 +29,12 @@ public static class SkillTemplates
     public const string Bomb = "Bullet/Bomb";
 
     /// <summary>The guns, by code: each vehicle's linked skill.</summary>
-    public static readonly EActiveSkill[] Guns =
+    public static readonly IReadOnlyList<EActiveSkill> Guns = Array.AsReadOnly(new[]
     {
         EActiveSkill.Machine_Gun, EActiveSkill.Rocket_Gun, EActiveSkill.Cannon_Gun, EActiveSkill.Blade_Saw_Gun,
         EActiveSkill.Flame_Burst_Gun, EActiveSkill.Short_Gun, EActiveSkill.Lazer_Gun, EActiveSkill.Flame_Gun,
         EActiveSkill.Flame_Wave_Gun, EActiveSkill.Bomber_Gun, EActiveSkill.Kameha_Gun,
-    };
+    });
 
     public static void RegisterTemplates(EngineWorld world)
     {
@@ -220,14 +220,14 @@ public static class SkillTemplates
 
     private static ActiveSkill Beam(EngineWorld w, Node n)
     {
-        var s = n.AddComponent<KamehaActiveSkill>();
+        var s = n.AddComponent<ChargedBeamActiveSkill>();
         var beam = w.CreateNode("Beam", n);
         var sprite = beam.AddComponent<SpriteRenderer>();
         sprite.SpriteId = "beam_laser";
         sprite.Pivot = new Vector2(0f, 0.5f);
         sprite.Size = new Vector2(12f, 0.8f);
         sprite.SortingLayer = Constant.SORTING_LAYER_Bullet;
-        s.lazer = beam.AddComponent<KamehaBullet>();
+        s.lazer = beam.AddComponent<ChargedBeamBullet>();
         s.lazer.icon = sprite;
         s.colliderLazer = new Vector2(12f, 1f);
         beam.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
@@ -9,25 +10,24 @@ namespace Gearstorm.Game.Tests.Skills;
 
 public class ActiveSkillTests
 {
-    private static SkillController SC => SkillController.Instance;
-    private static ActiveSkill Gun(EActiveSkill s) => SC.activeSkillDict[s];
+    private static ActiveSkill Gun(GameSession s, EActiveSkill gun) => s.Get<SkillController>().activeSkillDict[gun];
 
     [Fact]
     public void Live_stats_add_the_level_strings_then_the_players_boosts()
     {
-        Run(EActiveSkill.Machine_Gun);
-        var p = Player.Instance;
-        var gun = Gun(EActiveSkill.Machine_Gun);
+        var s = Run(EActiveSkill.Machine_Gun);
+        var p = s.Get<Player>();
+        var gun = Gun(s, EActiveSkill.Machine_Gun);
         Assert.Equal((3, 1.2f, p.AttackDamage * 0.6f), (gun.BaseBulletNumb, gun.BaseCoolDown, gun.BaseDamage));
 
-        Pick("Machine_Gun", 2); // level 3: one more bullet, +15 % damage
+        s.Pick("Machine_Gun", 2); // level 3: one more bullet, +15 % damage
         Assert.Equal(3, gun.CurrentLevel);
         Assert.Equal(4, gun.BaseBulletNumb);
         Assert.Equal(p.AttackDamage * 0.75f, gun.BaseDamage, 3);
 
-        Pick("Cooldown_Increase", 2);      // 16 % off the cooldown
-        Pick("Projectile_Number_Increase"); // one more bullet and one more effect
-        Pick("Bullet_Speed_Increase");      // +10 % speed
+        s.Pick("Cooldown_Increase", 2);      // 16 % off the cooldown
+        s.Pick("Projectile_Number_Increase"); // one more bullet and one more effect
+        s.Pick("Bullet_Speed_Increase");      // +10 % speed
         Assert.Equal(1.2f * 0.84f, gun.BaseCoolDown, 4);
         Assert.Equal(5, gun.BaseBulletNumb);
         Assert.Equal(2, gun.BaseHitEffect);
@@ -40,9 +40,9 @@ public class ActiveSkillTests
     [Fact]
     public void The_cooldown_passive_also_raises_the_hit_rate_of_lasting_effects()
     {
-        Run(EActiveSkill.Lazer_Gun);
-        Pick("Cooldown_Increase", 2);
-        var laser = Gun(EActiveSkill.Lazer_Gun);
+        var s = Run(EActiveSkill.Lazer_Gun);
+        s.Pick("Cooldown_Increase", 2);
+        var laser = Gun(s, EActiveSkill.Lazer_Gun);
         Assert.Equal(2.5f * 0.84f, laser.BaseCoolDown, 4);
         Assert.Equal(5f * 1.16f, laser.BaseHitPerSec, 4);
     }
@@ -50,23 +50,23 @@ public class ActiveSkillTests
     [Fact]
     public void A_skill_at_level_five_stays_there_with_unchanged_stats()
     {
-        Run();
-        Pick("Machine_Gun", 4);
-        var gun = Gun(EActiveSkill.Machine_Gun);
+        var s = Run();
+        s.Pick("Machine_Gun", 4);
+        var gun = Gun(s, EActiveSkill.Machine_Gun);
         var before = (gun.CurrentLevel, gun.BaseBulletNumb, gun.BaseCoolDown, gun.BaseDamage);
         gun.AddLevel();
-        Pick("Machine_Gun");
+        s.Pick("Machine_Gun");
         Assert.Equal(before, (gun.CurrentLevel, gun.BaseBulletNumb, gun.BaseCoolDown, gun.BaseDamage));
-        Assert.Equal(5, SC.GetCurrentLevel("Machine_Gun"));
+        Assert.Equal(5, s.Get<SkillController>().GetCurrentLevel("Machine_Gun"));
     }
 
     [Fact]
     public void Damage_follows_the_players_attack_each_tick_for_active_skills_but_not_evolved_ones()
     {
         var s = Run(EActiveSkill.Machine_Gun, before: sc => sc.testSkills.Add("Rocket_Gun_Evole"));
-        var p = Player.Instance;
-        var gun = Gun(EActiveSkill.Machine_Gun);
-        var evolved = SC.evoleSkillDict[EEvoleSkill.Rocket_Gun_Evole];
+        var p = s.Get<Player>();
+        var gun = Gun(s, EActiveSkill.Machine_Gun);
+        var evolved = s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Rocket_Gun_Evole];
         float evolvedDamage = evolved.BaseDamage;
         p.playerStats.SetBerserkPercent(50);
         s.Seconds(1.05f);
@@ -77,10 +77,10 @@ public class ActiveSkillTests
     [Fact]
     public void Bullets_are_armed_with_the_live_stats_and_a_range_grown_by_the_area_boost()
     {
-        Run(EActiveSkill.Machine_Gun);
-        Pick("Effect_Area_Increase", 2);
-        var gun = Gun(EActiveSkill.Machine_Gun);
-        var b = (PlayerBullet)Helper.Spawn(SkillTemplates.MachineBullet, new Vector2(50, 50), 0f, null);
+        var s = Run(EActiveSkill.Machine_Gun);
+        s.Pick("Effect_Area_Increase", 2);
+        var gun = Gun(s, EActiveSkill.Machine_Gun);
+        var b = (PlayerBullet)s.Get<ObjectPooler>().Spawn(SkillTemplates.MachineBullet, new Vector2(50, 50), 0f, null);
         gun.InitBullet(b);
         Assert.Equal(gun.BaseDamage, b.BulletDamage);
         Assert.Equal(gun.Maxdistance * 1.2f, b.MaxDistance, 4);
@@ -97,7 +97,7 @@ public class ActiveSkillTests
         for (int f = 1; f <= 90; f++)
         {
             s.Step(TestGame.Delta);
-            int now = Live(SkillTemplates.MachineBullet);
+            int now = s.Live(SkillTemplates.MachineBullet);
             for (int k = last; k < now; k++) spawns.Add(f);
             last = now;
         }
@@ -111,25 +111,25 @@ public class ActiveSkillTests
     {
         var s = Run(EActiveSkill.Cannon_Gun);
         s.Seconds(0.5f);
-        SC.StopAction();
+        s.Get<SkillController>().StopAction();
         s.Seconds(3f);
-        Assert.Equal(0, Live(SkillTemplates.Shell));
-        SC.ReturnAction();
+        Assert.Equal(0, s.Live(SkillTemplates.Shell));
+        s.Get<SkillController>().ReturnAction();
         s.Seconds(0.15f);
-        Assert.Equal(1, Live(SkillTemplates.Shell));
+        Assert.Equal(1, s.Live(SkillTemplates.Shell));
     }
 
     [Fact]
     public void Nothing_is_fired_while_the_run_is_paused_but_the_burst_still_counts()
     {
         var s = Run(EActiveSkill.Machine_Gun);
-        GameplayManager.Instance.SetState(GameState.Pause);
+        s.Get<GameplayManager>().SetState(GameState.Pause);
         s.Seconds(0.5f);
-        Assert.Equal(0, Live(SkillTemplates.MachineBullet));
-        GameplayManager.Instance.SetState(GameState.Gameplay);
+        Assert.Equal(0, s.Live(SkillTemplates.MachineBullet));
+        s.Get<GameplayManager>().SetState(GameState.Gameplay);
         s.Seconds(0.3f);
         // The burst ended while paused; the next one waits for the cooldown.
-        Assert.Equal(0, Live(SkillTemplates.MachineBullet));
+        Assert.Equal(0, s.Live(SkillTemplates.MachineBullet));
     }
 
     private sealed class BurstProbe : ShotBulletActiveSkill

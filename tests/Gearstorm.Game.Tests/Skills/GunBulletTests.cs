@@ -11,10 +11,10 @@ namespace Gearstorm.Game.Tests.Skills;
 public class GunBulletTests
 {
     // Rotation −90 turns a bullet's up axis to +x.
-    private static T Shoot<T>(string key, Vector2 from, float damage = 10, float speed = 10, float distance = 8,
+    private static T Shoot<T>(GameSession s, string key, Vector2 from, float damage = 10, float speed = 10, float distance = 8,
         float area = 1, float duration = 0, float interval = 0) where T : PlayerBullet
     {
-        var b = (T)Helper.Spawn(key, from, -90f, null);
+        var b = (T)s.Get<ObjectPooler>().Spawn(key, from, -90f, null);
         b.InitBullet(damage, 0, speed, distance, area, duration, interval);
         return b;
     }
@@ -23,7 +23,7 @@ public class GunBulletTests
     private static GameSession Quiet()
     {
         var s = Run(EActiveSkill.Bomber_Gun);
-        SkillController.Instance.StopAction();
+        s.Get<SkillController>().StopAction();
         return s;
     }
 
@@ -35,8 +35,8 @@ public class GunBulletTests
         var a2 = Place(s, new Vector2(22, 30), radius: 0.3f);
         var b1 = Place(s, new Vector2(20, 40), radius: 0.3f);
         var b2 = Place(s, new Vector2(22, 40), radius: 0.3f);
-        var plain = Shoot<PlayerBullet>(SkillTemplates.MachineBullet, new Vector2(18, 30));
-        var pierce = Shoot<PlayerBullet>(SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
+        var plain = Shoot<PlayerBullet>(s, SkillTemplates.MachineBullet, new Vector2(18, 30));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
         s.Seconds(0.5f);
         Assert.Equal((10f, 0f), (a1.taken, a2.taken));
         Assert.False(plain.Initialized);
@@ -69,19 +69,34 @@ public class GunBulletTests
         c.Layer = Constant.LAYER_ENEMY;
         c.IsTrigger = true;
         var l = n.AddComponent<Listener>();
-        var pierce = Shoot<PlayerBullet>(SkillTemplates.MachineEvoleBullet, new Vector2(18, 50));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 50));
         s.Seconds(0.3f);
         Assert.Equal((1, 0, Constant.LAYER_PlayerBullet), (l.enters, l.exits, l.layer));
         s.Seconds(0.3f);
         Assert.True(pierce.Initialized, "passed through, still flying");
         Assert.Equal((1, 1), (l.enters, l.exits));
 
-        var chest = Helper.SpawnChestIngame();
-        chest.Transform.Position = new Vector2(22, 60);
+        s.Get<ObjectPooler>().Spawn(TemplateKeys.ChestInGame, new Vector2(22, 60), 0f, null);
         s.Seconds(0.1f);
-        Shoot<PlayerBullet>(SkillTemplates.MachineBullet, new Vector2(18, 60));
+        Shoot<PlayerBullet>(s, SkillTemplates.MachineBullet, new Vector2(18, 60));
         s.Seconds(0.6f);
-        Assert.Equal(0, ObjectPooler.Instance.LiveCounts()[TemplateKeys.ChestInGame]);
+        Assert.Equal(0, s.Get<ObjectPooler>().LiveCounts()[TemplateKeys.ChestInGame]);
+    }
+
+    [Fact]
+    public void Each_game_spends_its_own_budget_of_hit_sparks_per_frame()
+    {
+        // Two games on the same frame number, used in turn: one running out of sparks leaves the other's budget whole.
+        var a = Quiet();
+        var b = Quiet();
+        Assert.Equal(a.World.Time.FrameCount, b.World.Time.FrameCount);
+        var fxA = a.Get<SkillController>().Effects;
+        var fxB = b.Get<SkillController>().Effects;
+        for (int i = 0; i < SkillEffects.MaxHitFxPerFrame; i++) Assert.NotNull(fxA.PlayHit(SkillFx.Spark, Vector2.Zero, 1f));
+        Assert.Null(fxA.PlayHit(SkillFx.Spark, Vector2.Zero, 1f));
+        Assert.NotNull(fxB.PlayHit(SkillFx.Spark, Vector2.Zero, 1f));
+        a.Frames(1);
+        Assert.NotNull(fxA.PlayHit(SkillFx.Spark, Vector2.Zero, 1f));
     }
 
     [Fact]
@@ -89,12 +104,12 @@ public class GunBulletTests
     {
         var s = Quiet();
         var t = Place(s, new Vector2(30, 30));
-        var b = (PlayerBullet)Helper.Spawn(SkillTemplates.MachineBullet, new Vector2(30, 30), 0f, null);
+        var b = (PlayerBullet)s.Get<ObjectPooler>().Spawn(SkillTemplates.MachineBullet, new Vector2(30, 30), 0f, null);
         s.Seconds(0.2f);
         Assert.Equal(0, t.hits);
         b.InitBullet(1, 0, 10, 8, 1, 0, 0);
         b.Despawn();
-        var pool = ObjectPooler.Instance.poolingDict[SkillTemplates.MachineBullet];
+        var pool = s.Get<ObjectPooler>().poolingDict[SkillTemplates.MachineBullet];
         int spare = pool.deactiveList.Count;
         b.Despawn();
         Assert.Equal(spare, pool.deactiveList.Count);
@@ -113,8 +128,8 @@ public class GunBulletTests
             box.Size = new Vector2(0.5f, 4);
             box.Layer = Constant.LAYER_Obstacle;
         }
-        var plain = Shoot<PlayerBullet>(SkillTemplates.MachineBullet, new Vector2(18, 30));
-        var pierce = Shoot<PlayerBullet>(SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
+        var plain = Shoot<PlayerBullet>(s, SkillTemplates.MachineBullet, new Vector2(18, 30));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
         s.Seconds(0.5f);
         Assert.False(plain.Initialized);
         Assert.True(pierce.Initialized);
@@ -128,8 +143,8 @@ public class GunBulletTests
         // Beside the end of the flight, off the bullet's own path but inside a burst.
         var nearRocketEnd = Place(s, new Vector2(26.3f, 30.6f), radius: 0.1f);
         var nearShellEnd = Place(s, new Vector2(26.3f, 40.6f), radius: 0.1f);
-        var rocket = Shoot<RocketGunBullet>(SkillTemplates.Rocket, new Vector2(18, 30), area: 1.6f);
-        var shell = Shoot<CanonGunBullet>(SkillTemplates.Shell, new Vector2(18, 40), area: 1.6f);
+        var rocket = Shoot<RocketGunBullet>(s, SkillTemplates.Rocket, new Vector2(18, 30), area: 1.6f);
+        var shell = Shoot<CanonGunBullet>(s, SkillTemplates.Shell, new Vector2(18, 40), area: 1.6f);
         s.Seconds(1.2f);
         Assert.Equal(10f, nearRocketEnd.taken);
         Assert.Equal(0f, nearShellEnd.taken);
@@ -143,7 +158,7 @@ public class GunBulletTests
         var s = Quiet();
         var struck = Place(s, new Vector2(21, 30), radius: 0.3f);
         var beside = Place(s, new Vector2(21, 30.7f), radius: 0.2f);
-        Shoot<CanonGunBullet>(SkillTemplates.Shell, new Vector2(18, 30), area: 2f);
+        Shoot<CanonGunBullet>(s, SkillTemplates.Shell, new Vector2(18, 30), area: 2f);
         s.Seconds(0.5f);
         Assert.Equal(15f, struck.taken);
         Assert.Equal(5f, beside.taken);
@@ -155,7 +170,7 @@ public class GunBulletTests
     public void A_saw_hovers_for_its_duration_then_flies_back_past_the_vehicle(float duration, bool backAlready)
     {
         var s = Quiet();
-        var saw = Shoot<BladeSawGunBullet>(SkillTemplates.Saw, new Vector2(4, 0), speed: 8, distance: 4, duration: duration, interval: 0.25f);
+        var saw = Shoot<BladeSawGunBullet>(s, SkillTemplates.Saw, new Vector2(4, 0), speed: 8, distance: 4, duration: duration, interval: 0.25f);
         s.Seconds(0.7f);
         float x = saw.Transform.Position.X;
         Assert.Equal(backAlready, x < 7.9f);
@@ -168,7 +183,7 @@ public class GunBulletTests
     {
         var s = Quiet();
         var t = Place(s, new Vector2(28, 30), radius: 0.3f);
-        Shoot<BladeSawGunBullet>(SkillTemplates.Saw, new Vector2(24, 30), speed: 8, distance: 4, duration: 1f, interval: 0.25f);
+        Shoot<BladeSawGunBullet>(s, SkillTemplates.Saw, new Vector2(24, 30), speed: 8, distance: 4, duration: 1f, interval: 0.25f);
         s.Seconds(1.5f);
         // One contact on arrival, then four grinds in the hover second.
         Assert.InRange(t.hits, 4, 6);
@@ -178,7 +193,7 @@ public class GunBulletTests
     public void A_bomb_of_one_ring_blasts_once_in_the_middle_and_four_times_around()
     {
         var s = Quiet();
-        var bomb = (BomberBullet)Helper.Spawn(SkillTemplates.Bomb, new Vector2(30, 30), 0f, null);
+        var bomb = (BomberBullet)s.Get<ObjectPooler>().Spawn(SkillTemplates.Bomb, new Vector2(30, 30), 0f, null);
         bomb.exploseCount = 1;
         bomb.InitBullet(10, 0, 0, 0, 1, 0, 0);
         var middle = Place(s, new Vector2(30, 30), radius: 0.2f);
@@ -196,7 +211,7 @@ public class GunBulletTests
     {
         var s = Run(EActiveSkill.Bomber_Gun);
         s.Frames(1);
-        var bomb = ObjectPooler.Instance.poolingDict[SkillTemplates.Bomb].activeList.Cast<BomberBullet>().Single();
+        var bomb = s.Get<ObjectPooler>().poolingDict[SkillTemplates.Bomb].activeList.Cast<BomberBullet>().Single();
         Assert.Equal(1 + 2 - 1, bomb.exploseCount);
     }
 
@@ -204,25 +219,25 @@ public class GunBulletTests
     public void The_evolved_flamethrower_keeps_one_burn_per_enemy_and_the_burn_ends_when_it_dies()
     {
         var s = Run(EActiveSkill.Flame_Gun, before: sc => sc.testSkills.Add("Flame_Gun_Evole"));
-        var flame = (FlameGunActiveSkill)SkillController.Instance.evoleSkillDict[EEvoleSkill.Flame_Gun_Evole];
+        var flame = (FlameGunActiveSkill)s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Flame_Gun_Evole];
         var t = Place(s, new Vector2(1.4f, 0), radius: 0.5f);
-        SkillController.Instance.StopAction();
-        SkillController.Instance.ReturnAction();
+        s.Get<SkillController>().StopAction();
+        s.Get<SkillController>().ReturnAction();
         s.Seconds(1f);
         Assert.True(t.hits > 4, $"burnt and flamed, {t.hits} hits");
         Assert.Equal(1, flame.BurnCount);
-        Assert.Equal(1, Live(SkillTemplates.Burn));
+        Assert.Equal(1, s.Live(SkillTemplates.Burn));
         t.Die();
         s.Frames(2);
         Assert.Equal(0, flame.BurnCount);
-        Assert.Equal(0, Live(SkillTemplates.Burn));
+        Assert.Equal(0, s.Live(SkillTemplates.Burn));
     }
 
     [Fact]
     public void The_evolved_laser_sweeps_only_for_the_beam_duration()
     {
         var s = Run(EActiveSkill.Lazer_Gun, before: sc => sc.testSkills.Add("Lazer_Gun_Evole"));
-        var laser = SkillController.Instance.evoleSkillDict[EEvoleSkill.Lazer_Gun_Evole];
+        var laser = s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Lazer_Gun_Evole];
         float r0 = laser.Transform.Rotation;
         s.Seconds(0.5f);
         float r1 = laser.Transform.Rotation;

@@ -24,7 +24,7 @@ public class GunFiringTests
         bool evolved = SkillCode.TryEvole(code, out var evo);
         var gun = evolved ? SkillCode.BaseActiveOf(evo) : Enum.Parse<EActiveSkill>(code);
         var s = Run(gun, before: sc => { if (evolved) sc.testSkills.Add(code); });
-        Assert.Equal(new[] { code }, SkillController.Instance.activeSkillList);
+        Assert.Equal(new[] { code }, s.Get<SkillController>().activeSkillList);
 
         var targets = new List<Target>();
         for (int i = 0; i < 12; i++)

@@ -32,7 +32,7 @@ internal static class SkillFixture
         {
             if (!isAlive) return;
             isAlive = false;
-            EnemySpawner.Instance.dicEnemy.Remove(Node);
+            World.Services.Get<EnemySpawner>().dicEnemy.Remove(Node);
             Node.SetActive(false);
         }
     }
@@ -42,11 +42,11 @@ internal static class SkillFixture
         Action<SkillController>? before = null)
     {
         var s = TestGame.Boot(seed);
-        Player.Instance.playerData.maxMapUnlock = maxMapUnlock;
-        var sc = SkillController.Instance;
+        s.Get<Player>().playerData.maxMapUnlock = maxMapUnlock;
+        var sc = s.Get<SkillController>();
         sc.LinkedSkillSource = () => gun;
         before?.Invoke(sc);
-        GameplayManager.Instance.StartGame(GameType.Campaign);
+        s.Get<GameplayManager>().StartGame(GameType.Campaign);
         return s;
     }
 
@@ -60,17 +60,17 @@ internal static class SkillFixture
         var t = n.AddComponent<Target>();
         t.hp = hp;
         t.isAlive = true;
-        EnemySpawner.Instance.dicEnemy[n] = t;
+        s.Get<EnemySpawner>().dicEnemy[n] = t;
         return t;
     }
 
-    public static int Live(string poolKey) =>
-        ObjectPooler.Instance.poolingDict.TryGetValue(poolKey, out var p) ? p.activeList.Count : 0;
+    public static int Live(this GameSession s, string poolKey) =>
+        s.Get<ObjectPooler>().poolingDict.TryGetValue(poolKey, out var p) ? p.activeList.Count : 0;
 
     public static void Seconds(this GameSession s, float seconds) => s.Frames((int)MathF.Round(seconds / TestGame.Delta));
 
-    public static void Pick(string code, int times = 1)
+    public static void Pick(this GameSession s, string code, int times = 1)
     {
-        for (int i = 0; i < times; i++) SkillController.Instance.AddSkillByString(code);
+        for (int i = 0; i < times; i++) s.Get<SkillController>().AddSkillByString(code);
     }
 }

@@ -13,7 +13,7 @@ namespace Gearstorm.Game.Skills.Bullets;
 /// Base of everything a skill puts into the world to hurt enemies. Armed by its skill with the live stats; by
 /// default it flies straight along its up axis and hurts the first enemy it touches.
 /// </summary>
-public class PlayerBullet : PoolingObject, ITriggerHandler
+public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
 {
     protected float areaScale;
     /// <summary>A contact with an obstacle collider stops a non-piercing bullet.</summary>
@@ -36,6 +36,22 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     public Collider? hitCollider;
 
     private Action? onMaxDistance;
+    private EnemySpawner _spawner = null!;
+    private SoundManager _sound = null!;
+    private ObjectPooler _pooler = null!;
+    /// <summary>The game's area damage.</summary>
+    protected DamageCaster Caster { get; private set; } = null!;
+    /// <summary>The game's skill pictures.</summary>
+    protected SkillEffects Effects { get; private set; } = null!;
+
+    protected override void Awake()
+    {
+        _spawner = World.Services.Get<EnemySpawner>();
+        _sound = World.Services.Get<SoundManager>();
+        _pooler = World.Services.Get<ObjectPooler>();
+        Caster = World.Services.Get<DamageCaster>();
+        Effects = World.Services.Get<SkillController>().Effects;
+    }
 
     public virtual float BulletDamage => bulletDamage;
     public virtual float BulletSpeed => bulletSpeed;
@@ -92,54 +108,38 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     public void OnTriggerStay(Collider other) { }
     public void OnTriggerExit(Collider other) { }
 
-    // A circle bullet keeps its collider switched off and asks the grid once per fixed step what it overlaps:
-    // a thousand shots then cost no contact pairs, sorting or stay calls. What it touches is kept (by Id, as the
-    // query returns it) so an enemy is hit once on entering, as a trigger contact would, and the other side's
-    // own handlers (a chest on the enemy layer) still hear enter and exit.
-    private List<Collider>? _touching, _found;
-    private static int _mask = -1;
+    // A circle bullet keeps its collider switched off and its sensor asks the grid once per fixed step what it
+    // overlaps: a thousand shots then cost a thousand queries and no contact pairs. An enemy is hit once on
+    // entering, as a trigger contact would hit it, and the other side's own handlers (a chest on the enemy layer)
+    // still hear enter and exit.
+    private QuerySensor? _sensor;
 
     /// <summary>Switches the bullet to one overlap query per fixed step instead of trigger contacts.</summary>
     public void UseOverlapQuery(CircleCollider c, int capacity = 16)
     {
         hitCollider = c;
         c.Enabled = false;
-        _touching = new List<Collider>(capacity);
-        _found = new List<Collider>(capacity);
+        var physics = World.Physics;
+        _sensor = new QuerySensor(physics, this, physics.CollisionMask(PhysicsLayers.GetOrAdd(Constant.LAYER_PlayerBullet)), capacity);
     }
 
     protected override void FixedUpdate()
     {
-        if (!IsInitilize || _found == null || hitCollider is not CircleCollider c) return;
-        if (_mask == -1) _mask = World.Physics.CollisionMask(PhysicsLayers.GetOrAdd(Constant.LAYER_PlayerBullet));
+        if (!IsInitilize || _sensor == null || hitCollider is not CircleCollider c) return;
         c.SyncTransform(); // switched off, so only this reads the pose
         var (min, max) = c.Bounds;
-        World.Physics.OverlapCircleAll(c.WorldCenter, (max.X - min.X) * 0.5f, _mask, _found);
-        var old = _touching!;
-        _touching = _found;
-        _found = old;
-        // Exits first, then enters, both by ascending Id.
-        var now = _touching;
-        int i = 0, j = 0;
-        while (i < old.Count || j < now.Count)
-        {
-            int oi = i < old.Count ? old[i].Id : int.MaxValue, nj = j < now.Count ? now[j].Id : int.MaxValue;
-            if (oi < nj) TellOther(old[i++], enter: false);
-            else if (nj < oi) j++;
-            else { i++; j++; }
-        }
-        i = 0; j = 0;
-        while (j < now.Count && IsInitilize)
-        {
-            int oi = i < old.Count ? old[i].Id : int.MaxValue, nj = now[j].Id;
-            if (oi < nj) { i++; continue; }
-            var other = now[j++];
-            if (oi == nj) { i++; continue; }
-            TellOther(other, enter: true);
-            if (IsInitilize) OnTriggerEnter(other);
-        }
-        old.Clear();
+        _sensor.SenseCircle(c.WorldCenter, (max.X - min.X) * 0.5f);
     }
+
+    void IQuerySensorHandler.OnSensorEnter(Collider other)
+    {
+        TellOther(other, enter: true);
+        if (IsInitilize) OnTriggerEnter(other);
+    }
+
+    void IQuerySensorHandler.OnSensorStay(Collider other) { }
+
+    void IQuerySensorHandler.OnSensorExit(Collider other) => TellOther(other, enter: false);
 
     // The handlers on the touched collider's node, as the contact would call them; enemies have none.
     private void TellOther(Collider other, bool enter)
@@ -155,8 +155,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
         }
     }
 
-    protected static Enemy? EnemyOf(Collider c) =>
-        (EnemySpawner.HasInstance ? EnemySpawner.Instance.GetEnemy(c.Node) : null) ?? c.Node.GetComponent<Enemy>();
+    private Enemy? EnemyOf(Collider c) => _spawner.GetEnemy(c.Node) ?? c.Node.GetComponent<Enemy>();
 
     // Only walls and blocks stop bullets; the vehicle, pickups and other shots are not obstacles.
     private static bool IsObstacle(Collider c) =>
@@ -164,8 +163,8 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
 
     public virtual void PlayFx(Vector2 pos)
     {
-        if (hitFx.Length > 0) SkillFx.PlayHit(hitFx, pos, fxScale);
-        if (hitSfx.Length > 0 && SoundManager.HasInstance) SoundManager.Instance.PlaySfx(hitSfx);
+        if (hitFx.Length > 0) Effects.PlayHit(hitFx, pos, fxScale);
+        PlaySfx(hitSfx);
     }
 
     public virtual void Hit(Enemy enemy)
@@ -187,22 +186,23 @@ public class PlayerBullet : PoolingObject, ITriggerHandler
     {
         if (!IsInitilize) return;
         IsInitilize = false;
-        if (_touching != null)
-        {
-            for (int i = 0; i < _touching.Count; i++) TellOther(_touching[i], enter: false);
-            _touching.Clear();
-        }
+        _sensor?.Release();
         // A bullet left under a skill or an enemy would go with it when that node goes.
-        if (Node.Parent != null && ObjectPooler.HasInstance) Node.SetParent(ObjectPooler.Instance.Node, true);
+        if (Node.Parent != null && !_pooler.Node.IsDestroyed) Node.SetParent(_pooler.Node, true);
         base.Despawn();
     }
 
     /// <summary>Circle cast on the enemy layer with this bullet's hit effect on every enemy it hurts.</summary>
     protected List<Enemy> CastCircle(Vector2 pos, float radius, float damage, float force, bool withFx = true, bool withSfx = true)
     {
-        var hits = Helper.CastDamage(pos, radius, damage, force, null, null, 1f, false, false, withSfx && hitSfx.Length > 0 ? hitSfx : null);
+        var hits = Caster.CastDamage(pos, radius, damage, force, null, null, 1f, false, false, withSfx && hitSfx.Length > 0 ? hitSfx : null);
         if (withFx && hitFx.Length > 0)
-            for (int i = 0; i < hits.Count; i++) SkillFx.PlayHit(hitFx, hits[i].Transform.Position, fxScale);
+            for (int i = 0; i < hits.Count; i++) Effects.PlayHit(hitFx, hits[i].Transform.Position, fxScale);
         return hits;
+    }
+
+    protected void PlaySfx(string clip)
+    {
+        if (clip.Length > 0) _sound.PlaySfx(clip);
     }
 }

@@ -25,6 +25,9 @@ public sealed class SkillFx : PoolingObject
     public float lifeTime = 0.3f;
     private Action? end;
     private SpriteRenderer? sprite;
+    private ObjectPooler _pooler = null!;
+
+    protected override void Awake() => _pooler = World.Services.Get<ObjectPooler>();
 
     public override void OnSpawn()
     {
@@ -32,39 +35,13 @@ public sealed class SkillFx : PoolingObject
         Arm(lifeTime);
     }
 
-    private void Arm(float life)
+    /// <summary>Gives the effect back after <paramref name="life"/> seconds, replacing an earlier end.</summary>
+    internal void Arm(float life)
     {
         disposable ??= new Engine.Time.TimerGroup();
         disposable.Clear();
         end ??= Despawn;
         disposable.Add(World.Timers.After(life, end));
-    }
-
-    /// <summary>Shows the effect <paramref name="key"/> at <paramref name="pos"/>; a lifetime of 0 keeps the template's.</summary>
-    public static SkillFx Play(string key, Vector2 pos, float scale, float life = 0f, Node? parent = null)
-    {
-        var fx = (SkillFx)Helper.Spawn(key, pos, 0f, parent);
-        fx.Transform.LocalScale = new Vector2(scale, scale);
-        if (life > 0) fx.Arm(life);
-        return fx;
-    }
-
-    /// <summary>Hit sparks shown at most per frame: in a packed crowd piercing shots hit hundreds of times a frame,
-    /// and past a few dozen more sparks only cost time without showing anything new.</summary>
-    public const int MaxHitFxPerFrame = 48;
-    private static long hitFrame = -1;
-    private static int hitsThisFrame;
-
-    static SkillFx() => Singletons.OnReset(() => { hitFrame = -1; hitsThisFrame = 0; });
-
-    /// <summary>A hit effect, within the per-frame budget; null when the budget is spent.</summary>
-    public static SkillFx? PlayHit(string key, Vector2 pos, float scale)
-    {
-        long frame = ObjectPooler.Instance.World.Time.FrameCount;
-        if (frame != hitFrame) { hitFrame = frame; hitsThisFrame = 0; }
-        if (hitsThisFrame >= MaxHitFxPerFrame) return null;
-        hitsThisFrame++;
-        return Play(key, pos, scale);
     }
 
     /// <summary>Sets the play time of a frame run (the flames run faster with a faster gun).</summary>
@@ -77,7 +54,7 @@ public sealed class SkillFx : PoolingObject
     public override void Despawn()
     {
         // Never left under a muzzle or an enemy that may go away before the effect is reused.
-        if (Node.Parent != null && ObjectPooler.HasInstance) Node.SetParent(ObjectPooler.Instance.Node, true);
+        if (Node.Parent != null && !_pooler.Node.IsDestroyed) Node.SetParent(_pooler.Node, true);
         base.Despawn();
     }
 

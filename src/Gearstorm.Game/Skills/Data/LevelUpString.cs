@@ -2,8 +2,6 @@ using System.Globalization;
 
 namespace Gearstorm.Game.Skills;
 
-public readonly record struct LevelUpEffect(ELevelUpEffect Effect, float Value);
-
 /// <summary>
 /// Reads level-up strings such as <c>{Increase_Damage:20}{Reduce_Cooldown:0.1}</c>: groups back to back, one
 /// key per group, a "," in a value read as the decimal point. Stricter than a plain split so that a typo in

@@ -1,0 +1,11 @@
+namespace Gearstorm.Game.Skills;
+
+public enum ESkillKind
+{
+    None,
+    Active,
+    Passive,
+    Evole,
+    /// <summary>"Coin_Chest" or "Hp_Chest": a consolation reward, not a skill.</summary>
+    Chest,
+}
