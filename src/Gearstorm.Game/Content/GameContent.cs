@@ -17,7 +17,6 @@ public sealed class GameContent
     public required WorldContent World { get; init; }
 
     /// <summary>The content of the game being built or run.</summary>
-    public static GameContent Current { get; internal set; } = null!;
 
     private static readonly Dictionary<string, GameContent> Cache = new(StringComparer.Ordinal);
 

@@ -29,7 +29,6 @@ public static class GameBootstrap
     /// </summary>
     public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
-        Singletons.ResetAll();
         var world = new EngineWorld(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
@@ -73,7 +72,6 @@ public static class GameBootstrap
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
-        BridgeStaticEntryPoints(world, content, resolution);
         root.SetActive(true);
 
         ui.AutoPlay = options.Autoplay;
@@ -118,13 +116,6 @@ public static class GameBootstrap
     /// Points the static entry points of <see cref="Helper"/> and <see cref="GameContent.Current"/> at this game's
     /// generator, content and view.
     /// </summary>
-    private static void BridgeStaticEntryPoints(EngineWorld world, GameContent content, ResolutionManager resolution)
-    {
-        Helper.UseRandom(world.Random);
-        GameContent.Current = content;
-        Helper.ScreenSource = () => resolution.Screen;
-    }
-
     private static void RegisterTemplates(EngineWorld world, GameContent content)
     {
         world.RegisterTemplate(TemplateKeys.ItemInGame, w =>

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using System.Numerics;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
@@ -14,7 +15,7 @@ namespace Gearstorm.Game.Core;
 /// The run manager: starts a run, keeps its counters, turns kills into experience, coins and equipment, applies
 /// every collected pickup, decides when the last wave comes and tears the run down.
 /// </summary>
-public sealed class GameplayManager : Singleton<GameplayManager>
+public sealed class GameplayManager : Component
 {
     private GameState state = GameState.MainUi;
     private GameType currentGameplayType = GameType.Campaign;
@@ -67,7 +68,7 @@ public sealed class GameplayManager : Singleton<GameplayManager>
     private ItemController _items = null!;
     private DevLog _log = null!;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         // 300 fps asked of the engine; the desktop host caps with vsync anyway.
         World.Time.TargetFrameRate = 300;

@@ -8,81 +8,19 @@ using Gearstorm.Game.Vehicle;
 namespace Gearstorm.Game.Core;
 
 /// <summary>
-/// Stateless gameplay helpers every subsystem uses: weighted and uniform random choices, parsing of the small
-/// configuration formats, angles, and time and percent texts. Damage casts and pooled placement live in other
-/// parts of the class.
+/// Stateless gameplay helpers every subsystem uses: enumeration tables, parsing of the small configuration
+/// formats, angles, and time and percent texts. Nothing here reaches a game: random choices take the game's
+/// generator (<see cref="RandomChoices"/>), placement and casts are services of the world.
 /// </summary>
 public static partial class Helper
 {
-    // ---- services ---------------------------------------------------------------------------------------------
-
-    private static GameRandom? _random;
-    private static readonly GameRandom Fallback = new(0);
-
-    /// <summary>The game's one generator: the one bound by the composition root, else the running world's.</summary>
-    public static GameRandom Random =>
-        _random ?? (TimerSystem.HasInstance ? TimerSystem.Instance.World.Random
-            : GameplayManager.HasInstance ? GameplayManager.Instance.World.Random : Fallback);
-
-    /// <summary>Binds the generator explicitly (the composition root calls this with the world's).</summary>
-    public static void UseRandom(GameRandom? random) => _random = random;
-
-    /// <summary>Development log; silent unless something listens (tests, the debug console).</summary>
-    public static Action<string> DevLog { get; set; } = static m => Debug.WriteLine(m);
-
-    // The screen edges (camera) and the map clamp (map looper) are supplied by their owners when they exist.
-    public static Func<ScreenRect> ScreenSource { get; set; } = static () => default;
-    public static Func<Vector2, Vector2> ClampInMap { get; set; } = static p => p;
-    /// <summary>The current map's spawn position; the map looper sets it.</summary>
-    public static Func<Vector2> SpawnPosSource { get; set; } = static () => GetRandomPosInScreen();
-
-    // A field initialiser rather than a static constructor: other parts of this partial class may need one.
-    internal static readonly bool ResetRegistered = RegisterReset();
-
-    private static bool RegisterReset()
-    {
-        Singletons.OnReset(static () =>
-        {
-            _random = null;
-            DevLog = static m => Debug.WriteLine(m);
-            ScreenSource = static () => default;
-            ClampInMap = static p => p;
-            SpawnPosSource = static () => GetRandomPosInScreen();
-        });
-        return true;
-    }
-
-    // ---- random choices (the instance forms are in RandomChoices) --------------------------------------------
-
-    /// <summary>A key drawn by relative weight (the values need not sum to 100).</summary>
-    public static T GetRandomByPercent<T>(Dictionary<T, float> map) where T : notnull => Random.PickByWeight(map);
-
-    public static T GetRandomByPercent<T>(Dictionary<T, int> map) where T : notnull => Random.PickByWeight(map);
-
-    /// <summary>
-    /// <paramref name="listCount"/> different keys drawn by weight; each chosen key is removed from the caller's
-    /// map. With exactly that many keys all come back in map order without a draw; with fewer, null.
-    /// </summary>
-    public static List<T>? GetRandomListByPercent<T>(Dictionary<T, float> map, int listCount) where T : notnull
-    {
-        if (map.Count < listCount)
-        {
-            DevLog("Input Wrong ");
-            return null;
-        }
-        return Random.PickSeveralByWeight(map, listCount);
-    }
-
-    /// <summary>True with weight <paramref name="valueTrue"/> against <paramref name="valueFalse"/>.</summary>
-    public static bool Random_Conditional(float valueFalse, float valueTrue) => Random.Chance(valueFalse, valueTrue);
-
-    /// <summary>Luck re-draws a failed roll once when the player's luck beats a whole number from 0 to 99.</summary>
-    public static bool IsLuckApply() => Player.HasInstance && Player.Instance.Luck > Random.Range(0, 100);
-
-    public static T GetRandomEnum<T>(T any = default) where T : struct, Enum => Random.PickEnum<T>();
+    // ---- enumerations (random choices are in RandomChoices) ----------------------------------------------
 
     /// <summary>The declared members of the enumeration, in declared order (a shared, read-only array).</summary>
     public static T[] DeclaredMembers<T>() where T : struct, Enum => EnumCache<T>.Declared;
+
+    /// <summary>Frames of the electric shock shown over a shocked enemy.</summary>
+    public static readonly string[] ElectricShockSprite = { "lightning", "spark" };
 
     /// <summary>All members of the enumeration in declared order.</summary>
     public static List<T> GetListEnum<T>() where T : struct, Enum => new(EnumCache<T>.Declared);
@@ -90,29 +28,6 @@ public static partial class Helper
     // ---- positions --------------------------------------------------------------------------------------------
 
     public readonly record struct ScreenRect(float Left, float Right, float Bottom, float Top);
-
-    /// <summary>A uniform point on screen, clamped into the map.</summary>
-    public static Vector2 GetRandomPosInScreen()
-    {
-        var s = ScreenSource();
-        float x = Random.Range(s.Left, s.Right);
-        float y = Random.Range(s.Bottom, s.Top);
-        return ClampInMap(new Vector2(x, y));
-    }
-
-    public static Vector2 GetRandomSpawnPos() => SpawnPosSource();
-
-    /// <summary>Strictly inside the screen grown by one world unit on every side.</summary>
-    public static bool IsInScreen(Vector2 pos)
-    {
-        var s = ScreenSource();
-        return pos.X > s.Left - 1 && pos.X < s.Right + 1 && pos.Y > s.Bottom - 1 && pos.Y < s.Top + 1;
-    }
-
-    public static Vector2 ClampToScreenSpawnPos(Vector2 pos) => pos;
-
-    /// <summary>A random direction: a point inside the unit circle, normalised.</summary>
-    public static Vector2 RandomDirection() => Random.Direction();
 
     // ---- parsing ----------------------------------------------------------------------------------------------
 

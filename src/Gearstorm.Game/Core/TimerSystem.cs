@@ -1,11 +1,13 @@
+using Gearstorm.Engine.Scene;
+
 namespace Gearstorm.Game.Core;
 
 /// <summary>
-/// The one clock of the game: every frame it broadcasts the frame's game delta and advances the pool; every whole
+/// The one clock of the game: every frame it broadcasts the frame's game delta and lets the live pickups step; every whole
 /// game second it broadcasts a tick. It owns the global time scale and runs the start-up sequence, one step per
 /// frame.
 /// </summary>
-public sealed class TimerSystem : Singleton<TimerSystem>
+public sealed class TimerSystem : Component
 {
     // Kept in double with a tolerance: summing 1/60 s sixty times in float lands just under 1 and would
     // push every tick a frame late, dropping the last tick of a run.
@@ -25,7 +27,7 @@ public sealed class TimerSystem : Singleton<TimerSystem>
     /// <summary>Start-up steps 1..6; the composition root fills them with the managers' initialisers in order.</summary>
     public List<Action>[] StartupSteps { get; } = Enumerable.Range(0, 6).Select(_ => new List<Action>()).ToArray();
 
-    protected override void OnAwake() => _gameplay = World.Services.Get<GameplayManager>();
+    protected override void Awake() => _gameplay = World.Services.Get<GameplayManager>();
 
     protected override void Start()
     {

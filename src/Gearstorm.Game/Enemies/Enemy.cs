@@ -81,9 +81,12 @@ public class Enemy : PoolingObject
     private Action<Vector2, float, bool> _gmHit = null!;
     private bool _gmSubscribed;
 
+    private DevLog _log = null!;
+
     protected override void Awake()
     {
         var services = World.Services;
+        _log = services.Get<DevLog>();
         _gameplay = services.Get<GameplayManager>();
         _player = services.Get<Player>();
         _spawner = services.Get<EnemySpawner>();
@@ -119,7 +122,7 @@ public class Enemy : PoolingObject
     {
         if (enemyStats == null)
         {
-            Helper.DevLog("Null Enemy Stats");
+            _log.Write("Null Enemy Stats");
             return;
         }
         var s = enemyStats;
@@ -145,7 +148,7 @@ public class Enemy : PoolingObject
         if (skills == null) return;
         if (skills.Length != s.Skills.Length)
         {
-            Helper.DevLog("Enemy:" + Node.Name + "Skill Lenght Invalid!");
+            _log.Write("Enemy:" + Node.Name + "Skill Lenght Invalid!");
             return;
         }
         for (int i = 0; i < skills.Length; i++)

@@ -51,7 +51,7 @@ public class EnemySpriteController : Engine.Scene.Component
         if (frames.Length > 0) spr.SpriteId = frames[0];
         if (Owner.animFrameRate <= 0f)
         {
-            Helper.DevLog(Node.Name + "Anim Loop Interval Can't be lower than 0");
+            World.Services.Get<DevLog>().Write(Node.Name + "Anim Loop Interval Can't be lower than 0");
             return;
         }
         if (frames.Length == 1)

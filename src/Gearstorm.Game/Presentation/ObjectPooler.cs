@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Presentation;
 /// One pool per template key. Deactivated instances are reused oldest first; a new instance is built from the
 /// template only when none is spare.
 /// </summary>
-public sealed partial class ObjectPooler : Singleton<ObjectPooler>
+public sealed partial class ObjectPooler : Component
 {
     public sealed class Pool
     {

@@ -10,7 +10,7 @@ namespace Gearstorm.Game.Presentation;
 /// Owns the view of the arena: the world rectangle the camera shows (spawning and relocation measure against
 /// it), the in-run and menu framings, the boss-warning zoom and the confiner on bounded maps.
 /// </summary>
-public sealed class ResolutionManager : Singleton<ResolutionManager>
+public sealed class ResolutionManager : Component
 {
     public float screenWidth, screenHeight;
     public float screenLeftEdge, screenRightEdge, screenTopEdge, screenBottomEdge;
@@ -40,7 +40,7 @@ public sealed class ResolutionManager : Singleton<ResolutionManager>
 
     private CameraRig Cam => World.Camera;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         defaultCameraSize = Cam.OrthographicSize;
         // The manager's node moves with the view, so its position says when the edges are stale.

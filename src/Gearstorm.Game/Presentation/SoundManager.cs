@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.Tweening;
@@ -12,7 +13,7 @@ namespace Gearstorm.Game.Presentation;
 /// three frames, at most <see cref="maxSfxPerSound"/> + 1 copies of a clip at once, one experience chime a frame.
 /// Clips are the ids the desktop synthesises.
 /// </summary>
-public sealed class SoundManager : Singleton<SoundManager>
+public sealed class SoundManager : Component
 {
     // Clip ids the run core names.
     public const string SfxItem = "pickup_item";
@@ -70,7 +71,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     public bool MusicOn => _player.playerData.musicSetting;
     public bool SoundOn => _player.playerData.soundSetting;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         _player = World.Services.Get<Player>();
         _pool = World.Services.Get<ObjectPooler>();

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
@@ -6,7 +7,7 @@ using Gearstorm.Game.World;
 namespace Gearstorm.Game.Presentation;
 
 /// <summary>Hands out pickup icons and draw orders, screen icons, effect templates and equipment art by sprite id.</summary>
-public sealed class SpriteManager : Singleton<SpriteManager>
+public sealed class SpriteManager : Component
 {
     public Dictionary<ERewardType, string> dicRewardSprite = new()
     {

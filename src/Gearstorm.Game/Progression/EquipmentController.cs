@@ -1,9 +1,10 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Progression;
 
 /// <summary>The player's equipment: the pieces dropped in runs and the drop weights by rarity.</summary>
-public sealed class EquipmentController : Singleton<EquipmentController>
+public sealed class EquipmentController : Component
 {
     public readonly List<Equipment> lstEquipment = new();
 

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using System.Collections;
 using System.Numerics;
 using System.Text.Json.Nodes;
@@ -16,7 +17,7 @@ namespace Gearstorm.Game.Screens;
 /// The screen manager: one instance of every screen, the in-run stack and the back key, the white flash, coin and
 /// gem fly-ins, the short text notices, the tester gesture and the rate reminder.
 /// </summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed class UIManager : Component
 {
     /// <summary>Home-settings openings, each within 2 seconds of the last, that switch tester mode on.</summary>
     public const int TesterGestureOpenings = 7;
@@ -77,7 +78,7 @@ public sealed class UIManager : Singleton<UIManager>
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         var services = World.Services;
         _player = services.Get<Player>();

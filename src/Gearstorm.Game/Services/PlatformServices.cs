@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
@@ -7,7 +8,7 @@ namespace Gearstorm.Game.Services;
 /// are reached. On the desktop the ad network is the sponsor-break stand-in, analytics and attribution write a
 /// local JSON-lines log in the data folder (never sent), and remote configuration reads an optional local file.
 /// </summary>
-public sealed class PlatformServices : Singleton<PlatformServices>
+public sealed class PlatformServices : Component
 {
     public const string EventLogFileName = "analytics.jsonl";
     public const string AdImpressionEvent = "ad_impression";
@@ -46,7 +47,7 @@ public sealed class PlatformServices : Singleton<PlatformServices>
     /// <summary>Online unless the game runs with --offline or the device says otherwise.</summary>
     public bool IsReachable => !_offline && World.Devices.Network.IsReachable;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         _gameplay = World.Services.Get<GameplayManager>();
         _clock = World.Services.Get<TimerSystem>();

@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Skills;
 /// The run's skill loadout: creates, levels and evolves the active skills, applies passive picks to the player's
 /// stats, and answers what the level-up, re-roll and boss-chest screens may offer. Everything speaks skill codes.
 /// </summary>
-public sealed class SkillController : Singleton<SkillController>
+public sealed class SkillController : Component
 {
 
     public DataSkill dataSkill = new();
@@ -77,11 +77,14 @@ public sealed class SkillController : Singleton<SkillController>
     /// <summary>Template key of a skill object.</summary>
     public static string TemplateKey(string code) => "Skill/" + code;
 
-    protected override void OnAwake()
+    private DevLog _log = null!;
+
+    protected override void Awake()
     {
         activeParent = World.CreateNode("ActiveSkills", Node);
         evoleParent = World.CreateNode("EvoleSkills", Node);
         content = World.Services.Get<GameContent>();
+        _log = World.Services.Get<DevLog>();
         gameplay = World.Services.Get<GameplayManager>();
         cars = World.Services.Get<CarController>();
         player = World.Services.Get<Player>();
@@ -202,7 +205,7 @@ public sealed class SkillController : Singleton<SkillController>
         if (SkillCode.TryActive(code, out var a)) AddActiveSkill(a);
         else if (SkillCode.TryPassive(code, out var p)) AddPassive(p);
         else if (SkillCode.TryEvole(code, out var e)) AddEvoleSkill(e);
-        else Helper.DevLog("Null Input String");
+        else _log.Write("Null Input String");
         World.Events.Emit(Constant.ON_SKILL_CHANGE);
     }
 
@@ -218,7 +221,7 @@ public sealed class SkillController : Singleton<SkillController>
         if (activeSkillDict.Count >= Constant.MAX_SKILL_STLOT) return;
         if (!HasSkillClass(code))
         {
-            Helper.DevLog("No skill object for " + code);
+            _log.Write("No skill object for " + code);
             return;
         }
         var skill = Create(code, activeParent);
@@ -285,7 +288,7 @@ public sealed class SkillController : Singleton<SkillController>
         var code = e.ToString();
         if (!HasSkillClass(code))
         {
-            Helper.DevLog("No skill object for " + code);
+            _log.Write("No skill object for " + code);
             return;
         }
         var cond = dataSkill.EvoleConditionData[e];
@@ -339,7 +342,7 @@ public sealed class SkillController : Singleton<SkillController>
     public int GetMaxLevel(string code)
     {
         if (SkillCode.KindOf(code) is ESkillKind.Active or ESkillKind.Passive or ESkillKind.Evole) return dataSkill.GetMaxLevel(code);
-        Helper.DevLog("Wrong input string");
+        _log.Write("Wrong input string");
         return 0;
     }
 
@@ -525,7 +528,7 @@ public sealed class SkillController : Singleton<SkillController>
     {
         if (!SkillCode.TryActive(code, out var s))
         {
-            Helper.DevLog(" Null Here");
+            _log.Write(" Null Here");
             return null;
         }
         var list = new List<ELevelUpEffect>();
@@ -544,7 +547,7 @@ public sealed class SkillController : Singleton<SkillController>
         if (SkillCode.TryActive(code, out var a)) return GetActiveSprite(a);
         if (SkillCode.TryPassive(code, out var p)) return GetPassiveSprite(p);
         if (SkillCode.TryEvole(code, out var e)) return GetEvoleSprite(e);
-        Helper.DevLog("Wrong Skill Code " + code);
+        _log.Write("Wrong Skill Code " + code);
         return null;
     }
 

@@ -11,7 +11,7 @@ namespace Gearstorm.Game.Vehicle;
 /// and the muzzle flash to it, and keeps the hero figure riding on top. The vehicle shown is the one the
 /// player's record has selected.
 /// </summary>
-public sealed class CarController : Singleton<CarController>
+public sealed class CarController : Component
 {
     public CarVisualize? currentVisual;
     public SpriteRenderer? heroFigure;
@@ -21,7 +21,7 @@ public sealed class CarController : Singleton<CarController>
     public CarVisualize? CurrentVisual => currentVisual;
     public EVehicleType CurrentTank => _player.playerData.currentVehicle;
 
-    protected override void OnAwake() => _player = World.Services.Get<Player>();
+    protected override void Awake() => _player = World.Services.Get<Player>();
 
     public static void RegisterTemplates(Engine.Scene.World world)
     {

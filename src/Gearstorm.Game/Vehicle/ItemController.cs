@@ -1,9 +1,10 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Vehicle;
 
 /// <summary>The hero's hand weapons for a run: the names in the loadout and how many were dropped.</summary>
-public sealed class ItemController : Singleton<ItemController>
+public sealed class ItemController : Component
 {
     public readonly List<string> lstWeapon = new();
     public int droppedWeapons;

@@ -45,9 +45,15 @@ public sealed class JoyStick : Component
 
     private Steering _steering = null!;
 
+    /// <summary>The remote switches of the stick: (key, default) to value.</summary>
+    public Func<string, bool, bool> RemoteSwitch { get; set; } = static (_, fallback) => fallback;
+
     protected override void Awake()
     {
         _steering = World.Services.Get<Player>().steering;
+        var platform = World.Services.Get<Services.PlatformServices>();
+        // Read at each press, so a remote configuration fetched after start-up counts.
+        RemoteSwitch = (key, fallback) => platform.RemoteConfig.GetBoolConfig(key, fallback);
         BuildUi();
         RefreshRadii();
         StartPos = BaseLocal();
@@ -121,7 +127,7 @@ public sealed class JoyStick : Component
         if (pointerId != -1 || !_steering.Press(SteeringControl.Pointer)) return;
         pointerId = id;
         stickBase.SetActive(true);
-        if (Constant.STATIC_JOYSTICK) Origin = BaseLocal();
+        if (RemoteSwitch(Services.RemoteConfig.STATIC_JOYSTICK, Services.RemoteConfig.DefaultStaticJoystick)) Origin = BaseLocal();
         else
         {
             SetBaseLocal(p);
@@ -155,7 +161,7 @@ public sealed class JoyStick : Component
     public void DealDrag(Vector2 p)
     {
         var offset = p - Origin;
-        if (Constant.MOVING_JOYSTICK && offset.Length() > dragRadius)
+        if (RemoteSwitch(Services.RemoteConfig.MOVING_JOYSTICK, Services.RemoteConfig.DefaultMovingJoystick) && offset.Length() > dragRadius)
         {
             var u = Vector2.Normalize(offset);
             Origin = p - u * dragRadius;

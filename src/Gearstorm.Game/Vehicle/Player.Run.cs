@@ -88,7 +88,7 @@ public partial class Player
 
     // ---- scene ----------------------------------------------------------------------------------------------
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         var w = World;
         _gameplay = w.Services.Get<GameplayManager>();

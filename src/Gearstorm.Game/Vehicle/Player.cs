@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
@@ -9,7 +10,7 @@ namespace Gearstorm.Game.Vehicle;
 /// The player's vehicle. This part holds the saved record, the stats and the stat values the rest of the game
 /// reads; play behaviour lives in the other parts of the class.
 /// </summary>
-public partial class Player : Singleton<Player>
+public partial class Player : Component
 {
     /// <summary>Pickup-magnet radius before bonuses; a scene setting.</summary>
     public float baseAbsorbRange = 3f;

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using System.Numerics;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Engine.Time;
@@ -12,7 +13,7 @@ namespace Gearstorm.Game.World;
 /// Owns the live enemies of every run type and the spawner of the current run; steps the enemies every frame,
 /// runs the campaign spawner's ticks, the last wave and the victory once the map is empty.
 /// </summary>
-public sealed class EnemySpawner : Singleton<EnemySpawner>
+public sealed class EnemySpawner : Component
 {
     public const float WinDelay = 3f;
 
@@ -72,7 +73,7 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     /// <summary>Run length of the running campaign spawner (else the selected zone's) before the last wave.</summary>
     public int CampaignMaxMapTime => currentMapSpawner != null ? currentMapSpawner.maxMapTime : CurrentMapSpawner.maxMapTime;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         var services = World.Services;
         _gameplay = services.Get<GameplayManager>();

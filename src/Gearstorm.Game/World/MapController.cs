@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
@@ -8,7 +9,7 @@ namespace Gearstorm.Game.World;
 /// Keeps the selected zone's configuration and its chest drop table. The map looper builds the layout and keeps
 /// its tiles round the view itself (it hears the same zone changes and frames).
 /// </summary>
-public sealed class MapController : Singleton<MapController>
+public sealed class MapController : Component
 {
     public DataZone zoneData = new();
     public EndlessMapSpawnerConfig endlessData = new();
@@ -21,7 +22,7 @@ public sealed class MapController : Singleton<MapController>
 
     public MapLooper? mapLooper => _mapLooper;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         _onChangeZone = OnChangeZone;
         var services = World.Services;

@@ -1,3 +1,4 @@
+using Gearstorm.Engine.Scene;
 using System.Numerics;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
@@ -11,7 +12,7 @@ namespace Gearstorm.Game.World;
 /// filled as the camera moves, and answers where enemies may appear, how a position is kept on the layout and
 /// which way an enemy should walk to reach the vehicle.
 /// </summary>
-public sealed class MapLooper : Singleton<MapLooper>
+public sealed class MapLooper : Component
 {
     /// <summary>Pool key of a layout element's template.</summary>
     public static string TemplateKeyOf(string elementId) => "MapElement/" + elementId;
@@ -58,7 +59,7 @@ public sealed class MapLooper : Singleton<MapLooper>
 
     private MapLayoutData Layouts => _content.World.Layouts;
 
-    protected override void OnAwake()
+    protected override void Awake()
     {
         var services = World.Services;
         _content = services.Get<GameContent>();
@@ -67,9 +68,6 @@ public sealed class MapLooper : Singleton<MapLooper>
         _player = services.Get<Player>();
         _resolution = services.Get<ResolutionManager>();
         _pool = services.Get<ObjectPooler>();
-        // The static placement helpers (Helper.ClampInMap, Helper.GetRandomSpawnPos) answer with this map.
-        Helper.ClampInMap = ClampInMap;
-        Helper.SpawnPosSource = GetSpawnPos;
         var layouts = Layouts;
         endlessMapTemplate = layouts.endlessMapTemplate;
         bridgeMapTemplate = layouts.bridgeMapTemplate;

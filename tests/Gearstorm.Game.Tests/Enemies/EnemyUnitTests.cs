@@ -270,7 +270,7 @@ public class EnemyUnitTests
     {
         var a = new EnemyArena();
         var logs = new List<string>();
-        Helper.DevLog = logs.Add;
+        a.S.Get<DevLog>().Sink = logs.Add;
         var cfg = EnemyArena.Copy(a.Data.Get("scrap_gunner")!, "broken_gunner");
         cfg.enemyStats.Skills = Array.Empty<EnemyStats.SkillStats>();
         a.Register(cfg);

@@ -65,7 +65,7 @@ public class JoyStickTests
     public void The_remote_switches_make_the_base_follow_or_stay_put()
     {
         var (s, js) = Playing();
-        Constant.RemoteConfigBool = (key, _) => key == "MOVING_JOYSTICK";
+        js.RemoteSwitch = (key, _) => key == "MOVING_JOYSTICK";
         js.OnPointerDown(0, Press);
         js.OnDrag(0, Press + new Vector2(300, 0));
         Assert.Equal(Press + new Vector2(300 - js.dragRadius, 0), js.BaseLocal());
@@ -73,7 +73,7 @@ public class JoyStickTests
         js.OnPointerUp(0);
         Assert.Equal(js.StartPos, js.BaseLocal());
 
-        Constant.RemoteConfigBool = (key, _) => key == "STATIC_JOYSTICK";
+        js.RemoteSwitch = (key, _) => key == "STATIC_JOYSTICK";
         js.OnPointerDown(0, Press);
         Assert.Equal(js.StartPos, js.Origin);
         Assert.Equal(js.StartPos, js.BaseLocal());
