@@ -9,9 +9,12 @@ internal static class TestGame
 {
     public const float Delta = 1f / 60f;
 
-    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null)
+    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null) =>
+        Boot(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store);
+
+    public static GameSession Boot(GameOptions options, IDeviceServices? devices = null, MemorySettingsStore? store = null)
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store ?? new MemorySettingsStore());
+        var s = GameBootstrap.Create(options, devices, store ?? new MemorySettingsStore());
         s.World.RethrowExceptions = true;
         var clock = s.Get<TimerSystem>();
         while (!clock.IsInitialized) s.Step(Delta);

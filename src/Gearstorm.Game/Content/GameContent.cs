@@ -16,30 +16,23 @@ public sealed class GameContent
     public required DataChapterReward ChapterRewards { get; init; }
     public required WorldContent World { get; init; }
 
-    /// <summary>The content of the game being built or run.</summary>
-
-    private static readonly Dictionary<string, GameContent> Cache = new(StringComparer.Ordinal);
-
-    /// <summary>Loads the folder (or returns its earlier load); throws a <see cref="ContentException"/> naming file, entry and field.</summary>
+    /// <summary>
+    /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
+    /// own copy, so nothing a run changes in its content reaches another game.
+    /// </summary>
     public static GameContent Load(string directory)
     {
         var full = Path.GetFullPath(directory);
-        lock (Cache)
+        var loader = new ContentLoader(full);
+        var settings = loader.Load<GameSettingsFile>(GameSettingsFile.File);
+        ContentLoader.Require(!string.IsNullOrWhiteSpace(settings.storeKey), GameSettingsFile.File, "(root)", "storeKey", "is empty");
+        return new GameContent
         {
-            if (Cache.TryGetValue(full, out var cached)) return cached;
-            var loader = new ContentLoader(full);
-            var settings = loader.Load<GameSettingsFile>(GameSettingsFile.File);
-            ContentLoader.Require(!string.IsNullOrWhiteSpace(settings.storeKey), GameSettingsFile.File, "(root)", "storeKey", "is empty");
-            var content = new GameContent
-            {
-                Directory = full,
-                Settings = settings,
-                Skills = SkillCatalogue.Load(loader),
-                ChapterRewards = DataChapterReward.Load(loader),
-                World = WorldContent.Load(loader),
-            };
-            Cache[full] = content;
-            return content;
-        }
+            Directory = full,
+            Settings = settings,
+            Skills = SkillCatalogue.Load(loader),
+            ChapterRewards = DataChapterReward.Load(loader),
+            World = WorldContent.Load(loader),
+        };
     }
 }
