@@ -112,10 +112,7 @@ public static class GameBootstrap
         return new GameSession(world, options, store, root, content);
     }
 
-    /// <summary>
-    /// Points the static entry points of <see cref="Helper"/> and <see cref="GameContent.Current"/> at this game's
-    /// generator, content and view.
-    /// </summary>
+    /// <summary>The factories of every pooled and built object, keyed as the pool asks for them.</summary>
     private static void RegisterTemplates(EngineWorld world, GameContent content)
     {
         world.RegisterTemplate(TemplateKeys.ItemInGame, w =>
