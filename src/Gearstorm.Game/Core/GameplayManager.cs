@@ -356,8 +356,6 @@ public sealed class GameplayManager : Singleton<GameplayManager>
 
     public void SpawnLastWave() => _spawner.SpawnLastWave();
 
-    public void OnEnemyHit(Vector2 pos, float damage, bool isCrit) => _pool.ShowDamageText(damage, pos, isCrit, false);
-
     public void OnPlayerHeal(float value) => _pool.ShowTextHeal((int)value, _player.Transform.Position);
 
     public void Vibrate()

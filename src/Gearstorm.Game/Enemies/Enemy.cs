@@ -74,8 +74,15 @@ public class Enemy : PoolingObject
     // The run manager's handlers, made once per manager so a spawn allocates no delegates.
     private static GameplayManager? _gmFor;
     private static Action<Enemy>? _gmDie;
-    private static Action<Vector2, float, bool>? _gmHit;
     private bool _gmSubscribed;
+    // The damage number of a hit, shown by the pool straight from the hit event.
+    private Action<Vector2, float, bool> _showHitNumber = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _showHitNumber = World.Services.Get<ObjectPooler>().ShowHitNumber;
+    }
 
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
     {
@@ -199,10 +206,9 @@ public class Enemy : PoolingObject
         {
             _gmFor = gm;
             _gmDie = gm.OnEnemyDie;
-            _gmHit = gm.OnEnemyHit;
         }
         OnEnemyDie += _gmDie;
-        OnReviceDamage += _gmHit;
+        OnReviceDamage += _showHitNumber;
         _gmSubscribed = true;
     }
 
@@ -210,7 +216,7 @@ public class Enemy : PoolingObject
     {
         if (!_gmSubscribed) return;
         OnEnemyDie -= _gmDie;
-        OnReviceDamage -= _gmHit;
+        OnReviceDamage -= _showHitNumber;
         _gmSubscribed = false;
     }
 
