@@ -101,7 +101,8 @@ public class ScreenTests
     {
         var s = StartRun();
         var hud = Ui.uIInGame;
-        Assert.Equal(10f, hud.nextExpLevel);
+        var run = Gm.Run;
+        Assert.Equal(10f, run.NextLevelExp);
         // Only the gains below count: the run's first gems go.
         foreach (var gem in s.Get<Gearstorm.Game.Presentation.ObjectPooler>().listExp.ToList()) gem.Despawn();
 
@@ -109,14 +110,14 @@ public class ScreenTests
         Assert.Equal(2, Gm.CurrentLevel);
         Assert.Equal("LV.2", hud.textLevel.Text);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Assert.Equal(20f, hud.nextExpLevel);
+        Assert.Equal(20f, run.NextLevelExp);
 
         // 25 more while the choice is open: held back, no second choice yet.
         Gm.AddExp(15f);
         Gm.AddExp(10f);
         s.Frames(5);
         Assert.Equal(2, Gm.CurrentLevel);
-        Assert.Equal(25f, hud.cachedExp);
+        Assert.Equal(25f, run.HeldExp);
 
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
@@ -124,16 +125,16 @@ public class ScreenTests
         // One level's worth came back: level 3, a new choice, 5 still pending.
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Assert.Equal(5f, hud.cachedExp);
-        Assert.Equal(30f, hud.nextExpLevel);
+        Assert.Equal(5f, run.HeldExp);
+        Assert.Equal(30f, run.NextLevelExp);
 
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
         Seconds(s, 0.4f);
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.False(Ui.uISelectSkill.IsActive);
-        Assert.Equal(5f, hud.currentExp);
-        Assert.Equal(0f, hud.cachedExp);
+        Assert.Equal(5f, run.Exp);
+        Assert.Equal(0f, run.HeldExp);
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
 
@@ -182,9 +183,7 @@ public class ScreenTests
         var s = StartRun();
         var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin, killsBefore = record.totalEnemyKill, unlocked = record.maxMapUnlock;
-        Gm.currentCoinCount = 123;
-        Gm.currentKillCount = 7;
-        Gm.currentTimePlay = 720;
+        Gm.Run.SetFigures(coins: 123, kills: 7, timePlay: 720);
 
         Gm.ShowPopupEndGame(true);
         var win = Ui.uIPopupWin;
@@ -217,9 +216,7 @@ public class ScreenTests
         var s = StartRun();
         var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin;
-        Gm.currentCoinCount = 40;
-        Gm.currentKillCount = 3;
-        Gm.currentTimePlay = 200;
+        Gm.Run.SetFigures(coins: 40, kills: 3, timePlay: 200);
         Gm.ShowPopupEndGame(false);
         var lose = Ui.uIPopupLose;
         Assert.Equal(5, lose.multiple);
@@ -422,7 +419,7 @@ public class ScreenTests
         Assert.False(Ui.uISelectSkill.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
-        Gm.currentCoinCount = 10;
+        Gm.Run.SetFigures(coins: 10);
         Gm.ShowPopupEndGame(false);
         Seconds(s, 3f);
         Assert.Equal("lose", Ui.LastOutcome);
@@ -481,7 +478,7 @@ public class ScreenTests
         Seconds(s, 0.4f);
         Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
 
-        Gm.currentTimePlay = 720;
+        Gm.Run.SetFigures(timePlay: 720);
         Gm.ShowPopupEndGame(true);
         Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
         Ui.uIPopupWin.btnNext.Click();
@@ -491,7 +488,7 @@ public class ScreenTests
         Assert.Equal(GameState.Gameplay, Gm.State);
         Assert.True(Ui.uIInGame.IsActive);
         Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
-        Assert.Equal(10f, Ui.uIInGame.nextExpLevel); // the first level's requirement again
+        Assert.Equal(10f, Gm.Run.NextLevelExp); // the first level's requirement again
         Assert.Empty(Ui.currentGameUI);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }
