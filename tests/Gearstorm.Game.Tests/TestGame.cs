@@ -9,9 +9,11 @@ internal static class TestGame
 {
     public const float Delta = 1f / 60f;
 
-    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null)
+    /// <param name="autoplay">As <c>--autoplay</c>: the bot answers the screens and steers.</param>
+    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null, bool autoplay = false)
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store ?? new MemorySettingsStore());
+        var options = new GameOptions { Seed = seed, FixedDelta = Delta, Autoplay = autoplay };
+        var s = GameBootstrap.Create(options, devices, store ?? new MemorySettingsStore());
         s.World.RethrowExceptions = true;
         var clock = s.Get<TimerSystem>();
         while (!clock.IsInitialized) s.Step(Delta);

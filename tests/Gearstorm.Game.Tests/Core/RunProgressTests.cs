@@ -26,7 +26,7 @@ public class RunProgressTests
         var choice = s.Get<UIManager>().uISelectSkill;
         for (int i = 0; i < 120 && (choice.isClosing || !choice.IsActive); i++) s.Frames(1);
         Assert.True(choice.IsActive && !choice.isClosing, "the choice is open");
-        choice.slotItems[0].OnClick();
+        choice.Choose(0);
     }
 
     /// <summary>Steps frame by frame until the run is back in play after a choice closed.</summary>

@@ -12,12 +12,12 @@ public class ScreenTests
 {
     private GameSession _s = null!;
 
-    private GameSession Boot(IDeviceServices? devices = null) => _s = TestGame.Boot(devices: devices);
+    private GameSession Boot(IDeviceServices? devices = null, bool autoplay = false) =>
+        _s = TestGame.Boot(devices: devices, autoplay: autoplay);
 
     private GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
     {
-        var s = Boot(devices);
-        Ui.AutoPlay = autoplay;
+        var s = Boot(devices, autoplay);
         Gm.StartGame(GameType.Campaign);
         s.Frames(2);
         return s;
@@ -415,7 +415,7 @@ public class ScreenTests
         var s = StartRun(autoplay: true);
         Gm.AddExp(10f);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Seconds(s, UIManager.AutoplayDelay + 0.6f);
+        Seconds(s, ScreenAutoplay.AnswerDelay + 0.6f);
         Assert.False(Ui.uISelectSkill.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
@@ -424,6 +424,55 @@ public class ScreenTests
         Seconds(s, 3f);
         Assert.Equal("lose", Ui.LastOutcome);
         Assert.True(Ui.uiHome.IsActive);
+    }
+
+    [Fact]
+    public void Autoplay_takes_a_free_revival_and_opens_then_collects_the_boss_chest_once_each_is_ready()
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.revivalCount = 1;
+        p.PlayerDie();
+        var die = Ui.uIDie;
+        for (int i = 0; i < 120 && !die.IsActive; i++) s.Frames(1);
+        Assert.True(die.IsActive);
+        // The wait starts once the opening is over.
+        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.False(die.Answered);
+        Seconds(s, 0.2f);
+        Assert.True(die.Answered);
+        Seconds(s, 0.4f);
+        Assert.True(p.IsAlive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+
+        Ui.ShowPopupOpenChestBoss();
+        var chest = Ui.uIPopupOpenChest;
+        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.True(chest.CanOpen);
+        Seconds(s, 0.2f);
+        Assert.False(chest.CanOpen);
+        // The skills show, then the collect button comes up and the bot takes it within one more wait.
+        Seconds(s, 0.3f + chest.scaleDuration + ScreenAutoplay.AnswerDelay + UIBase.CloseWait + 0.1f);
+        Assert.True(chest.takeSkill);
+        Assert.False(chest.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Autoplay_starts_one_run_from_home_and_stops_at_home_after_it()
+    {
+        var s = Boot(autoplay: true);
+        Assert.True(Ui.uiHome.IsActive);
+        Seconds(s, UiHome.PlayDelay + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.Equal(0, Gm.RunsStarted);
+        Seconds(s, 0.2f);
+        Assert.Equal(1, Gm.RunsStarted);
+
+        Gm.EndGame(false, false);
+        Seconds(s, 1f + UiHome.PlayDelay + ScreenAutoplay.AnswerDelay);
+        Assert.True(Ui.uiHome.IsActive);
+        Assert.Equal(1, Gm.RunsStarted);
     }
 
     [Fact]
