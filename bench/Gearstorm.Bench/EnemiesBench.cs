@@ -4,6 +4,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.World;
 
@@ -56,6 +57,7 @@ public sealed class EnemiesBench : IBench
         gm.multipleZone = 1f;
         var player = s.Get<Player>();
         var spawner = s.Get<EnemySpawner>();
+        var pool = s.Get<ObjectPooler>();
         player.StartGame();
         if (player.Node.GetComponentInChildren<Collider>() == null)
         {
@@ -75,7 +77,7 @@ public sealed class EnemiesBench : IBench
             // Sturdy enough that the hits below never kill: the count stays put.
             var e = spawner.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
             e.Init(false, 1e6f, 1f, 1f, 1f, 1f);
-            if (!numbers) e.OnReviceDamage -= gm.OnEnemyHit;
+            if (!numbers) e.OnReviceDamage -= pool.ShowHitNumber;
         }
         var live = spawner.listActiveEnemy;
         int frame = 0;

@@ -70,7 +70,7 @@ public sealed class SkillsBench : IBench
         // map while every hit still runs the whole damage path. Damage numbers are left out: one per hit at this
         // rate is the number pool's load, not the guns'.
         var enemies = spawner.listActiveEnemy;
-        Action<Vector2, float, bool> numbers = gm.OnEnemyHit;
+        Action<Vector2, float, bool> numbers = session.Get<ObjectPooler>().ShowHitNumber;
         void Crowd()
         {
             for (int i = 0; i < 100 && enemies.Count < Enemies; i++)

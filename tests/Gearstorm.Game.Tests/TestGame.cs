@@ -9,8 +9,9 @@ internal static class TestGame
 {
     public const float Delta = 1f / 60f;
 
-    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null) =>
-        Boot(new GameOptions { Seed = seed, FixedDelta = Delta }, devices, store);
+    /// <param name="autoplay">As <c>--autoplay</c>: the bot answers the screens and steers.</param>
+    public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, MemorySettingsStore? store = null, bool autoplay = false) =>
+        Boot(new GameOptions { Seed = seed, FixedDelta = Delta, Autoplay = autoplay }, devices, store);
 
     public static GameSession Boot(GameOptions options, IDeviceServices? devices = null, MemorySettingsStore? store = null)
     {

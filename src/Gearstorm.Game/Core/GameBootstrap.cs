@@ -72,9 +72,10 @@ public static class GameBootstrap
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
+        // The bot that answers the screens by itself.
+        if (options.Autoplay) Add<ScreenAutoplay>();
         root.SetActive(true);
 
-        ui.AutoPlay = options.Autoplay;
         platform.Configure(options);
         RegisterTemplates(world, content);
         skills.ApplyTestOptions(options.Gun, options.Skills);

@@ -43,11 +43,11 @@ public sealed class GameSession
             ["state"] = gm.State.ToString(),
             ["type"] = gm.CurrentGameplayType.ToString(),
             ["runsStarted"] = gm.RunsStarted,
-            ["timePlay"] = gm.CurrentTimePlay,
-            ["kills"] = gm.CurrentKillCount,
-            ["coins"] = gm.CurrentCoinCount,
-            ["level"] = gm.CurrentLevel,
-            ["equipmentDropped"] = gm.ListEquipDrop.Count,
+            ["timePlay"] = gm.Run.TimePlay,
+            ["kills"] = gm.Run.Kills,
+            ["coins"] = gm.Run.Coins,
+            ["level"] = gm.Run.Level,
+            ["equipmentDropped"] = gm.Run.EquipmentDropped.Count,
         };
         if (services.Find<EnemySpawner>() is { } spawner)
         {

@@ -12,28 +12,20 @@ using Gearstorm.Game.World;
 namespace Gearstorm.Game.Core;
 
 /// <summary>
-/// The run manager: starts a run, keeps its counters, turns kills into experience, coins and equipment, applies
-/// every collected pickup, decides when the last wave comes and tears the run down.
+/// The run manager: starts a run, applies the run's rules through its <see cref="RunProgress"/> (kills into
+/// experience, coins and equipment, every collected pickup, level-ups and the gains held while a choice is
+/// open), decides when the last wave comes and tears the run down.
 /// </summary>
 public sealed class GameplayManager : Component
 {
     private GameState state = GameState.MainUi;
     private GameType currentGameplayType = GameType.Campaign;
     public int maxMapTime = 720;
-    public int currentCoinCount;
-    public int currentKillCount;
-    public int currentTimePlay;
-    public int currentLevel = 1;
-    public bool isEndGameWave;
+    /// <summary>Experience gains are ignored (tools and benches switch it on).</summary>
     public bool lockExp;
-    /// <summary>Most experience gems kills may drop per game second; the rest is carried to the next gem.</summary>
-    public int enemyDropExpPerSec = 15;
-    public int currentExpDrop;
-    public int cachedExp;
     public float multipleZone;
     public Dictionary<ERarity, float> dicRateEquipment = new();
     public float equipmentDropRate;
-    public readonly List<Equipment> lstEquipmentDrop = new();
     /// <summary>Enables the hero weapon drop every third level.</summary>
     public bool activeWeapon = true;
     public bool ending;
@@ -41,16 +33,20 @@ public sealed class GameplayManager : Component
     public GameState State => state;
     public GameType CurrentGameplayType => currentGameplayType;
     public int MaxTimePlay => maxMapTime;
-    public int CurrentCoinCount => currentCoinCount;
-    public int CurrentKillCount => currentKillCount;
-    public int CurrentTimePlay => currentTimePlay;
-    public int CurrentLevel => currentLevel;
-    public List<Equipment> ListEquipDrop => lstEquipmentDrop;
+    /// <summary>The current (or last) run's figures.</summary>
+    public RunProgress Run => _run;
+    public int CurrentCoinCount => _run.Coins;
+    public int CurrentKillCount => _run.Kills;
+    public int CurrentTimePlay => _run.TimePlay;
+    public int CurrentLevel => _run.Level;
+    public bool isEndGameWave => _run.LastWave;
+    public IReadOnlyList<Equipment> ListEquipDrop => _run.EquipmentDropped;
     public int CurrentMap => _player.CurrentMap;
 
     /// <summary>Runs started since the game began (for the run report).</summary>
     public int RunsStarted { get; private set; }
 
+    private readonly RunProgress _run = new(new DataGlobalUpgrade());
     private Player _player = null!;
     private ResolutionManager _resolution = null!;
     private SoundManager _sound = null!;
@@ -67,6 +63,10 @@ public sealed class GameplayManager : Component
     private EquipmentController _equipment = null!;
     private ItemController _items = null!;
     private DevLog _log = null!;
+    private TimerSystem _clock = null!;
+    private readonly Action _releaseHeld;
+
+    public GameplayManager() => _releaseHeld = ReleaseHeldExp;
 
     protected override void Awake()
     {
@@ -89,11 +89,20 @@ public sealed class GameplayManager : Component
         _equipment = services.Get<EquipmentController>();
         _items = services.Get<ItemController>();
         _log = services.Get<DevLog>();
+        _clock = services.Get<TimerSystem>();
     }
 
-    protected override void Start() => World.Events.StartListening(Constant.TIMER_TICK_EVENT, OnTick);
+    protected override void Start()
+    {
+        World.Events.StartListening(Constant.TIMER_TICK_EVENT, OnTick);
+        _clock.FrameEnded += _releaseHeld;
+    }
 
-    protected override void OnDisable() => World.Events.StopListening(Constant.TIMER_TICK_EVENT, OnTick);
+    protected override void OnDisable()
+    {
+        World.Events.StopListening(Constant.TIMER_TICK_EVENT, OnTick);
+        _clock.FrameEnded -= _releaseHeld;
+    }
 
     public void SetState(GameState s) => state = s;
 
@@ -101,11 +110,7 @@ public sealed class GameplayManager : Component
     {
         currentGameplayType = type;
         SetState(GameState.Gameplay);
-        isEndGameWave = false;
-        currentCoinCount = 0;
-        currentKillCount = 0;
-        currentTimePlay = 0;
-        currentLevel = 1;
+        _run.Reset();
         RunsStarted++;
 
         _player.StartGame();
@@ -120,8 +125,6 @@ public sealed class GameplayManager : Component
         else maxMapTime = _spawner.CampaignMaxMapTime;
 
         ending = false;
-        currentExpDrop = 0;
-        cachedExp = 0;
 
         if (type == GameType.Tutorial)
         {
@@ -137,7 +140,6 @@ public sealed class GameplayManager : Component
             _skills.GameInit();
         }
 
-        lstEquipmentDrop.Clear();
         dicRateEquipment = _equipment.GetRateByLevel(1);
         float sum = 0;
         foreach (var w in dicRateEquipment.Values) sum += w;
@@ -149,72 +151,65 @@ public sealed class GameplayManager : Component
     public void OnTick()
     {
         if (state != GameState.Gameplay) return;
-        if (currentGameplayType == GameType.Campaign)
-        {
-            if (!isEndGameWave)
-            {
-                if (currentTimePlay < maxMapTime) currentTimePlay++;
-                else
-                {
-                    isEndGameWave = true;
-                    SpawnLastWave();
-                }
-            }
-        }
-        else currentTimePlay++;
-
-        currentExpDrop = 0;
+        if (_run.PlaySecond(currentGameplayType == GameType.Campaign ? maxMapTime : null)) SpawnLastWave();
+        _run.StartExpDropSecond();
         _player.AutoRecovery();
         _skills.CheckDamage();
         World.Events.Emit(Constant.GAME_TICK_EVENT);
     }
 
+    /// <summary>
+    /// An experience gain: counted toward the level while a run is on (held back while a choice is open), then
+    /// announced with "ON_RECEVICE_EXP" carrying the amount.
+    /// </summary>
     public void AddExp(float val)
     {
         if (lockExp) return;
+        if (state != GameState.MainUi && _run.Gain(val)) OnLevelReached();
         World.Events.Emit(Constant.ON_RECEVICE_EXP, val);
     }
 
-    public void LevelUp()
+    /// <summary>
+    /// Runs at the end of the clock's frame (after the second's tick and the pickups' step): once the run is back
+    /// in play after a choice, the held gains come back, one level's worth a frame.
+    /// </summary>
+    private void ReleaseHeldExp()
     {
-        currentLevel++;
+        if (state != GameState.Gameplay || !_run.Holding) return;
+        if (_run.ReleaseHeld()) OnLevelReached();
+    }
+
+    /// <summary>A level reached: the skill choice opens; every third level may drop the hero weapon.</summary>
+    private void OnLevelReached()
+    {
         _ui.ShowPopupSelectSkill();
-        if (currentLevel % 3 == 0 && activeWeapon) _items.DropWeapon();
+        if (_run.Level % 3 == 0 && activeWeapon) _items.DropWeapon();
     }
 
     public void LockExp() => lockExp = !lockExp;
 
     public void OnEnemyDie(Enemy e)
     {
-        currentKillCount++;
+        _run.CountKill();
         World.Events.Emit(Constant.ON_ENEMY_DIE);
         _player.RecoverHpValue(_player.LifeGainPerKill);
         if (e.notDropOnDie) return;
 
         int r = World.Random.Range(0, 100);
-        if (r <= e.ChanceDropExp)
-        {
-            if (currentExpDrop < enemyDropExpPerSec)
-            {
-                currentExpDrop++;
-                _pool.SpawnExp(e.Transform.Position, e.ExpValue + cachedExp);
-                cachedExp = 0;
-            }
-            else cachedExp += e.ExpValue;
-        }
+        if (r <= e.ChanceDropExp && _run.TryDropExp(e.ExpValue, out int gem)) _pool.SpawnExp(e.Transform.Position, gem);
         CheckEquipmentDrop();
     }
 
     private void CheckEquipmentDrop()
     {
-        if (lstEquipmentDrop.Count >= Constant.MAX_EQUIPMENT_PER_MAP) return;
+        if (!_run.CanDropEquipment) return;
         float x = World.Random.Range(0f, 1f);
         if (x > equipmentDropRate && _player.IsLuckApply()) x = World.Random.Range(0f, 1f);
         if (x >= equipmentDropRate || dicRateEquipment.Count == 0) return;
 
         var rarity = World.Random.PickByWeight(dicRateEquipment);
         var piece = _equipment.GetNewEquipByRarity(rarity);
-        lstEquipmentDrop.Add(piece);
+        _run.AddEquipment(piece);
         _ui.FlyEquipment(piece);
     }
 
@@ -330,7 +325,7 @@ public sealed class GameplayManager : Component
     public void AddInGameCoin(int val)
     {
         _sound.PlaySfx(SoundManager.SfxCoin);
-        currentCoinCount += val;
+        _run.AddCoins(val);
         World.Events.Emit(Constant.ON_COINS_CHANGE_IN_GAME, val);
     }
 
@@ -358,8 +353,6 @@ public sealed class GameplayManager : Component
     }
 
     public void SpawnLastWave() => _spawner.SpawnLastWave();
-
-    public void OnEnemyHit(Vector2 pos, float damage, bool isCrit) => _pool.ShowDamageText(damage, pos, isCrit, false);
 
     public void OnPlayerHeal(float value) => _pool.ShowTextHeal((int)value, _player.Transform.Position);
 

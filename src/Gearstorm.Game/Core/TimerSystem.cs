@@ -51,10 +51,13 @@ public sealed class TimerSystem : Component
         FrameAdvanced?.Invoke(dt);
 
         if (_realTimeStops.Count > 0) RunRealTimeStops();
+        FrameEnded?.Invoke();
     }
 
     /// <summary>The object pool hooks its per-frame advance here (it moves pickups).</summary>
     public event Action<float>? FrameAdvanced;
+    /// <summary>Last in the clock's frame, after the tick, the pickups and the real-time stops (the run releases held experience here).</summary>
+    public event Action? FrameEnded;
     /// <summary>The player record hooks its new-day check here.</summary>
     public event Action? Ticked;
 

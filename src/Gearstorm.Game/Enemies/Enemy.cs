@@ -76,10 +76,11 @@ public class Enemy : PoolingObject
     private EnemySpawner _spawner = null!;
     private EnemyCrowd _crowd = null!;
     private ObjectPooler _pool = null!;
-    // The run manager's handlers, made once per instance so a spawn allocates no delegates.
+    // The run manager's handler, made once per instance so a spawn allocates no delegates.
     private Action<Enemy> _gmDie = null!;
-    private Action<Vector2, float, bool> _gmHit = null!;
     private bool _gmSubscribed;
+    // The damage number of a hit, shown by the pool straight from the hit event.
+    private Action<Vector2, float, bool> _showHitNumber = null!;
 
     private DevLog _log = null!;
 
@@ -93,7 +94,7 @@ public class Enemy : PoolingObject
         _crowd = services.Get<EnemyCrowd>();
         _pool = services.Get<ObjectPooler>();
         _gmDie = _gameplay.OnEnemyDie;
-        _gmHit = _gameplay.OnEnemyHit;
+        _showHitNumber = _pool.ShowHitNumber;
     }
 
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
@@ -214,7 +215,7 @@ public class Enemy : PoolingObject
     {
         if (_gmSubscribed) return;
         OnEnemyDie += _gmDie;
-        OnReviceDamage += _gmHit;
+        OnReviceDamage += _showHitNumber;
         _gmSubscribed = true;
     }
 
@@ -222,7 +223,7 @@ public class Enemy : PoolingObject
     {
         if (!_gmSubscribed) return;
         OnEnemyDie -= _gmDie;
-        OnReviceDamage -= _gmHit;
+        OnReviceDamage -= _showHitNumber;
         _gmSubscribed = false;
     }
 

@@ -131,6 +131,9 @@ public sealed partial class ObjectPooler : Component
 
     public void ShowTextHeal(float amount, Vector2 pos) => ShowDamageText(amount, pos, false, true);
 
+    /// <summary>The number over an enemy hit; shaped like the enemy's hit event so it can listen to it directly.</summary>
+    public void ShowHitNumber(Vector2 pos, float damage, bool isCrit) => ShowDamageText(damage, pos, isCrit, false);
+
     private PoolingObject Create(string key)
     {
         var node = World.Instantiate(key);

@@ -123,7 +123,7 @@ public abstract class UIBase : Engine.Scene.Component
         Root.SetAsLastSibling();
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
-        InitUI();
+        Fill();
         IsInitialized = true;
         StartRoutine(IEShow());
     }
@@ -180,12 +180,20 @@ public abstract class UIBase : Engine.Scene.Component
     /// <summary>Fills the screen for this showing.</summary>
     public abstract void InitUI();
 
+    /// <summary>Fills the screen (a showing, or new content while shown) and tells the screen manager.</summary>
+    protected void Fill()
+    {
+        InitUI();
+        Manager.Filled(this);
+    }
+
     protected override void Update()
     {
         // Another time-controlling screen closing resumes time; while this one is open it stops again.
         if (ControlsTimeScale && World.Time.TimeScale > 0 && !Manager.IsHomeActive)
             Clock.StopTimeScale();
         OnScreenUpdate();
+        Manager.Updated(this);
     }
 
     /// <summary>The screen's own per-frame step (only while shown).</summary>

@@ -18,7 +18,6 @@ public sealed class UIDie : UIBase
     /// <summary>Real seconds between two numbers of the countdown.</summary>
     public const float Step = 1.1f;
     private bool _answered;
-    private float _autoTimer;
 
     public UIDie()
     {
@@ -48,7 +47,6 @@ public sealed class UIDie : UIBase
     public override void InitUI()
     {
         _answered = false;
-        _autoTimer = 0f;
         bool free = Player.RevivalCount > 0;
         buttonFreeRevive.SetActive(free);
         buttonAdRevive.SetActive(!free);
@@ -78,6 +76,11 @@ public sealed class UIDie : UIBase
         }
     }
 
+    /// <summary>Revived or declined already.</summary>
+    public bool Answered => _answered;
+    /// <summary>A free revival is offered (else only the video one).</summary>
+    public bool OffersFreeRevive => buttonFreeRevive.ActiveSelf;
+
     public void Revive()
     {
         if (_answered || !IsActive) return;
@@ -104,14 +107,5 @@ public sealed class UIDie : UIBase
             return;
         }
         base.Hide();
-    }
-
-    protected override void OnScreenUpdate()
-    {
-        if (!Manager.AutoPlay || _answered || isClosing) return;
-        _autoTimer += World.Time.UnscaledDeltaTime;
-        if (_autoTimer < UIManager.AutoplayDelay) return;
-        if (buttonFreeRevive.ActiveSelf) Revive();
-        else Decline();
     }
 }

@@ -9,8 +9,8 @@ using Gearstorm.Game.World;
 namespace Gearstorm.Game.Screens;
 
 /// <summary>
-/// The heads-up display of a run: timer, experience bar with its pending gains, level, kills, coins, live enemy
-/// count, skill bar, warning banner, equipment fly-in and the speed buttons.
+/// The heads-up display of a run: timer, experience bar, level, kills, coins (all read from the run's
+/// <see cref="RunProgress"/>), live enemy count, skill bar, warning banner, equipment fly-in and the speed buttons.
 /// </summary>
 public sealed class UIInGame : UIBase
 {
@@ -29,18 +29,12 @@ public sealed class UIInGame : UIBase
     public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
 
-    // Experience bar state.
-    public float currentExp;
-    public float nextExpLevel;
-    public bool cachedFrame;
-    public float cachedExp;
-
     private RoutineHandle _warningRoutine;
     private RoutineHandle _equipmentFlyDispose;
     private int _shownEnemyCount = -1;
+    private int _shownLevel = -1;
     private readonly Action _onCoins, _onTick, _onKill, _onSkill;
     private readonly Action _onExp;
-    private readonly DataGlobalUpgrade _formulas = new();
     private EnemySpawner _spawner = null!;
 
     public UIInGame()
@@ -50,7 +44,7 @@ public sealed class UIInGame : UIBase
         _onTick = () => textCount.Text = HudStrings.Clock(Gameplay.CurrentTimePlay);
         _onKill = () => textKill.Text = HudStrings.Count(Gameplay.CurrentKillCount);
         _onSkill = () => skillBar.InitUI();
-        _onExp = () => OnReceiveExp(World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
+        _onExp = ShowExp;
     }
 
     protected override void Awake()
@@ -124,11 +118,12 @@ public sealed class UIInGame : UIBase
         ev.StartListening(Constant.ON_RECEVICE_EXP, _onExp);
         ev.StartListening(Constant.ON_SKILL_CHANGE, _onSkill);
 
-        ResetExpBar();
-        textLevel.Text = "LV.1";
-        textCount.Text = "00:00";
-        textCoin.Text = "0";
-        textKill.Text = "0";
+        var run = Gameplay.Run;
+        _shownLevel = -1;
+        ShowExp();
+        textCount.Text = HudStrings.Clock(run.TimePlay);
+        textCoin.Text = HudStrings.Count(run.Coins);
+        textKill.Text = HudStrings.Count(run.Kills);
         _shownEnemyCount = -1;
         skillBar.InitUI();
         btnNormalSpeed.SetActive(false);
@@ -141,42 +136,16 @@ public sealed class UIInGame : UIBase
 
     // ---- experience -------------------------------------------------------------------------------------------
 
-    private float NextLevelExp(float previous, int level) => _formulas.GetNextLevelExp(previous, level);
-
-    public void ResetExpBar()
+    /// <summary>The bar and the level as the run has them (after a gain, and every frame for held gains coming back).</summary>
+    private void ShowExp()
     {
-        currentExp = 0;
-        cachedFrame = false;
-        cachedExp = 0;
-        nextExpLevel = NextLevelExp(0, 1);
-        UpdateExpBar();
-    }
-
-    /// <summary>One gain from "ON_RECEVICE_EXP". While a level-up choice is pending the gain waits.</summary>
-    public void OnReceiveExp(float g)
-    {
-        if (cachedFrame)
+        var run = Gameplay.Run;
+        if (run.Level != _shownLevel)
         {
-            cachedExp += g;
-            return;
+            _shownLevel = run.Level;
+            textLevel.Text = "LV." + run.Level;
         }
-        currentExp += g;
-        if (currentExp >= nextExpLevel)
-        {
-            cachedFrame = true;
-            var gm = Gameplay;
-            gm.LevelUp();
-            textLevel.Text = "LV." + gm.CurrentLevel;
-            currentExp -= nextExpLevel;
-            nextExpLevel = NextLevelExp(nextExpLevel, gm.CurrentLevel);
-        }
-        UpdateExpBar();
-    }
-
-    private void UpdateExpBar()
-    {
-        float f = nextExpLevel > 0 ? Math.Clamp(currentExp / nextExpLevel, 0f, 1f) : 0f;
-        expBar.SizeDelta = new Vector2(xpBarRect * f, expBar.SizeDelta.Y);
+        expBar.SizeDelta = new Vector2(xpBarRect * run.LevelFraction, expBar.SizeDelta.Y);
     }
 
     protected override void OnScreenUpdate()
@@ -187,23 +156,7 @@ public sealed class UIInGame : UIBase
             _shownEnemyCount = n;
             textCountEnemy.Text = EnemyCountText(n);
         }
-
-        if (cachedFrame && Gameplay.State == GameState.Gameplay)
-        {
-            cachedFrame = false;
-            float need = nextExpLevel - currentExp;
-            if (cachedExp > need)
-            {
-                cachedExp -= need;
-                OnReceiveExp(need);
-            }
-            else
-            {
-                float all = cachedExp;
-                cachedExp = 0;
-                OnReceiveExp(all);
-            }
-        }
+        ShowExp();
     }
 
     // The count changes many times a second: each label is built once.

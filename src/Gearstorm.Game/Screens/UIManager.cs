@@ -23,8 +23,6 @@ public sealed class UIManager : Component
     public const int TesterGestureOpenings = 7;
     /// <summary>Seconds between rate reminders.</summary>
     public const float RateInterval = 300f;
-    /// <summary>Real seconds the autoplay bot waits before answering a screen, so a watcher sees it.</summary>
-    public const float AutoplayDelay = 0.6f;
 
     public UiHome uiHome = null!;
     public UIInGame uIInGame = null!;
@@ -49,8 +47,6 @@ public sealed class UIManager : Component
     public bool tester;
     /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
     public bool playTut;
-    /// <summary>The bot answers screens (level-up offers, revival, end-of-run rewards) by itself.</summary>
-    public bool AutoPlay;
     public readonly List<UIBase> currentGameUI = new();
     public float testerGestureTimer;
     public int testerGestureCount;
@@ -131,6 +127,14 @@ public sealed class UIManager : Component
     }
 
     internal void Opened(UIBase screen) => History.Add(screen.ScreenName);
+
+    /// <summary>A screen was filled for a showing, or afresh while shown (the autoplay starts its wait again).</summary>
+    public event Action<UIBase>? ScreenFilled;
+    /// <summary>Every frame, for each shown screen, right after the screen's own step (the autoplay answers here).</summary>
+    public event Action<UIBase>? ScreenUpdated;
+
+    internal void Filled(UIBase screen) => ScreenFilled?.Invoke(screen);
+    internal void Updated(UIBase screen) => ScreenUpdated?.Invoke(screen);
 
     /// <summary>Start-up step 6: home, or the tutorial on a first launch.</summary>
     public void Init()

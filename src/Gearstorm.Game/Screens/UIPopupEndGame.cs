@@ -30,7 +30,6 @@ public abstract class UIPopupEndGame : UIBase
     public bool IsCounting { get; private set; }
     /// <summary>The run's coins and kills have gone into the record.</summary>
     public bool RewardTaken { get; private set; }
-    private float _autoTimer;
 
     protected UIPopupEndGame()
     {
@@ -75,7 +74,6 @@ public abstract class UIPopupEndGame : UIBase
         RewardTaken = false;
         IsCounting = false;
         showAds = false;
-        _autoTimer = 0f;
         FillEquipment();
     }
 
@@ -158,8 +156,11 @@ public abstract class UIPopupEndGame : UIBase
 
     protected virtual void AfterRewardGranted() { }
 
+    /// <summary>The plain way out, as its button does: pays the run into the record and goes home.</summary>
+    public abstract void TakeReward();
+
     /// <summary>Pays the run's coins and kills into the record once, then ends the run.</summary>
-    protected void TakeReward(bool win, bool next)
+    protected void PayAndLeave(bool win, bool next)
     {
         if (RewardTaken || IsCounting) return;
         RewardTaken = true;
@@ -171,15 +172,6 @@ public abstract class UIPopupEndGame : UIBase
         Manager.LastCoinsPaid = currentCoin;
         Hide();
         Gameplay.EndGame(win, next);
-    }
-
-    protected abstract void AutoTake();
-
-    protected override void OnScreenUpdate()
-    {
-        if (!Manager.AutoPlay || RewardTaken || IsCounting || isClosing) return;
-        _autoTimer += World.Time.UnscaledDeltaTime;
-        if (_autoTimer >= UIManager.AutoplayDelay + 0.5f) AutoTake();
     }
 
     protected override void AfterHideAction() => ReturnEquipment();

@@ -23,7 +23,7 @@ public sealed class UIPopupLose : UIPopupEndGame
         newRecord = UiKit.Text(bgRect, "NewRecord", "NEW RECORD!", UiAlign.Top, new Vector2(200, 190), new Vector2(200, 36), 24f, color: UiColors.Good);
         noThanksButton = UiKit.Button(noThanks, "Leave", "NO THANKS", UiAlign.Center, Vector2.Zero, new Vector2(300, 60));
         noThanksText = (UiText)noThanksButton.Find("Label")!;
-        noThanksButton.AddListener(() => TakeReward(false, false));
+        noThanksButton.AddListener(TakeReward);
         multiple = 2;
     }
 
@@ -71,5 +71,6 @@ public sealed class UIPopupLose : UIPopupEndGame
 
     protected override void AfterRewardGranted() => noThanksText.Text = "RETURN HOME";
 
-    protected override void AutoTake() => TakeReward(false, false);
+    /// <summary>The leave button: the run is paid in and home opens.</summary>
+    public override void TakeReward() => PayAndLeave(false, false);
 }

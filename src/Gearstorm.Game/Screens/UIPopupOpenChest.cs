@@ -24,7 +24,6 @@ public sealed class UIPopupOpenChest : UIBase
     public bool takeSkill;
     public UIChest? currentChest;
     public UiText textCountOpen = null!, textCountUpgrade = null!;
-    private float _autoTimer;
     private readonly Action _onOpened;
 
     public UIPopupOpenChest()
@@ -52,7 +51,7 @@ public sealed class UIPopupOpenChest : UIBase
         textCountUpgrade = (UiText)buttonUpgrade.Find("Label")!;
         buttonUpgrade.AddListener(OnUpgrade);
         buttonClose = UiKit.Button(panel, "Close", "COLLECT", UiAlign.Bottom, new Vector2(0, -20), new Vector2(300, 80), primary: true);
-        buttonClose.AddListener(Hide);
+        buttonClose.AddListener(Collect);
 
         panelSkill = UiKit.Group(panel, "PanelSkill", UiAlign.Center, new Vector2(0, 20), new Vector2(1200, 420));
         content = UiKit.Group(panelSkill, "Content", UiAlign.Center, Vector2.Zero, new Vector2(1200, 420));
@@ -66,7 +65,6 @@ public sealed class UIPopupOpenChest : UIBase
     public override void InitUI()
     {
         takeSkill = false;
-        _autoTimer = 0f;
         var rates = Maps.ChestDrop.RateChestBoss;
         var grade = TypeChest.Wooden;
         if (rates.Count > 0)
@@ -129,6 +127,14 @@ public sealed class UIPopupOpenChest : UIBase
         buttonUpgrade.SetActive(false);
     }
 
+    /// <summary>The open button is up: the chest waits to be opened.</summary>
+    public bool CanOpen => buttonOpen.ActiveSelf;
+    /// <summary>The collect button is up: the skills are granted and the popup may close.</summary>
+    public bool CanCollect => buttonClose.ActiveSelf;
+
+    /// <summary>The collect button: closes the popup.</summary>
+    public void Collect() => Hide();
+
     public void OnOpen()
     {
         if (currentChest == null || !buttonOpen.ActiveSelf) return;
@@ -178,16 +184,6 @@ public sealed class UIPopupOpenChest : UIBase
             else if (r.key == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
             else Skills.AddSkillByString(r.key);
         }
-    }
-
-    protected override void OnScreenUpdate()
-    {
-        if (!Manager.AutoPlay || isClosing) return;
-        _autoTimer += World.Time.UnscaledDeltaTime;
-        if (_autoTimer < UIManager.AutoplayDelay) return;
-        _autoTimer = 0f;
-        if (buttonOpen.ActiveSelf) OnOpen();
-        else if (buttonClose.ActiveSelf) Hide();
     }
 
     protected override void AfterHideAction()

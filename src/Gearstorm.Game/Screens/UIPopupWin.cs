@@ -16,9 +16,9 @@ public sealed class UIPopupWin : UIPopupEndGame
     {
         BuildFrame(root, "VICTORY!", UiColors.Title);
         btnHome = UiKit.Button(noThanks, "Home", "HOME", UiAlign.Left, new Vector2(20, 0), new Vector2(260, 60));
-        btnHome.AddListener(() => TakeReward(true, false));
+        btnHome.AddListener(TakeReward);
         btnNext = UiKit.Button(noThanks, "Next", "NEXT CHAPTER", UiAlign.Right, new Vector2(-20, 0), new Vector2(260, 60), primary: true);
-        btnNext.AddListener(() => TakeReward(true, true));
+        btnNext.AddListener(NextChapter);
     }
 
     public override void InitUI()
@@ -45,5 +45,9 @@ public sealed class UIPopupWin : UIPopupEndGame
         Platform.Analytics.LogLevelWin(zone, gm.CurrentTimePlay);
     }
 
-    protected override void AutoTake() => TakeReward(true, false);
+    /// <summary>The home button: the run is paid in and home opens.</summary>
+    public override void TakeReward() => PayAndLeave(true, false);
+
+    /// <summary>The next-chapter button: the run is paid in and the next chapter starts.</summary>
+    public void NextChapter() => PayAndLeave(true, true);
 }

@@ -15,7 +15,6 @@ public sealed class UISelectSkill : UIBase
     public UiButton rerollButton = null!;
     public bool Selected;
     public string? currentCode;
-    private float _autoTimer;
     public const string SfxSkillReceived = "sfx_skill_received";
 
     public UISelectSkill()
@@ -46,7 +45,6 @@ public sealed class UISelectSkill : UIBase
     {
         Selected = false;
         currentCode = null;
-        _autoTimer = 0f;
         skillBar.InitUI();
         foreach (var s in slotItems)
         {
@@ -103,6 +101,9 @@ public sealed class UISelectSkill : UIBase
             if (s.Visible && s.isEvoleSkill) { ev.Emit(Constant.TUT_ON_FIRST_SKILL_MAX); break; }
     }
 
+    /// <summary>Taps the offer in <paramref name="slot"/>, as the player's click on it does.</summary>
+    public void Choose(int slot) => slotItems[slot].OnClick();
+
     /// <summary>A slot was tapped: the first tap picks, every tap closes the screen.</summary>
     public void Select(SkillSlotItem slot)
     {
@@ -149,16 +150,7 @@ public sealed class UISelectSkill : UIBase
     /// <summary>Refills the offers after the loadout changed underneath (a boss chest opened over the choice).</summary>
     public void Refill()
     {
-        if (IsActive && !IsHiding && !Selected) InitUI();
-    }
-
-    protected override void OnScreenUpdate()
-    {
-        if (!Manager.AutoPlay || Selected || isClosing) return;
-        _autoTimer += World.Time.UnscaledDeltaTime;
-        if (_autoTimer < UIManager.AutoplayDelay) return;
-        foreach (var s in slotItems)
-            if (s.Visible && !s.clicked) { s.OnClick(); return; }
+        if (IsActive && !IsHiding && !Selected) Fill();
     }
 
     protected override void AfterHideAction()

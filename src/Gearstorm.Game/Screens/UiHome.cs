@@ -25,7 +25,6 @@ public sealed class UiHome : UIBase
     public bool firstOpen = true;
     public bool delay;
     private float _delayLeft;
-    private float _autoTimer;
     private readonly Action _onCoins, _onZone;
 
     public UiHome()
@@ -94,7 +93,6 @@ public sealed class UiHome : UIBase
         ev.StartListening(Constant.ON_CHANGE_ZONE, _onZone);
         delay = true;
         _delayLeft = PlayDelay;
-        _autoTimer = 0f;
         firstOpen = false;
     }
 
@@ -158,12 +156,6 @@ public sealed class UiHome : UIBase
         {
             _delayLeft -= World.Time.UnscaledDeltaTime;
             if (_delayLeft <= 0) delay = false;
-        }
-        // The bot starts one run from a fresh launch; after it, home is where it stops.
-        if (Manager.AutoPlay && !delay && Gameplay.RunsStarted == 0)
-        {
-            _autoTimer += World.Time.UnscaledDeltaTime;
-            if (_autoTimer >= UIManager.AutoplayDelay) OnPlay();
         }
     }
 

@@ -75,20 +75,26 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        gm.enemyDropExpPerSec = 3;
+        gm.Run.ExpDropCap = 3;
         s.Frames(1, 1f); // a tick clears the per-second count
         int before = Items(s, EItemInGame.Exp).Count;
 
         for (int i = 0; i < 10; i++) gm.OnEnemyDie(MakeEnemy(s, exp: 2));
         Assert.Equal(10, gm.CurrentKillCount);
         Assert.Equal(before + 3, Items(s, EItemInGame.Exp).Count);
-        Assert.Equal(14, gm.cachedExp);
+        Assert.Equal(14, gm.Run.CarriedExp);
 
         s.Frames(1, 1f);
         gm.OnEnemyDie(MakeEnemy(s, exp: 2));
         var last = s.Get<LivePickups>().Gems[^1];
         Assert.Equal(16, last.value);
-        Assert.Equal(0, gm.cachedExp);
+        Assert.Equal(0, gm.Run.CarriedExp);
+
+        // Past the cap again, then a new run: nothing carried over, the cap kept.
+        for (int i = 0; i < 3; i++) gm.OnEnemyDie(MakeEnemy(s, exp: 2));
+        Assert.Equal((3, 2), (gm.Run.ExpDropsThisSecond, gm.Run.CarriedExp));
+        gm.StartGame(GameType.Campaign);
+        Assert.Equal((0, 0, 3), (gm.Run.ExpDropsThisSecond, gm.Run.CarriedExp, gm.Run.ExpDropCap));
     }
 
     [Fact]

@@ -12,12 +12,12 @@ public class ScreenTests
 {
     private GameSession _s = null!;
 
-    private GameSession Boot(IDeviceServices? devices = null) => _s = TestGame.Boot(devices: devices);
+    private GameSession Boot(IDeviceServices? devices = null, bool autoplay = false) =>
+        _s = TestGame.Boot(devices: devices, autoplay: autoplay);
 
     private GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
     {
-        var s = Boot(devices);
-        Ui.AutoPlay = autoplay;
+        var s = Boot(devices, autoplay);
         Gm.StartGame(GameType.Campaign);
         s.Frames(2);
         return s;
@@ -101,7 +101,8 @@ public class ScreenTests
     {
         var s = StartRun();
         var hud = Ui.uIInGame;
-        Assert.Equal(10f, hud.nextExpLevel);
+        var run = Gm.Run;
+        Assert.Equal(10f, run.NextLevelExp);
         // Only the gains below count: the run's first gems go.
         foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
 
@@ -109,14 +110,14 @@ public class ScreenTests
         Assert.Equal(2, Gm.CurrentLevel);
         Assert.Equal("LV.2", hud.textLevel.Text);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Assert.Equal(20f, hud.nextExpLevel);
+        Assert.Equal(20f, run.NextLevelExp);
 
         // 25 more while the choice is open: held back, no second choice yet.
         Gm.AddExp(15f);
         Gm.AddExp(10f);
         s.Frames(5);
         Assert.Equal(2, Gm.CurrentLevel);
-        Assert.Equal(25f, hud.cachedExp);
+        Assert.Equal(25f, run.HeldExp);
 
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
@@ -124,16 +125,16 @@ public class ScreenTests
         // One level's worth came back: level 3, a new choice, 5 still pending.
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Assert.Equal(5f, hud.cachedExp);
-        Assert.Equal(30f, hud.nextExpLevel);
+        Assert.Equal(5f, run.HeldExp);
+        Assert.Equal(30f, run.NextLevelExp);
 
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
         Seconds(s, 0.4f);
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.False(Ui.uISelectSkill.IsActive);
-        Assert.Equal(5f, hud.currentExp);
-        Assert.Equal(0f, hud.cachedExp);
+        Assert.Equal(5f, run.Exp);
+        Assert.Equal(0f, run.HeldExp);
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
 
@@ -182,9 +183,7 @@ public class ScreenTests
         var s = StartRun();
         var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin, killsBefore = record.totalEnemyKill, unlocked = record.maxMapUnlock;
-        Gm.currentCoinCount = 123;
-        Gm.currentKillCount = 7;
-        Gm.currentTimePlay = 720;
+        Gm.Run.SetFigures(coins: 123, kills: 7, timePlay: 720);
 
         Gm.ShowPopupEndGame(true);
         var win = Ui.uIPopupWin;
@@ -217,9 +216,7 @@ public class ScreenTests
         var s = StartRun();
         var record = s.Get<Player>().playerData;
         int coinsBefore = record.currentCoin;
-        Gm.currentCoinCount = 40;
-        Gm.currentKillCount = 3;
-        Gm.currentTimePlay = 200;
+        Gm.Run.SetFigures(coins: 40, kills: 3, timePlay: 200);
         Gm.ShowPopupEndGame(false);
         var lose = Ui.uIPopupLose;
         Assert.Equal(5, lose.multiple);
@@ -418,15 +415,64 @@ public class ScreenTests
         var s = StartRun(autoplay: true);
         Gm.AddExp(10f);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Seconds(s, UIManager.AutoplayDelay + 0.6f);
+        Seconds(s, ScreenAutoplay.AnswerDelay + 0.6f);
         Assert.False(Ui.uISelectSkill.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
-        Gm.currentCoinCount = 10;
+        Gm.Run.SetFigures(coins: 10);
         Gm.ShowPopupEndGame(false);
         Seconds(s, 3f);
         Assert.Equal("lose", Ui.LastOutcome);
         Assert.True(Ui.uiHome.IsActive);
+    }
+
+    [Fact]
+    public void Autoplay_takes_a_free_revival_and_opens_then_collects_the_boss_chest_once_each_is_ready()
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.revivalCount = 1;
+        p.PlayerDie();
+        var die = Ui.uIDie;
+        for (int i = 0; i < 120 && !die.IsActive; i++) s.Frames(1);
+        Assert.True(die.IsActive);
+        // The wait starts once the opening is over.
+        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.False(die.Answered);
+        Seconds(s, 0.2f);
+        Assert.True(die.Answered);
+        Seconds(s, 0.4f);
+        Assert.True(p.IsAlive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+
+        Ui.ShowPopupOpenChestBoss();
+        var chest = Ui.uIPopupOpenChest;
+        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.True(chest.CanOpen);
+        Seconds(s, 0.2f);
+        Assert.False(chest.CanOpen);
+        // The skills show, then the collect button comes up and the bot takes it within one more wait.
+        Seconds(s, 0.3f + chest.scaleDuration + ScreenAutoplay.AnswerDelay + UIBase.CloseWait + 0.1f);
+        Assert.True(chest.takeSkill);
+        Assert.False(chest.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Autoplay_starts_one_run_from_home_and_stops_at_home_after_it()
+    {
+        var s = Boot(autoplay: true);
+        Assert.True(Ui.uiHome.IsActive);
+        Seconds(s, UiHome.PlayDelay + ScreenAutoplay.AnswerDelay - 0.1f);
+        Assert.Equal(0, Gm.RunsStarted);
+        Seconds(s, 0.2f);
+        Assert.Equal(1, Gm.RunsStarted);
+
+        Gm.EndGame(false, false);
+        Seconds(s, 1f + UiHome.PlayDelay + ScreenAutoplay.AnswerDelay);
+        Assert.True(Ui.uiHome.IsActive);
+        Assert.Equal(1, Gm.RunsStarted);
     }
 
     [Fact]
@@ -481,7 +527,7 @@ public class ScreenTests
         Seconds(s, 0.4f);
         Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
 
-        Gm.currentTimePlay = 720;
+        Gm.Run.SetFigures(timePlay: 720);
         Gm.ShowPopupEndGame(true);
         Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
         Ui.uIPopupWin.btnNext.Click();
@@ -491,7 +537,7 @@ public class ScreenTests
         Assert.Equal(GameState.Gameplay, Gm.State);
         Assert.True(Ui.uIInGame.IsActive);
         Assert.Equal("LV.1", Ui.uIInGame.textLevel.Text);
-        Assert.Equal(10f, Ui.uIInGame.nextExpLevel); // the first level's requirement again
+        Assert.Equal(10f, Gm.Run.NextLevelExp); // the first level's requirement again
         Assert.Empty(Ui.currentGameUI);
         Assert.Equal(1f, s.World.Time.TimeScale);
     }

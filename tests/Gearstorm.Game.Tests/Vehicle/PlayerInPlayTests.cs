@@ -182,9 +182,9 @@ public class PlayerInPlayTests
     [Fact]
     public void Start_skills_open_the_choice_half_a_game_second_after_the_last_choice()
     {
-        var s = TestGame.Boot();
+        var s = TestGame.Boot(autoplay: true);   // each choice is made a moment after it opens
+        s.Get<Player>().steering.Autopilot = null; // the vehicle stays put: no gem pickups, no extra level-ups
         var ui = s.Get<UIManager>();
-        ui.AutoPlay = true;   // each choice is made a moment after it opens
         s.Get<Player>().statSources.Hero = st => st.StartSkill.SetValueCount(2, Test);
         s.Get<GameplayManager>().StartGame(GameType.Campaign);
         var opened = new List<float>();

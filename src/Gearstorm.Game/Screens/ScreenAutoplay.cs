@@ -1,0 +1,105 @@
+using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
+
+namespace Gearstorm.Game.Screens;
+
+/// <summary>
+/// The autoplay bot's answers to the screens: it starts one run from a fresh launch, picks the first open
+/// level-up offer, opens and collects the boss chest, revives when that is free (else declines) and takes the
+/// end-of-run reward, each a moment after the screen is ready so a watcher sees it. It presses the same public
+/// actions a player's click does. The composition root adds it only for <c>--autoplay</c>.
+/// Each screen is answered in its own frame step, right after the screen's own update, so a run replays the
+/// same frame for frame; the wait of a screen starts again whenever it is filled.
+/// </summary>
+public sealed class ScreenAutoplay : Component
+{
+    /// <summary>Real seconds the bot waits before answering a screen.</summary>
+    public const float AnswerDelay = 0.6f;
+    /// <summary>The end-of-run popups wait a little longer, past their coin count-up.</summary>
+    public const float EndOfRunDelay = AnswerDelay + 0.5f;
+
+    private readonly Dictionary<UIBase, float> _waited = new();
+    private readonly Action<UIBase> _onFilled, _onUpdated;
+    private UIManager _ui = null!;
+    private GameplayManager _gameplay = null!;
+
+    public ScreenAutoplay()
+    {
+        _onFilled = screen => _waited[screen] = 0f;
+        _onUpdated = Answer;
+    }
+
+    protected override void Awake()
+    {
+        _ui = World.Services.Get<UIManager>();
+        _gameplay = World.Services.Get<GameplayManager>();
+    }
+
+    protected override void OnEnable()
+    {
+        _ui.ScreenFilled += _onFilled;
+        _ui.ScreenUpdated += _onUpdated;
+    }
+
+    protected override void OnDisable()
+    {
+        _ui.ScreenFilled -= _onFilled;
+        _ui.ScreenUpdated -= _onUpdated;
+    }
+
+    /// <summary>Real seconds <paramref name="screen"/> has waited for an answer since it was last filled.</summary>
+    public float Waited(UIBase screen) => _waited.GetValueOrDefault(screen);
+
+    /// <summary>Adds this frame's real time to the screen's wait; true once it reaches <paramref name="delay"/>.</summary>
+    private bool Wait(UIBase screen, float delay)
+    {
+        float t = _waited.GetValueOrDefault(screen) + World.Time.UnscaledDeltaTime;
+        _waited[screen] = t;
+        return t >= delay;
+    }
+
+    private void Answer(UIBase screen)
+    {
+        switch (screen)
+        {
+            case UiHome home:
+                // One run from a fresh launch; after it, home is where the bot stops.
+                if (home.delay || _gameplay.RunsStarted != 0) return;
+                if (Wait(home, AnswerDelay)) home.OnPlay();
+                break;
+
+            case UISelectSkill choice:
+                if (choice.Selected || choice.isClosing) return;
+                if (!Wait(choice, AnswerDelay)) return;
+                var slots = choice.slotItems;
+                for (int i = 0; i < slots.Length; i++)
+                    if (slots[i].Visible && !slots[i].clicked)
+                    {
+                        choice.Choose(i);
+                        return;
+                    }
+                break;
+
+            case UIPopupOpenChest chest:
+                if (chest.isClosing) return;
+                if (!Wait(chest, AnswerDelay)) return;
+                // Open, then collect once the skills are shown; the wait starts again after each look.
+                _waited[chest] = 0f;
+                if (chest.CanOpen) chest.OnOpen();
+                else if (chest.CanCollect) chest.Collect();
+                break;
+
+            case UIDie die:
+                if (die.Answered || die.isClosing) return;
+                if (!Wait(die, AnswerDelay)) return;
+                if (die.OffersFreeRevive) die.Revive();
+                else die.Decline();
+                break;
+
+            case UIPopupEndGame end:
+                if (end.RewardTaken || end.IsCounting || end.isClosing) return;
+                if (Wait(end, EndOfRunDelay)) end.TakeReward();
+                break;
+        }
+    }
+}
