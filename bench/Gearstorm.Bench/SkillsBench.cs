@@ -59,7 +59,7 @@ public sealed class SkillsBench : IBench
     private static (double, double, double, int, int) Measure(BenchContext ctx, bool skills)
     {
         var options = new GameOptions { Seed = 1, DataDir = Path.GetTempPath(), Gun = nameof(EActiveSkill.Machine_Gun) };
-        foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvoleOf(gun).ToString());
+        foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvolvedOf(gun).ToString());
         var session = BenchGame.SteadyCampaign(options, cap: 0, perSecond: 600);
         const float dt = BenchGame.Delta;
         var gm = session.Get<GameplayManager>();
@@ -81,7 +81,7 @@ public sealed class SkillsBench : IBench
         }
 
         var sc = session.Get<SkillController>();
-        var machine = sc.evoleSkillDict[EEvoleSkill.Machine_Gun_Evole];
+        var machine = sc.evolvedSkillDict[EEvolvedSkill.Machine_Gun_Evole];
         var pools = session.Get<ObjectPooler>();
         int LiveBullets()
         {
@@ -98,7 +98,7 @@ public sealed class SkillsBench : IBench
             for (int i = 0; i < 40 && live < MinBullets + 50; i++, live++)
             {
                 float a = (extra++ * 37) % 360;
-                var b = (PlayerBullet)pools.Spawn(SkillTemplates.MachineEvoleBullet, player.Transform.Position, a, null);
+                var b = (PlayerBullet)pools.Spawn(SkillTemplates.MachineEvolvedBullet, player.Transform.Position, a, null);
                 machine.InitBullet(b);
                 // Slow rounds keep the count up without flooding the pool.
                 b.InitBullet(machine.BaseDamage, machine.PushBackForce, 4f, 12f, 1f, 0f, 0f);

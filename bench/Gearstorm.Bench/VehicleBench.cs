@@ -38,7 +38,7 @@ public sealed class VehicleBench : IBench
         gm.lockExp = true;
         // Spawning has its own benchmark; here only the vehicle, its aim and the ground are measured.
         session.Get<Gearstorm.Game.World.EnemySpawner>().EndGame();
-        player.SetImortal();
+        player.SetImmortal();
         float t = 0;
         void Frame()
         {

@@ -56,7 +56,7 @@ public class GameNamesTests
     {
         if (Gearstorm.Game.Skills.SkillCode.TryActive(code, out var a)) return Gearstorm.Game.Skills.SkillController.GetActiveSprite(a);
         if (Gearstorm.Game.Skills.SkillCode.TryPassive(code, out var p)) return Gearstorm.Game.Skills.SkillController.GetPassiveSprite(p);
-        if (Gearstorm.Game.Skills.SkillCode.TryEvole(code, out var e)) return Gearstorm.Game.Skills.SkillController.GetEvoleSprite(e);
+        if (Gearstorm.Game.Skills.SkillCode.TryEvolved(code, out var e)) return Gearstorm.Game.Skills.SkillController.GetEvolvedSprite(e);
         return "icon_" + code.ToLowerInvariant();
     }
 }

@@ -69,11 +69,11 @@ public static class IconPainter
             bool gun = code.Contains("Gun", StringComparison.Ordinal) || code.StartsWith("Ice", StringComparison.Ordinal) || code.StartsWith("Zeus", StringComparison.Ordinal);
             int badge = kind switch
             {
-                ESkillKind.Evole => 0xA04AE8,
+                ESkillKind.Evolved => 0xA04AE8,
                 ESkillKind.Active => gun ? 0xD8742A : 0x2A9AB8,
                 _ => 0x4E9A4A,
             };
-            bool evolved = kind == ESkillKind.Evole;
+            bool evolved = kind == ESkillKind.Evolved;
             string id = Skill(code.ToLowerInvariant());
             yield return new(id, Size, Size, c =>
             {

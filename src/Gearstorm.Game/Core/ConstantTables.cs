@@ -19,7 +19,7 @@ public static partial class Constant
     /// <summary>Critical-hit damage in percent; used as the integer quotient CRIT_MULTIPLE / 100 = 2.</summary>
     public const int CRIT_MULTIPLE = 200;
     /// <summary>Most active skills (active plus evolved) and most passives held at once.</summary>
-    public const int MAX_SKILL_STLOT = 6;
+    public const int MAX_SKILL_SLOT = 6;
     /// <summary>Real seconds before "NO THANKS" shows on the end-of-run popups.</summary>
     public const int TIME_DELAY_NO_THANKS = 3;
     /// <summary>Hours between free lucky-wheel spins.</summary>

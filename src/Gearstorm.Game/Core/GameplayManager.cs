@@ -253,9 +253,9 @@ public sealed class GameplayManager : Component
     private int GetQuantity(EItemInGame kind) =>
         _maps.ChestDrop.ZoneChestDropData.TryGetValue(KindNames.Of(kind), out var c) ? c.Quantity : 0;
 
-    public void ReviceItem(ItemInGame item)
+    public void ReceiveItem(ItemInGame item)
     {
-        ReviceItem(item.typeItem, item.value);
+        ReceiveItem(item.typeItem, item.value);
         if (item.typeItem == EItemInGame.Weapon)
         {
             _items.AddWeapon(item.valueString);
@@ -264,7 +264,7 @@ public sealed class GameplayManager : Component
         }
     }
 
-    public void ReviceItem(EItemInGame kind, int value)
+    public void ReceiveItem(EItemInGame kind, int value)
     {
         var player = _player;
         switch (kind)

@@ -107,7 +107,7 @@ public static partial class Helper
         return a;
     }
 
-    public static float Get180Anlge(float a)
+    public static float Get180Angle(float a)
     {
         while (a > 180) a -= 360;
         while (a < -180) a += 360;

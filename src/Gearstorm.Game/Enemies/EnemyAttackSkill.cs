@@ -52,7 +52,7 @@ public abstract class EnemyAttackSkill : Engine.Scene.Component
     public virtual void OnTriggerExit(Collider other) => OnTargetOutRange();
     public virtual void OnTargetInRange() { }
     public virtual void OnTargetOutRange() { }
-    public abstract void ExcuteSkill();
+    public abstract void ExecuteSkill();
 
     /// <summary>Where the skill sits: the enemy's position (skills live on the enemy's node).</summary>
     protected Vector2 SkillPosition => Transform.Position;

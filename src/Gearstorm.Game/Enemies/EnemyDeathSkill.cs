@@ -17,7 +17,7 @@ public abstract class EnemyDeathSkill : EnemyAttackSkill
     private void OnOwnerDie(Enemy e)
     {
         Unsubscribe();
-        ExcuteSkill();
+        ExecuteSkill();
     }
 
     private void Unsubscribe()

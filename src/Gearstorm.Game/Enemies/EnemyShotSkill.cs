@@ -6,7 +6,7 @@ public class EnemyShotSkill : EnemyTimerAttackSkill
     /// <summary>Flight length; 0 or less flies to where the vehicle was.</summary>
     public float maxDistance;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         if (string.IsNullOrEmpty(bullet)) return;
         var b = Pool.Spawn<EnemyBullet>(bullet, SkillPosition, 0f, null);

@@ -27,12 +27,12 @@ public class EnemyTeleportSkill : EnemyAttackSkill
     private void OnOwnerTakeHit(bool shocked, bool showHit)
     {
         if (!canExcute || !Owner.IsAlive) return;
-        ExcuteSkill();
+        ExecuteSkill();
         canExcute = false;
         World.Timers.After(cooldown, _ready!).AddTo(disposables);
     }
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         if (!canExcute) return;
         var d = World.Random.Direction();

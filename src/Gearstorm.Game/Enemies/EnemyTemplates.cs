@@ -143,17 +143,17 @@ public static class EnemyTemplates
                 randomInterval = t.randomInterval, interval = t.interval, minInterval = t.minInterval, maxInterval = t.maxInterval,
             },
             EnemyTeleportSkillConfig t => new EnemyTeleportSkill { cooldown = t.cooldown, DistanceTele = t.DistanceTele, smokeFx = t.smokeFx },
-            CallHuckBusterSkillConfig h => new CallHuckBusterSkill
+            CallBruiserSkillConfig h => new CallBruiserSkill
             {
-                fxExplose1 = h.fxExplose1, fxExplose2 = h.fxExplose2, huckBuster = h.huckBuster, timeDrop = h.timeDrop,
+                fxExplose1 = h.fxExplose1, fxExplose2 = h.fxExplose2, bruiser = h.bruiser, timeDrop = h.timeDrop,
             },
-            KagenBunshinSkillConfig b => new KagenBunshinSkill { shadow = b.shadow, fxSkill = b.fxSkill, shadowNumb = b.shadowNumb },
+            ShadowSplitSkillConfig b => new ShadowSplitSkill { shadow = b.shadow, fxSkill = b.fxSkill, shadowNumb = b.shadowNumb },
             KingSpawnSkillConfig q => new KingSpawnSkill
             {
                 enemyToSpawn = q.enemyToSpawn, numberSpawn = q.numberSpawn, spawnFx = q.spawnFx,
                 distanceToSpawn = q.distanceToSpawn, percentHpToSpawn = q.percentHpToSpawn,
             },
-            SpidermanSkillConfig r => new SpidermanSkill { rope = r.rope, offsetPos = r.offsetPos },
+            RopeDropSkillConfig r => new RopeDropSkill { rope = r.rope, offsetPos = r.offsetPos },
             _ => throw new InvalidOperationException($"No enemy skill is built for {c.GetType().Name}."),
         };
         k.bullet = c.bullet;
@@ -185,7 +185,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    public static Node BuildRope(EngineWorld w, SpidermanRopeConfig cfg)
+    public static Node BuildRope(EngineWorld w, DropRopeConfig cfg)
     {
         var root = w.CreateNode(cfg.id);
         var line = w.CreateNode("Line", root).AddComponent<SpriteRenderer>();
@@ -196,7 +196,7 @@ public static class EnemyTemplates
         line.Pivot = new Vector2(0f, 0.5f);
         var end = w.CreateNode("End", root);
         end.Transform.LocalPosition = new Vector2(1f, 0f);
-        root.AddComponent(new SpidermanRope { childTransform = end.Transform });
+        root.AddComponent(new DropRope { childTransform = end.Transform });
         return root;
     }
 

@@ -25,7 +25,7 @@ public class EnemyTimerAttackSkill : EnemyAttackSkill
         World.Timers.Every(interval, _fire).AddTo(disposables);
     }
 
-    private void Fire() => ExcuteSkill();
+    private void Fire() => ExecuteSkill();
 
-    public override void ExcuteSkill() { }
+    public override void ExecuteSkill() { }
 }

@@ -28,10 +28,10 @@ public class KingSpawnSkill : EnemyAttackSkill
     private void OnOnwerTakeDamage(bool shocked, bool showHit)
     {
         if (excuted || !(Owner.MaxHP > 0f)) return;
-        if (percentHpToSpawn > Owner.CurrentHp / Owner.MaxHP) ExcuteSkill();
+        if (percentHpToSpawn > Owner.CurrentHp / Owner.MaxHP) ExecuteSkill();
     }
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         excuted = true;
         if (numberSpawn <= 0) return;

@@ -15,7 +15,7 @@ public sealed class CurrentSkillBar
     public CurrentSkillBar(SkillController skills, UiElement parent, UiAlign align, Vector2 pos, float icon = 40f)
     {
         _skills = skills;
-        int n = Constant.MAX_SKILL_STLOT;
+        int n = Constant.MAX_SKILL_SLOT;
         var root = UiKit.Group(parent, "SkillBar", align, pos, new Vector2(n * (icon + 4), icon * 2 + 6));
         activeIconSlots = new UiImage[n];
         passiveIconSlots = new UiImage[n];

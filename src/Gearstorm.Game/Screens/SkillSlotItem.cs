@@ -19,17 +19,17 @@ public sealed class SkillSlotItem
     public readonly UiLines textDesc;
     public readonly UiImage backGroundImage, Icon;
     public readonly UiImage[] listStar = new UiImage[MaxStars];
-    public readonly UiElement evoleCondition;
-    public readonly UiImage[] evoleSkillsIcon = new UiImage[3];
+    public readonly UiElement evolvedCondition;
+    public readonly UiImage[] evolvedSkillsIcon = new UiImage[3];
     public readonly UiAnimator anim;
     public readonly bool isChestItem;
     public string currentCode = "";
-    public bool isEvoleSkill;
+    public bool isEvolvedSkill;
     public bool clicked;
     public readonly Vector2 FullSize;
     private readonly UIBase _screen;
 
-    public static readonly Color32 activeBG = new(70, 110, 170), passiveBG = new(60, 140, 90), evoleBG = new(170, 60, 60);
+    public static readonly Color32 activeBG = new(70, 110, 170), passiveBG = new(60, 140, 90), evolvedBG = new(170, 60, 60);
 
     /// <summary>A card on <paramref name="screen"/>; on the level-up choice a tap picks it, elsewhere it only shows.</summary>
     public SkillSlotItem(UIBase screen, UiElement parent, string name, Vector2 pos, Vector2 size, bool chest)
@@ -50,10 +50,10 @@ public sealed class SkillSlotItem
             listStar[i] = UiKit.Image(Button, "Star" + i, UiSprites.Star, UiAlign.Top,
                 new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
         textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top, wrap: true);
-        evoleCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
-        UiKit.Text(evoleCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 14f, UiAlign.Left, UiColors.Muted);
-        for (int i = 0; i < evoleSkillsIcon.Length; i++)
-            evoleSkillsIcon[i] = UiKit.Image(evoleCondition, "EvoleIcon" + i, "", UiAlign.Left, new Vector2(124 + i * 46, 0), new Vector2(40, 40));
+        evolvedCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
+        UiKit.Text(evolvedCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 14f, UiAlign.Left, UiColors.Muted);
+        for (int i = 0; i < evolvedSkillsIcon.Length; i++)
+            evolvedSkillsIcon[i] = UiKit.Image(evolvedCondition, "EvoleIcon" + i, "", UiAlign.Left, new Vector2(124 + i * 46, 0), new Vector2(40, 40));
         anim = UiAnimator.CreateDefault();
         Button.Animator = anim;
         if (!chest) Button.AddListener(OnClick);
@@ -99,16 +99,16 @@ public sealed class SkillSlotItem
     {
         currentCode = code;
         clicked = !tappable;
-        isEvoleSkill = SkillCode.IsEvole(code);
+        isEvolvedSkill = SkillCode.IsEvolved(code);
         textDesc.SetActive(!isChestItem);
-        var starColor = isEvoleSkill ? UiColors.Evole : Color32.White;
+        var starColor = isEvolvedSkill ? UiColors.Evolved : Color32.White;
         foreach (var s in listStar)
         {
             s.SetActive(false);
             s.Color = new Color32(starColor.R, starColor.G, starColor.B, 90);
         }
-        foreach (var e in evoleSkillsIcon) e.SetActive(false);
-        evoleCondition.SetActive(false);
+        foreach (var e in evolvedSkillsIcon) e.SetActive(false);
+        evolvedCondition.SetActive(false);
         var texts = _screen.Texts;
         textTile.Text = texts.Translate(code + "_name").ToUpperInvariant();
 
@@ -131,24 +131,24 @@ public sealed class SkillSlotItem
         for (int i = 0; i < level && i < listStar.Length; i++) listStar[i].Color = starColor;
 
         var skills = _screen.Content.Skills;
-        if (skills.DicEvole.TryGetValue(code, out var partners))
+        if (skills.DicEvolved.TryGetValue(code, out var partners))
         {
             int shown = 0;
             foreach (var p in partners)
             {
-                if (shown >= evoleSkillsIcon.Length) break;
+                if (shown >= evolvedSkillsIcon.Length) break;
                 bool owned = sc.GetCurrentLevel(p) > 0;
                 bool free = SkillCode.TryActive(p, out var a) && skills.ActiveSkillConfigData.TryGetValue(a, out var cfg) && cfg.IsFreeToDrop;
                 if (!owned && !free) continue;
-                evoleSkillsIcon[shown].SpriteId = sc.GetSkillSprite(p) ?? "";
-                evoleSkillsIcon[shown].SetActive(true);
+                evolvedSkillsIcon[shown].SpriteId = sc.GetSkillSprite(p) ?? "";
+                evolvedSkillsIcon[shown].SetActive(true);
                 shown++;
             }
-            evoleCondition.SetActive(shown > 0);
+            evolvedCondition.SetActive(shown > 0);
         }
 
-        backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvoleSkill ? evoleBG : activeBG;
-        newText.SetActive(level == 1 || isEvoleSkill);
+        backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvolvedSkill ? evolvedBG : activeBG;
+        newText.SetActive(level == 1 || isEvolvedSkill);
     }
 
     /// <summary>Passive: its value per level; level 1: the skill's description; an active above 1: its level-up effects.</summary>

@@ -38,7 +38,7 @@ public sealed class UIPauseInGame : UIBase
             var content = new UIPauseSkillContent { SlotType = (SlotType)k };
             UiKit.Text(panel, "Row" + k, k == 0 ? "WEAPONS" : "BOOSTS", UiAlign.TopLeft, new Vector2(40, 84 + k * 104), new Vector2(200, 24), 18f, UiAlign.Left, UiColors.Muted);
             var row = UiKit.Group(panel, "Slots" + k, UiAlign.TopLeft, new Vector2(40, 110 + k * 104), new Vector2(560, 70));
-            for (int i = 0; i < Constant.MAX_SKILL_STLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(Skills, row, i));
+            for (int i = 0; i < Constant.MAX_SKILL_SLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(Skills, row, i));
             skillContents[k] = content;
         }
 

@@ -34,7 +34,7 @@ public sealed class UIPauseSkillSlot
         Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
         Icon.SetActive(true);
         int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);
-        var lit = SkillCode.IsEvole(code) ? UiColors.Evole : Color32.White;
+        var lit = SkillCode.IsEvolved(code) ? UiColors.Evolved : Color32.White;
         for (int i = 0; i < max && i < listStars.Length; i++)
         {
             listStars[i].SetActive(true);

@@ -180,8 +180,8 @@ public sealed class UIPopupOpenChest : UIBase
         var gm = Gameplay;
         foreach (var r in dicSkill)
         {
-            if (r.key == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
-            else if (r.key == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
+            if (r.key == Constant.COIN_CHEST) gm.ReceiveItem(EItemInGame.Big_Coin, 0);
+            else if (r.key == Constant.HP_CHEST) gm.ReceiveItem(EItemInGame.Heal, 0);
             else Skills.AddSkillByString(r.key);
         }
     }

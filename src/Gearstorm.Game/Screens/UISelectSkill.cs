@@ -53,7 +53,7 @@ public sealed class UISelectSkill : UIBase
             s.Button.SizeDelta = s.FullSize;
             s.anim.Play(UiAnimator.Normal);
         }
-        var options = Skills.GetAviableSkillRateDic();
+        var options = Skills.GetAvailableSkillRates();
         rerollButton.SetActive(options.Count > 3);
 
         if (options.Count == 0)
@@ -98,7 +98,7 @@ public sealed class UISelectSkill : UIBase
         else if (gm.CurrentLevel == 3) ev.Emit(Constant.TUT_ON_SECONDS_LEVEL_REACH);
         else if (gm.CurrentLevel == 4) ev.Emit(Constant.TUT_ON_THIRD_LEVEL_REACH);
         foreach (var s in slotItems)
-            if (s.Visible && s.isEvoleSkill) { ev.Emit(Constant.TUT_ON_FIRST_SKILL_MAX); break; }
+            if (s.Visible && s.isEvolvedSkill) { ev.Emit(Constant.TUT_ON_FIRST_SKILL_MAX); break; }
     }
 
     /// <summary>Taps the offer in <paramref name="slot"/>, as the player's click on it does.</summary>
@@ -161,8 +161,8 @@ public sealed class UISelectSkill : UIBase
         Sound.PlaySfx(SfxSkillReceived);
         Effects.PlayPickupFx(Player.Transform.Position);
         var gm = Gameplay;
-        if (code == Constant.COIN_CHEST) gm.ReviceItem(EItemInGame.Big_Coin, 0);
-        else if (code == Constant.HP_CHEST) gm.ReviceItem(EItemInGame.Heal, 0);
+        if (code == Constant.COIN_CHEST) gm.ReceiveItem(EItemInGame.Big_Coin, 0);
+        else if (code == Constant.HP_CHEST) gm.ReceiveItem(EItemInGame.Heal, 0);
         else Skills.AddSkillByString(code);
     }
 }

@@ -11,5 +11,5 @@ public static class UiColors
     public static readonly Color32 Muted = new(160, 168, 184);
     public static readonly Color32 Good = new(120, 230, 120);
     public static readonly Color32 Bad = new(255, 96, 80);
-    public static readonly Color32 Evole = new(255, 0, 0);
+    public static readonly Color32 Evolved = new(255, 0, 0);
 }

@@ -16,8 +16,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     /// <summary>Pool key of the bullet this skill fires; empty for skills that fire none.</summary>
     public string bulletTemplate = "";
     public EActiveSkill SkillType;
-    public bool IsEvoleSkill;
-    public EEvoleSkill EvoleSkillType;
+    public bool IsEvolvedSkill;
+    public EEvolvedSkill EvolvedSkillType;
     /// <summary>Base range in world units handed to bullets.</summary>
     public float Maxdistance = 8f;
 
@@ -40,7 +40,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
 
     protected Engine.Scene.Transform? gunTransform;
     protected Engine.Scene.Transform? firePos;
-    public bool Initilized { get; private set; }
+    public bool Initialized { get; private set; }
 
     protected TimerGroup? disposables;
     protected TimerGroup? miniDisposables;
@@ -65,7 +65,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public int Priority => useConfig.Priority;
 
     /// <summary>The skill's code: the evolved code for an evolved skill.</summary>
-    public string Code => IsEvoleSkill ? EvoleSkillType.ToString() : SkillType.ToString();
+    public string Code => IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
 
     private GameplayManager _gameplay = null!;
     private SoundManager _sound = null!;
@@ -94,7 +94,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
 
     public virtual void Init()
     {
-        Initilized = true;
+        Initialized = true;
         disposables ??= new TimerGroup();
         currentLevel = 1;
         Node.SetActive(true);
@@ -126,10 +126,10 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public virtual void CalculateUpgrade()
     {
         var data = Controller.dataSkill;
-        if (IsEvoleSkill) data.EvoleSkillConfigData[EvoleSkillType].CoppyTo(useConfig);
+        if (IsEvolvedSkill) data.EvolvedSkillConfigData[EvolvedSkillType].CopyTo(useConfig);
         else
         {
-            data.ActiveSkillConfigData[SkillType].CoppyTo(useConfig);
+            data.ActiveSkillConfigData[SkillType].CopyTo(useConfig);
             var table = data.ActiveSkillLevelUpConfig[SkillType];
             for (int level = 2; level <= currentLevel; level++)
             {
@@ -160,11 +160,11 @@ public abstract class ActiveSkill : Engine.Scene.Component
     }
 
     /// <summary>Once per game second for live active skills: damage follows the player's attack.</summary>
-    public void CheckDamge() => baseDamage = P.AttackDamage * useConfig.BaseDamage / 100f;
+    public void CheckDamage() => baseDamage = P.AttackDamage * useConfig.BaseDamage / 100f;
 
     public virtual void Dispose()
     {
-        Initilized = false;
+        Initialized = false;
         StopAllRoutines();
         Stop();
         if (onAddUpgrade != null) Controller.OnAddUpgrade -= onAddUpgrade;
@@ -174,13 +174,13 @@ public abstract class ActiveSkill : Engine.Scene.Component
 
     public virtual void StartAction()
     {
-        ExcuteSkill();
+        ExecuteSkill();
         if (baseCooldown > 0) StartCycle();
     }
 
     public virtual void OnTimer()
     {
-        ExcuteSkill();
+        ExecuteSkill();
         StartCycle();
     }
 
@@ -194,7 +194,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     }
 
     /// <summary>One firing.</summary>
-    public abstract void ExcuteSkill();
+    public abstract void ExecuteSkill();
 
     /// <summary>Cancels what is left of the current firing (bursts, beams, flames).</summary>
     public virtual void StopMiniObserve() => miniDisposables?.Clear();

@@ -6,7 +6,7 @@ namespace Gearstorm.Game.Skills;
 /// <summary>The bomber: drops a ticking bomb that blasts, then sends rings of blasts outward.</summary>
 public class BomberActiveSkill : ActiveSkill
 {
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         Mount.UseWeapon(0);
         var at = gunTransform?.Position ?? Transform.Position;

@@ -16,7 +16,7 @@ public class ChargedBeamActiveSkill : ActiveSkill
 
     public bool BeamOn => beamOn;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         // Aim before the beam shows, and keep tracking while it is held, as the flamethrower does.
         Mount.UseWeapon(baseDuration);

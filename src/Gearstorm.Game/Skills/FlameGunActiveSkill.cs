@@ -46,7 +46,7 @@ public class FlameGunActiveSkill : ActiveSkill
         base.Dispose();
     }
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         damagingRadius = baseAreaScale * 0.5f;
         // In front of the nozzle, toward the target.
@@ -81,7 +81,7 @@ public class FlameGunActiveSkill : ActiveSkill
     public void CastDamage()
     {
         var hits = Caster.CastDamage(damagingCircle.Transform.Position, damagingRadius, baseDamage, pushBackForce, null);
-        if (!IsEvoleSkill || bulletTemplate.Length == 0) return;
+        if (!IsEvolvedSkill || bulletTemplate.Length == 0) return;
         for (int i = 0; i < hits.Count; i++)
         {
             var e = hits[i];

@@ -17,14 +17,14 @@ public class FlameWaveActiveSkill : ActiveSkill
 
     protected override void Update()
     {
-        if (!Initilized || rotateBase?.rotationBase == null) return;
+        if (!Initialized || rotateBase?.rotationBase == null) return;
         rotateBase.rotationBase.LocalRotation += rotateSpeed * World.Time.DeltaTime;
     }
 
     /// <summary>Waves in one firing: enough to cover the duration, at least one.</summary>
     public int WavesPerFiring => baseHitPerSec > 0 ? Math.Max(1, (int)MathF.Ceiling(baseDuration * baseHitPerSec - 1e-4f)) : 1;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         var g = NewMiniGroup();
         float a = baseHitPerSec > 0 ? 1f / baseHitPerSec : 0.5f;

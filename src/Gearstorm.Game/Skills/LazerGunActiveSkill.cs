@@ -14,7 +14,7 @@ public class LazerGunActiveSkill : ActiveSkill
     private readonly List<PlayerBullet> beams = new();
     private Action? stopRotate;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         Mount.UseWeapon(baseDuration);
         if (firePos == null) return;
@@ -23,7 +23,7 @@ public class LazerGunActiveSkill : ActiveSkill
         Transform.Position = firePos.Position;
         ShotLazer(AimAngle(firePos));
         for (int i = 1; i < baseBulletNumb; i++) ShotLazer(World.Random.Range(0, 360));
-        if (IsEvoleSkill)
+        if (IsEvolvedSkill)
         {
             rotate = true;
             stopRotate ??= () => rotate = false;
@@ -45,7 +45,7 @@ public class LazerGunActiveSkill : ActiveSkill
 
     protected override void LateUpdate()
     {
-        if (!Initilized || !InGameplay || firePos == null) return;
+        if (!Initialized || !InGameplay || firePos == null) return;
         Transform.Position = firePos.Position;
         if (rotate) Transform.Rotation += baseBulletSpeed * World.Time.DeltaTime;
     }

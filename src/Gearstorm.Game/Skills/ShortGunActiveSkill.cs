@@ -9,7 +9,7 @@ public class ShortGunActiveSkill : ActiveSkill
 
     public float Step(int n) => MathF.Min(bulletAngleDistance, maxSpreadAngle * baseAreaScale / n);
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         PlaySfx(gunSfx);
         Mount.UseWeapon(0);

@@ -24,7 +24,7 @@ public class ShotBulletActiveSkill : ActiveSkill
     public float BulletPeriod =>
         baseBulletNumb > 0 && minTimeShot * baseBulletNumb > maxTimeShot ? maxTimeShot / baseBulletNumb : minTimeShot;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         Mount.UseWeapon(0);
         burstAngle = gunTransform != null ? Helper.Get2DAngle(gunTransform.Right) - 90f : 0f;

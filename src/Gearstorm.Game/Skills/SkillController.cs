@@ -18,7 +18,7 @@ public sealed class SkillController : Component
     public DataSkill dataSkill = new();
 
     public Dictionary<EActiveSkill, ActiveSkill> activeSkillDict = new();
-    public Dictionary<EEvoleSkill, ActiveSkill> evoleSkillDict = new();
+    public Dictionary<EEvolvedSkill, ActiveSkill> evolvedSkillDict = new();
     /// <summary>Owned active and evolved codes in slot order; an evolution takes the slot of its first ingredient.</summary>
     public List<string> activeSkillList = new();
     public List<string> passiveSkillList = new();
@@ -34,7 +34,7 @@ public sealed class SkillController : Component
     public event Action? RevivalPicked;
 
     public Node activeParent = null!;
-    public Node evoleParent = null!;
+    public Node evolvedParent = null!;
 
     /// <summary>The gun skill of the selected vehicle; vehicle data may replace the default naming rule.</summary>
     public Func<EActiveSkill>? LinkedSkillSource { get; set; }
@@ -82,7 +82,7 @@ public sealed class SkillController : Component
     protected override void Awake()
     {
         activeParent = World.CreateNode("ActiveSkills", Node);
-        evoleParent = World.CreateNode("EvoleSkills", Node);
+        evolvedParent = World.CreateNode("EvoleSkills", Node);
         content = World.Services.Get<GameContent>();
         _log = World.Services.Get<DevLog>();
         gameplay = World.Services.Get<GameplayManager>();
@@ -121,7 +121,7 @@ public sealed class SkillController : Component
     {
         IsRunning = true;
         activeSkillDict = new Dictionary<EActiveSkill, ActiveSkill>();
-        evoleSkillDict = new Dictionary<EEvoleSkill, ActiveSkill>();
+        evolvedSkillDict = new Dictionary<EEvolvedSkill, ActiveSkill>();
         dicStringCurrentSkill = new Dictionary<string, int>(StringComparer.Ordinal);
         passiveSkillUpgradeDict = new Dictionary<EPassiveSkill, int>();
         activeSkillList = new List<string>();
@@ -149,7 +149,7 @@ public sealed class SkillController : Component
     {
         IsRunning = false;
         foreach (var s in activeSkillDict.Values) s.Dispose();
-        foreach (var s in evoleSkillDict.Values) s.Dispose();
+        foreach (var s in evolvedSkillDict.Values) s.Dispose();
         if (onUpdate != null) World.Events.StopListening(Constant.TIMER_UPDATE_EVENT, onUpdate);
     }
 
@@ -163,19 +163,19 @@ public sealed class SkillController : Component
     public void StopAction()
     {
         foreach (var s in activeSkillDict.Values) s.Stop();
-        foreach (var s in evoleSkillDict.Values) s.Stop();
+        foreach (var s in evolvedSkillDict.Values) s.Stop();
     }
 
     public void ReturnAction()
     {
         foreach (var s in activeSkillDict.Values) s.StartAction();
-        foreach (var s in evoleSkillDict.Values) s.StartAction();
+        foreach (var s in evolvedSkillDict.Values) s.StartAction();
     }
 
     /// <summary>Once per game second: damage of live active skills follows the player's attack.</summary>
     public void CheckDamage()
     {
-        foreach (var s in activeSkillDict.Values) s.CheckDamge();
+        foreach (var s in activeSkillDict.Values) s.CheckDamage();
     }
 
     private EActiveSkill LinkedSkill()
@@ -204,7 +204,7 @@ public sealed class SkillController : Component
     {
         if (SkillCode.TryActive(code, out var a)) AddActiveSkill(a);
         else if (SkillCode.TryPassive(code, out var p)) AddPassive(p);
-        else if (SkillCode.TryEvole(code, out var e)) AddEvoleSkill(e);
+        else if (SkillCode.TryEvolved(code, out var e)) AddEvolvedSkill(e);
         else _log.Write("Null Input String");
         World.Events.Emit(Constant.ON_SKILL_CHANGE);
     }
@@ -218,7 +218,7 @@ public sealed class SkillController : Component
             if (dicStringCurrentSkill.GetValueOrDefault(code) < GetMaxLevel(code)) dicStringCurrentSkill[code] = dicStringCurrentSkill.GetValueOrDefault(code) + 1;
             return;
         }
-        if (activeSkillDict.Count >= Constant.MAX_SKILL_STLOT) return;
+        if (activeSkillDict.Count >= Constant.MAX_SKILL_SLOT) return;
         if (!HasSkillClass(code))
         {
             _log.Write("No skill object for " + code);
@@ -238,7 +238,7 @@ public sealed class SkillController : Component
         {
             if (level < GetMaxLevel(code)) dicStringCurrentSkill[code] = level + 1;
         }
-        else if (passiveSkillList.Count < Constant.MAX_SKILL_STLOT)
+        else if (passiveSkillList.Count < Constant.MAX_SKILL_SLOT)
         {
             dicStringCurrentSkill[code] = 1;
             passiveSkillList.Add(code);
@@ -282,16 +282,16 @@ public sealed class SkillController : Component
         }
     }
 
-    public void AddEvoleSkill(EEvoleSkill e)
+    public void AddEvolvedSkill(EEvolvedSkill e)
     {
-        if (evoleSkillDict.ContainsKey(e)) return;
+        if (evolvedSkillDict.ContainsKey(e)) return;
         var code = e.ToString();
         if (!HasSkillClass(code))
         {
             _log.Write("No skill object for " + code);
             return;
         }
-        var cond = dataSkill.EvoleConditionData[e];
+        var cond = dataSkill.EvolvedConditionData[e];
         ConsumeIngredient(cond.keyCondition1);
         ConsumeIngredient(cond.keyCondition2);
 
@@ -305,9 +305,9 @@ public sealed class SkillController : Component
         else if (second >= 0) activeSkillList[second] = code;
         else activeSkillList.Add(code);
 
-        var skill = Create(code, evoleParent);
+        var skill = Create(code, evolvedParent);
         skill.Init();
-        evoleSkillDict[e] = skill;
+        evolvedSkillDict[e] = skill;
         dicStringCurrentSkill[code] = 1;
     }
 
@@ -341,49 +341,49 @@ public sealed class SkillController : Component
 
     public int GetMaxLevel(string code)
     {
-        if (SkillCode.KindOf(code) is ESkillKind.Active or ESkillKind.Passive or ESkillKind.Evole) return dataSkill.GetMaxLevel(code);
+        if (SkillCode.KindOf(code) is ESkillKind.Active or ESkillKind.Passive or ESkillKind.Evolved) return dataSkill.GetMaxLevel(code);
         _log.Write("Wrong input string");
         return 0;
     }
 
     public bool IsActiveSkill(string code) => SkillCode.IsActive(code);
     public bool IsPassiveSkill(string code) => SkillCode.IsPassive(code);
-    public bool IsEvoleSkill(string code) => SkillCode.IsEvole(code);
+    public bool IsEvolvedSkill(string code) => SkillCode.IsEvolved(code);
 
     /// <summary>An owned evolution was built from <paramref name="code"/>.</summary>
-    public bool IsEvoled(string code)
+    public bool IsEvolved(string code)
     {
-        foreach (var e in evoleSkillDict.Keys)
+        foreach (var e in evolvedSkillDict.Keys)
         {
-            var c = dataSkill.EvoleConditionData[e];
+            var c = dataSkill.EvolvedConditionData[e];
             if (c.keyCondition1 == code || c.keyCondition2 == code) return true;
         }
         return false;
     }
 
-    public static bool IsAlreadyHasEvoleSkill(List<UpgradeResult> list, string key)
+    public static bool IsAlreadyHasEvolvedSkill(List<UpgradeResult> list, string key)
     {
         foreach (var r in list) if (r.key == key) return true;
         return false;
     }
 
-    private bool EvoleReady(EEvoleSkill e, Dictionary<string, int> levels)
+    private bool EvolvedReady(EEvolvedSkill e, Dictionary<string, int> levels)
     {
-        var c = dataSkill.EvoleConditionData[e];
+        var c = dataSkill.EvolvedConditionData[e];
         return levels.TryGetValue(c.keyCondition1, out int l1) && l1 >= c.valueCondition1
             && levels.TryGetValue(c.keyCondition2, out int l2) && l2 >= c.valueCondition2;
     }
 
-    private bool EvoleOffered(EEvoleSkill e) => !evoleSkillDict.ContainsKey(e) && HasSkillClass(e.ToString()) && EvoleReady(e, dicStringCurrentSkill);
+    private bool EvolvedOffered(EEvolvedSkill e) => !evolvedSkillDict.ContainsKey(e) && HasSkillClass(e.ToString()) && EvolvedReady(e, dicStringCurrentSkill);
 
     /// <summary>Every code that may be offered now with its relative weight.</summary>
-    public Dictionary<string, float> GetAviableSkillRateDic()
+    public Dictionary<string, float> GetAvailableSkillRates()
     {
         var map = new Dictionary<string, float>(StringComparer.Ordinal);
-        foreach (var e in dataSkill.EvoleSkillConfigData.Keys)
-            if (EvoleOffered(e)) map[e.ToString()] = 100;
+        foreach (var e in dataSkill.EvolvedSkillConfigData.Keys)
+            if (EvolvedOffered(e)) map[e.ToString()] = 100;
 
-        int liveSkills = activeSkillDict.Count + evoleSkillDict.Count;
+        int liveSkills = activeSkillDict.Count + evolvedSkillDict.Count;
         foreach (var (s, c) in dataSkill.ActiveSkillConfigData)
         {
             var code = s.ToString();
@@ -392,7 +392,7 @@ public sealed class SkillController : Component
                 if (live.CurrentLevel < c.MaxLevel) map[code] = c.Priority;
                 continue;
             }
-            if (liveSkills >= Constant.MAX_SKILL_STLOT || IsEvoled(code) || !c.IsFreeToDrop) continue;
+            if (liveSkills >= Constant.MAX_SKILL_SLOT || IsEvolved(code) || !c.IsFreeToDrop) continue;
             if (lstChapterSkill.Contains(code)) map[code] = c.Priority;
         }
 
@@ -404,7 +404,7 @@ public sealed class SkillController : Component
                 if (picks < c.MaxLevel) map[code] = c.Priority;
                 continue;
             }
-            if (passiveSkillUpgradeDict.Count >= Constant.MAX_SKILL_STLOT) continue;
+            if (passiveSkillUpgradeDict.Count >= Constant.MAX_SKILL_SLOT) continue;
             if (!lstChapterSkill.Contains(code)) continue;
             if (p == EPassiveSkill.Revival && player.IsGetRevieSkill) continue;
             map[code] = c.Priority;
@@ -418,21 +418,21 @@ public sealed class SkillController : Component
     /// </summary>
     public List<string> GetLevelUpOffer()
     {
-        var map = GetAviableSkillRateDic();
+        var map = GetAvailableSkillRates();
         if (map.Count == 0) return new List<string> { SkillCode.COIN_CHEST, SkillCode.HP_CHEST };
         if (map.Count <= 2) return new List<string>(map.Keys);
         return World.Random.PickSeveralByWeight(map, 3)!;
     }
 
     /// <summary>A re-roll is offered only when more than three codes are offerable.</summary>
-    public bool CanReRoll() => GetAviableSkillRateDic().Count > 3;
+    public bool CanReRoll() => GetAvailableSkillRates().Count > 3;
 
     public List<string> GetListSkillReRoll()
     {
         var list = new List<string>(3);
-        foreach (var e in dataSkill.EvoleSkillConfigData.Keys)
+        foreach (var e in dataSkill.EvolvedSkillConfigData.Keys)
         {
-            if (!EvoleOffered(e)) continue;
+            if (!EvolvedOffered(e)) continue;
             list.Add(e.ToString());
             if (list.Count >= 3) return list;
         }
@@ -453,13 +453,13 @@ public sealed class SkillController : Component
         if (list.Count < 3)
         {
             var second = new Dictionary<string, float>(StringComparer.Ordinal);
-            if (passiveSkillUpgradeDict.Count < Constant.MAX_SKILL_STLOT)
+            if (passiveSkillUpgradeDict.Count < Constant.MAX_SKILL_SLOT)
             {
                 foreach (var (p, c) in dataSkill.PassiveSkillData)
                 {
                     var code = p.ToString();
                     if (passiveSkillUpgradeDict.ContainsKey(p) || !lstChapterSkill.Contains(code) || list.Contains(code)) continue;
-                    if (!dataSkill.DicEvole.TryGetValue(code, out var needs)) continue;
+                    if (!dataSkill.DicEvolved.TryGetValue(code, out var needs)) continue;
                     bool useful = false;
                     foreach (var n in needs) if (dicStringCurrentSkill.ContainsKey(n)) { useful = true; break; }
                     if (useful) second[code] = c.Priority;
@@ -474,7 +474,7 @@ public sealed class SkillController : Component
 
         if (list.Count < 3)
         {
-            var rest = GetAviableSkillRateDic();
+            var rest = GetAvailableSkillRates();
             foreach (var code in list) rest.Remove(code);
             int need = 3 - list.Count;
             if (rest.Count >= need) list.AddRange(World.Random.PickSeveralByWeight(rest, need)!);
@@ -492,11 +492,11 @@ public sealed class SkillController : Component
         for (int i = 0; i < skillNumb; i++)
         {
             string? evolution = null;
-            foreach (var e in dataSkill.EvoleSkillConfigData.Keys)
+            foreach (var e in dataSkill.EvolvedSkillConfigData.Keys)
             {
                 var code = e.ToString();
-                if (evoleSkillDict.ContainsKey(e) || !HasSkillClass(code) || IsAlreadyHasEvoleSkill(result, code)) continue;
-                if (EvoleReady(e, copy)) { evolution = code; break; }
+                if (evolvedSkillDict.ContainsKey(e) || !HasSkillClass(code) || IsAlreadyHasEvolvedSkill(result, code)) continue;
+                if (EvolvedReady(e, copy)) { evolution = code; break; }
             }
             if (evolution != null)
             {
@@ -511,7 +511,7 @@ public sealed class SkillController : Component
             {
                 var code = keys[World.Random.Range(0, keys.Count)];
                 int level = copy[code];
-                if (SkillCode.IsEvole(code) || level >= GetMaxLevel(code)) continue;
+                if (SkillCode.IsEvolved(code) || level >= GetMaxLevel(code)) continue;
                 copy[code] = level + 1;
                 result.Add(new UpgradeResult(code, level + 1));
                 granted = true;
@@ -546,7 +546,7 @@ public sealed class SkillController : Component
     {
         if (SkillCode.TryActive(code, out var a)) return GetActiveSprite(a);
         if (SkillCode.TryPassive(code, out var p)) return GetPassiveSprite(p);
-        if (SkillCode.TryEvole(code, out var e)) return GetEvoleSprite(e);
+        if (SkillCode.TryEvolved(code, out var e)) return GetEvolvedSprite(e);
         _log.Write("Wrong Skill Code " + code);
         return null;
     }
@@ -554,14 +554,14 @@ public sealed class SkillController : Component
     // The art paints every skill icon as icon_{code in lower case}; there are no asset paths here.
     public static string GetActiveSprite(EActiveSkill value) => IconId(value.ToString());
     public static string GetPassiveSprite(EPassiveSkill value) => IconId(value.ToString());
-    public static string GetEvoleSprite(EEvoleSkill value) => IconId(value.ToString());
+    public static string GetEvolvedSprite(EEvolvedSkill value) => IconId(value.ToString());
     private static string IconId(string code) => "icon_" + code.ToLowerInvariant();
 
     /// <summary>The live skill object of an owned active or evolved code.</summary>
     public ActiveSkill? GetLiveSkill(string code)
     {
         if (SkillCode.TryActive(code, out var a)) return activeSkillDict.GetValueOrDefault(a);
-        if (SkillCode.TryEvole(code, out var e)) return evoleSkillDict.GetValueOrDefault(e);
+        if (SkillCode.TryEvolved(code, out var e)) return evolvedSkillDict.GetValueOrDefault(e);
         return null;
     }
 }

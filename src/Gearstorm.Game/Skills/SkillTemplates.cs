@@ -15,13 +15,13 @@ namespace Gearstorm.Game.Skills;
 public static class SkillTemplates
 {
     public const string MachineBullet = "Bullet/Machine";
-    public const string MachineEvoleBullet = "Bullet/MachineEvole";
+    public const string MachineEvolvedBullet = "Bullet/MachineEvole";
     public const string Rocket = "Bullet/Rocket";
     public const string Shell = "Bullet/Shell";
     public const string Saw = "Bullet/Saw";
     public const string FlameBurst = "Bullet/FlameBurst";
     public const string Pellet = "Bullet/Pellet";
-    public const string PelletEvole = "Bullet/PelletEvole";
+    public const string PelletEvolved = "Bullet/PelletEvole";
     public const string LaserBeam = "Bullet/LaserBeam";
     public const string Burn = "Bullet/Burn";
     public const string GroundBurn = "Bullet/GroundBurn";
@@ -60,16 +60,16 @@ public static class SkillTemplates
     private static void RegisterBullets(EngineWorld world)
     {
         Bullet<PlayerBullet>(world, MachineBullet, "bullet_player", new(0.35f, 0.35f), 0.15f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.6f; b.CanImpactObstacle = true; });
-        Bullet<PlayerBullet>(world, MachineEvoleBullet, "bullet_player_cyan", new(0.4f, 0.4f), 0.18f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.7f; b.piercing = true; });
+        Bullet<PlayerBullet>(world, MachineEvolvedBullet, "bullet_player_cyan", new(0.4f, 0.4f), 0.18f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.7f; b.piercing = true; });
         Bullet<RocketGunBullet>(world, Rocket, "bullet_rocket", new(0.35f, 0.6f), 0.2f, b => { b.hitFx = SkillFx.Explosion; b.fxScale = 1f; b.hitSfx = "explosion"; b.CanImpactObstacle = true; });
         Bullet<CanonGunBullet>(world, Shell, "bullet_shell", new(0.5f, 0.5f), 0.25f, b => { b.hitFx = SkillFx.ShellBurst; b.hitSfx = "explosion"; b.CanImpactObstacle = true; });
         Bullet<BladeSawGunBullet>(world, Saw, "saw", new(0.9f, 0.9f), 0.45f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.6f; b.hitSfx = "hit"; b.piercing = true; }, spinIcon: true);
         Bullet<FlameBurstBullet>(world, FlameBurst, "flame_1", new(0.8f, 0.8f), 0.4f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
         Bullet<ShortGunBullet>(world, Pellet, "bullet_player", new(0.25f, 0.25f), 0.12f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.CanImpactObstacle = true; });
-        Bullet<ShortGunEvoleBullet>(world, PelletEvole, "bullet_player_cyan", new(0.3f, 0.3f), 0.15f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
+        Bullet<ShortGunEvolvedBullet>(world, PelletEvolved, "bullet_player_cyan", new(0.3f, 0.3f), 0.15f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
         Bullet<FlameWaveBullet>(world, FlameWave, "flame_2", new(0.9f, 0.9f), 0.45f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
         Bullet<FlameGunBurningBullet>(world, Burn, "flame_0", new(0.6f, 0.6f), 0f, b => { });
-        Bullet<FlameGunEvoleGroundBurn>(world, GroundBurn, "", Vector2.Zero, 0f, b => { b.hitFx = SkillFx.Ring; });
+        Bullet<FlameGunEvolvedGroundBurn>(world, GroundBurn, "", Vector2.Zero, 0f, b => { b.hitFx = SkillFx.Ring; });
         Bullet<BomberBullet>(world, Bomb, "bullet_shell", new(0.8f, 0.8f), 0f, b =>
         {
             b.animSprite = new[] { "bullet_shell", "bullet_enemy_red" };
@@ -127,13 +127,13 @@ public static class SkillTemplates
 
     private static void RegisterSkill(EngineWorld world, EActiveSkill gun, bool evolved)
     {
-        var code = evolved ? SkillCode.EvoleOf(gun).ToString() : gun.ToString();
+        var code = evolved ? SkillCode.EvolvedOf(gun).ToString() : gun.ToString();
         world.RegisterTemplate(SkillController.TemplateKey(code), w =>
         {
             var n = w.CreateNode(code);
             ActiveSkill skill = gun switch
             {
-                EActiveSkill.Machine_Gun => Burst(n, evolved ? MachineEvoleBullet : MachineBullet, "shot_minigun", 9f, evolved ? 6f : 8f),
+                EActiveSkill.Machine_Gun => Burst(n, evolved ? MachineEvolvedBullet : MachineBullet, "shot_minigun", 9f, evolved ? 6f : 8f),
                 EActiveSkill.Rocket_Gun => Burst(n, Rocket, "shot_rocket", 9f, 12f),
                 EActiveSkill.Cannon_Gun => Burst(n, Shell, "shot_cannon", 8f, 6f),
                 EActiveSkill.Blade_Saw_Gun => Burst(n, Saw, "shot_gun", 4.5f, 14f),
@@ -147,8 +147,8 @@ public static class SkillTemplates
                 _ => throw new ArgumentOutOfRangeException(nameof(gun)),
             };
             skill.SkillType = gun;
-            skill.IsEvoleSkill = evolved;
-            if (evolved) skill.EvoleSkillType = SkillCode.EvoleOf(gun);
+            skill.IsEvolvedSkill = evolved;
+            if (evolved) skill.EvolvedSkillType = SkillCode.EvolvedOf(gun);
             return n;
         });
     }
@@ -178,7 +178,7 @@ public static class SkillTemplates
     private static ActiveSkill Shotgun(Node n, bool evolved)
     {
         var s = n.AddComponent<ShortGunActiveSkill>();
-        s.bulletTemplate = evolved ? PelletEvole : Pellet;
+        s.bulletTemplate = evolved ? PelletEvolved : Pellet;
         s.gunSfx = "shot_shotgun";
         s.Maxdistance = 7f;
         return s;

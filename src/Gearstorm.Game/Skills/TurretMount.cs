@@ -77,7 +77,7 @@ public sealed class TurretMount : Component, IGunMount
         if (dir.LengthSquared() < 1e-6f) return;
         gunNode.Transform.Rotation = Helper.Get2DAngle(dir) - offsetGunAngle;
         // Never drawn upside down.
-        if (gunSprite != null) gunSprite.FlipY = MathF.Abs(Helper.Get180Anlge(gunNode.Transform.Rotation + offsetGunAngle)) > 90;
+        if (gunSprite != null) gunSprite.FlipY = MathF.Abs(Helper.Get180Angle(gunNode.Transform.Rotation + offsetGunAngle)) > 90;
     }
 
     public void PlayFx()

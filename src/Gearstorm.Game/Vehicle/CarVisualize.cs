@@ -93,7 +93,7 @@ public sealed class CarVisualize : Component
     /// <summary>The gun is never drawn upside down.</summary>
     private void FlipGunFor(float rotation)
     {
-        if (iconGun != null) iconGun.FlipY = MathF.Abs(Helper.Get180Anlge(rotation)) > 90f;
+        if (iconGun != null) iconGun.FlipY = MathF.Abs(Helper.Get180Angle(rotation)) > 90f;
     }
 
     /// <summary>Hull turns to face the way it drives.</summary>

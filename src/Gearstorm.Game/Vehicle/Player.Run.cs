@@ -313,7 +313,7 @@ public partial class Player
 
     // ---- invulnerability and shields ------------------------------------------------------------------------
 
-    public void SetImortal()
+    public void SetImmortal()
     {
         isImortal = true;
         shieldObj ??= cachedShieldObj;
@@ -332,7 +332,7 @@ public partial class Player
 
     private IEnumerator ImmortalRoutine(float t)
     {
-        SetImortal();
+        SetImmortal();
         yield return Wait.Seconds(t);
         StopImmortal();
     }
@@ -370,7 +370,7 @@ public partial class Player
     public void Revival()
     {
         _sound.PlaySfx(ReviveSfx);
-        _gameplay.ReviceItem(EItemInGame.Bomb, 0);
+        _gameplay.ReceiveItem(EItemInGame.Bomb, 0);
 
         if (revivalCount + revivalSkillCount <= 0) adsRevivalCount -= 1;
         else if (!hasRevivalSkill) revivalCount -= 1;
@@ -413,7 +413,7 @@ public partial class Player
     public void ToggleImmortal()
     {
         if (isImortal) StopImmortal();
-        else SetImortal();
+        else SetImmortal();
     }
 
     public void HackLevel()

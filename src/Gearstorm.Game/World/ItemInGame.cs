@@ -172,7 +172,7 @@ public class ItemInGame : PoolingObject
 
         // Arrived: a dead vehicle takes nothing; the item waits on it until it lives again or the run ends.
         if (!player.IsAlive) return;
-        _gameplay.ReviceItem(this);
+        _gameplay.ReceiveItem(this);
         Despawn();
     }
 

@@ -177,7 +177,7 @@ public class HelperParsingAndFormatTests
     public void Angle_ranges(float a, float in360, float in180)
     {
         Assert.Equal(in360, Helper.Get360Angle(a), 3);
-        Assert.Equal(in180, Helper.Get180Anlge(a), 3);
+        Assert.Equal(in180, Helper.Get180Angle(a), 3);
     }
 
     [Fact]

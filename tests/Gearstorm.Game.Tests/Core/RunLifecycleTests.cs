@@ -148,23 +148,23 @@ public class RunLifecycleTests
 
         float expData = -1;
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => expData = s.World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
-        gm.ReviceItem(EItemInGame.Exp, 4);
+        gm.ReceiveItem(EItemInGame.Exp, 4);
         Assert.Equal((1 + player.ExpBonus / 100f) * 4, expData, 3);
 
         int keys = player.playerData.endlesskey;
-        gm.ReviceItem(EItemInGame.EndlessKey, 1);
+        gm.ReceiveItem(EItemInGame.EndlessKey, 1);
         Assert.Equal(keys + 1, player.playerData.endlesskey);
 
         player.currentHp = 1;
-        gm.ReviceItem(EItemInGame.Heal, 0);
+        gm.ReceiveItem(EItemInGame.Heal, 0);
         Assert.True(player.CurrentHp > 1, "heal pickup restores hit points");
 
-        gm.ReviceItem(EItemInGame.Big_Coin, 0);
+        gm.ReceiveItem(EItemInGame.Big_Coin, 0);
         Assert.True(gm.CurrentCoinCount > 0, "coin pickups add run coins");
         Assert.Equal(gm.CurrentCoinCount, gm.GetBigCoinValue());
 
         foreach (var g in s.Get<LivePickups>().Gems) g.isFlying = false;
-        gm.ReviceItem(EItemInGame.Magnetic, 0);
+        gm.ReceiveItem(EItemInGame.Magnetic, 0);
         Assert.All(s.Get<LivePickups>().Gems, g => Assert.True(g.isFlying));
     }
 
@@ -260,7 +260,7 @@ public class RunLifecycleTests
             e.TakeDamage(100f, 0f, null, false, true);
         }
         Assert.Equal(8, gm.CurrentKillCount);
-        foreach (var gem in s.Get<LivePickups>().Gems.ToList()) { gm.ReviceItem(gem); gem.Despawn(); }
+        foreach (var gem in s.Get<LivePickups>().Gems.ToList()) { gm.ReceiveItem(gem); gem.Despawn(); }
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);

@@ -201,7 +201,7 @@ public class EnemySkillTests
         var e = a.Spawn("cable_raider", new Vector2(3, 2));
         Assert.True(e.mover.movingOnTween);
         Assert.Equal(1, a.LiveOf("steel_cable"));
-        var rope = (SpidermanRope)a.Get<ObjectPooler>().poolingDict["steel_cable"].activeList[0];
+        var rope = (DropRope)a.Get<ObjectPooler>().poolingDict["steel_cable"].activeList[0];
         float top = a.Get<ResolutionManager>().screenTopEdge;
         a.Seconds(0.25f);
         Assert.Equal(top + 2f, rope.Transform.Position.Y, 2); // the anchor, above the screen

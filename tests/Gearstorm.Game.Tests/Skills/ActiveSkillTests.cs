@@ -66,7 +66,7 @@ public class ActiveSkillTests
         var s = Run(EActiveSkill.Machine_Gun, before: sc => sc.testSkills.Add("Rocket_Gun_Evole"));
         var p = s.Get<Player>();
         var gun = Gun(s, EActiveSkill.Machine_Gun);
-        var evolved = s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Rocket_Gun_Evole];
+        var evolved = s.Get<SkillController>().evolvedSkillDict[EEvolvedSkill.Rocket_Gun_Evole];
         float evolvedDamage = evolved.BaseDamage;
         p.playerStats.SetBerserkPercent(50);
         s.Seconds(1.05f);

@@ -36,7 +36,7 @@ public class GunBulletTests
         var b1 = Place(s, new Vector2(20, 40), radius: 0.3f);
         var b2 = Place(s, new Vector2(22, 40), radius: 0.3f);
         var plain = Shoot<PlayerBullet>(s, SkillTemplates.MachineBullet, new Vector2(18, 30));
-        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvolvedBullet, new Vector2(18, 40));
         s.Seconds(0.5f);
         Assert.Equal((10f, 0f), (a1.taken, a2.taken));
         Assert.False(plain.Initialized);
@@ -69,7 +69,7 @@ public class GunBulletTests
         c.Layer = Constant.LAYER_ENEMY;
         c.IsTrigger = true;
         var l = n.AddComponent<Listener>();
-        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 50));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvolvedBullet, new Vector2(18, 50));
         s.Seconds(0.3f);
         Assert.Equal((1, 0, Constant.LAYER_PlayerBullet), (l.enters, l.exits, l.layer));
         s.Seconds(0.3f);
@@ -129,7 +129,7 @@ public class GunBulletTests
             box.Layer = Constant.LAYER_Obstacle;
         }
         var plain = Shoot<PlayerBullet>(s, SkillTemplates.MachineBullet, new Vector2(18, 30));
-        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvoleBullet, new Vector2(18, 40));
+        var pierce = Shoot<PlayerBullet>(s, SkillTemplates.MachineEvolvedBullet, new Vector2(18, 40));
         s.Seconds(0.5f);
         Assert.False(plain.Initialized);
         Assert.True(pierce.Initialized);
@@ -219,7 +219,7 @@ public class GunBulletTests
     public void The_evolved_flamethrower_keeps_one_burn_per_enemy_and_the_burn_ends_when_it_dies()
     {
         var s = Run(EActiveSkill.Flame_Gun, before: sc => sc.testSkills.Add("Flame_Gun_Evole"));
-        var flame = (FlameGunActiveSkill)s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Flame_Gun_Evole];
+        var flame = (FlameGunActiveSkill)s.Get<SkillController>().evolvedSkillDict[EEvolvedSkill.Flame_Gun_Evole];
         var t = Place(s, new Vector2(1.4f, 0), radius: 0.5f);
         s.Get<SkillController>().StopAction();
         s.Get<SkillController>().ReturnAction();
@@ -237,7 +237,7 @@ public class GunBulletTests
     public void The_evolved_laser_sweeps_only_for_the_beam_duration()
     {
         var s = Run(EActiveSkill.Lazer_Gun, before: sc => sc.testSkills.Add("Lazer_Gun_Evole"));
-        var laser = s.Get<SkillController>().evoleSkillDict[EEvoleSkill.Lazer_Gun_Evole];
+        var laser = s.Get<SkillController>().evolvedSkillDict[EEvolvedSkill.Lazer_Gun_Evole];
         float r0 = laser.Transform.Rotation;
         s.Seconds(0.5f);
         float r1 = laser.Transform.Rotation;

@@ -12,7 +12,7 @@ public class GunFiringTests
         foreach (var gun in SkillTemplates.Guns)
         {
             data.Add(gun.ToString());
-            data.Add(SkillCode.EvoleOf(gun).ToString());
+            data.Add(SkillCode.EvolvedOf(gun).ToString());
         }
         return data;
     }
@@ -21,7 +21,7 @@ public class GunFiringTests
     [MemberData(nameof(EveryGun))]
     public void Every_gun_and_its_evolution_fires_at_a_ring_of_enemies_and_kills(string code)
     {
-        bool evolved = SkillCode.TryEvole(code, out var evo);
+        bool evolved = SkillCode.TryEvolved(code, out var evo);
         var gun = evolved ? SkillCode.BaseActiveOf(evo) : Enum.Parse<EActiveSkill>(code);
         var s = Run(gun, before: sc => { if (evolved) sc.testSkills.Add(code); });
         Assert.Equal(new[] { code }, s.Get<SkillController>().activeSkillList);

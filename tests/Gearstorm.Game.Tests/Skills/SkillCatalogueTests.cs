@@ -30,12 +30,12 @@ public sealed class SkillCatalogueTests : IDisposable
         }
         foreach (var passive in Enum.GetValues<EPassiveSkill>())
             Assert.True(data.PassiveSkillData.ContainsKey(passive), passive.ToString());
-        foreach (var evole in Enum.GetValues<EEvoleSkill>())
+        foreach (var evolved in Enum.GetValues<EEvolvedSkill>())
         {
-            Assert.Equal(1, data.EvoleSkillConfigData[evole].MaxLevel);
-            var cond = data.EvoleConditionData[evole];
-            Assert.Equal(SkillCode.BaseActiveOf(evole).ToString(), cond.keyCondition1);
-            Assert.True(cond.valueCondition2 <= data.GetMaxLevel(cond.keyCondition2), $"{evole} condition can be met");
+            Assert.Equal(1, data.EvolvedSkillConfigData[evolved].MaxLevel);
+            var cond = data.EvolvedConditionData[evolved];
+            Assert.Equal(SkillCode.BaseActiveOf(evolved).ToString(), cond.keyCondition1);
+            Assert.True(cond.valueCondition2 <= data.GetMaxLevel(cond.keyCondition2), $"{evolved} condition can be met");
         }
         foreach (var key in SkillCatalogue.LocalisationKeys())
             Assert.False(string.IsNullOrWhiteSpace(data.Texts.GetValueOrDefault(key)), key);
@@ -51,7 +51,7 @@ public sealed class SkillCatalogueTests : IDisposable
         int baseBullets = row.BaseBulletNumb;
 
         var expected = new ActiveSkillConfig();
-        row.CoppyTo(expected);
+        row.CopyTo(expected);
         var fx = new List<LevelUpEffect>();
         for (int l = 2; l <= 4; l++) LevelUpString.Parse(data.ActiveSkillLevelUpConfig[skill][l], fx);
         foreach (var e in fx) expected.Apply(e.Effect, e.Value);

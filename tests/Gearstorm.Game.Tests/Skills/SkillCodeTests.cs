@@ -8,7 +8,7 @@ public sealed class SkillCodeTests
     [InlineData("Machine_Gun", ESkillKind.Active)]
     [InlineData("Drone_Type_B_Support", ESkillKind.Active)]
     [InlineData("Revival", ESkillKind.Passive)]
-    [InlineData("Drone_Support_Evole", ESkillKind.Evole)]
+    [InlineData("Drone_Support_Evole", ESkillKind.Evolved)]
     [InlineData("Coin_Chest", ESkillKind.Chest)]
     [InlineData("Hp_Chest", ESkillKind.Chest)]
     [InlineData("machine_gun", ESkillKind.None)]
@@ -23,11 +23,11 @@ public sealed class SkillCodeTests
     {
         foreach (var active in Enum.GetValues<EActiveSkill>())
         {
-            var evole = SkillCode.EvoleOf(active);
+            var evolved = SkillCode.EvolvedOf(active);
             var expected = active is EActiveSkill.Drone_Type_B_Support ? EActiveSkill.Drone_Type_A_Support : active;
-            Assert.Equal(expected, SkillCode.BaseActiveOf(evole));
+            Assert.Equal(expected, SkillCode.BaseActiveOf(evolved));
         }
-        Assert.Equal(SkillCode.EvoleOf(EActiveSkill.Drone_Type_A_Support), SkillCode.EvoleOf(EActiveSkill.Drone_Type_B_Support));
+        Assert.Equal(SkillCode.EvolvedOf(EActiveSkill.Drone_Type_A_Support), SkillCode.EvolvedOf(EActiveSkill.Drone_Type_B_Support));
     }
 
     [Fact]

@@ -14,7 +14,7 @@ public class SkillLoadoutTests
         var sc = s.Get<SkillController>();
         Assert.Equal(new[] { "Rocket_Gun" }, sc.activeSkillList);
         Assert.Equal(1, sc.GetCurrentLevel("Rocket_Gun"));
-        var offer = sc.GetAviableSkillRateDic();
+        var offer = sc.GetAvailableSkillRates();
         Assert.Equal(40, offer["Rocket_Gun"]);
         // Chapter 0 unlocks these passives; chapter 1's are still locked.
         Assert.True(offer.ContainsKey("Cooldown_Increase"));
@@ -32,7 +32,7 @@ public class SkillLoadoutTests
         string[] six = { "Cooldown_Increase", "Bullet_Damage_Increase", "Max_Hp_Increase", "Move_Speed_Increase", "Exp_Increase", "Luck_Increase" };
         foreach (var p in six) s.Pick(p);
         Assert.Equal(six, sc.passiveSkillList);
-        var offer = sc.GetAviableSkillRateDic();
+        var offer = sc.GetAvailableSkillRates();
         Assert.All(six, p => Assert.True(offer.ContainsKey(p)));
         Assert.False(offer.ContainsKey("Crit_Incease"));
         // A seventh pick counts in the upgrade map but takes no slot.
@@ -41,7 +41,7 @@ public class SkillLoadoutTests
         // A passive at its maximum stays there and leaves the offer.
         s.Pick("Luck_Increase", 6);
         Assert.Equal(5, sc.GetCurrentLevel("Luck_Increase"));
-        Assert.False(sc.GetAviableSkillRateDic().ContainsKey("Luck_Increase"));
+        Assert.False(sc.GetAvailableSkillRates().ContainsKey("Luck_Increase"));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class SkillLoadoutTests
         var s = Run(maxMapUnlock: 0);
         var sc = s.Get<SkillController>();
         // Nothing is unlocked: only the gun's own upgrades are offered.
-        Assert.Equal(new[] { "Machine_Gun" }, sc.GetAviableSkillRateDic().Keys);
+        Assert.Equal(new[] { "Machine_Gun" }, sc.GetAvailableSkillRates().Keys);
         Assert.Equal(new[] { "Machine_Gun" }, sc.GetLevelUpOffer());
         s.Pick("Machine_Gun", 4);
         Assert.Equal(5, sc.GetCurrentLevel("Machine_Gun"));
@@ -72,9 +72,9 @@ public class SkillLoadoutTests
         s.Pick("Cooldown_Increase");
         s.Pick("Machine_Gun", 4);
         s.Pick("Bullet_Speed_Increase", 2);
-        Assert.False(sc.GetAviableSkillRateDic().ContainsKey("Machine_Gun_Evole"));
+        Assert.False(sc.GetAvailableSkillRates().ContainsKey("Machine_Gun_Evole"));
         s.Pick("Bullet_Speed_Increase");
-        Assert.Equal(100, sc.GetAviableSkillRateDic()["Machine_Gun_Evole"]);
+        Assert.Equal(100, sc.GetAvailableSkillRates()["Machine_Gun_Evole"]);
 
         int changes = 0;
         s.World.Events.StartListening(Constant.ON_SKILL_CHANGE, () => changes++);
@@ -83,16 +83,16 @@ public class SkillLoadoutTests
         Assert.Equal(new[] { "Machine_Gun_Evole" }, sc.activeSkillList);
         Assert.Empty(sc.activeSkillDict);
         Assert.False(sc.dicStringCurrentSkill.ContainsKey("Machine_Gun"));
-        Assert.True(sc.IsEvoled("Machine_Gun"));
+        Assert.True(sc.IsEvolved("Machine_Gun"));
         // The passive ingredient stays owned; the consumed gun and the taken evolution leave the offer.
         Assert.Equal(3, sc.GetCurrentLevel("Bullet_Speed_Increase"));
-        var offer = sc.GetAviableSkillRateDic();
+        var offer = sc.GetAvailableSkillRates();
         Assert.False(offer.ContainsKey("Machine_Gun"));
         Assert.False(offer.ContainsKey("Machine_Gun_Evole"));
-        var live = sc.evoleSkillDict[EEvoleSkill.Machine_Gun_Evole];
+        var live = sc.evolvedSkillDict[EEvolvedSkill.Machine_Gun_Evole];
         s.Pick("Machine_Gun_Evole");
-        Assert.Same(live, sc.evoleSkillDict[EEvoleSkill.Machine_Gun_Evole]);
-        Assert.Single(sc.evoleSkillDict);
+        Assert.Same(live, sc.evolvedSkillDict[EEvolvedSkill.Machine_Gun_Evole]);
+        Assert.Single(sc.evolvedSkillDict);
     }
 
     [Fact]
@@ -117,14 +117,14 @@ public class SkillLoadoutTests
         var sc = s.Get<SkillController>();
         int revivals = 0;
         sc.RevivalPicked += () => revivals++;
-        Assert.True(sc.GetAviableSkillRateDic().ContainsKey("Revival"));
+        Assert.True(sc.GetAvailableSkillRates().ContainsKey("Revival"));
         s.Pick("Revival");
         Assert.Equal(1, revivals);
-        Assert.False(sc.GetAviableSkillRateDic().ContainsKey("Revival"));
+        Assert.False(sc.GetAvailableSkillRates().ContainsKey("Revival"));
         sc.ClearRivival();
         Assert.DoesNotContain("Revival", sc.passiveSkillList);
         Assert.Equal(0, sc.GetCurrentLevel("Revival"));
-        Assert.False(sc.GetAviableSkillRateDic().ContainsKey("Revival"));
+        Assert.False(sc.GetAvailableSkillRates().ContainsKey("Revival"));
     }
 
     [Fact]
@@ -232,7 +232,7 @@ public class SkillLoadoutTests
         var gun = sc.activeSkillDict[EActiveSkill.Machine_Gun];
         sc.OnEndGame();
         s.Frames(1);
-        Assert.False(gun.Initilized);
+        Assert.False(gun.Initialized);
         Assert.Equal(0, gun.CurrentLevel);
         sc.GameInit();
         Assert.Equal(1, sc.GetCurrentLevel("Machine_Gun"));

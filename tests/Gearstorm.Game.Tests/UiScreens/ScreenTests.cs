@@ -551,7 +551,7 @@ public class ScreenTests
         var sc = s.Get<SkillController>();
         // The linked gun is owned and offerable; the chapter's pool adds the passives.
         sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase" }.Take(passives).ToList();
-        var options = sc.GetAviableSkillRateDic();
+        var options = sc.GetAvailableSkillRates();
         Assert.Equal(passives + 1, options.Count);
 
         Ui.ShowPopupSelectSkill();

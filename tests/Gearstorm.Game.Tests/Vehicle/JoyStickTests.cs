@@ -218,7 +218,7 @@ public class JoyStickTests
     {
         var (s, _) = Playing(zone);
         var p = s.Get<Player>();
-        p.SetImortal();
+        p.SetImmortal();
         (Vector2 axis, int frames)[] route =
         {
             (new(1, 0), 70), (new(0, 1), 400), (new(-1, 0), 200), (new(0, -1), 800), (new(1, 0), 400), (new(-1, 1), 300),
@@ -241,7 +241,7 @@ public class JoyStickTests
     {
         var (s, _) = Playing(zone: 2);   // the crucible has a 2 x 2 block at (7, 4)
         var p = s.Get<Player>();
-        p.SetImortal();
+        p.SetImmortal();
         p.Transform.Position = new Vector2(7, 0);
         s.World.Input.SetMoveAxis(new Vector2(0, 1));
         s.Frames(120);

@@ -41,7 +41,7 @@ public class SteeringTests
         var (s, _) = Playing();
         var p = s.Get<Player>();
         var steering = p.steering;
-        p.SetImortal();
+        p.SetImmortal();
         steering.Autopilot = () => new Vector2(0, 1);
         s.Frames(2);
         int holds = steering.Holds;

@@ -62,7 +62,7 @@ public class PickupTests
 
         float heard = 0;
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => heard += s.World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
-        s.Get<GameplayManager>().ReviceItem(EItemInGame.Magnetic, 1);
+        s.Get<GameplayManager>().ReceiveItem(EItemInGame.Magnetic, 1);
         Assert.True(gem.reviced);
         UntilApplied(s, gem);
         Assert.Equal((1 + player.ExpBonus / 100f) * 3, heard, 3);

@@ -6,8 +6,8 @@ public enum EEnemySkillKind
     EnemyTimerAttackSkill,
     EnemyShotSkill,
     EnemyTeleportSkill,
-    CallHuckBusterSkill,
-    KagenBunshinSkill,
+    CallBruiserSkill,
+    ShadowSplitSkill,
     KingSpawnSkill,
-    SpidermanSkill,
+    RopeDropSkill,
 }

@@ -140,11 +140,11 @@ public static class EnemyContent
                 ContentLoader.Require(tp.cooldown > 0, f, entry, field + ".cooldown", $"must be above 0, is {tp.cooldown}");
                 ContentLoader.Require(tp.DistanceTele > 0, f, entry, field + ".DistanceTele", $"must be above 0, is {tp.DistanceTele}");
                 break;
-            case CallHuckBusterSkillConfig hb:
-                RequireEnemy(data, hb.huckBuster, entry, field + ".huckBuster");
+            case CallBruiserSkillConfig hb:
+                RequireEnemy(data, hb.bruiser, entry, field + ".huckBuster");
                 ContentLoader.Require(hb.timeDrop > 0, f, entry, field + ".timeDrop", $"must be above 0, is {hb.timeDrop}");
                 break;
-            case KagenBunshinSkillConfig kb:
+            case ShadowSplitSkillConfig kb:
                 RequireEnemy(data, kb.shadow, entry, field + ".shadow");
                 ContentLoader.Require(kb.shadowNumb >= 0, f, entry, field + ".shadowNumb", $"must not be negative, is {kb.shadowNumb}");
                 break;
@@ -155,7 +155,7 @@ public static class EnemyContent
                 ContentLoader.Require(ks.percentHpToSpawn is > 0 and <= 1, f, entry, field + ".percentHpToSpawn",
                     $"is a fraction of hit points in (0, 1], is {ks.percentHpToSpawn}");
                 break;
-            case SpidermanSkillConfig sp:
+            case RopeDropSkillConfig sp:
                 ContentLoader.Require(data.ropeDict.ContainsKey(sp.rope ?? ""), f, entry, field + ".rope", $"names no rope '{sp.rope}' in ropes");
                 ContentLoader.Require(sp.offsetPos >= 0, f, entry, field + ".offsetPos", $"must not be negative, is {sp.offsetPos}");
                 break;
@@ -173,8 +173,8 @@ public static class EnemyContent
         {
             switch (k)
             {
-                case CallHuckBusterSkillConfig hb: yield return hb.huckBuster; break;
-                case KagenBunshinSkillConfig kb: yield return kb.shadow; break;
+                case CallBruiserSkillConfig hb: yield return hb.bruiser; break;
+                case ShadowSplitSkillConfig kb: yield return kb.shadow; break;
                 case KingSpawnSkillConfig ks: yield return ks.enemyToSpawn; break;
             }
         }

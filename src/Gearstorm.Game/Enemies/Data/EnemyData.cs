@@ -7,11 +7,11 @@ public sealed class EnemyData
 {
     public List<EnemyConfig> listEnemy = new();
     public List<EnemyBulletConfig> bullets = new();
-    public List<SpidermanRopeConfig> ropes = new();
+    public List<DropRopeConfig> ropes = new();
 
     [JsonIgnore] public Dictionary<string, EnemyConfig> enemyDictData { get; private set; } = new();
     [JsonIgnore] public Dictionary<string, EnemyBulletConfig> bulletDict { get; private set; } = new();
-    [JsonIgnore] public Dictionary<string, SpidermanRopeConfig> ropeDict { get; private set; } = new();
+    [JsonIgnore] public Dictionary<string, DropRopeConfig> ropeDict { get; private set; } = new();
 
     /// <summary>Fills the maps from the lists; a repeated key keeps the first entry (validation reports it).</summary>
     public void GenerateDictionary()
@@ -20,7 +20,7 @@ public sealed class EnemyData
         foreach (var e in listEnemy) enemyDictData.TryAdd(e.EnemyId, e);
         bulletDict = new Dictionary<string, EnemyBulletConfig>(StringComparer.Ordinal);
         foreach (var b in bullets) bulletDict.TryAdd(b.id, b);
-        ropeDict = new Dictionary<string, SpidermanRopeConfig>(StringComparer.Ordinal);
+        ropeDict = new Dictionary<string, DropRopeConfig>(StringComparer.Ordinal);
         foreach (var r in ropes) ropeDict.TryAdd(r.id, r);
     }
 
@@ -52,8 +52,8 @@ public sealed class EnemyData
                 switch (k)
                 {
                     case EnemyTeleportSkillConfig t: Fx(t.smokeFx); break;
-                    case CallHuckBusterSkillConfig h: Fx(h.fxExplose1); Fx(h.fxExplose2); break;
-                    case KagenBunshinSkillConfig b: Fx(b.fxSkill); break;
+                    case CallBruiserSkillConfig h: Fx(h.fxExplose1); Fx(h.fxExplose2); break;
+                    case ShadowSplitSkillConfig b: Fx(b.fxSkill); break;
                     case KingSpawnSkillConfig q: Fx(q.spawnFx); break;
                 }
         foreach (var b in bullets)

@@ -20,7 +20,7 @@ public sealed class ActiveSkillConfig
     /// <summary>May be offered as a new skill at level-up.</summary>
     [JsonRequired] public bool IsFreeToDrop;
 
-    public void CoppyTo(ActiveSkillConfig config)
+    public void CopyTo(ActiveSkillConfig config)
     {
         config.BaseBulletNumb = BaseBulletNumb;
         config.BaseCooldown = BaseCooldown;

@@ -5,7 +5,7 @@ public enum ESkillKind
     None,
     Active,
     Passive,
-    Evole,
+    Evolved,
     /// <summary>"Coin_Chest" or "Hp_Chest": a consolation reward, not a skill.</summary>
     Chest,
 }

@@ -19,7 +19,7 @@ public static class SkillCatalogue
     public sealed class CatalogueFile
     {
         [JsonRequired] public Dictionary<string, ActiveSkillEntry?>? active;
-        [JsonRequired] public Dictionary<string, EvoleSkillEntry?>? evolved;
+        [JsonRequired] public Dictionary<string, EvolvedSkillEntry?>? evolved;
         [JsonRequired] public Dictionary<string, PassiveSkillEntry?>? passive;
         [JsonRequired] public Dictionary<string, TextEntry?>? chests;
         /// <summary>Passive code to the skills whose evolution needs it.</summary>
@@ -41,9 +41,9 @@ public static class SkillCatalogue
         public Dictionary<string, string?>? levelUp;
     }
 
-    public sealed class EvoleSkillEntry : TextEntry
+    public sealed class EvolvedSkillEntry : TextEntry
     {
-        public EvoleSkillCondition? condition;
+        public EvolvedSkillCondition? condition;
         public ActiveSkillConfig? config;
     }
 
@@ -64,8 +64,8 @@ public static class SkillCatalogue
         var data = new DataSkill();
         LoadActives(file.active!, data);
         LoadPassives(file.passive!, data);
-        LoadEvoles(file.evolved!, data);
-        LoadDicEvole(file.dicEvole!, data);
+        LoadEvolutions(file.evolved!, data);
+        LoadDicEvolved(file.dicEvole!, data);
         LoadChests(file.chests!, data);
         LoadUpgrades(file.upgrades!, data);
         CheckCooldowns(data);
@@ -89,7 +89,7 @@ public static class SkillCatalogue
     {
         foreach (var n in Enum.GetNames<EActiveSkill>()) yield return n;
         foreach (var n in Enum.GetNames<EPassiveSkill>()) yield return n;
-        foreach (var n in Enum.GetNames<EEvoleSkill>()) yield return n;
+        foreach (var n in Enum.GetNames<EEvolvedSkill>()) yield return n;
         yield return SkillCode.COIN_CHEST;
         yield return SkillCode.HP_CHEST;
     }
@@ -154,12 +154,12 @@ public static class SkillCatalogue
             Require(data.PassiveSkillData.ContainsKey(skill), "passive." + skill, "(entry)", "missing");
     }
 
-    private static void LoadEvoles(Dictionary<string, EvoleSkillEntry?> section, DataSkill data)
+    private static void LoadEvolutions(Dictionary<string, EvolvedSkillEntry?> section, DataSkill data)
     {
         foreach (var (code, entry) in section)
         {
             var e = "evolved." + code;
-            Require(SkillCode.TryEvole(code, out var evole), e, "(key)", "not an evolved skill code");
+            Require(SkillCode.TryEvolved(code, out var evolved), e, "(key)", "not an evolved skill code");
             Require(entry != null, e, "(entry)", "missing");
             CheckTexts(e, code, entry!, data, formatsValue: false);
             Require(entry!.config != null, e, "config", "missing");
@@ -168,7 +168,7 @@ public static class SkillCatalogue
             CheckConfig(e, entry.config!, 1);
 
             var cond = entry.condition!;
-            var baseActive = SkillCode.BaseActiveOf(evole).ToString();
+            var baseActive = SkillCode.BaseActiveOf(evolved).ToString();
             Require(cond.keyCondition1 == baseActive, e, "condition.keyCondition1",
                 $"must be '{baseActive}', the active skill this evolution replaces");
             Require(SkillCode.IsActive(cond.keyCondition2) || SkillCode.IsPassive(cond.keyCondition2), e,
@@ -178,14 +178,14 @@ public static class SkillCatalogue
             CheckLevel(e, "condition.valueCondition1", cond.valueCondition1, data.GetMaxLevel(cond.keyCondition1));
             CheckLevel(e, "condition.valueCondition2", cond.valueCondition2, data.GetMaxLevel(cond.keyCondition2));
 
-            data.EvoleSkillConfigData[evole] = entry.config!;
-            data.EvoleConditionData[evole] = cond;
+            data.EvolvedSkillConfigData[evolved] = entry.config!;
+            data.EvolvedConditionData[evolved] = cond;
         }
-        foreach (var evole in Enum.GetValues<EEvoleSkill>())
-            Require(data.EvoleSkillConfigData.ContainsKey(evole), "evolved." + evole, "(entry)", "missing");
+        foreach (var evolved in Enum.GetValues<EEvolvedSkill>())
+            Require(data.EvolvedSkillConfigData.ContainsKey(evolved), "evolved." + evolved, "(entry)", "missing");
     }
 
-    private static void LoadDicEvole(Dictionary<string, List<string?>?> section, DataSkill data)
+    private static void LoadDicEvolved(Dictionary<string, List<string?>?> section, DataSkill data)
     {
         foreach (var (passive, list) in section)
         {
@@ -197,20 +197,20 @@ public static class SkillCatalogue
             {
                 var code = list[i];
                 bool needs = false;
-                foreach (var cond in data.EvoleConditionData.Values)
+                foreach (var cond in data.EvolvedConditionData.Values)
                     if (cond.keyCondition2 == passive && cond.keyCondition1 == code) needs = true;
                 Require(needs, e, $"[{i}]", $"'{code}' has no evolution that needs {passive}");
                 Require(!codes.Contains(code!), e, $"[{i}]", $"'{code}' is listed twice");
                 codes.Add(code!);
             }
-            data.DicEvole[passive] = codes;
+            data.DicEvolved[passive] = codes;
         }
         // The re-roll and the evolution hints read this map, so it must list every passive-based evolution.
-        foreach (var (evole, cond) in data.EvoleConditionData)
+        foreach (var (evolved, cond) in data.EvolvedConditionData)
         {
             if (!SkillCode.IsPassive(cond.keyCondition2)) continue;
-            Require(data.DicEvole.TryGetValue(cond.keyCondition2, out var codes) && codes.Contains(cond.keyCondition1),
-                "dicEvole." + cond.keyCondition2, "(entry)", $"must list '{cond.keyCondition1}' (needed by {evole})");
+            Require(data.DicEvolved.TryGetValue(cond.keyCondition2, out var codes) && codes.Contains(cond.keyCondition1),
+                "dicEvole." + cond.keyCondition2, "(entry)", $"must list '{cond.keyCondition1}' (needed by {evolved})");
         }
     }
 
@@ -257,8 +257,8 @@ public static class SkillCatalogue
             Require(scratch.BaseCooldown > 0.05f, "active." + skill, "levelUp",
                 $"cooldown falls to {scratch.BaseCooldown} at level {c.MaxLevel}");
         }
-        foreach (var (evole, c) in data.EvoleSkillConfigData)
-            Require(c.BaseCooldown == 0 || c.BaseCooldown > 0.05f, "evolved." + evole, "config.BaseCooldown",
+        foreach (var (evolved, c) in data.EvolvedSkillConfigData)
+            Require(c.BaseCooldown == 0 || c.BaseCooldown > 0.05f, "evolved." + evolved, "config.BaseCooldown",
                 "a cycling skill needs a cooldown above 0.05 s");
     }
 

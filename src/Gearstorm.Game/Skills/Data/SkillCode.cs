@@ -8,18 +8,18 @@ public static class SkillCode
 
     private static readonly Dictionary<string, EActiveSkill> Actives = Names<EActiveSkill>();
     private static readonly Dictionary<string, EPassiveSkill> Passives = Names<EPassiveSkill>();
-    private static readonly Dictionary<string, EEvoleSkill> Evoles = Names<EEvoleSkill>();
+    private static readonly Dictionary<string, EEvolvedSkill> Evolutions = Names<EEvolvedSkill>();
 
     // Every evolved code with the active skill it is built on; the drones share one evolution.
-    private static readonly Dictionary<EEvoleSkill, EActiveSkill> BaseActives = BuildBaseActives();
+    private static readonly Dictionary<EEvolvedSkill, EActiveSkill> BaseActives = BuildBaseActives();
 
     public static bool TryActive(string? code, out EActiveSkill skill) => Actives.TryGetValue(code ?? "", out skill);
     public static bool TryPassive(string? code, out EPassiveSkill skill) => Passives.TryGetValue(code ?? "", out skill);
-    public static bool TryEvole(string? code, out EEvoleSkill skill) => Evoles.TryGetValue(code ?? "", out skill);
+    public static bool TryEvolved(string? code, out EEvolvedSkill skill) => Evolutions.TryGetValue(code ?? "", out skill);
 
     public static bool IsActive(string? code) => Actives.ContainsKey(code ?? "");
     public static bool IsPassive(string? code) => Passives.ContainsKey(code ?? "");
-    public static bool IsEvole(string? code) => Evoles.ContainsKey(code ?? "");
+    public static bool IsEvolved(string? code) => Evolutions.ContainsKey(code ?? "");
     public static bool IsChest(string? code) => code is COIN_CHEST or HP_CHEST;
 
     /// <summary>Active first, then passive, then evolved, as the offers decide it.</summary>
@@ -27,25 +27,25 @@ public static class SkillCode
     {
         if (IsActive(code)) return ESkillKind.Active;
         if (IsPassive(code)) return ESkillKind.Passive;
-        if (IsEvole(code)) return ESkillKind.Evole;
+        if (IsEvolved(code)) return ESkillKind.Evolved;
         return IsChest(code) ? ESkillKind.Chest : ESkillKind.None;
     }
 
     /// <summary>The active skill an evolved skill is built on (for the drones: type A).</summary>
-    public static EActiveSkill BaseActiveOf(EEvoleSkill evole) => BaseActives[evole];
+    public static EActiveSkill BaseActiveOf(EEvolvedSkill evolved) => BaseActives[evolved];
 
     /// <summary>The evolved form built on an active skill; both drones give <c>Drone_Support_Evole</c>.</summary>
-    public static EEvoleSkill EvoleOf(EActiveSkill active) => active switch
+    public static EEvolvedSkill EvolvedOf(EActiveSkill active) => active switch
     {
-        EActiveSkill.Drone_Type_A_Support or EActiveSkill.Drone_Type_B_Support => EEvoleSkill.Drone_Support_Evole,
-        _ => Evoles[active + "_Evole"],
+        EActiveSkill.Drone_Type_A_Support or EActiveSkill.Drone_Type_B_Support => EEvolvedSkill.Drone_Support_Evole,
+        _ => Evolutions[active + "_Evole"],
     };
 
-    private static Dictionary<EEvoleSkill, EActiveSkill> BuildBaseActives()
+    private static Dictionary<EEvolvedSkill, EActiveSkill> BuildBaseActives()
     {
-        var map = new Dictionary<EEvoleSkill, EActiveSkill>();
+        var map = new Dictionary<EEvolvedSkill, EActiveSkill>();
         foreach (var a in Enum.GetValues<EActiveSkill>())
-            map.TryAdd(EvoleOf(a), a);
+            map.TryAdd(EvolvedOf(a), a);
         return map;
     }
 

@@ -5,7 +5,7 @@ namespace Gearstorm.Game.Skills;
 /// numbers are stored too: never rename or renumber a member. The numbers match the active skill's up to
 /// Drone_Support_Evole, which both drones share, and differ after it.
 /// </summary>
-public enum EEvoleSkill
+public enum EEvolvedSkill
 {
     Lightning_Support_Evole = 0,
     Machine_Gun_Evole = 1,

@@ -1,4 +1,4 @@
 namespace Gearstorm.Game.Skills.Bullets;
 
 /// <summary>The evolved shotgun's pellet flies the gun's full range.</summary>
-public class ShortGunEvoleBullet : PlayerBullet { }
+public class ShortGunEvolvedBullet : PlayerBullet { }

@@ -3,9 +3,9 @@ using System.Text.Json.Serialization;
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>Splits into shadows when killed.</summary>
-public sealed class KagenBunshinSkillConfig : EnemyAttackSkillConfig
+public sealed class ShadowSplitSkillConfig : EnemyAttackSkillConfig
 {
-    [JsonIgnore] public override EEnemySkillKind Kind => EEnemySkillKind.KagenBunshinSkill;
+    [JsonIgnore] public override EEnemySkillKind Kind => EEnemySkillKind.ShadowSplitSkill;
     /// <summary>Enemy id of the shadows.</summary>
     public string shadow = "";
     public string? fxSkill;

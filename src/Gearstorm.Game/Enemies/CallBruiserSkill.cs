@@ -4,18 +4,18 @@ using Gearstorm.Engine.Tweening;
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>When killed, calls a heavy enemy down from one screen above onto the spot.</summary>
-public class CallHuckBusterSkill : EnemyDeathSkill
+public class CallBruiserSkill : EnemyDeathSkill
 {
     public string? fxExplose1, fxExplose2;
     /// <summary>Template key of the enemy called in.</summary>
-    public string huckBuster = "";
+    public string bruiser = "";
     public float timeDrop = 0.5f;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         var p = SkillPosition;
         float h = Resolution.ScreenHigh;
-        var e = SpawnChild(huckBuster, p + new Vector2(0f, h), Owner.isBoss);
+        var e = SpawnChild(bruiser, p + new Vector2(0f, h), Owner.isBoss);
         PlayFx(fxExplose1, p, parentScale);
         if (e == null) return;
         var mover = e.mover;

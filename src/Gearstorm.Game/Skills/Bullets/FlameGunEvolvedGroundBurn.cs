@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Gearstorm.Game.Skills.Bullets;
 
 /// <summary>Burning ground: hurts what stands on it every interval, for its duration.</summary>
-public class FlameGunEvoleGroundBurn : PlayerBullet
+public class FlameGunEvolvedGroundBurn : PlayerBullet
 {
     public SkillFx? fx;
     private bool fxReleased;

@@ -1,7 +1,7 @@
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>The rope a swinging enemy hangs from; its graphic lies along local x and is stretched by x scale.</summary>
-public sealed class SpidermanRopeConfig
+public sealed class DropRopeConfig
 {
     public string id = "";
     public string sprite = "";

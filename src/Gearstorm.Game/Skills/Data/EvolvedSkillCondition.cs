@@ -4,7 +4,7 @@ namespace Gearstorm.Game.Skills;
 
 /// <summary>Two owned skills at given levels merge into an evolution. The first key is the active skill
 /// that evolves; the second a passive or another active skill.</summary>
-public sealed class EvoleSkillCondition
+public sealed class EvolvedSkillCondition
 {
     [JsonRequired] public string keyCondition1 = "";
     [JsonRequired] public string keyCondition2 = "";

@@ -8,20 +8,20 @@ namespace Gearstorm.Game.Enemies;
 /// Entrance on a rope: the rope shoots up to an anchor above the screen, swings the enemy down under it (the
 /// anchor keeping its place relative to the vehicle), then lets go and the enemy lands with a spin.
 /// </summary>
-public class SpidermanSkill : EnemyAttackSkill
+public class RopeDropSkill : EnemyAttackSkill
 {
     /// <summary>Template key of the rope.</summary>
     public string rope = "";
     public float offsetPos = 2f;
 
-    public override void OnInit() => ExcuteSkill();
+    public override void OnInit() => ExecuteSkill();
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         var mover = Owner.mover;
         mover.movingOnTween = true;
         var s = SkillPosition;
-        var r = Pool.Spawn<SpidermanRope>(rope, s, 0f, null);
+        var r = Pool.Spawn<DropRope>(rope, s, 0f, null);
         if (r == null)
         {
             mover.movingOnTween = false;

@@ -1,14 +1,14 @@
 namespace Gearstorm.Game.Enemies;
 
 /// <summary>When killed, splits into shadows scattered round the spot.</summary>
-public class KagenBunshinSkill : EnemyDeathSkill
+public class ShadowSplitSkill : EnemyDeathSkill
 {
     /// <summary>Template key of the shadows.</summary>
     public string shadow = "";
     public string? fxSkill;
     public int shadowNumb = 3;
 
-    public override void ExcuteSkill()
+    public override void ExecuteSkill()
     {
         var p = SkillPosition;
         for (int i = 0; i < shadowNumb; i++)
