@@ -30,7 +30,7 @@ internal static class BenchGame
             chestDropInterval = 1_000_000, startWarningTime = 1_000_000, enemyInLevels = zone.enemyInLevels,
         });
         gm.lockExp = true;
-        session.Get<Player>().isImortal = true;
+        session.Get<Player>().isImmortal = true;
         return session;
     }
 

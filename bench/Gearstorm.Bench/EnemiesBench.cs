@@ -77,7 +77,7 @@ public sealed class EnemiesBench : IBench
             // Sturdy enough that the hits below never kill: the count stays put.
             var e = spawner.SpawnEmptyEnemy(Kinds[i % Kinds.Length], new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r))!;
             e.Init(false, 1e6f, 1f, 1f, 1f, 1f);
-            if (!numbers) e.OnReviceDamage -= pool.ShowHitNumber;
+            if (!numbers) e.OnReceiveDamage -= pool.ShowHitNumber;
         }
         var live = spawner.listActiveEnemy;
         int frame = 0;

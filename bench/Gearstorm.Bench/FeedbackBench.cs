@@ -48,7 +48,7 @@ public sealed class FeedbackBench : IBench
             effects.PlayChestFx(new Vector2(1, -2));
             effects.PlayLightning(new Vector2(-3, 0), new Vector2(3, (frame % 5) - 2));
             sound.PlaySoundFx(clips[frame % clips.Length]);
-            sound.PlayRevicedExpSound();
+            sound.PlayReceivedExpSound();
             session.Step(1f / 60f);
         }
 

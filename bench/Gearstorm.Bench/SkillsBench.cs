@@ -76,7 +76,7 @@ public sealed class SkillsBench : IBench
             for (int i = 0; i < 100 && enemies.Count < Enemies; i++)
             {
                 var e = spawner.SpawnEnemy("rust_mite", looper.GetSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
-                if (e != null) e.OnReviceDamage -= numbers;
+                if (e != null) e.OnReceiveDamage -= numbers;
             }
         }
 

@@ -193,7 +193,7 @@ public sealed class GameplayManager : Component
         _run.CountKill();
         World.Events.Emit(Constant.ON_ENEMY_DIE);
         _player.RecoverHpValue(_player.LifeGainPerKill);
-        if (e.notDropOnDie) return;
+        if (e.dropsNothing) return;
 
         int r = World.Random.Range(0, 100);
         if (r <= e.ChanceDropExp && _run.TryDropExp(e.ExpValue, out int gem)) _pool.SpawnExp(e.Transform.Position, gem);
@@ -215,7 +215,7 @@ public sealed class GameplayManager : Component
 
     public void BossDie(Enemy boss)
     {
-        if (boss.notDropOnDie) return;
+        if (boss.dropsNothing) return;
         var p = boss.Transform.Position;
         var rng = World.Random;
         _pool.SpawnItemIngame(p + rng.Direction() * 0.5f, 1, EItemInGame.Big_Coin);

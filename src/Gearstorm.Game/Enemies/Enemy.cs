@@ -19,7 +19,7 @@ public class Enemy : PoolingObject
     /// <summary>Seconds between two contact hits (template setting).</summary>
     public float impactInterval = 1f;
     /// <summary>The kill gives no experience or item drops (template setting).</summary>
-    public bool dontDropOnDie;
+    public bool templateDropsNothing;
     public EnemyStats? enemyStats;
     public EnemyAttackSkill[]? skills;
     public string[] spriteSet = Array.Empty<string>();
@@ -33,7 +33,7 @@ public class Enemy : PoolingObject
     public float bodyRadius = 0.3f;
 
     /// <summary>Raised for every accepted hit: where, how much, whether critical.</summary>
-    public event Action<Vector2, float, bool>? OnReviceDamage;
+    public event Action<Vector2, float, bool>? OnReceiveDamage;
     /// <summary>Raised for every accepted hit, last: shocked, show-hit.</summary>
     public event Action<bool, bool>? OnTakeDamage;
     public event Action<Enemy>? OnEnemyDie;
@@ -50,7 +50,7 @@ public class Enemy : PoolingObject
     /// <summary>Percent chance (0 to 100) to drop an experience gem.</summary>
     public int chanceDropExp = 100;
     /// <summary>Set for enemies that must leave nothing behind; reset from the template at every Init.</summary>
-    public bool notDropOnDie;
+    public bool dropsNothing;
     public float hpMul = 1f, dmgMul = 1f, expMul = 1f, weightMul = 1f;
 
     /// <summary>Spawns of this instance so far; late callbacks compare it to know the enemy is still the same one.</summary>
@@ -106,7 +106,7 @@ public class Enemy : PoolingObject
         this.dmgMul = dmgMul;
         this.expMul = expMul;
         weightMul = weightMulti;
-        notDropOnDie = dontDropOnDie;
+        dropsNothing = templateDropsNothing;
         float multi = _gameplay.GetMultiple();
         InitStats(multi, boss, hpMul, dmgMul, expMul, weightMulti, scaleEnemy);
         // A bare template (tests, scripted kinds) may lack the parts; the unit still lives and dies.
@@ -149,7 +149,7 @@ public class Enemy : PoolingObject
         if (skills == null) return;
         if (skills.Length != s.Skills.Length)
         {
-            _log.Write("Enemy:" + Node.Name + "Skill Lenght Invalid!");
+            _log.Write("Enemy " + Node.Name + ": skill count does not match its stats");
             return;
         }
         for (int i = 0; i < skills.Length; i++)
@@ -170,7 +170,7 @@ public class Enemy : PoolingObject
         bool crit = RollCritical();
         if (crit) value *= Constant.CRIT_MULTIPLE / 100;
         currentHp -= value;
-        OnReviceDamage?.Invoke(Transform.Position, value, crit);
+        OnReceiveDamage?.Invoke(Transform.Position, value, crit);
         if (currentHp > maxHp) currentHp = maxHp;
         // Strictly below zero: a hit that leaves exactly 0 keeps the enemy standing until the next one.
         if (currentHp < 0) Die();
@@ -215,7 +215,7 @@ public class Enemy : PoolingObject
     {
         if (_gmSubscribed) return;
         OnEnemyDie += _gmDie;
-        OnReviceDamage += _showHitNumber;
+        OnReceiveDamage += _showHitNumber;
         _gmSubscribed = true;
     }
 
@@ -223,7 +223,7 @@ public class Enemy : PoolingObject
     {
         if (!_gmSubscribed) return;
         OnEnemyDie -= _gmDie;
-        OnReviceDamage -= _showHitNumber;
+        OnReceiveDamage -= _showHitNumber;
         _gmSubscribed = false;
     }
 

@@ -6,7 +6,7 @@ public class EnemyTeleportSkill : EnemyAttackSkill
     public float cooldown = 3f;
     public float DistanceTele = 2f;
     public string? smokeFx;
-    public bool canExcute;
+    public bool canExecute;
 
     private Action<bool, bool>? _onHit;
     private Action? _ready;
@@ -15,26 +15,26 @@ public class EnemyTeleportSkill : EnemyAttackSkill
     public override void OnInit()
     {
         _onHit ??= OnOwnerTakeHit;
-        _ready ??= () => canExcute = true;
+        _ready ??= () => canExecute = true;
         if (!_subscribed)
         {
             Owner.OnTakeDamage += _onHit;
             _subscribed = true;
         }
-        canExcute = true;
+        canExecute = true;
     }
 
     private void OnOwnerTakeHit(bool shocked, bool showHit)
     {
-        if (!canExcute || !Owner.IsAlive) return;
+        if (!canExecute || !Owner.IsAlive) return;
         ExecuteSkill();
-        canExcute = false;
+        canExecute = false;
         World.Timers.After(cooldown, _ready!).AddTo(disposables);
     }
 
     public override void ExecuteSkill()
     {
-        if (!canExcute) return;
+        if (!canExecute) return;
         var d = World.Random.Direction();
         var from = Owner.Transform.Position;
         var to = from + d * (parentScale * DistanceTele);

@@ -82,7 +82,7 @@ public static class EnemyTemplates
         var enemy = new Enemy
         {
             impactInterval = cfg.impactInterval,
-            dontDropOnDie = cfg.dontDropOnDie,
+            templateDropsNothing = cfg.dontDropOnDie,
             enemyStats = cfg.enemyStats,
             spriteSet = cfg.spriteSet,
             animFrameRate = cfg.animFrameRate,

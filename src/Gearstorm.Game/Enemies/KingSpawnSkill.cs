@@ -11,7 +11,7 @@ public class KingSpawnSkill : EnemyAttackSkill
     public float distanceToSpawn = 2f;
     /// <summary>Fraction of hit points below which the ring comes.</summary>
     public float percentHpToSpawn = 0.3f;
-    public bool excuted;
+    public bool executed;
 
     private Action<bool, bool>? _onHit;
     private bool _subscribed;
@@ -19,7 +19,7 @@ public class KingSpawnSkill : EnemyAttackSkill
     public override void OnInit()
     {
         _onHit ??= OnOnwerTakeDamage;
-        excuted = false;
+        executed = false;
         if (_subscribed) return;
         Owner.OnTakeDamage += _onHit;
         _subscribed = true;
@@ -27,13 +27,13 @@ public class KingSpawnSkill : EnemyAttackSkill
 
     private void OnOnwerTakeDamage(bool shocked, bool showHit)
     {
-        if (excuted || !(Owner.MaxHP > 0f)) return;
+        if (executed || !(Owner.MaxHP > 0f)) return;
         if (percentHpToSpawn > Owner.CurrentHp / Owner.MaxHP) ExecuteSkill();
     }
 
     public override void ExecuteSkill()
     {
-        excuted = true;
+        executed = true;
         if (numberSpawn <= 0) return;
         int a = World.Random.Range(0, 360);
         int step = 360 / numberSpawn;

@@ -153,7 +153,7 @@ public sealed class SoundManager : Component
     public void PlaySfx(string clip) => PlaySoundFx(clip, false);
 
     /// <summary>At most one experience chime a frame, however many gems arrive.</summary>
-    public void PlayRevicedExpSound()
+    public void PlayReceivedExpSound()
     {
         if (cachedExpFrame) return;
         cachedExpFrame = true;

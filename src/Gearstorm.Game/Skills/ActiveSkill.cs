@@ -35,7 +35,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     protected int baseHitEffect;
     protected float pushBackForce;
 
-    public bool HasEquipment;
+    public bool LinksEquipment;
     public string linkedEquipment = "";
 
     protected Engine.Scene.Transform? gunTransform;
@@ -46,7 +46,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     protected TimerGroup? miniDisposables;
 
     protected float equipmentEffectValue;
-    protected bool hasEquipment;
+    protected bool equipmentEquipped;
 
     private Action? onTimer;
     private Action? onAddUpgrade;
@@ -105,8 +105,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
         gunTransform = Mount.GunBase;
         firePos = Mount.FirePoint;
 
-        hasEquipment = false;
-        if (HasEquipment) CheckEquipment();
+        equipmentEquipped = false;
+        if (LinksEquipment) CheckEquipment();
         CalculateUpgrade();
         StartAction();
     }

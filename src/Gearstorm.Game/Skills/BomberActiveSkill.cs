@@ -11,7 +11,7 @@ public class BomberActiveSkill : ActiveSkill
         Mount.UseWeapon(0);
         var at = gunTransform?.Position ?? Transform.Position;
         var bomb = (BomberBullet)Spawn(bulletTemplate, at);
-        bomb.exploseCount = baseBulletNumb + baseHitEffect - 1;
+        bomb.explodeCount = baseBulletNumb + baseHitEffect - 1;
         InitBullet(bomb);
     }
 }

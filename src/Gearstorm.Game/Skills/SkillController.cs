@@ -406,7 +406,7 @@ public sealed class SkillController : Component
             }
             if (passiveSkillUpgradeDict.Count >= Constant.MAX_SKILL_SLOT) continue;
             if (!lstChapterSkill.Contains(code)) continue;
-            if (p == EPassiveSkill.Revival && player.IsGetRevieSkill) continue;
+            if (p == EPassiveSkill.Revival && player.HasRevivalSkill) continue;
             map[code] = c.Priority;
         }
         return map;

@@ -237,7 +237,7 @@ public sealed class AutoPilot
         for (int i = 0; i < items.Count; i++)
         {
             var item = items[i];
-            if (item.reviced) continue;
+            if (item.received) continue;
             float worth = Worth(item.typeItem, hurt);
             if (worth <= 0f) continue;
             var at = item.Transform.Position;

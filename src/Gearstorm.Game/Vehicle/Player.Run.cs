@@ -35,7 +35,7 @@ public partial class Player
 
     public event Action? OnHpChange;
     public float currentHp;
-    public bool isImortal;
+    public bool isImmortal;
     public float cachedPercentHp;
     public Vector2 Target = DefaultTarget;
     public int revivalCount;
@@ -47,7 +47,7 @@ public partial class Player
     public Node shieldInsurance = null!;
     public Node killZone = null!;
     public Node characterLight = null!;
-    public bool dieing;
+    public bool dying;
     public Node cachedShieldObj = null!;
     public float cachedInsuranceDamage;
     public bool insuranceShieldUp;
@@ -76,10 +76,10 @@ public partial class Player
     private PlatformServices _platform = null!;
 
     public float CurrentHp => currentHp;
-    public bool IsImmortal => isImortal;
-    public bool IsAlive => !dieing;
+    public bool IsImmortal => isImmortal;
+    public bool IsAlive => !dying;
     public int AdsRevivalCount => adsRevivalCount;
-    public bool IsGetRevieSkill => hasRevivalSkill;
+    public bool HasRevivalSkill => hasRevivalSkill;
     /// <summary>Free revivals left (equipment and the revival skill).</summary>
     public int RevivalCount => revivalCount + revivalSkillCount;
     public float LifeGainPerKill => playerStats.LifeGainPerKill.Value;
@@ -157,10 +157,10 @@ public partial class Player
         currentHp = MaxHp;
         hasRevivalSkill = false;
         revivalCount = TotalRevival;
-        isImortal = false;
+        isImmortal = false;
         revivalSkillCount = 0;
         adsRevivalCount = 1;
-        dieing = false;
+        dying = false;
 
         tankMovement.Init();
         hpBar.Init();
@@ -211,7 +211,7 @@ public partial class Player
         _insuranceTimers.Clear();
         insuranceShieldUp = false;
         shieldInsurance.SetActive(false);
-        isImortal = false;
+        isImmortal = false;
         playerData.Save();
         Transform.Position = Vector2.Zero;
         InitVisual();
@@ -221,7 +221,7 @@ public partial class Player
 
     public void TakeDamage(float value, Enemy? source)
     {
-        if (isImortal || currentHp < 0 || dieing || insuranceShieldUp) return;
+        if (isImmortal || currentHp < 0 || dying || insuranceShieldUp) return;
 
         if (Evasion > Draw01()) return;
         if (IsLuckApply() && Evasion > Draw01()) return;
@@ -315,14 +315,14 @@ public partial class Player
 
     public void SetImmortal()
     {
-        isImortal = true;
+        isImmortal = true;
         shieldObj ??= cachedShieldObj;
         shieldObj.SetActive(true);
     }
 
     public void StopImmortal()
     {
-        isImortal = false;
+        isImmortal = false;
         shieldObj ??= cachedShieldObj;
         shieldObj.SetActive(false);
     }
@@ -348,7 +348,7 @@ public partial class Player
     public void PlayerDie()
     {
         _sound.PlaySfx(DieSfx);
-        dieing = true;
+        dying = true;
         _car.currentVisual?.HideVisual();
         tankMovement.Stop();
         graveStone.SetActive(true);
@@ -381,7 +381,7 @@ public partial class Player
         }
         else revivalCount -= 1;
 
-        dieing = false;
+        dying = false;
         graveStone.SetActive(false);
         _car.currentVisual?.ShowVisual();
         tankMovement.Init();
@@ -412,7 +412,7 @@ public partial class Player
 
     public void ToggleImmortal()
     {
-        if (isImortal) StopImmortal();
+        if (isImmortal) StopImmortal();
         else SetImmortal();
     }
 

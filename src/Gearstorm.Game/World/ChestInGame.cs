@@ -16,7 +16,7 @@ public class ChestInGame : PoolingObject, ITriggerHandler
     public const float Radius = 0.4f;
 
     /// <summary>Effect template played where the chest breaks.</summary>
-    public string fxChestExplose = TemplateKeys.FxExplosion;
+    public string fxChestExplode = TemplateKeys.FxExplosion;
     public bool isBroken;
 
     private ObjectPooler _pool = null!;
@@ -50,7 +50,7 @@ public class ChestInGame : PoolingObject, ITriggerHandler
         if (isBroken) return;
         isBroken = true;
         var pos = Transform.Position;
-        _pool.SpawnEffect<PoolingObject>(fxChestExplose, pos, null, 1f);
+        _pool.SpawnEffect<PoolingObject>(fxChestExplode, pos, null, 1f);
         _gameplay.NormalChestDie(pos);
         Despawn();
     }

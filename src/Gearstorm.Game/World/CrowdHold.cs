@@ -55,7 +55,7 @@ public sealed class CrowdHold : Component
         }
         if (!ReferenceEquals(spawner, _kindsFor)) PickKinds(spawner);
         if (_kinds.Count == 0) return;
-        _player.isImortal = true;
+        _player.isImmortal = true;
         _gameplay.lockExp = true;
 
         int missing = _target - _spawner.CurrentEnemy;

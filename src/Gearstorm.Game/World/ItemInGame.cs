@@ -22,10 +22,10 @@ public class ItemInGame : PoolingObject
     /// <summary>Sparkle under special pickups; shown until collection starts.</summary>
     public SpriteRenderer fxItem = null!;
     /// <summary>Collection has begun (the item is flying).</summary>
-    public bool reviced;
+    public bool received;
     /// <summary>The item has reached the vehicle; it takes effect on the next step.</summary>
-    public bool revicedFrame;
-    public float reviceSpeed;
+    public bool receivedFrame;
+    public float receiveSpeed;
     public TweenHandle idleTween;
     /// <summary>Run with the item when it goes back to its pool.</summary>
     public readonly List<Action<ItemInGame>> OnDespawn = new();
@@ -33,8 +33,8 @@ public class ItemInGame : PoolingObject
     /// <summary>Same as <see cref="reviced"/>: collection has begun.</summary>
     public bool isFlying
     {
-        get => reviced;
-        set => reviced = value;
+        get => received;
+        set => received = value;
     }
 
     private LivePickups _live = null!;
@@ -69,9 +69,9 @@ public class ItemInGame : PoolingObject
 
     public override void OnSpawn()
     {
-        reviced = false;
-        revicedFrame = false;
-        reviceSpeed = _live.itemFlySpeed;
+        received = false;
+        receivedFrame = false;
+        receiveSpeed = _live.itemFlySpeed;
         icon.Node.Transform.LocalPosition = Vector2.Zero;
         icon.Node.SetActive(true);
         fxItem.Node.SetActive(false);
@@ -122,11 +122,11 @@ public class ItemInGame : PoolingObject
     }
 
     /// <summary>Starts collection; the argument is kept for callers and has no effect.</summary>
-    public void Recevied(bool fly)
+    public void Received(bool fly)
     {
-        if (reviced) return;
+        if (received) return;
         StopIdle();
-        reviced = true;
+        received = true;
         fxItem.Node.SetActive(false);
     }
 
@@ -148,25 +148,25 @@ public class ItemInGame : PoolingObject
         bool inScreen = _resolution.IsInScreen(pos);
         if (icon.Node.ActiveSelf != inScreen) icon.Node.SetActive(inScreen);
 
-        if (!reviced)
+        if (!received)
         {
-            if (inScreen && d <= player.AbsorbRange) Recevied(false);
+            if (inScreen && d <= player.AbsorbRange) Received(false);
             return;
         }
 
-        if (!revicedFrame)
+        if (!receivedFrame)
         {
-            float step = reviceSpeed * t;
+            float step = receiveSpeed * t;
             if (step > 0f && d <= step)
             {
                 Transform.Position = target;
-                revicedFrame = true;
+                receivedFrame = true;
             }
             else if (d > 0.00001f)
             {
                 Transform.Position = pos + (target - pos) / d * step;
             }
-            reviceSpeed += _live.itemFlySpeedIncrease * t;
+            receiveSpeed += _live.itemFlySpeedIncrease * t;
             return;
         }
 

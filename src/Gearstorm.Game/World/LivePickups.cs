@@ -46,6 +46,6 @@ public sealed class LivePickups : Component
     /// <summary>Every experience gem on the map, on screen or not, starts flying to the vehicle.</summary>
     public void MagnetAllExp()
     {
-        for (int i = 0; i < Gems.Count; i++) Gems[i].Recevied(false);
+        for (int i = 0; i < Gems.Count; i++) Gems[i].Received(false);
     }
 }

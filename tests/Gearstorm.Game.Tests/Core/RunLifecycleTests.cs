@@ -42,7 +42,7 @@ public class RunLifecycleTests
         var s = TestGame.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
-        s.Get<Player>().isImortal = true; // the clock is under test, not the fight
+        s.Get<Player>().isImmortal = true; // the clock is under test, not the fight
         int max = gm.MaxTimePlay;
         Assert.True(max > 0);
         // A one-second frame gives exactly one tick.
@@ -105,7 +105,7 @@ public class RunLifecycleTests
         gm.StartGame(GameType.Campaign);
         int before = s.Get<LivePickups>().Items.Count;
         var e = MakeEnemy(s);
-        e.notDropOnDie = true;
+        e.dropsNothing = true;
         gm.OnEnemyDie(e);
         Assert.Equal(1, gm.CurrentKillCount);
         Assert.Equal(before, s.Get<LivePickups>().Items.Count);

@@ -14,7 +14,7 @@ public class RunProgressTests
         var s = TestGame.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Endless);
-        s.Get<Player>().isImortal = true;
+        s.Get<Player>().isImmortal = true;
         foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
         s.Frames(1);
         return (s, gm);

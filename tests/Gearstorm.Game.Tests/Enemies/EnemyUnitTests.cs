@@ -96,7 +96,7 @@ public class EnemyUnitTests
         var e = a.Spawn("sludge_grub", new Vector2(3, 0), hp: 1000);
         int crits = 0, hits = 0;
         float hpBefore = e.CurrentHp, dealt = 0;
-        e.OnReviceDamage += (_, v, crit) => { hits++; dealt += v; if (crit) { crits++; Assert.Equal(2f, v); } else Assert.Equal(1f, v); };
+        e.OnReceiveDamage += (_, v, crit) => { hits++; dealt += v; if (crit) { crits++; Assert.Equal(2f, v); } else Assert.Equal(1f, v); };
         for (int i = 0; i < 400; i++) e.TakeDamage(1f, 0f, null, false, true);
         Assert.Equal(400, hits);
         Assert.InRange(crits / 400.0, min, max);
@@ -275,7 +275,7 @@ public class EnemyUnitTests
         cfg.enemyStats.Skills = Array.Empty<EnemyStats.SkillStats>();
         a.Register(cfg);
         var e = a.Spawn("broken_gunner", new Vector2(5, 0));
-        Assert.Contains("Enemy:broken_gunnerSkill Lenght Invalid!", logs);
+        Assert.Contains("Enemy broken_gunner: skill count does not match its stats", logs);
         a.Seconds(8f, stepEnemies: false);
         Assert.Equal(0, a.LiveOf("slag_pellet"));
         Assert.True(e.IsAlive);

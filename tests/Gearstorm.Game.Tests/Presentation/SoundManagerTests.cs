@@ -86,7 +86,7 @@ public class SoundManagerTests
         var data = f.Get<Player>().playerData;
         data.soundSetting = false;
         f.Sound.PlaySoundFx("shot_gun");
-        f.Sound.PlayRevicedExpSound();
+        f.Sound.PlayReceivedExpSound();
         Assert.Equal(0, f.Active(TemplateKeys.AudioSource));
         Assert.True(f.Sound.music_1.IsPlaying);
         Assert.False(f.Sound.music_1.Mute);
@@ -106,10 +106,10 @@ public class SoundManagerTests
     {
         using var f = new PresentationFixture();
         f.Audio.DefineClip(SoundManager.SfxExp, 0.01f);
-        for (int i = 0; i < 5; i++) f.Sound.PlayRevicedExpSound();
+        for (int i = 0; i < 5; i++) f.Sound.PlayReceivedExpSound();
         Assert.Equal(1, f.Active(TemplateKeys.AudioSource));
         f.Step(3);
-        f.Sound.PlayRevicedExpSound();
+        f.Sound.PlayReceivedExpSound();
         Assert.Equal(1, f.Sound.playingSoundDic[SoundManager.SfxExp]);
     }
 

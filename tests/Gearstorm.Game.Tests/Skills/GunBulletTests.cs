@@ -194,7 +194,7 @@ public class GunBulletTests
     {
         var s = Quiet();
         var bomb = (BomberBullet)s.Get<ObjectPooler>().Spawn(SkillTemplates.Bomb, new Vector2(30, 30), 0f, null);
-        bomb.exploseCount = 1;
+        bomb.explodeCount = 1;
         bomb.InitBullet(10, 0, 0, 0, 1, 0, 0);
         var middle = Place(s, new Vector2(30, 30), radius: 0.2f);
         var outside = Place(s, new Vector2(33, 30), radius: 0.2f);
@@ -212,7 +212,7 @@ public class GunBulletTests
         var s = Run(EActiveSkill.Bomber_Gun);
         s.Frames(1);
         var bomb = s.Get<ObjectPooler>().poolingDict[SkillTemplates.Bomb].activeList.Cast<BomberBullet>().Single();
-        Assert.Equal(1 + 2 - 1, bomb.exploseCount);
+        Assert.Equal(1 + 2 - 1, bomb.explodeCount);
     }
 
     [Fact]

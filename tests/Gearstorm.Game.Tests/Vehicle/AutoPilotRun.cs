@@ -86,7 +86,7 @@ internal sealed class AutoPilotRun
                 now.Clear();
                 foreach (var item in pickups.Items)
                 {
-                    if (item.reviced) continue;
+                    if (item.received) continue;
                     now.Add(item);
                     if (lying.Contains(item)) continue;
                     run.ItemsSeen++;
@@ -96,7 +96,7 @@ internal sealed class AutoPilotRun
                 }
                 foreach (var item in lying)
                 {
-                    if (now.Contains(item) || !item.reviced) continue;
+                    if (now.Contains(item) || !item.received) continue;
                     run.ItemsCollected++;
                     if (item.typeItem == EItemInGame.Exp) run.GemsCollected++;
                     else if (item.typeItem == EItemInGame.Heal) run.HealsCollected++;

@@ -86,7 +86,7 @@ public class AutoPilotTests
             for (int f = 0; f < 12 * 60; f++)
             {
                 s.Step(TestGame.Delta);
-                foreach (var g in gems) if (g.reviced || !g.Node.ActiveSelf) taken.Add(g);
+                foreach (var g in gems) if (g.received || !g.Node.ActiveSelf) taken.Add(g);
             }
             Assert.True(taken.Count >= 10, $"collected {taken.Count} of {gems.Count} gems lying near it");
         }

@@ -77,7 +77,7 @@ public sealed class CrowdHoldTests : IDisposable
         s.Frames(120);
         Assert.Null(s.World.Services.Find<CrowdHold>());
         Assert.InRange(s.Get<EnemySpawner>().CurrentEnemy, 0, 20);
-        Assert.False(s.Get<Player>().isImortal);
+        Assert.False(s.Get<Player>().isImmortal);
     }
 
     [Theory]

@@ -57,13 +57,13 @@ public class PickupTests
         var gem = s.Get<ObjectPooler>().SpawnExp(new Vector2(Screen(s).Right + 1.5f, Centre(s).Y), 3);
         Assert.True(player.AbsorbRange > 2.1f);
         s.Frames(120);
-        Assert.False(gem.reviced);
+        Assert.False(gem.received);
         Assert.False(gem.icon.Node.ActiveSelf);
 
         float heard = 0;
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => heard += s.World.Events.GetDataAsFloat(Constant.ON_RECEVICE_EXP));
         s.Get<GameplayManager>().ReceiveItem(EItemInGame.Magnetic, 1);
-        Assert.True(gem.reviced);
+        Assert.True(gem.received);
         UntilApplied(s, gem);
         Assert.Equal((1 + player.ExpBonus / 100f) * 3, heard, 3);
     }
@@ -76,8 +76,8 @@ public class PickupTests
         var inside = s.Get<ObjectPooler>().SpawnExp(Centre(s) + new Vector2(range - 0.05f, 0), 1);
         var outside = s.Get<ObjectPooler>().SpawnExp(Centre(s) + new Vector2(0, range + 0.05f), 1);
         s.Frames(1);
-        Assert.True(inside.reviced);
-        Assert.False(outside.reviced);
+        Assert.True(inside.received);
+        Assert.False(outside.received);
     }
 
     [Fact]
@@ -92,11 +92,11 @@ public class PickupTests
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => heard++);
 
         s.Frames(1); // collection starts; flight from the next frame
-        Assert.True(gem.reviced);
+        Assert.True(gem.received);
         int frames = 0;
         var gaps = new List<float>();
         float last = 5f;
-        while (!gem.revicedFrame && frames < 120)
+        while (!gem.receivedFrame && frames < 120)
         {
             s.Step(TestGame.Delta);
             frames++;
@@ -122,20 +122,20 @@ public class PickupTests
         // Right on the vehicle: with a step of 0 even a distance of 0 must not count as arrived.
         var coin = s.Get<ObjectPooler>().SpawnItemIngame(Centre(s), 1, EItemInGame.Small_Coin);
         s.Frames(1);
-        Assert.True(coin.reviced);
+        Assert.True(coin.received);
         s.Get<TimerSystem>().StopTimeScale();
         var at = coin.Transform.Position;
         s.Frames(30);
         Assert.Equal(at, coin.Transform.Position);
-        Assert.False(coin.revicedFrame);
+        Assert.False(coin.receivedFrame);
         s.Get<TimerSystem>().ReturnTimeScale();
 
-        player.dieing = true;
+        player.dying = true;
         s.Frames(30);
-        Assert.True(coin.revicedFrame);
+        Assert.True(coin.receivedFrame);
         Assert.Contains(coin, s.Get<LivePickups>().Items);
         Assert.Equal(0, s.Get<GameplayManager>().CurrentCoinCount);
-        player.dieing = false;
+        player.dying = false;
         s.Frames(1);
         Assert.DoesNotContain(coin, s.Get<LivePickups>().Items);
         Assert.True(s.Get<GameplayManager>().CurrentCoinCount > 0);
@@ -215,7 +215,7 @@ public class PickupTests
         Assert.Equal(special, item.fxItem.Node.ActiveSelf);
         s.Frames(9);
         Assert.Equal(special, item.icon.Transform.LocalPosition.Y > 0.01f);
-        item.Recevied(false);
+        item.Received(false);
         Assert.False(item.fxItem.Node.ActiveSelf);
         s.Frames(9);
         Assert.Equal(0f, item.icon.Transform.LocalPosition.Y);

@@ -32,12 +32,12 @@ public class BladeSawGunBullet : PlayerBullet
 
     protected override void Update()
     {
-        if (IsInitilize && icon != null) icon.Transform.LocalRotation += rotateSpeed * World.Time.DeltaTime;
+        if (IsInitialized && icon != null) icon.Transform.LocalRotation += rotateSpeed * World.Time.DeltaTime;
     }
 
     private void Arrive()
     {
-        if (!IsInitilize) return;
+        if (!IsInitialized) return;
         if (duration <= 0) { Return(); return; }
         grind ??= Grind;
         goBack ??= Return;
@@ -50,7 +50,7 @@ public class BladeSawGunBullet : PlayerBullet
     /// <summary>Straight back along the line to where the vehicle is now, and on past it; it does not home.</summary>
     public void Return()
     {
-        if (!IsInitilize) return;
+        if (!IsInitialized) return;
         disposable?.Clear();
         World.Tweens.Kill(Node);
         var pos = Transform.Position;

@@ -6,16 +6,16 @@ namespace Gearstorm.Game.Skills.Bullets;
 /// <summary>A ticking bomb: blinks faster and faster, blasts, then sends rings of blasts outward.</summary>
 public class BomberBullet : PlayerBullet
 {
-    public float timeExplose = 1.5f;
+    public float timeExplode = 1.5f;
     public float stepDistance = 1.2f;
     public float stepAngle = 45f;
-    public float exploseDelay = 0.15f;
+    public float explodeDelay = 0.15f;
     public string[] animSprite = Array.Empty<string>();
     public float minAnimTime = 0.1f;
     public string mainFx = SkillFx.Explosion;
     public string grounFx = SkillFx.Ring;
     public int directionCount = 4;
-    public int exploseCount;
+    public int explodeCount;
     public float timeAlive;
     public float timer;
     public int sprId;
@@ -47,7 +47,7 @@ public class BomberBullet : PlayerBullet
 
     private void Schedule()
     {
-        timer = MathF.Max(minAnimTime, AnimCurve(timeAlive / timeExplose) * timeExplose / 3f);
+        timer = MathF.Max(minAnimTime, AnimCurve(timeAlive / timeExplode) * timeExplode / 3f);
         disposable!.Add(World.Timers.After(timer, tick!));
     }
 
@@ -59,7 +59,7 @@ public class BomberBullet : PlayerBullet
             sprId = (sprId + 1) % animSprite.Length;
             icon.SpriteId = animSprite[sprId];
         }
-        if (timeAlive >= timeExplose) Explode();
+        if (timeAlive >= timeExplode) Explode();
         else Schedule();
     }
 
@@ -73,8 +73,8 @@ public class BomberBullet : PlayerBullet
         PlaySfx(hitSfx);
         if (icon != null) icon.Enabled = false;
         ring = 0;
-        if (exploseCount <= 0) { Despawn(); return; }
-        disposable!.Add(World.Timers.After(exploseDelay, nextRing!));
+        if (explodeCount <= 0) { Despawn(); return; }
+        disposable!.Add(World.Timers.After(explodeDelay, nextRing!));
     }
 
     private void NextRing()
@@ -91,7 +91,7 @@ public class BomberBullet : PlayerBullet
             if (hitFx.Length > 0) Effects.Play(hitFx, at, areaScale);
         }
         PlaySfx(hitSfx);
-        if (ring >= exploseCount) Despawn();
-        else disposable!.Add(World.Timers.After(exploseDelay, nextRing!));
+        if (ring >= explodeCount) Despawn();
+        else disposable!.Add(World.Timers.After(explodeDelay, nextRing!));
     }
 }

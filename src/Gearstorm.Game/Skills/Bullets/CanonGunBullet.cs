@@ -5,14 +5,14 @@ namespace Gearstorm.Game.Skills.Bullets;
 /// <summary>A cannon shell: full damage to the enemy it strikes plus a half-strength splash around it.</summary>
 public class CanonGunBullet : PlayerBullet
 {
-    public float ExploseDamageMulti = 0.5f;
+    public float ExplodeDamageMulti = 0.5f;
 
     public override void Hit(Enemy enemy)
     {
         var pos = Transform.Position;
         if (hitFx.Length > 0) Effects.PlayHit(hitFx, pos, areaScale);
         enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
-        Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExploseDamageMulti, pushBackForce, null, null, 1f, false, false,
+        Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExplodeDamageMulti, pushBackForce, null, null, 1f, false, false,
             hitSfx.Length > 0 ? hitSfx : null);
         if (!piercing) Despawn();
     }

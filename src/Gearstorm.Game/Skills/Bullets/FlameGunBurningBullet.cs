@@ -38,7 +38,7 @@ public class FlameGunBurningBullet : PlayerBullet
 
     public void End()
     {
-        if (!IsInitilize) return;
+        if (!IsInitialized) return;
         var notify = ended;
         ended = null;
         notify?.Invoke(this);

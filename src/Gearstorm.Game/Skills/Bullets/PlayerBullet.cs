@@ -29,7 +29,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     protected float maxDistance;
     protected float duration;
     protected float interval;
-    protected bool IsInitilize;
+    protected bool IsInitialized;
 
     /// <summary>The bullet's picture, when it has one; concrete bullets scale or swap it.</summary>
     public SpriteRenderer? icon;
@@ -60,7 +60,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     public float AreaScale => areaScale;
     public float Duration => duration;
     public float Interval => interval;
-    public bool Initialized => IsInitilize;
+    public bool Initialized => IsInitialized;
 
     /// <summary>Stores the skill's values and starts the bullet.</summary>
     public virtual void InitBullet(float _bulletDamage, float _pushBackForce, float _bulletSpeed, float _bulletMaxdistance,
@@ -73,7 +73,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
         areaScale = _areaScale;
         duration = _duration;
         interval = _interval;
-        IsInitilize = true;
+        IsInitialized = true;
         disposable ??= new Engine.Time.TimerGroup();
         ShotBullet();
     }
@@ -95,7 +95,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!IsInitilize) return;
+        if (!IsInitialized) return;
         var enemy = EnemyOf(other);
         if (enemy != null)
         {
@@ -125,7 +125,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
 
     protected override void FixedUpdate()
     {
-        if (!IsInitilize || _sensor == null || hitCollider is not CircleCollider c) return;
+        if (!IsInitialized || _sensor == null || hitCollider is not CircleCollider c) return;
         c.SyncTransform(); // switched off, so only this reads the pose
         var (min, max) = c.Bounds;
         _sensor.SenseCircle(c.WorldCenter, (max.X - min.X) * 0.5f);
@@ -134,7 +134,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     void IQuerySensorHandler.OnSensorEnter(Collider other)
     {
         TellOther(other, enter: true);
-        if (IsInitilize) OnTriggerEnter(other);
+        if (IsInitialized) OnTriggerEnter(other);
     }
 
     void IQuerySensorHandler.OnSensorStay(Collider other) { }
@@ -184,8 +184,8 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     /// <summary>Back to the pool once; a second call (a late timer, a second contact in one step) does nothing.</summary>
     public override void Despawn()
     {
-        if (!IsInitilize) return;
-        IsInitilize = false;
+        if (!IsInitialized) return;
+        IsInitialized = false;
         _sensor?.Release();
         // A bullet left under a skill or an enemy would go with it when that node goes.
         if (Node.Parent != null && !_pooler.Node.IsDestroyed) Node.SetParent(_pooler.Node, true);

@@ -10,7 +10,7 @@ public class RocketGunBullet : PlayerBullet
 
     private void Explode()
     {
-        if (!IsInitilize) return;
+        if (!IsInitialized) return;
         var pos = Transform.Position;
         PlayFx(pos);
         Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage, pushBackForce, null);
