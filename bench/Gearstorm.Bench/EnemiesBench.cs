@@ -6,7 +6,7 @@ using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Bench;
 

@@ -5,7 +5,7 @@ using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Bench;
 

@@ -37,7 +37,7 @@ public sealed class VehicleBench : IBench
         gm.StartGame(GameType.Campaign);
         gm.lockExp = true;
         // Spawning has its own benchmark; here only the vehicle, its aim and the ground are measured.
-        session.Get<Gearstorm.Game.World.EnemySpawner>().EndGame();
+        session.Get<Gearstorm.Game.Arena.EnemySpawner>().EndGame();
         player.SetImmortal();
         float t = 0;
         void Frame()

@@ -1,6 +1,6 @@
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Skills;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Content;
 

@@ -3,7 +3,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Core;
 

@@ -8,8 +8,7 @@ using Gearstorm.Game.Screens;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
-using EngineWorld = Gearstorm.Engine.Scene.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Core;
 
@@ -29,7 +28,7 @@ public static class GameBootstrap
     /// </summary>
     public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
-        var world = new EngineWorld(options.Seed, devices);
+        var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
@@ -114,7 +113,7 @@ public static class GameBootstrap
     }
 
     /// <summary>The factories of every pooled and built object, keyed as the pool asks for them.</summary>
-    private static void RegisterTemplates(EngineWorld world, GameContent content)
+    private static void RegisterTemplates(World world, GameContent content)
     {
         world.RegisterTemplate(TemplateKeys.ItemInGame, w =>
         {

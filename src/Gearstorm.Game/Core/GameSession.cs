@@ -4,15 +4,14 @@ using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Screens;
-using Gearstorm.Game.World;
-using EngineWorld = Gearstorm.Engine.Scene.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Core;
 
 /// <summary>One built game: the world, its options, its settings store and the root node of the managers.</summary>
 public sealed class GameSession
 {
-    internal GameSession(EngineWorld world, GameOptions options, ISettingsStore store, Node root, GameContent content)
+    internal GameSession(World world, GameOptions options, ISettingsStore store, Node root, GameContent content)
     {
         Content = content;
         World = world;
@@ -21,7 +20,7 @@ public sealed class GameSession
         Root = root;
     }
 
-    public EngineWorld World { get; }
+    public World World { get; }
     public GameOptions Options { get; }
     public ISettingsStore Store { get; }
     public GameContent Content { get; }

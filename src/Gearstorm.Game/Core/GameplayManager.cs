@@ -7,7 +7,7 @@ using Gearstorm.Game.Screens;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Core;
 

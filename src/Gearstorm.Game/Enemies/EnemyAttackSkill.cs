@@ -3,7 +3,7 @@ using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Time;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Enemies;
 

@@ -1,8 +1,8 @@
+using Gearstorm.Engine.Scene;
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Vehicle;
-using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Enemies;
 
@@ -21,7 +21,7 @@ public sealed class EnemyCrowd
     /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
     public const float DefaultVehicleRadius = 0.5f;
 
-    private readonly EngineWorld _world;
+    private readonly World _world;
     private readonly Player _vehicle;
     private readonly NeighbourGrid _grid = new(CellSize);
     private Enemy[] _live = new Enemy[256];
@@ -31,7 +31,7 @@ public sealed class EnemyCrowd
     private Vector2 _vehiclePos;
     private float _vehicleRadius;
 
-    public EnemyCrowd(EngineWorld world, Player vehicle)
+    public EnemyCrowd(World world, Player vehicle)
     {
         _world = world;
         _vehicle = vehicle;

@@ -4,7 +4,6 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
-using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Enemies;
 
@@ -18,7 +17,7 @@ public static class EnemyTemplates
     /// <summary>The contact zone's radius as a share of the body size; the body collider's is smaller.</summary>
     public const float ImpactRadius = 0.5f, BodyRadius = 0.4f;
 
-    public static void RegisterTemplates(EngineWorld world, EnemyData data)
+    public static void RegisterTemplates(World world, EnemyData data)
     {
         SetLayerMatrix(world.Physics);
         foreach (var e in data.listEnemy)
@@ -58,7 +57,7 @@ public static class EnemyTemplates
         physics.SetLayerCollision(shot, obstacle, true);
     }
 
-    public static Node BuildEnemy(EngineWorld w, EnemyConfig cfg, EnemyData data)
+    public static Node BuildEnemy(World w, EnemyConfig cfg, EnemyData data)
     {
         var root = w.CreateNode(cfg.EnemyId);
         var layer = cfg.flying ? Constant.SORTING_LAYER_Flying : Constant.SORTING_LAYER_Object;
@@ -161,7 +160,7 @@ public static class EnemyTemplates
         return k;
     }
 
-    public static Node BuildBullet(EngineWorld w, EnemyBulletConfig cfg)
+    public static Node BuildBullet(World w, EnemyBulletConfig cfg)
     {
         var root = w.CreateNode(cfg.id);
         var picNode = w.CreateNode("Sprite", root);
@@ -185,7 +184,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    public static Node BuildRope(EngineWorld w, DropRopeConfig cfg)
+    public static Node BuildRope(World w, DropRopeConfig cfg)
     {
         var root = w.CreateNode(cfg.id);
         var line = w.CreateNode("Line", root).AddComponent<SpriteRenderer>();
@@ -200,7 +199,7 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static Node BuildDeathFx(EngineWorld w)
+    private static Node BuildDeathFx(World w)
     {
         var root = w.CreateNode(EffectEnemyDie.TemplateKey);
         var icon = root.AddComponent<SpriteRenderer>();

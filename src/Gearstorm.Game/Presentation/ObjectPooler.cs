@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Presentation;
 

@@ -2,7 +2,7 @@ using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Presentation;
 

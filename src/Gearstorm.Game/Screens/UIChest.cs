@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Presentation;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Screens;
 

@@ -4,7 +4,7 @@ using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Screens;
 

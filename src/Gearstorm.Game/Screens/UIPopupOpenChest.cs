@@ -5,7 +5,7 @@ using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Screens;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Screens;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;

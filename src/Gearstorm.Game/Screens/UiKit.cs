@@ -1,8 +1,8 @@
+using Gearstorm.Engine.Scene;
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Tweening;
 using Gearstorm.Engine.UI;
-using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Screens;
 
@@ -81,15 +81,15 @@ public static class UiKit
     private static readonly Func<object, Vector2> GetSize = static o => ((UiElement)o).SizeDelta;
     private static readonly Action<object, Vector2> SetSize = static (o, v) => ((UiElement)o).SizeDelta = v;
 
-    public static TweenHandle MoveTo(EngineWorld w, UiElement e, Vector2 to, float duration, bool realTime) =>
+    public static TweenHandle MoveTo(World w, UiElement e, Vector2 to, float duration, bool realTime) =>
         w.Tweens.To(e, GetPos, SetPos, to, duration).SetUpdate(realTime);
 
-    public static TweenHandle ScaleTo(EngineWorld w, UiElement e, float to, float duration, bool realTime) =>
+    public static TweenHandle ScaleTo(World w, UiElement e, float to, float duration, bool realTime) =>
         w.Tweens.To(e, GetScale, SetScale, new Vector2(to, to), duration).SetUpdate(realTime);
 
-    public static TweenHandle FadeTo(EngineWorld w, UiElement e, float to, float duration, bool realTime) =>
+    public static TweenHandle FadeTo(World w, UiElement e, float to, float duration, bool realTime) =>
         w.Tweens.To(e, GetAlpha, SetAlpha, to, duration).SetUpdate(realTime);
 
-    public static TweenHandle SizeTo(EngineWorld w, UiElement e, Vector2 to, float duration, bool realTime) =>
+    public static TweenHandle SizeTo(World w, UiElement e, Vector2 to, float duration, bool realTime) =>
         w.Tweens.To(e, GetSize, SetSize, to, duration).SetUpdate(realTime);
 }

@@ -4,7 +4,6 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills.Bullets;
-using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Skills;
 
@@ -36,7 +35,7 @@ public static class SkillTemplates
         EActiveSkill.Flame_Wave_Gun, EActiveSkill.Bomber_Gun, EActiveSkill.Kameha_Gun,
     });
 
-    public static void RegisterTemplates(EngineWorld world)
+    public static void RegisterTemplates(World world)
     {
         SetBulletLayers(world);
         SkillFx.Register(world);
@@ -49,7 +48,7 @@ public static class SkillTemplates
     }
 
     // Player shots meet enemies and walls only, so a thousand of them cost no contacts among themselves.
-    private static void SetBulletLayers(EngineWorld world)
+    private static void SetBulletLayers(World world)
     {
         int pb = PhysicsLayers.GetOrAdd(Constant.LAYER_PlayerBullet);
         for (int i = 0; i < PhysicsLayers.MaxLayers; i++) world.Physics.SetLayerCollision(pb, i, false);
@@ -57,7 +56,7 @@ public static class SkillTemplates
             world.Physics.SetLayerCollision(pb, PhysicsLayers.GetOrAdd(l), true);
     }
 
-    private static void RegisterBullets(EngineWorld world)
+    private static void RegisterBullets(World world)
     {
         Bullet<PlayerBullet>(world, MachineBullet, "bullet_player", new(0.35f, 0.35f), 0.15f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.6f; b.CanImpactObstacle = true; });
         Bullet<PlayerBullet>(world, MachineEvolvedBullet, "bullet_player_cyan", new(0.4f, 0.4f), 0.18f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.7f; b.piercing = true; });
@@ -97,7 +96,7 @@ public static class SkillTemplates
         });
     }
 
-    private static void Bullet<T>(EngineWorld world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false)
+    private static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false)
         where T : PlayerBullet, new() => world.RegisterTemplate(key, w =>
     {
         var n = w.CreateNode(key);
@@ -125,7 +124,7 @@ public static class SkillTemplates
         return n;
     });
 
-    private static void RegisterSkill(EngineWorld world, EActiveSkill gun, bool evolved)
+    private static void RegisterSkill(World world, EActiveSkill gun, bool evolved)
     {
         var code = evolved ? SkillCode.EvolvedOf(gun).ToString() : gun.ToString();
         world.RegisterTemplate(SkillController.TemplateKey(code), w =>
@@ -218,7 +217,7 @@ public static class SkillTemplates
         return s;
     }
 
-    private static ActiveSkill Beam(EngineWorld w, Node n)
+    private static ActiveSkill Beam(World w, Node n)
     {
         var s = n.AddComponent<ChargedBeamActiveSkill>();
         var beam = w.CreateNode("Beam", n);

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Vehicle;
 

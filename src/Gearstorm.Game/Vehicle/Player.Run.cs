@@ -11,7 +11,7 @@ using Gearstorm.Game.Progression;
 using Gearstorm.Game.Screens;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Skills;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Vehicle;
 

@@ -1,7 +1,7 @@
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Enemies;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Vehicle;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Vehicle;
 

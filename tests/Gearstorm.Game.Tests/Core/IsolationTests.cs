@@ -21,7 +21,7 @@ public class IsolationTests
     {
         var gm = s.Get<GameplayManager>();
         return new Outcome(gm.CurrentKillCount, gm.CurrentCoinCount, gm.CurrentLevel, gm.CurrentTimePlay,
-            s.Get<Player>().Transform.Position, s.Get<Gearstorm.Game.World.EnemySpawner>().EnemiesSpawned);
+            s.Get<Player>().Transform.Position, s.Get<Gearstorm.Game.Arena.EnemySpawner>().EnemiesSpawned);
     }
 
     private static int FramesFor(int seconds) => (int)(seconds / TestGame.Delta);

@@ -15,7 +15,7 @@ public class RunProgressTests
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Endless);
         s.Get<Player>().isImmortal = true;
-        foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
         s.Frames(1);
         return (s, gm);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Gearstorm.Game.Enemies;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Enemies;
 

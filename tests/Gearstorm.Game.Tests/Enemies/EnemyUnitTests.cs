@@ -3,7 +3,7 @@ using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Presentation;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Enemies;
 

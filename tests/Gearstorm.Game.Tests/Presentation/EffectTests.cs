@@ -3,7 +3,7 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Progression;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Presentation;
 

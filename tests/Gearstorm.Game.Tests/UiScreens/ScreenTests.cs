@@ -4,7 +4,7 @@ using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Screens;
 using Gearstorm.Game.Vehicle;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.UiScreens;
 
@@ -104,7 +104,7 @@ public class ScreenTests
         var run = Gm.Run;
         Assert.Equal(10f, run.NextLevelExp);
         // Only the gains below count: the run's first gems go.
-        foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
 
         Gm.AddExp(10f);
         Assert.Equal(2, Gm.CurrentLevel);
@@ -520,7 +520,7 @@ public class ScreenTests
     public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
     {
         var s = StartRun();
-        foreach (var gem in s.Get<Gearstorm.Game.World.LivePickups>().Gems.ToList()) gem.Despawn();
+        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
         Gm.AddExp(12f);
         Seconds(s, 0.3f);
         Ui.uISelectSkill.slotItems[1].OnClick();

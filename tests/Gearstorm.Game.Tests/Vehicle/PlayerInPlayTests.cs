@@ -240,7 +240,7 @@ public class PlayerInPlayTests
     {
         var (s, p) = Playing();
         var kind = s.Content.World.Enemies.listEnemy[0];
-        var spawner = s.Get<Gearstorm.Game.World.EnemySpawner>();
+        var spawner = s.Get<Gearstorm.Game.Arena.EnemySpawner>();
         var near = spawner.SpawnEnemy(kind, p.Transform.Position + new Vector2(1.5f, 0));
         var far = spawner.SpawnEnemy(kind, p.Transform.Position + new Vector2(12f, 0));
         s.Frames(3);

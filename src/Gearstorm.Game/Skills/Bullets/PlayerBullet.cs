@@ -5,7 +5,7 @@ using Gearstorm.Engine.Tweening;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
-using Gearstorm.Game.World;
+using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Skills.Bullets;
 

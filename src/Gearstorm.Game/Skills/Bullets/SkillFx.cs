@@ -3,7 +3,6 @@ using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
-using EngineWorld = Gearstorm.Engine.Scene.World;
 
 namespace Gearstorm.Game.Skills.Bullets;
 
@@ -58,7 +57,7 @@ public sealed class SkillFx : PoolingObject
         base.Despawn();
     }
 
-    public static void Register(EngineWorld world)
+    public static void Register(World world)
     {
         Add(world, Muzzle, "muzzle", 0.08f, new Vector2(0.8f, 0.5f), Constant.SORTING_LAYER_Fx);
         AddFrames(world, Explosion, "explosion_", 6, 0.4f, new Vector2(1.6f, 1.6f));
@@ -70,7 +69,7 @@ public sealed class SkillFx : PoolingObject
         Add(world, Glow, "glow", 0.3f, new Vector2(1f, 1f), Constant.SORTING_LAYER_Fx);
     }
 
-    private static void Add(EngineWorld world, string key, string spriteId, float life, Vector2 size, string layer) =>
+    private static void Add(World world, string key, string spriteId, float life, Vector2 size, string layer) =>
         world.RegisterTemplate(key, w =>
         {
             var n = w.CreateNode(key);
@@ -84,7 +83,7 @@ public sealed class SkillFx : PoolingObject
             return n;
         });
 
-    private static void AddFrames(EngineWorld world, string key, string prefix, int count, float life, Vector2 size)
+    private static void AddFrames(World world, string key, string prefix, int count, float life, Vector2 size)
     {
         var frames = new string[count];
         for (int i = 0; i < count; i++) frames[i] = prefix + i;

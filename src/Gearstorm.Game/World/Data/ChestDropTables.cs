@@ -1,7 +1,0 @@
-namespace Gearstorm.Game.World;
-
-/// <summary>The chest drop tables by id; every zone names one.</summary>
-public sealed class ChestDropTables
-{
-    public Dictionary<string, DataZoneChestDrop> tables = new();
-}

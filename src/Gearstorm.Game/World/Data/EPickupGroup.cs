@@ -1,4 +1,0 @@
-namespace Gearstorm.Game.World;
-
-/// <summary>Sorting group a pickup picture is drawn in.</summary>
-public enum EPickupGroup { Coin, Item, Exp, BossChest, Weapon }

@@ -1,9 +1,0 @@
-namespace Gearstorm.Game.World;
-
-/// <summary>Grade of a boss chest.</summary>
-public enum TypeChest
-{
-    Wooden = 0,
-    Silver = 1,
-    Golden = 2,
-}
