@@ -264,7 +264,7 @@ public class RunLifecycleTests
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
-        Assert.Equal("PopupWin", s.Get<Screens.UIManager>().CurrentScreen);
+        Assert.Equal("PopupWin", s.Get<Gearstorm.Game.Screens.UIManager>().CurrentScreen);
         gm.EndGame(true, false);
         Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);
@@ -277,7 +277,7 @@ public class RunLifecycleTests
         Assert.Equal(0, gm.CurrentKillCount);
         s.Frames(2, 1f);
         gm.ShowPopupEndGame(false);
-        Assert.Equal("PopupLose", s.Get<Screens.UIManager>().CurrentScreen);
+        Assert.Equal("PopupLose", s.Get<Gearstorm.Game.Screens.UIManager>().CurrentScreen);
         gm.EndGame(false, false);
         Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);

@@ -6,7 +6,7 @@ using Gearstorm.Game.Screens;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
 
-namespace Gearstorm.Game.Tests.UiScreens;
+namespace Gearstorm.Game.Tests.Screens;
 
 public class ScreenTests
 {

@@ -1,7 +1,7 @@
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Screens;
 
-namespace Gearstorm.Game.Tests.UiScreens;
+namespace Gearstorm.Game.Tests.Screens;
 
 public class HudStringsTests
 {
