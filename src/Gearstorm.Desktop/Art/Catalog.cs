@@ -62,7 +62,7 @@ public static class Catalog
         ("crusher_hulk", new(Body.Golem, 0x4E8A4A, 0xFFE04A)),
         ("cable_raider", new(Body.Imp, 0x7E8088, 0xFF5A3A)),
         ("acid_spitter", new(Body.Slime, 0x5AB05A, 0xF4FF7A)),
-        // Silhouettes no enemy of the content uses yet; painted so a new kind can take one.
+        // Silhouettes no enemy in the content uses; painted so a new kind can take one.
         ("bone_lantern", new(Body.Skull, 0xC8C4B4, 0x5AF0FF)),
         ("wire_spider", new(Body.Spider, 0x5E5E6E, 0xFF3A3A)),
         ("rust_walker", new(Body.Biped, 0x6E8A5A, 0xFF4A3A)),

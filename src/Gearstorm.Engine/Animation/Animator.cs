@@ -3,7 +3,7 @@ using Gearstorm.Engine.Scene;
 namespace Gearstorm.Engine.Animation;
 
 /// <summary>
-/// Stand-in for an animator state machine: named states driven by bool and trigger parameters through
+/// An animator state machine: named states driven by bool and trigger parameters through
 /// transitions checked every frame (transitions from any state first, in the order added, then those from the
 /// current state). The front end reads <see cref="CurrentState"/> and <see cref="NormalizedTime"/> to pose the art.
 /// </summary>

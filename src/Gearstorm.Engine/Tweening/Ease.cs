@@ -1,6 +1,6 @@
 namespace Gearstorm.Engine.Tweening;
 
-/// <summary>Easing shapes, named the way tween libraries usually name them so ported code reads the same.</summary>
+/// <summary>Easing shapes, under the names tween libraries commonly give them.</summary>
 public enum Ease
 {
     Linear,
