@@ -1,34 +1,6 @@
 namespace Gearstorm.Desktop.Art;
 
 /// <summary>
-/// Where a sprite sits in the atlas, in pixels, and its nine-slice border. The trim rect (relative to the sprite's
-/// own top-left) bounds its visible pixels: drawing only that part skips the transparent margin, which is most of
-/// the fill cost on a software renderer.
-/// </summary>
-public readonly record struct AtlasRegion(int X, int Y, int Width, int Height, int Border,
-    int TrimX = 0, int TrimY = 0, int TrimWidth = 0, int TrimHeight = 0, bool Tiled = false)
-{
-    public bool IsTrimmed => TrimWidth > 0 && (TrimWidth != Width || TrimHeight != Height);
-}
-
-/// <summary>The painted atlas before it goes to the GPU: RGBA bytes plus the region of every sprite id.</summary>
-public sealed class AtlasImage
-{
-    public AtlasImage(int width, int height, byte[] rgba, Dictionary<string, AtlasRegion> regions)
-    {
-        Width = width;
-        Height = height;
-        Rgba = rgba;
-        Regions = regions;
-    }
-
-    public int Width { get; }
-    public int Height { get; }
-    public byte[] Rgba { get; }
-    public IReadOnlyDictionary<string, AtlasRegion> Regions { get; }
-}
-
-/// <summary>
 /// Paints every catalogue sprite (in parallel: painting is pure) and packs them into one texture with shelf
 /// packing, tallest first. Each sprite gets a 2 px gutter whose inner pixel repeats the sprite's edge, so
 /// bilinear filtering never pulls in a neighbour and tiles stay seamless.

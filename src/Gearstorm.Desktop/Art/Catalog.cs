@@ -3,17 +3,6 @@ using static Gearstorm.Desktop.Art.EnemyPainter;
 namespace Gearstorm.Desktop.Art;
 
 /// <summary>
-/// One paintable sprite: its id, its canvas size in pixels (80 px = 1 world unit) and its painter.
-/// A non-zero <see cref="Border"/> marks a nine-slice sprite (corner size in pixels); <see cref="Flash"/> also packs
-/// a white silhouette (id + <see cref="Catalog.FlashSuffix"/>) for the hit flash; <see cref="Tiled"/> sprites repeat
-/// to fill a drawn size larger than themselves (ground pictures) instead of stretching.
-/// </summary>
-public sealed record SpriteDef(string Id, int Width, int Height, Action<Canvas> Paint, int Border = 0, bool Flash = false, bool Tiled = false)
-{
-    public bool Sliced => Border > 0;
-}
-
-/// <summary>
 /// The single registry of sprite ids. Content files and game code name sprites by these plain strings; a test checks
 /// that every id the content names is here. The ids, by family:
 /// <list type="bullet">
@@ -73,7 +62,7 @@ public static class Catalog
         ("crusher_hulk", new(Body.Golem, 0x4E8A4A, 0xFFE04A)),
         ("cable_raider", new(Body.Imp, 0x7E8088, 0xFF5A3A)),
         ("acid_spitter", new(Body.Slime, 0x5AB05A, 0xF4FF7A)),
-        // Silhouettes no enemy of the content uses yet; painted so a new kind can take one.
+        // Silhouettes no enemy in the content uses; painted so a new kind can take one.
         ("bone_lantern", new(Body.Skull, 0xC8C4B4, 0x5AF0FF)),
         ("wire_spider", new(Body.Spider, 0x5E5E6E, 0xFF3A3A)),
         ("rust_walker", new(Body.Biped, 0x6E8A5A, 0xFF4A3A)),

@@ -1,11 +1,5 @@
 namespace Gearstorm.Desktop.Rendering;
 
-/// <summary>How wide a character is at the size being laid out (spacing included).</summary>
-public interface ICharAdvance
-{
-    float Advance(char c);
-}
-
 /// <summary>Line breaking for UI text: explicit breaks, and greedy word wrap inside a width.</summary>
 public static class TextLayout
 {

@@ -7,9 +7,6 @@ using Raylib_cs;
 
 namespace Gearstorm.Desktop.Rendering;
 
-/// <summary>What the window shows of the world: the centre and half the view height, in world units.</summary>
-public readonly record struct ViewCamera(Vector2 Center, float OrthographicSize);
-
 /// <summary>
 /// Draws the world's live renderables from the atlas, in sorting-layer order, then sorting order, then the order
 /// they went live (stable). Off-screen sprites are skipped. Sorting reuses its buffers, so a frame allocates nothing.

@@ -2,36 +2,8 @@ using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Engine.Animation;
 
-public enum AnimatorCondition
-{
-    /// <summary>The bool parameter is true.</summary>
-    IfTrue,
-    /// <summary>The bool parameter is false.</summary>
-    IfFalse,
-    /// <summary>The trigger is set; taking the transition consumes it.</summary>
-    Trigger,
-}
-
-/// <summary>A named state: how long one pass lasts, whether it loops, and where a finished one-shot goes.</summary>
-public sealed class AnimatorState
-{
-    internal AnimatorState(string name, float duration, bool loop, string? exitTo)
-    {
-        Name = name;
-        Duration = MathF.Max(0, duration);
-        Loop = loop;
-        ExitTo = exitTo;
-    }
-
-    public string Name { get; }
-    public float Duration { get; }
-    public bool Loop { get; }
-    /// <summary>For a one-shot state: the state taken when it finishes (null stays on the last pose).</summary>
-    public string? ExitTo { get; }
-}
-
 /// <summary>
-/// Stand-in for an animator state machine: named states driven by bool and trigger parameters through
+/// An animator state machine: named states driven by bool and trigger parameters through
 /// transitions checked every frame (transitions from any state first, in the order added, then those from the
 /// current state). The front end reads <see cref="CurrentState"/> and <see cref="NormalizedTime"/> to pose the art.
 /// </summary>

@@ -1,24 +1,5 @@
 namespace Gearstorm.Engine.Animation;
 
-/// <summary>A named event authored at a time inside an animation (a footstep, the frame a gun fires).</summary>
-public readonly record struct SkeletonEventKey(float Time, string Name);
-
-/// <summary>One animation of a skeleton: its length and the events it fires.</summary>
-public sealed class SkeletonAnimationInfo
-{
-    internal SkeletonAnimationInfo(string name, float duration, SkeletonEventKey[] events)
-    {
-        Name = name;
-        Duration = MathF.Max(0, duration);
-        Array.Sort(events, static (a, b) => a.Time.CompareTo(b.Time));
-        Events = events;
-    }
-
-    public string Name { get; }
-    public float Duration { get; }
-    public IReadOnlyList<SkeletonEventKey> Events { get; }
-}
-
 /// <summary>
 /// What a skeleton offers: its skins and animations. The front end draws each skin/animation procedurally from
 /// <see cref="Name"/>, the skin and the animation's time; the engine only keeps time and fires events.

@@ -31,7 +31,7 @@ public sealed class EventBus
         return ch;
     }
 
-    /// <summary>Register a listener. The listener name is kept for parity with the game's calls and unused.</summary>
+    /// <summary>Register a listener. The game's calls name their listener; the name is not used.</summary>
     public void StartListening(string eventName, Action listener, string listenerName = "")
     {
         var ch = Get(eventName);

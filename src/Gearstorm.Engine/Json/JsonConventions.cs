@@ -1,16 +1,9 @@
-using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 
 namespace Gearstorm.Engine.Json;
-
-/// <summary>A saved record that cannot be read: the message names the source and the JSON path of the field.</summary>
-public sealed class JsonRecordException : Exception
-{
-    public JsonRecordException(string message, Exception? inner = null) : base(message, inner) { }
-}
 
 /// <summary>
 /// How saved records look as JSON. Members (fields and properties) keep their exact names and their declaration
@@ -100,33 +93,5 @@ public static class JsonConventions
             default:
                 return (p.Order, depth, 2, 0, index);
         }
-    }
-}
-
-/// <summary>
-/// Date-times as "yyyy-MM-ddTHH:mm:ss", up to seven fraction digits with trailing zeros dropped, then the zone
-/// of the value's kind. Reading gives back the same kind; text with an offset is read as local time.
-/// </summary>
-public sealed class RoundTripDateTimeConverter : JsonConverter<DateTime>
-{
-    private const string Format = "yyyy'-'MM'-'dd'T'HH':'mm':'ss.FFFFFFFK";
-
-    public override DateTime Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.String)
-            throw new JsonException($"A date-time must be text, got {reader.TokenType}.");
-        if (reader.TryGetDateTime(out var value)) return value;
-        throw new JsonException("A date-time must be ISO 8601 round-trip text such as 2026-12-22T23:15:00Z.");
-    }
-
-    public override void Write(Utf8JsonWriter writer, DateTime value, JsonSerializerOptions options)
-    {
-        // Written raw: the default encoder would escape the '+' of a local offset as \u002B.
-        Span<char> text = stackalloc char[48];
-        text[0] = '"';
-        if (!value.TryFormat(text[1..], out int written, Format, CultureInfo.InvariantCulture))
-            throw new JsonException("A date-time could not be formatted.");
-        text[written + 1] = '"';
-        writer.WriteRawValue(text[..(written + 2)], skipInputValidation: true);
     }
 }

@@ -3,8 +3,6 @@ using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Engine.Physics;
 
-public enum ColliderShape : byte { Circle, Box, Polygon }
-
 /// <summary>
 /// A shape on a physics layer that follows its node. It is in the physics world while the component is enabled
 /// and its node active (registered on enable, removed on disable or destroy; removal ends its trigger contacts
@@ -137,109 +135,5 @@ public abstract class Collider : Component
     {
         var v = local * scale;
         return pos + new Vector2(v.X * axisX.X - v.Y * axisX.Y, v.X * axisX.Y + v.Y * axisX.X);
-    }
-}
-
-/// <summary>A circle; the radius scales with the larger of the node's absolute world scales.</summary>
-public sealed class CircleCollider : Collider
-{
-    private float _radius = 0.5f;
-
-    public CircleCollider() : base(ColliderShape.Circle) { }
-
-    public float Radius
-    {
-        get => _radius;
-        set { _radius = value; ShapeChanged(); }
-    }
-
-    internal override void ComputeWorldShape()
-    {
-        ReadPose(out var pos, out var ax, out var scale);
-        WCenter = Offset == Vector2.Zero ? pos : Apply(pos, ax, scale, Offset);
-        WRadius = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        MinX = WCenter.X - WRadius; MaxX = WCenter.X + WRadius;
-        MinY = WCenter.Y - WRadius; MaxY = WCenter.Y + WRadius;
-    }
-}
-
-/// <summary>A box of <see cref="Size"/> turned with the node's world rotation and scaled with its world scale.</summary>
-public sealed class BoxCollider : Collider
-{
-    private Vector2 _size = Vector2.One;
-
-    public BoxCollider() : base(ColliderShape.Box) { }
-
-    public Vector2 Size
-    {
-        get => _size;
-        set { _size = value; ShapeChanged(); }
-    }
-
-    internal override void ComputeWorldShape()
-    {
-        ReadPose(out var pos, out var ax, out var scale);
-        WCenter = Offset == Vector2.Zero ? pos : Apply(pos, ax, scale, Offset);
-        WHalf = new Vector2(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y)) * 0.5f;
-        WAxisX = ax;
-        WAxisY = new Vector2(-ax.Y, ax.X);
-        Geometry.BoxBounds(WCenter, WHalf, WAxisX, out MinX, out MinY, out MaxX, out MaxY);
-    }
-}
-
-/// <summary>
-/// A filled polygon (concave is fine, even-odd rule) from local points, for map bounds and odd areas. Queries and
-/// contacts treat its whole inside as the shape.
-/// </summary>
-public sealed class PolygonCollider : Collider
-{
-    private Vector2[] _points = [];
-
-    public PolygonCollider() : base(ColliderShape.Polygon) { }
-
-    /// <summary>Local points in order (either winding). The array is copied.</summary>
-    public IReadOnlyList<Vector2> Points => _points;
-
-    public void SetPoints(ReadOnlySpan<Vector2> points)
-    {
-        _points = points.ToArray();
-        ShapeChanged();
-    }
-
-    /// <summary>The world points as of the last sync.</summary>
-    public ReadOnlySpan<Vector2> WorldPoints => WPoints.AsSpan(0, WPointCount);
-
-    /// <summary>The point itself when inside, else the nearest point on the outline (empty polygon: the point).</summary>
-    public Vector2 ClosestPoint(Vector2 point)
-    {
-        if (WPointCount < 3 || Geometry.PointInPolygon(WorldPoints, point)) return point;
-        return Geometry.ClosestOnOutline(WorldPoints, point);
-    }
-
-    internal override void ComputeWorldShape()
-    {
-        ReadPose(out var pos, out var ax, out var scale);
-        int n = _points.Length;
-        if (WPoints.Length < n) WPoints = new Vector2[n];
-        WPointCount = n;
-        if (n == 0)
-        {
-            WCenter = pos;
-            MinX = MaxX = pos.X; MinY = MaxY = pos.Y;
-            return;
-        }
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        var off = Offset;
-        for (int i = 0; i < n; i++)
-        {
-            var w = Apply(pos, ax, scale, _points[i] + off);
-            WPoints[i] = w;
-            if (w.X < minX) minX = w.X;
-            if (w.X > maxX) maxX = w.X;
-            if (w.Y < minY) minY = w.Y;
-            if (w.Y > maxY) maxY = w.Y;
-        }
-        MinX = minX; MinY = minY; MaxX = maxX; MaxY = maxY;
-        WCenter = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
     }
 }

@@ -273,7 +273,8 @@ public sealed class PhysicsWorld
     private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
 
     // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
-    // rest, within 45 degrees, goes through short series: a box query is cheap enough that a library call showed.
+    // rest, within 45 degrees, goes through short series: a box query is cheap, and a library call would be a
+    // visible share of it.
     internal static Vector2 Axis(float degrees)
     {
         if (degrees == 0f) return Vector2.UnitX;

@@ -3,12 +3,6 @@ using System.Text.Json;
 
 namespace Gearstorm.Engine.Text;
 
-/// <summary>A localisation file that cannot be used: the message names the file (and the key when there is one).</summary>
-public sealed class LocalizationException : Exception
-{
-    public LocalizationException(string message, Exception? inner = null) : base(message, inner) { }
-}
-
 /// <summary>
 /// Texts by key for one language. Every <c>&lt;lang&gt;*.json</c> file in the folder is a flat object of key to text;
 /// the files are merged, and a key defined twice is an error naming both places. A key with no text reads as the

@@ -2,9 +2,6 @@ using System.Numerics;
 
 namespace Gearstorm.Engine.Tweening;
 
-/// <summary>One key of an authored curve: value at time, with the slopes coming in and going out.</summary>
-public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
-
 /// <summary>
 /// An authored easing curve (cubic Hermite between keyframes, like an editor animation curve). Tweens feed it
 /// progress 0..1; outside the keys it holds the first or last value. Immutable once built, so one curve serves

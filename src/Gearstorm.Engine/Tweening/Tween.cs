@@ -4,14 +4,6 @@ using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Engine.Tweening;
 
-internal enum TweenKind : byte
-{
-    Position, Path, Jump, Rotation, Scale, SpriteColor, SpriteAlpha,
-    Float, FloatOf, Vector2, Vector2Of, Color, ColorOf, Callback, Sequence,
-}
-
-internal enum TweenState : byte { Free, Live, Nested, Dead }
-
 /// <summary>
 /// One pooled tween. Values of every kind live in <see cref="From"/>/<see cref="To"/> as a Vector4 (x for floats
 /// and angles, xy for points, xyzw for colours in 0..255) so the object has one shape and recycles into any kind.

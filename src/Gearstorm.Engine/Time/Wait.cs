@@ -47,34 +47,3 @@ public static class Wait
         (_realPool ??= new Stack<WaitForSecondsRealtime>()).Push(w);
     }
 }
-
-/// <summary>Waits <see cref="Seconds"/> of game time, at least one frame.</summary>
-public sealed class WaitForSeconds
-{
-    public WaitForSeconds(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-    internal bool Pooled;
-}
-
-/// <summary>Waits <see cref="Seconds"/> of real time, at least one frame; unaffected by the time scale.</summary>
-public sealed class WaitForSecondsRealtime
-{
-    public WaitForSecondsRealtime(float seconds) => Seconds = seconds;
-    public float Seconds { get; internal set; }
-    internal bool Pooled;
-}
-
-/// <summary>Resumes at the end of the frame, after LateUpdate. Use <see cref="Wait.EndOfFrame"/>.</summary>
-public sealed class WaitForEndOfFrame;
-
-/// <summary>Checked once per frame from the next frame on; resumes when the condition is true.</summary>
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
-}
-
-/// <summary>Checked once per frame from the next frame on; resumes when the condition is false.</summary>
-public sealed class WaitWhile(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition ?? throw new ArgumentNullException(nameof(condition));
-}

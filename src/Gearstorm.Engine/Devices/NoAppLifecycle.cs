@@ -1,0 +1,13 @@
+namespace Gearstorm.Engine.Devices;
+
+/// <summary>Stands in where nothing raises lifecycle events; subscriptions are dropped so nothing is held.</summary>
+public sealed class NoAppLifecycle : IAppLifecycle
+{
+    public static readonly NoAppLifecycle Instance = new();
+
+    public bool HasFocus => true;
+    public bool InBackground => false;
+    public event Action<bool>? FocusChanged { add { } remove { } }
+    public event Action? Paused { add { } remove { } }
+    public event Action? Resumed { add { } remove { } }
+}

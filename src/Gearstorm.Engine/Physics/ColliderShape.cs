@@ -1,0 +1,3 @@
+namespace Gearstorm.Engine.Physics;
+
+public enum ColliderShape : byte { Circle, Box, Polygon }

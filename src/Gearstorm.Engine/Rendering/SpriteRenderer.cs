@@ -1,0 +1,19 @@
+namespace Gearstorm.Engine.Rendering;
+
+/// <summary>A sprite from the atlas, drawn centred on its node (pivot offset optional), sized in world units.</summary>
+public class SpriteRenderer : Renderable
+{
+    public string SpriteId { get; set; } = "";
+
+    /// <summary>Drawn size in world units; zero means the sprite's natural size (pixels / 80).</summary>
+    public System.Numerics.Vector2 Size { get; set; }
+
+    /// <summary>Where the node sits inside the sprite, 0..1 (0.5, 0.5 is the centre).</summary>
+    public System.Numerics.Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+
+    /// <summary>Draw as a nine-slice panel at <see cref="Size"/> instead of stretching.</summary>
+    public bool Sliced { get; set; }
+
+    /// <summary>Additive flash over the sprite (white flash on hit), 0..1.</summary>
+    public float Flash { get; set; }
+}

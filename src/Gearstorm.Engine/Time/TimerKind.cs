@@ -1,0 +1,3 @@
+namespace Gearstorm.Engine.Time;
+
+internal enum TimerKind : byte { Once, Repeat, EveryFrame }

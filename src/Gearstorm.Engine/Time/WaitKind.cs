@@ -1,0 +1,3 @@
+namespace Gearstorm.Engine.Time;
+
+internal enum WaitKind : byte { NextFrame, GameSeconds, RealSeconds, EndOfFrame, Until, While, Routine, Tween }

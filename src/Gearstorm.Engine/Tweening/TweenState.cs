@@ -1,0 +1,3 @@
+namespace Gearstorm.Engine.Tweening;
+
+internal enum TweenState : byte { Free, Live, Nested, Dead }

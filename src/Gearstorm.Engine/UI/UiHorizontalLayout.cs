@@ -1,0 +1,6 @@
+namespace Gearstorm.Engine.UI;
+
+public sealed class UiHorizontalLayout : UiLinearLayout
+{
+    public UiHorizontalLayout() : base(true) { }
+}
