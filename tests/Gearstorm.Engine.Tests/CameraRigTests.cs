@@ -5,9 +5,6 @@ namespace Gearstorm.Engine.Tests;
 
 public class CameraRigTests
 {
-    private static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Converts_between_world_viewport_and_screen()
     {

@@ -262,7 +262,7 @@ public class PickupTests
             drop.Despawn();
         }
         Assert.All(counts.Keys, k => Assert.True(table.ZoneChestDropRate[KindNames.Of(k)] > 0));
-        Assert.InRange(counts[EItemInGame.Small_Coin] / (float)n, smallCoinShare - 0.04f, smallCoinShare + 0.04f);
+        Near(smallCoinShare, counts[EItemInGame.Small_Coin] / (float)n, 0.04f);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class GameClockTests
         Assert.Equal(2, log.Count(l => l == "tick"));
         s.Step(0f);
         Assert.Equal(2, log.Count(l => l == "tick"));
-        Assert.InRange(s.Get<TimerSystem>().TickAccumulator, 0.49f, 0.51f);
+        Near(0.5f, s.Get<TimerSystem>().TickAccumulator, 0.01f);
     }
 
     [Fact]

@@ -191,7 +191,7 @@ public class EnemySkillTests
         a.Seconds(0.07f);
         Assert.False(hulk.mover.movingOnTween);
         // Landed on the spot (and has taken a step or two toward the vehicle since).
-        Assert.True(Vector2.Distance(new Vector2(2, 1), hulk.Transform.Position) < 0.05f);
+        Near(new Vector2(2, 1), hulk.Transform.Position, 0.05f);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class EnemySkillTests
         a.Seconds(0.85f);
         // Swinging: the enemy hangs at the rope's far end.
         Assert.True(e.mover.movingOnTween);
-        Assert.True(Vector2.Distance(rope.childTransform.Position, e.Transform.Position) < 0.001f);
+        Near(rope.childTransform.Position, e.Transform.Position, 0.001f);
         a.Seconds(1.3f);
         Assert.Equal(0, a.LiveOf("steel_cable"));
         Assert.False(e.mover.movingOnTween);
