@@ -1,7 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Scene;
 
-namespace Gearstorm.Engine.Tests;
+namespace Gearstorm.Engine.Tests.Scene;
 
 public class CameraRigTests
 {
