@@ -5,10 +5,45 @@ using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Bench;
 
-/// <summary>The game built as it ships, started up and put in a campaign run held steady for measuring.</summary>
+/// <summary>
+/// The game built as it ships, through the composition root as the tests build it: a fixed seed and frame delta, a
+/// memory store and a data folder of its own per game. Exceptions are counted, not thrown, as in the shipped game;
+/// the benchmarks report the count.
+/// </summary>
 internal static class BenchGame
 {
     public const float Delta = 1f / 60f;
+
+    // Every game's data folder (its event log goes there) sits under one folder per run, removed at exit.
+    private static readonly Lazy<string> DataRoot = new(() =>
+    {
+        string root = Path.Combine(Path.GetTempPath(), "gearstorm-bench-" + Environment.ProcessId);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, true); }
+            catch (DirectoryNotFoundException) { }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        };
+        return root;
+    });
+
+    public static GameOptions Options(int seed = 1) => new() { Seed = seed, SeedGiven = true, FixedDelta = Delta };
+
+    /// <summary>Builds the game without running a frame.</summary>
+    public static GameSession Create(GameOptions options)
+    {
+        options.DataDir = Path.Combine(DataRoot.Value, Guid.NewGuid().ToString("N"));
+        return GameBootstrap.Create(options, null, new MemorySettingsStore());
+    }
+
+    /// <summary>Builds the game and runs its start-up: the home screen is up.</summary>
+    public static GameSession Boot(GameOptions options)
+    {
+        var session = Create(options);
+        StartUp(session);
+        return session;
+    }
 
     /// <summary>
     /// A campaign run whose spawner keeps the enemy cap at <paramref name="cap"/> with at most
@@ -17,8 +52,7 @@ internal static class BenchGame
     /// </summary>
     public static GameSession SteadyCampaign(GameOptions options, int cap, float perSecond)
     {
-        var session = GameBootstrap.Create(options, null, new MemorySettingsStore());
-        StartUp(session);
+        var session = Boot(options);
         var gm = session.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         var spawner = session.Get<EnemySpawner>();

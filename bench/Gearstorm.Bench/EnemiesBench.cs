@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Engine.Physics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
@@ -49,9 +48,7 @@ public sealed class EnemiesBench : IBench
 
     private static (double, double, double, int, int) Measure(BenchContext ctx, int count, bool numbers)
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-enemies");
-        var s = GameBootstrap.Create(new GameOptions { Seed = 7, DataDir = dataDir }, null, new MemorySettingsStore());
-        BenchGame.StartUp(s);
+        var s = BenchGame.Boot(BenchGame.Options(seed: 7));
         var gm = s.Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         gm.multipleZone = 1f;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearstorm.Engine.Audio;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 
@@ -17,8 +16,7 @@ public sealed class FeedbackBench : IBench
 
     public bool Run(BenchContext ctx)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-" + Guid.NewGuid().ToString("N"));
-        var session = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = dir }, null, new MemorySettingsStore());
+        var session = BenchGame.Create(BenchGame.Options(seed: 1));
         var audio = new SilentAudioBackend();
         foreach (var id in new[] { "music_home", "music_battle", "music_interlude" }) audio.DefineClip(id, 30f);
         string[] clips = { "shot_gun", "hit", "explosion", "pickup_gem", "pickup_coin" };
@@ -59,7 +57,6 @@ public sealed class FeedbackBench : IBench
         var world = session.World;
         Console.WriteLine($"feedback frame: median {median:F3} ms, p95 {p95:F3} ms, {bytes:F1} B/frame allocated, " +
                           $"{live} pooled objects out, {world.Tweens.Count} tweens, exceptions {world.ExceptionCount}");
-        try { Directory.Delete(dir, true); } catch (IOException) { }
         bool ok = bytes < 1 && world.ExceptionCount == 0;
         if (!ok) Console.WriteLine("feedback: target missed (0 B/frame, no exceptions)");
         return ok;

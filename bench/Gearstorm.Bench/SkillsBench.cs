@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
@@ -58,7 +57,8 @@ public sealed class SkillsBench : IBench
 
     private static (double, double, double, int, int) Measure(BenchContext ctx, bool skills)
     {
-        var options = new GameOptions { Seed = 1, DataDir = Path.GetTempPath(), Gun = nameof(EActiveSkill.Machine_Gun) };
+        var options = BenchGame.Options(seed: 1);
+        options.Gun = nameof(EActiveSkill.Machine_Gun);
         foreach (var gun in SkillTemplates.Guns) options.Skills.Add(SkillCode.EvolvedOf(gun).ToString());
         var session = BenchGame.SteadyCampaign(options, cap: 0, perSecond: 600);
         const float dt = BenchGame.Delta;

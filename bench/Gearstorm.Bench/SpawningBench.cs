@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
@@ -33,7 +32,7 @@ public sealed class SpawningBench : IBench
 
     private static (double, double, double, GameSession) Measure(BenchContext ctx, int cap)
     {
-        var session = BenchGame.SteadyCampaign(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, cap, perSecond: 60);
+        var session = BenchGame.SteadyCampaign(BenchGame.Options(seed: 1), cap, perSecond: 60);
         const float dt = BenchGame.Delta;
         var player = session.Get<Player>();
         var pools = session.Get<ObjectPooler>();

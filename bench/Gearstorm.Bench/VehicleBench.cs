@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 
@@ -28,9 +27,8 @@ public sealed class VehicleBench : IBench
 
     private static (double, double, double) Measure(BenchContext ctx, int zone)
     {
-        var session = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.GetTempPath() }, null, new MemorySettingsStore());
-        const float dt = 1f / 60f;
-        BenchGame.StartUp(session);
+        var session = BenchGame.Boot(BenchGame.Options(seed: 1));
+        const float dt = BenchGame.Delta;
         var player = session.Get<Player>();
         var gm = session.Get<GameplayManager>();
         player.SelectZoneForRun(zone);

@@ -1,6 +1,5 @@
-using Gearstorm.Engine.Storage;
-using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Tests;
 
 namespace Gearstorm.Desktop.Tests;
 
@@ -9,10 +8,7 @@ public class ResizeTests
     [Fact]
     public void A_window_resize_moves_the_game_screen_edges_in_the_same_frame()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 1, FixedDelta = 1f / 60f }, null, new MemorySettingsStore());
-        s.World.RethrowExceptions = true;
-        var clock = s.Get<TimerSystem>();
-        while (!clock.IsInitialized) s.Step(1f / 60f);
+        var s = GameFixture.Boot();
         DesktopApp.ApplyScreenSize(s.World, 1280, 720);
         var rm = s.Get<ResolutionManager>();
         float high = rm.ScreenHigh;

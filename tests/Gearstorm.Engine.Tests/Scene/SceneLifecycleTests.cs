@@ -93,11 +93,11 @@ public class SceneLifecycleTests
         child.Transform.Position = new Vector2(10, 4);
 
         child.SetParent(parent, worldPositionStays: true);
-        AssertNear(new Vector2(10, 4), child.Transform.Position);
-        AssertNear(new Vector2(2, 0), child.Transform.LocalPosition); // 4 up is +x locally after 90 degrees, halved by scale
+        Near(new Vector2(10, 4), child.Transform.Position, 1e-4f);
+        Near(new Vector2(2, 0), child.Transform.LocalPosition, 1e-4f); // 4 up is +x locally after 90 degrees, halved by scale
 
         child.SetParent(null, worldPositionStays: false);
-        AssertNear(new Vector2(2, 0), child.Transform.Position);
+        Near(new Vector2(2, 0), child.Transform.Position, 1e-4f);
     }
 
     [Fact]
@@ -106,8 +106,8 @@ public class SceneLifecycleTests
         var w = NewWorld();
         var n = w.CreateNode("n");
         n.Transform.Rotation = 90;
-        AssertNear(new Vector2(0, 1), n.Transform.Right);
-        AssertNear(new Vector2(-1, 0), n.Transform.Up);
+        Near(new Vector2(0, 1), n.Transform.Right, 1e-4f);
+        Near(new Vector2(-1, 0), n.Transform.Up, 1e-4f);
         var c = w.CreateNode("c", n);
         Assert.Throws<InvalidOperationException>(() => n.SetParent(c));
     }
@@ -166,10 +166,5 @@ public class SceneLifecycleTests
     {
         public int Count;
         protected override void FixedUpdate() => Count++;
-    }
-
-    private static void AssertNear(Vector2 expected, Vector2 actual)
-    {
-        Assert.True(Vector2.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
 }

@@ -11,9 +11,6 @@ public class TweenTests
 
     private static World NewWorld() => new(seed: 1) { RethrowExceptions = true };
 
-    private static void Near(Vector2 expected, Vector2 actual) =>
-        Assert.True(Vector2.Distance(expected, actual) < 0.001f, $"expected {expected}, got {actual}");
-
     private static void Run(World w, float seconds)
     {
         int frames = (int)MathF.Round(seconds / Dt);

@@ -1,4 +1,3 @@
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Arena;
 
@@ -18,36 +17,22 @@ public class CampaignBalanceTests
 
     private static Outcome PlayChapterOne(int seed)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-balance-" + Guid.NewGuid().ToString("N"));
-        try
+        var s = GameFixture.Create(GameFixture.Options(seed, autoplay: true, mode: "campaign", zone: 1, chapterSeconds: ChapterSeconds));
+        var gm = s.Get<GameplayManager>();
+        var spawner = s.Get<EnemySpawner>();
+        int firstLevelUp = -1, mostEnemies = 0, kills = 0, level = 1;
+        bool lastWave = false;
+        for (int f = 0; f < MaxGameSeconds * 60 && spawner.Wins == 0; f++)
         {
-            var options = new GameOptions
-            {
-                Seed = seed, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = 1, ZoneGiven = true,
-                Autoplay = true, ChapterSeconds = ChapterSeconds, DataDir = dir,
-            };
-            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
-            s.World.RethrowExceptions = true;
-            var gm = s.Get<GameplayManager>();
-            var spawner = s.Get<EnemySpawner>();
-            int firstLevelUp = -1, mostEnemies = 0, kills = 0, level = 1;
-            bool lastWave = false;
-            for (int f = 0; f < MaxGameSeconds * 60 && spawner.Wins == 0; f++)
-            {
-                s.Step(TestGame.Delta);
-                if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break; // lost: back home
-                if (firstLevelUp < 0 && gm.CurrentLevel > 1) firstLevelUp = gm.CurrentTimePlay;
-                mostEnemies = Math.Max(mostEnemies, spawner.CurrentEnemy);
-                lastWave |= gm.isEndGameWave;
-                kills = Math.Max(kills, gm.CurrentKillCount);
-                level = Math.Max(level, gm.CurrentLevel);
-            }
-            return new Outcome(spawner.Wins > 0, lastWave, kills, level, firstLevelUp, mostEnemies, gm.CurrentTimePlay);
+            s.Step(GameFixture.Delta);
+            if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break; // lost: back home
+            if (firstLevelUp < 0 && gm.CurrentLevel > 1) firstLevelUp = gm.CurrentTimePlay;
+            mostEnemies = Math.Max(mostEnemies, spawner.CurrentEnemy);
+            lastWave |= gm.isEndGameWave;
+            kills = Math.Max(kills, gm.CurrentKillCount);
+            level = Math.Max(level, gm.CurrentLevel);
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        return new Outcome(spawner.Wins > 0, lastWave, kills, level, firstLevelUp, mostEnemies, gm.CurrentTimePlay);
     }
 
     [Fact]

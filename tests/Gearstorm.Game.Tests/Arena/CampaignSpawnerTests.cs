@@ -44,8 +44,7 @@ public class CampaignSpawnerTests
     /// <summary>Boots, starts a campaign and swaps in recording enemies for every kind.</summary>
     internal static GameSession BootRun(int seed = 1)
     {
-        var s = TestGame.Boot(seed);
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var s = GameFixture.Boot(seed).StartRun(GameType.Campaign);
         foreach (var e in s.Content.World.Enemies.listEnemy)
         {
             string id = e.EnemyId;
@@ -235,11 +234,7 @@ public class CampaignSpawnerTests
     [Fact]
     public void The_chapter_length_switch_brings_the_last_wave_early_and_the_curves_follow_it()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 1, FixedDelta = TestGame.Delta, ChapterSeconds = 5 }, null,
-            new Engine.Storage.MemorySettingsStore());
-        s.World.RethrowExceptions = true;
-        while (!s.Get<TimerSystem>().IsInitialized) s.Step(TestGame.Delta);
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var s = GameFixture.Boot(GameFixture.Options(chapterSeconds: 5)).StartRun(GameType.Campaign);
         var spawner = s.Get<EnemySpawner>();
         Assert.Equal(5, s.Get<GameplayManager>().MaxTimePlay);
         s.Frames(5, 1f);
@@ -312,9 +307,9 @@ public class CampaignSpawnerTests
         Assert.Same(all[1], spawner.GetEnemy(all[1].Node));
         all[0].dieOnStep = true;
         s.Frames(1);
-        Assert.Equal(new[] { TestGame.Delta }, all[0].steps);
-        Assert.Equal(new[] { TestGame.Delta }, all[1].steps);
-        Assert.Equal(new[] { TestGame.Delta }, all[2].steps);
+        Assert.Equal(new[] { GameFixture.Delta }, all[0].steps);
+        Assert.Equal(new[] { GameFixture.Delta }, all[1].steps);
+        Assert.Equal(new[] { GameFixture.Delta }, all[2].steps);
         Assert.Null(spawner.GetEnemy(all[0].Node));
         Assert.DoesNotContain(all[0], spawner.listActiveEnemy);
         Assert.Equal(2, all.Count(e => spawner.listActiveEnemy.Contains(e)));
@@ -325,12 +320,12 @@ public class CampaignSpawnerTests
     [InlineData(2, 10, 30)]
     public void Weather_never_shows_in_zone_one_and_in_about_half_the_runs_after(int zone, int min, int max)
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         s.Get<Player>().playerData.currentMap = zone;
         int shown = 0;
         for (int i = 0; i < 40; i++)
         {
-            s.Get<GameplayManager>().StartGame(GameType.Campaign);
+            s.StartRun(GameType.Campaign);
             var sp = s.Get<EnemySpawner>().currentMapSpawner!;
             var weather = sp.currentWeatherEffect;
             if (weather != null) shown++;

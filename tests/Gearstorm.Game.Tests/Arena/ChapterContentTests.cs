@@ -5,7 +5,7 @@ public class ChapterContentTests
     [Fact]
     public void Ten_chapters_with_their_own_names_and_difficulty_that_rises_chapter_by_chapter()
     {
-        var zones = TestGame.Boot().Content.World.Zones.lstMapSpawner;
+        var zones = GameFixture.Boot().Content.World.Zones.lstMapSpawner;
         Assert.True(zones.Count >= 10, $"{zones.Count} chapters");
         Assert.Equal(zones.Count, zones.Select(z => z.name).Distinct().Count());
         // Boss-attack chapters trade numbers for elites, so the ramp is read over the ordinary ones.

@@ -1,29 +1,17 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Arena;
 
-public sealed class CrowdHoldTests : IDisposable
+public sealed class CrowdHoldTests
 {
-    // The game writes its event log into the data folder; a test's goes to a folder of its own.
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "gearstorm-crowd-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, true); } catch (DirectoryNotFoundException) { }
-    }
-
-    private GameSession Boot(params string[] args)
+    private static GameSession Create(params string[] args)
     {
         var o = GameOptions.Parse(args);
         o.Seed = 3;
-        o.DataDir = _dir;
-        var s = GameBootstrap.Create(o, null, new MemorySettingsStore());
-        s.World.RethrowExceptions = true;
-        return s;
+        return GameFixture.Create(o);
     }
 
     [Theory]
@@ -31,7 +19,7 @@ public sealed class CrowdHoldTests : IDisposable
     [InlineData(2)]   // a walled box: the fill stays inside it
     public void A_held_crowd_fills_over_a_few_seconds_and_stays_at_its_size_as_enemies_die(int zone)
     {
-        var s = Boot("--mode", "campaign", "--zone", zone.ToString(), "--crowd", "300");
+        var s = Create("--mode", "campaign", "--zone", zone.ToString(), "--crowd", "300");
         var spawner = s.Get<EnemySpawner>();
         var player = s.Get<Player>();
         var looper = s.Get<MapLooper>();
@@ -54,7 +42,7 @@ public sealed class CrowdHoldTests : IDisposable
         var dead = spawner.listActiveEnemy.Take(40).ToList();
         foreach (var e in dead) e.Die();
         var before = spawner.listActiveEnemy.ToHashSet();
-        s.Step(TestGame.Delta);
+        s.Step(GameFixture.Delta);
         Assert.Equal(300, spawner.CurrentEnemy);
         var cam = s.World.Camera;
         var fresh = spawner.listActiveEnemy.Where(e => !before.Contains(e)).ToList();
@@ -73,7 +61,7 @@ public sealed class CrowdHoldTests : IDisposable
     [Fact]
     public void Without_the_switch_there_is_no_crowd_and_the_chapter_spawns_alone()
     {
-        var s = Boot("--mode", "campaign");
+        var s = Create("--mode", "campaign");
         s.Frames(120);
         Assert.Null(s.World.Services.Find<CrowdHold>());
         Assert.InRange(s.Get<EnemySpawner>().CurrentEnemy, 0, 20);

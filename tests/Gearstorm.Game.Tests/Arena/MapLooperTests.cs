@@ -15,17 +15,16 @@ public class MapLooperTests
 
     private static GameSession Run(int zone, GameType type = GameType.Campaign)
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         s.Get<Player>().SelectZoneForRun(zone);
-        s.Get<GameplayManager>().StartGame(type);
-        s.Frames(2);
+        s.StartRun(type).Frames(2);
         return s;
     }
 
     [Fact]
     public void The_first_chapters_cover_every_layout()
     {
-        var zones = TestGame.Boot().Content.World.Zones;
+        var zones = GameFixture.Boot().Content.World.Zones;
         Assert.Equal(
             new[] { EMapType.EndlessWord, EMapType.DeadBox, EMapType.Bridge, EMapType.CrossRoads },
             new[] { Endless, Box, Bridge, Cross }.Select(z => zones.GetMapSpawner(z).mapType));
@@ -204,8 +203,7 @@ public class MapLooperTests
     {
         var o = GameOptions.Parse(args);
         o.Seed = 1;
-        var s = GameBootstrap.Create(o, null, new Engine.Storage.MemorySettingsStore());
-        s.World.RethrowExceptions = true;
+        var s = GameFixture.Create(o);
         s.Frames(10);
         Assert.Equal(GameState.Gameplay, s.Get<GameplayManager>().State);
         Assert.Equal(zone, s.Get<Player>().playerData.currentMap);

@@ -41,7 +41,7 @@ public class PickupTests
     {
         for (int f = 1; f <= max; f++)
         {
-            s.Step(TestGame.Delta);
+            s.Step(GameFixture.Delta);
             if (!s.Get<LivePickups>().Items.Contains(item)) return f;
         }
         throw new Xunit.Sdk.XunitException($"{item.typeItem} was never applied");
@@ -98,7 +98,7 @@ public class PickupTests
         float last = 5f;
         while (!gem.receivedFrame && frames < 120)
         {
-            s.Step(TestGame.Delta);
+            s.Step(GameFixture.Delta);
             frames++;
             float d = Vector2.Distance(gem.Transform.Position, s.Get<Player>().Transform.Position);
             gaps.Add(last - d);
@@ -262,7 +262,7 @@ public class PickupTests
             drop.Despawn();
         }
         Assert.All(counts.Keys, k => Assert.True(table.ZoneChestDropRate[KindNames.Of(k)] > 0));
-        Assert.InRange(counts[EItemInGame.Small_Coin] / (float)n, smallCoinShare - 0.04f, smallCoinShare + 0.04f);
+        Near(smallCoinShare, counts[EItemInGame.Small_Coin] / (float)n, 0.04f);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class DamageCastTests
     [Fact]
     public void A_circle_cast_hits_only_enemies_on_the_enemy_layer_inside_it()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var near = Place(s, 1, 0);
         var far = Place(s, 5, 0);
         var other = Place(s, 0.5f, 0, Constant.LAYER_Player);
@@ -39,7 +39,7 @@ public class DamageCastTests
     [Fact]
     public void A_box_cast_follows_its_angle()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var up = Place(s, 0, 3);
         s.Frames(2);
         // A long thin box along +x misses a point straight above; turned by 90 degrees it covers it.
@@ -51,7 +51,7 @@ public class DamageCastTests
     [Fact]
     public void The_nearest_ring_wins_and_a_range_below_one_finds_nothing()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         Place(s, 3.5f, 0);
         var close = Place(s, 0, 1.5f);
         s.Frames(2);

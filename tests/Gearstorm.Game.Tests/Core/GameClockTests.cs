@@ -1,4 +1,3 @@
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Tests.Core;
@@ -7,8 +6,7 @@ public class GameClockTests
 {
     private static (GameSession s, List<string> log) Boot()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = Path.Combine(Path.GetTempPath(), "gs-clock-" + Guid.NewGuid().ToString("N")) }, null, new MemorySettingsStore());
-        s.World.RethrowExceptions = true;
+        var s = GameFixture.Create(GameFixture.Options());
         var log = new List<string>();
         s.World.Events.StartListening(Constant.TIMER_TICK_EVENT, () => log.Add("tick"));
         s.World.Events.StartListening(Constant.TIMER_UPDATE_EVENT, () => log.Add("update " + s.World.Events.GetDataAsFloat(Constant.TIMER_UPDATE_EVENT)));
@@ -25,7 +23,7 @@ public class GameClockTests
         Assert.Equal(2, log.Count(l => l == "tick"));
         s.Step(0f);
         Assert.Equal(2, log.Count(l => l == "tick"));
-        Assert.InRange(s.Get<TimerSystem>().TickAccumulator, 0.49f, 0.51f);
+        Near(0.5f, s.Get<TimerSystem>().TickAccumulator, 0.01f);
     }
 
     [Fact]
@@ -33,7 +31,7 @@ public class GameClockTests
     {
         var (s, log) = Boot();
         s.Get<TimerSystem>().StopTimeScale();
-        for (int i = 0; i < 120; i++) s.Step(1 / 60f);
+        s.Frames(120);
         Assert.DoesNotContain("tick", log);
         Assert.Equal(120, log.Count(l => l == "update 0"));
     }
@@ -44,7 +42,7 @@ public class GameClockTests
         var (s, log) = Boot();
         s.Step(0f); // the clock starts on its first frame and resets the resume scale to 1
         s.Get<TimerSystem>().SetFastForwardTimeScale();
-        for (int i = 0; i < 60; i++) s.Step(1 / 60f);
+        s.Frames(60);
         Assert.Equal(3, log.Count(l => l == "tick"));
         Assert.Equal(3, s.Get<TimerSystem>().CurrentTimeScale);
     }
@@ -53,7 +51,7 @@ public class GameClockTests
     public void Sixty_seconds_at_a_sixtieth_give_exactly_sixty_ticks()
     {
         var (s, log) = Boot();
-        for (int i = 0; i < 3600; i++) s.Step(1 / 60f);
+        s.Frames(3600);
         Assert.Equal(60, log.Count(l => l == "tick"));
     }
 
@@ -64,7 +62,7 @@ public class GameClockTests
         s.Get<GameplayManager>().SetState(GameState.Gameplay);
         bool called = false;
         s.Get<TimerSystem>().StopTimeScale(1f, () => called = true);
-        for (int i = 0; i < 59; i++) s.Step(1 / 60f);
+        s.Frames(59);
         Assert.False(called);
         Assert.Equal(1f, s.World.Time.TimeScale);
         s.Step(1 / 60f);

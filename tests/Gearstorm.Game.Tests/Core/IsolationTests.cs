@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Vehicle;
 
@@ -10,10 +9,8 @@ public class IsolationTests
 {
     private const int Seconds = 75;
 
-    private static GameSession Autoplay(int seed) => TestGame.Boot(new GameOptions
-    {
-        Seed = seed, FixedDelta = TestGame.Delta, Autoplay = true, Mode = "campaign", Zone = 1, ZoneGiven = true,
-    });
+    private static GameSession Autoplay(int seed) =>
+        GameFixture.Boot(GameFixture.Options(seed, autoplay: true, mode: "campaign", zone: 1));
 
     private readonly record struct Outcome(int Kills, int Coins, int Level, int TimePlay, Vector2 Vehicle, long Spawned);
 
@@ -24,15 +21,14 @@ public class IsolationTests
             s.Get<Player>().Transform.Position, s.Get<Gearstorm.Game.Arena.EnemySpawner>().EnemiesSpawned);
     }
 
-    private static int FramesFor(int seconds) => (int)(seconds / TestGame.Delta);
 
     [Fact]
     public void The_same_seed_replays_the_same_run()
     {
         var a = Autoplay(3);
         var b = Autoplay(3);
-        a.Frames(FramesFor(Seconds));
-        b.Frames(FramesFor(Seconds));
+        a.Seconds(Seconds);
+        b.Seconds(Seconds);
         var ra = Read(a);
         Assert.True(ra.Kills > 20, $"the run should have fought (kills {ra.Kills})");
         Assert.Equal(ra, Read(b));
@@ -41,7 +37,7 @@ public class IsolationTests
 
     private static GameSession Play(GameSession s)
     {
-        s.Frames(FramesFor(Seconds));
+        s.Seconds(Seconds);
         return s;
     }
 
@@ -53,10 +49,10 @@ public class IsolationTests
 
         var a = Autoplay(5);
         var b = Autoplay(6);
-        for (int f = 0; f < FramesFor(Seconds); f++)
+        for (int f = 0; f < GameFixture.FramesIn(Seconds); f++)
         {
-            a.Step(TestGame.Delta);
-            b.Step(TestGame.Delta);
+            a.Step(GameFixture.Delta);
+            b.Step(GameFixture.Delta);
         }
         Assert.Equal(alone, Read(a));
         Assert.Equal(otherAlone, Read(b));

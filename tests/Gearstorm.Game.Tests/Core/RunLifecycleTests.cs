@@ -25,7 +25,7 @@ public class RunLifecycleTests
     [Fact]
     public void A_run_starts_with_fresh_counters_and_ten_gems_of_one()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         Assert.Equal(GameState.Gameplay, gm.State);
@@ -39,7 +39,7 @@ public class RunLifecycleTests
     [Fact]
     public void The_campaign_timer_stops_at_the_zone_length_and_the_last_wave_comes_on_the_next_tick()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         s.Get<Player>().isImmortal = true; // the clock is under test, not the fight
@@ -59,7 +59,7 @@ public class RunLifecycleTests
     [Fact]
     public void Ticks_outside_gameplay_do_not_advance_the_run()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Endless);
         s.Frames(3, 1f);
@@ -72,7 +72,7 @@ public class RunLifecycleTests
     [Fact]
     public void Experience_gems_are_capped_per_second_and_the_rest_rides_on_the_next_gem()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         gm.Run.ExpDropCap = 3;
@@ -100,7 +100,7 @@ public class RunLifecycleTests
     [Fact]
     public void An_enemy_flagged_not_to_drop_counts_as_a_kill_and_drops_nothing()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         int before = s.Get<LivePickups>().Items.Count;
@@ -114,7 +114,7 @@ public class RunLifecycleTests
     [Fact]
     public void Equipment_drops_stop_at_ten_pieces_whatever_the_rate()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         gm.equipmentDropRate = 1.01f; // every check succeeds
@@ -127,7 +127,7 @@ public class RunLifecycleTests
     [InlineData(GameType.Campaign, 1, 1)]
     public void A_boss_drops_big_coins_and_outside_the_tutorial_a_chest_magnet_and_gem(GameType type, int coins, int others)
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(type);
         int gemsBefore = Items(s, EItemInGame.Exp).Count;
@@ -141,7 +141,7 @@ public class RunLifecycleTests
     [Fact]
     public void Pickups_apply_their_effect()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         var player = s.Get<Player>();
         gm.StartGame(GameType.Campaign);
@@ -171,7 +171,7 @@ public class RunLifecycleTests
     [Fact]
     public void Lock_exp_silences_experience_gains()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         int heard = 0;
         s.World.Events.StartListening(Constant.ON_RECEVICE_EXP, () => heard++);
@@ -186,7 +186,7 @@ public class RunLifecycleTests
     [Fact]
     public void Ending_a_run_tears_it_down_once_and_returns_home()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Campaign);
         s.Frames(3, 1f);
@@ -204,7 +204,7 @@ public class RunLifecycleTests
     [Fact]
     public void Winning_a_tutorial_with_next_starts_a_campaign_without_unlocking_a_zone()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         var record = s.Get<Player>().playerData;
         int unlocked = record.maxMapUnlock;
@@ -221,7 +221,7 @@ public class RunLifecycleTests
     [Fact]
     public void Multipliers_follow_the_run_type()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var gm = s.Get<GameplayManager>();
         gm.StartGame(GameType.Tutorial);
         Assert.Equal((1f, 1f), (gm.GetMultiple(), gm.GetCoinMultiple()));
@@ -243,7 +243,7 @@ public class RunLifecycleTests
     [Fact]
     public void A_whole_run_won_then_one_lost_leaves_every_pool_empty()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         const string enemyKey = "test-enemy";
         s.World.RegisterTemplate(enemyKey, w => { var n = w.CreateNode(enemyKey); n.AddComponent<Enemy>(); return n; });
         var gm = s.Get<GameplayManager>();

@@ -11,11 +11,10 @@ public class RunProgressTests
     /// <summary>An endless run (no enemies come) with the first gems gone, so only the test's gains count.</summary>
     private static (GameSession, GameplayManager) QuietRun()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot().StartRun(GameType.Endless);
         var gm = s.Get<GameplayManager>();
-        gm.StartGame(GameType.Endless);
         s.Get<Player>().isImmortal = true;
-        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
+        s.ClearStartingGems();
         s.Frames(1);
         return (s, gm);
     }

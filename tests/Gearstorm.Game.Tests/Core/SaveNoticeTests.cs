@@ -15,13 +15,11 @@ public class SaveNoticeTests
     {
         var store = new MemorySettingsStore();
         if (stored != null) store.SetString(StoreKeys.Default.PlayerData, stored);
-        var dir = Path.Combine(Path.GetTempPath(), "gs-notice-" + Guid.NewGuid().ToString("N"));
-        var s = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = dir }, null, store);
-        while (!s.Get<TimerSystem>().IsInitialized) s.Step(TestGame.Delta);
+        var s = GameFixture.Boot(store: store);
 
         var notice = s.Get<UIManager>().textNotice;
         Assert.Equal(told, notice.IsShowing && notice.text.Text == GameBootstrap.SaveSetAsideNotice);
-        if (told) Assert.Single(Directory.GetFiles(dir, "*.unreadable-*"));
+        if (told) Assert.Single(Directory.GetFiles(s.Options.DataDir, "*.unreadable-*"));
         Assert.Equal(told ? 1 : 0, s.Get<RecordWarnings>().Messages.Count);
     }
 
@@ -30,17 +28,12 @@ public class SaveNoticeTests
     {
         var broken = new MemorySettingsStore();
         broken.SetString(StoreKeys.Default.PlayerData, "{\"maxMapUnlock\":");
-        var dir = Path.Combine(Path.GetTempPath(), "gs-notice-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var a = GameBootstrap.Create(new GameOptions { Seed = 1, DataDir = dir }, null, broken);
-            a.Get<Player>().InitData(broken, a.World.Devices.Clock, dir);
-            var b = TestGame.Boot();
+        var a = GameFixture.Create(GameFixture.Options(), null, broken);
+        a.Get<Player>().InitData(broken, a.World.Devices.Clock, a.Options.DataDir);
+        var b = GameFixture.Boot();
 
-            Assert.Single(a.Get<RecordWarnings>().Messages);
-            Assert.Empty(b.Get<RecordWarnings>().Messages);
-            Assert.False(b.Get<UIManager>().textNotice.IsShowing);
-        }
-        finally { if (Directory.Exists(dir)) Directory.Delete(dir, true); }
+        Assert.Single(a.Get<RecordWarnings>().Messages);
+        Assert.Empty(b.Get<RecordWarnings>().Messages);
+        Assert.False(b.Get<UIManager>().textNotice.IsShowing);
     }
 }

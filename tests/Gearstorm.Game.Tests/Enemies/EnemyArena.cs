@@ -2,15 +2,14 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Enemies;
 
 /// <summary>
-/// The game booted through the composition root with the vehicle ready but no spawner running, so a test places
-/// exactly the enemies it needs and steps them the way the spawner's per-frame loop does.
+/// On top of the test game: the vehicle ready but no spawner running, so a test places exactly the enemies it needs
+/// and steps them the way the spawner's per-frame loop does.
 /// </summary>
 internal sealed class EnemyArena
 {
@@ -19,7 +18,7 @@ internal sealed class EnemyArena
 
     public EnemyArena(float multiple = 1f, int seed = 1)
     {
-        S = TestGame.Boot(seed);
+        S = GameFixture.Boot(seed);
         var gm = Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         // The campaign multiple is the spawner's in-run multiple times the zone's.
@@ -82,7 +81,7 @@ internal sealed class EnemyArena
     public List<Enemy> Live => Get<EnemySpawner>().listActiveEnemy;
 
     /// <summary>One frame: the world, then every live enemy stepped as the spawner does.</summary>
-    public void Frame(float dt = TestGame.Delta, bool stepEnemies = true)
+    public void Frame(float dt = GameFixture.Delta, bool stepEnemies = true)
     {
         S.Step(dt);
         if (!stepEnemies) return;
@@ -94,12 +93,11 @@ internal sealed class EnemyArena
 
     public void Seconds(float seconds, bool stepEnemies = true)
     {
-        int n = (int)MathF.Round(seconds / TestGame.Delta);
-        for (int i = 0; i < n; i++) Frame(TestGame.Delta, stepEnemies);
+        int n = GameFixture.FramesIn(seconds);
+        for (int i = 0; i < n; i++) Frame(GameFixture.Delta, stepEnemies);
     }
 
-    public int LiveOf(string key) =>
-        Get<ObjectPooler>().poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
+    public int LiveOf(string key) => S.Live(key);
 
     public void SetCrit(float rate, float luck = 0f)
     {

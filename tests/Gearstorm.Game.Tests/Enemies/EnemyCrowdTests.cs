@@ -53,8 +53,8 @@ public class EnemyCrowdTests
     [Fact]
     public void Two_games_side_by_side_keep_their_crowds_apart()
     {
-        var a = TestGame.Boot(1);
-        var b = TestGame.Boot(2);
+        var a = GameFixture.Boot(1);
+        var b = GameFixture.Boot(2);
         var lone = a.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40, 40), 1, 1, 1, 1, 1)!;
         var pile = Enumerable.Range(0, 5)
             .Select(i => b.Get<EnemySpawner>().SpawnEnemy("rust_mite", new Vector2(40 + 0.05f * i, 40), 1, 1, 1, 1, 1)!).ToList();

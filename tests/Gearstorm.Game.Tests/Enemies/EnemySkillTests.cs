@@ -24,12 +24,12 @@ public class EnemySkillTests
     {
         var times = new List<float>();
         int last = 0;
-        int frames = (int)MathF.Round(seconds / TestGame.Delta);
+        int frames = GameFixture.FramesIn(seconds);
         for (int i = 1; i <= frames; i++)
         {
             a.Frame(stepEnemies: false);
             int now = a.LiveOf("slag_pellet");
-            for (; last < now; last++) times.Add(i * TestGame.Delta);
+            for (; last < now; last++) times.Add(i * GameFixture.Delta);
         }
         return times;
     }
@@ -56,7 +56,7 @@ public class EnemySkillTests
         var times = ShotTimes(a, 3 * r + 0.2f);
         Assert.Equal(3, times.Count);
         // On the grid of the one draw: each shot within a frame of r, 2r, 3r, with no lateness piling up.
-        for (int i = 0; i < 3; i++) Assert.InRange(times[i], r * (i + 1) - 0.001f, r * (i + 1) + TestGame.Delta + 0.001f);
+        for (int i = 0; i < 3; i++) Assert.InRange(times[i], r * (i + 1) - 0.001f, r * (i + 1) + GameFixture.Delta + 0.001f);
     }
 
     [Theory]
@@ -191,7 +191,7 @@ public class EnemySkillTests
         a.Seconds(0.07f);
         Assert.False(hulk.mover.movingOnTween);
         // Landed on the spot (and has taken a step or two toward the vehicle since).
-        Assert.True(Vector2.Distance(new Vector2(2, 1), hulk.Transform.Position) < 0.05f);
+        Near(new Vector2(2, 1), hulk.Transform.Position, 0.05f);
     }
 
     [Fact]
@@ -208,7 +208,7 @@ public class EnemySkillTests
         a.Seconds(0.85f);
         // Swinging: the enemy hangs at the rope's far end.
         Assert.True(e.mover.movingOnTween);
-        Assert.True(Vector2.Distance(rope.childTransform.Position, e.Transform.Position) < 0.001f);
+        Near(rope.childTransform.Position, e.Transform.Position, 0.001f);
         a.Seconds(1.3f);
         Assert.Equal(0, a.LiveOf("steel_cable"));
         Assert.False(e.mover.movingOnTween);

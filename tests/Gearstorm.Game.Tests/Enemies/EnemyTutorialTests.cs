@@ -11,8 +11,8 @@ public class EnemyTutorialTests
     [InlineData(true, Constant.TUT_ON_LEVEL_TUT_END)]
     public void In_the_tutorial_a_death_tells_the_script_which_kind_died(bool boss, string expected)
     {
-        var s = TestGame.Boot();
-        s.Get<GameplayManager>().StartGame(GameType.Tutorial);
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Tutorial);
         var heard = new List<string>();
         foreach (var name in new[] { Constant.TUT_ON_FIRST_ENEMY_DIE, Constant.TUT_ON_LEVEL_TUT_END })
         {

@@ -12,15 +12,15 @@ public class EffectTests
     [Fact]
     public void A_frame_animation_steps_through_its_frames_then_goes_back_to_the_pool()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, new Vector2(1, 2.5f), null, 1.5f)!;
         Assert.Equal(new Vector2(1.5f, 1.5f), fx.Transform.LocalScale);
-        f.Step();
+        f.Frames();
         Assert.Equal(-250, fx.spr!.SortingOrder);
         var seen = new List<string>();
         for (int i = 0; i < 40 && fx.IsLive; i++)
         {
-            f.Step();
+            f.Frames();
             if (fx.IsLive && (seen.Count == 0 || seen[^1] != fx.spr.SpriteId)) seen.Add(fx.spr.SpriteId);
         }
         Assert.Equal(Enumerable.Range(0, EffectTemplates.ExplosionFrames).Select(i => "explosion_" + i), seen);
@@ -38,13 +38,13 @@ public class EffectTests
     [Fact]
     public void An_animation_with_no_play_time_says_so_and_stays_until_despawned()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var log = new List<string>();
         f.Get<DevLog>().Sink = log.Add;
         var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxExplosion, Vector2.Zero, null, 1f)!;
         fx.PlayTime = 0f;
         Assert.Contains(TemplateKeys.FxExplosion + ": the play time must be above 0", log);
-        f.StepSeconds(3f);
+        f.Seconds(3f);
         Assert.True(fx.IsLive);
         Assert.Equal("explosion_0", fx.spr!.SpriteId);
         fx.Despawn();
@@ -55,17 +55,17 @@ public class EffectTests
     [Fact]
     public void A_looping_fading_effect_lives_its_stay_plus_its_fade()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxUiUpgrade, Vector2.Zero, null, 1f)!;
         fx.timeStay = 0.5f;
         fx.timefade = 0.5f;
         fx.PlayTime = 0.1f; // replays with the new timing
-        f.StepSeconds(0.45f);
+        f.Seconds(0.45f);
         Assert.Equal(1f, fx.spr!.Alpha);
-        f.StepSeconds(0.3f);
+        f.Seconds(0.3f);
         Assert.True(fx.IsLive);
         Assert.InRange(fx.spr.Alpha, 0.3f, 0.9f);
-        f.StepSeconds(0.3f);
+        f.Seconds(0.3f);
         Assert.False(fx.IsLive);
 
         // Reused, it shows at full alpha again.
@@ -77,22 +77,22 @@ public class EffectTests
     [Fact]
     public void A_particle_effect_goes_back_when_its_last_particle_dies_and_only_once()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var fx = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
         fx.autoDespawn = true;
         fx.timeAutoDespawn = 0.3f;
         fx.Stop();
         fx.OnSpawn(); // replay with the auto-despawn set, as a template would have it
         Assert.True(fx.particles!.IsAlive);
-        f.StepSeconds(0.35f);
+        f.Seconds(0.35f);
         Assert.False(fx.IsLive);
         Assert.False(fx.particles.IsAlive);
-        f.StepSeconds(1f);
+        f.Seconds(1f);
         Assert.Equal(1, f.Spare(TemplateKeys.FxItem));
 
         var burst = f.Pool.SpawnEffect<AnimationEffect>(TemplateKeys.FxItem, Vector2.Zero, null, 1f)!;
         Assert.Same(fx, burst);
-        f.StepSeconds(1f); // particles live at most 0.4 s
+        f.Seconds(1f); // particles live at most 0.4 s
         Assert.False(burst.IsLive);
         Assert.Equal(1, f.Spare(TemplateKeys.FxItem));
     }
@@ -100,19 +100,19 @@ public class EffectTests
     [Fact]
     public void An_effect_named_by_its_picture_spawns_and_ends_by_itself()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var ids = new[] { "fx_spark_hit", "fx_smoke_puff" };
         foreach (var id in ids) EffectTemplates.RegisterSpriteEffect(f.World, id);
         var spawned = ids.Select(id => f.Pool.SpawnEffect<AnimationEffect>(id, Vector2.Zero, null, 1f)!).ToList();
         Assert.All(spawned.Zip(ids), p => Assert.Equal(p.Second, p.First.spr!.SpriteId));
-        f.StepSeconds(1f);
+        f.Seconds(1f);
         Assert.All(spawned, fx => Assert.False(fx.IsLive));
     }
 
     [Fact]
     public void A_lightning_line_points_from_start_to_end_and_stretches_to_their_distance()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var fx = f.Get<EffectManager>().PlayLightning(new Vector2(1, 1), new Vector2(1, 4))!;
         Assert.Equal(90f, fx.Transform.Rotation, 3);
         Assert.Equal(3f, fx.spr!.Size.X, 4);
@@ -130,7 +130,7 @@ public class EffectTests
     [Fact]
     public void Sprite_manager_picks_experience_icons_by_value_and_pickup_draw_orders_by_kind()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var s = f.Get<SpriteManager>();
         foreach (var (value, icon) in new[] { (1, s.iconSmallExp), (5, s.iconSmallExp), (6, s.iconNormalExp), (10, s.iconNormalExp),
                      (11, s.iconLargeExp), (20, s.iconLargeExp), (21, s.iconHugeExp) })

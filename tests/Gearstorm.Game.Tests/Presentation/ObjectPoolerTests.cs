@@ -18,7 +18,7 @@ public class ObjectPoolerTests
 
     private static (GameSession s, ObjectPooler pool) Boot()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         s.World.RegisterTemplate(Key, w => { var n = w.CreateNode(Key); n.AddComponent<Probe>(); return n; });
         s.World.RegisterTemplate(ParkedKey, w => { var n = w.CreateNode(ParkedKey); n.AddComponent<Probe>().dontNeedDespawn = true; return n; });
         return (s, s.Get<ObjectPooler>());

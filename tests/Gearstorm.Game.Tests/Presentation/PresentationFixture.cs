@@ -1,26 +1,21 @@
 using Gearstorm.Engine.Audio;
 using Gearstorm.Engine.Devices;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 
 namespace Gearstorm.Game.Tests.Presentation;
 
-/// <summary>The game through its composition root, on a silent audio device that knows a few clips, started up.</summary>
-internal sealed class PresentationFixture : IDisposable
+/// <summary>The test game on a silent audio device that knows the clips the game plays, so sounds can be followed.</summary>
+internal sealed class PresentationFixture
 {
-    public const float Frame = 1f / 60f;
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "gearstorm-pres-" + Guid.NewGuid().ToString("N"));
     public readonly SilentAudioBackend Audio = new();
     public readonly DeviceServices Devices = new();
     public readonly GameSession Session;
 
-    public PresentationFixture(Action<GameOptions>? options = null, bool start = true)
+    /// <param name="start">False to change the devices or the services before start-up, then call <see cref="StartUp"/>.</param>
+    public PresentationFixture(bool offline = false, bool start = true)
     {
-        var o = new GameOptions { Seed = 3, FixedDelta = Frame, DataDir = DataDir };
-        options?.Invoke(o);
-        Session = GameBootstrap.Create(o, Devices, new MemorySettingsStore());
-        Session.World.RethrowExceptions = true;
+        Session = GameFixture.Create(GameFixture.Options(seed: 3, offline: offline), Devices);
         foreach (var id in new[] { SoundManager.MusicHome, SoundManager.MusicBattle, SoundManager.MusicGrindle }) Audio.DefineClip(id, 30f);
         Audio.DefineClip("shot_gun", 10f);
         Audio.DefineClip("click", 0.1f);
@@ -30,30 +25,14 @@ internal sealed class PresentationFixture : IDisposable
     }
 
     public Engine.Scene.World World => Session.World;
+    public string DataDir => Session.Options.DataDir;
     public T Get<T>() where T : class => Session.Get<T>();
     public ObjectPooler Pool => Get<ObjectPooler>();
     public SoundManager Sound => Get<SoundManager>();
 
-    public void StartUp()
-    {
-        while (!Get<TimerSystem>().IsInitialized) Step();
-    }
-
-    public void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++) Session.Step(Frame);
-    }
-
-    public void StepSeconds(float seconds) => Step((int)MathF.Round(seconds / Frame));
-
-    public int Active(string key) =>
-        Pool.poolingDict.TryGetValue(key, out var p) ? p.activeList.Count : 0;
-
-    public int Spare(string key) =>
-        Pool.poolingDict.TryGetValue(key, out var p) ? p.deactiveList.Count : 0;
-
-    public void Dispose()
-    {
-        try { if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
+    public void StartUp() => Session.StartUp();
+    public void Frames(int n = 1) => Session.Frames(n);
+    public void Seconds(float seconds) => Session.Seconds(seconds);
+    public int Live(string poolKey) => Session.Live(poolKey);
+    public int Spare(string poolKey) => Session.Spare(poolKey);
 }

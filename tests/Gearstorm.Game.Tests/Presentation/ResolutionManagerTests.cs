@@ -8,7 +8,7 @@ public class ResolutionManagerTests
     [Fact]
     public void After_a_zoom_the_view_height_is_twice_the_new_size()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var rm = s.Get<ResolutionManager>();
         rm.ZoomVirtualCam(7.5f);
         Assert.True(rm.Zooming);
@@ -21,7 +21,7 @@ public class ResolutionManagerTests
     [Fact]
     public void Edges_refresh_every_fifth_frame_only_when_the_view_moved()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var rm = s.Get<ResolutionManager>();
         s.World.Camera.Follow = null; // the view is moved by hand here, not by the vehicle
         s.Frames(10);
@@ -43,7 +43,7 @@ public class ResolutionManagerTests
     [Fact]
     public void Points_on_an_edge_count_as_inside()
     {
-        var rm = TestGame.Boot().Get<ResolutionManager>();
+        var rm = GameFixture.Boot().Get<ResolutionManager>();
         Assert.True(rm.IsPointInScreen(new Vector2(rm.screenLeftEdge, rm.screenTopEdge)));
         Assert.True(rm.IsPointInScreen(new Vector2(rm.screenRightEdge, rm.screenBottomEdge)));
         Assert.False(rm.IsPointInScreen(new Vector2(rm.screenRightEdge + 0.01f, 0)));
@@ -53,7 +53,7 @@ public class ResolutionManagerTests
     [Fact]
     public void In_screen_means_strictly_inside_the_view_grown_by_one_unit()
     {
-        var rm = TestGame.Boot().Get<ResolutionManager>();
+        var rm = GameFixture.Boot().Get<ResolutionManager>();
         var v = rm.Screen;
         float midY = (v.Bottom + v.Top) / 2;
         Assert.True(rm.IsInScreen(new Vector2(v.Right + 0.99f, midY)));

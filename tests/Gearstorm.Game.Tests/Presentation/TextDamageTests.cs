@@ -13,7 +13,7 @@ public class TextDamageTests
     [InlineData(33.3f, true, true, "33", "crit")] // critical wins over heal
     public void A_number_shows_its_whole_value_in_its_style_and_lives_two_fade_times(float value, bool crit, bool heal, string text, string style)
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var pool = f.Pool;
         var start = new Vector2(2, 3);
         pool.ShowDamageText(value, start, crit, heal);
@@ -28,12 +28,12 @@ public class TextDamageTests
         Assert.Equal(colour, n.textDamage.Color);
         Assert.Equal(pool.normalTextSize * 0.5f * TextDamage.WorldUnitsPerFontSize, n.textDamage.Size, 5);
 
-        f.StepSeconds(pool.fadeTime);
+        f.Seconds(pool.fadeTime);
         Assert.Equal(size * TextDamage.WorldUnitsPerFontSize, n.textDamage.Size, 4);
         Assert.InRange(Vector2.Distance(n.Transform.Position, start), 0f, pool.textRandomOffset + 1e-4f);
         Assert.True(n.Node.ActiveSelf);
 
-        f.StepSeconds(pool.fadeTime + 0.02f);
+        f.Seconds(pool.fadeTime + 0.02f);
         Assert.False(n.Node.ActiveSelf);
         Assert.Equal(1, f.Spare(TemplateKeys.TextDamage));
         Assert.Equal(0, f.World.Tweens.Kill(n.Node)); // nothing of it still running

@@ -81,7 +81,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void First_launch_saves_chapter_one_an_empty_garage_and_todays_calendar()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         // 20:00 UTC is 01:00 next day at +05:00: the boundary follows the local date.
         f.Clock.UtcNow = new DateTime(2026, 3, 10, 20, 0, 0, DateTimeKind.Utc);
         var d = f.Load();
@@ -102,7 +102,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void Calendar_moves_only_after_a_claim_and_a_new_day_and_stops_on_day_seven()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         var d = f.Load();
         Assert.Equal(1, d.dailyLoginToDay);
         var boundary = d.nextDay;
@@ -143,18 +143,18 @@ public class DataPlayerRulesTests
     [Fact]
     public void The_one_second_tick_notices_the_day_boundary()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         var d = f.Load();
         d.SetReceivedDailyLoginGift();
         f.Clock.UtcNow = DateTime.SpecifyKind(d.nextDay, DateTimeKind.Utc).AddSeconds(0.5);
-        for (int i = 0; i < 70; i++) f.Session.Step(1f / 60f);
+        f.Session.Frames(70);
         Assert.Equal(2, d.dailyLoginToDay);
     }
 
     [Fact]
     public void Video_and_wheel_clocks()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         var d = f.Load();
         var t0 = f.Clock.UtcNow;
         Assert.True(d.CanAdsCoin1() && d.CanAdsChest1() && d.CanAdsChest2() && d.IsFreeLuckyWheel());
@@ -185,7 +185,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void Wallet_clamps_at_zero_counts_full_spends_and_announces_changes()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         var d = f.Load();
         d.AddCoin(300);
         d.AddCoin(-500);
@@ -205,7 +205,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void Chapter_progress_records_and_video_counts()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         var d = f.Load();
         var told = new List<int>();
         d.ChapterUnlocked += told.Add;
@@ -237,7 +237,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void A_saved_record_is_loaded_and_not_reset_to_first_launch()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         f.Store.SetString(StoreKeys.Default.PlayerData, "{\"maxMapUnlock\":4,\"currentMap\":3,\"currentCoin\":77,\"dailyLoginToDay\":2," +
             "\"dailyLoginReceived\":[true,false,false,false,false,false,false],\"nextDay\":\"2026-03-11T00:00:00+05:00\"}");
         var d = f.Load();
@@ -260,7 +260,7 @@ public class DataPlayerRulesTests
     [MemberData(nameof(Unreadable))]
     public void An_unreadable_record_is_kept_aside_named_and_the_game_starts_fresh(string stored, string named)
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         f.Store.SetString(StoreKeys.Default.PlayerData, stored);
         var d = f.Load();
 
@@ -278,7 +278,7 @@ public class DataPlayerRulesTests
     [Fact]
     public void A_record_that_cannot_be_kept_aside_is_never_overwritten()
     {
-        using var f = new RecordFixture();
+        var f = new RecordFixture();
         // A file where the data folder should be: the copy cannot be written.
         var blocked = f.DataDir + "-file";
         File.WriteAllText(blocked, "");

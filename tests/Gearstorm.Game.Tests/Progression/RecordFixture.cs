@@ -6,8 +6,8 @@ using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Tests.Progression;
 
-/// <summary>A game built through the composition root with a player whose record lives in a memory store.</summary>
-internal sealed class RecordFixture : IDisposable
+/// <summary>The test game on a clock the test moves, with the player's record in a memory store the test can read.</summary>
+internal sealed class RecordFixture
 {
     // A zone east of UTC, so the local calendar date and the UTC date differ in the evening.
     public static readonly TimeZoneInfo PlusFive =
@@ -15,35 +15,27 @@ internal sealed class RecordFixture : IDisposable
 
     public readonly MemorySettingsStore Store = new();
     public readonly ManualClock Clock = new(new DateTime(2026, 3, 10, 9, 30, 0, DateTimeKind.Utc), PlusFive);
-    public readonly string DataDir = Path.Combine(Path.GetTempPath(), "gearstorm-records-" + Guid.NewGuid().ToString("N"));
     public readonly GameSession Session;
     public readonly List<string> Events = new();
 
     public RecordFixture()
     {
-        Session = GameBootstrap.Create(new GameOptions { Seed = 7, FixedDelta = 1f / 60f, DataDir = DataDir }, new DeviceServices { Clock = Clock }, Store);
-        Session.World.RethrowExceptions = true;
+        Session = GameFixture.Create(GameFixture.Options(seed: 7), new DeviceServices { Clock = Clock }, Store);
         Session.World.Events.StartListening(Constant.ON_COINS_CHANGE, () => Events.Add(Constant.ON_COINS_CHANGE));
         Session.World.Events.StartListening(Constant.ON_GEMS_CHANGE, () => Events.Add(Constant.ON_GEMS_CHANGE));
     }
 
     public Player Player => Session.Get<Player>();
     public RecordWarnings Warnings => Session.Get<RecordWarnings>();
+    public string DataDir => Session.Options.DataDir;
 
-    /// <summary>First call: boots the game, whose first start-up step loads the record; later calls reload it.</summary>
+    /// <summary>First call: starts the game up, whose first start-up step loads the record; later calls reload it.</summary>
     public DataPlayer Load()
     {
-        var clock = Session.Get<TimerSystem>();
-        if (!clock.IsInitialized)
-            while (!clock.IsInitialized) Session.Step(1f / 60f);
+        if (!Session.Get<TimerSystem>().IsInitialized) Session.StartUp();
         else Player.InitData(Store, Clock, DataDir);
         return Player.playerData;
     }
 
     public string Stored => Store.GetString(StoreKeys.Default.PlayerData);
-
-    public void Dispose()
-    {
-        try { if (Directory.Exists(DataDir)) Directory.Delete(DataDir, true); } catch (IOException) { }
-    }
 }

@@ -13,18 +13,14 @@ public class ScreenTests
     private GameSession _s = null!;
 
     private GameSession Boot(IDeviceServices? devices = null, bool autoplay = false) =>
-        _s = TestGame.Boot(devices: devices, autoplay: autoplay);
+        _s = GameFixture.Boot(devices: devices, autoplay: autoplay);
 
     private GameSession StartRun(bool autoplay = false, IDeviceServices? devices = null)
     {
-        var s = Boot(devices, autoplay);
-        Gm.StartGame(GameType.Campaign);
+        var s = Boot(devices, autoplay).StartRun(GameType.Campaign);
         s.Frames(2);
         return s;
     }
-
-    /// <summary>Real seconds of frames (screens animate and count on real time).</summary>
-    private static void Seconds(GameSession s, float seconds) => s.Frames((int)MathF.Ceiling(seconds / TestGame.Delta));
 
     private UIManager Ui => _s.Get<UIManager>();
     private GameplayManager Gm => _s.Get<GameplayManager>();
@@ -39,16 +35,16 @@ public class ScreenTests
         Assert.Equal(GameState.Pause, Gm.State);
         Assert.Equal(new UIBase[] { Ui.uIPauseInGame, Ui.uISelectSkill }, Ui.currentGameUI);
 
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uIPauseInGame.Hide();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         // The pause screen resumed time as it closed; the open choice stopped it again within a frame.
         Assert.False(Ui.uIPauseInGame.IsActive);
         Assert.Equal(0f, s.World.Time.TimeScale);
         Assert.Equal(new UIBase[] { Ui.uISelectSkill }, Ui.currentGameUI);
 
         Ui.uISelectSkill.slotItems[0].OnClick();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Assert.Empty(Ui.currentGameUI);
         Assert.Equal(1f, s.World.Time.TimeScale);
         Assert.Equal(GameState.Gameplay, Gm.State);
@@ -68,16 +64,16 @@ public class ScreenTests
         s.Frames(1);
         s.World.Ui.KeyUp(UiKey.Back);
         Assert.False(Ui.uIPauseInGame.IsHiding);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         s.World.Ui.KeyDown(UiKey.Back);
         s.World.Ui.KeyUp(UiKey.Back);
         s.Frames(1);
         Assert.True(Ui.uIPauseInGame.IsHiding);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
         Ui.ShowPopupSelectSkill();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         s.World.Ui.KeyDown(UiKey.Back);
         s.World.Ui.KeyUp(UiKey.Back);
         s.Frames(1);
@@ -104,7 +100,7 @@ public class ScreenTests
         var run = Gm.Run;
         Assert.Equal(10f, run.NextLevelExp);
         // Only the gains below count: the run's first gems go.
-        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
+        s.ClearStartingGems();
 
         Gm.AddExp(10f);
         Assert.Equal(2, Gm.CurrentLevel);
@@ -119,18 +115,18 @@ public class ScreenTests
         Assert.Equal(2, Gm.CurrentLevel);
         Assert.Equal(25f, run.HeldExp);
 
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         // One level's worth came back: level 3, a new choice, 5 still pending.
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.True(Ui.uISelectSkill.IsActive);
         Assert.Equal(5f, run.HeldExp);
         Assert.Equal(30f, run.NextLevelExp);
 
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uISelectSkill.slotItems[0].OnClick();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.Equal(3, Gm.CurrentLevel);
         Assert.False(Ui.uISelectSkill.IsActive);
         Assert.Equal(5f, run.Exp);
@@ -149,7 +145,7 @@ public class ScreenTests
             while (sc.GetCurrentLevel(code) < sc.GetMaxLevel(code)) sc.AddSkillByString(code);
         Gm.AddExp(10f);
         var pick = Ui.uISelectSkill;
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Assert.Equal(Constant.COIN_CHEST, pick.slotItems[0].currentCode);
         Assert.Equal(Constant.HP_CHEST, pick.slotItems[1].currentCode);
         Assert.False(pick.slotItems[2].Visible);
@@ -160,7 +156,7 @@ public class ScreenTests
         pick.slotItems[0].OnClick();
         pick.Select(pick.slotItems[1]); // a second tap closes but does not change the pick
         Assert.Equal(Constant.COIN_CHEST, pick.currentCode);
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.Equal(coins + bigCoin, Gm.CurrentCoinCount);
         Assert.Equal(bigCoin.ToString(), Ui.uIInGame.textCoin.Text);
     }
@@ -189,7 +185,7 @@ public class ScreenTests
         var win = Ui.uIPopupWin;
         Assert.Equal("x2 COINS (AD)", win.textMultiple.Text);
         Assert.False(win.noThanks.ActiveSelf);
-        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        s.Seconds(Constant.TIME_DELAY_NO_THANKS + 0.1f);
         Assert.True(win.noThanks.ActiveSelf);
         Assert.Equal("123", win.textCoin.Text);
         Assert.Equal("CHAPTER 1", win.textZone.Text);
@@ -201,7 +197,7 @@ public class ScreenTests
         Assert.Equal(killsBefore + 7, record.totalEnemyKill);
         Assert.Equal(720, record.GetRecord(1));
 
-        Seconds(s, 1f);
+        s.Seconds(1f);
         Assert.Equal(GameState.MainUi, Gm.State);
         Assert.True(Ui.uiHome.IsActive);
         Assert.False(Ui.uIInGame.IsActive);
@@ -223,7 +219,7 @@ public class ScreenTests
         Assert.Equal("40", lose.textCoin.Text);
         Assert.True(lose.newRecord.ActiveSelf);
         Assert.Equal("HIGHEST : 00:00", lose.textHighest.Text);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
 
         lose.OnRewardGranted(); // the multiplier video finished
         Assert.True(lose.IsCounting);
@@ -232,14 +228,14 @@ public class ScreenTests
         lose.noThanksButton.Click();
         Assert.Equal(coinsBefore, record.currentCoin);
 
-        Seconds(s, 2.1f);
+        s.Seconds(2.1f);
         Assert.False(lose.IsCounting);
         Assert.Equal("200", lose.textCoin.Text);
         lose.OnRewardGranted(); // a second reward does nothing
-        Seconds(s, Constant.TIME_DELAY_NO_THANKS);
+        s.Seconds(Constant.TIME_DELAY_NO_THANKS);
         lose.noThanksButton.Click();
         Assert.Equal(coinsBefore + 200, record.currentCoin);
-        Seconds(s, 1f);
+        s.Seconds(1f);
         Assert.True(Ui.uiHome.IsActive);
         Assert.Equal("lose", Ui.LastOutcome);
     }
@@ -255,12 +251,12 @@ public class ScreenTests
         Assert.True(die.buttonAdRevive.ActiveSelf);
         s.Frames(1);
         Assert.Equal("9", die.textCountDown.Text);
-        Seconds(s, 9.8f);
+        s.Seconds(9.8f);
         Assert.False(Ui.uIPopupLose.IsActive);
         Assert.Equal("1", die.textCountDown.Text);
-        Seconds(s, 0.2f);
+        s.Seconds(0.2f);
         Assert.True(Ui.uIPopupLose.IsActive);
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.False(die.IsActive);
         Assert.Equal(new UIBase[] { Ui.uIPopupLose }, Ui.currentGameUI);
         Assert.Equal(0f, s.World.Time.TimeScale);
@@ -273,12 +269,12 @@ public class ScreenTests
         var p = s.Get<Player>();
         p.revivalCount = 1;
         p.PlayerDie();
-        Seconds(s, 1.1f); // the vehicle's death opens the offer one real second later
+        s.Seconds(1.1f); // the vehicle's death opens the offer one real second later
         Assert.True(Ui.uIDie.IsActive);
         Assert.True(Ui.uIDie.buttonFreeRevive.ActiveSelf);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uIDie.buttonFreeRevive.Click();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.True(p.IsAlive);
         Assert.Equal(0, p.RevivalCount);
         Assert.False(Ui.uIPopupLose.IsActive);
@@ -291,12 +287,12 @@ public class ScreenTests
     {
         var s = StartRun();
         Ui.PauseGame();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         var pause = Ui.uIPauseInGame;
         pause.btnHome.Click();
         Assert.True(pause.popupConfirm.ActiveSelf);
         pause.btnConfirmQuit.Click();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.False(pause.IsActive);
         Assert.True(Ui.uIPopupLose.IsActive);
         Assert.Equal(GameState.Pause, Gm.State);
@@ -311,12 +307,12 @@ public class ScreenTests
         for (int i = 0; i < 3; i++)
         {
             Ui.PauseGame();
-            Seconds(s, 0.3f);
+            s.Seconds(0.3f);
             Ui.uIPauseInGame.Hide();
-            Seconds(s, 0.3f);
+            s.Seconds(0.3f);
         }
         Ui.PauseGame();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uIPauseInGame.btnMusic.Click();
         Assert.Equal(!music, d.musicSetting);
         Assert.Equal(music, Ui.uIPauseInGame.IconMusicOff.ActiveSelf);
@@ -346,15 +342,15 @@ public class ScreenTests
         Assert.Equal(upgradable ? after : grade, chest.currentChestType);
 
         // Opening: the close button comes only once the grant is shown; the back key waits for it.
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Assert.False(chest.CanBack);
         chest.OnOpen();
-        Seconds(s, 1f + chest.scaleDuration);
+        s.Seconds(1f + chest.scaleDuration);
         Assert.True(chest.takeSkill);
         Assert.True(chest.buttonClose.ActiveSelf);
         Assert.True(chest.CanBack);
         chest.buttonClose.Click();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.False(chest.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
@@ -394,7 +390,7 @@ public class ScreenTests
         home.btnPlay.Click();
         Assert.Equal(0, Gm.RunsStarted);
 
-        Seconds(s, UiHome.PlayDelay + 0.1f);
+        s.Seconds(UiHome.PlayDelay + 0.1f);
         devices.Network.IsReachable = false;
         home.btnPlay.Click();
         Assert.Equal(0, Gm.RunsStarted);
@@ -403,7 +399,7 @@ public class ScreenTests
         devices.Network.IsReachable = true;
         home.btnPlay.Click();
         Assert.Equal(1, Gm.RunsStarted);
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.False(home.IsActive);
         Assert.True(Ui.uIInGame.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
@@ -415,13 +411,13 @@ public class ScreenTests
         var s = StartRun(autoplay: true);
         Gm.AddExp(10f);
         Assert.True(Ui.uISelectSkill.IsActive);
-        Seconds(s, ScreenAutoplay.AnswerDelay + 0.6f);
+        s.Seconds(ScreenAutoplay.AnswerDelay + 0.6f);
         Assert.False(Ui.uISelectSkill.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
         Gm.Run.SetFigures(coins: 10);
         Gm.ShowPopupEndGame(false);
-        Seconds(s, 3f);
+        s.Seconds(3f);
         Assert.Equal("lose", Ui.LastOutcome);
         Assert.True(Ui.uiHome.IsActive);
     }
@@ -438,22 +434,22 @@ public class ScreenTests
         for (int i = 0; i < 120 && !die.IsActive; i++) s.Frames(1);
         Assert.True(die.IsActive);
         // The wait starts once the opening is over.
-        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        s.Seconds(UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
         Assert.False(die.Answered);
-        Seconds(s, 0.2f);
+        s.Seconds(0.2f);
         Assert.True(die.Answered);
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.True(p.IsAlive);
         Assert.Equal(GameState.Gameplay, Gm.State);
 
         Ui.ShowPopupOpenChestBoss();
         var chest = Ui.uIPopupOpenChest;
-        Seconds(s, UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
+        s.Seconds(UIBase.OpenWait + ScreenAutoplay.AnswerDelay - 0.1f);
         Assert.True(chest.CanOpen);
-        Seconds(s, 0.2f);
+        s.Seconds(0.2f);
         Assert.False(chest.CanOpen);
         // The skills show, then the collect button comes up and the bot takes it within one more wait.
-        Seconds(s, 0.3f + chest.scaleDuration + ScreenAutoplay.AnswerDelay + UIBase.CloseWait + 0.1f);
+        s.Seconds(0.3f + chest.scaleDuration + ScreenAutoplay.AnswerDelay + UIBase.CloseWait + 0.1f);
         Assert.True(chest.takeSkill);
         Assert.False(chest.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
@@ -464,13 +460,13 @@ public class ScreenTests
     {
         var s = Boot(autoplay: true);
         Assert.True(Ui.uiHome.IsActive);
-        Seconds(s, UiHome.PlayDelay + ScreenAutoplay.AnswerDelay - 0.1f);
+        s.Seconds(UiHome.PlayDelay + ScreenAutoplay.AnswerDelay - 0.1f);
         Assert.Equal(0, Gm.RunsStarted);
-        Seconds(s, 0.2f);
+        s.Seconds(0.2f);
         Assert.Equal(1, Gm.RunsStarted);
 
         Gm.EndGame(false, false);
-        Seconds(s, 1f + UiHome.PlayDelay + ScreenAutoplay.AnswerDelay);
+        s.Seconds(1f + UiHome.PlayDelay + ScreenAutoplay.AnswerDelay);
         Assert.True(Ui.uiHome.IsActive);
         Assert.Equal(1, Gm.RunsStarted);
     }
@@ -487,10 +483,10 @@ public class ScreenTests
         s.Frames(30);
         Assert.Equal(early, Ui.FlyingIcons);
         s.Get<TimerSystem>().ReturnTimeScale();
-        Seconds(s, 0.6f);
+        s.Seconds(0.6f);
         Assert.Equal(30, Ui.FlyIconsSent);
         Assert.InRange(Ui.FlyingIcons, 20, 30);
-        Seconds(s, 1f);
+        s.Seconds(1f);
         Assert.Equal(0, Ui.FlyingIcons);
     }
 
@@ -499,7 +495,7 @@ public class ScreenTests
     {
         var s = StartRun();
         Gm.AddExp(10f);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         var ui = s.World.Ui;
         ui.KeyDown(UiKey.Confirm);
         ui.KeyUp(UiKey.Confirm);
@@ -512,7 +508,7 @@ public class ScreenTests
         ui.KeyUp(UiKey.Confirm);
         s.Frames(1);
         Assert.True(Ui.uISelectSkill.Selected);
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
 
@@ -520,18 +516,18 @@ public class ScreenTests
     public void The_next_chapter_button_starts_the_next_run_with_a_fresh_display()
     {
         var s = StartRun();
-        foreach (var gem in s.Get<Gearstorm.Game.Arena.LivePickups>().Gems.ToList()) gem.Despawn();
+        s.ClearStartingGems();
         Gm.AddExp(12f);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uISelectSkill.slotItems[1].OnClick();
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.Equal("LV.2", Ui.uIInGame.textLevel.Text);
 
         Gm.Run.SetFigures(timePlay: 720);
         Gm.ShowPopupEndGame(true);
-        Seconds(s, Constant.TIME_DELAY_NO_THANKS + 0.1f);
+        s.Seconds(Constant.TIME_DELAY_NO_THANKS + 0.1f);
         Ui.uIPopupWin.btnNext.Click();
-        Seconds(s, 0.5f);
+        s.Seconds(0.5f);
         Assert.Equal(2, Gm.RunsStarted);
         Assert.Equal(2, s.Get<Player>().playerData.currentMap);
         Assert.Equal(GameState.Gameplay, Gm.State);
@@ -572,13 +568,13 @@ public class ScreenTests
         sc.lstChapterSkill = new List<string> { "Cooldown_Increase", "Bullet_Speed_Increase", "Max_Hp_Increase", "Exp_Increase" };
         Ui.ShowPopupSelectSkill();
         var pick = Ui.uISelectSkill;
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         pick.Reroll();
         Assert.False(pick.rerollButton.ActiveSelf);
         Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.True(x.clicked));
         pick.slotItems[0].OnClick(); // mid-flip taps are ignored
         Assert.False(pick.Selected);
-        Seconds(s, 1.1f);
+        s.Seconds(1.1f);
         Assert.All(pick.slotItems.Where(x => x.Visible), x => Assert.False(x.clicked));
 
         int levelBefore = sc.GetCurrentLevel(pick.slotItems[0].currentCode);
@@ -587,7 +583,7 @@ public class ScreenTests
         var before = pick.slotItems.Select(x => x.currentCode).ToList();
         pick.Reroll();
         Assert.Equal(before, pick.slotItems.Select(x => x.currentCode).ToList());
-        Seconds(s, 0.4f);
+        s.Seconds(0.4f);
         Assert.Equal(levelBefore + 1, sc.GetCurrentLevel(chosen!));
     }
 
@@ -605,9 +601,9 @@ public class ScreenTests
 
         Ui.PauseGame();
         Assert.Equal(0f, s.World.Time.TimeScale);
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Ui.uIPauseInGame.Hide();
-        Seconds(s, 0.3f);
+        s.Seconds(0.3f);
         Assert.Equal(3f, s.World.Time.TimeScale);
 
         hud.btnNormalSpeed.Click();
@@ -624,14 +620,14 @@ public class ScreenTests
         for (int i = 0; i < UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
-            Seconds(s, 1f);
+            s.Seconds(1f);
         }
         Assert.False(Ui.tester);
-        Seconds(s, 1.5f); // a pause longer than two seconds starts the count again
+        s.Seconds(1.5f); // a pause longer than two seconds starts the count again
         for (int i = 0; i <= UIManager.TesterGestureOpenings; i++)
         {
             Ui.OpenHomeSetting();
-            Seconds(s, 0.5f);
+            s.Seconds(0.5f);
         }
         Assert.True(Ui.tester);
     }

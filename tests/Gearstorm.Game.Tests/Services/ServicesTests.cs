@@ -41,7 +41,7 @@ public class ServicesTests
     [Fact]
     public void With_the_test_setting_every_request_rewards_at_once_even_offline()
     {
-        using var f = new PresentationFixture(o => o.Offline = true);
+        var f = new PresentationFixture(offline: true);
         f.Get<PlatformServices>().rewardWithoutVideo = true;
         int rewards = 0;
         Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
@@ -51,20 +51,20 @@ public class ServicesTests
     [Fact]
     public void Offline_the_request_says_no_internet_pays_nothing_and_ads_start_once_online()
     {
-        using var f = new PresentationFixture(o => o.Offline = true);
+        var f = new PresentationFixture(offline: true);
         int rewards = 0;
         Assert.Equal(AdStatus.NoInternet, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
-        f.StepSeconds(10f);
+        f.Seconds(10f);
         Assert.Equal(0, rewards);
         Assert.False(f.Get<PlatformServices>().Mediation.IsInitialized);
 
         // The device's own reachability counts too: a device offline with no --offline.
-        using var g = new PresentationFixture(start: false);
+        var g = new PresentationFixture(start: false);
         g.Devices.Network.IsReachable = false;
         g.StartUp();
         Assert.False(g.Get<PlatformServices>().Mediation.IsInitialized);
         g.Devices.Network.IsReachable = true;
-        g.StepSeconds(2.1f);
+        g.Seconds(2.1f);
         Assert.True(g.Get<PlatformServices>().Mediation.IsInitialized);
         Assert.True(g.Get<PlatformServices>().Ads.IsReadyVideoRewards());
     }
@@ -72,7 +72,7 @@ public class ServicesTests
     [Fact]
     public void Failed_loads_retry_after_a_doubling_delay_capped_at_sixty_four_seconds()
     {
-        using var f = new PresentationFixture(start: false);
+        var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork { FailLoads = true };
         f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
@@ -81,15 +81,15 @@ public class ServicesTests
         for (int i = 0; i < 7; i++)
         {
             float wait = m.RetryIn;
-            f.StepSeconds(wait - 0.1f);
+            f.Seconds(wait - 0.1f);
             Assert.Equal(i + 1, net.Loads); // not before its time
-            f.StepSeconds(0.2f);
+            f.Seconds(0.2f);
             delays.Add(m.RetryIn);
         }
         Assert.Equal(new[] { 2f, 4f, 8f, 16f, 32f, 64f, 64f, 64f }, delays.Select(d => MathF.Round(d)));
 
         net.FailLoads = false;
-        f.StepSeconds(64.1f);
+        f.Seconds(64.1f);
         Assert.Equal(0, m.RetryAttempt);
         Assert.True(m.IsReadyVideoRewards());
     }
@@ -97,7 +97,7 @@ public class ServicesTests
     [Fact]
     public void A_video_pays_only_when_it_earns_the_reward_and_pays_once()
     {
-        using var f = new PresentationFixture(start: false);
+        var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork();
         f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
@@ -125,23 +125,23 @@ public class ServicesTests
     [Fact]
     public void The_sponsor_break_earns_its_reward_when_it_runs_out_and_forfeits_it_when_closed()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var breaks = f.Get<PlatformServices>().SponsorBreak;
         int rewards = 0;
         Assert.True(f.Get<PlatformServices>().Ads.IsReadyVideoRewards());
         Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_Revive, true));
         Assert.Equal(Constant.rewarded_video_Revive, breaks.Current!.Placement);
         f.Get<TimerSystem>().StopTimeScale(); // the break runs on real time, like the screens over it
-        f.StepSeconds(breaks.BreakSeconds - 0.5f);
+        f.Seconds(breaks.BreakSeconds - 0.5f);
         Assert.Equal(0, rewards);
-        f.StepSeconds(0.6f);
+        f.Seconds(0.6f);
         Assert.Equal(1, rewards);
         Assert.Null(breaks.Current);
 
         Assert.Equal(AdStatus.ShowVideoReward, f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_BossChest, true));
-        f.StepSeconds(1f);
+        f.Seconds(1f);
         breaks.Close();
-        f.StepSeconds(breaks.BreakSeconds);
+        f.Seconds(breaks.BreakSeconds);
         Assert.Equal(1, rewards);
         Assert.True(f.Get<PlatformServices>().Ads.IsReadyVideoRewards());
     }
@@ -149,12 +149,12 @@ public class ServicesTests
     [Fact]
     public void The_break_card_covers_the_screen_counts_down_and_its_close_button_forfeits()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         var card = f.Get<PlatformServices>().SponsorBreakCard!;
         Assert.False(card.IsShowing);
         int rewards = 0;
         f.Get<PlatformServices>().Ads.ShowRewardedAdsStatus(() => rewards++, Constant.rewarded_video_shopCoin1, true);
-        f.Step();
+        f.Frames();
         Assert.True(card.IsShowing);
         Assert.Equal("Reward in 4 s", card.CountdownText);
         Assert.Same(card.CloseButton, f.World.Ui.Focused);
@@ -162,37 +162,37 @@ public class ServicesTests
         var root = f.World.Ui.SafeArea.Find("SponsorBreak")!;
         var hit = f.World.Ui.Raycast(f.World.Ui.CanvasToScreen(new System.Numerics.Vector2(100, 100)))!;
         Assert.True(hit == root || hit.IsDescendantOf(root), hit.Name);
-        f.StepSeconds(1.5f);
+        f.Seconds(1.5f);
         Assert.Equal("Reward in 3 s", card.CountdownText);
 
         var button = card.CloseButton.ScreenRect;
         var at = new System.Numerics.Vector2(button.X + button.Width / 2, button.Y + button.Height / 2);
         f.World.Ui.PointerDown(0, at);
-        f.Step();
+        f.Frames();
         f.World.Ui.PointerUp(0, at);
-        f.Step();
+        f.Frames();
         Assert.False(card.IsShowing);
         Assert.Null(f.Get<PlatformServices>().SponsorBreak.Current);
-        f.StepSeconds(4f);
+        f.Seconds(4f);
         Assert.Equal(0, rewards);
     }
 
     [Fact]
     public void A_break_taken_during_play_holds_the_run_until_it_ends()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         f.Get<GameplayManager>().StartGame(GameType.Campaign);
-        f.Step();
+        f.Frames();
         bool paid = false;
         f.Get<GameplayManager>().ShowAdsReward(() =>
         {
             paid = true;
             f.Get<TimerSystem>().SetFastForwardTimeScale(); // the accelerated-mode reward
         }, Constant.rewarded_video_x2_time);
-        f.Step();
+        f.Frames();
         Assert.Equal(0f, f.World.Time.TimeScale);
         Assert.Equal(GameState.Pause, f.Get<GameplayManager>().State);
-        f.StepSeconds(f.Get<PlatformServices>().SponsorBreak.BreakSeconds + 0.1f);
+        f.Seconds(f.Get<PlatformServices>().SponsorBreak.BreakSeconds + 0.1f);
         Assert.True(paid);
         Assert.Equal(3f, f.World.Time.TimeScale);
         Assert.Equal(GameState.Gameplay, f.Get<GameplayManager>().State);
@@ -201,7 +201,7 @@ public class ServicesTests
         f.Get<TimerSystem>().SetNormalTimeScale();
         paid = false;
         f.Get<GameplayManager>().ShowAdsReward(() => paid = true, Constant.rewarded_video_x2_time);
-        f.Step();
+        f.Frames();
         f.Get<PlatformServices>().SponsorBreak.Close();
         Assert.False(paid);
         Assert.Equal(1f, f.World.Time.TimeScale);
@@ -211,7 +211,7 @@ public class ServicesTests
     [Fact]
     public void Analytics_events_are_kept_with_their_parameters_in_a_local_json_lines_log()
     {
-        using var f = new PresentationFixture(start: false);
+        var f = new PresentationFixture(start: false);
         // Before the service is up, events are dropped.
         f.Get<PlatformServices>().Analytics.LogEventByName("too_early");
         f.StartUp();
@@ -236,7 +236,7 @@ public class ServicesTests
     [Fact]
     public void A_paid_impression_and_a_click_are_reported_to_attribution_and_analytics()
     {
-        using var f = new PresentationFixture(start: false);
+        var f = new PresentationFixture(start: false);
         var net = new ScriptedNetwork();
         f.Get<PlatformServices>().UseNetwork(net);
         f.StartUp();
@@ -294,7 +294,7 @@ public class ServicesTests
     [Fact]
     public void App_open_ads_show_nothing_on_the_desktop()
     {
-        using var f = new PresentationFixture();
+        var f = new PresentationFixture();
         f.Get<PlatformServices>().AppOpenAdManager.ShowAdIfReady();
         f.Devices.Lifecycle.Report(false, true);
         f.Devices.Lifecycle.Report(true, false);

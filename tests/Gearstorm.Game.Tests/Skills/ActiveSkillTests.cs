@@ -96,7 +96,7 @@ public class ActiveSkillTests
         int last = 0;
         for (int f = 1; f <= 90; f++)
         {
-            s.Step(TestGame.Delta);
+            s.Step(GameFixture.Delta);
             int now = s.Live(SkillTemplates.MachineBullet);
             for (int k = last; k < now; k++) spawns.Add(f);
             last = now;

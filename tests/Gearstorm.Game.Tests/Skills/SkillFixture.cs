@@ -2,14 +2,13 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Tests.Skills;
 
-/// <summary>A booted game with a run started on a chosen gun, and target enemies that record what they take.</summary>
+/// <summary>On top of the test game: a run started on a chosen gun, and target enemies that record what they take.</summary>
 internal static class SkillFixture
 {
     /// <summary>An enemy that stands still, keeps its hit points and writes down every hit.</summary>
@@ -41,13 +40,12 @@ internal static class SkillFixture
     public static GameSession Run(EActiveSkill gun = EActiveSkill.Machine_Gun, int maxMapUnlock = 100, int seed = 1,
         Action<SkillController>? before = null)
     {
-        var s = TestGame.Boot(seed);
+        var s = GameFixture.Boot(seed);
         s.Get<Player>().playerData.maxMapUnlock = maxMapUnlock;
         var sc = s.Get<SkillController>();
         sc.LinkedSkillSource = () => gun;
         before?.Invoke(sc);
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
-        return s;
+        return s.StartRun(GameType.Campaign);
     }
 
     public static Target Place(GameSession s, Vector2 at, float hp = float.MaxValue, float radius = 0.4f)
@@ -63,11 +61,6 @@ internal static class SkillFixture
         s.Get<EnemySpawner>().dicEnemy[n] = t;
         return t;
     }
-
-    public static int Live(this GameSession s, string poolKey) =>
-        s.Get<ObjectPooler>().poolingDict.TryGetValue(poolKey, out var p) ? p.activeList.Count : 0;
-
-    public static void Seconds(this GameSession s, float seconds) => s.Frames((int)MathF.Round(seconds / TestGame.Delta));
 
     public static void Pick(this GameSession s, string code, int times = 1)
     {

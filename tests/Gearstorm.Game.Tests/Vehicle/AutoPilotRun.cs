@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
@@ -39,77 +38,63 @@ internal sealed class AutoPilotRun
 
     public static AutoPilotRun Play(int zone, int seed, int seconds, Func<Func<Vector2>>? pilot = null)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "gearstorm-autopilot-" + Guid.NewGuid().ToString("N"));
         var run = new AutoPilotRun();
-        try
+        var s = GameFixture.Create(GameFixture.Options(seed, autoplay: true, mode: "campaign", zone: zone));
+        int hitsThisSecond = 0;
+        s.World.Events.StartListening(Constant.ON_PLAYER_TAKE_DAMAGE, () => { run.Hits++; hitsThisSecond++; });
+        var gm = s.Get<GameplayManager>();
+        var player = s.Get<Player>();
+        var map = s.Get<MapLooper>();
+        var pickups = s.Get<LivePickups>();
+        var lying = new HashSet<ItemInGame>();
+        var now = new HashSet<ItemInGame>();
+        bool swapped = false;
+        for (int f = 0; f < seconds * 60; f++)
         {
-            var options = new GameOptions
+            if (!swapped && pilot != null && player.steering.Autopilot != null)
             {
-                Seed = seed, FixedDelta = TestGame.Delta, Mode = "campaign", Zone = zone, ZoneGiven = true,
-                Autoplay = true, DataDir = dir,
-            };
-            var s = GameBootstrap.Create(options, null, new MemorySettingsStore());
-            s.World.RethrowExceptions = true;
-            int hitsThisSecond = 0;
-            s.World.Events.StartListening(Constant.ON_PLAYER_TAKE_DAMAGE, () => { run.Hits++; hitsThisSecond++; });
-            var gm = s.Get<GameplayManager>();
-            var player = s.Get<Player>();
-            var map = s.Get<MapLooper>();
-            var pickups = s.Get<LivePickups>();
-            var lying = new HashSet<ItemInGame>();
-            var now = new HashSet<ItemInGame>();
-            bool swapped = false;
-            for (int f = 0; f < seconds * 60; f++)
-            {
-                if (!swapped && pilot != null && player.steering.Autopilot != null)
-                {
-                    player.steering.Autopilot = pilot();
-                    swapped = true;
-                }
-                bool wasAlive = player.IsAlive;
-                var before = player.Transform.Position;
-                s.Step(TestGame.Delta);
-                run.Frames++;
-                if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
-                if (wasAlive && !player.IsAlive) run.Deaths++;
-                if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
-                if (gm.State != GameState.Gameplay) continue;
-                run.PlayFrames++;
-                run.Kills = gm.CurrentKillCount;
-                var after = player.Transform.Position;
-                if (AtWall(map, after))
-                {
-                    run.WallFrames++;
-                    if (Vector2.Distance(before, after) < 0.3f * player.MoveSpeed * TestGame.Delta) run.PinnedFrames++;
-                }
-
-                now.Clear();
-                foreach (var item in pickups.Items)
-                {
-                    if (item.received) continue;
-                    now.Add(item);
-                    if (lying.Contains(item)) continue;
-                    run.ItemsSeen++;
-                    if (item.typeItem == EItemInGame.Exp) run.GemsSeen++;
-                    else if (item.typeItem == EItemInGame.Heal) run.HealsSeen++;
-                    else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsSeen++;
-                }
-                foreach (var item in lying)
-                {
-                    if (now.Contains(item) || !item.received) continue;
-                    run.ItemsCollected++;
-                    if (item.typeItem == EItemInGame.Exp) run.GemsCollected++;
-                    else if (item.typeItem == EItemInGame.Heal) run.HealsCollected++;
-                    else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsCollected++;
-                }
-                (lying, now) = (now, lying);
+                player.steering.Autopilot = pilot();
+                swapped = true;
             }
-            run.ItemsLeft = lying.Count;
-            return run;
+            bool wasAlive = player.IsAlive;
+            var before = player.Transform.Position;
+            s.Step(GameFixture.Delta);
+            run.Frames++;
+            if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
+            if (wasAlive && !player.IsAlive) run.Deaths++;
+            if (f % 60 == 59) { run.WorstSecondHits = Math.Max(run.WorstSecondHits, hitsThisSecond); hitsThisSecond = 0; }
+            if (gm.State != GameState.Gameplay) continue;
+            run.PlayFrames++;
+            run.Kills = gm.CurrentKillCount;
+            var after = player.Transform.Position;
+            if (AtWall(map, after))
+            {
+                run.WallFrames++;
+                if (Vector2.Distance(before, after) < 0.3f * player.MoveSpeed * GameFixture.Delta) run.PinnedFrames++;
+            }
+
+            now.Clear();
+            foreach (var item in pickups.Items)
+            {
+                if (item.received) continue;
+                now.Add(item);
+                if (lying.Contains(item)) continue;
+                run.ItemsSeen++;
+                if (item.typeItem == EItemInGame.Exp) run.GemsSeen++;
+                else if (item.typeItem == EItemInGame.Heal) run.HealsSeen++;
+                else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsSeen++;
+            }
+            foreach (var item in lying)
+            {
+                if (now.Contains(item) || !item.received) continue;
+                run.ItemsCollected++;
+                if (item.typeItem == EItemInGame.Exp) run.GemsCollected++;
+                else if (item.typeItem == EItemInGame.Heal) run.HealsCollected++;
+                else if (item.typeItem <= EItemInGame.Big_Coin) run.CoinsCollected++;
+            }
+            (lying, now) = (now, lying);
         }
-        finally
-        {
-            if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        }
+        run.ItemsLeft = lying.Count;
+        return run;
     }
 }

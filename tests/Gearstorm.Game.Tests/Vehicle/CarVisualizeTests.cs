@@ -18,7 +18,7 @@ public class CarVisualizeTests
     [Fact]
     public void Every_vehicle_kind_has_its_own_hull_gun_and_muzzle()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var hulls = new HashSet<string>();
         var guns = new HashSet<string>();
         foreach (var t in Enum.GetValues<EVehicleType>())
@@ -39,7 +39,7 @@ public class CarVisualizeTests
     [Fact]
     public void The_mount_turns_to_the_target_and_the_gun_is_never_upside_down()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var v = Select(s, EVehicleType.Machine_Gun_Vehicle);
         var p = s.Get<Player>();
         var mount = v.rotateBase.Transform.Position;
@@ -65,8 +65,8 @@ public class CarVisualizeTests
     [Fact]
     public void Firing_flashes_at_the_muzzle_and_a_visual_without_a_flash_fires_silently()
     {
-        var s = TestGame.Boot();
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
         var v = s.Get<CarController>().currentVisual!;
         v.PlayFx();
         var flash = v.firePosTransform!.GetComponentInChildren<MuzzleFlash>();
@@ -82,8 +82,8 @@ public class CarVisualizeTests
     [Fact]
     public void Lower_vehicles_sort_in_front_the_gun_over_the_body_and_the_hero_on_top()
     {
-        var s = TestGame.Boot();
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
         s.Get<Player>().Transform.Position = new Vector2(3, 2.5f);
         s.Frames(3);
         var v = s.Get<CarController>().currentVisual!;
@@ -95,13 +95,13 @@ public class CarVisualizeTests
     [Fact]
     public void The_mount_bobs_in_menus_and_stands_still_in_a_run()
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var v = s.Get<CarController>().currentVisual!;
         float top = 0;
         for (int i = 0; i < 12; i++) { s.Frames(1); top = MathF.Max(top, v.rotateBase.Transform.LocalPosition.Y); }
         Assert.True(top > 0.05f);
 
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        s.StartRun(GameType.Campaign);
         s.Frames(12);
         Assert.Equal(0f, v.rotateBase.Transform.LocalPosition.Y);
 

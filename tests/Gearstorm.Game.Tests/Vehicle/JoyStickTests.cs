@@ -10,9 +10,9 @@ public class JoyStickTests
 
     internal static (GameSession s, JoyStick js) Playing(int zone = 1)
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         s.Get<Player>().SelectZoneForRun(zone);
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        s.StartRun(GameType.Campaign);
         s.Frames(1);
         return (s, s.Get<Player>().joyStick);
     }

@@ -11,8 +11,8 @@ public class PlayerInPlayTests
 
     private static (GameSession s, Player p) Playing(float maxHp = 1000f)
     {
-        var s = TestGame.Boot();
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
         var p = s.Get<Player>();
         p.playerStats.HpAttribute.SetValueCount(maxHp, Constant.STATS_PLACEMENT_VEHICLE);
         p.currentHp = p.MaxHp;
@@ -79,10 +79,10 @@ public class PlayerInPlayTests
     [InlineData(new[] { 100f }, new[] { 0.1f }, false)]
     public void Insurance_rises_when_a_tenth_is_lost_within_one_second(float[] hits, float[] at, bool raised)
     {
-        var s = TestGame.Boot();
+        var s = GameFixture.Boot();
         var p = s.Get<Player>();
         p.InsuranceSource = () => 5f;
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        s.StartRun(GameType.Campaign);
         p.playerStats.HpAttribute.SetValueCount(1000, Constant.STATS_PLACEMENT_VEHICLE);
         p.currentHp = 1000;
         float t = 0;
@@ -182,11 +182,11 @@ public class PlayerInPlayTests
     [Fact]
     public void Start_skills_open_the_choice_half_a_game_second_after_the_last_choice()
     {
-        var s = TestGame.Boot(autoplay: true);   // each choice is made a moment after it opens
+        var s = GameFixture.Boot(autoplay: true);   // each choice is made a moment after it opens
         s.Get<Player>().steering.Autopilot = null; // the vehicle stays put: no gem pickups, no extra level-ups
         var ui = s.Get<UIManager>();
         s.Get<Player>().statSources.Hero = st => st.StartSkill.SetValueCount(2, Test);
-        s.Get<GameplayManager>().StartGame(GameType.Campaign);
+        s.StartRun(GameType.Campaign);
         var opened = new List<float>();
         double start = s.World.Time.Time;
         int seen = ui.History.Count;

@@ -1,4 +1,3 @@
-using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
@@ -46,7 +45,7 @@ public class PlayerStatsTests
 
     private static (GameSession s, Player p) Boot()
     {
-        var s = GameBootstrap.Create(new GameOptions { Seed = 3 }, null, new MemorySettingsStore());
+        var s = GameFixture.Create(GameFixture.Options(seed: 3));
         return (s, s.Get<Player>());
     }
 
@@ -117,7 +116,7 @@ public class PlayerStatsTests
         p.baseAbsorbRange = 2f;
         p.playerStats.Item_Absorb_Range_Increase.AddValueCount(50, STATS_PLACEMENT_SKILL);
         Assert.Equal(3f, p.AbsorbRange, 4);
-        s.Get<GameplayManager>().StartGame(GameType.Tutorial);
+        s.StartRun(GameType.Tutorial);
         Assert.Equal(4.5f, p.AbsorbRange);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
 
-namespace Gearstorm.Engine.Tests;
+namespace Gearstorm.Engine.Tests.Physics;
 
 public class QuerySensorTests
 {

@@ -1,6 +1,6 @@
 using Gearstorm.Desktop.Rendering;
 
-namespace Gearstorm.Desktop.Tests;
+namespace Gearstorm.Desktop.Tests.Rendering;
 
 public class TextLayoutTests
 {

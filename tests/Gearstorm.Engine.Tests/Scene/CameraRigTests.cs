@@ -1,13 +1,10 @@
 using System.Numerics;
 using Gearstorm.Engine.Scene;
 
-namespace Gearstorm.Engine.Tests;
+namespace Gearstorm.Engine.Tests.Scene;
 
 public class CameraRigTests
 {
-    private static void Near(Vector2 expected, Vector2 actual, float tol = 1e-3f) =>
-        Assert.True(Vector2.Distance(expected, actual) <= tol, $"expected {expected}, got {actual}");
-
     [Fact]
     public void Converts_between_world_viewport_and_screen()
     {

@@ -1,6 +1,6 @@
 using Gearstorm.Engine.Physics;
 
-namespace Gearstorm.Engine.Tests;
+namespace Gearstorm.Engine.Tests.Physics;
 
 public class NeighbourGridTests
 {

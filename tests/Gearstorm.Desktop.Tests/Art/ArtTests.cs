@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Gearstorm.Desktop.Art;
 
-namespace Gearstorm.Desktop.Tests;
+namespace Gearstorm.Desktop.Tests.Art;
 
 public class ArtTests
 {
