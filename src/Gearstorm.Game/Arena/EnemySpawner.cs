@@ -54,15 +54,12 @@ public sealed class EnemySpawner : Component
     /// <summary>Campaign: the spawner's in-zone multiple; Endless: the endless multiple; Tutorial: 1.</summary>
     public float InGameMultiple
     {
-        get
+        get => _gameplay.CurrentGameplayType switch
         {
-            return _gameplay.CurrentGameplayType switch
-            {
-                GameType.Campaign => currentMapSpawner != null ? currentMapSpawner.InZoneMultiple : 1f,
-                GameType.Endless => EndlessMultiple,
-                _ => 1f,
-            };
-        }
+            GameType.Campaign => currentMapSpawner != null ? currentMapSpawner.InZoneMultiple : 1f,
+            GameType.Endless => EndlessMultiple,
+            _ => 1f,
+        };
     }
 
     public float IngameMulti => InGameMultiple;

@@ -66,13 +66,7 @@ public sealed class MapSpawner : Component
     }
 
     /// <summary>Run progress 0..1: the run manager's whole seconds over the zone's run length.</summary>
-    public float Progress
-    {
-        get
-        {
-            return Math.Clamp((float)_gameplay.CurrentTimePlay / maxMapTime, 0f, 1f);
-        }
-    }
+    public float Progress => Math.Clamp((float)_gameplay.CurrentTimePlay / maxMapTime, 0f, 1f);
 
     public void Init()
     {
