@@ -81,7 +81,7 @@ public class QuerySensorTests
         p.Transform.Position = new Vector2(9, 9);
         Assert.Equal(["exit a", "exit b", "exit c"], p.Step());
         Assert.Empty(p.Step());
-        Assert.Equal(0, p.Sensor.Touching.Length);
+        Assert.Equal(0, p.Sensor.Count);
     }
 
     public static TheoryData<string, string[], string[]> Leavings() => new()
@@ -135,7 +135,7 @@ public class QuerySensorTests
         p.OnEnter = other => { if (other == c) p.Sensor.Release(); };
         p.Transform.Position = new Vector2(3, 0);
         Assert.Equal(["exit a", "exit b", "enter c", "exit c"], p.Step());
-        Assert.Equal(0, p.Sensor.Touching.Length);
+        Assert.Equal(0, p.Sensor.Count);
         p.Sensor.Release();
         Assert.Equal(4, p.Log.Count); // a second release has nothing to exit
 

@@ -22,21 +22,36 @@ namespace Gearstorm.Engine.Physics;
 /// </summary>
 public sealed class QuerySensor
 {
-    private enum State : byte
+    internal enum State : byte
     {
         Pending, // found this call, its enter not made yet
         Entered, // entered in this call
         Kept,    // entered in an earlier call and still overlapping
     }
 
+    /// <summary>One overlapped collider with the registration it had when found (16 bytes).</summary>
+    internal struct Entry
+    {
+        public Collider? C;
+        public int Reg;
+        public State State;
+    }
+
+    /// <summary>
+    /// What a call builds before it becomes the sensor's set. One per physics world, shared by its sensors: a call
+    /// uses it only before it makes any report, so a sensor sensing from another one's callback finds it free.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        public readonly List<Collider> Found = new(64);
+        public Entry[] Next = new Entry[64];
+    }
+
     private readonly PhysicsWorld _physics;
     private readonly IQuerySensorHandler _handler;
-    private readonly List<Collider> _found;
 
-    // What the sensor overlaps, ascending Id, with each one's Id and registration as found.
-    private Collider?[] _touch, _next;
-    private int[] _touchId, _nextId, _touchReg, _nextReg;
-    private State[] _touchState, _nextState;
+    // What the sensor overlaps, ascending Id.
+    private Entry[] _touch;
     private int _count;
 
     // Exits due, in the order they are made; _exitNext is the first not yet made.
@@ -55,31 +70,24 @@ public sealed class QuerySensor
         _handler = handler ?? throw new ArgumentNullException(nameof(handler));
         LayerMask = layerMask;
         capacity = Math.Max(capacity, 1);
-        _found = new List<Collider>(capacity);
-        _touch = new Collider?[capacity];
-        _next = new Collider?[capacity];
-        _touchId = new int[capacity];
-        _nextId = new int[capacity];
-        _touchReg = new int[capacity];
-        _nextReg = new int[capacity];
-        _touchState = new State[capacity];
-        _nextState = new State[capacity];
+        _touch = new Entry[capacity];
         _exits = new Collider?[capacity];
     }
 
     /// <summary>Layers the sensor sees, from the next call on.</summary>
     public int LayerMask { get; set; }
 
-    /// <summary>What the sensor overlapped at its last call (ascending Id), until the next call or release.</summary>
-    public ReadOnlySpan<Collider?> Touching => _touch.AsSpan(0, _count);
+    /// <summary>How many colliders the sensor overlapped at its last call, until the next call or release.</summary>
+    public int Count => _count;
 
     /// <summary>Queries a circle and reports what changed.</summary>
     /// <exception cref="InvalidOperationException">Called from one of this sensor's own callbacks.</exception>
     public void SenseCircle(Vector2 center, float radius)
     {
         BeginSense();
-        _physics.OverlapCircleAll(center, radius, LayerMask, _found);
-        Report();
+        var scratch = _physics.SensorScratch;
+        _physics.OverlapCircleAll(center, radius, LayerMask, scratch.Found);
+        Report(scratch);
     }
 
     /// <summary>Queries a box of <paramref name="size"/> turned by <paramref name="angleDegrees"/> and reports what changed.</summary>
@@ -87,16 +95,18 @@ public sealed class QuerySensor
     public void SenseBox(Vector2 center, Vector2 size, float angleDegrees)
     {
         BeginSense();
-        _physics.OverlapBoxAll(center, size, angleDegrees, LayerMask, _found);
-        Report();
+        var scratch = _physics.SensorScratch;
+        _physics.OverlapBoxAll(center, size, angleDegrees, LayerMask, scratch.Found);
+        Report(scratch);
     }
 
     /// <summary>Exits everything entered (ascending Id, after any exits still due) and empties the sensor.</summary>
     public void Release()
     {
+        var touch = _touch;
         for (int k = 0; k < _count; k++)
-            if (_touchState[k] != State.Pending) QueueExit(_touch[k]!);
-        Array.Clear(_touch, 0, _count);
+            if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+        Array.Clear(touch, 0, _count);
         _count = 0;
         // A release from an exit callback carries on with this same queue, so each exit is made once.
         while (_exitNext < _exitCount)
@@ -113,66 +123,67 @@ public sealed class QuerySensor
         if (_sensing) throw new InvalidOperationException("A query sensor cannot sense again from its own callback.");
     }
 
-    private void Report()
+    private void Report(Scratch scratch)
     {
         _sensing = true;
         try
         {
-            Merge();
+            Merge(scratch);
             Dispatch();
         }
         finally
         {
             _sensing = false;
-            _found.Clear();
         }
     }
 
-    // The new overlap set from the query (already by ascending Id) and the last one; exits are queued.
-    private void Merge()
+    // The new overlap set from the query (already by ascending Id) against the last one; exits are queued.
+    private void Merge(Scratch scratch)
     {
-        var found = _found;
+        var found = scratch.Found;
         int n = found.Count;
-        if (_next.Length < n) GrowNext(n);
+        if (scratch.Next.Length < n) scratch.Next = new Entry[Math.Max(n, scratch.Next.Length * 2)];
+        var next = scratch.Next;
         if (_exitNext == _exitCount) _exitNext = _exitCount = 0; // else a handler threw: the exits still due stay first
         var touch = _touch;
-        var touchId = _touchId;
-        int old = _count, i = 0, k = 0;
+        int old = _count, i = 0;
         for (int j = 0; j < n; j++)
         {
             var c = found[j];
-            int id = c.Id;
-            while (i < old && touchId[i] < id)
+            int id = c.Id, reg = c.Registration;
+            while (i < old && touch[i].C!.Id < id)
             {
-                if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
+                if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
                 i++;
             }
             var state = State.Pending;
-            if (i < old && touchId[i] == id)
+            if (i < old && touch[i].C!.Id == id)
             {
                 // The same collider still there, unless it left the world and came back since.
-                if (_touchReg[i] == c.Registration) state = _touchState[i] == State.Pending ? State.Pending : State.Kept;
-                else if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
+                if (touch[i].Reg == reg) state = touch[i].State == State.Pending ? State.Pending : State.Kept;
+                else if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
                 i++;
             }
-            _next[k] = c;
-            _nextId[k] = id;
-            _nextReg[k] = c.Registration;
-            _nextState[k] = state;
-            k++;
+            ref var e = ref next[j];
+            e.C = c;
+            e.Reg = reg;
+            e.State = state;
         }
         for (; i < old; i++)
-            if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
+            if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
 
-        Array.Clear(touch, 0, old);
-        (_touch, _next) = (_next, _touch);
-        (_touchId, _nextId) = (_nextId, _touchId);
-        (_touchReg, _nextReg) = (_nextReg, _touchReg);
-        (_touchState, _nextState) = (_nextState, _touchState);
-        _count = k;
+        if (touch.Length < n)
+        {
+            _touch = touch = new Entry[Math.Max(n, touch.Length * 2)];
+            // Room to exit the whole set at once, so a release never grows the queue later.
+            if (_exits.Length < touch.Length) Array.Resize(ref _exits, touch.Length);
+        }
+        else if (old > n) Array.Clear(touch, n, old - n);
+        Array.Copy(next, touch, n);
+        _count = n;
     }
 
-    // A release from a callback empties the sets and makes the exits still due, so each loop simply ends.
+    // A release from a callback empties the set and makes the exits still due, so each loop simply ends.
     private void Dispatch()
     {
         var h = _handler;
@@ -185,14 +196,15 @@ public sealed class QuerySensor
         _exitNext = _exitCount = 0;
         for (int k = 0; k < _count; k++)
         {
-            if (_touchState[k] != State.Pending) continue;
-            _touchState[k] = State.Entered;
-            h.OnSensorEnter(_touch[k]!);
+            ref var e = ref _touch[k];
+            if (e.State != State.Pending) continue;
+            e.State = State.Entered;
+            h.OnSensorEnter(e.C!);
         }
         for (int k = 0; k < _count; k++)
         {
-            if (_touchState[k] != State.Kept) continue;
-            h.OnSensorStay(_touch[k]!);
+            var e = _touch[k];
+            if (e.State == State.Kept) h.OnSensorStay(e.C!);
         }
     }
 
@@ -200,19 +212,5 @@ public sealed class QuerySensor
     {
         if (_exitCount == _exits.Length) Array.Resize(ref _exits, _exits.Length * 2);
         _exits[_exitCount++] = c;
-    }
-
-    private void GrowNext(int n)
-    {
-        int size = Math.Max(n, _next.Length * 2);
-        _next = new Collider?[size];
-        _nextId = new int[size];
-        _nextReg = new int[size];
-        _nextState = new State[size];
-        // Kept the same size so the two sets can swap.
-        Array.Resize(ref _touch, size);
-        Array.Resize(ref _touchId, size);
-        Array.Resize(ref _touchReg, size);
-        Array.Resize(ref _touchState, size);
     }
 }
