@@ -162,6 +162,24 @@ public class QuerySensorTests
     }
 
     [Fact]
+    public void A_sensor_may_sense_from_another_sensors_callback_and_both_report_right()
+    {
+        var w = NewWorld();
+        Thing(w, "a", Vector2.Zero);
+        Thing(w, "b", Vector2.Zero);
+        Thing(w, "c", new Vector2(5, 0));
+        var first = MakeProbe(w, Vector2.Zero);
+        var second = MakeProbe(w, new Vector2(5, 0));
+        second.Enabled = false; // senses only when the first one makes it
+        // Each enter of the first has the second sense elsewhere, in the middle of the first one's report.
+        first.OnEnter = _ => second.Sensor.SenseCircle(new Vector2(5, 0), 0.5f);
+        Assert.Equal(["enter a", "enter b"], first.Step());
+        Assert.Equal(["enter c", "stay c"], second.Log); // once per enter of the first
+        first.OnEnter = null;
+        Assert.Equal(["stay a", "stay b"], first.Step());
+    }
+
+    [Fact]
     public void Sensing_again_from_a_callback_is_refused_and_the_running_report_carries_on()
     {
         var w = NewWorld();
