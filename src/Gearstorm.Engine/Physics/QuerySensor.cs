@@ -6,7 +6,8 @@ namespace Gearstorm.Engine.Physics;
 /// A trigger with no collider in the world. Its owner hands it a shape once per fixed step (<see cref="SenseCircle"/>,
 /// <see cref="SenseBox"/>); it asks the physics world once what overlaps that shape on <see cref="LayerMask"/> and
 /// tells its <see cref="IQuerySensorHandler"/> what changed since the last call. A thousand sensors then cost a
-/// thousand queries and no contact pairs, pair sorting or calls to the other side.
+/// thousand queries and no contact pairs, pair sorting or calls to the other side. It sees what the world's queries
+/// see: triggers and solids on the mask, with their shapes as of the last sync, whatever the layer matrix says.
 ///
 /// Each call reports, in this order: every OnSensorExit (colliders no longer overlapping), every OnSensorEnter (new
 /// ones), every OnSensorStay (those still overlapping); within each kind by ascending <see cref="Collider.Id"/>.
@@ -17,8 +18,8 @@ namespace Gearstorm.Engine.Physics;
 ///
 /// <see cref="Release"/> exits everything entered and empties the sensor (its owner going back to a pool does this).
 /// A handler may call it from any callback: the calls of that step not yet made are then dropped, except the exits
-/// still due, which <see cref="Release"/> makes. Nothing is allocated once the buffers have reached the largest
-/// overlap seen.
+/// still due, which <see cref="Release"/> makes. A sensor cannot sense again from its own callbacks; another sensor
+/// can. Nothing is allocated once the buffers have reached the largest overlap seen.
 /// </summary>
 public sealed class QuerySensor
 {
@@ -125,11 +126,13 @@ public sealed class QuerySensor
 
     private void Report(Scratch scratch)
     {
+        // Nothing found, nothing held and no exit due: most calls of a shot in open ground end here.
+        if (scratch.Found.Count == 0 && _count == 0 && _exitNext == _exitCount) return;
         _sensing = true;
         try
         {
-            Merge(scratch);
-            Dispatch();
+            int enters = Merge(scratch, out int stays);
+            Dispatch(enters, stays);
         }
         finally
         {
@@ -138,53 +141,104 @@ public sealed class QuerySensor
     }
 
     // The new overlap set from the query (already by ascending Id) against the last one; exits are queued.
-    private void Merge(Scratch scratch)
+    // Returns how many enters are due, and the stays.
+    private int Merge(Scratch scratch, out int stays)
     {
         var found = scratch.Found;
-        int n = found.Count;
-        if (scratch.Next.Length < n) scratch.Next = new Entry[Math.Max(n, scratch.Next.Length * 2)];
-        var next = scratch.Next;
+        int n = found.Count, old = _count;
         if (_exitNext == _exitCount) _exitNext = _exitCount = 0; // else a handler threw: the exits still due stay first
         var touch = _touch;
-        int old = _count, i = 0;
+        stays = 0;
+        if (n == 0)
+        {
+            for (int i = 0; i < old; i++)
+                if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
+            Array.Clear(touch, 0, old);
+            _count = 0;
+            return 0;
+        }
+        if (touch.Length < n) touch = Grow(n);
+        if (old == 0)
+        {
+            // Nothing held: every one found is new, written straight into the set.
+            for (int j = 0; j < n; j++)
+            {
+                var c = found[j];
+                ref var e = ref touch[j];
+                e.C = c;
+                e.Reg = c.Registration;
+                e.State = State.Pending;
+            }
+            _count = n;
+            return n;
+        }
+
+        int k = 0, enters = 0;
+        if (n == old)
+        {
+            // The same set as last time (a shot resting in a crowd): only the states move on.
+            while (k < n && ReferenceEquals(touch[k].C, found[k]) && touch[k].Reg == found[k].Registration) k++;
+            if (k == n)
+            {
+                for (k = 0; k < n; k++)
+                {
+                    ref var e = ref touch[k];
+                    if (e.State == State.Pending) enters++;
+                    else { e.State = State.Kept; stays++; }
+                }
+                return enters;
+            }
+            k = 0;
+        }
+
+        if (scratch.Next.Length < n) scratch.Next = new Entry[Math.Max(n, scratch.Next.Length * 2)];
+        var next = scratch.Next;
         for (int j = 0; j < n; j++)
         {
             var c = found[j];
             int id = c.Id, reg = c.Registration;
-            while (i < old && touch[i].C!.Id < id)
+            while (k < old && touch[k].C!.Id < id)
             {
-                if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
-                i++;
+                if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+                k++;
             }
             var state = State.Pending;
-            if (i < old && touch[i].C!.Id == id)
+            if (k < old && touch[k].C!.Id == id)
             {
                 // The same collider still there, unless it left the world and came back since.
-                if (touch[i].Reg == reg) state = touch[i].State == State.Pending ? State.Pending : State.Kept;
-                else if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
-                i++;
+                if (touch[k].Reg == reg) state = touch[k].State == State.Pending ? State.Pending : State.Kept;
+                else if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+                k++;
             }
+            if (state == State.Kept) stays++;
+            else enters++;
             ref var e = ref next[j];
             e.C = c;
             e.Reg = reg;
             e.State = state;
         }
-        for (; i < old; i++)
-            if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
+        for (; k < old; k++)
+            if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
 
-        if (touch.Length < n)
-        {
-            _touch = touch = new Entry[Math.Max(n, touch.Length * 2)];
-            // Room to exit the whole set at once, so a release never grows the queue later.
-            if (_exits.Length < touch.Length) Array.Resize(ref _exits, touch.Length);
-        }
-        else if (old > n) Array.Clear(touch, n, old - n);
-        Array.Copy(next, touch, n);
+        for (int j = 0; j < n; j++) touch[j] = next[j];
+        if (old > n) Array.Clear(touch, n, old - n);
         _count = n;
+        return enters;
+    }
+
+    // A bigger set that keeps what the old one holds, and room to exit all of it at once, so a release never grows
+    // the exit queue later.
+    private Entry[] Grow(int n)
+    {
+        var bigger = new Entry[Math.Max(n, _touch.Length * 2)];
+        Array.Copy(_touch, bigger, _count);
+        _touch = bigger;
+        if (_exits.Length < bigger.Length) Array.Resize(ref _exits, bigger.Length);
+        return bigger;
     }
 
     // A release from a callback empties the set and makes the exits still due, so each loop simply ends.
-    private void Dispatch()
+    private void Dispatch(int enters, int stays)
     {
         var h = _handler;
         while (_exitNext < _exitCount)
@@ -194,17 +248,23 @@ public sealed class QuerySensor
             h.OnSensorExit(c!);
         }
         _exitNext = _exitCount = 0;
-        for (int k = 0; k < _count; k++)
+        if (enters > 0)
         {
-            ref var e = ref _touch[k];
-            if (e.State != State.Pending) continue;
-            e.State = State.Entered;
-            h.OnSensorEnter(e.C!);
+            for (int k = 0; k < _count; k++)
+            {
+                ref var e = ref _touch[k];
+                if (e.State != State.Pending) continue;
+                e.State = State.Entered;
+                h.OnSensorEnter(e.C!);
+            }
         }
-        for (int k = 0; k < _count; k++)
+        if (stays > 0)
         {
-            var e = _touch[k];
-            if (e.State == State.Kept) h.OnSensorStay(e.C!);
+            for (int k = 0; k < _count; k++)
+            {
+                var e = _touch[k];
+                if (e.State == State.Kept) h.OnSensorStay(e.C!);
+            }
         }
     }
 
