@@ -85,6 +85,10 @@ public sealed class PhysicsWorld
     private Hit[] _hits = new Hit[64];
     private int _hitCount;
     private int _removeEventCount;
+    private QuerySensor.Scratch? _sensorScratch;
+
+    /// <summary>The query results and the new overlap set that every <see cref="QuerySensor"/> of this world builds in turn.</summary>
+    internal QuerySensor.Scratch SensorScratch => _sensorScratch ??= new QuerySensor.Scratch();
 
     internal PhysicsWorld(World world)
     {

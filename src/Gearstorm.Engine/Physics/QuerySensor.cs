@@ -6,7 +6,8 @@ namespace Gearstorm.Engine.Physics;
 /// A trigger with no collider in the world. Its owner hands it a shape once per fixed step (<see cref="SenseCircle"/>,
 /// <see cref="SenseBox"/>); it asks the physics world once what overlaps that shape on <see cref="LayerMask"/> and
 /// tells its <see cref="IQuerySensorHandler"/> what changed since the last call. A thousand sensors then cost a
-/// thousand queries and no contact pairs, pair sorting or calls to the other side.
+/// thousand queries and no contact pairs, pair sorting or calls to the other side. It sees what the world's queries
+/// see: triggers and solids on the mask, with their shapes as of the last sync, whatever the layer matrix says.
 ///
 /// Each call reports, in this order: every OnSensorExit (colliders no longer overlapping), every OnSensorEnter (new
 /// ones), every OnSensorStay (those still overlapping); within each kind by ascending <see cref="Collider.Id"/>.
@@ -17,26 +18,41 @@ namespace Gearstorm.Engine.Physics;
 ///
 /// <see cref="Release"/> exits everything entered and empties the sensor (its owner going back to a pool does this).
 /// A handler may call it from any callback: the calls of that step not yet made are then dropped, except the exits
-/// still due, which <see cref="Release"/> makes. Nothing is allocated once the buffers have reached the largest
-/// overlap seen.
+/// still due, which <see cref="Release"/> makes. A sensor cannot sense again from its own callbacks; another sensor
+/// can. Nothing is allocated once the buffers have reached the largest overlap seen.
 /// </summary>
 public sealed class QuerySensor
 {
-    private enum State : byte
+    internal enum State : byte
     {
         Pending, // found this call, its enter not made yet
         Entered, // entered in this call
         Kept,    // entered in an earlier call and still overlapping
     }
 
+    /// <summary>One overlapped collider with the registration it had when found (16 bytes).</summary>
+    internal struct Entry
+    {
+        public Collider? C;
+        public int Reg;
+        public State State;
+    }
+
+    /// <summary>
+    /// What a call builds before it becomes the sensor's set. One per physics world, shared by its sensors: a call
+    /// uses it only before it makes any report, so a sensor sensing from another one's callback finds it free.
+    /// </summary>
+    internal sealed class Scratch
+    {
+        public readonly List<Collider> Found = new(64);
+        public Entry[] Next = new Entry[64];
+    }
+
     private readonly PhysicsWorld _physics;
     private readonly IQuerySensorHandler _handler;
-    private readonly List<Collider> _found;
 
-    // What the sensor overlaps, ascending Id, with each one's Id and registration as found.
-    private Collider?[] _touch, _next;
-    private int[] _touchId, _nextId, _touchReg, _nextReg;
-    private State[] _touchState, _nextState;
+    // What the sensor overlaps, ascending Id.
+    private Entry[] _touch;
     private int _count;
 
     // Exits due, in the order they are made; _exitNext is the first not yet made.
@@ -55,31 +71,24 @@ public sealed class QuerySensor
         _handler = handler ?? throw new ArgumentNullException(nameof(handler));
         LayerMask = layerMask;
         capacity = Math.Max(capacity, 1);
-        _found = new List<Collider>(capacity);
-        _touch = new Collider?[capacity];
-        _next = new Collider?[capacity];
-        _touchId = new int[capacity];
-        _nextId = new int[capacity];
-        _touchReg = new int[capacity];
-        _nextReg = new int[capacity];
-        _touchState = new State[capacity];
-        _nextState = new State[capacity];
+        _touch = new Entry[capacity];
         _exits = new Collider?[capacity];
     }
 
     /// <summary>Layers the sensor sees, from the next call on.</summary>
     public int LayerMask { get; set; }
 
-    /// <summary>What the sensor overlapped at its last call (ascending Id), until the next call or release.</summary>
-    public ReadOnlySpan<Collider?> Touching => _touch.AsSpan(0, _count);
+    /// <summary>How many colliders the sensor overlapped at its last call, until the next call or release.</summary>
+    public int Count => _count;
 
     /// <summary>Queries a circle and reports what changed.</summary>
     /// <exception cref="InvalidOperationException">Called from one of this sensor's own callbacks.</exception>
     public void SenseCircle(Vector2 center, float radius)
     {
         BeginSense();
-        _physics.OverlapCircleAll(center, radius, LayerMask, _found);
-        Report();
+        var scratch = _physics.SensorScratch;
+        _physics.OverlapCircleAll(center, radius, LayerMask, scratch.Found);
+        Report(scratch);
     }
 
     /// <summary>Queries a box of <paramref name="size"/> turned by <paramref name="angleDegrees"/> and reports what changed.</summary>
@@ -87,16 +96,18 @@ public sealed class QuerySensor
     public void SenseBox(Vector2 center, Vector2 size, float angleDegrees)
     {
         BeginSense();
-        _physics.OverlapBoxAll(center, size, angleDegrees, LayerMask, _found);
-        Report();
+        var scratch = _physics.SensorScratch;
+        _physics.OverlapBoxAll(center, size, angleDegrees, LayerMask, scratch.Found);
+        Report(scratch);
     }
 
     /// <summary>Exits everything entered (ascending Id, after any exits still due) and empties the sensor.</summary>
     public void Release()
     {
+        var touch = _touch;
         for (int k = 0; k < _count; k++)
-            if (_touchState[k] != State.Pending) QueueExit(_touch[k]!);
-        Array.Clear(_touch, 0, _count);
+            if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+        Array.Clear(touch, 0, _count);
         _count = 0;
         // A release from an exit callback carries on with this same queue, so each exit is made once.
         while (_exitNext < _exitCount)
@@ -113,67 +124,121 @@ public sealed class QuerySensor
         if (_sensing) throw new InvalidOperationException("A query sensor cannot sense again from its own callback.");
     }
 
-    private void Report()
+    private void Report(Scratch scratch)
     {
+        // Nothing found, nothing held and no exit due: most calls of a shot in open ground end here.
+        if (scratch.Found.Count == 0 && _count == 0 && _exitNext == _exitCount) return;
         _sensing = true;
         try
         {
-            Merge();
-            Dispatch();
+            int enters = Merge(scratch, out int stays);
+            Dispatch(enters, stays);
         }
         finally
         {
             _sensing = false;
-            _found.Clear();
         }
     }
 
-    // The new overlap set from the query (already by ascending Id) and the last one; exits are queued.
-    private void Merge()
+    // The new overlap set from the query (already by ascending Id) against the last one; exits are queued.
+    // Returns how many enters are due, and the stays.
+    private int Merge(Scratch scratch, out int stays)
     {
-        var found = _found;
-        int n = found.Count;
-        if (_next.Length < n) GrowNext(n);
+        var found = scratch.Found;
+        int n = found.Count, old = _count;
         if (_exitNext == _exitCount) _exitNext = _exitCount = 0; // else a handler threw: the exits still due stay first
         var touch = _touch;
-        var touchId = _touchId;
-        int old = _count, i = 0, k = 0;
+        stays = 0;
+        if (n == 0)
+        {
+            for (int i = 0; i < old; i++)
+                if (touch[i].State != State.Pending) QueueExit(touch[i].C!);
+            Array.Clear(touch, 0, old);
+            _count = 0;
+            return 0;
+        }
+        if (touch.Length < n) touch = Grow(n);
+        if (old == 0)
+        {
+            // Nothing held: every one found is new, written straight into the set.
+            for (int j = 0; j < n; j++)
+            {
+                var c = found[j];
+                ref var e = ref touch[j];
+                e.C = c;
+                e.Reg = c.Registration;
+                e.State = State.Pending;
+            }
+            _count = n;
+            return n;
+        }
+
+        int k = 0, enters = 0;
+        if (n == old)
+        {
+            // The same set as last time (a shot resting in a crowd): only the states move on.
+            while (k < n && ReferenceEquals(touch[k].C, found[k]) && touch[k].Reg == found[k].Registration) k++;
+            if (k == n)
+            {
+                for (k = 0; k < n; k++)
+                {
+                    ref var e = ref touch[k];
+                    if (e.State == State.Pending) enters++;
+                    else { e.State = State.Kept; stays++; }
+                }
+                return enters;
+            }
+            k = 0;
+        }
+
+        if (scratch.Next.Length < n) scratch.Next = new Entry[Math.Max(n, scratch.Next.Length * 2)];
+        var next = scratch.Next;
         for (int j = 0; j < n; j++)
         {
             var c = found[j];
-            int id = c.Id;
-            while (i < old && touchId[i] < id)
+            int id = c.Id, reg = c.Registration;
+            while (k < old && touch[k].C!.Id < id)
             {
-                if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
-                i++;
+                if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+                k++;
             }
             var state = State.Pending;
-            if (i < old && touchId[i] == id)
+            if (k < old && touch[k].C!.Id == id)
             {
                 // The same collider still there, unless it left the world and came back since.
-                if (_touchReg[i] == c.Registration) state = _touchState[i] == State.Pending ? State.Pending : State.Kept;
-                else if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
-                i++;
+                if (touch[k].Reg == reg) state = touch[k].State == State.Pending ? State.Pending : State.Kept;
+                else if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
+                k++;
             }
-            _next[k] = c;
-            _nextId[k] = id;
-            _nextReg[k] = c.Registration;
-            _nextState[k] = state;
-            k++;
+            if (state == State.Kept) stays++;
+            else enters++;
+            ref var e = ref next[j];
+            e.C = c;
+            e.Reg = reg;
+            e.State = state;
         }
-        for (; i < old; i++)
-            if (_touchState[i] != State.Pending) QueueExit(touch[i]!);
+        for (; k < old; k++)
+            if (touch[k].State != State.Pending) QueueExit(touch[k].C!);
 
-        Array.Clear(touch, 0, old);
-        (_touch, _next) = (_next, _touch);
-        (_touchId, _nextId) = (_nextId, _touchId);
-        (_touchReg, _nextReg) = (_nextReg, _touchReg);
-        (_touchState, _nextState) = (_nextState, _touchState);
-        _count = k;
+        for (int j = 0; j < n; j++) touch[j] = next[j];
+        if (old > n) Array.Clear(touch, n, old - n);
+        _count = n;
+        return enters;
     }
 
-    // A release from a callback empties the sets and makes the exits still due, so each loop simply ends.
-    private void Dispatch()
+    // A bigger set that keeps what the old one holds, and room to exit all of it at once, so a release never grows
+    // the exit queue later.
+    private Entry[] Grow(int n)
+    {
+        var bigger = new Entry[Math.Max(n, _touch.Length * 2)];
+        Array.Copy(_touch, bigger, _count);
+        _touch = bigger;
+        if (_exits.Length < bigger.Length) Array.Resize(ref _exits, bigger.Length);
+        return bigger;
+    }
+
+    // A release from a callback empties the set and makes the exits still due, so each loop simply ends.
+    private void Dispatch(int enters, int stays)
     {
         var h = _handler;
         while (_exitNext < _exitCount)
@@ -183,16 +248,23 @@ public sealed class QuerySensor
             h.OnSensorExit(c!);
         }
         _exitNext = _exitCount = 0;
-        for (int k = 0; k < _count; k++)
+        if (enters > 0)
         {
-            if (_touchState[k] != State.Pending) continue;
-            _touchState[k] = State.Entered;
-            h.OnSensorEnter(_touch[k]!);
+            for (int k = 0; k < _count; k++)
+            {
+                ref var e = ref _touch[k];
+                if (e.State != State.Pending) continue;
+                e.State = State.Entered;
+                h.OnSensorEnter(e.C!);
+            }
         }
-        for (int k = 0; k < _count; k++)
+        if (stays > 0)
         {
-            if (_touchState[k] != State.Kept) continue;
-            h.OnSensorStay(_touch[k]!);
+            for (int k = 0; k < _count; k++)
+            {
+                var e = _touch[k];
+                if (e.State == State.Kept) h.OnSensorStay(e.C!);
+            }
         }
     }
 
@@ -200,19 +272,5 @@ public sealed class QuerySensor
     {
         if (_exitCount == _exits.Length) Array.Resize(ref _exits, _exits.Length * 2);
         _exits[_exitCount++] = c;
-    }
-
-    private void GrowNext(int n)
-    {
-        int size = Math.Max(n, _next.Length * 2);
-        _next = new Collider?[size];
-        _nextId = new int[size];
-        _nextReg = new int[size];
-        _nextState = new State[size];
-        // Kept the same size so the two sets can swap.
-        Array.Resize(ref _touch, size);
-        Array.Resize(ref _touchId, size);
-        Array.Resize(ref _touchReg, size);
-        Array.Resize(ref _touchState, size);
     }
 }

@@ -81,7 +81,7 @@ public class QuerySensorTests
         p.Transform.Position = new Vector2(9, 9);
         Assert.Equal(["exit a", "exit b", "exit c"], p.Step());
         Assert.Empty(p.Step());
-        Assert.Equal(0, p.Sensor.Touching.Length);
+        Assert.Equal(0, p.Sensor.Count);
     }
 
     public static TheoryData<string, string[], string[]> Leavings() => new()
@@ -135,7 +135,7 @@ public class QuerySensorTests
         p.OnEnter = other => { if (other == c) p.Sensor.Release(); };
         p.Transform.Position = new Vector2(3, 0);
         Assert.Equal(["exit a", "exit b", "enter c", "exit c"], p.Step());
-        Assert.Equal(0, p.Sensor.Touching.Length);
+        Assert.Equal(0, p.Sensor.Count);
         p.Sensor.Release();
         Assert.Equal(4, p.Log.Count); // a second release has nothing to exit
 
@@ -159,6 +159,24 @@ public class QuerySensorTests
         Assert.Equal(["exit a", "exit b", "exit c"], p.Step());
         // Released, c is found anew.
         Assert.Equal(["enter c"], p.Step());
+    }
+
+    [Fact]
+    public void A_sensor_may_sense_from_another_sensors_callback_and_both_report_right()
+    {
+        var w = NewWorld();
+        Thing(w, "a", Vector2.Zero);
+        Thing(w, "b", Vector2.Zero);
+        Thing(w, "c", new Vector2(5, 0));
+        var first = MakeProbe(w, Vector2.Zero);
+        var second = MakeProbe(w, new Vector2(5, 0));
+        second.Enabled = false; // senses only when the first one makes it
+        // Each enter of the first has the second sense elsewhere, in the middle of the first one's report.
+        first.OnEnter = _ => second.Sensor.SenseCircle(new Vector2(5, 0), 0.5f);
+        Assert.Equal(["enter a", "enter b"], first.Step());
+        Assert.Equal(["enter c", "stay c"], second.Log); // once per enter of the first
+        first.OnEnter = null;
+        Assert.Equal(["stay a", "stay b"], first.Step());
     }
 
     [Fact]
