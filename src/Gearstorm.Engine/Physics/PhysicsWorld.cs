@@ -65,7 +65,7 @@ public sealed class PhysicsWorld
     private const int Lanes = 8;
     // Cells are CellSize wide and two of it tall: a query pays per row it covers, and fewer, longer rows are cheaper.
     private const float RowShare = 2f;
-    internal static bool UseVectors = true; // tests switch it off to cover the plain loop
+    internal bool UseVectors = true; // a test switches it off on its own world to cover the plain loop
     private int[] _entryCell = new int[64];
     private float _maxRadius;
     private bool _onlyCircles; // every grid entry is a circle collider

@@ -239,14 +239,13 @@ public class PhysicsTests
     [InlineData(true, true)] // a grid of circles alone, where few hits take the shortcut past the exact tests
     public void Grid_queries_and_contacts_match_a_full_scan_through_moves_removals_and_big_shapes(bool vectors, bool circlesOnly)
     {
-        PhysicsWorld.UseVectors = vectors;
-        try { GridMatchesFullScan(circlesOnly); }
-        finally { PhysicsWorld.UseVectors = true; }
+        GridMatchesFullScan(circlesOnly, vectors);
     }
 
-    private static void GridMatchesFullScan(bool circlesOnly)
+    private static void GridMatchesFullScan(bool circlesOnly, bool vectors)
     {
         var w = NewWorld();
+        w.Physics.UseVectors = vectors;
         var rnd = new System.Random(7);
         var all = new List<Collider>();
         string[] layers = ["PhysTestA", "PhysTestB", "PhysTestC"];
