@@ -76,9 +76,6 @@ public class Enemy : PoolingObject
     private EnemySpawner _spawner = null!;
     private EnemyCrowd _crowd = null!;
     private ObjectPooler _pool = null!;
-    // The run manager's handlers, made once per instance so a spawn allocates no delegates.
-    private Action<Enemy> _gmDie = null!;
-    private Action<Vector2, float, bool> _gmHit = null!;
     private bool _gmSubscribed;
 
     protected override void Awake()
@@ -89,8 +86,6 @@ public class Enemy : PoolingObject
         _spawner = services.Get<EnemySpawner>();
         _crowd = services.Get<EnemyCrowd>();
         _pool = services.Get<ObjectPooler>();
-        _gmDie = _gameplay.OnEnemyDie;
-        _gmHit = _gameplay.OnEnemyHit;
     }
 
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
@@ -209,17 +204,18 @@ public class Enemy : PoolingObject
 
     private void SubscribeRunManager()
     {
+        // The spawner keeps the run manager's handlers, made once, so a spawn allocates no delegates.
         if (_gmSubscribed) return;
-        OnEnemyDie += _gmDie;
-        OnReviceDamage += _gmHit;
+        OnEnemyDie += _spawner.RunManagerOnDie;
+        OnReviceDamage += _spawner.RunManagerOnHit;
         _gmSubscribed = true;
     }
 
     private void UnsubscribeRunManager()
     {
         if (!_gmSubscribed) return;
-        OnEnemyDie -= _gmDie;
-        OnReviceDamage -= _gmHit;
+        OnEnemyDie -= _spawner.RunManagerOnDie;
+        OnReviceDamage -= _spawner.RunManagerOnHit;
         _gmSubscribed = false;
     }
 

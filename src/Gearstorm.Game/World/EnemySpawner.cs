@@ -35,6 +35,11 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
     private GameContent _content = null!;
     private UIManager _ui = null!;
 
+    /// <summary>The run manager's death handler, made once so no enemy allocates one.</summary>
+    internal Action<Enemy> RunManagerOnDie { get; private set; } = null!;
+    /// <summary>The run manager's hit handler, made once so no enemy allocates one.</summary>
+    internal Action<Vector2, float, bool> RunManagerOnHit { get; private set; } = null!;
+
     public Enemy? GetEnemy(Engine.Scene.Node node) => dicEnemy.TryGetValue(node, out var e) ? e : null;
     public int CurrentEnemy => listActiveEnemy.Count;
 
@@ -77,6 +82,8 @@ public sealed class EnemySpawner : Singleton<EnemySpawner>
         _maps = services.Get<MapController>();
         _content = services.Get<GameContent>();
         _ui = services.Get<UIManager>();
+        RunManagerOnDie = _gameplay.OnEnemyDie;
+        RunManagerOnHit = _gameplay.OnEnemyHit;
         _onUpdate = OnUpdate;
         _tick = Tick;
         _winGame = WinGame;
