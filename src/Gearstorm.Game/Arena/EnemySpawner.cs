@@ -36,6 +36,11 @@ public sealed class EnemySpawner : Component
     private GameContent _content = null!;
     private UIManager _ui = null!;
 
+    /// <summary>The run manager's death handler, made once so no enemy allocates one.</summary>
+    internal Action<Enemy> RunManagerOnDie { get; private set; } = null!;
+    /// <summary>Shows a hit's damage number: the pool's, made once per game so a spawn allocates no delegate.</summary>
+    internal Action<Vector2, float, bool> ShowHitNumber { get; private set; } = null!;
+
     public Enemy? GetEnemy(Engine.Scene.Node node) => dicEnemy.TryGetValue(node, out var e) ? e : null;
     public int CurrentEnemy => listActiveEnemy.Count;
 
@@ -78,6 +83,8 @@ public sealed class EnemySpawner : Component
         _maps = services.Get<MapController>();
         _content = services.Get<GameContent>();
         _ui = services.Get<UIManager>();
+        RunManagerOnDie = _gameplay.OnEnemyDie;
+        ShowHitNumber = World.Services.Get<ObjectPooler>().ShowHitNumber;
         _onUpdate = OnUpdate;
         _tick = Tick;
         _winGame = WinGame;

@@ -54,7 +54,7 @@ public sealed class TimerSystem : Component
         FrameEnded?.Invoke();
     }
 
-    /// <summary>The object pool hooks its per-frame advance here (it moves pickups).</summary>
+    /// <summary>The live pickups hook their per-frame step here.</summary>
     public event Action<float>? FrameAdvanced;
     /// <summary>Last in the clock's frame, after the tick, the pickups and the real-time stops (the run releases held experience here).</summary>
     public event Action? FrameEnded;

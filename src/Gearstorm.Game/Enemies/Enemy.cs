@@ -76,11 +76,7 @@ public class Enemy : PoolingObject
     private EnemySpawner _spawner = null!;
     private EnemyCrowd _crowd = null!;
     private ObjectPooler _pool = null!;
-    // The run manager's handler, made once per instance so a spawn allocates no delegates.
-    private Action<Enemy> _gmDie = null!;
     private bool _gmSubscribed;
-    // The damage number of a hit, shown by the pool straight from the hit event.
-    private Action<Vector2, float, bool> _showHitNumber = null!;
 
     private DevLog _log = null!;
 
@@ -93,8 +89,6 @@ public class Enemy : PoolingObject
         _spawner = services.Get<EnemySpawner>();
         _crowd = services.Get<EnemyCrowd>();
         _pool = services.Get<ObjectPooler>();
-        _gmDie = _gameplay.OnEnemyDie;
-        _showHitNumber = _pool.ShowHitNumber;
     }
 
     public virtual void Init(bool boss, float hpMul, float dmgMul, float expMul, float weightMulti, float scaleEnemy)
@@ -213,17 +207,18 @@ public class Enemy : PoolingObject
 
     private void SubscribeRunManager()
     {
+        // The spawner keeps the run manager's handlers, made once, so a spawn allocates no delegates.
         if (_gmSubscribed) return;
-        OnEnemyDie += _gmDie;
-        OnReceiveDamage += _showHitNumber;
+        OnEnemyDie += _spawner.RunManagerOnDie;
+        OnReceiveDamage += _spawner.ShowHitNumber;
         _gmSubscribed = true;
     }
 
     private void UnsubscribeRunManager()
     {
         if (!_gmSubscribed) return;
-        OnEnemyDie -= _gmDie;
-        OnReceiveDamage -= _showHitNumber;
+        OnEnemyDie -= _spawner.RunManagerOnDie;
+        OnReceiveDamage -= _spawner.ShowHitNumber;
         _gmSubscribed = false;
     }
 
