@@ -52,6 +52,16 @@ public class GameNamesTests
         Assert.True(missing.Count == 0, "no sprite for: " + string.Join(", ", missing));
     }
 
+    [Fact]
+    public void Each_gem_size_shows_its_own_painted_picture()
+    {
+        var sm = new SpriteManager();
+        // Small up to 5, normal up to 10, large up to 20, huge above.
+        var pictures = new[] { 5, 10, 20, 21 }.Select(sm.GetSpriteExp).ToList();
+        Assert.Equal(4, pictures.Distinct().Count());
+        Assert.All(pictures, p => Assert.True(Catalog.Contains(p), p));
+    }
+
     private static string TestSkillSprite(string code)
     {
         if (Gearstorm.Game.Skills.SkillCode.TryActive(code, out var a)) return Gearstorm.Game.Skills.SkillController.GetActiveSprite(a);

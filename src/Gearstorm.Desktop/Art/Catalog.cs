@@ -19,7 +19,7 @@ namespace Gearstorm.Desktop.Art;
 /// <c>fx_spark_hit</c>, <c>fx_acid_splash</c>, <c>fx_shell_burst</c>, <c>fx_smoke_puff</c>, <c>fx_hatch_burst</c>,
 /// <c>fx_beacon_flare</c>, <c>fx_ground_slam</c>, <c>fx_shadow_split</c>; weather <c>weather_rain</c>,
 /// <c>weather_sand</c>, <c>weather_ash</c>, <c>weather_ember</c>.</item>
-/// <item>Pickups: <c>gem_small</c>, <c>gem_medium</c>, <c>gem_large</c>, <c>coin_small</c>, <c>coin_medium</c>,
+/// <item>Pickups: <c>gem_small</c>, <c>gem_medium</c>, <c>gem_large</c>, <c>gem_huge</c>, <c>coin_small</c>, <c>coin_medium</c>,
 /// <c>coin_large</c>, <c>magnet</c>, <c>bomb</c>, <c>heal</c>, <c>chest_wood</c>, <c>chest_silver</c>,
 /// <c>chest_gold</c>, <c>key</c>.</item>
 /// <item>Ground: map pictures <c>ground_asphalt</c>, <c>ground_sand</c>, <c>ground_grass</c>, <c>ground_metal</c>,

@@ -3,7 +3,7 @@ using static Gearstorm.Desktop.Art.Canvas;
 
 namespace Gearstorm.Desktop.Art;
 
-/// <summary>Pickups glint: gems blue/green/purple by size, gold coins, red heal, magnet, bomb, chests, key.</summary>
+/// <summary>Pickups glint: gems blue/green/purple/orange by size, gold coins, red heal, magnet, bomb, chests, key.</summary>
 public static class PickupPainter
 {
     public static IEnumerable<SpriteDef> Sprites()
@@ -11,6 +11,7 @@ public static class PickupPainter
         yield return new("gem_small", 28, 32, c => Gem(c, 0x4AA8FF, 9));
         yield return new("gem_medium", 36, 40, c => Gem(c, 0x4AE07A, 12));
         yield return new("gem_large", 44, 48, c => Gem(c, 0xB45AFF, 15));
+        yield return new("gem_huge", 52, 56, c => Gem(c, 0xFF8A3A, 18));
         yield return new("coin_small", 28, 32, c => Coin(c, 9, 1));
         yield return new("coin_medium", 36, 40, c => Coin(c, 12, 2));
         yield return new("coin_large", 48, 48, c => Coin(c, 13, 3));

@@ -104,6 +104,9 @@ public sealed class World
 
     public bool HasTemplate(string key) => _templates.ContainsKey(key);
 
+    /// <summary>Every registered template key (tests build each one to check what it names).</summary>
+    public IEnumerable<string> TemplateKeys => _templates.Keys;
+
     public Node Instantiate(string key, Node? parent = null)
     {
         if (!_templates.TryGetValue(key, out var build))

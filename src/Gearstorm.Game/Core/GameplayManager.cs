@@ -293,7 +293,7 @@ public sealed class GameplayManager : Component
                 break;
             }
             case EItemInGame.Exp:
-                _sound.PlaySfx(SoundManager.SfxExp);
+                _sound.PlayReceivedExpSound();
                 AddExp((1 + player.ExpBonus / 100f) * value);
                 break;
             case EItemInGame.Boss_Chest:

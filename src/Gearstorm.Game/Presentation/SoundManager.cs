@@ -11,7 +11,8 @@ namespace Gearstorm.Game.Presentation;
 /// Music and sound effects. Two music channels cross-fade when the track changes, a third plays the themed
 /// interlude; one-shot effects come from pooled players and are held back three ways: one start of a clip per
 /// three frames, at most <see cref="maxSfxPerSound"/> + 1 copies of a clip at once, one experience chime a frame.
-/// Clips are the ids the desktop synthesises.
+/// Clips are the ids the desktop synthesises; screens and systems ask by the names kept here, and a name the device
+/// cannot play is written to the development log once.
 /// </summary>
 public sealed class SoundManager : Component
 {
@@ -67,6 +68,8 @@ public sealed class SoundManager : Component
 
     private Player _player = null!;
     private ObjectPooler _pool = null!;
+    private DevLog _log = null!;
+    private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
 
     public bool MusicOn => _player.playerData.musicSetting;
     public bool SoundOn => _player.playerData.soundSetting;
@@ -75,6 +78,7 @@ public sealed class SoundManager : Component
     {
         _player = World.Services.Get<Player>();
         _pool = World.Services.Get<ObjectPooler>();
+        _log = World.Services.Get<DevLog>();
         music_1 = World.CreateNode("music_1", Node).AddComponent<SoundPlayer>();
         music_2 = World.CreateNode("music_2", Node).AddComponent<SoundPlayer>();
         music_grindle = World.CreateNode("music_grindle", Node).AddComponent<SoundPlayer>();
@@ -92,6 +96,7 @@ public sealed class SoundManager : Component
         if (!_initialized) World.Events.StartListening(Constant.ON_SOUND_SETTING_CHANGE, _onToggleMusic);
         _initialized = true;
         PlayMusic(musicHome);
+        CheckKnown(MusicGrindle);
         music_grindle.ClipId = MusicGrindle;
         music_grindle.Loop = true;
         music_grindle.Volume = 0f;
@@ -146,7 +151,20 @@ public sealed class SoundManager : Component
     {
         var audio = World.Audio;
         if (audio.IsLoaded(clip) || audio.Load(clip)) return clip;
-        return ClipFallbacks.TryGetValue(clip, out var stand) && (audio.IsLoaded(stand) || audio.Load(stand)) ? stand : clip;
+        if (ClipFallbacks.TryGetValue(clip, out var stand) && (audio.IsLoaded(stand) || audio.Load(stand))) return stand;
+        ReportUnknown(clip);
+        return clip;
+    }
+
+    private void CheckKnown(string clip)
+    {
+        if (!World.Audio.IsLoaded(clip) && !World.Audio.Load(clip)) ReportUnknown(clip);
+    }
+
+    // Silence alone would hide a misspelt or missing clip; say so once per name.
+    private void ReportUnknown(string clip)
+    {
+        if (_reportedUnknown.Add(clip)) _log.Write($"sound: no clip '{clip}' on this audio device; it plays nothing");
     }
 
     /// <summary>The run core's name for <see cref="PlaySoundFx"/>.</summary>
@@ -189,6 +207,7 @@ public sealed class SoundManager : Component
     public void PlayMusic(string? clip, bool isBattle = false)
     {
         if (string.IsNullOrEmpty(clip)) return;
+        CheckKnown(clip);
         OnToggleMusic();
         _fade1.Kill();
         _fade2.Kill();

@@ -19,7 +19,7 @@ public sealed class SpriteManager : Component
     };
     public IReadOnlyDictionary<ERewardType, string> dicRewardIcon => dicRewardSprite;
 
-    public string iconSmallExp = "gem_small", iconNormalExp = "gem_medium", iconLargeExp = "gem_large", iconHugeExp = "gem_large";
+    public string iconSmallExp = "gem_small", iconNormalExp = "gem_medium", iconLargeExp = "gem_large", iconHugeExp = "gem_huge";
     public string iconSmallCoin = "coin_small", iconNormalCoin = "coin_medium", iconBigCoin = "coin_large";
     public string iconMagnetic = "magnet", iconBomb = "bomb", iconHeal = "heal", iconBossChest = "chest_gold", iconKey = "key";
     public int expSO = 1, coinSO = 2, itemSO = 3, bossChestSO = 4;

@@ -13,7 +13,6 @@ public sealed class UIChest
 {
     public const string animChestDrop = "Drop", animChestIdle = "Idle", animChestOpen = "Open", animChestOpenStand = "OpenStand";
     public const string eventOpen = "open";
-    public const string SfxOpenChest = "sfx_open_chest";
     public readonly TypeChest chestType;
     public readonly UiImage skelGraphic;
     public readonly UiImage glowChest;
@@ -59,7 +58,7 @@ public sealed class UIChest
     {
         if (name != eventOpen) return;
         IsOpened = true;
-        _sound.PlaySfx(SfxOpenChest);
+        _sound.PlaySfx(_sound.openChestSfx);
         glowChest.SetActive(false);
         foreach (var cb in OnOpenChest.ToArray()) cb();
     }

@@ -16,7 +16,6 @@ public sealed class UIInGame : UIBase
 {
     public const string animIdle = "Idle", animShow = "Show", animIdleShow = "IdleShow", animHide = "Hide";
     public const float ExpBarWidth = 760f;
-    public const string SfxWarning = "sfx_warning";
 
     public UiText textCount = null!, textCoin = null!, textKill = null!, textLevel = null!, textCountEnemy = null!;
     public UiImage expBar = null!;
@@ -180,7 +179,7 @@ public sealed class UIInGame : UIBase
 
     private IEnumerator IEWarning(float t)
     {
-        Sound.PlaySfx(SfxWarning);
+        Sound.PlaySfx(Sound.warningSfx);
         warningAnim.Play(animShow);
         yield return Wait.Seconds(t);
         warningAnim.Play(animHide);

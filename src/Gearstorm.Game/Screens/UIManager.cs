@@ -242,7 +242,7 @@ public sealed class UIManager : Component
     // frame rate; at time scale 0 nothing accumulates and the fly-in waits.
     private IEnumerator IEFly(UiElement start, UiElement target, string sprite)
     {
-        _sound.PlaySfx(SfxMultiCoin);
+        _sound.PlaySfx(_sound.coinMultiSfx);
         float elapsed = 0f;
         int sent = 0;
         while (sent < 30)
@@ -269,8 +269,6 @@ public sealed class UIManager : Component
         FlyIconsSent++;
         UiKit.MoveTo(World, icon, to, 0.5f, realTime: false).SetEase(Ease.OutCubic).OnComplete(() => ReturnFlyIcon(icon));
     }
-
-    public const string SfxMultiCoin = "sfx_multi_coin";
 
     private UiImage TakeFlyIcon(string sprite)
     {

@@ -13,7 +13,6 @@ namespace Gearstorm.Game.Screens;
 /// </summary>
 public abstract class UIPopupEndGame : UIBase
 {
-    public const string SfxMultiCoin = UIManager.SfxMultiCoin;
     public UiButton RewardButton = null!;
     public UiElement noThanks = null!;
     public UiText textZone = null!, textKillCount = null!, textCoin = null!, textMultiple = null!;
@@ -142,7 +141,7 @@ public abstract class UIPopupEndGame : UIBase
         blockPanel.SetActive(true);
         blockPanel.SetAsLastSibling();
         RewardButton.SetActive(false);
-        Sound.PlaySfx(SfxMultiCoin);
+        Sound.PlaySfx(Sound.coinMultiSfx);
         AfterRewardGranted();
         World.Tweens.Kill(textCoin);
         int from = currentCoin;

@@ -12,7 +12,6 @@ public sealed class UIPopupLose : UIPopupEndGame
     public UiButton noThanksButton = null!;
     public UiText noThanksText = null!, textRecord = null!, textHighest = null!;
     public UiElement newRecord = null!;
-    public const string SfxLose = "sfx_lose";
 
     protected override void BuildUI(UiElement root)
     {
@@ -31,7 +30,7 @@ public sealed class UIPopupLose : UIPopupEndGame
     {
         InitCommon();
         var gm = Gameplay;
-        Sound.PlaySfx(SfxLose);
+        Sound.PlaySfx(Sound.loseSfx);
         RewardButton.SetActive(true);
         noThanksText.Text = "NO THANKS";
         StartRoutine(IENoThanks());

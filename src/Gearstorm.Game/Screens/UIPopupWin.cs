@@ -10,7 +10,6 @@ public sealed class UIPopupWin : UIPopupEndGame
 {
     public override string ScreenName => "PopupWin";
     public UiButton btnHome = null!, btnNext = null!;
-    public const string SfxWin = "sfx_win";
 
     protected override void BuildUI(UiElement root)
     {
@@ -25,7 +24,7 @@ public sealed class UIPopupWin : UIPopupEndGame
     {
         InitCommon();
         var gm = Gameplay;
-        Sound.PlaySfx(SfxWin);
+        Sound.PlaySfx(Sound.winSfx);
         if (gm.CurrentGameplayType == GameType.Tutorial)
         {
             RewardButton.SetActive(false);

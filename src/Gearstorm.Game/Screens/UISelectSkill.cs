@@ -15,7 +15,6 @@ public sealed class UISelectSkill : UIBase
     public UiButton rerollButton = null!;
     public bool Selected;
     public string? currentCode;
-    public const string SfxSkillReceived = "sfx_skill_received";
 
     public UISelectSkill()
     {
@@ -158,7 +157,7 @@ public sealed class UISelectSkill : UIBase
         var code = currentCode;
         if (string.IsNullOrEmpty(code)) return;
         currentCode = null;
-        Sound.PlaySfx(SfxSkillReceived);
+        Sound.PlaySfx(Sound.receivedSkillSfx);
         Effects.PlayPickupFx(Player.Transform.Position);
         var gm = Gameplay;
         if (code == Constant.COIN_CHEST) gm.ReceiveItem(EItemInGame.Big_Coin, 0);

@@ -20,7 +20,7 @@ public sealed class UiHome : UIBase
     public UiLines textChapter = null!;
     public UiText textCoin = null!, textGem = null!;
     public UiImage mapPreview = null!;
-    public UiButton btnPlay = null!, btnNext = null!, btnPrev = null!, btnEndless = null!, btnSettings = null!;
+    public UiButton btnPlay = null!, btnNext = null!, btnPrev = null!, btnEndless = null!, btnSettings = null!, btnMoreGames = null!;
     public readonly List<UiButton> comingSoon = new();
     public bool firstOpen = true;
     public bool delay;
@@ -71,6 +71,10 @@ public sealed class UiHome : UIBase
             b.AddListener(() => Manager.ShowNotice(name + ": not yet available"));
             comingSoon.Add(b);
         }
+        // Shown only when the remote switch is on.
+        btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Left, new Vector2(24, 160), new Vector2(180, 60), fontSize: 20f);
+        btnMoreGames.AddListener(() => Platform.OpenMoreGames());
+        btnMoreGames.SetActive(false);
     }
 
     public override void InitUI()
@@ -84,6 +88,7 @@ public sealed class UiHome : UIBase
         }
         RefreshWallet();
         RefreshChapter();
+        btnMoreGames.SetActive(Platform.MoreGamesShown);
         var ev = World.Events;
         ev.StopListening(Constant.ON_COINS_CHANGE, _onCoins);
         ev.StopListening(Constant.ON_GEMS_CHANGE, _onCoins);

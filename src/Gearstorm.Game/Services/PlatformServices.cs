@@ -1,4 +1,6 @@
+using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Services;
@@ -25,6 +27,7 @@ public sealed class PlatformServices : Component
     private GameplayManager _gameplay = null!;
     private TimerSystem _clock = null!;
     private DevLog _log = null!;
+    private GameContent _content = null!;
 
     public EventLog EventLog { get; private set; } = null!;
     public AdsManager AdsManager { get; private set; } = null!;
@@ -52,6 +55,7 @@ public sealed class PlatformServices : Component
         _gameplay = World.Services.Get<GameplayManager>();
         _clock = World.Services.Get<TimerSystem>();
         _log = World.Services.Get<DevLog>();
+        _content = World.Services.Get<GameContent>();
         RemoteConfig = new RemoteConfig(_log.Write);
         Build(null, new SponsorBreakNetwork());
     }
@@ -90,12 +94,43 @@ public sealed class PlatformServices : Component
         AttributionManager.Init(settings);
         // 2. analytics: the local log is ready at once; remote values are read first so the game sees them.
         if (_dataDir != null) RemoteConfig.Fetch(Path.Combine(_dataDir, RemoteConfig.FileName));
+        ReadChapterTable();
         Analytics.MarkInitialized(World.Devices.NewUuid().ToString("N"));
         // 3. ads
         SponsorBreakCard = new SponsorBreakCard(World.Ui, SponsorBreak);
         AdsManager.InitInfo();
         _onResumed = AppOpenAdManager.ShowAdIfReady;
         World.Devices.Lifecycle.Resumed += _onResumed;
+    }
+
+    /// <summary>
+    /// The chapter table may come from remote configuration; one that cannot be used leaves the built-in table,
+    /// said in the development log. (The stick's switches are read at each press, by the stick.)
+    /// </summary>
+    private void ReadChapterTable()
+    {
+        var table = _content.ChapterRewards;
+        int known = table.Messages.Count;
+        table.LoadData(RemoteConfig.GetStringConfig(RemoteConfig.DATA_CHAPTER_REWARD, table.configBase));
+        for (int i = known; i < table.Messages.Count; i++) _log.Write(table.Messages[i]);
+    }
+
+    /// <summary>Whether the home screen shows its more-games entrance (a remote switch, off by default).</summary>
+    public bool MoreGamesShown => RemoteConfig.GetBoolConfig(RemoteConfig.ActiveMoreGames, RemoteConfig.DefaultActiveMoreGames);
+
+    /// <summary>
+    /// Opens the more-games link in the browser. The link comes from outside, so only an http or https address
+    /// is opened; anything else is reported and the built-in link is opened instead.
+    /// </summary>
+    public bool OpenMoreGames()
+    {
+        var link = RemoteConfig.GetStringConfig(RemoteConfig.linkmoregame, RemoteConfig.DefaultMoreGamesLink);
+        if (UrlOpener.Validate(link) == null)
+        {
+            _log.Write($"remote config: \"{RemoteConfig.linkmoregame}\" is not an http or https address; the built-in link is opened");
+            link = RemoteConfig.DefaultMoreGamesLink;
+        }
+        return World.Devices.OpenUrl(link);
     }
 
     protected override void Update()

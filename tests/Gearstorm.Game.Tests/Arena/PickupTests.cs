@@ -111,6 +111,8 @@ public class PickupTests
         Assert.Equal(0, heard);
         s.Frames(1);
         Assert.Equal(1, heard);
+        // Its chime went through the once-a-frame experience sound.
+        Assert.True(s.Get<SoundManager>().cachedExpFrame);
         Assert.DoesNotContain(gem, pool.Gems);
     }
 

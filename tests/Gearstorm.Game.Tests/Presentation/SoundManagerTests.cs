@@ -54,13 +54,24 @@ public class SoundManagerTests
     }
 
     [Fact]
-    public void A_clip_the_device_lacks_gives_its_player_back_and_its_count_again()
+    public void A_clip_the_device_lacks_gives_its_player_back_its_count_again_and_is_logged_once()
     {
         var f = new PresentationFixture();
+        var log = new List<string>();
+        f.Get<DevLog>().Sink = log.Add;
         f.Sound.PlaySoundFx("no_such_clip");
         Assert.Equal(0, f.Live(TemplateKeys.AudioSource));
         Assert.Equal(1, f.Spare(TemplateKeys.AudioSource));
         Assert.Equal(0, f.Sound.playingSoundDic["no_such_clip"]);
+
+        // Asked again, and a missing track: one line per unknown name, none for a clip the device has.
+        f.Frames(3);
+        f.Sound.PlaySoundFx("no_such_clip");
+        f.Sound.PlayMusic("no_such_track");
+        f.Sound.PlaySoundFx("shot_gun");
+        Assert.Equal(2, log.Count);
+        Assert.Contains("no_such_clip", log[0]);
+        Assert.Contains("no_such_track", log[1]);
     }
 
     [Fact]

@@ -1,5 +1,8 @@
 using System.Text.Json;
+using Gearstorm.Engine.Devices;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
+using Gearstorm.Game.Screens;
 using Gearstorm.Game.Services;
 using Gearstorm.Game.Tests.Presentation;
 
@@ -289,6 +292,70 @@ public class ServicesTests
             Assert.Equal(7, rc.GetIntConfig("missing", 7));
         }
         finally { Directory.Delete(dir, true); }
+    }
+
+    private sealed class RecordingLauncher : IProcessLauncher
+    {
+        public readonly List<string> Opened = new();
+        public void Launch(string fileName, IReadOnlyList<string> arguments) => Opened.AddRange(arguments);
+    }
+
+    /// <summary>A game booted with <paramref name="remote"/> as its remote configuration file (none when null).</summary>
+    private static (GameSession Game, RecordingLauncher Browser, List<string> Log) BootWithRemote(string? remote)
+    {
+        var options = GameFixture.Options();
+        options.DataDir = GameFixture.NewDataDir();
+        options.DataDirGiven = true;
+        Directory.CreateDirectory(options.DataDir);
+        if (remote != null) File.WriteAllText(Path.Combine(options.DataDir, RemoteConfig.FileName), remote);
+        var browser = new RecordingLauncher();
+        var devices = new DeviceServices { Urls = new UrlOpener(browser, TextWriter.Null) };
+        var s = GameFixture.Create(options, devices);
+        var log = new List<string>();
+        s.Get<DevLog>().Sink = log.Add;
+        s.StartUp();
+        return (s, browser, log);
+    }
+
+    [Fact]
+    public void Every_remote_key_reaches_what_it_switches()
+    {
+        // Without a file: the built-in chapter table, no more-games entrance.
+        var (plain, _, _) = BootWithRemote(null);
+        var shipped = plain.Content.ChapterRewards.GetListAvailableSkill(1);
+        Assert.False(plain.Get<UIManager>().uiHome.btnMoreGames.ActiveSelf);
+
+        var table = JsonSerializer.Serialize(new { dataConfig = new[]
+        {
+            new[] { "chapter", "a", "b", "c", "skills" },
+            new[] { "0", "Coin,0", "Coin,0", "Coin,0", "Revival" },
+            new[] { "1", "Gem,7", "Coin,1", "Coin,1" },
+        } });
+        var (s, browser, _) = BootWithRemote(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            [RemoteConfig.DATA_CHAPTER_REWARD] = table,
+            [RemoteConfig.ActiveMoreGames] = true,
+            [RemoteConfig.linkmoregame] = "https://example.org/more",
+        }));
+        Assert.NotEqual(shipped, s.Content.ChapterRewards.GetListAvailableSkill(1));
+        Assert.Equal(["Revival"], s.Content.ChapterRewards.GetListAvailableSkill(1));
+        var more = s.Get<UIManager>().uiHome.btnMoreGames;
+        Assert.True(more.ActiveSelf);
+        more.Click();
+        Assert.Equal(["https://example.org/more"], browser.Opened);
+
+        // A table that cannot be used and a link that is not a web address: said in the log, the built-in ones used.
+        var (bad, badBrowser, log) = BootWithRemote(JsonSerializer.Serialize(new Dictionary<string, object>
+        {
+            [RemoteConfig.DATA_CHAPTER_REWARD] = "{\"dataConfig\": [[\"h\"], [\"1\", \"Coin,1\"]]}",
+            [RemoteConfig.ActiveMoreGames] = true,
+            [RemoteConfig.linkmoregame] = "file:///etc/passwd",
+        }));
+        Assert.Equal(shipped, bad.Content.ChapterRewards.GetListAvailableSkill(1));
+        Assert.Contains(log, l => l.Contains(DataChapterReward.REMOTE_KEY, StringComparison.Ordinal));
+        bad.Get<UIManager>().uiHome.btnMoreGames.Click();
+        Assert.Equal([RemoteConfig.DefaultMoreGamesLink], badBrowser.Opened);
+        Assert.Contains(log, l => l.Contains(RemoteConfig.linkmoregame, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
@@ -237,5 +239,54 @@ public class SkillLoadoutTests
         sc.GameInit();
         Assert.Equal(1, sc.GetCurrentLevel("Machine_Gun"));
         Assert.NotSame(gun, sc.activeSkillDict[EActiveSkill.Machine_Gun]);
+    }
+
+    // How the code applies each passive's number: a percent of the stat it names, a percent of the maximum hit
+    // points, or a plain count.
+    private static readonly Dictionary<EPassiveSkill, string> PassiveUnits = new()
+    {
+        [EPassiveSkill.Cooldown_Increase] = "% shorter", [EPassiveSkill.Bullet_Speed_Increase] = "% faster",
+        [EPassiveSkill.Bullet_Damage_Increase] = "%", [EPassiveSkill.Max_Hp_Increase] = "%",
+        [EPassiveSkill.Exp_Increase] = "% more", [EPassiveSkill.Item_Absorb_Range_Increase] = "% farther",
+        [EPassiveSkill.Effect_Area_Increase] = "% wider", [EPassiveSkill.Effect_Duration_Increase] = "% longer",
+        [EPassiveSkill.Coin_Value_Increase] = "% more", [EPassiveSkill.Hp_Recovery_Increase] = "% of maximum hit points every second",
+        [EPassiveSkill.Damage_Reviced_Reduction_Increase] = "% less damage", [EPassiveSkill.Luck_Increase] = "% of the time",
+        [EPassiveSkill.Projectile_Number_Increase] = " more projectile", [EPassiveSkill.Move_Speed_Increase] = "% faster",
+        [EPassiveSkill.Crit_Incease] = "%", [EPassiveSkill.Push_Back_Force_Increase] = "% harder",
+        [EPassiveSkill.Revival] = " extra life",
+    };
+
+    [Fact]
+    public void Each_skill_card_states_its_numbers_as_the_code_applies_them()
+    {
+        var s = Run();
+        var data = s.Content.Skills;
+        var texts = s.Get<GameTexts>();
+        foreach (var p in Enum.GetValues<EPassiveSkill>())
+        {
+            float v = data.PassiveSkillData[p].ValuePerLevel;
+            string card = string.Format(CultureInfo.InvariantCulture, texts.Translate(p + "_desc"), v);
+            string expected = v.ToString(CultureInfo.InvariantCulture) + PassiveUnits[p];
+            Assert.True(card.Contains(expected, StringComparison.Ordinal), $"{p}: '{card}' should say '{expected}'");
+        }
+
+        // A level-up line shows each effect's text as written: a number in it must be the one that level adds.
+        foreach (var (skill, levels) in data.ActiveSkillLevelUpConfig)
+            foreach (var (level, line) in levels)
+                foreach (var (effect, value) in Helper.GetSubStats(line))
+                {
+                    string text = texts.Translate(effect + "_Upgrade_desc");
+                    var number = System.Text.RegularExpressions.Regex.Match(text, @"\d+(\.\d+)?");
+                    Assert.True(!number.Success || number.Value == value, $"{skill} level {level}: '{text}' for {effect} {value}");
+                }
+
+        // Field Repair taken once: one game second gives back its number as a percent of the maximum.
+        var player = s.Get<Player>();
+        var sc = s.Get<SkillController>();
+        sc.AddPassive(EPassiveSkill.Hp_Recovery_Increase);
+        float per = data.PassiveSkillData[EPassiveSkill.Hp_Recovery_Increase].ValuePerLevel;
+        player.currentHp = player.MaxHp / 2;
+        s.Get<GameplayManager>().OnTick();
+        Assert.Equal(player.MaxHp / 2 + player.MaxHp * per / 100f, player.CurrentHp, 3);
     }
 }
