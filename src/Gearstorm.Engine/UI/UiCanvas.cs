@@ -302,7 +302,7 @@ public sealed class UiCanvas
             var hit = RaycastIn(ch[i], p);
             if (hit != null) return hit;
         }
-        return e.RaycastTarget && inside ? e : null;
+        return (e.RaycastTarget || e.Modal) && inside ? e : null;
     }
 
     private static UiElement? PressTargetOf(UiElement? hit)
@@ -489,9 +489,24 @@ public sealed class UiCanvas
     {
         get
         {
-            if (FocusRoot != null && FocusRoot.Canvas == this && FocusRoot.ActiveInHierarchy) return FocusRoot;
-            return TopPanel(Root);
+            var scope = FocusRoot != null && FocusRoot.Canvas == this && FocusRoot.ActiveInHierarchy ? FocusRoot : TopPanel(Root);
+            return scope == null ? null : TopModal(scope) ?? scope;
         }
+    }
+
+    /// <summary>The topmost active modal dialog within <paramref name="e"/> (later siblings are on top), or null.</summary>
+    private static UiElement? TopModal(UiElement e)
+    {
+        var ch = e.Children;
+        for (int i = ch.Count - 1; i >= 0; i--)
+        {
+            var c = ch[i];
+            if (!c.ActiveSelf) continue;
+            var inner = TopModal(c);
+            if (inner != null) return inner;
+            if (c.Modal) return c;
+        }
+        return null;
     }
 
     private UiElement? TopPanel(UiElement container)

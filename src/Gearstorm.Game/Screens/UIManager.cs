@@ -346,7 +346,7 @@ public sealed class UIManager : Component
             PauseGame();
         if (currentGameUI.Count == 0) return;
         var top = currentGameUI[^1];
-        if (top.IsActiveBackButton && top.CanBack) top.Hide();
+        if (top.IsActiveBackButton && top.CanBack) top.Back();
     }
 
     /// <summary>Adds the screens' part to the run report.</summary>

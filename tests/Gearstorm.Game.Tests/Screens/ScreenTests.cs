@@ -298,6 +298,65 @@ public class ScreenTests
         Assert.Equal(GameState.Pause, Gm.State);
     }
 
+    private static void Press(GameSession s, UiButton b)
+    {
+        var r = b.ScreenRect;
+        var at = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        s.World.Ui.PointerDown(0, at);
+        s.Frames(1);
+        s.World.Ui.PointerUp(0, at);
+        s.Frames(1);
+    }
+
+    private static void Key(GameSession s, UiKey key)
+    {
+        s.World.Ui.KeyDown(key);
+        s.World.Ui.KeyUp(key);
+        s.Frames(1);
+    }
+
+    [Fact]
+    public void The_give_up_confirmation_blocks_the_pause_panel_beneath_it()
+    {
+        var s = StartRun();
+        Ui.PauseGame();
+        s.Seconds(0.3f);
+        var pause = Ui.uIPauseInGame;
+        Press(s, pause.btnHome);
+        s.Seconds(0.3f);
+        Assert.True(pause.popupConfirm.ActiveInHierarchy);
+
+        // CONTINUE and GIVE UP lie beside the confirmation, under its shade: pressing them does nothing.
+        Press(s, pause.btnContinue);
+        Press(s, pause.btnHome);
+        s.Seconds(0.4f);
+        Assert.True(pause.IsActive && !pause.IsHiding);
+        Assert.Equal(GameState.Pause, Gm.State);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+
+        // Keys and pad move among the confirmation's own buttons only.
+        var ui = s.World.Ui;
+        for (int i = 0; i < 4; i++)
+        {
+            Key(s, UiKey.Next);
+            Assert.True(ui.Focused!.IsDescendantOf(pause.popupConfirm), ui.Focused.Name);
+        }
+        Assert.All(ui.NavigableButtons(), b => Assert.True(b.IsDescendantOf(pause.popupConfirm), b.Name));
+
+        // The back key answers the confirmation (as KEEP PLAYING) and leaves the run paused.
+        Key(s, UiKey.Back);
+        s.Seconds(0.4f);
+        Assert.False(pause.popupConfirm.ActiveInHierarchy);
+        Assert.True(pause.IsActive && !pause.IsHiding);
+        Assert.Equal(GameState.Pause, Gm.State);
+
+        // With the confirmation gone the panel takes presses again.
+        Press(s, pause.btnContinue);
+        s.Seconds(0.4f);
+        Assert.False(pause.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
     [Fact]
     public void Pause_toggles_flip_the_saved_setting_once_per_press()
     {
