@@ -530,6 +530,33 @@ public class ScreenTests
         Assert.Equal(1, Gm.RunsStarted);
     }
 
+    /// <summary>The sprite ids the bar shows, in slot order, for one row.</summary>
+    private static string[] Shown(Engine.UI.UiImage[] slots) => slots.Where(i => i.ActiveSelf).Select(i => i.SpriteId).ToArray();
+
+    private string[] Loadout(List<string> codes) => codes.Select(c => _s.Get<SkillController>().GetSkillSprite(c) ?? "").ToArray();
+
+    [Fact]
+    public void The_skill_bar_shows_the_loadout_from_the_first_frame_of_each_run()
+    {
+        var s = StartRun();
+        var sc = s.Get<SkillController>();
+        var bar = Ui.uIInGame.skillBar;
+        Assert.NotEmpty(sc.activeSkillList);
+        Assert.Equal(Loadout(sc.activeSkillList), Shown(bar.activeIconSlots));
+        Assert.Empty(Shown(bar.passiveIconSlots));
+
+        // A run with a boost taken, given up: the next run starts with its own loadout on the bar, not the last one's.
+        sc.AddSkillByString(nameof(EPassiveSkill.Max_Hp_Increase));
+        Assert.Single(Shown(bar.passiveIconSlots));
+        Gm.EndGame(false, false);
+        s.Seconds(1f);
+        Gm.StartGame(GameType.Campaign);
+        s.Frames(1);
+        Assert.Equal(Loadout(sc.activeSkillList), Shown(bar.activeIconSlots));
+        Assert.Equal(Loadout(sc.passiveSkillList), Shown(bar.passiveIconSlots));
+        Assert.Empty(sc.passiveSkillList);
+    }
+
     [Fact]
     public void Coin_fly_in_sends_thirty_icons_and_waits_while_time_is_stopped()
     {
