@@ -558,6 +558,35 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_bomb_flashes_the_screen_white_and_the_flash_fades_out()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame.panelWhiteFlash;
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
+        Gm.ReceiveItem(EItemInGame.Bomb, 0);
+        s.Frames(1);
+        // Both whites fire: the overlay's short one and the display's panel with its longer fade.
+        Assert.True(hud.CanvasGroup.Alpha > 0.9f, $"display flash at {hud.CanvasGroup.Alpha}");
+        Assert.True(Ui.flashImage.CanvasGroup.Alpha > 0f);
+        s.Seconds(0.5f);
+        Assert.InRange(hud.CanvasGroup.Alpha, 0.05f, 0.95f);
+        s.Seconds(1f);
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
+        Assert.Equal(0f, Ui.flashImage.CanvasGroup.Alpha);
+
+        // A revival's bomb flashes too, while the offer still holds time, and the white fades as it closes.
+        var p = s.Get<Player>();
+        p.revivalCount = 1;
+        p.PlayerDie();
+        s.Seconds(1.4f);
+        Ui.uIDie.Revive();
+        s.Frames(1);
+        Assert.True(hud.CanvasGroup.Alpha > 0.9f, $"display flash at {hud.CanvasGroup.Alpha}");
+        s.Seconds(1.5f);
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
+    }
+
+    [Fact]
     public void Coin_fly_in_sends_thirty_icons_and_waits_while_time_is_stopped()
     {
         var s = StartRun();
