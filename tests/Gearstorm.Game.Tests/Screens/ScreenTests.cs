@@ -440,6 +440,29 @@ public class ScreenTests
         Assert.Equal("CHAPTER 1\nINFINITE WORLD\n", UiHome.ChapterText(1, EMapType.EndlessWord, false));
     }
 
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void A_chapter_preview_shows_the_ground_its_arena_is_laid_with(int chapter)
+    {
+        var s = Boot();
+        s.Get<Player>().SelectZoneForRun(chapter);
+        Ui.uiHome.RefreshChapter();
+        var preview = Ui.uiHome.mapPreview;
+        string sprite = preview.SpriteId;
+        var colour = preview.Color;
+
+        s.StartRun(GameType.Campaign).Frames(2);
+        var ground = new List<Engine.Rendering.SpriteRenderer>();
+        var list = s.World.Renderables;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Engine.Rendering.SpriteRenderer r && r.SortingLayer == Constant.SORTING_LAYER_BackGround && r.Node.ActiveInHierarchy && r.SpriteId.StartsWith("ground_", StringComparison.Ordinal))
+                ground.Add(r);
+        Assert.NotEmpty(ground);
+        Assert.Contains(ground, r => r.SpriteId == sprite);
+        Assert.All(ground, r => Assert.Equal(colour, r.Color));
+    }
+
     [Fact]
     public void Play_waits_two_seconds_after_home_shows_and_needs_the_network()
     {
