@@ -12,12 +12,14 @@ using Raylib_cs;
 namespace Gearstorm.Desktop;
 
 /// <summary>
-/// The window: one resizable 1280x720 window, the world and UI scaled to it, F11 / Alt+Enter for borderless
+/// The window: one resizable window (1280x720 unless <c>--window</c> says otherwise, at least 1024x576), the world and UI scaled to it, F11 / Alt+Enter for borderless
 /// fullscreen, F3 for the frame-time overlay, Escape as the game's back key. Owns the frame loop.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
     private const int DefaultWidth = 1280, DefaultHeight = 720;
+    /// <summary>The smallest window: the UI scale is 0.8 there, so the 15 px smallest reference text draws at 12 px.</summary>
+    public const int MinWidth = 1024, MinHeight = 576;
     private static readonly Color Backdrop = new(24, 26, 32, 255);
 
     private readonly GameOptions _options;
@@ -53,10 +55,17 @@ public sealed class DesktopApp : IDisposable
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GEARSTORM_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, "Gearstorm");
+        int width = options.WindowWidth > 0 ? options.WindowWidth : DefaultWidth;
+        int height = options.WindowHeight > 0 ? options.WindowHeight : DefaultHeight;
+        if (width < MinWidth || height < MinHeight)
+        {
+            Console.Error.WriteLine($"window: {width}x{height} is below the smallest window {MinWidth}x{MinHeight}; using {Math.Max(width, MinWidth)}x{Math.Max(height, MinHeight)}.");
+            width = Math.Max(width, MinWidth);
+            height = Math.Max(height, MinHeight);
+        }
+        Raylib.InitWindow(width, height, "Gearstorm");
         Raylib.SetExitKey(KeyboardKey.Null);
-        // The smallest window keeps 16 px reference text at 12 px or more.
-        Raylib.SetWindowMinSize(960, 540);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         // Vsync where the driver honours it, and a cap where it does not.
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
@@ -193,12 +202,24 @@ public sealed class DesktopApp : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
     }
 
+    /// <summary>Where the frame-time overlay goes: the bottom-left corner, sized in UI units so it scales with the UI.</summary>
+    public readonly record struct Overlay(Engine.UI.UiRect Rect, float FontSize, Vector2 Line1, Vector2 Line2);
+
+    public static Overlay OverlayLayout(float uiScale, int windowHeight)
+    {
+        float k = uiScale;
+        var rect = new Engine.UI.UiRect(8 * k, windowHeight - 64 * k, 330 * k, 56 * k);
+        return new Overlay(rect, 18 * k, new Vector2(16 * k, windowHeight - 58 * k), new Vector2(16 * k, windowHeight - 34 * k));
+    }
+
     private void DrawOverlay()
     {
         var (fps, stepMs, drawMs) = (Raylib.GetFPS(), _stats.StepMs, _stats.DrawMs);
-        Raylib.DrawRectangle(8, _height - 64, 330, 56, new Color(0, 0, 0, 170));
-        Raylib.DrawTextEx(_text.Font, $"{fps} fps  step {stepMs:0.00} ms  draw {drawMs:0.00} ms", new Vector2(16, _height - 58), 18, 0.4f, Color.White);
-        Raylib.DrawTextEx(_text.Font, $"{_world.LastDrawn} sprites  {_ui.LastDrawn} ui  {_session.World.Renderables.Count} live", new Vector2(16, _height - 34), 18, 0.4f, new Color(200, 210, 230, 255));
+        var o = OverlayLayout(_session.World.Ui.ScaleFactor, _height);
+        Raylib.DrawRectangleRec(new Rectangle(o.Rect.X, o.Rect.Y, o.Rect.Width, o.Rect.Height), new Color(0, 0, 0, 170));
+        float spacing = 0.4f * o.FontSize / 18f;
+        Raylib.DrawTextEx(_text.Font, $"{fps} fps  step {stepMs:0.00} ms  draw {drawMs:0.00} ms", o.Line1, o.FontSize, spacing, Color.White);
+        Raylib.DrawTextEx(_text.Font, $"{_world.LastDrawn} sprites  {_ui.LastDrawn} ui  {_session.World.Renderables.Count} live", o.Line2, o.FontSize, spacing, new Color(200, 210, 230, 255));
     }
 
     // ---- drawing benchmark --------------------------------------------------------------------------------------

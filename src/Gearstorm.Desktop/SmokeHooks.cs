@@ -10,8 +10,8 @@ namespace Gearstorm.Desktop;
 
 /// <summary>
 /// Tester hooks of the window, all off unless asked for: screenshots on F12 or on a request file
-/// (<c>--shots-dir</c>), a quit request file, the top screen's button rects printed as each screen settles
-/// (<c>--print-ui</c>), a time limit (<c>--seconds</c>) and the run report with frame-time percentiles
+/// (<c>--shots-dir</c>), a quit request file, the top screen's button rects printed as each becomes pressable
+/// (<c>--print-ui</c>, <see cref="ScreenButtonWatch"/>), a time limit (<c>--seconds</c>) and the run report with frame-time percentiles
 /// (<c>--report</c>). Scripts drive a real window with these instead of guessing pixels or timings.
 /// </summary>
 public sealed class SmokeHooks
@@ -20,8 +20,6 @@ public sealed class SmokeHooks
     public const string ShotRequest = "shot.req";
     /// <summary>Request file: its presence closes the game as closing the window does.</summary>
     public const string QuitRequest = "quit.req";
-    /// <summary>Real seconds a screen stays on top before its buttons are printed (open animations are done).</summary>
-    public const float SettleSeconds = 0.5f;
     private const int PollEveryFrames = 6;
 
     private readonly GameOptions _options;
@@ -39,9 +37,7 @@ public sealed class SmokeHooks
     private System.Numerics.Vector2 _lastPos;
     private int _samples;
     private double[] _interval, _step, _draw;
-    private UIBase? _top;
-    private bool _printed;
-    private float _settle;
+    private readonly ScreenButtonWatch? _buttons;
 
     public SmokeHooks(GameOptions options, GameSession session)
     {
@@ -60,6 +56,7 @@ public sealed class SmokeHooks
         _interval = new double[capacity];
         _step = new double[capacity];
         _draw = new double[capacity];
+        if (options.PrintUi) _buttons = new ScreenButtonWatch(_ui, session.World.Ui, Print);
         if (options.ReportPath != null) session.World.Events.StartListening(Constant.TIMER_TICK_EVENT, () => _ticks++);
     }
 
@@ -94,7 +91,7 @@ public sealed class SmokeHooks
             if (Raylib.IsKeyPressed(KeyboardKey.F12)) Shoot("shot-" + (++_shotCount).ToString("000", CultureInfo.InvariantCulture));
             if (_frame % PollEveryFrames == 0) PollRequests();
         }
-        if (_options.PrintUi) WatchScreens();
+        _buttons?.Step(_session.World.Time.UnscaledDeltaTime);
     }
 
     private void Record(long stepTicks, long drawTicks)
@@ -157,40 +154,9 @@ public sealed class SmokeHooks
         catch (IOException e) { Console.Error.WriteLine($"shots: could not remove '{path}': {e.Message}"); }
     }
 
-    private void WatchScreens()
+    private static void Print(string lines)
     {
-        var top = _ui.TopScreen();
-        if (top != _top)
-        {
-            _top = top;
-            _printed = false;
-            _settle = SettleSeconds;
-            return;
-        }
-        if (_printed || top == null) return;
-        _settle -= _session.World.Time.UnscaledDeltaTime;
-        if (_settle > 0) return;
-        _printed = true;
-        PrintScreen(top);
-    }
-
-    /// <summary>"ui: screen NAME" then "ui: button SCREEN NAME X Y W H" (window pixels) per button that takes a click.</summary>
-    private static void PrintScreen(UIBase screen)
-    {
-        var lines = new System.Text.StringBuilder();
-        lines.Append("ui: screen ").Append(screen.ScreenName).Append('\n');
-        void Walk(UiElement e)
-        {
-            if (!e.ActiveSelf) return;
-            if (e is UiButton b && b.IsInteractableInHierarchy)
-            {
-                var r = b.ScreenRect;
-                lines.Append(CultureInfo.InvariantCulture, $"ui: button {screen.ScreenName} {b.Name.Replace(' ', '_')} {r.X:0} {r.Y:0} {r.Width:0} {r.Height:0}\n");
-            }
-            foreach (var c in e.Children) Walk(c);
-        }
-        Walk(screen.Root);
-        Console.Write(lines.ToString());
+        Console.Write(lines);
         Console.Out.Flush();
     }
 

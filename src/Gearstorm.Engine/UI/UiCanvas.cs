@@ -5,7 +5,10 @@ namespace Gearstorm.Engine.UI;
 
 /// <summary>
 /// The screen-space UI: a tree of <see cref="UiElement"/>s laid out on a 1280x720 reference canvas scaled to the
-/// window, with pointer routing, hit testing, keyboard/gamepad focus and the back key.
+/// window, with pointer routing, hit testing, keyboard/gamepad focus and the back key. The scale follows the
+/// window's aspect: the whole reference canvas always fits (height decides in windows wider than 16:9, width in
+/// taller ones) and the canvas grows along the other side, so what is laid out apart at 1280x720 stays apart and
+/// inside any window.
 /// The front end reports the window size and safe area, queues input (pointer, wheel, keys) as it arrives and
 /// draws the tree (<see cref="CollectDrawList"/>); <see cref="Step"/> routes the queued input and advances the
 /// animation states on real time once per frame.
@@ -28,7 +31,6 @@ public sealed class UiCanvas
     private const int KeyCount = 8;
     private bool _dirty = true;
     private bool _inLayout;
-    private float _match = 0.5f;
 
     // The tracked pointer.
     private int _trackedId = -1;
@@ -61,16 +63,9 @@ public sealed class UiCanvas
     public Vector2 ScreenSize { get; private set; }
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
-    /// <summary>The canvas in canvas units (the reference resolution stretched to the window's aspect).</summary>
+    /// <summary>The canvas in canvas units: the reference resolution, widened or heightened to the window's aspect.</summary>
     public Vector2 CanvasSize { get; private set; }
     public UiRect SafeAreaScreenRect { get; private set; }
-
-    /// <summary>0 scales with the window's width, 1 with its height, between blends the two (log average).</summary>
-    public float MatchWidthOrHeight
-    {
-        get => _match;
-        set { _match = Math.Clamp(value, 0f, 1f); SetScreenSize(ScreenSize.X, ScreenSize.Y); }
-    }
 
     /// <summary>Pointer travel (canvas units) before a press on a button turns into a scroll drag.</summary>
     public float DragThreshold { get; set; } = 8f;
@@ -82,8 +77,7 @@ public sealed class UiCanvas
         height = MathF.Max(1, height);
         bool fullSafe = SafeAreaScreenRect.Width <= 0 || SafeAreaScreenRect == new UiRect(0, 0, ScreenSize.X, ScreenSize.Y);
         ScreenSize = new Vector2(width, height);
-        float lw = MathF.Log(width / ReferenceWidth), lh = MathF.Log(height / ReferenceHeight);
-        ScaleFactor = MathF.Exp(lw + (lh - lw) * _match);
+        ScaleFactor = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
         CanvasSize = ScreenSize / ScaleFactor;
         SetSafeArea(fullSafe ? new UiRect(0, 0, width, height) : SafeAreaScreenRect);
     }
@@ -302,7 +296,7 @@ public sealed class UiCanvas
             var hit = RaycastIn(ch[i], p);
             if (hit != null) return hit;
         }
-        return e.RaycastTarget && inside ? e : null;
+        return (e.RaycastTarget || e.Modal) && inside ? e : null;
     }
 
     private static UiElement? PressTargetOf(UiElement? hit)
@@ -489,9 +483,24 @@ public sealed class UiCanvas
     {
         get
         {
-            if (FocusRoot != null && FocusRoot.Canvas == this && FocusRoot.ActiveInHierarchy) return FocusRoot;
-            return TopPanel(Root);
+            var scope = FocusRoot != null && FocusRoot.Canvas == this && FocusRoot.ActiveInHierarchy ? FocusRoot : TopPanel(Root);
+            return scope == null ? null : TopModal(scope) ?? scope;
         }
+    }
+
+    /// <summary>The topmost active modal dialog within <paramref name="e"/> (later siblings are on top), or null.</summary>
+    private static UiElement? TopModal(UiElement e)
+    {
+        var ch = e.Children;
+        for (int i = ch.Count - 1; i >= 0; i--)
+        {
+            var c = ch[i];
+            if (!c.ActiveSelf) continue;
+            var inner = TopModal(c);
+            if (inner != null) return inner;
+            if (c.Modal) return c;
+        }
+        return null;
     }
 
     private UiElement? TopPanel(UiElement container)

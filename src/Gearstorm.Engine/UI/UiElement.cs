@@ -164,6 +164,12 @@ public class UiElement
     /// <summary>Whether the pointer stops at this element. Images and buttons are targets by default; plain elements and texts are not.</summary>
     public bool RaycastTarget { get; set; }
 
+    /// <summary>
+    /// A dialog over the rest of its screen (a confirmation): while it is active the pointer stops at it wherever it
+    /// is pressed within its rect, and keys and pad move focus only among its own buttons.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Children are drawn and hit only inside this element's rect (scroll viewports).</summary>
     public bool ClipChildren { get => _clipChildren; set { _clipChildren = value; MarkDirty(); } }
 

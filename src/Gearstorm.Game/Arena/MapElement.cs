@@ -46,7 +46,7 @@ public sealed class MapElement : PoolingObject
     {
         _used = 0;
         var pic = icon!;
-        var tint = string.IsNullOrEmpty(pic.tint) ? Color32.White : Color32.Parse(pic.tint);
+        var tint = pic.TintColor;
         string wallFamily = string.IsNullOrEmpty(pic.walls) ? pic.tiles : pic.walls;
         var walls = Config!.walls;
 
@@ -70,7 +70,7 @@ public sealed class MapElement : PoolingObject
                 var c = origin + new Vector2(x * cell.X, y * cell.Y);
                 if (InsideAnyWall(walls, c, cell / 2)) continue;
                 int variant = (int)(Hash(x, y) % 3);
-                Place($"ground_{pic.tiles}_{variant}", c, cell, Constant.SORTING_LAYER_BackGround, 0, tint);
+                Place(pic.GroundTile(variant), c, cell, Constant.SORTING_LAYER_BackGround, 0, tint);
             }
 
         if (walls != null)

@@ -283,7 +283,7 @@ public sealed class MapLooper : Component
         mapWidth = cfg.crossMapSize.X;
         mapHeight = cfg.crossMapSize.Y;
         var element = cfg.CrossRoadElement!;
-        sp = Layouts.PictureDict[element.picture];
+        sp = cfg.ArenaPicture!;
         childMaps[(0, 0)] = Take(element.id, Vector2.Zero, sp, cfg.crossMapSize);
         sqrBottomLeft = -cfg.crossSquareSize / 2;
         sqrTopRight = sqrBottomLeft + cfg.crossSquareSize;

@@ -43,6 +43,21 @@ public sealed class GameOptions
     public string? ShotsDir { get; set; }
     /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
     public bool PrintUi { get; set; }
+    /// <summary>Window: its starting client size in pixels (0: the default 1280x720); never below the smallest window.</summary>
+    public int WindowWidth { get; set; }
+    public int WindowHeight { get; set; }
+
+    /// <summary>"WIDTHxHEIGHT" in pixels, each 1 to 16384.</summary>
+    private static (int, int) WindowSize(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w is > 0 and <= 16384 && h is > 0 and <= 16384)
+            return (w, h);
+        throw new ArgumentException($"Option --window needs WIDTHxHEIGHT in pixels (for example 1024x576), got '{value}'.");
+    }
 
     public static string DefaultDataDir() =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "gearstorm");
@@ -91,6 +106,7 @@ public sealed class GameOptions
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 case "--shots-dir": o.ShotsDir = Next(); break;
                 case "--print-ui": o.PrintUi = true; break;
+                case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Next()); break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }

@@ -51,7 +51,7 @@ public sealed class SkillSlotItem
                 new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
         textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top, wrap: true);
         evolvedCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
-        UiKit.Text(evolvedCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 14f, UiAlign.Left, UiColors.Muted);
+        UiKit.Text(evolvedCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 15f, UiAlign.Left, UiColors.Muted);
         for (int i = 0; i < evolvedSkillsIcon.Length; i++)
             evolvedSkillsIcon[i] = UiKit.Image(evolvedCondition, "EvoleIcon" + i, "", UiAlign.Left, new Vector2(124 + i * 46, 0), new Vector2(40, 40));
         anim = UiAnimator.CreateDefault();

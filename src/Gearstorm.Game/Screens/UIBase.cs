@@ -175,6 +175,9 @@ public abstract class UIBase : Engine.Scene.Component
         AfterHideAction();
     }
 
+    /// <summary>The back key on this screen when it lets the back key close it.</summary>
+    public virtual void Back() => Hide();
+
     protected virtual void AfterHideAction() { }
     protected virtual void ActionAfterShow() { }
     /// <summary>Fills the screen for this showing.</summary>

@@ -218,7 +218,8 @@ public sealed class UIInGame : UIBase
     {
         World.Tweens.Kill(panelWhiteFlash);
         panelWhiteFlash.CanvasGroup.Alpha = 1f;
-        UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: false).SetTarget(panelWhiteFlash);
+        // Real time: a revival's flash starts while the revival offer still holds time, and fades all the same.
+        UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: true).SetTarget(panelWhiteFlash);
     }
 
     public void InitSkillBar() => skillBar.InitUI();

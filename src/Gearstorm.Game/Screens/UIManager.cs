@@ -217,8 +217,10 @@ public sealed class UIManager : Component
         else if (id == 0) ShowTextNoInternet();
     }
 
+    /// <summary>The bomb and the revival: a short white over everything, and the display's own white panel in a run.</summary>
     public void FlashScreen()
     {
+        if (uIInGame.IsActive) uIInGame.FlashScreen();
         var w = World;
         w.Tweens.Kill(flashImage);
         UiKit.FadeTo(w, flashImage, 1f, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
@@ -344,7 +346,7 @@ public sealed class UIManager : Component
             PauseGame();
         if (currentGameUI.Count == 0) return;
         var top = currentGameUI[^1];
-        if (top.IsActiveBackButton && top.CanBack) top.Hide();
+        if (top.IsActiveBackButton && top.CanBack) top.Back();
     }
 
     /// <summary>Adds the screens' part to the run report.</summary>

@@ -11,6 +11,8 @@ public sealed class UIPauseInGame : UIBase
     public UIPauseSkillContent[] skillContents = null!;
     public UiImage IconSoundOff = null!, IconMusicOff = null!, IconVibrationOff = null!;
     public UiElement popupConfirm = null!;
+    /// <summary>The confirmation's full-screen shade: modal, so nothing of the pause panel beneath takes a press or focus.</summary>
+    public UiImage confirmLayer = null!;
     public UiAnimator popupConfirmAnim = null!;
     public UiButton btnContinue = null!, btnHome = null!, btnSound = null!, btnMusic = null!, btnVibration = null!, btnConfirmQuit = null!, btnConfirmReturn = null!;
     public bool giveUp;
@@ -54,15 +56,19 @@ public sealed class UIPauseInGame : UIBase
         btnContinue = UiKit.Button(panel, "Continue", "CONTINUE", UiAlign.Bottom, new Vector2(150, -30), new Vector2(240, 64), primary: true);
         btnContinue.AddListener(Hide);
 
-        popupConfirm = UiKit.Panel(root, "Confirm", UiAlign.Center, Vector2.Zero, new Vector2(520, 260));
+        confirmLayer = UiKit.Image(root, "ConfirmShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        confirmLayer.Stretch();
+        confirmLayer.RaycastTarget = true;
+        confirmLayer.Modal = true;
+        popupConfirm = UiKit.Panel(confirmLayer, "Confirm", UiAlign.Center, Vector2.Zero, new Vector2(520, 260));
         UiKit.Lines(popupConfirm, "Text", "Give up this run?\nCoins found so far are kept.", UiAlign.Top, new Vector2(0, 30), new Vector2(480, 100), 26f);
         btnConfirmReturn = UiKit.Button(popupConfirm, "Return", "KEEP PLAYING", UiAlign.Bottom, new Vector2(-120, -28), new Vector2(220, 60), primary: true, fontSize: 20f);
-        btnConfirmReturn.AddListener(() => popupConfirmAnim.Play(UiAnimator.Close, () => popupConfirm.SetActive(false)));
+        btnConfirmReturn.AddListener(CloseConfirm);
         btnConfirmQuit = UiKit.Button(popupConfirm, "Quit", "GIVE UP", UiAlign.Bottom, new Vector2(120, -28), new Vector2(220, 60), fontSize: 20f);
         btnConfirmQuit.AddListener(OnQuit);
         popupConfirmAnim = UiAnimator.CreateDefault();
         popupConfirm.Animator = popupConfirmAnim;
-        popupConfirm.SetActive(false);
+        confirmLayer.SetActive(false);
 
         UiAnim = UiAnimator.CreateDefault();
         panel.Animator = UiAnim;
@@ -93,7 +99,7 @@ public sealed class UIPauseInGame : UIBase
         World.Events.StopListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
         World.Events.StartListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
         giveUp = false;
-        popupConfirm.SetActive(false);
+        confirmLayer.SetActive(false);
     }
 
     private void RefreshIcons()
@@ -104,11 +110,27 @@ public sealed class UIPauseInGame : UIBase
         IconVibrationOff.SetActive(!d.vibrateSetting);
     }
 
+    public bool IsConfirmOpen => confirmLayer.ActiveSelf;
+
     public void OnHome()
     {
-        popupConfirm.SetActive(true);
-        popupConfirm.SetAsLastSibling();
+        confirmLayer.SetActive(true);
+        confirmLayer.SetAsLastSibling();
         popupConfirmAnim.Play(UiAnimator.Open);
+    }
+
+    /// <summary>KEEP PLAYING: back to the pause panel (the run stays paused).</summary>
+    public void CloseConfirm()
+    {
+        if (!IsConfirmOpen) return;
+        popupConfirmAnim.Play(UiAnimator.Close, () => confirmLayer.SetActive(false));
+    }
+
+    /// <summary>The back key answers the confirmation first, as KEEP PLAYING does.</summary>
+    public override void Back()
+    {
+        if (IsConfirmOpen) CloseConfirm();
+        else base.Back();
     }
 
     public void OnQuit()

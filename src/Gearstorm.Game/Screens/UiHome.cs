@@ -114,7 +114,10 @@ public sealed class UiHome : UIBase
         var d = Player.playerData;
         var zone = Maps.CurrentZone;
         textChapter.Text = ChapterText(d.currentMap, zone.mapType, zone.isBossAttack);
-        mapPreview.SpriteId = zone.iconMap ?? "";
+        // The preview is the arena's own ground: its tiles in its tint.
+        var picture = zone.ArenaPicture;
+        mapPreview.SpriteId = picture?.GroundTile(0) ?? "";
+        mapPreview.Color = picture?.TintColor ?? Engine.Rendering.Color32.White;
         btnNext.SetActive(d.currentMap < d.maxMapUnlock);
         btnPrev.SetActive(d.currentMap > 1);
     }

@@ -143,6 +143,8 @@ public sealed class SkillController : Component
         onUpdate ??= OnUpdate;
         World.Events.StopListening(Constant.TIMER_UPDATE_EVENT, onUpdate);
         World.Events.StartListening(Constant.TIMER_UPDATE_EVENT, onUpdate);
+        // The display is up before the loadout is built: it redraws its skill bar now.
+        World.Events.Emit(Constant.ON_SKILL_CHANGE);
     }
 
     public void OnEndGame()

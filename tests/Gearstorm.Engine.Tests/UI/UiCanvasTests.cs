@@ -50,10 +50,11 @@ public class UiLayoutTests
         canvas.SetScreenSize(2560, 1440);
         AssertRect(new UiRect(2 * x, 2 * y, 2 * w, 2 * h), e.ScreenRect);
 
-        // Wider window: the canvas widens, anchored edges follow their own side.
-        canvas.SetScreenSize(1920, 720);
+        // Wider window: the height decides the scale, the canvas widens, anchored edges follow their own side.
+        canvas.SetScreenSize(1920, 540);
         float s = canvas.ScaleFactor;
-        Assert.Equal(MathF.Sqrt(1.5f), s, 3);
+        Assert.Equal(0.75f, s, 3);
+        Assert.Equal(new System.Numerics.Vector2(2560, 720), canvas.CanvasSize);
         var r = e.CanvasRect;
         var size = canvas.CanvasSize;
         switch (name)

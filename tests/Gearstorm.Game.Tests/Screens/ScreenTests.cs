@@ -298,6 +298,65 @@ public class ScreenTests
         Assert.Equal(GameState.Pause, Gm.State);
     }
 
+    private static void Press(GameSession s, UiButton b)
+    {
+        var r = b.ScreenRect;
+        var at = new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2);
+        s.World.Ui.PointerDown(0, at);
+        s.Frames(1);
+        s.World.Ui.PointerUp(0, at);
+        s.Frames(1);
+    }
+
+    private static void Key(GameSession s, UiKey key)
+    {
+        s.World.Ui.KeyDown(key);
+        s.World.Ui.KeyUp(key);
+        s.Frames(1);
+    }
+
+    [Fact]
+    public void The_give_up_confirmation_blocks_the_pause_panel_beneath_it()
+    {
+        var s = StartRun();
+        Ui.PauseGame();
+        s.Seconds(0.3f);
+        var pause = Ui.uIPauseInGame;
+        Press(s, pause.btnHome);
+        s.Seconds(0.3f);
+        Assert.True(pause.popupConfirm.ActiveInHierarchy);
+
+        // CONTINUE and GIVE UP lie beside the confirmation, under its shade: pressing them does nothing.
+        Press(s, pause.btnContinue);
+        Press(s, pause.btnHome);
+        s.Seconds(0.4f);
+        Assert.True(pause.IsActive && !pause.IsHiding);
+        Assert.Equal(GameState.Pause, Gm.State);
+        Assert.Equal(0f, s.World.Time.TimeScale);
+
+        // Keys and pad move among the confirmation's own buttons only.
+        var ui = s.World.Ui;
+        for (int i = 0; i < 4; i++)
+        {
+            Key(s, UiKey.Next);
+            Assert.True(ui.Focused!.IsDescendantOf(pause.popupConfirm), ui.Focused.Name);
+        }
+        Assert.All(ui.NavigableButtons(), b => Assert.True(b.IsDescendantOf(pause.popupConfirm), b.Name));
+
+        // The back key answers the confirmation (as KEEP PLAYING) and leaves the run paused.
+        Key(s, UiKey.Back);
+        s.Seconds(0.4f);
+        Assert.False(pause.popupConfirm.ActiveInHierarchy);
+        Assert.True(pause.IsActive && !pause.IsHiding);
+        Assert.Equal(GameState.Pause, Gm.State);
+
+        // With the confirmation gone the panel takes presses again.
+        Press(s, pause.btnContinue);
+        s.Seconds(0.4f);
+        Assert.False(pause.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
     [Fact]
     public void Pause_toggles_flip_the_saved_setting_once_per_press()
     {
@@ -379,6 +438,29 @@ public class ScreenTests
 
         Assert.Equal("CHAPTER 3\nDEAD BOX\nBOSS ATTACK", UiHome.ChapterText(3, EMapType.DeadBox, true));
         Assert.Equal("CHAPTER 1\nINFINITE WORLD\n", UiHome.ChapterText(1, EMapType.EndlessWord, false));
+    }
+
+    [Theory]
+    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(6)] [InlineData(7)] [InlineData(8)] [InlineData(9)] [InlineData(10)]
+    public void A_chapter_preview_shows_the_ground_its_arena_is_laid_with(int chapter)
+    {
+        var s = Boot();
+        s.Get<Player>().SelectZoneForRun(chapter);
+        Ui.uiHome.RefreshChapter();
+        var preview = Ui.uiHome.mapPreview;
+        string sprite = preview.SpriteId;
+        var colour = preview.Color;
+
+        s.StartRun(GameType.Campaign).Frames(2);
+        var ground = new List<Engine.Rendering.SpriteRenderer>();
+        var list = s.World.Renderables;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Engine.Rendering.SpriteRenderer r && r.SortingLayer == Constant.SORTING_LAYER_BackGround && r.Node.ActiveInHierarchy && r.SpriteId.StartsWith("ground_", StringComparison.Ordinal))
+                ground.Add(r);
+        Assert.NotEmpty(ground);
+        Assert.Contains(ground, r => r.SpriteId == sprite);
+        Assert.All(ground, r => Assert.Equal(colour, r.Color));
     }
 
     [Fact]
@@ -469,6 +551,62 @@ public class ScreenTests
         s.Seconds(1f + UiHome.PlayDelay + ScreenAutoplay.AnswerDelay);
         Assert.True(Ui.uiHome.IsActive);
         Assert.Equal(1, Gm.RunsStarted);
+    }
+
+    /// <summary>The sprite ids the bar shows, in slot order, for one row.</summary>
+    private static string[] Shown(Engine.UI.UiImage[] slots) => slots.Where(i => i.ActiveSelf).Select(i => i.SpriteId).ToArray();
+
+    private string[] Loadout(List<string> codes) => codes.Select(c => _s.Get<SkillController>().GetSkillSprite(c) ?? "").ToArray();
+
+    [Fact]
+    public void The_skill_bar_shows_the_loadout_from_the_first_frame_of_each_run()
+    {
+        var s = StartRun();
+        var sc = s.Get<SkillController>();
+        var bar = Ui.uIInGame.skillBar;
+        Assert.NotEmpty(sc.activeSkillList);
+        Assert.Equal(Loadout(sc.activeSkillList), Shown(bar.activeIconSlots));
+        Assert.Empty(Shown(bar.passiveIconSlots));
+
+        // A run with a boost taken, given up: the next run starts with its own loadout on the bar, not the last one's.
+        sc.AddSkillByString(nameof(EPassiveSkill.Max_Hp_Increase));
+        Assert.Single(Shown(bar.passiveIconSlots));
+        Gm.EndGame(false, false);
+        s.Seconds(1f);
+        Gm.StartGame(GameType.Campaign);
+        s.Frames(1);
+        Assert.Equal(Loadout(sc.activeSkillList), Shown(bar.activeIconSlots));
+        Assert.Equal(Loadout(sc.passiveSkillList), Shown(bar.passiveIconSlots));
+        Assert.Empty(sc.passiveSkillList);
+    }
+
+    [Fact]
+    public void A_bomb_flashes_the_screen_white_and_the_flash_fades_out()
+    {
+        var s = StartRun();
+        var hud = Ui.uIInGame.panelWhiteFlash;
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
+        Gm.ReceiveItem(EItemInGame.Bomb, 0);
+        s.Frames(1);
+        // Both whites fire: the overlay's short one and the display's panel with its longer fade.
+        Assert.True(hud.CanvasGroup.Alpha > 0.9f, $"display flash at {hud.CanvasGroup.Alpha}");
+        Assert.True(Ui.flashImage.CanvasGroup.Alpha > 0f);
+        s.Seconds(0.5f);
+        Assert.InRange(hud.CanvasGroup.Alpha, 0.05f, 0.95f);
+        s.Seconds(1f);
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
+        Assert.Equal(0f, Ui.flashImage.CanvasGroup.Alpha);
+
+        // A revival's bomb flashes too, while the offer still holds time, and the white fades as it closes.
+        var p = s.Get<Player>();
+        p.revivalCount = 1;
+        p.PlayerDie();
+        s.Seconds(1.4f);
+        Ui.uIDie.Revive();
+        s.Frames(1);
+        Assert.True(hud.CanvasGroup.Alpha > 0.9f, $"display flash at {hud.CanvasGroup.Alpha}");
+        s.Seconds(1.5f);
+        Assert.Equal(0f, hud.CanvasGroup.Alpha);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Gearstorm.Engine.Rendering;
 
 namespace Gearstorm.Game.Arena;
 
@@ -22,4 +23,10 @@ public sealed class MapPicture
     public string tint = "";
 
     [JsonIgnore] public Vector2 WorldSize => new(pixelWidth / PixelsPerUnit, pixelHeight / PixelsPerUnit);
+
+    /// <summary>One of the painted ground tiles the picture is laid with.</summary>
+    public string GroundTile(int variant) => $"ground_{tiles}_{variant}";
+
+    /// <summary>The colour its tiles and walls are drawn in.</summary>
+    [JsonIgnore] public Color32 TintColor => string.IsNullOrEmpty(tint) ? Color32.White : Color32.Parse(tint);
 }

@@ -60,6 +60,8 @@ public sealed class MapSpawnerConfig
     [JsonIgnore] public MapElementConfig? CrossRoadElement { get; internal set; }
     [JsonIgnore] public ConfinerPolygon? ColliderPolygon { get; internal set; }
     [JsonIgnore] public MapPicture? IconPicture { get; internal set; }
+    /// <summary>The picture the chapter's arena is laid with (the cross's own for cross roads): its preview shows it.</summary>
+    [JsonIgnore] public MapPicture? ArenaPicture { get; internal set; }
 
     /// <summary>Progress t for whole seconds played: clamped to [0, 1].</summary>
     public float Progress(int currentTimePlay) => maxMapTime <= 0 ? 1f : Math.Clamp((float)currentTimePlay / maxMapTime, 0f, 1f);

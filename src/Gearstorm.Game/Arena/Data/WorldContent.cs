@@ -331,6 +331,8 @@ public sealed class WorldContent
                 break;
             case EMapType.CrossRoads:
                 m.CrossRoadElement = RequireElement(layouts, m.crossRoadMap, EMapType.CrossRoads, f, entry, "crossRoadMap");
+                ContentLoader.Require(layouts.PictureDict.ContainsKey(m.CrossRoadElement.picture), f, entry, "crossRoadMap",
+                    $"element '{m.crossRoadMap}' names no picture to lay the cross with");
                 m.ColliderPolygon = RequireConfiner(layouts, m.colliderMap, entry);
                 ContentLoader.Require(m.crossSquareSize.X > 0 && m.crossSquareSize.Y > 0, f, entry, "crossSquareSize",
                     $"must be above 0 both ways, is {m.crossSquareSize}");
@@ -339,6 +341,7 @@ public sealed class WorldContent
                     $"must be larger than crossSquareSize {m.crossSquareSize} both ways, is {m.crossMapSize}");
                 break;
         }
+        m.ArenaPicture = m.mapType == EMapType.CrossRoads ? layouts.PictureDict[m.CrossRoadElement!.picture] : m.IconPicture;
     }
 
     private static ConfinerPolygon RequireConfiner(MapLayoutData layouts, string? id, string entry)
