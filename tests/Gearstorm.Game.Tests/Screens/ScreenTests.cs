@@ -263,6 +263,34 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_video_revival_started_on_the_last_count_holds_the_countdown_and_revives()
+    {
+        var s = StartRun();
+        var p = s.Get<Player>();
+        p.revivalCount = 0;
+        p.PlayerDie();
+        s.Seconds(1.1f);
+        var die = Ui.uIDie;
+        Assert.True(die.IsActive);
+        s.Seconds(9.6f);
+        Assert.Equal("1", die.textCountDown.Text);
+        die.buttonAdRevive.Click();
+        var breaks = s.Get<Gearstorm.Game.Services.PlatformServices>().SponsorBreak;
+        Assert.NotNull(breaks.Current);
+        // The break outlasts what was left of the count; the count waits for it.
+        s.Seconds(breaks.BreakSeconds - 0.5f);
+        Assert.Equal("1", die.textCountDown.Text);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        s.Seconds(1f);
+        Assert.Null(breaks.Current);
+        s.Seconds(0.4f);
+        Assert.True(p.IsAlive);
+        Assert.False(die.IsActive);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
     public void Free_revival_revives_and_resumes_play()
     {
         var s = StartRun();
