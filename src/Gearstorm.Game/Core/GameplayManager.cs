@@ -118,11 +118,18 @@ public sealed class GameplayManager : Component
         _sound.PlayMusicBattle();
 
         multipleZone = CurrentMap;
+        // Every way in (home, next chapter, a tester's zone) plays on the chapter's own layout: the zone may have
+        // changed since the arena was last built.
+        _maps.OnChangeZone();
 
         _spawner.StartGame();
 
         if (type != GameType.Campaign) _mapLooper.BuildMap();
-        else maxMapTime = _spawner.CampaignMaxMapTime;
+        else
+        {
+            _mapLooper.BuildForRun();
+            maxMapTime = _spawner.CampaignMaxMapTime;
+        }
 
         ending = false;
 
