@@ -483,6 +483,47 @@ public class ScreenTests
         Assert.Equal(GameState.Gameplay, Gm.State);
     }
 
+    /// <summary>Steps until nothing is open and the run is in play, then a little more.</summary>
+    private void SettleInPlay(GameSession s)
+    {
+        s.StepUntil(() => Gm.State == GameState.Gameplay && Ui.currentGameUI.Count == 0 && Gm.CurrentTimePlay >= 2, 60 * 60, "the start choices");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_reached_as_a_boss_chest_opens_waits_its_turn_and_is_offered(bool chestFirst)
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.isImmortal = true;
+        SettleInPlay(s);
+        int level = Gm.CurrentLevel;
+        int offers = Ui.History.Count(h => h == "PopupSelectSkill");
+        int chests = Ui.History.Count(h => h == "PopupOpenChestBoss");
+
+        // One frame: the boss's chest is picked up and its experience makes a level (a revival's bomb does this).
+        if (chestFirst) Gm.ReceiveItem(EItemInGame.Boss_Chest, 0);
+        Gm.AddExp(Gm.Run.NextLevelExp - Gm.Run.Exp + 0.01f);
+        if (!chestFirst) Gm.ReceiveItem(EItemInGame.Boss_Chest, 0);
+
+        int most = 0;
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            most = Math.Max(most, Ui.currentGameUI.Count);
+            s.Frames(1);
+        }
+        Assert.Equal(1, most);
+        Assert.Equal(level + 1, Gm.CurrentLevel);
+        Assert.Equal(offers + 1, Ui.History.Count(h => h == "PopupSelectSkill"));
+        Assert.Equal(chests + 1, Ui.History.Count(h => h == "PopupOpenChestBoss"));
+        Assert.True(Ui.uIPopupOpenChest.takeSkill);
+        Assert.True(Ui.uISelectSkill.Selected);
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
     [Fact]
     public void Autoplay_starts_one_run_from_home_and_stops_at_home_after_it()
     {
