@@ -368,10 +368,27 @@ public sealed class GameplayManager : Component
         if (_player.GetVibrateSetting()) World.Devices.Vibrate();
     }
 
+    private readonly List<ItemInGame> _chestsLeft = new();
+
+    /// <summary>Boss chests still on the field at victory are the player's: each opens in turn before the win popup.</summary>
+    private void GrantChestsLeft()
+    {
+        _chestsLeft.Clear();
+        foreach (var item in _pickups.Items)
+            if (item.typeItem == EItemInGame.Boss_Chest) _chestsLeft.Add(item);
+        foreach (var chest in _chestsLeft)
+        {
+            ReceiveItem(chest);
+            chest.Despawn();
+        }
+        _chestsLeft.Clear();
+    }
+
     public void ShowPopupEndGame(bool win)
     {
         if (win)
         {
+            GrantChestsLeft();
             _ui.ShowPopupWin();
             return;
         }

@@ -184,7 +184,8 @@ public sealed class UIManager : Component
 
     public void PauseGame() => uIPauseInGame.Show();
     public void ShowPopupDie() => uIDie.Show();
-    public void ShowPopupWin() => uIPopupWin.Show();
+    /// <summary>The win popup, after every offer and chest still waiting its turn.</summary>
+    public void ShowPopupWin() => ShowInTurn(uIPopupWin);
     public void ShowPopupLose() => uIPopupLose.Show();
     public void ShowPopupSelectSkill() => ShowInTurn(uISelectSkill);
     public void ShowPopupOpenChestBoss() => ShowInTurn(uIPopupOpenChest);

@@ -525,6 +525,37 @@ public class ScreenTests
     }
 
     [Fact]
+    public void Boss_chests_left_on_the_field_at_victory_open_in_turn_before_the_win_popup()
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.isImmortal = true;
+        SettleInPlay(s);
+        int chests = Ui.History.Count(h => h == "PopupOpenChestBoss");
+        var pool = s.Get<Gearstorm.Game.Presentation.ObjectPooler>();
+        // Two bosses' chests, out of the magnet's reach.
+        pool.SpawnItemIngame(p.Transform.Position + new System.Numerics.Vector2(12, 0), 1, EItemInGame.Boss_Chest);
+        pool.SpawnItemIngame(p.Transform.Position + new System.Numerics.Vector2(-12, 0), 1, EItemInGame.Boss_Chest);
+        s.Frames(1);
+
+        s.Get<EnemySpawner>().WinGame();
+        int most = 0;
+        bool winOverChest = false;
+        for (int f = 0; f < 60 * 20 && !Ui.uIPopupWin.IsActive; f++)
+        {
+            most = Math.Max(most, Ui.currentGameUI.Count);
+            s.Frames(1);
+            winOverChest |= Ui.uIPopupWin.IsActive && Ui.uIPopupOpenChest.IsActive;
+        }
+        Assert.True(Ui.uIPopupWin.IsActive);
+        Assert.False(winOverChest);
+        Assert.Equal(1, most);
+        Assert.Equal(chests + 2, Ui.History.Count(h => h == "PopupOpenChestBoss"));
+        Assert.DoesNotContain(s.Get<LivePickups>().Items, i => i.typeItem == EItemInGame.Boss_Chest);
+    }
+
+    [Fact]
     public void Autoplay_starts_one_run_from_home_and_stops_at_home_after_it()
     {
         var s = Boot(autoplay: true);
