@@ -106,6 +106,15 @@ public sealed class GameplayManager : Component
 
     public void SetState(GameState s) => state = s;
 
+    /// <summary>
+    /// Whether an endless run can be played: false until the spawner has endless waves, so the entrance spends
+    /// no key and starts no empty run.
+    /// </summary>
+    public bool EndlessPlayable => false;
+
+    /// <summary>An endless run shorter than this (given up at once) sets no endless record.</summary>
+    public const int EndlessRecordMinSeconds = 10;
+
     public void StartGame(GameType type)
     {
         currentGameplayType = type;
