@@ -46,7 +46,10 @@ public sealed class MapController : Component
 
     protected override void OnDisable() => World.Events.StopListening(Constant.ON_CHANGE_ZONE, _onChangeZone);
 
-    public void OnChangeZone() => currentConfig = zoneData.GetMapSpawner(CurrentMap);
+    public void OnChangeZone()
+    {
+        if (zoneData.lstMapSpawner.Count > 0) currentConfig = zoneData.GetMapSpawner(CurrentMap);
+    }
 
     /// <summary>The home screen shows the zone: a layout emptied at the end of a run comes back.</summary>
     public void LoadMap() => _mapLooper.BuildMap();

@@ -34,6 +34,8 @@ public sealed class MapLooper : Component
 
     /// <summary>The layout built last (EndlessWord also for Endless runs).</summary>
     public EMapType BuiltLayout { get; private set; }
+    /// <summary>The zone configuration the built layout came from.</summary>
+    public MapSpawnerConfig? BuiltConfig { get; private set; }
 
     /// <summary>
     /// The selected zone's configuration: by default the map controller's selected zone (tests may point it
@@ -118,10 +120,22 @@ public sealed class MapLooper : Component
     /// <summary>The run core's name for a rebuild.</summary>
     public void BuildMap() => InitMap();
 
+    /// <summary>
+    /// A campaign run's start: builds the zone's layout unless it stands already (a rebuild redraws the ground's
+    /// picture, so one that stands is kept).
+    /// </summary>
+    public void BuildForRun()
+    {
+        if (sp != null && BuiltLayout == CurrentLayout && ReferenceEquals(BuiltConfig, CurrentConfig) && !ChildrenTakenBack()) return;
+        if (ChildrenTakenBack()) ForgetChildMaps();
+        InitMap();
+    }
+
     public void InitMap()
     {
         _resolution.DactiveColliderCam();
         BuiltLayout = CurrentLayout;
+        BuiltConfig = CurrentConfig;
         switch (BuiltLayout)
         {
             case EMapType.EndlessWord: BuildEndless(); break;

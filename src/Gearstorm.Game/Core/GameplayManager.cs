@@ -106,6 +106,15 @@ public sealed class GameplayManager : Component
 
     public void SetState(GameState s) => state = s;
 
+    /// <summary>
+    /// Whether an endless run can be played: false until the spawner has endless waves, so the entrance spends
+    /// no key and starts no empty run.
+    /// </summary>
+    public bool EndlessPlayable => false;
+
+    /// <summary>An endless run shorter than this (given up at once) sets no endless record.</summary>
+    public const int EndlessRecordMinSeconds = 10;
+
     public void StartGame(GameType type)
     {
         currentGameplayType = type;
@@ -118,11 +127,18 @@ public sealed class GameplayManager : Component
         _sound.PlayMusicBattle();
 
         multipleZone = CurrentMap;
+        // Every way in (home, next chapter, a tester's zone) plays on the chapter's own layout: the zone may have
+        // changed since the arena was last built.
+        _maps.OnChangeZone();
 
         _spawner.StartGame();
 
         if (type != GameType.Campaign) _mapLooper.BuildMap();
-        else maxMapTime = _spawner.CampaignMaxMapTime;
+        else
+        {
+            _mapLooper.BuildForRun();
+            maxMapTime = _spawner.CampaignMaxMapTime;
+        }
 
         ending = false;
 
@@ -361,10 +377,27 @@ public sealed class GameplayManager : Component
         if (_player.GetVibrateSetting()) World.Devices.Vibrate();
     }
 
+    private readonly List<ItemInGame> _chestsLeft = new();
+
+    /// <summary>Boss chests still on the field at victory are the player's: each opens in turn before the win popup.</summary>
+    private void GrantChestsLeft()
+    {
+        _chestsLeft.Clear();
+        foreach (var item in _pickups.Items)
+            if (item.typeItem == EItemInGame.Boss_Chest) _chestsLeft.Add(item);
+        foreach (var chest in _chestsLeft)
+        {
+            ReceiveItem(chest);
+            chest.Despawn();
+        }
+        _chestsLeft.Clear();
+    }
+
     public void ShowPopupEndGame(bool win)
     {
         if (win)
         {
+            GrantChestsLeft();
             _ui.ShowPopupWin();
             return;
         }

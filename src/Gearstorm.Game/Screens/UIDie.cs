@@ -7,7 +7,10 @@ using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
 
-/// <summary>The revival offer: a free or a video revival, declining itself when its real-time countdown ends.</summary>
+/// <summary>
+/// The revival offer: a free or a video revival, declining itself when its real-time countdown ends. The count
+/// stands still while the video plays, and a video watched to its end revives.
+/// </summary>
 public sealed class UIDie : UIBase
 {
     public override string ScreenName => "PopupDie";
@@ -63,6 +66,7 @@ public sealed class UIDie : UIBase
     private IEnumerator IECountDown()
     {
         countDown = CountDown;
+        float left = 0f; // what a step overran is taken off the next
         while (true)
         {
             if (countDown <= 0)
@@ -72,7 +76,13 @@ public sealed class UIDie : UIBase
             }
             textCountDown.Text = countDown.ToString();
             countDown--;
-            yield return Wait.RealSeconds(Step);
+            // Real seconds, held while a video revival plays: a break started late still ends in a revival.
+            left += Step;
+            while (left > 0f)
+            {
+                yield return null;
+                if (!Platform.Ads.IsShowingVideo) left -= World.Time.UnscaledDeltaTime;
+            }
         }
     }
 

@@ -176,6 +176,7 @@ public sealed class UIManager : Component
 
     private void HideStack()
     {
+        _inTurn.Clear();
         // Hiding removes a screen from the stack only when its close ends; walk a copy.
         for (int i = currentGameUI.Count - 1; i >= 0; i--)
             if (i < currentGameUI.Count) currentGameUI[i].Hide();
@@ -183,10 +184,33 @@ public sealed class UIManager : Component
 
     public void PauseGame() => uIPauseInGame.Show();
     public void ShowPopupDie() => uIDie.Show();
-    public void ShowPopupWin() => uIPopupWin.Show();
+    /// <summary>The win popup, after every offer and chest still waiting its turn.</summary>
+    public void ShowPopupWin() => ShowInTurn(uIPopupWin);
     public void ShowPopupLose() => uIPopupLose.Show();
-    public void ShowPopupSelectSkill() => uISelectSkill.Show();
-    public void ShowPopupOpenChestBoss() => uIPopupOpenChest.Show();
+    public void ShowPopupSelectSkill() => ShowInTurn(uISelectSkill);
+    public void ShowPopupOpenChestBoss() => ShowInTurn(uIPopupOpenChest);
+
+    // Level-up offers and boss chests waiting for the one on screen; each is shown in turn, none dropped.
+    private readonly Queue<UIBase> _inTurn = new();
+
+    /// <summary>Offers and chests waiting their turn.</summary>
+    public int WaitingInTurn => _inTurn.Count;
+
+    private bool RewardScreenUp => uISelectSkill.IsActive || uIPopupOpenChest.IsActive;
+
+    private void ShowInTurn(UIBase screen)
+    {
+        if (RewardScreenUp || _inTurn.Count > 0) _inTurn.Enqueue(screen);
+        else screen.Show();
+    }
+
+    /// <summary>An offer or a chest has closed (and granted what it gave): the next waiting one opens.</summary>
+    internal void NextInTurn()
+    {
+        if (_inTurn.Count == 0 || RewardScreenUp) return;
+        if (_gameplay.State == GameState.MainUi) { _inTurn.Clear(); return; }
+        _inTurn.Dequeue().Show();
+    }
     public void OpenPopupEndless() => popupEndless.Show();
 
     /// <summary>Home settings: a notice says there is no settings screen; the opening counts for the tester gesture.</summary>

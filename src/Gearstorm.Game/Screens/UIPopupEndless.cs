@@ -5,11 +5,14 @@ using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
 
-/// <summary>The endless-mode entrance: spend a key or watch a video; shows the endless records.</summary>
+/// <summary>
+/// The endless-mode entrance: spend a key or watch a video; shows the endless records. While endless runs cannot
+/// be played it says so and offers nothing to spend.
+/// </summary>
 public sealed class UIPopupEndless : UIBase
 {
     public UiButton buttonAds = null!, buttonKeys = null!, buttonTester = null!;
-    public UiText textKeyCount = null!, textTimer = null!, textKill = null!;
+    public UiText textKeyCount = null!, textTimer = null!, textKill = null!, textSoon = null!;
 
     public UIPopupEndless()
     {
@@ -34,6 +37,7 @@ public sealed class UIPopupEndless : UIBase
         buttonKeys.AddListener(PlayWithKey);
         buttonAds = UiKit.Button(panel, "PlayAd", "PLAY (AD)", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), primary: true);
         buttonAds.AddListener(() => Gameplay.ShowAdsReward(PlayAfterVideo, Constant.rewarded_video_PlayEndless));
+        textSoon = UiKit.Text(panel, "Soon", "COMING SOON", UiAlign.Bottom, new Vector2(0, -100), new Vector2(300, 64), 30f, color: UiColors.Title);
         CloseButton = UiKit.Button(panel, "Close", "CLOSE", UiAlign.Bottom, new Vector2(0, -24), new Vector2(200, 56), fontSize: 20f);
         buttonTester = UiKit.Button(panel, "TesterKey", "+1 KEY", UiAlign.TopRight, new Vector2(-12, 12), new Vector2(110, 40), fontSize: 16f);
         buttonTester.AddListener(() => { Player.playerData.AddKey(1); InitUI(); });
@@ -45,8 +49,10 @@ public sealed class UIPopupEndless : UIBase
     public override void InitUI()
     {
         var d = Player.playerData;
-        buttonKeys.SetActive(d.endlesskey >= 1);
-        buttonAds.SetActive(d.endlesskey < 1);
+        bool playable = Gameplay.EndlessPlayable;
+        buttonKeys.SetActive(playable && d.endlesskey >= 1);
+        buttonAds.SetActive(playable && d.endlesskey < 1);
+        textSoon.SetActive(!playable);
         textKeyCount.Text = d.endlesskey.ToString();
         textTimer.Text = Helper.ConvertTimer(d.endlessRecordTime);
         textKill.Text = d.endlessRecordKill.ToString();
@@ -55,7 +61,7 @@ public sealed class UIPopupEndless : UIBase
     public void PlayWithKey()
     {
         var d = Player.playerData;
-        if (d.endlesskey < 1) return;
+        if (d.endlesskey < 1 || !Gameplay.EndlessPlayable) return;
         Hide();
         d.UseKey();
         Gameplay.StartGame(GameType.Endless);
@@ -63,7 +69,7 @@ public sealed class UIPopupEndless : UIBase
 
     public void PlayAfterVideo()
     {
-        if (!IsActive) return;
+        if (!IsActive || !Gameplay.EndlessPlayable) return;
         Hide();
         Gameplay.StartGame(GameType.Endless);
     }

@@ -46,8 +46,10 @@ public sealed class UIPopupLose : UIPopupEndGame
             case GameType.Endless:
                 textZone.Text = "ENDLESS MODE";
                 textHighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
-                newRecord.SetActive(data.endlessRecordTime < t);
-                data.SetEndlessRecord(t, gm.CurrentKillCount);
+                // A run given up at once is no record.
+                bool counts = t >= GameplayManager.EndlessRecordMinSeconds;
+                newRecord.SetActive(counts && data.endlessRecordTime < t);
+                if (counts) data.SetEndlessRecord(t, gm.CurrentKillCount);
                 break;
             case GameType.Tutorial:
                 textZone.Text = "";

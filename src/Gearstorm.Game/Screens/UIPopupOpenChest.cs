@@ -192,5 +192,6 @@ public sealed class UIPopupOpenChest : UIBase
         Manager.uISelectSkill.Refill();
         currentChest?.Destroy();
         currentChest = null;
+        Manager.NextInTurn();
     }
 }

@@ -154,6 +154,12 @@ public sealed class UISelectSkill : UIBase
 
     protected override void AfterHideAction()
     {
+        Grant();
+        Manager.NextInTurn();
+    }
+
+    private void Grant()
+    {
         var code = currentCode;
         if (string.IsNullOrEmpty(code)) return;
         currentCode = null;

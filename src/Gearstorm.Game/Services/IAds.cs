@@ -8,4 +8,6 @@ public interface IAds
     /// <summary>The last flag asks for automatic logging; it is accepted and not used.</summary>
     AdStatus ShowRewardedAdsStatus(Action actionReward, string placement, bool autoLog);
     bool IsReadyVideoRewards();
+    /// <summary>A rewarded video is on screen now (screens counting down wait for it).</summary>
+    bool IsShowingVideo => false;
 }

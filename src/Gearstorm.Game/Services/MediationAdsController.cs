@@ -41,6 +41,9 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
 
     public IAdNetwork Network => _network;
 
+    /// <summary>From the network's display report to its hidden report.</summary>
+    public bool IsShowingVideo { get; private set; }
+
     /// <summary>Starts the routine that brings the network up once the device is online.</summary>
     public void InitInfo()
     {
@@ -127,13 +130,21 @@ public sealed class MediationAdsController : IAds, IAdNetworkListener
         _retryIn = delay;
     }
 
-    public void OnRewardedDisplayFailed(string error) => LoadRewardedAd();
+    public void OnRewardedDisplayFailed(string error)
+    {
+        IsShowingVideo = false;
+        LoadRewardedAd();
+    }
 
-    public void OnRewardedDisplayed() { }
+    public void OnRewardedDisplayed() => IsShowingVideo = true;
 
     public void OnRewardedClicked() => VideoClicked?.Invoke();
 
-    public void OnRewardedHidden() => LoadRewardedAd();
+    public void OnRewardedHidden()
+    {
+        IsShowingVideo = false;
+        LoadRewardedAd();
+    }
 
     public void OnRewardReceived()
     {

@@ -228,7 +228,9 @@ public class CampaignSpawnerTests
         Assert.Equal(0, spawner.Wins);
         s.Frames(1, 1f);
         Assert.Equal(1, spawner.Wins);
-        Assert.Equal("PopupWin", s.Get<UIManager>().CurrentScreen);
+        // The two bosses' chests open first, in turn; the win popup waits behind them.
+        Assert.Equal("PopupOpenChestBoss", s.Get<UIManager>().CurrentScreen);
+        Assert.Equal(2, s.Get<UIManager>().WaitingInTurn);
     }
 
     [Fact]

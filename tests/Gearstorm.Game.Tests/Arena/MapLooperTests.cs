@@ -209,4 +209,23 @@ public class MapLooperTests
         Assert.Equal(zone, s.Get<Player>().playerData.currentMap);
         Assert.Equal(layout, s.Get<MapLooper>().BuiltLayout);
     }
+
+    [Fact]
+    public void Next_chapter_after_a_win_plays_on_the_new_chapters_layout()
+    {
+        var s = GameFixture.Boot().StartRun(GameType.Campaign);
+        s.Frames(2);
+        var looper = s.Get<MapLooper>();
+        Assert.Equal(1, s.Get<Player>().playerData.currentMap);
+        Assert.Equal(EMapType.EndlessWord, looper.BuiltLayout);
+
+        s.Get<GameplayManager>().EndGame(true, true);
+        s.Seconds(0.5f);
+        Assert.Equal(GameState.Gameplay, s.Get<GameplayManager>().State);
+        Assert.Equal(2, s.Get<Player>().playerData.currentMap);
+        // Chapter 2 is the walled box: its layout is built, its walls confine the run and its spawns follow it.
+        Assert.Equal(EMapType.DeadBox, looper.BuiltLayout);
+        Assert.Single(looper.childMaps);
+        Assert.Same(s.Get<MapController>().zoneData.GetMapSpawner(2), s.Get<MapController>().CurrentConfig);
+    }
 }

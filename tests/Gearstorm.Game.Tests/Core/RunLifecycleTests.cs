@@ -264,7 +264,12 @@ public class RunLifecycleTests
         Assert.Equal(level + 1, gm.CurrentLevel);
 
         gm.ShowPopupEndGame(true);
-        Assert.Equal("PopupWin", s.Get<Gearstorm.Game.Screens.UIManager>().CurrentScreen);
+        // The level's choice came first; the win popup follows once it is made.
+        var ui = s.Get<Gearstorm.Game.Screens.UIManager>();
+        Assert.Equal("PopupSelectSkill", ui.CurrentScreen);
+        ui.uISelectSkill.Choose(0);
+        s.Seconds(1f);
+        Assert.Equal("PopupWin", ui.CurrentScreen);
         gm.EndGame(true, false);
         Assert.Empty(s.Get<ObjectPooler>().poolingDict);
         s.Frames(30);

@@ -263,6 +263,34 @@ public class ScreenTests
     }
 
     [Fact]
+    public void A_video_revival_started_on_the_last_count_holds_the_countdown_and_revives()
+    {
+        var s = StartRun();
+        var p = s.Get<Player>();
+        p.revivalCount = 0;
+        p.PlayerDie();
+        s.Seconds(1.1f);
+        var die = Ui.uIDie;
+        Assert.True(die.IsActive);
+        s.Seconds(9.6f);
+        Assert.Equal("1", die.textCountDown.Text);
+        die.buttonAdRevive.Click();
+        var breaks = s.Get<Gearstorm.Game.Services.PlatformServices>().SponsorBreak;
+        Assert.NotNull(breaks.Current);
+        // The break outlasts what was left of the count; the count waits for it.
+        s.Seconds(breaks.BreakSeconds - 0.5f);
+        Assert.Equal("1", die.textCountDown.Text);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        s.Seconds(1f);
+        Assert.Null(breaks.Current);
+        s.Seconds(0.4f);
+        Assert.True(p.IsAlive);
+        Assert.False(die.IsActive);
+        Assert.False(Ui.uIPopupLose.IsActive);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
     public void Free_revival_revives_and_resumes_play()
     {
         var s = StartRun();
@@ -535,6 +563,112 @@ public class ScreenTests
         Assert.True(chest.takeSkill);
         Assert.False(chest.IsActive);
         Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    /// <summary>Steps until nothing is open and the run is in play, then a little more.</summary>
+    private void SettleInPlay(GameSession s)
+    {
+        s.StepUntil(() => Gm.State == GameState.Gameplay && Ui.currentGameUI.Count == 0 && Gm.CurrentTimePlay >= 2, 60 * 60, "the start choices");
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_level_reached_as_a_boss_chest_opens_waits_its_turn_and_is_offered(bool chestFirst)
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.isImmortal = true;
+        SettleInPlay(s);
+        int level = Gm.CurrentLevel;
+        int offers = Ui.History.Count(h => h == "PopupSelectSkill");
+        int chests = Ui.History.Count(h => h == "PopupOpenChestBoss");
+
+        // One frame: the boss's chest is picked up and its experience makes a level (a revival's bomb does this).
+        if (chestFirst) Gm.ReceiveItem(EItemInGame.Boss_Chest, 0);
+        Gm.AddExp(Gm.Run.NextLevelExp - Gm.Run.Exp + 0.01f);
+        if (!chestFirst) Gm.ReceiveItem(EItemInGame.Boss_Chest, 0);
+
+        int most = 0;
+        for (int f = 0; f < 60 * 20; f++)
+        {
+            most = Math.Max(most, Ui.currentGameUI.Count);
+            s.Frames(1);
+        }
+        Assert.Equal(1, most);
+        Assert.Equal(level + 1, Gm.CurrentLevel);
+        Assert.Equal(offers + 1, Ui.History.Count(h => h == "PopupSelectSkill"));
+        Assert.Equal(chests + 1, Ui.History.Count(h => h == "PopupOpenChestBoss"));
+        Assert.True(Ui.uIPopupOpenChest.takeSkill);
+        Assert.True(Ui.uISelectSkill.Selected);
+        Assert.Empty(Ui.currentGameUI);
+        Assert.Equal(GameState.Gameplay, Gm.State);
+    }
+
+    [Fact]
+    public void Boss_chests_left_on_the_field_at_victory_open_in_turn_before_the_win_popup()
+    {
+        var s = StartRun(autoplay: true);
+        var p = s.Get<Player>();
+        p.steering.Autopilot = null;
+        p.isImmortal = true;
+        SettleInPlay(s);
+        int chests = Ui.History.Count(h => h == "PopupOpenChestBoss");
+        var pool = s.Get<Gearstorm.Game.Presentation.ObjectPooler>();
+        // Two bosses' chests, out of the magnet's reach.
+        pool.SpawnItemIngame(p.Transform.Position + new System.Numerics.Vector2(12, 0), 1, EItemInGame.Boss_Chest);
+        pool.SpawnItemIngame(p.Transform.Position + new System.Numerics.Vector2(-12, 0), 1, EItemInGame.Boss_Chest);
+        s.Frames(1);
+
+        s.Get<EnemySpawner>().WinGame();
+        int most = 0;
+        bool winOverChest = false;
+        for (int f = 0; f < 60 * 20 && !Ui.uIPopupWin.IsActive; f++)
+        {
+            most = Math.Max(most, Ui.currentGameUI.Count);
+            s.Frames(1);
+            winOverChest |= Ui.uIPopupWin.IsActive && Ui.uIPopupOpenChest.IsActive;
+        }
+        Assert.True(Ui.uIPopupWin.IsActive);
+        Assert.False(winOverChest);
+        Assert.Equal(1, most);
+        Assert.Equal(chests + 2, Ui.History.Count(h => h == "PopupOpenChestBoss"));
+        Assert.DoesNotContain(s.Get<LivePickups>().Items, i => i.typeItem == EItemInGame.Boss_Chest);
+    }
+
+    [Fact]
+    public void The_endless_entrance_spends_no_key_and_starts_no_run_while_endless_waves_are_missing()
+    {
+        var s = Boot();
+        s.Frames(2);
+        var d = s.Get<Player>().playerData;
+        d.AddKey(1);
+        Ui.OpenPopupEndless();
+        s.Seconds(0.5f);
+        var popup = Ui.popupEndless;
+        Assert.False(popup.buttonKeys.ActiveSelf);
+        Assert.False(popup.buttonAds.ActiveSelf);
+        popup.PlayWithKey();
+        popup.PlayAfterVideo();
+        s.Seconds(0.5f);
+        Assert.Equal(1, d.endlesskey);
+        Assert.Equal(0, Gm.RunsStarted);
+        Assert.Equal(GameState.MainUi, Gm.State);
+    }
+
+    [Fact]
+    public void An_endless_run_given_up_in_its_first_seconds_writes_no_endless_record()
+    {
+        var s = Boot().StartRun(GameType.Endless);
+        s.Seconds(3f);
+        Assert.True(Gm.CurrentTimePlay >= 2);
+        Gm.ShowPopupEndGame(false);
+        s.Seconds(0.5f);
+        Assert.True(Ui.uIPopupLose.IsActive);
+        var d = s.Get<Player>().playerData;
+        Assert.Equal((0, 0), (d.endlessRecordTime, d.endlessRecordKill));
+        Assert.False(Ui.uIPopupLose.newRecord.ActiveSelf);
     }
 
     [Fact]
