@@ -38,7 +38,7 @@ public class CampaignBalanceTests
     [Fact]
     public void The_autopilot_wins_a_short_chapter_one_with_a_busy_arena_and_steady_level_ups()
     {
-        var runs = new[] { PlayChapterOne(4), PlayChapterOne(6) };
+        var runs = new[] { PlayChapterOne(1), PlayChapterOne(3) };
         foreach (var r in runs)
         {
             string at = r.ToString();

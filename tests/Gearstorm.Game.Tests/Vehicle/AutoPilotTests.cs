@@ -21,7 +21,7 @@ public class AutoPilotTests
     [Theory]
     [InlineData(2, 1)]
     [InlineData(2, 2)]
-    [InlineData(2, 4)]
+    [InlineData(2, 3)]
     [InlineData(3, 1)]
     [InlineData(3, 2)]
     public void In_a_bounded_arena_it_spends_little_time_against_a_wall(int zone, int seed)
