@@ -4,6 +4,9 @@ namespace Gearstorm.Desktop;
 
 public static class Program
 {
+    /// <summary>Exit status of a headless run whose final save could not be written.</summary>
+    public const int SaveFailedExitCode = 4;
+
     public static int Main(string[] args)
     {
         GameOptions options;
@@ -63,9 +66,12 @@ public static class Program
         // A save set aside is said once, on its own line (the home screen tells the player in the window).
         if (session.World.Services.Find<Game.Progression.RecordWarnings>() is { } warnings)
             foreach (var w in warnings.TakeAll()) Console.Error.WriteLine(w);
-        session.Store.Save();
+        var saves = session.Get<Game.Progression.SaveStatus>();
+        bool saved = saves.TrySave(session.Store);
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
-        return 0;
+        if (saved) return 0;
+        Console.Error.WriteLine($"headless: the final save to '{saves.Where}' failed; this run's progress was not kept.");
+        return SaveFailedExitCode;
     }
 }

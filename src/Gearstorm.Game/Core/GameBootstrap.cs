@@ -38,6 +38,7 @@ public static class GameBootstrap
         services.Add(store);
         services.Add(StoreKeys.Load(content.Directory));
         var warnings = services.Add(new RecordWarnings());
+        var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
         services.Add(new GameTexts(content.Skills.Texts));
 
@@ -99,8 +100,13 @@ public static class GameBootstrap
         // A save set aside is told once, on the home screen; the details (file, field) went to the log.
         s[5].Add(() =>
         {
-            if (store.Warnings.Count > 0 || warnings.Messages.Count > 0) ui.ShowNotice(SaveSetAsideNotice, 6f);
+            bool setAside = store.Warnings.Count > 0 || warnings.Messages.Count > 0;
+            if (setAside && saves.EverFailed) ui.ShowNotice(SaveSetAsideNotice + " " + saves.Notice, 8f);
+            else if (setAside) ui.ShowNotice(SaveSetAsideNotice, 6f);
+            else if (saves.EverFailed) ui.ShowNotice(saves.Notice, 6f);
         });
+        // A save failing later in the launch is told at once; one failing during start-up waits for the screens.
+        saves.FirstFailure += () => { if (clock.IsInitialized) ui.ShowNotice(saves.Notice, 6f); };
         if (RunTypeOf(options) is { } type)
         {
             if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => player.SelectZoneForRun(options.Zone));

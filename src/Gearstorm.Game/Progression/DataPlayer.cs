@@ -68,6 +68,7 @@ public sealed class DataPlayer
     [JsonIgnore] private IClock _clock = new SystemClock();
     [JsonIgnore] private EventBus? _events;
     [JsonIgnore] private bool _saveSuspended;
+    [JsonIgnore] private SaveStatus? _saves;
 
     [JsonIgnore] public IClock Clock => _clock;
     /// <summary>True when a stored copy could not be kept aside, so saving would destroy it.</summary>
@@ -84,7 +85,7 @@ public sealed class DataPlayer
     /// <see cref="Player.InitData"/> does, once the record is the live one.
     /// </summary>
     public static DataPlayer Read(ISettingsStore store, StoreKeys keys, IClock clock, EventBus? events, string dataDir,
-        RecordWarnings warnings, out RecordLoadResult result)
+        RecordWarnings warnings, out RecordLoadResult result, SaveStatus? saves = null)
     {
         result = RecordStorage.TryLoad<DataPlayer>(store, keys.PlayerData, clock, dataDir, RecordName, warnings,
             out var stored, out bool keptAside);
@@ -93,6 +94,7 @@ public sealed class DataPlayer
         data._keys = keys;
         data._clock = clock;
         data._events = events;
+        data._saves = saves;
         data._saveSuspended = result == RecordLoadResult.Unreadable && !keptAside;
         if (result == RecordLoadResult.Loaded) data.Repair();
         return data;
@@ -121,11 +123,16 @@ public sealed class DataPlayer
 
     public string ToJson() => JsonConventions.Serialize(this);
 
-    /// <summary>Writes the record to the store it was read from; a record read from no store keeps to memory.</summary>
+    /// <summary>
+    /// Writes the record to the store it was read from; a record read from no store keeps to memory. With a
+    /// <see cref="SaveStatus"/> bound, a failed write is reported there and play goes on (the next save retries).
+    /// </summary>
     public void Save()
     {
         if (_store == null || _saveSuspended) return;
-        RecordStorage.Save(_store, _keys.PlayerData, this);
+        if (_saves == null) { RecordStorage.Save(_store, _keys.PlayerData, this); return; }
+        _store.SetString(_keys.PlayerData, ToJson());
+        _saves.TrySave(_store);
     }
 
     // ---- currencies and counters -----------------------------------------------------------------------------
