@@ -82,6 +82,7 @@ public static class GameBootstrap
 
         var s = clock.StartupSteps;
         // 1. the player and its saved record
+        s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
         // 3. sound, pooling, the map controller

@@ -88,7 +88,7 @@ public sealed class DataPlayer
         RecordWarnings warnings, out RecordLoadResult result, SaveStatus? saves = null)
     {
         result = RecordStorage.TryLoad<DataPlayer>(store, keys.PlayerData, clock, dataDir, RecordName, warnings,
-            out var stored, out bool keptAside);
+            out var stored, out bool keptAside, keys.All());
         var data = stored ?? new DataPlayer();
         data._store = store;
         data._keys = keys;
