@@ -7,7 +7,10 @@ public static class Program
     /// <summary>Exit status of a headless run whose final save could not be written.</summary>
     public const int SaveFailedExitCode = 4;
 
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable);
+
+    /// <summary>The program, reading the environment through <paramref name="environment"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -21,6 +24,11 @@ public static class Program
         {
             if (options.Headless) return RunHeadless(options);
             if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
+            if (NoDisplayMessage(environment) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 1;
+            }
             using var app = new DesktopApp(options);
             return app.Run();
         }
@@ -30,6 +38,17 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 3;
         }
+    }
+
+    /// <summary>
+    /// On Linux a window needs an X or Wayland display; without one the windowing library crashes the process, so
+    /// say so first. Null when a display is there (or on another system).
+    /// </summary>
+    public static string? NoDisplayMessage(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "No display found (neither DISPLAY nor WAYLAND_DISPLAY is set): run with --headless, or under a virtual display with xvfb-run.";
     }
 
     /// <summary>The atlas as a PNG, for looking at the art without running the game.</summary>

@@ -25,4 +25,18 @@ public class ProgramTests
         }
         finally { Directory.Delete(root, true); }
     }
+
+    [Theory]
+    [InlineData(null, null, true)]
+    [InlineData("", "", true)]
+    [InlineData(":0", null, false)]
+    [InlineData(null, "wayland-0", false)]
+    public void The_window_needs_a_display_and_says_so_without_one(string? display, string? wayland, bool refused)
+    {
+        Func<string, string?> env = name => name switch { "DISPLAY" => display, "WAYLAND_DISPLAY" => wayland, _ => null };
+        bool linux = OperatingSystem.IsLinux();
+        Assert.Equal(refused && linux, Program.NoDisplayMessage(env) != null);
+        // Refused before any window is opened (with a display the window would open, so only the refusal runs here).
+        if (refused && linux) Assert.Equal(1, Program.Run(["--seconds", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "gearstorm-no-display")], env));
+    }
 }
