@@ -32,6 +32,11 @@ public static class Program
             using var app = new DesktopApp(options);
             return app.Run();
         }
+        catch (GameOptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         catch (Exception e) when (e is Game.Content.ContentException or Engine.Json.JsonRecordException or Engine.Text.LocalizationException)
         {
             // Bad authored data: the message names the file and the field; no stack trace for a data fault.

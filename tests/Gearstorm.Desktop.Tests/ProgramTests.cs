@@ -39,4 +39,21 @@ public class ProgramTests
         // Refused before any window is opened (with a display the window would open, so only the refusal runs here).
         if (refused && linux) Assert.Equal(1, Program.Run(["--seconds", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "gearstorm-no-display")], env));
     }
+
+    [Theory]
+    [InlineData("--zone", "999")]
+    [InlineData("--zone", "0")]
+    [InlineData("--seed", "4294967296")]
+    public void A_chapter_or_seed_the_game_cannot_take_exits_2_before_anything_is_saved(string option, string value)
+    {
+        var root = NewFolder();
+        try
+        {
+            var dataDir = Path.Combine(root, "data");
+            int code = Program.Main(["--headless", "--seconds", "1", "--mode", "campaign", option, value, "--data-dir", dataDir]);
+            Assert.Equal(2, code);
+            Assert.False(Directory.Exists(dataDir));
+        }
+        finally { Directory.Delete(root, true); }
+    }
 }

@@ -30,6 +30,9 @@ public static class GameBootstrap
     {
         var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
+        int chapters = content.World.Zones.lstMapSpawner.Count;
+        if (options.ZoneGiven && options.Zone > chapters)
+            throw new GameOptionException($"Option --zone: there is no chapter {options.Zone}; the chapters run from 1 to {chapters}.");
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
         var services = world.Services;

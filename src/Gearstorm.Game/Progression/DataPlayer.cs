@@ -123,6 +123,16 @@ public sealed class DataPlayer
 
     public string ToJson() => JsonConventions.Serialize(this);
 
+    // A chapter selected beyond the highest reached (a --zone trial) is this launch's alone: the save keeps the
+    // highest chapter reached as the selection.
+    private string StoredJson()
+    {
+        int selected = currentMap;
+        if (currentMap > maxMapUnlock && maxMapUnlock >= 1) currentMap = maxMapUnlock;
+        try { return ToJson(); }
+        finally { currentMap = selected; }
+    }
+
     /// <summary>
     /// Writes the record to the store it was read from; a record read from no store keeps to memory. With a
     /// <see cref="SaveStatus"/> bound, a failed write is reported there and play goes on (the next save retries).
@@ -130,8 +140,8 @@ public sealed class DataPlayer
     public void Save()
     {
         if (_store == null || _saveSuspended) return;
-        if (_saves == null) { RecordStorage.Save(_store, _keys.PlayerData, this); return; }
-        _store.SetString(_keys.PlayerData, ToJson());
+        if (_saves == null) { _store.SetString(_keys.PlayerData, StoredJson()); _store.Save(); return; }
+        _store.SetString(_keys.PlayerData, StoredJson());
         _saves.TrySave(_store);
     }
 
@@ -186,15 +196,21 @@ public sealed class DataPlayer
     /// <summary>A won campaign run: unlock the next chapter when on the highest, else step forward one.</summary>
     public void Winlevel()
     {
+        // A chapter beyond the highest reached (a --zone trial) unlocks nothing.
+        if (currentMap > maxMapUnlock) return;
         if (currentMap == maxMapUnlock) UnlockLevel();
         else { currentMap += 1; Save(); }
     }
 
     /// <summary>
     /// Records a run's seconds for chapter <paramref name="map"/> (the player's current map: 0 in tutorial and
-    /// endless runs); no save.
+    /// endless runs); no save. A chapter not reached yet keeps no record.
     /// </summary>
-    public void AddRecord(int map, int sec) => dataZoneRecord[map] = sec;
+    public void AddRecord(int map, int sec)
+    {
+        if (map > maxMapUnlock) return;
+        dataZoneRecord[map] = sec;
+    }
 
     public int GetRecord(int level)
     {
