@@ -140,9 +140,9 @@ public sealed class DataPlayer
     public void Save()
     {
         if (_store == null || _saveSuspended) return;
-        if (_saves == null) { _store.SetString(_keys.PlayerData, StoredJson()); _store.Save(); return; }
         _store.SetString(_keys.PlayerData, StoredJson());
-        _saves.TrySave(_store);
+        if (_saves != null) _saves.TrySave(_store);
+        else _store.Save();
     }
 
     // ---- currencies and counters -----------------------------------------------------------------------------

@@ -49,7 +49,7 @@ public static class RecordStorage
         if (outside.Count == 0) return;
         var names = string.Join(", ", outside.Select(kv => "'" + kv.Key + "'"));
         warnings.Note($"{outside.Count} stored {(outside.Count == 1 ? "entry" : "entries")} in '{where}' under a key " +
-                      $"this game does not know ({names}); kept as they are.");
+                      $"this game does not know ({names}); kept as stored.");
     }
 
     // An unknown entry whose text is a JSON object made mostly of the record's own members.
