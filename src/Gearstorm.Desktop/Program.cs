@@ -4,7 +4,13 @@ namespace Gearstorm.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    /// <summary>Exit status of a headless run whose final save could not be written.</summary>
+    public const int SaveFailedExitCode = 4;
+
+    public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable);
+
+    /// <summary>The program, reading the environment through <paramref name="environment"/>.</summary>
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment)
     {
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -18,8 +24,18 @@ public static class Program
         {
             if (options.Headless) return RunHeadless(options);
             if (options.ExportAtlasPath != null) return ExportAtlas(options.ExportAtlasPath);
+            if (NoDisplayMessage(environment) is { } noDisplay)
+            {
+                Console.Error.WriteLine(noDisplay);
+                return 1;
+            }
             using var app = new DesktopApp(options);
             return app.Run();
+        }
+        catch (GameOptionException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
         }
         catch (Exception e) when (e is Game.Content.ContentException or Engine.Json.JsonRecordException or Engine.Text.LocalizationException)
         {
@@ -27,6 +43,17 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 3;
         }
+    }
+
+    /// <summary>
+    /// On Linux a window needs an X or Wayland display; without one the windowing library crashes the process, so
+    /// say so first. Null when a display is there (or on another system).
+    /// </summary>
+    public static string? NoDisplayMessage(Func<string, string?> environment)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!string.IsNullOrEmpty(environment("DISPLAY")) || !string.IsNullOrEmpty(environment("WAYLAND_DISPLAY"))) return null;
+        return "No display found (neither DISPLAY nor WAYLAND_DISPLAY is set): run with --headless, or under a virtual display with xvfb-run.";
     }
 
     /// <summary>The atlas as a PNG, for looking at the art without running the game.</summary>
@@ -63,9 +90,12 @@ public static class Program
         // A save set aside is said once, on its own line (the home screen tells the player in the window).
         if (session.World.Services.Find<Game.Progression.RecordWarnings>() is { } warnings)
             foreach (var w in warnings.TakeAll()) Console.Error.WriteLine(w);
-        session.Store.Save();
+        var saves = session.Get<Game.Progression.SaveStatus>();
+        bool saved = saves.TrySave(session.Store);
         if (options.ReportPath != null) report.Write(options.ReportPath);
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
-        return 0;
+        if (saved) return 0;
+        Console.Error.WriteLine($"headless: the final save to '{saves.Where}' failed; this run's progress was not kept.");
+        return SaveFailedExitCode;
     }
 }

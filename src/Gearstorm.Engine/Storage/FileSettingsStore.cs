@@ -37,8 +37,9 @@ public sealed class FileSettingsStore : SettingsStoreBase
         FilePath = Path.Combine(dataDir, fileName);
         BackupPath = FilePath + ".bak";
         TempPath = FilePath + ".tmp";
-        Load();
         var output = log ?? Console.Error;
+        RecoverTemporaryFiles(output);
+        Load();
         foreach (var w in Warnings) output.WriteLine(w);
     }
 
@@ -63,6 +64,43 @@ public sealed class FileSettingsStore : SettingsStoreBase
             _hashedKeys[key] = hashed;
         }
         return hashed;
+    }
+
+    /// <summary>
+    /// Temp files are left only by a save that died before its rename. A complete one (every entry ours) is that
+    /// save, newer than the main file, so it finishes the save: the main file becomes the backup and the temp the
+    /// main file. A half-written one is dropped; the main file it was to replace is whole.
+    /// </summary>
+    private void RecoverTemporaryFiles(TextWriter log)
+    {
+        var backupTemp = BackupPath + ".tmp";
+        try
+        {
+            if (File.Exists(backupTemp)) File.Delete(backupTemp);
+            if (!File.Exists(TempPath)) return;
+            if (TryRead(TempPath).Entries == null)
+            {
+                File.Delete(TempPath);
+                return;
+            }
+            if (File.Exists(FilePath))
+            {
+                var main = TryRead(FilePath);
+                if (main.Entries != null) File.Copy(FilePath, BackupPath, overwrite: true);
+                else
+                {
+                    // A damaged main file is kept aside as at any start, never written over; the backup stays.
+                    AddWarning(SetAside(FilePath, main.Problem!, main.CanMove));
+                    if (File.Exists(FilePath)) return;
+                }
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+            log.WriteLine($"Settings file '{FilePath}': finished the save a crash interrupted, from '{TempPath}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A folder we cannot write: the temp stays where it is and the main file loads as usual.
+        }
     }
 
     private void Load()

@@ -16,6 +16,12 @@ public interface ISettingsStore
     void DeleteKey(string key);
     void Save();
 
+    /// <summary>
+    /// The entries held under none of <paramref name="keys"/> (stored name, value): left by another build, or a
+    /// key name damaged on disk. They are kept and written back as they are.
+    /// </summary>
+    IReadOnlyList<KeyValuePair<string, string>> EntriesOutside(IEnumerable<string> keys) => [];
+
     /// <summary>Messages about files that could not be read and were set aside (shown to the player once).</summary>
     IReadOnlyList<string> Warnings { get; }
 }

@@ -53,6 +53,17 @@ public abstract class SettingsStoreBase : ISettingsStore
         if (_entries.Remove(StoredKey(key))) IsDirty = true;
     }
 
+    public IReadOnlyList<KeyValuePair<string, string>> EntriesOutside(IEnumerable<string> keys)
+    {
+        var known = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var k in keys) known.Add(StoredKey(k));
+        var outside = new List<KeyValuePair<string, string>>();
+        foreach (var kv in _entries)
+            if (!known.Contains(kv.Key)) outside.Add(kv);
+        outside.Sort((a, b) => string.CompareOrdinal(a.Key, b.Key));
+        return outside;
+    }
+
     public void Save()
     {
         if (!IsDirty) return;

@@ -56,7 +56,7 @@ public sealed class ContentLoader
             for (var d = new DirectoryInfo(start); d != null; d = d.Parent)
             {
                 var c = Path.Combine(d.FullName, "content");
-                if (System.IO.Directory.Exists(c) && File.Exists(Path.Combine(c, "manifest.json"))) return c;
+                if (System.IO.Directory.Exists(c) && File.Exists(Path.Combine(c, ContentManifest.File))) return c;
             }
         }
         throw new ContentException("The content folder (with manifest.json) was not found beside the program or above the working folder; pass --content DIR.");

@@ -11,6 +11,7 @@ namespace Gearstorm.Game.Content;
 public sealed class GameContent
 {
     public required string Directory { get; init; }
+    public required ContentManifest Manifest { get; init; }
     public required GameSettingsFile Settings { get; init; }
     public required DataSkill Skills { get; init; }
     public required DataChapterReward ChapterRewards { get; init; }
@@ -24,11 +25,13 @@ public sealed class GameContent
     {
         var full = Path.GetFullPath(directory);
         var loader = new ContentLoader(full);
+        var manifest = ContentManifest.Load(loader);
         var settings = loader.Load<GameSettingsFile>(GameSettingsFile.File);
         ContentLoader.Require(!string.IsNullOrWhiteSpace(settings.storeKey), GameSettingsFile.File, "(root)", "storeKey", "is empty");
         return new GameContent
         {
             Directory = full,
+            Manifest = manifest,
             Settings = settings,
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),

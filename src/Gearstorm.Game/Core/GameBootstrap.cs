@@ -30,6 +30,9 @@ public static class GameBootstrap
     {
         var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
+        int chapters = content.World.Zones.lstMapSpawner.Count;
+        if (options.ZoneGiven && options.Zone > chapters)
+            throw new GameOptionException($"Option --zone: there is no chapter {options.Zone}; the chapters run from 1 to {chapters}.");
         store ??= new FileSettingsStore(options.DataDir, StoreKeySetting.Resolve(content.Settings.storeKey), world.Devices.Clock);
 
         var services = world.Services;
@@ -38,6 +41,7 @@ public static class GameBootstrap
         services.Add(store);
         services.Add(StoreKeys.Load(content.Directory));
         var warnings = services.Add(new RecordWarnings());
+        var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
         services.Add(new GameTexts(content.Skills.Texts));
 
@@ -81,6 +85,7 @@ public static class GameBootstrap
 
         var s = clock.StartupSteps;
         // 1. the player and its saved record
+        s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
         // 3. sound, pooling, the map controller
@@ -99,8 +104,13 @@ public static class GameBootstrap
         // A save set aside is told once, on the home screen; the details (file, field) went to the log.
         s[5].Add(() =>
         {
-            if (store.Warnings.Count > 0 || warnings.Messages.Count > 0) ui.ShowNotice(SaveSetAsideNotice, 6f);
+            bool setAside = store.Warnings.Count > 0 || warnings.Messages.Count > 0;
+            if (setAside && saves.EverFailed) ui.ShowNotice(SaveSetAsideNotice + " " + saves.Notice, 8f);
+            else if (setAside) ui.ShowNotice(SaveSetAsideNotice, 6f);
+            else if (saves.EverFailed) ui.ShowNotice(saves.Notice, 6f);
         });
+        // A save failing later in the launch is told at once; one failing during start-up waits for the screens.
+        saves.FirstFailure += () => { if (clock.IsInitialized) ui.ShowNotice(saves.Notice, 6f); };
         if (RunTypeOf(options) is { } type)
         {
             if (type == GameType.Campaign && options.ZoneGiven) s[5].Add(() => player.SelectZoneForRun(options.Zone));

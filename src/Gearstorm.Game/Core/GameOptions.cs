@@ -2,6 +2,9 @@ using System.Globalization;
 
 namespace Gearstorm.Game.Core;
 
+/// <summary>An option the content refuses (a chapter that does not exist): a command-line fault like a malformed one.</summary>
+public sealed class GameOptionException(string message) : ArgumentException(message);
+
 /// <summary>Command-line options shared by the window and the headless host.</summary>
 public sealed class GameOptions
 {
@@ -76,12 +79,14 @@ public sealed class GameOptions
             }
             double Num() => double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var d)
                 ? d : throw new ArgumentException($"Option {a} needs a number, got '{args[i]}'.");
+            int Int() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+                ? n : throw new ArgumentException($"Option {a} needs a whole number from {int.MinValue} to {int.MaxValue}, got '{args[i]}'.");
             switch (a)
             {
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = Num(); break;
                 case "--delta": o.FixedDelta = (float)Num(); break;
-                case "--seed": o.Seed = (int)Num(); o.SeedGiven = true; break;
+                case "--seed": o.Seed = Int(); o.SeedGiven = true; break;
                 case "--data-dir": o.DataDir = Next(); o.DataDirGiven = true; break;
                 case "--report": o.ReportPath = Next(); break;
                 case "--mode":
@@ -89,7 +94,7 @@ public sealed class GameOptions
                     if (o.Mode is not ("campaign" or "endless" or "tutorial"))
                         throw new ArgumentException($"Option --mode takes campaign, endless or tutorial, got '{o.Mode}'.");
                     break;
-                case "--zone": o.Zone = (int)Num(); o.ZoneGiven = true; break;
+                case "--zone": o.Zone = Int(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--offline": o.Offline = true; break;
@@ -110,6 +115,7 @@ public sealed class GameOptions
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }
+        if (o.ZoneGiven && o.Zone < 1) throw new ArgumentException($"Option --zone takes a chapter number from 1, got {o.Zone}.");
         if (o.Seconds < 0) throw new ArgumentException("Option --seconds must not be negative.");
         if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
         if (o.ChapterSeconds < 0) throw new ArgumentException("Option --chapter-seconds must not be negative.");

@@ -68,6 +68,7 @@ public sealed class DataPlayer
     [JsonIgnore] private IClock _clock = new SystemClock();
     [JsonIgnore] private EventBus? _events;
     [JsonIgnore] private bool _saveSuspended;
+    [JsonIgnore] private SaveStatus? _saves;
 
     [JsonIgnore] public IClock Clock => _clock;
     /// <summary>True when a stored copy could not be kept aside, so saving would destroy it.</summary>
@@ -84,15 +85,16 @@ public sealed class DataPlayer
     /// <see cref="Player.InitData"/> does, once the record is the live one.
     /// </summary>
     public static DataPlayer Read(ISettingsStore store, StoreKeys keys, IClock clock, EventBus? events, string dataDir,
-        RecordWarnings warnings, out RecordLoadResult result)
+        RecordWarnings warnings, out RecordLoadResult result, SaveStatus? saves = null)
     {
         result = RecordStorage.TryLoad<DataPlayer>(store, keys.PlayerData, clock, dataDir, RecordName, warnings,
-            out var stored, out bool keptAside);
+            out var stored, out bool keptAside, keys.All());
         var data = stored ?? new DataPlayer();
         data._store = store;
         data._keys = keys;
         data._clock = clock;
         data._events = events;
+        data._saves = saves;
         data._saveSuspended = result == RecordLoadResult.Unreadable && !keptAside;
         if (result == RecordLoadResult.Loaded) data.Repair();
         return data;
@@ -121,11 +123,26 @@ public sealed class DataPlayer
 
     public string ToJson() => JsonConventions.Serialize(this);
 
-    /// <summary>Writes the record to the store it was read from; a record read from no store keeps to memory.</summary>
+    // A chapter selected beyond the highest reached (a --zone trial) is this launch's alone: the save keeps the
+    // highest chapter reached as the selection.
+    private string StoredJson()
+    {
+        int selected = currentMap;
+        if (currentMap > maxMapUnlock && maxMapUnlock >= 1) currentMap = maxMapUnlock;
+        try { return ToJson(); }
+        finally { currentMap = selected; }
+    }
+
+    /// <summary>
+    /// Writes the record to the store it was read from; a record read from no store keeps to memory. With a
+    /// <see cref="SaveStatus"/> bound, a failed write is reported there and play goes on (the next save retries).
+    /// </summary>
     public void Save()
     {
         if (_store == null || _saveSuspended) return;
-        RecordStorage.Save(_store, _keys.PlayerData, this);
+        _store.SetString(_keys.PlayerData, StoredJson());
+        if (_saves != null) _saves.TrySave(_store);
+        else _store.Save();
     }
 
     // ---- currencies and counters -----------------------------------------------------------------------------
@@ -179,15 +196,21 @@ public sealed class DataPlayer
     /// <summary>A won campaign run: unlock the next chapter when on the highest, else step forward one.</summary>
     public void Winlevel()
     {
+        // A chapter beyond the highest reached (a --zone trial) unlocks nothing.
+        if (currentMap > maxMapUnlock) return;
         if (currentMap == maxMapUnlock) UnlockLevel();
         else { currentMap += 1; Save(); }
     }
 
     /// <summary>
     /// Records a run's seconds for chapter <paramref name="map"/> (the player's current map: 0 in tutorial and
-    /// endless runs); no save.
+    /// endless runs); no save. A chapter not reached yet keeps no record.
     /// </summary>
-    public void AddRecord(int map, int sec) => dataZoneRecord[map] = sec;
+    public void AddRecord(int map, int sec)
+    {
+        if (map > maxMapUnlock) return;
+        dataZoneRecord[map] = sec;
+    }
 
     public int GetRecord(int level)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json;
 using Gearstorm.Engine.Devices;
 using Gearstorm.Engine.Json;
 using Gearstorm.Engine.Storage;
@@ -13,11 +14,20 @@ namespace Gearstorm.Game.Progression;
 public static class RecordStorage
 {
     public static RecordLoadResult TryLoad<T>(ISettingsStore store, string key, IClock clock, string dataDir,
-        string recordName, RecordWarnings warnings, out T? record, out bool keptAside) where T : class
+        string recordName, RecordWarnings warnings, out T? record, out bool keptAside, IEnumerable<string>? knownKeys = null)
+        where T : class, new()
     {
         record = null;
         keptAside = false;
-        if (!store.HasKey(key)) return RecordLoadResult.Missing;
+        if (!store.HasKey(key))
+        {
+            // A damaged key name hides the record under a name no one asks for: that is a damaged save, not a
+            // first launch. The entry itself stays in the store.
+            if (knownKeys == null || FindOrphanOfShape<T>(store, knownKeys) is not { } orphan) return RecordLoadResult.Missing;
+            keptAside = KeepAside(key, orphan.Value, clock, dataDir, recordName,
+                $"it is missing, but an entry of its shape is stored under the unknown key name '{orphan.Key}'", warnings);
+            return RecordLoadResult.Unreadable;
+        }
 
         string text = store.GetString(key, "");
         try
@@ -30,6 +40,40 @@ public static class RecordStorage
             keptAside = KeepAside(key, text, clock, dataDir, recordName, e.Message, warnings);
             return RecordLoadResult.Unreadable;
         }
+    }
+
+    /// <summary>Tells the log, once per call, of every stored entry under a key the game does not know; they are kept.</summary>
+    public static void ReportUnknownEntries(ISettingsStore store, IEnumerable<string> knownKeys, string where, RecordWarnings warnings)
+    {
+        var outside = store.EntriesOutside(knownKeys);
+        if (outside.Count == 0) return;
+        var names = string.Join(", ", outside.Select(kv => "'" + kv.Key + "'"));
+        warnings.Note($"{outside.Count} stored {(outside.Count == 1 ? "entry" : "entries")} in '{where}' under a key " +
+                      $"this game does not know ({names}); kept as stored.");
+    }
+
+    // An unknown entry whose text is a JSON object made mostly of the record's own members.
+    private static KeyValuePair<string, string>? FindOrphanOfShape<T>(ISettingsStore store, IEnumerable<string> knownKeys)
+        where T : class, new()
+    {
+        var outside = store.EntriesOutside(knownKeys);
+        if (outside.Count == 0) return null;
+        var members = new HashSet<string>(StringComparer.Ordinal);
+        using (var fresh = JsonDocument.Parse(JsonConventions.Serialize(new T())))
+            foreach (var p in fresh.RootElement.EnumerateObject()) members.Add(p.Name);
+        foreach (var kv in outside)
+        {
+            try
+            {
+                using var doc = JsonDocument.Parse(kv.Value);
+                if (doc.RootElement.ValueKind != JsonValueKind.Object) continue;
+                int ours = 0, total = 0;
+                foreach (var p in doc.RootElement.EnumerateObject()) { total++; if (members.Contains(p.Name)) ours++; }
+                if (total > 0 && ours * 2 >= members.Count && ours * 2 >= total) return kv;
+            }
+            catch (JsonException) { }
+        }
+        return null;
     }
 
     private static bool KeepAside(string key, string text, IClock clock, string dataDir, string recordName, string problem,

@@ -16,6 +16,17 @@ public sealed class RecordWarnings
         Console.Error.WriteLine("[save] " + message);
     }
 
+    private readonly List<string> _notes = new();
+
+    /// <summary>Log-only remarks about the save (nothing was lost, so the player is not interrupted).</summary>
+    public IReadOnlyList<string> Notes => _notes;
+
+    public void Note(string message)
+    {
+        _notes.Add(message);
+        Console.Error.WriteLine("[save] " + message);
+    }
+
     /// <summary>Returns the pending messages and forgets them.</summary>
     public string[] TakeAll()
     {

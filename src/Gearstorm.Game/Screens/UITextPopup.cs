@@ -22,8 +22,17 @@ public sealed class UITextPopup
 
     public bool IsShowing => text.ActiveSelf;
 
+    // About what one line of the strip holds at the normal size.
+    private const int LongText = 40;
+
     public void Show(float t)
     {
+        // A long notice (a save problem naming its file) wraps onto a taller strip instead of running off the window.
+        bool wrap = text.Text.Length > LongText;
+        text.WordWrap = wrap;
+        text.FontSize = wrap ? 24f : 28f;
+        text.SizeDelta = new Vector2(600, wrap ? 104 : 56);
+        bg.SizeDelta = new Vector2(620, wrap ? 116 : 64);
         _world.Tweens.Kill(bg);
         _world.Tweens.Kill(text);
         bg.SetActive(true);

@@ -500,14 +500,14 @@ public partial class Player
     public void SetTutDone() => playerData.SetTutDone();
 
     /// <summary>
-    /// The chapter a run started from the command line plays (--zone): selected and unlocked as if picked on
-    /// the home screen, and the layout rebuilt for it.
+    /// The chapter a run started from the command line plays (--zone): selected as if picked on the home screen,
+    /// and the layout rebuilt for it. A chapter beyond the highest reached is played for this launch only: it
+    /// unlocks nothing, keeps no record, and the save keeps the highest chapter reached as the selection.
     /// </summary>
     public void SelectZoneForRun(int zone)
     {
         zone = Math.Max(1, zone);
         playerData.currentMap = zone;
-        if (playerData.maxMapUnlock < zone) playerData.maxMapUnlock = zone;
         World.Events.Emit(Constant.ON_CHANGE_ZONE);
     }
 }

@@ -28,7 +28,7 @@ public partial class Player : Component
     {
         playerStats = new PlayerStats();
         playerData = DataPlayer.Read(store, World.Services.Get<StoreKeys>(), clock, World.Events, dataDir,
-            World.Services.Get<RecordWarnings>(), out var result);
+            World.Services.Get<RecordWarnings>(), out var result, World.Services.Get<SaveStatus>());
         if (result != RecordLoadResult.Loaded) playerData.SetUpFirstLaunch();
         playerData.CheckNewDay();
 

@@ -88,6 +88,46 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.False(File.Exists(MainPath + ".tmp"));
     }
 
+    [Fact]
+    public void A_stale_half_written_temp_file_is_removed_at_the_next_start()
+    {
+        SaveRecord("committed");
+        File.WriteAllText(MainPath + ".tmp", "{\"format\":1,\"entr");
+        File.WriteAllText(BackupPath + ".tmp", "{\"form");
+
+        var s = Open();
+        Assert.Equal("committed", s.GetString("PLAYER_DATA"));
+        Assert.False(File.Exists(MainPath + ".tmp"));
+        Assert.False(File.Exists(BackupPath + ".tmp"));
+        Assert.Empty(s.Warnings);
+    }
+
+    [Fact]
+    public void A_complete_temp_file_left_before_the_rename_finishes_that_save_at_the_next_start()
+    {
+        SaveRecord("committed");
+        SaveRecord("newer");
+        // The save of "newer" died after writing its temp file in full: put the files back as they were then.
+        File.Move(MainPath, MainPath + ".tmp");
+        File.Copy(BackupPath, MainPath);
+
+        var s = Open();
+        Assert.Equal("newer", s.GetString("PLAYER_DATA"));
+        Assert.Equal(MainPath, s.LoadedFrom);
+        Assert.False(File.Exists(MainPath + ".tmp"));
+        Assert.Equal("committed", ReadBackup());
+        Assert.Empty(s.Warnings);
+    }
+
+    // The backup opened as a store of its own.
+    private string ReadBackup()
+    {
+        var probe = Path.Combine(_dir, "probe");
+        Directory.CreateDirectory(probe);
+        File.Copy(BackupPath, Path.Combine(probe, FileSettingsStore.DefaultFileName));
+        return new FileSettingsStore(probe, Key, new ManualClock(Now), _log).GetString("PLAYER_DATA");
+    }
+
     public static TheoryData<string, byte[]> Unreadable => new()
     {
         { "empty", Array.Empty<byte>() },

@@ -59,6 +59,9 @@ internal sealed class AutoPilotRun
             bool wasAlive = player.IsAlive;
             var before = player.Transform.Position;
             s.Step(GameFixture.Delta);
+            // The first frame loads the record: make it a player who has reached the chapter (and its skills),
+            // as --zone no longer unlocks it.
+            if (f == 0) player.playerData.maxMapUnlock = Math.Max(player.playerData.maxMapUnlock, zone);
             run.Frames++;
             if (gm.State == GameState.MainUi && gm.RunsStarted > 0) break;
             if (wasAlive && !player.IsAlive) run.Deaths++;
