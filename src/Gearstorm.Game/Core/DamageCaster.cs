@@ -15,6 +15,8 @@ public sealed class DamageCaster : Component
 {
     private readonly List<Collider> _colliders = new(256);
     private readonly List<Enemy> _hits = new(256);
+    // Its own list: a target search may run from inside a cast (a kill firing a skill) while _colliders is walked.
+    private readonly List<Collider> _ring = new(64);
     private PhysicsWorld _physics = null!;
     private int _enemyMask, _enemyBulletMask;
     private SoundManager? _sound;
@@ -101,15 +103,34 @@ public sealed class DamageCaster : Component
 
     /// <summary>
     /// Nearest enemy by rings of radius 1, 2, 3... up to <paramref name="maxRangeCheck"/>; within one ring the
-    /// physics query decides. None below a range of 1.
+    /// physics query decides. Other colliders of the enemy layer (in-run chests) are passed over, so a chest
+    /// nearer than every enemy never hides them. None below a range of 1.
     /// </summary>
     public Enemy? GetInRangeTarget(Vector2 pos, float maxRangeCheck)
     {
         for (int r = 1; r <= maxRangeCheck; r++)
         {
             var col = _physics.OverlapCircle(pos, r, _enemyMask);
-            if (col != null && col.Node.GetComponent<Enemy>() is { } e) return e;
+            if (col == null) continue;
+            if (col.Node.GetComponent<Enemy>() is { } e) return e;
+            // The nearest is not an enemy: look through the whole ring for the nearest one that is.
+            if (NearestEnemyInRing(pos, r) is { } other) return other;
         }
         return null;
+    }
+
+    private Enemy? NearestEnemyInRing(Vector2 pos, float r)
+    {
+        _physics.OverlapCircleAll(pos, r, _enemyMask, _ring);
+        Enemy? best = null;
+        float bestDist = float.MaxValue;
+        for (int i = 0; i < _ring.Count; i++)
+        {
+            if (_ring[i].Node.GetComponent<Enemy>() is not { } e) continue;
+            float d = Vector2.DistanceSquared(pos, _ring[i].WorldCenter);
+            if (d < bestDist) { best = e; bestDist = d; }
+        }
+        _ring.Clear();
+        return best;
     }
 }

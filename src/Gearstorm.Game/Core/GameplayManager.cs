@@ -362,10 +362,13 @@ public sealed class GameplayManager : Component
         _ => GetMultiple(),
     };
 
+    /// <summary>Game seconds the boss warning stays up (and the view stays wide).</summary>
+    public const float WarningSeconds = 5f;
+
     public void StartWarning()
     {
-        _ui.Warning(5f);
-        _resolution.ZoomOutHighPanel();
+        _ui.Warning(WarningSeconds);
+        _resolution.ZoomOutForWarning(WarningSeconds);
     }
 
     public void SpawnLastWave() => _spawner.SpawnLastWave();

@@ -18,13 +18,15 @@ public sealed class ResolutionManager : Component
     public Vector2 currentPosition, previousPosition;
     /// <summary>The camera's size when the manager woke: the in-run zoom.</summary>
     public float defaultCameraSize;
-    public float highPanelZoom = 9f;
+    /// <summary>The boss warning's wider view: a third wider than the in-run one, so the smallest sprites stay readable.</summary>
+    public float highPanelZoom = 6f;
     public float uiPanelZoom = 5f;
     public Vector2 gameOffset = Vector2.Zero;
     public Vector2 uiOffset = new(0f, -1.2f);
     public float zoomTime = 0.6f;
     private bool zooming;
     private TweenHandle zoomTween, snapTween;
+    private Engine.Time.TimerHandle _warningBack;
     private MapLooper _mapLooper = null!;
 
     /// <summary>Edge refreshes so far (tests read it to see the every-fifth-frame rule).</summary>
@@ -115,8 +117,20 @@ public sealed class ResolutionManager : Component
 
     public void ZoomOutHighPanel() => ZoomVirtualCam(highPanelZoom);
 
+    /// <summary>
+    /// The boss warning's wide view, for <paramref name="seconds"/> of game time; then the in-run framing comes
+    /// back (a pause holds it wide, a switch of framing in between cancels the return).
+    /// </summary>
+    public void ZoomOutForWarning(float seconds)
+    {
+        _warningBack.Dispose();
+        ZoomOutHighPanel();
+        _warningBack = World.Timers.After(seconds, () => ZoomVirtualCam(defaultCameraSize));
+    }
+
     private void SwitchFraming(Vector2 from, Vector2 to, float size)
     {
+        _warningBack.Dispose();
         snapTween.Kill();
         Cam.FramingOffset = from;
         snapTween = World.Tweens.To(() => Cam.FramingOffset, v => Cam.FramingOffset = v, to, 0.5f).SetTarget(this);

@@ -37,7 +37,7 @@ public sealed class AutoPilot
     public float farWeight = 0.6f;
     public float keepWeight = 0.45f;
     public float orbitWeight = 0.3f;
-    public float engageWeight = 0.2f;
+    public float engageWeight = 0.6f;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly Player _player;
@@ -189,7 +189,7 @@ public sealed class AutoPilot
             }
         }
         // The guns only reach so far: with no enemy in sense, close in on the nearest, or the last stragglers of
-        // a chapter are never killed.
+        // a chapter are never killed; weighed firmly, or a short chapter ends with its last wave still alive.
         if (near == 0 && nearest2 < float.MaxValue)
         {
             var u = nearest / MathF.Sqrt(nearest2);

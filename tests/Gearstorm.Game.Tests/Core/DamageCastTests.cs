@@ -59,4 +59,21 @@ public class DamageCastTests
         Assert.Null(s.Get<DamageCaster>().GetInRangeTarget(Vector2.Zero, 0.9f));
         Assert.Null(s.Get<DamageCaster>().GetInRangeTarget(new Vector2(100, 100), 5));
     }
+
+    [Fact]
+    public void A_chest_nearer_than_every_enemy_is_passed_over_for_the_nearest_enemy()
+    {
+        var s = GameFixture.Boot();
+        // A chest on the enemy layer sits in the first ring; the enemies lie further out, in one ring and beyond.
+        var chest = Gearstorm.Game.Arena.ChestInGame.Build(s.World);
+        chest.Transform.Position = new Vector2(0.5f, 0);
+        var far = Place(s, 0, -4.5f);
+        var near = Place(s, 2.6f, 0);
+        s.Frames(2);
+        var caster = s.Get<DamageCaster>();
+        Assert.Same(near, caster.GetInRangeTarget(Vector2.Zero, 15));
+        // With only the chest in range there is no target at all.
+        Assert.Null(caster.GetInRangeTarget(Vector2.Zero, 2));
+        Assert.Same(far, caster.GetInRangeTarget(new Vector2(0, -2), 15));
+    }
 }

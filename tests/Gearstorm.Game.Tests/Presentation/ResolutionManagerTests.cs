@@ -6,6 +6,26 @@ namespace Gearstorm.Game.Tests.Presentation;
 public class ResolutionManagerTests
 {
     [Fact]
+    public void The_boss_warning_zooms_out_a_little_and_the_in_run_framing_comes_back_when_it_ends()
+    {
+        var s = GameFixture.Boot().StartRun(Gearstorm.Game.Core.GameType.Campaign);
+        var rm = s.Get<ResolutionManager>();
+        s.Seconds(1f);
+        float inRun = s.World.Camera.OrthographicSize;
+        Assert.Equal(rm.defaultCameraSize, inRun, 4);
+
+        s.Get<Gearstorm.Game.Core.GameplayManager>().StartWarning();
+        s.Seconds(1f);
+        float wide = s.World.Camera.OrthographicSize;
+        // Wider, but never so wide that the smallest sprites shrink past a third.
+        Assert.InRange(wide, inRun * 1.1f, inRun * 1.5f);
+
+        s.Seconds(Gearstorm.Game.Core.GameplayManager.WarningSeconds - 1f + rm.zoomTime + 0.1f);
+        Assert.Equal(inRun, s.World.Camera.OrthographicSize, 4);
+        Assert.False(rm.Zooming);
+    }
+
+    [Fact]
     public void After_a_zoom_the_view_height_is_twice_the_new_size()
     {
         var s = GameFixture.Boot();
