@@ -224,15 +224,16 @@ public sealed class DesktopApp : IDisposable
 
     // ---- drawing benchmark --------------------------------------------------------------------------------------
 
-    private const int WarmUpFrames = 600;
+    private const int WarmUpFrames = 1200;
 
     private int RunBench()
     {
         const double seconds = 4;
         var world = _session.World;
         // Warm up: the run started, a held crowd filled and settled round the vehicle, the pools grown to the
-        // size its shots and deaths need (ten game seconds).
-        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) BenchFrame(true, true);
+        // size its shots and deaths need (twenty game seconds: at ten, enemy shots and hit effects still reached
+        // new peaks). Drawing needs no such wait, so the first half is stepped only.
+        for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) BenchFrame(true, i >= WarmUpFrames / 2);
         _benchSubmit = _benchPresent = _benchWorld = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
         var full = Measure(seconds, true, true, out double sprites);

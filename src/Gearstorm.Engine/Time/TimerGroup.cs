@@ -8,7 +8,9 @@ namespace Gearstorm.Engine.Time;
 /// </summary>
 public sealed class TimerGroup : IDisposable
 {
-    private readonly List<TimerHandle> _members = new();
+    // Sized up front: groups live on pooled objects, and a list grown on the first timer kept allocating for every
+    // instance that met its first timer long after the pools had filled (an enemy's first hit flash).
+    private readonly List<TimerHandle> _members = new(4);
     private int _pruneAt = 8;
 
     public bool IsDisposed { get; private set; }

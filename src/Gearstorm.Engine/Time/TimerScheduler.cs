@@ -118,7 +118,7 @@ public sealed class TimerScheduler
     private TimerHandle Create(TimerKind kind, double delay, double period, Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var t = _pool.Count > 0 ? _pool.Pop() : new Timer();
+        var t = Rent();
         t.Live = true;
         t.Kind = kind;
         t.Due = _time.Time + delay;
@@ -128,6 +128,16 @@ public sealed class TimerScheduler
         _live.Add(t);
         Count++;
         return new TimerHandle(this, t);
+    }
+
+    // Ended timers come back at the next pass, so a busy frame can find none spare. A new peak then adds half as
+    // many again as there are, the way a list grows: taken one at a time, every slightly higher peak of a long
+    // fight allocated again.
+    private Timer Rent()
+    {
+        if (_pool.Count == 0)
+            for (int i = Math.Max(8, _live.Count / 2); i > 0; i--) _pool.Push(new Timer());
+        return _pool.Pop();
     }
 
     private void Fire(Timer t)

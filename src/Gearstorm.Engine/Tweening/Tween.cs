@@ -40,8 +40,9 @@ internal sealed class Tween
     internal float[] Cumulative = Array.Empty<float>();
     internal int PointCount;
 
-    // Sequence parts.
-    internal readonly List<Tween> Children = new();
+    // Sequence parts. Sized up front: tweens are pooled and any of them may come back as a sequence, so a list
+    // grown on first use kept allocating long after the pool had filled.
+    internal readonly List<Tween> Children = new(4);
     internal float LastAppendStart;
     internal int LastLoop;
     internal float LastLoopTime;

@@ -227,7 +227,20 @@ public sealed class TweenManager
         return killed;
     }
 
-    private List<Tween> RentList() => _spareLists.Count > 0 ? _spareLists.Pop() : new List<Tween>(8);
+    private List<Tween> RentList()
+    {
+        if (_spareLists.Count == 0)
+            for (int i = Math.Max(8, _byTarget.Count / 2); i > 0; i--) _spareLists.Push(new List<Tween>(8));
+        return _spareLists.Pop();
+    }
+
+    // Finished tweens come back at the next compaction, so a busy frame can find none spare. A new peak then adds
+    // half as many again as there are, the way a list grows: taken one at a time, every slightly higher peak of a
+    // long fight allocated again.
+    private void Grow()
+    {
+        for (int i = Math.Max(8, _live.Count / 2); i > 0; i--) _pool.Push(new Tween(this));
+    }
 
     private void ReturnList(List<Tween> list)
     {
@@ -337,7 +350,8 @@ public sealed class TweenManager
     {
         if (!float.IsFinite(duration) || duration < 0f)
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "Tween duration must be a finite number of seconds, zero or more.");
-        var t = _pool.Count > 0 ? _pool.Pop() : new Tween(this);
+        if (_pool.Count == 0) Grow();
+        var t = _pool.Pop();
         t.Reset();
         t.State = TweenState.Live;
         t.Kind = kind;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Arena;
@@ -9,9 +10,10 @@ namespace Gearstorm.Game.Arena;
 /// Tester switch <c>--crowd N</c>: while a campaign run is on, N live enemies stand round the vehicle (more while
 /// the chapter's own cap is higher), so drawing and stepping can be measured against a steady horde. They are
 /// ordinary enemies of the chapter, taken from the pool through the enemy spawner: they walk, crowd, fire and die
-/// as in any run, and each one that dies is replaced at the spawner's own entry points beyond the screen. The
-/// first fill is spread over the ground round the vehicle. The vehicle cannot die and experience is locked, so no
-/// death or level-up screen stops the run. The bootstrap adds this only when the option is set.
+/// as in any run, and each one that dies is replaced, by its own kind where it can, at the spawner's own entry
+/// points beyond the screen. The first fill is spread over the ground round the vehicle. The vehicle cannot die and
+/// experience is locked, so no death or level-up screen stops the run. The bootstrap adds this only when the option
+/// is set.
 /// </summary>
 public sealed class CrowdHold : Component
 {
@@ -26,6 +28,7 @@ public sealed class CrowdHold : Component
     private GameplayManager _gameplay = null!;
     private Player _player = null!;
     private MapLooper _looper = null!;
+    private ObjectPooler _pool = null!;
     private int _target;
     // The chapter's ordinary kinds, spawned in turn so the horde is the chapter's whole mix.
     private readonly List<Enemies.EnemyConfig> _kinds = new();
@@ -42,6 +45,7 @@ public sealed class CrowdHold : Component
         _gameplay = World.Services.Get<GameplayManager>();
         _player = World.Services.Get<Player>();
         _looper = World.Services.Get<MapLooper>();
+        _pool = World.Services.Get<ObjectPooler>();
         _target = World.Services.Get<GameOptions>().Crowd;
     }
 
@@ -75,10 +79,26 @@ public sealed class CrowdHold : Component
         {
             // Replacements come in where the chapter's own enemies do, beyond the view's corners.
             var pos = _filled ? _looper.GetSpawnPos() : _looper.ClampInMap(centre + FillOffset(fillRadius));
+            if (_filled) _next = NextReplacement();
             var kind = _kinds[_next];
             _next = (_next + 1) % _kinds.Count;
             _spawner.SpawnEnemy(kind, pos);
         }
+    }
+
+    /// <summary>
+    /// The kind a replacement takes: the next in turn that has a body spare in its pool (one that died), so the
+    /// horde keeps the mix the fill laid down and no pool grows once it is full. Replacing strictly in turn drifted
+    /// the mix toward the kinds that die least, and their pools kept growing for minutes.
+    /// </summary>
+    private int NextReplacement()
+    {
+        for (int k = 0; k < _kinds.Count; k++)
+        {
+            int i = (_next + k) % _kinds.Count;
+            if (_pool.SpareCount(_kinds[i].EnemyId) > 0) return i;
+        }
+        return _next;
     }
 
     /// <summary>A point spread evenly over the ring from the clear radius out to <paramref name="radius"/>.</summary>

@@ -90,6 +90,10 @@ public sealed partial class ObjectPooler : Component
 
     public T Spawn<T>(string templateKey) where T : PoolingObject => (T)Spawn(templateKey);
 
+    /// <summary>Instances of <paramref name="templateKey"/> waiting for reuse.</summary>
+    public int SpareCount(string templateKey) =>
+        poolingDict.TryGetValue(templateKey, out var pool) ? pool.deactiveList.Count : 0;
+
     // Placement: take an instance, set its parent, then its world position, then the rest.
 
     public PoolingObject Spawn(string template, Vector2 position, float rotation, Node? parent)

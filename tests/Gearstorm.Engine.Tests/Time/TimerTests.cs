@@ -117,4 +117,21 @@ public class TimerTests
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Timers.After(float.NaN, () => { }));
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Timers.After(-1f, () => { }));
     }
+
+    [Fact]
+    public void A_peak_that_climbs_a_little_every_frame_allocates_only_now_and_then()
+    {
+        var world = new World(seed: 1) { RethrowExceptions = true };
+        Action noop = static () => { };
+        int allocating = 0;
+        for (int f = 0; f < 101; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // One-shots that end in the next pass: each frame needs one more timer at once than the last.
+            for (int i = 0; i < 200 + f; i++) world.Timers.After(0f, noop);
+            world.Step(0.1f);
+            if (f > 0 && GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        Assert.InRange(allocating, 0, 3);
+    }
 }

@@ -226,4 +226,22 @@ public class TweenTests
         Assert.Equal(1f, curve.Evaluate(0.5f), 0.0001f);
         Assert.Equal(0f, curve.Evaluate(2f), 0.0001f);
     }
+
+    [Fact]
+    public void A_peak_that_climbs_a_little_every_frame_allocates_only_now_and_then()
+    {
+        var world = new World(seed: 1) { RethrowExceptions = true };
+        var nodes = new Node[300];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = world.CreateNode("n" + i);
+        int allocating = 0;
+        for (int f = 0; f < 101; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            // Tweens on as many nodes that end in the next step: each frame one more node is tweened at once.
+            for (int i = 0; i < 200 + f; i++) world.Tweens.Move(nodes[i], Vector2.One, 0f);
+            world.Step(0.1f);
+            if (f > 0 && GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        Assert.InRange(allocating, 0, 3);
+    }
 }

@@ -59,6 +59,42 @@ public sealed class CrowdHoldTests
     }
 
     [Fact]
+    public void A_warm_held_crowd_plays_frame_after_frame_without_allocating()
+    {
+        var s = GameFixture.Create(GameFixture.Options(seed: 1, mode: "campaign", crowd: 1200));
+        var gm = s.Get<GameplayManager>();
+        var spawner = s.Get<EnemySpawner>();
+        // Start-up, the fill and some seconds of fighting, so the pools have grown to what the horde's shots, hits
+        // and deaths need.
+        s.Seconds(CrowdHold.FillSeconds + 8f);
+        Assert.Equal(1200, spawner.CurrentEnemy);
+
+        // A pool still grows now and then, when the fight reaches a new peak or a chest lands on the field; what
+        // must not allocate is the frame itself, nor each hit, kill or replacement. So within half a minute a
+        // few hundred frames in a row, kills and replacements among them, allocate nothing at all.
+        const int Stretch = 300;
+        int clean = 0, kills = 0, spawned = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int f = 0; f < 30 * 60 && clean < Stretch; f++)
+        {
+            if (clean == 0) (kills, spawned) = (gm.Run.Kills, spawner.EnemiesSpawned);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(GameFixture.Delta);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) clean++;
+            else
+            {
+                clean = 0;
+                allocating.Add((f, bytes));
+            }
+        }
+        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        Assert.True(gm.Run.Kills > kills, "nothing died in the stretch");
+        Assert.True(spawner.EnemiesSpawned > spawned, "nothing was replaced in the stretch");
+        Assert.Equal(1200, spawner.CurrentEnemy);
+    }
+
+    [Fact]
     public void Without_the_switch_there_is_no_crowd_and_the_chapter_spawns_alone()
     {
         var s = Create("--mode", "campaign");
