@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearstorm.Engine;
 
 namespace Gearstorm.Game.Core;
@@ -10,28 +11,21 @@ namespace Gearstorm.Game.Core;
 /// </summary>
 public static class RandomChoices
 {
-    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, float> map) where T : notnull
-    {
-        float total = 0;
-        foreach (var kv in map) total += kv.Value;
-        float r = rng.Value * total;
-        foreach (var kv in map)
-        {
-            if (r < kv.Value) return kv.Key;
-            r -= kv.Value;
-        }
-        return default!;
-    }
+    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, float> map) where T : notnull => Pick(rng, map);
 
-    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, int> map) where T : notnull
+    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, int> map) where T : notnull => Pick(rng, map);
+
+    private static T Pick<T, TWeight>(GameRandom rng, Dictionary<T, TWeight> map)
+        where T : notnull where TWeight : INumber<TWeight>
     {
         float total = 0;
-        foreach (var kv in map) total += kv.Value;
+        foreach (var kv in map) total += float.CreateTruncating(kv.Value);
         float r = rng.Value * total;
         foreach (var kv in map)
         {
-            if (r < kv.Value) return kv.Key;
-            r -= kv.Value;
+            float w = float.CreateTruncating(kv.Value);
+            if (r < w) return kv.Key;
+            r -= w;
         }
         return default!;
     }
