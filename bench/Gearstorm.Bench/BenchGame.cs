@@ -14,26 +14,12 @@ internal static class BenchGame
 {
     public const float Delta = 1f / 60f;
 
-    // Every game's data folder (its event log goes there) sits under one folder per run, removed at exit.
-    private static readonly Lazy<string> DataRoot = new(() =>
-    {
-        string root = Path.Combine(Path.GetTempPath(), "gearstorm-bench-" + Environment.ProcessId);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); }
-            catch (DirectoryNotFoundException) { }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        };
-        return root;
-    });
-
     public static GameOptions Options(int seed = 1) => new() { Seed = seed, SeedGiven = true, FixedDelta = Delta };
 
     /// <summary>Builds the game without running a frame.</summary>
     public static GameSession Create(GameOptions options)
     {
-        options.DataDir = Path.Combine(DataRoot.Value, Guid.NewGuid().ToString("N"));
+        options.DataDir = ScratchDataFolders.New();
         return GameBootstrap.Create(options, null, new MemorySettingsStore());
     }
 
@@ -41,7 +27,7 @@ internal static class BenchGame
     public static GameSession Boot(GameOptions options)
     {
         var session = Create(options);
-        StartUp(session);
+        session.StartUp(Delta);
         return session;
     }
 
@@ -66,12 +52,5 @@ internal static class BenchGame
         gm.lockExp = true;
         session.Get<Player>().isImmortal = true;
         return session;
-    }
-
-    /// <summary>Steps the game until its start-up sequence is done (the home screen is up).</summary>
-    public static void StartUp(GameSession session)
-    {
-        var clock = session.Get<TimerSystem>();
-        while (!clock.IsInitialized) session.Step(Delta);
     }
 }

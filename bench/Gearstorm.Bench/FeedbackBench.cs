@@ -22,7 +22,7 @@ public sealed class FeedbackBench : IBench
         string[] clips = { "shot_gun", "hit", "explosion", "pickup_gem", "pickup_coin" };
         foreach (var c in clips) audio.DefineClip(c, 0.3f);
         session.World.Audio = audio;
-        BenchGame.StartUp(session);
+        session.StartUp(BenchGame.Delta);
         var pools = session.Get<ObjectPooler>();
         var sound = session.Get<SoundManager>();
 

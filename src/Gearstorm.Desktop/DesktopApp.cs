@@ -33,7 +33,6 @@ public sealed class DesktopApp : IDisposable
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
     private DeviceServices _devices = null!;
-    private readonly string? _scratchDir;
     private bool _overlay;
     private int _width, _height;
 
@@ -42,11 +41,7 @@ public sealed class DesktopApp : IDisposable
         _options = options;
         // A benchmark plays a run with tester switches; unless a save folder is named it plays on a fresh one, so
         // the player's own save and event log are left alone.
-        if (options.BenchDraw && !options.DataDirGiven)
-        {
-            _scratchDir = Path.Combine(Path.GetTempPath(), "gearstorm-bench-draw-" + Guid.NewGuid().ToString("N"));
-            options.DataDir = _scratchDir;
-        }
+        if (options.BenchDraw && !options.DataDirGiven) options.DataDir = ScratchDataFolders.New();
         // The game is built before the window opens, so a content error is reported without a window flashing up.
         _devices = DeviceServices.ForDesktop(options.Offline);
         _session = GameBootstrap.Create(options, _devices);
@@ -296,11 +291,6 @@ public sealed class DesktopApp : IDisposable
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();
-        if (_scratchDir != null)
-        {
-            try { Directory.Delete(_scratchDir, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Console.Error.WriteLine($"bench-draw: could not remove '{_scratchDir}': {e.Message}"); }
-        }
     }
 
     private sealed class FrameStats

@@ -16,26 +16,8 @@ internal static class GameFixture
 {
     public const float Delta = 1f / 60f;
 
-    /// <summary>Start-up takes six frames; far more means it is stuck.</summary>
-    private const int StartUpFrames = 600;
-
-    // Every game's data folder sits under one folder per test process, removed when the process ends, so a test
-    // need not clean up after the game it built.
-    private static readonly Lazy<string> DataRoot = new(() =>
-    {
-        string root = Path.Combine(Path.GetTempPath(), "gearstorm-tests-" + Environment.ProcessId);
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { Directory.Delete(root, true); }
-            catch (DirectoryNotFoundException) { }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
-        };
-        return root;
-    });
-
     /// <summary>A data folder no other game uses; not created until the game writes into it.</summary>
-    public static string NewDataDir() => Path.Combine(DataRoot.Value, Guid.NewGuid().ToString("N"));
+    public static string NewDataDir() => ScratchDataFolders.New();
 
     /// <summary>
     /// Options as the command line would give them. <paramref name="mode"/> ("campaign", "endless", "tutorial")
@@ -75,12 +57,7 @@ internal static class GameFixture
         Boot(Options(seed, autoplay), devices, store);
 
     /// <summary>Steps frames until the game clock has run its start-up sequence.</summary>
-    public static GameSession StartUp(this GameSession s)
-    {
-        var clock = s.Get<TimerSystem>();
-        s.StepUntil(() => clock.IsInitialized, StartUpFrames, "the start-up to finish");
-        return s;
-    }
+    public static GameSession StartUp(this GameSession s) => s.StartUp(Delta);
 
     /// <summary>Runs <paramref name="n"/> frames of <paramref name="delta"/> real seconds each.</summary>
     public static void Frames(this GameSession s, int n, float delta = Delta)

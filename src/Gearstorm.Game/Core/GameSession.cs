@@ -32,11 +32,25 @@ public sealed class GameSession
     /// <summary>Runs one frame of <paramref name="delta"/> real seconds.</summary>
     public void Step(float delta) => World.Step(delta);
 
-    /// <summary>Adds the game's own figures to a run report (a scene without a run manager adds none).</summary>
+    /// <summary>
+    /// Steps frames of <paramref name="delta"/> until the clock has run its start-up sequence (six frames); throws
+    /// when <paramref name="maxFrames"/> were not enough, so a stuck start-up fails instead of hanging.
+    /// </summary>
+    public GameSession StartUp(float delta, int maxFrames = 600)
+    {
+        var clock = Get<TimerSystem>();
+        for (int f = 0; f < maxFrames && !clock.IsInitialized; f++) Step(delta);
+        if (!clock.IsInitialized) throw new InvalidOperationException($"The game's start-up did not finish in {maxFrames} frames.");
+        return this;
+    }
+
+    /// <summary>Adds the game's own figures to a run report.</summary>
     public void Contribute(RunReport report) => report.Contributors.Add(json =>
     {
-        var services = World.Services;
-        if (services.Find<GameplayManager>() is not { } gm) return;
+        var gm = Get<GameplayManager>();
+        var spawner = Get<EnemySpawner>();
+        var live = new JsonObject();
+        foreach (var (k, n) in Get<ObjectPooler>().LiveCounts()) live[k] = n;
         var run = new JsonObject
         {
             ["state"] = gm.State.ToString(),
@@ -47,20 +61,12 @@ public sealed class GameSession
             ["coins"] = gm.Run.Coins,
             ["level"] = gm.Run.Level,
             ["equipmentDropped"] = gm.Run.EquipmentDropped.Count,
+            ["enemiesSpawned"] = spawner.EnemiesSpawned,
+            ["liveEnemies"] = spawner.CurrentEnemy,
+            ["wins"] = spawner.Wins,
+            ["pools"] = live,
         };
-        if (services.Find<EnemySpawner>() is { } spawner)
-        {
-            run["enemiesSpawned"] = spawner.EnemiesSpawned;
-            run["liveEnemies"] = spawner.CurrentEnemy;
-            run["wins"] = spawner.Wins;
-        }
-        if (services.Find<ObjectPooler>() is { } pool)
-        {
-            var live = new JsonObject();
-            foreach (var (k, n) in pool.LiveCounts()) live[k] = n;
-            run["pools"] = live;
-        }
-        services.Find<UIManager>()?.Contribute(run);
+        Get<UIManager>().Contribute(run);
         json["run"] = run;
     });
 }

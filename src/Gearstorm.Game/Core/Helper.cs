@@ -12,7 +12,7 @@ namespace Gearstorm.Game.Core;
 /// formats, angles, and time and percent texts. Nothing here reaches a game: random choices take the game's
 /// generator (<see cref="RandomChoices"/>), placement and casts are services of the world.
 /// </summary>
-public static partial class Helper
+public static class Helper
 {
     // ---- enumerations (random choices are in RandomChoices) ----------------------------------------------
 

@@ -11,16 +11,17 @@ namespace Gearstorm.Game.Core;
 /// </summary>
 public static class RandomChoices
 {
-    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, float> map) where T : notnull => Pick(rng, map);
+    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, float> map) where T : notnull => PickAt(map, rng.Value);
 
-    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, int> map) where T : notnull => Pick(rng, map);
+    public static T PickByWeight<T>(this GameRandom rng, Dictionary<T, int> map) where T : notnull => PickAt(map, rng.Value);
 
-    private static T Pick<T, TWeight>(GameRandom rng, Dictionary<T, TWeight> map)
+    /// <summary>The walk of a weighted pick for the uniform draw <paramref name="unit"/> in [0, 1].</summary>
+    public static T PickAt<T, TWeight>(Dictionary<T, TWeight> map, float unit)
         where T : notnull where TWeight : INumber<TWeight>
     {
         float total = 0;
         foreach (var kv in map) total += float.CreateTruncating(kv.Value);
-        float r = rng.Value * total;
+        float r = unit * total;
         foreach (var kv in map)
         {
             float w = float.CreateTruncating(kv.Value);

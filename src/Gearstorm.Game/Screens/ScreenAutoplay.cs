@@ -47,9 +47,6 @@ public sealed class ScreenAutoplay : Component
         _ui.ScreenUpdated -= _onUpdated;
     }
 
-    /// <summary>Real seconds <paramref name="screen"/> has waited for an answer since it was last filled.</summary>
-    public float Waited(UIBase screen) => _waited.GetValueOrDefault(screen);
-
     /// <summary>Adds this frame's real time to the screen's wait; true once it reaches <paramref name="delay"/>.</summary>
     private bool Wait(UIBase screen, float delay)
     {

@@ -5,16 +5,9 @@ using Gearstorm.Game.Progression;
 
 namespace Gearstorm.Game.Tests.Core;
 
-public class WeightedRandomBagTests
+public class RandomChoicesTests
 {
-    private static Helper.WeightedRandomBag<string> Bag()
-    {
-        var bag = new Helper.WeightedRandomBag<string>();
-        bag.AddEntry("a", 1);
-        bag.AddEntry("zero", 0);
-        bag.AddEntry("c", 3);
-        return bag;
-    }
+    private static Dictionary<string, float> Weights() => new() { ["a"] = 1, ["zero"] = 0, ["c"] = 3 };
 
     [Theory]
     [InlineData(0f, "a")]
@@ -24,32 +17,30 @@ public class WeightedRandomBagTests
     [InlineData(1f, null)]     // r reached the total exactly
     public void The_walk_takes_the_first_entry_whose_own_weight_exceeds_what_is_left(float draw, string? expected)
     {
-        var bag = Bag();
-        Assert.Equal(4f, bag.TotalWeight);
-        Assert.Equal(expected, bag.Pick(draw));
+        Assert.Equal(expected, RandomChoices.PickAt(Weights(), draw));
     }
 
     [Fact]
     public void Seeded_draws_follow_the_weights_and_never_pick_a_zero_weight()
     {
         var rng = new GameRandom(11);
-        var bag = Bag();
+        var weights = Weights();
         var counts = new Dictionary<string, int> { ["a"] = 0, ["zero"] = 0, ["c"] = 0 };
-        for (int i = 0; i < 20000; i++) counts[bag.GetRandom(rng)]++;
+        for (int i = 0; i < 20000; i++) counts[rng.PickByWeight(weights)]++;
         Assert.Equal(0, counts["zero"]);
         Assert.InRange(counts["a"] / 20000.0, 0.23, 0.27);
-        Assert.Equal(default, new Helper.WeightedRandomBag<int>().GetRandom(rng));
+        Assert.Equal(default, rng.PickByWeight(new Dictionary<int, float>()));
     }
 
     [Fact]
-    public void A_weighted_pick_walks_the_map_as_the_bag_does_with_the_same_draw()
+    public void A_weighted_pick_is_one_draw_then_the_walk()
     {
         var map = new Dictionary<string, float> { ["x"] = 5, ["zero"] = 0, ["y"] = 1, ["z"] = 2.5f };
-        var bag = new Helper.WeightedRandomBag<string>();
-        foreach (var (k, w) in map) bag.AddEntry(k, w);
+        var counted = new Dictionary<string, int> { ["x"] = 5, ["zero"] = 0, ["y"] = 1, ["z"] = 3 };
         var picks = new GameRandom(42);
         var draws = new GameRandom(42);
-        for (int i = 0; i < 200; i++) Assert.Equal(bag.Pick(draws.Value), picks.PickByWeight(map));
+        for (int i = 0; i < 200; i++) Assert.Equal(RandomChoices.PickAt(map, draws.Value), picks.PickByWeight(map));
+        for (int i = 0; i < 200; i++) Assert.Equal(RandomChoices.PickAt(counted, draws.Value), picks.PickByWeight(counted));
     }
 
     [Fact]
