@@ -96,7 +96,7 @@ public sealed class DesktopApp : IDisposable
     {
         world.Ui.SetScreenSize(width, height);
         world.Camera.ViewportPixels = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        world.Services.Find<Game.Presentation.ResolutionManager>()?.OnChangeScreenSize();
+        world.Services.Get<Game.Presentation.ResolutionManager>().OnChangeScreenSize();
     }
 
     /// <summary>The engine's camera rig decides what the window shows, whatever its pixel size.</summary>
@@ -234,7 +234,7 @@ public sealed class DesktopApp : IDisposable
         var full = Measure(seconds, true, true, out double sprites);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
-        int live = world.Services.Find<Game.Arena.EnemySpawner>()?.CurrentEnemy ?? 0;
+        int live = world.Services.Get<Game.Arena.EnemySpawner>().CurrentEnemy;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);

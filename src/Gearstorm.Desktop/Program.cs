@@ -88,8 +88,7 @@ public static class Program
         var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
         session.Contribute(report);
         // A save set aside is said once, on its own line (the home screen tells the player in the window).
-        if (session.World.Services.Find<Game.Progression.RecordWarnings>() is { } warnings)
-            foreach (var w in warnings.TakeAll()) Console.Error.WriteLine(w);
+        foreach (var w in session.Get<Game.Progression.RecordWarnings>().TakeAll()) Console.Error.WriteLine(w);
         var saves = session.Get<Game.Progression.SaveStatus>();
         bool saved = saves.TrySave(session.Store);
         if (options.ReportPath != null) report.Write(options.ReportPath);

@@ -19,8 +19,8 @@ public sealed class DamageCaster : Component
     private readonly List<Collider> _ring = new(64);
     private PhysicsWorld _physics = null!;
     private int _enemyMask, _enemyBulletMask;
-    private SoundManager? _sound;
-    private EnemySpawner? _spawner;
+    private SoundManager _sound = null!;
+    private EnemySpawner _spawner = null!;
     private ObjectPooler _pool = null!;
 
     protected override void Awake()
@@ -28,8 +28,8 @@ public sealed class DamageCaster : Component
         _physics = World.Physics;
         _enemyMask = PhysicsLayers.Mask(Constant.LAYER_ENEMY);
         _enemyBulletMask = PhysicsLayers.Mask(Constant.LAYER_EnemyBullet);
-        _sound = World.Services.Find<SoundManager>();
-        _spawner = World.Services.Find<EnemySpawner>();
+        _sound = World.Services.Get<SoundManager>();
+        _spawner = World.Services.Get<EnemySpawner>();
         _pool = World.Services.Get<ObjectPooler>();
     }
 
@@ -73,14 +73,14 @@ public sealed class DamageCaster : Component
         bool shocked, bool flag, string? sfx, bool byRegistry)
     {
         _hits.Clear();
-        if (sfx != null) _sound?.PlaySfx(sfx);
+        if (sfx != null) _sound.PlaySfx(sfx);
         // The list is copied first: a kill may despawn colliders and start another cast from a death effect.
         int n = _colliders.Count;
         for (int i = 0; i < n; i++)
         {
             var col = _colliders[i];
             var node = col.Node;
-            var enemy = byRegistry ? _spawner?.GetEnemy(node) : node.GetComponent<Enemy>();
+            var enemy = byRegistry ? _spawner.GetEnemy(node) : node.GetComponent<Enemy>();
             if (enemy != null)
             {
                 _hits.Add(enemy);

@@ -30,9 +30,9 @@ public class AnimationEffect : PoolingObject
     // Built once, so replaying a pooled effect allocates nothing.
     private Action? _advance, _despawn, _fade;
     private Action<ParticleBurst>? _onParticlesStopped;
-    private DevLog? _log;
+    private DevLog _log = null!;
 
-    protected override void Awake() => _log = World.Services.Find<DevLog>();
+    protected override void Awake() => _log = World.Services.Get<DevLog>();
 
     public float PlayTime
     {
@@ -82,7 +82,7 @@ public class AnimationEffect : PoolingObject
             UpdateSortingOrder();
             if (playTime <= 0)
             {
-                _log?.Write(Node.Name + ": the play time must be above 0");
+                _log.Write(Node.Name + ": the play time must be above 0");
                 return;
             }
             spId = -1;

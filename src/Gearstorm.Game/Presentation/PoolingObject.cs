@@ -30,10 +30,8 @@ public class PoolingObject : Component
     public virtual void Despawn()
     {
         CleanUp();
-        // Built outside a pool: the world's pool takes it in; a world without one just switches it off.
-        var pool = Pool ??= World.Services.Find<ObjectPooler>();
-        if (pool != null) pool.Despawn(this);
-        else Node.SetActive(false);
+        // Built outside a pool, it goes to the world's pool.
+        (Pool ??= World.Services.Get<ObjectPooler>()).Despawn(this);
     }
 
     protected override void OnDisable() => CleanUp();
