@@ -44,6 +44,7 @@ public static class GameBootstrap
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
         services.Add(new GameTexts(content.Skills.Texts));
+        services.Add(new PlayerSettings());
 
         // Every manager is built and registered before any of them wakes, so each can resolve the others in
         // Awake. One node per manager keeps the wake (and start) order the order written here: the run manager
