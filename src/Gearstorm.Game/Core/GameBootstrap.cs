@@ -68,6 +68,9 @@ public static class GameBootstrap
         Add<ItemController>();
         Add<EquipmentController>();
         Add<CarController>();
+        var chapterRewards = Add<ChapterRewardManager>();
+        var heroes = Add<HeroManager>();
+        var globalUpgrades = Add<GlobalUpgradeManager>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
@@ -89,6 +92,9 @@ public static class GameBootstrap
         s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
+        s[1].Add(chapterRewards.Init);
+        s[1].Add(heroes.Init);
+        s[1].Add(globalUpgrades.Init);
         // 3. sound, pooling, the map controller
         s[2].Add(sound.Init);
         s[2].Add(pool.Init);

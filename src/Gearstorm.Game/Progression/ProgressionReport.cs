@@ -1,0 +1,53 @@
+using System.Text.Json.Nodes;
+using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Progression;
+
+/// <summary>The run report's figures of heroes, global upgrades and chapter rewards.</summary>
+public static class ProgressionReport
+{
+    /// <summary>Adds the start stats to the run object and a <c>progression</c> object to the root.</summary>
+    public static void Add(JsonObject root, JsonObject run, ServiceRegistry services)
+    {
+        var player = services.Get<Player>();
+        var heroes = services.Get<HeroManager>();
+        var upgrades = services.Get<GlobalUpgradeManager>();
+        var rewards = services.Get<ChapterRewardManager>();
+        var start = player.StatsAtStart;
+        run["hpAtStart"] = Math.Round(start.Hp, 3);
+        run["attackAtStart"] = Math.Round(start.Attack, 3);
+        run["speedAtStart"] = Math.Round(start.Speed, 3);
+        run["hero"] = heroes.SelectedHero.ToString();
+
+        var levels = new JsonObject();
+        foreach (var t in Enum.GetValues<EGolobalUpgrade>())
+            levels[t.ToString()] = new JsonObject { ["level"] = upgrades.GetLevel(t), ["percent"] = upgrades.GetGlobalUpgradeValue(t) };
+        var owned = new JsonArray();
+        foreach (var (h, has) in heroes.CachedData.dicOwnedHero)
+            if (has) owned.Add(h.ToString());
+        var claims = new JsonObject();
+        foreach (var (chapter, flags) in rewards.ChapterRewardData.dicReceivedChapterReward.OrderBy(kv => kv.Key))
+            claims[chapter.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonArray(flags.Select(f => (JsonNode)f).ToArray());
+        // Asked only of a chapter the record holds, so the report writes nothing.
+        var claimable = new JsonArray();
+        if (rewards.ChapterRewardData.dicReceivedChapterReward.ContainsKey(player.CurrentMap))
+            for (int slot = 0; slot < ChapterRewardManager.Slots; slot++)
+                if (rewards.IsClaimable(slot)) claimable.Add(slot);
+        var d = player.playerData;
+        root["progression"] = new JsonObject
+        {
+            ["selectedHero"] = heroes.SelectedHero.ToString(),
+            ["ownedHeroes"] = owned,
+            ["globalUpgrades"] = levels,
+            ["maxMapUnlock"] = d.maxMapUnlock,
+            ["currentMap"] = d.currentMap,
+            ["claims"] = claims,
+            ["claimableNow"] = claimable,
+            ["coins"] = d.currentCoin,
+            ["gems"] = d.currentGem,
+            ["silverKeys"] = d.currentSilverKey,
+            ["goldenKeys"] = d.currentGoldenKey,
+        };
+    }
+}
