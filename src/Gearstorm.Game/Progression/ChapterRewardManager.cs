@@ -158,18 +158,27 @@ public sealed class ChapterRewardManager : Component
     private MapSpawnerConfig Spawner(int chapter) => _content.World.Zones.GetMapSpawner(chapter);
 
     /// <summary>Whether the slot's condition holds for the current chapter (claimed or not).</summary>
-    public bool IsConditionMet(int slot)
+    public bool IsConditionMet(int slot) => IsConditionMet(Chapter, slot);
+
+    /// <summary>Whether the slot's condition holds for <paramref name="chapter"/>: survival times, or the chapter won.</summary>
+    public bool IsConditionMet(int chapter, int slot)
     {
-        int c = Chapter;
+        var d = _player.playerData;
+        int record = d.dataZoneRecord.GetValueOrDefault(chapter);
         return CheckSlot(slot) switch
         {
-            0 => _player.playerData.GetRecord(c) >= Spawner(c).reward1,
-            1 => _player.playerData.GetRecord(c) >= Spawner(c).reward2,
-            _ => c < _player.playerData.maxMapUnlock,
+            0 => record >= Spawner(chapter).reward1,
+            1 => record >= Spawner(chapter).reward2,
+            _ => chapter < d.maxMapUnlock,
         };
     }
 
     public bool IsClaimable(int slot) => !IsReceivedReward(slot) && IsConditionMet(slot);
+
+    /// <summary>Whether a slot of any chapter waits to be claimed; asks without adding entries.</summary>
+    public bool IsClaimable(int chapter, int slot) =>
+        !(chapterRewardData.dicReceivedChapterReward.TryGetValue(chapter, out var flags) && flags[CheckSlot(slot)])
+        && IsConditionMet(chapter, slot);
 
     public string SlotLabel(int slot)
     {

@@ -29,11 +29,15 @@ public static class ProgressionReport
         var claims = new JsonObject();
         foreach (var (chapter, flags) in rewards.ChapterRewardData.dicReceivedChapterReward.OrderBy(kv => kv.Key))
             claims[chapter.ToString(System.Globalization.CultureInfo.InvariantCulture)] = new JsonArray(flags.Select(f => (JsonNode)f).ToArray());
-        // Asked only of a chapter the record holds, so the report writes nothing.
-        var claimable = new JsonArray();
-        if (rewards.ChapterRewardData.dicReceivedChapterReward.ContainsKey(player.CurrentMap))
+        // Every chapter reached with the slots that wait to be claimed.
+        var claimable = new JsonObject();
+        for (int c = 1; c <= player.playerData.maxMapUnlock; c++)
+        {
+            var slots = new JsonArray();
             for (int slot = 0; slot < ChapterRewardManager.Slots; slot++)
-                if (rewards.IsClaimable(slot)) claimable.Add(slot);
+                if (rewards.IsClaimable(c, slot)) slots.Add(slot);
+            claimable[c.ToString(System.Globalization.CultureInfo.InvariantCulture)] = slots;
+        }
         var d = player.playerData;
         root["progression"] = new JsonObject
         {
@@ -43,7 +47,7 @@ public static class ProgressionReport
             ["maxMapUnlock"] = d.maxMapUnlock,
             ["currentMap"] = d.currentMap,
             ["claims"] = claims,
-            ["claimableNow"] = claimable,
+            ["claimable"] = claimable,
             ["coins"] = d.currentCoin,
             ["gems"] = d.currentGem,
             ["silverKeys"] = d.currentSilverKey,

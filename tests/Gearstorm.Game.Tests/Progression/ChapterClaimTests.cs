@@ -15,7 +15,7 @@ public sealed class ChapterClaimTests
         var rewards = f.Rewards;
         var spawner = f.Session.Content.World.Zones.GetMapSpawner(1);
         Assert.Equal(1, f.Data.currentMap);
-        Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(rewards.IsClaimable));
+        Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(i => rewards.IsClaimable(i)));
         Assert.Equal("SURVIVE FOR MORE THAN " + Helper.ConvertTimer(spawner.reward1), rewards.SlotLabel(0));
         Assert.Equal("SURVIVE FOR MORE THAN " + Helper.ConvertTimer(spawner.reward2), rewards.SlotLabel(1));
         Assert.Equal("COMPLETE CHAPTER", rewards.SlotLabel(2));
@@ -23,15 +23,16 @@ public sealed class ChapterClaimTests
         f.Data.AddRecord(1, spawner.reward1 - 1);
         Assert.False(rewards.IsClaimable(0));
         f.Data.AddRecord(1, spawner.reward1);
-        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(rewards.IsClaimable));
+        Assert.Equal([true, false, false], Enumerable.Range(0, 3).Select(i => rewards.IsClaimable(i)));
 
         f.Data.Winlevel();
         // The new chapter gets its unclaimed entry at once; the won one is now behind the selection.
         Assert.Equal(2, f.Data.currentMap);
         Assert.Contains("\"2\":[false,false,false]", f.Saved(ClaimsKey));
-        Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(rewards.IsClaimable));
+        Assert.Equal([false, false, false], Enumerable.Range(0, 3).Select(i => rewards.IsClaimable(i)));
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => rewards.IsClaimable(1, i)));
         f.Data.SelectMap(1);
-        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(rewards.IsClaimable));
+        Assert.Equal([true, false, true], Enumerable.Range(0, 3).Select(i => rewards.IsClaimable(i)));
     }
 
     [Fact]
