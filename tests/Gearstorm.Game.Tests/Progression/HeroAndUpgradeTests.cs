@@ -254,3 +254,32 @@ public sealed class HeroAndUpgradeTests
         finally { Directory.Delete(dir, recursive: true); }
     }
 }
+
+public sealed class ProgressionActionTests
+{
+    private static string Run(ProgressionFixture f, string action)
+    {
+        int colon = action.IndexOf(':');
+        return ProgressionActions.Table[action[..colon]](f.Session.World.Services, action[(colon + 1)..]);
+    }
+
+    [Fact]
+    public void Tester_actions_pick_a_hero_buy_upgrades_and_claim_and_bad_arguments_are_named()
+    {
+        var f = new ProgressionFixture();
+        Assert.Contains("Brannock", Run(f, "hero:brannock"));
+        Assert.Equal(EHeroNew.Hero_8, f.Heroes.SelectedHero);
+        Assert.Contains("not bought", Run(f, "upgrade-global:hp"));
+        f.Data.AddCoin(1000);
+        Assert.Contains("level 1 (10 %)", Run(f, "upgrade-global:Hp_Increase"));
+        Assert.Contains("not unlocked", Run(f, "buy-hero:Hero_2"));
+        Assert.Contains("not claimable", Run(f, "claim:2"));
+
+        foreach (var (bad, named) in new[] { ("hero:Hero_3", "no such hero"), ("upgrade-global:speed", "hp, attack and reward"), ("upgrade-global:1", "hp, attack and reward"), ("claim:3", "0, 1 or 2") })
+        {
+            var e = Assert.Throws<GameOptionException>(() => Run(f, bad));
+            Assert.Contains(bad, e.Message);
+            Assert.Contains(named, e.Message);
+        }
+    }
+}
