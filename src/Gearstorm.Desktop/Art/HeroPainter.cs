@@ -30,14 +30,14 @@ public static class HeroPainter
         [EHeroNew.Hero_20] = new(Head.LongHair, 0x9E2E44, 0xF0C49C, 0x1E1E28, 0x9AE8FF),
     };
 
+    private static (Vector4 Jacket, Vector4 Skin, Vector4 Gear, Vector4 Accent) Colours(Look l) =>
+        (Rgb(l.Jacket), Rgb(l.Skin), Rgb(l.Gear), Rgb(l.Accent));
+
     /// <summary>The figure on the vehicle, about 0.6 units across (56 px canvas), facing +x.</summary>
     public static void Figure(Canvas c, EHeroNew hero)
     {
         var l = Looks[hero];
-        var jacket = Rgb(l.Jacket);
-        var skin = Rgb(l.Skin);
-        var gear = Rgb(l.Gear);
-        var accent = Rgb(l.Accent);
+        var (jacket, skin, gear, accent) = Colours(l);
 
         // What the hero carries sits under the shoulders, so it is drawn first.
         switch (l.Head)
@@ -117,10 +117,7 @@ public static class HeroPainter
     public static void Portrait(Canvas c, EHeroNew hero)
     {
         var l = Looks[hero];
-        var jacket = Rgb(l.Jacket);
-        var skin = Rgb(l.Skin);
-        var gear = Rgb(l.Gear);
-        var accent = Rgb(l.Accent);
+        var (jacket, skin, gear, accent) = Colours(l);
         var eye = Rgb(0x22222A);
         const float cx = 64, hy = 54;
         bool broad = l.Head is Head.Helmet or Head.Bald;
