@@ -3,72 +3,83 @@ using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Progression;
 
+/// <summary>An action on heroes, upgrades or claims could be read but not carried out (coins short, nothing to claim).</summary>
+public sealed class ProgressionActionRefused(string message) : Exception(message);
+
 /// <summary>
-/// Tester actions on heroes, global upgrades and chapter rewards, as <c>name:argument</c>. Each does what the
-/// meta screens would (buying pays coins, a claim needs its condition), except <c>hero</c>, which hands the hero
-/// over without its rule so a run can be tried with it. A bad argument throws a <see cref="GameOptionException"/>
-/// naming the action and what it accepts; a refused purchase or claim is only said in the returned line.
+/// Tester actions on heroes, global upgrades and chapter rewards, as <c>name:argument</c>. Each reader checks its
+/// argument (an <see cref="ArgumentException"/> says what it should be) and returns the step that acts. The steps
+/// do what the meta screens would (buying pays coins, a claim needs its condition), except <c>hero</c>, which
+/// hands the hero over without its rule so a run can be tried with it; a step that cannot be done throws
+/// <see cref="ProgressionActionRefused"/>.
 /// </summary>
 public static class ProgressionActions
 {
-    public static readonly IReadOnlyDictionary<string, Func<ServiceRegistry, string, string>> Table =
-        new Dictionary<string, Func<ServiceRegistry, string, string>>(StringComparer.Ordinal)
+    public const string HeroUsage = "hero:HERO (own it, free, and ride with it; HERO is Hero_1, Hero_2, Hero_8 ...)";
+    public const string BuyHeroUsage = "buy-hero:HERO (unlock by its rule: pay its coins, or a free rule whose count is reached)";
+    public const string UpgradeGlobalUsage = "upgrade-global:hp|attack|reward[:N] (buy N levels with coins; default 1)";
+    public const string ClaimUsage = "claim:SLOT (claim reward slot 0, 1 or 2 of the selected chapter)";
+
+    public static readonly IReadOnlyDictionary<string, (string Usage, Func<string?, Action<ServiceRegistry>> Read)> Table =
+        new Dictionary<string, (string, Func<string?, Action<ServiceRegistry>>)>(StringComparer.Ordinal)
         {
-            ["hero"] = (s, arg) =>
-            {
-                var heroes = s.Get<HeroManager>();
-                var h = Hero(heroes, arg, "hero");
-                heroes.UnlockHero(h);
-                return $"hero {h} ({heroes.SelectedConfig.heroName}) rides";
-            },
-            ["buy-hero"] = (s, arg) =>
-            {
-                var heroes = s.Get<HeroManager>();
-                var h = Hero(heroes, arg, "buy-hero");
-                return heroes.TryUnlock(h) ? $"hero {h} unlocked by its rule" : $"hero {h} not unlocked (owned, coins short or rule not met)";
-            },
-            ["upgrade-global"] = (s, arg) =>
-            {
-                var upgrades = s.Get<GlobalUpgradeManager>();
-                var type = Upgrade(arg);
-                int cost = upgrades.GetGlobalUpgradeCost(type);
-                return upgrades.BuyGlobalUpgrade(type)
-                    ? $"global upgrade {type} bought for {cost} coins, now level {upgrades.GetLevel(type)} ({upgrades.GetGlobalUpgradeValue(type)} %)"
-                    : $"global upgrade {type} not bought: it costs {cost} coins";
-            },
-            ["claim"] = (s, arg) =>
-            {
-                if (!int.TryParse(arg, out int slot) || slot is < 0 or >= ChapterRewardManager.Slots)
-                    throw new GameOptionException($"Meta action 'claim:{arg}': the slot is 0, 1 or 2.");
-                var rewards = s.Get<ChapterRewardManager>();
-                return rewards.Claim(slot, out var piece)
-                    ? $"chapter reward slot {slot} claimed" + (piece != null ? $" ({piece.Rarity} {piece.BaseEquipType})" : "")
-                    : $"chapter reward slot {slot} not claimable";
-            },
+            ["hero"] = (HeroUsage, ReadHero),
+            ["buy-hero"] = (BuyHeroUsage, ReadBuyHero),
+            ["upgrade-global"] = (UpgradeGlobalUsage, ReadUpgradeGlobal),
+            ["claim"] = (ClaimUsage, ReadClaim),
         };
 
-    private static EHeroNew Hero(HeroManager heroes, string arg, string action)
+    public static Action<ServiceRegistry> ReadHero(string? arg)
     {
-        // A hero by its code (Hero_8) or its display name, in any case.
-        foreach (var c in heroes.data.dicConfig.Values)
-            if (string.Equals(c.ID.ToString(), arg, StringComparison.OrdinalIgnoreCase)
-                || string.Equals(c.heroName, arg, StringComparison.OrdinalIgnoreCase))
-                return c.ID;
-        var known = string.Join(", ", heroes.data.dicConfig.Values.Select(c => $"{c.ID} ({c.heroName})"));
-        throw new GameOptionException($"Meta action '{action}:{arg}': no such hero; the heroes are {known}.");
+        var h = Hero(arg);
+        return s => s.Get<HeroManager>().UnlockHero(h);
     }
 
-    private static EGolobalUpgrade Upgrade(string arg)
+    public static Action<ServiceRegistry> ReadBuyHero(string? arg)
     {
-        var type = arg.ToLowerInvariant() switch
+        var h = Hero(arg);
+        return s =>
         {
-            "hp" => EGolobalUpgrade.Hp_Increase,
-            "attack" => EGolobalUpgrade.Attack_Increase,
-            "reward" or "coins" => EGolobalUpgrade.Reward_Increase,
-            _ => Enum.TryParse<EGolobalUpgrade>(arg, ignoreCase: true, out var t) && Enum.IsDefined(t) && !char.IsDigit(arg.FirstOrDefault())
-                ? t
-                : throw new GameOptionException($"Meta action 'upgrade-global:{arg}': the upgrades are hp, attack and reward (or Hp_Increase, Attack_Increase, Reward_Increase)."),
+            if (!s.Get<HeroManager>().TryUnlock(h)) throw new ProgressionActionRefused($"{h} is owned already, its coins are short or its rule is not met");
         };
-        return type;
+    }
+
+    public static Action<ServiceRegistry> ReadUpgradeGlobal(string? arg)
+    {
+        var parts = (arg ?? "").Split(':');
+        var type = parts[0].ToLowerInvariant() switch
+        {
+            "hp" or "hp_increase" => EGolobalUpgrade.Hp_Increase,
+            "attack" or "attack_increase" => EGolobalUpgrade.Attack_Increase,
+            "reward" or "reward_increase" => EGolobalUpgrade.Reward_Increase,
+            _ => throw new ArgumentException($"takes hp, attack or reward, got '{parts[0]}'"),
+        };
+        int n = 1;
+        if (parts.Length > 2 || parts.Length == 2 && (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out n) || n < 1))
+            throw new ArgumentException($"the count after the upgrade is a whole number from 1, got '{arg}'");
+        return s =>
+        {
+            var upgrades = s.Get<GlobalUpgradeManager>();
+            for (int i = 0; i < n; i++)
+                if (!upgrades.BuyGlobalUpgrade(type))
+                    throw new ProgressionActionRefused($"{type} level {upgrades.GetLevel(type) + 1} costs {upgrades.GetGlobalUpgradeCost(type)} coins; {i} of {n} bought");
+        };
+    }
+
+    public static Action<ServiceRegistry> ReadClaim(string? arg)
+    {
+        if (!int.TryParse(arg, System.Globalization.NumberStyles.None, null, out int slot) || slot >= ChapterRewardManager.Slots)
+            throw new ArgumentException($"takes a slot 0, 1 or 2, got '{arg}'");
+        return s =>
+        {
+            if (!s.Get<ChapterRewardManager>().Claim(slot)) throw new ProgressionActionRefused($"slot {slot} of the selected chapter is claimed or not earned");
+        };
+    }
+
+    private static EHeroNew Hero(string? arg)
+    {
+        foreach (var h in Enum.GetValues<EHeroNew>())
+            if (string.Equals(h.ToString(), arg, StringComparison.OrdinalIgnoreCase)) return h;
+        throw new ArgumentException($"takes a hero of {string.Join(", ", Enum.GetValues<EHeroNew>())}, got '{arg}'");
     }
 }

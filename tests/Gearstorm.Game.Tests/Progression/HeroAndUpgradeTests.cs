@@ -176,7 +176,13 @@ public sealed class HeroAndUpgradeTests
         var sources = f.Player.statSources;
         var order = new List<string>();
         Action<PlayerStats> Log(string name, Action<PlayerStats>? inner) => st => { order.Add(name); inner?.Invoke(st); };
-        sources.Vehicle = Log("vehicle", sources.Vehicle);
+        // A vehicle of 300 hit points, 20 attack and speed 4.
+        sources.Vehicle = Log("vehicle", st =>
+        {
+            st.HpAttribute.SetValueCount(300, STATS_PLACEMENT_VEHICLE);
+            st.AttackAttribute.SetValueCount(20, STATS_PLACEMENT_VEHICLE);
+            st.MovespeedAttribute.SetValueCount(4, STATS_PLACEMENT_VEHICLE);
+        });
         sources.GlobalUpgrade = Log("global", sources.GlobalUpgrade);
         // A piece of tyres worth +10 % speed stands in for the equipment source.
         sources.Equipment = Log("equipment", st => st.MovespeedAttribute.AddValuePercent(10, STATS_PLACEMENT_EQUIPMENT));
@@ -195,20 +201,23 @@ public sealed class HeroAndUpgradeTests
         s.StartRun();
         Assert.Equal(["vehicle", "global", "equipment", "hero"], order);
         var p = f.Player;
-        // starter vehicle 300 hp, 20 attack, speed 4; upgrades +20 % hp, +10 % attack, +10 % coins
+        // upgrades +20 % hp, +10 % attack, +10 % coins
         Assert.Equal(300f * 1.2f * 1.3f, p.MaxHp, 3);
         Assert.Equal(20f * 1.1f, p.AttackDamage, 3);
         Assert.Equal(4f * 1.1f * 0.95f, p.MoveSpeed, 3);
         Assert.Equal(1.1f, p.CoinBonus, 3);
         Assert.Equal(p.MaxHp, p.StatsAtStart.Hp);
-        Assert.Contains(nameof(EActiveSkill.Rocket_Gun), s.Get<SkillController>().activeSkillList);
+        var loadout = s.Get<SkillController>().activeSkillList;
+        Assert.Equal(nameof(EActiveSkill.Rocket_Gun), loadout[1]);
+        string gun = loadout[0];
 
         // The same skill as the vehicle's gun raises the gun to level 2.
         s.Get<GameplayManager>().EndGame(false, false);
         s.Seconds(1);
-        s.Content.Heroes.Get(EHeroNew.Hero_8).linkedSkillCode = nameof(EActiveSkill.Machine_Gun);
+        s.Content.Heroes.Get(EHeroNew.Hero_8).linkedSkillCode = gun;
         s.StartRun();
-        Assert.Equal(2, s.Get<SkillController>().GetCurrentLevel(nameof(EActiveSkill.Machine_Gun)));
+        Assert.Equal(2, s.Get<SkillController>().GetCurrentLevel(gun));
+        Assert.Single(s.Get<SkillController>().activeSkillList);
     }
 
     [Fact]
@@ -257,29 +266,32 @@ public sealed class HeroAndUpgradeTests
 
 public sealed class ProgressionActionTests
 {
-    private static string Run(ProgressionFixture f, string action)
+    private static void Run(ProgressionFixture f, string action)
     {
         int colon = action.IndexOf(':');
-        return ProgressionActions.Table[action[..colon]](f.Session.World.Services, action[(colon + 1)..]);
+        ProgressionActions.Table[action[..colon]].Read(action[(colon + 1)..])(f.Session.World.Services);
     }
 
     [Fact]
     public void Tester_actions_pick_a_hero_buy_upgrades_and_claim_and_bad_arguments_are_named()
     {
         var f = new ProgressionFixture();
-        Assert.Contains("Brannock", Run(f, "hero:brannock"));
+        Run(f, "hero:hero_8");
         Assert.Equal(EHeroNew.Hero_8, f.Heroes.SelectedHero);
-        Assert.Contains("not bought", Run(f, "upgrade-global:hp"));
-        f.Data.AddCoin(1000);
-        Assert.Contains("level 1 (10 %)", Run(f, "upgrade-global:Hp_Increase"));
-        Assert.Contains("not unlocked", Run(f, "buy-hero:Hero_2"));
-        Assert.Contains("not claimable", Run(f, "claim:2"));
+        f.Data.AddCoin(1000 + 2000 + 1000);
+        Run(f, "upgrade-global:hp:2");
+        Run(f, "upgrade-global:attack");
+        Assert.Equal(20, f.Upgrades.GetGlobalUpgradeValue(EGolobalUpgrade.Hp_Increase));
+        Assert.Equal(0, f.Data.currentCoin);
+        Assert.Contains("1000 coins; 0 of 1", Assert.Throws<ProgressionActionRefused>(() => Run(f, "upgrade-global:reward")).Message);
+        Assert.Throws<ProgressionActionRefused>(() => Run(f, "buy-hero:Hero_2"));
+        Assert.Throws<ProgressionActionRefused>(() => Run(f, "claim:2"));
 
-        foreach (var (bad, named) in new[] { ("hero:Hero_3", "no such hero"), ("upgrade-global:speed", "hp, attack and reward"), ("upgrade-global:1", "hp, attack and reward"), ("claim:3", "0, 1 or 2") })
-        {
-            var e = Assert.Throws<GameOptionException>(() => Run(f, bad));
-            Assert.Contains(bad, e.Message);
-            Assert.Contains(named, e.Message);
-        }
+        foreach (var (bad, named) in new[]
+                 {
+                     ("hero:Hero_3", "takes a hero of Hero_1"), ("upgrade-global:speed", "hp, attack or reward"),
+                     ("upgrade-global:hp:0", "from 1"), ("claim:3", "0, 1 or 2"), ("claim:-1", "0, 1 or 2"),
+                 })
+            Assert.Contains(named, Assert.ThrowsAny<ArgumentException>(() => Run(f, bad)).Message);
     }
 }
