@@ -101,7 +101,7 @@ public sealed class HeroManager : Component
                 if (doc.RootElement.TryGetProperty("dicOwnedHero", out var owned) && owned.ValueKind == JsonValueKind.Object)
                     foreach (var p in owned.EnumerateObject())
                         if (IsHeroName(p.Name, out var h) && p.Value.ValueKind == JsonValueKind.True) r.dicOwnedHero[h] = true;
-                if (doc.RootElement.TryGetProperty("selectedHero", out var sel) && sel.TryGetInt32(out int n)
+                if (doc.RootElement.TryGetProperty("selectedHero", out var sel) && sel.ValueKind == JsonValueKind.Number && sel.TryGetInt32(out int n)
                     && Enum.IsDefined((EHeroNew)n))
                     r.selectedHero = (EHeroNew)n;
             }

@@ -43,6 +43,8 @@ public sealed class HeroAndUpgradeTests
         { "{\"dicOwnedHero\":{\"Hero_1\":true},\"selectedHero\":8}", [EHeroNew.Hero_1], EHeroNew.Hero_1, false },
         // A name neither set has: kept aside whole, the heroes it names that exist stay owned.
         { "{\"dicOwnedHero\":{\"Hero_1\":true,\"Hero_12\":true,\"Hero_99\":true},\"selectedHero\":11}", [EHeroNew.Hero_1, EHeroNew.Hero_12], EHeroNew.Hero_12, true },
+        { "{\"dicOwnedHero\":{\"Hero_1\":true,\"Hero_2\":true},\"selectedHero\":\"Hero_2\"}", [EHeroNew.Hero_1, EHeroNew.Hero_2], EHeroNew.Hero_1, true },
+        { "{\"dicOwnedHero\":null,\"selectedHero\":1}", [EHeroNew.Hero_1], EHeroNew.Hero_1, false },
         { "not a record", [EHeroNew.Hero_1], EHeroNew.Hero_1, true },
     };
 
