@@ -1,6 +1,7 @@
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Skills;
+using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Tests.Progression;
 
@@ -139,5 +140,44 @@ public sealed class ChapterClaimTests
         var offered = f.Session.Get<SkillController>().lstChapterSkill;
         Assert.NotEmpty(offered);
         Assert.All(offered, code => Assert.Contains(code, expected));
+    }
+}
+
+public sealed class ProgressionRunTests
+{
+    [Fact]
+    public void A_won_chapter_with_a_hero_and_upgrades_reports_their_numbers_and_the_claims_record()
+    {
+        var o = GameFixture.Options(seed: 1, autoplay: true, chapterSeconds: 30);
+        var s = GameFixture.Boot(o);
+        var services = s.World.Services;
+        var data = s.Get<Player>().playerData;
+        data.AddCoin(1000 + 2000 + 1000);
+        foreach (var action in new[] { "hero:Hero_8", "upgrade-global:hp:2", "upgrade-global:attack" })
+        {
+            int colon = action.IndexOf(':');
+            ProgressionActions.Table[action[..colon]].Read(action[(colon + 1)..])(services);
+        }
+
+        s.StartRun();
+        var player = s.Get<Player>();
+        var (hp, attack) = (player.MaxHp, player.AttackDamage);
+        s.StepUntil(() => data.maxMapUnlock == 2 && s.Get<GameplayManager>().State == GameState.MainUi, 200 * 60, "the chapter won and home again");
+
+        var report = new RunReport();
+        s.Contribute(report);
+        var json = report.ToJson();
+        var run = json["run"]!;
+        // Brannock +30 % hit points on +20 %; +10 % attack.
+        var vehicleOnly = new PlayerStats();
+        player.statSources.Vehicle?.Invoke(vehicleOnly);
+        Assert.Equal(Math.Round(vehicleOnly.HpAttribute.Value * 1.2f * 1.3f, 1), Math.Round((double)run["hpAtStart"]!, 1));
+        Assert.Equal(Math.Round(vehicleOnly.AttackAttribute.Value * 1.1f, 1), Math.Round((double)run["attackAtStart"]!, 1));
+        Assert.Equal(hp, (float)(double)run["hpAtStart"]!, 2);
+        Assert.Equal(attack, (float)(double)run["attackAtStart"]!, 2);
+        Assert.Equal("Hero_8", (string)run["hero"]!);
+        var progression = json["progression"]!;
+        Assert.Equal("[false,false,false]", progression["claims"]!["2"]!.ToJsonString());
+        Assert.Equal("[2]", progression["claimable"]!["1"]!.ToJsonString());
     }
 }
