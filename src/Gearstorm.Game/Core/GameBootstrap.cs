@@ -28,6 +28,7 @@ public static class GameBootstrap
     /// </summary>
     public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
+        var meta = MetaActions.Parse(options.Meta);
         var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         int chapters = content.World.Zones.lstMapSpawner.Count;
@@ -89,7 +90,8 @@ public static class GameBootstrap
         s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
-        // 3. sound, pooling, the map controller
+        // 3. sound, pooling, the map controller; first the tester's garage actions, every record being loaded
+        s[2].Add(() => meta.Apply(services));
         s[2].Add(sound.Init);
         s[2].Add(pool.Init);
         s[2].Add(maps.Init);
