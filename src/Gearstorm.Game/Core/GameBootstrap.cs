@@ -67,8 +67,8 @@ public static class GameBootstrap
         var spawner = Add<EnemySpawner>();
         var skills = Add<SkillController>();
         Add<ItemController>();
-        Add<EquipmentController>();
-        Add<CarController>();
+        var equipment = Add<EquipmentController>();
+        var cars = Add<CarController>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
@@ -90,6 +90,8 @@ public static class GameBootstrap
         s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
+        s[1].Add(equipment.Init);
+        s[1].Add(cars.Init);
         // 3. sound, pooling, the map controller; first the tester's garage actions, every record being loaded
         s[2].Add(() => meta.Apply(services));
         s[2].Add(sound.Init);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Core;
@@ -35,6 +36,68 @@ public sealed class MetaActions
         {
             int n = WholeNumber(arg, 0);
             return s => s.Get<Player>().playerData.AddCoin(n);
+        }),
+        ["unlock"] = new("unlock:VEHICLE (own it, free, and select it)", arg =>
+        {
+            var t = MemberName<EVehicleType>(arg);
+            return s => s.Get<CarController>().UnlockVehicle(t);
+        }),
+        ["select"] = new("select:VEHICLE (an owned vehicle)", arg =>
+        {
+            var t = MemberName<EVehicleType>(arg);
+            return s =>
+            {
+                var cars = s.Get<CarController>();
+                if (!cars.OwnedVehicle(t)) throw new MetaActionRefused($"{t} is not owned");
+                cars.SelectVehicle(t);
+            };
+        }),
+        ["upgrade"] = new("upgrade[:N] (the selected vehicle N levels up, free; default 1)", arg =>
+        {
+            int n = WholeNumber(arg, 1, absent: 1);
+            return s =>
+            {
+                var cars = s.Get<CarController>();
+                for (int i = 0; i < n; i++) cars.UpgradeVehicle(cars.CurrentTank);
+            };
+        }),
+        ["give"] = new("give:KIND_RARITY or give:RARITY (a new piece of that entry, or a random piece of that rarity)", arg =>
+        {
+            if (arg != null && Enum.TryParse<ERarity>(arg, ignoreCase: true, out var r) && Enum.IsDefined(r) && !int.TryParse(arg, out _))
+                return s => s.Get<EquipmentController>().GetNewEquipByRarity(r);
+            string id = EntryId(arg);
+            return s =>
+            {
+                var eq = s.Get<EquipmentController>();
+                eq.AddEquipment(eq.NewPiece(eq.dataBaseEquipment.dataEquipment[id]));
+            };
+        }),
+        ["equip"] = new("equip:best or equip:KIND_RARITY (the first owned piece: highest rarity, lowest kind; or of that entry)", arg =>
+        {
+            string? id = arg != null && arg.Equals("best", StringComparison.OrdinalIgnoreCase) ? null : EntryId(arg);
+            return s =>
+            {
+                var eq = s.Get<EquipmentController>();
+                var piece = eq.lstOwned.Find(e => id == null || e.EquipmentBase.BaseId == id)
+                            ?? throw new MetaActionRefused(id == null ? "no piece is owned" : $"no {id} piece is owned");
+                eq.Equip(piece);
+            };
+        }),
+        ["unequip"] = new("unequip", arg =>
+        {
+            NoArgument(arg);
+            return s => s.Get<EquipmentController>().UnEquip();
+        }),
+        ["merge"] = new("merge:all (merge every two owned pieces of one kind and rarity, until none are left)", arg =>
+        {
+            if (arg == null || !arg.Equals("all", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"takes 'all', got '{arg}'");
+            return s =>
+            {
+                var eq = s.Get<EquipmentController>();
+                int merged = 0;
+                for (var pair = SameKindPair(eq); pair is var (a, b); pair = SameKindPair(eq), merged++) eq.GetEquipmentMerge(a, b);
+                if (merged == 0) throw new MetaActionRefused("no two pieces of one kind and rarity are owned");
+            };
         }),
     };
 
@@ -95,6 +158,25 @@ public sealed class MetaActions
     {
         if (arg != null && !int.TryParse(arg, out _) && Enum.TryParse<T>(arg, ignoreCase: true, out var v) && Enum.IsDefined(v)) return v;
         throw new ArgumentException($"'{arg}' is not one of {string.Join(", ", Enum.GetNames<T>())}");
+    }
+
+    // A catalogue key as the stored IDs write it: a kind's member name, "_", a rarity's member name.
+    private static string EntryId(string? arg)
+    {
+        foreach (var k in Enum.GetNames<EBaseEquipment>())
+            foreach (var r in Enum.GetNames<ERarity>())
+                if (string.Equals(arg, k + "_" + r, StringComparison.OrdinalIgnoreCase)) return k + "_" + r;
+        throw new ArgumentException($"'{arg}' is not a piece KIND_RARITY (for example Riot_Shield_Rare)");
+    }
+
+    private static (Equipment, Equipment)? SameKindPair(EquipmentController eq)
+    {
+        var owned = eq.lstOwned;
+        for (int i = 0; i < owned.Count; i++)
+            for (int j = i + 1; j < owned.Count; j++)
+                if (owned[i].EquipmentBase.BaseId == owned[j].EquipmentBase.BaseId && eq.MergeRefusal(owned[i], owned[j]) == null)
+                    return (owned[i], owned[j]);
+        return null;
     }
 
     /// <summary>The action takes no argument.</summary>
