@@ -61,6 +61,18 @@ public sealed class MetaActions
                 for (int i = 0; i < n; i++) cars.UpgradeVehicle(cars.CurrentTank);
             };
         }),
+        ["buy-upgrade"] = new("buy-upgrade[:N] (the selected vehicle N levels up, paid with coins as the garage does; default 1)", arg =>
+        {
+            int n = WholeNumber(arg, 1, absent: 1);
+            return s =>
+            {
+                var cars = s.Get<CarController>();
+                cars.selectedId = cars.listType.IndexOf(cars.CurrentTank);
+                cars.GetSelectedConfig();
+                for (int i = 0; i < n; i++)
+                    if (!cars.UpgradeCar(ads: false)) throw new MetaActionRefused($"{i} of {n} levels bought, then {cars.GetUpgradeCost()} coins were needed");
+            };
+        }),
         ["give"] = new("give:KIND_RARITY or give:RARITY (a new piece of that entry, or a random piece of that rarity)", arg =>
         {
             if (arg != null && Enum.TryParse<ERarity>(arg, ignoreCase: true, out var r) && Enum.IsDefined(r) && !int.TryParse(arg, out _))
