@@ -1,4 +1,3 @@
-using Gearstorm.Engine.Json;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content;
@@ -110,8 +109,7 @@ public sealed class EquipmentController : Component
     {
         data.equipmentEquiped = lstEquiped.ConvertAll(e => e.ID);
         if (_saveSuspended) return;
-        _store.SetString(_keys.EquipmentData, JsonConventions.Serialize(data));
-        _saves.TrySave(_store);
+        RecordStorage.Write(_store, _keys.EquipmentData, data, _saves);
     }
 
     // ---- the catalogue --------------------------------------------------------------------------------------------
@@ -172,7 +170,7 @@ public sealed class EquipmentController : Component
             if (!lstOwned.Contains(e) && !data.lstEquipmentOwned.Contains(e.ID)) AddEquipment(e);
     }
 
-    /// <summary>Highest rarity first; within a rarity, lower kind values first, in a stable order.</summary>
+    /// <summary>Highest rarity first; within a rarity, lower kind values first (swapping forward, as the garage always has).</summary>
     public void SortEquip()
     {
         if (lstOwned.Count <= 1) return;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Gearstorm.Engine.Devices;
-using Gearstorm.Engine.Json;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Storage;
@@ -219,8 +218,7 @@ public sealed class CarController : Component
     public void SaveRecord()
     {
         if (_saveSuspended) return;
-        _store.SetString(_keys.VehicleData, JsonConventions.Serialize(cachedData));
-        _saves.TrySave(_store);
+        RecordStorage.Write(_store, _keys.VehicleData, cachedData, _saves);
     }
 
     // ---- the garage cursor -------------------------------------------------------------------------------------

@@ -101,10 +101,13 @@ public class VehicleTests
         Assert.Equal((price - 1, 0), (d.currentCoin, d.totalCoinSpend));
         Assert.False(cars.IsUnlocked());
 
+        var analytics = s.Get<Gearstorm.Game.Services.PlatformServices>().Analytics;
+        Assert.DoesNotContain(analytics.Logged, e => e.Name == Constant.vehicle_unlock);
         d.AddCoin(1);
         Assert.True(cars.UnlockCar());
         Assert.Equal((0, price), (d.currentCoin, d.totalCoinSpend));
         Assert.Equal(coinVehicle, cars.CurrentTank);
+        Assert.Single(analytics.Logged, e => e.Name == Constant.vehicle_unlock);
     }
 
     [Fact]
@@ -127,6 +130,7 @@ public class VehicleTests
         Assert.True(cars.UpgradeCar(ads: false));
         Assert.True(cars.currentUpgrade);
         Assert.Equal((0, 6000), (d.currentCoin, d.totalCoinSpend));
+        Assert.Single(s.Get<Gearstorm.Game.Services.PlatformServices>().Analytics.Logged, e => e.Name == Constant.vehicle_upgrade);
         Assert.Equal(4, cars.cachedData.dicVehicleUprade![t]);
         Assert.Equal(4, d.vehicleUpgrades![t]);
         Assert.Contains("\"Machine_Gun_Vehicle\":4", s.Store.GetString(Keys.VehicleData));
@@ -157,6 +161,15 @@ public class VehicleTests
         s.StartRun();
         Assert.Equal(hp, s.Get<Player>().MaxHp, 2);
         Assert.Equal(hp, s.Get<GameplayManager>().Run.StartHp, 2);
+    }
+
+    [Theory]
+    [InlineData(1, 2000, 2000)]
+    [InlineData(3, 6000, 4000)]
+    public void The_cost_formulas_use_the_default_steps(int level, int carCost, int globalCost)
+    {
+        var f = new DataGlobalUpgrade();
+        Assert.Equal((carCost, globalCost), (f.GetCarUpgradeCost(level), f.GetGlobalUpgradeCost(level)));
     }
 
     [Fact]
