@@ -252,25 +252,11 @@ public class EquipmentTests
     [InlineData("\"BaseId\": \"Sigil_Drawer_Ancient\"", null, "Sigil_Drawer_Ancient", "(entry)")]
     public void A_bad_catalogue_stops_start_up_naming_the_file_and_entry(string find, string? replace, string entry, string field)
     {
-        var dir = Path.Combine(GameFixture.NewDataDir(), "content");
-        var source = ContentLoader.Locate(null);
-        Directory.CreateDirectory(dir);
-        foreach (var f in Directory.GetFiles(source)) File.Copy(f, Path.Combine(dir, Path.GetFileName(f)));
-        var path = Path.Combine(dir, DataBaseEquipment.File);
-        string text = File.ReadAllText(path);
-        Assert.Contains(find, text);
-        // Without a replacement the entry's line goes.
-        File.WriteAllText(path, replace != null ? ReplaceFirst(text, find, replace)
-            : string.Join('\n', text.Split('\n').Where(l => !l.Contains(find))));
+        var dir = Tests.Content.ContentCopy.WithEdit(DataBaseEquipment.File, find, replace);
         var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
         Assert.Contains(DataBaseEquipment.File, e.Message);
         Assert.Contains(entry, e.Message);
         Assert.Contains(field, e.Message);
     }
 
-    private static string ReplaceFirst(string text, string find, string replace)
-    {
-        int i = text.IndexOf(find, StringComparison.Ordinal);
-        return text[..i] + replace + text[(i + find.Length)..];
-    }
 }

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Storage;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Skills;
@@ -274,5 +275,20 @@ public class VehicleTests
         var warning = Assert.Single(s.Get<RecordWarnings>().Messages);
         Assert.Contains("vehicle record", warning);
         Assert.Single(Directory.GetFiles(s.Options.DataDir, "*unreadable*"));
+    }
+
+    [Theory]
+    [InlineData("\"VehicleType\": \"Short_Gun_Vehicle\"", "\"VehicleType\": \"Machine_Gun_Vehicle\"", "Machine_Gun_Vehicle", "VehicleType")]
+    [InlineData("\"LinkedSkill\": \"Flame_Gun\"", "\"LinkedSkill\": \"Lightning_Support\"", "Flame_Gun_Vehicle", "LinkedSkill")]
+    [InlineData("\"UnlockType\": \"Granted\", \"ValueUnlock\": 0", "\"UnlockType\": \"Coin\", \"ValueUnlock\": 10", "(all)", "UnlockType")]
+    [InlineData("\"ValueUnlock\": 3, \"BaseHp\": 410", "\"ValueUnlock\": 9, \"BaseHp\": 410", "Blade_Saw_Gun_Vehicle", "ValueUnlock")]
+    [InlineData("\"VehicleType\": \"Kameha_Gun_Vehicle\"", null, "Kameha_Gun_Vehicle", "VehicleType")]
+    public void A_bad_vehicle_file_stops_start_up_naming_the_file_entry_and_field(string find, string? replace, string entry, string field)
+    {
+        var dir = Tests.Content.ContentCopy.WithEdit(DataVehicle.File, find, replace);
+        var e = Assert.Throws<ContentException>(() => GameContent.Load(dir));
+        Assert.Contains(DataVehicle.File, e.Message);
+        Assert.Contains(entry, e.Message);
+        Assert.Contains(field, e.Message);
     }
 }
