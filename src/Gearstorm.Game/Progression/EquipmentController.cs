@@ -70,7 +70,13 @@ public sealed class EquipmentController : Component
         var owned = new List<string>();
         foreach (var id in data.lstEquipmentOwned)
         {
-            if (id == null || !seen.Add(id))
+            if (id == null)
+            {
+                notes.Add("an empty owned entry was dropped");
+                changed = true;
+                continue;
+            }
+            if (!seen.Add(id))
             {
                 notes.Add($"the owned piece '{id}' was listed twice, one is kept");
                 changed = true;
