@@ -103,7 +103,7 @@ public sealed class DesktopApp : IDisposable
     private ViewCamera Camera()
     {
         var rig = _session.World.Camera;
-        return new ViewCamera(rig.Position, rig.OrthographicSize);
+        return new ViewCamera(rig.Position + rig.ShakeOffset, rig.OrthographicSize);
     }
 
     /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>

@@ -73,6 +73,7 @@ public static class GameBootstrap
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
+        Add<HitFeedback>();
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
