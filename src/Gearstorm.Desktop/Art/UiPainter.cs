@@ -35,7 +35,8 @@ public static class UiPainter
     {
         // A solid white block: plain rectangles come from the atlas too, so they batch with everything else.
         yield return new(White, 8, 8, c => c.Flat(_ => -10, new Vector4(1, 1, 1, 1)));
-        yield return new(Panel, 48, 48, c => Rounded(c, Rgb(0x1C2230, 0.86f), Rgb(0x4A5670), 16), Border: 18);
+        // Near opaque: text under a card or popup must not show through it.
+        yield return new(Panel, 48, 48, c => Rounded(c, Rgb(0x1C2230, 0.97f), Rgb(0x4A5670), 16), Border: 18);
         yield return new(Button, 48, 48, c => ButtonFace(c, 0x3A4A66, false), Border: 18);
         yield return new(ButtonPressed, 48, 48, c => ButtonFace(c, 0x3A4A66, true), Border: 18);
         yield return new(ButtonPrimary, 48, 48, c => ButtonFace(c, 0xF0A020, false), Border: 18);
