@@ -47,12 +47,14 @@ public sealed class HpBarPlayer : Component
         hp.back.Size = new Vector2(Width + 0.06f, Height + 0.06f);
         hp.back.SortingLayer = Constant.SORTING_LAYER_FxFlying;
         var trailNode = w.CreateNode("Trail", root);
-        trailNode.Transform.LocalPosition = new Vector2(-Width / 2, 0);
+        // The painted bar's face sits inside its picture (2 of 32 px each side, 3 of 24 above and below): the
+        // lost segment covers the face only, or it would frame the full bar in white.
+        trailNode.Transform.LocalPosition = new Vector2(-Width / 2 + Width / 16f, 0);
         hp.trail = trailNode.AddComponent<SpriteRenderer>();
         hp.trail.SpriteId = "white";
         hp.trail.Color = new Color32(255, 236, 214, 235);
         hp.trail.Pivot = new Vector2(0f, 0.5f);
-        hp.trail.Size = new Vector2(Width, Height);
+        hp.trail.Size = new Vector2(Width * 28f / 32f, Height * 0.75f);
         hp.trail.SortingLayer = Constant.SORTING_LAYER_FxFlying;
         hp.trail.SortingOrder = 1;
         var fill = w.CreateNode("Fill", root);
