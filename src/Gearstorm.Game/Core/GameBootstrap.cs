@@ -74,6 +74,7 @@ public static class GameBootstrap
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
         Add<HitFeedback>();
+        Add<LastWavePointer>();
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();

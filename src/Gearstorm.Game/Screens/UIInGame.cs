@@ -29,6 +29,8 @@ public sealed class UIInGame : UIBase
     public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
     public UiImage lowHpEdge = null!;
+    public HudBossBar bossBar = null!;
+    public HudControlsHint controlsHint = null!;
     private float _lowHpPulse;
     private PlayerSettings _settings = null!;
 
@@ -103,6 +105,12 @@ public sealed class UIInGame : UIBase
         itemBG = UiKit.Image(itemRect, "Bg", UiSprites.Rarity(0), UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
 
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var e in Content.World.Enemies.listEnemy) names[e.EnemyId] = e.name;
+        bossBar = new HudBossBar(root, names);
+        var services = World.Services;
+        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns);
+
         lowHpEdge = UiKit.Image(root, "LowHpEdge", UiSprites.Vignette, UiAlign.Center, Vector2.Zero, Vector2.Zero);
         lowHpEdge.Stretch();
         lowHpEdge.CanvasGroup.BlocksRaycasts = false;
@@ -142,6 +150,8 @@ public sealed class UIInGame : UIBase
         itemRect.SetActive(false);
         panelWhiteFlash.CanvasGroup.Alpha = 0f;
         lowHpEdge.SetActive(false);
+        bossBar.Reset();
+        controlsHint.RunStarted();
     }
 
     // ---- experience -------------------------------------------------------------------------------------------
@@ -168,6 +178,9 @@ public sealed class UIInGame : UIBase
         }
         ShowExp();
         ShowLowHp();
+        float dt = World.Time.UnscaledDeltaTime;
+        bossBar.Update(_spawner, dt);
+        controlsHint.Update(Player.steering, dt);
     }
 
     /// <summary>Below the bar's low share the screen's edges glow red: pulsing, or steady with reduced flashes.</summary>
