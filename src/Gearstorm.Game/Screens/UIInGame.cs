@@ -61,6 +61,9 @@ public sealed class UIInGame : UIBase
 
     protected override void BuildUI(UiElement root)
     {
+        // Keys drive the vehicle here: focus stays off Pause and the speed buttons until the player tabs to them.
+        root.AutoFocus = false;
+
         // Experience bar along the top with the level at its right end.
         var bar = UiKit.Image(root, "ExpBack", UiSprites.BarBack, UiAlign.Top, new Vector2(-30, 10), new Vector2(ExpBarWidth + 8, 26));
         bar.Sliced = true;

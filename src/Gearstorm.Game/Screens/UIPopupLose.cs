@@ -64,6 +64,7 @@ public sealed class UIPopupLose : UIPopupEndGame
                 bool better = r < t;
                 newRecord.SetActive(better);
                 if (better) data.AddRecord(zone, t);
+                data.AddKillRecord(zone, gm.CurrentKillCount);
                 break;
             }
         }

@@ -38,6 +38,7 @@ public sealed class UIPopupWin : UIPopupEndGame
         int zone = gm.CurrentMap;
         textZone.Text = "CHAPTER " + zone;
         Player.playerData.AddRecord(zone, gm.CurrentTimePlay);
+        Player.playerData.AddKillRecord(zone, gm.CurrentKillCount);
         currentCoin = 0;
         textCoin.Text = "0";
         CountCoins(0, gm.CurrentCoinCount, 1f);
