@@ -39,7 +39,8 @@ public static class GameBootstrap
         services.Add(options);
         services.Add(content);
         services.Add(store);
-        services.Add(StoreKeys.Load(content.Directory));
+        var keys = services.Add(StoreKeys.Load(content.Directory));
+        services.Add(new ChapterKillRecords(store, keys.ChapterKills));
         var warnings = services.Add(new RecordWarnings());
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());

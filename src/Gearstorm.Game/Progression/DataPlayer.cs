@@ -36,8 +36,6 @@ public sealed class DataPlayer
     public bool musicSetting = true;
     /// <summary>Per chapter, the recorded survival time in seconds.</summary>
     public Dictionary<int, int> dataZoneRecord = new();
-    /// <summary>Per chapter, the most kills in one run of it.</summary>
-    public Dictionary<int, int> dataZoneKills = new();
     public int endlesskey;
     public int endlessRecordTime;
     public int endlessRecordKill;
@@ -113,7 +111,6 @@ public sealed class DataPlayer
     private void Repair()
     {
         dataZoneRecord ??= new Dictionary<int, int>();
-        dataZoneKills ??= new Dictionary<int, int>();
         if (dailyLoginReceived == null || dailyLoginReceived.Length != DaysInCalendar)
         {
             var fixedDays = new bool[DaysInCalendar];
@@ -214,16 +211,6 @@ public sealed class DataPlayer
         if (map > maxMapUnlock) return;
         dataZoneRecord[map] = sec;
     }
-
-    /// <summary>Keeps a run's kills for chapter <paramref name="map"/> when they beat its best; no save. As with the time, a chapter not reached yet keeps none.</summary>
-    public void AddKillRecord(int map, int kills)
-    {
-        if (map <= 0 || map > maxMapUnlock) return;
-        dataZoneKills ??= new Dictionary<int, int>();
-        if (!dataZoneKills.TryGetValue(map, out int best) || kills > best) dataZoneKills[map] = kills;
-    }
-
-    public int GetKillRecord(int map) => dataZoneKills != null && dataZoneKills.TryGetValue(map, out int k) ? k : 0;
 
     public int GetRecord(int level)
     {

@@ -30,6 +30,7 @@ public sealed class StoreKeys
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
         ControlsHintRuns = packageId + "_controls_hint_runs";
+        ChapterKills = packageId + "_chapter_best_kills";
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -54,9 +55,12 @@ public sealed class StoreKeys
     /// <summary>How many runs have shown the controls reminder.</summary>
     public string ControlsHintRuns { get; }
 
+    /// <summary>The most kills in a run of each chapter.</summary>
+    public string ChapterKills { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills];
 
     public static bool IsValidPackageId(string? id)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Arena;
 using Gearstorm.Game.Vehicle;
 
@@ -62,7 +63,7 @@ public sealed class UiHome : UIBase
         btnPlay.AddListener(OnPlay);
         root.PreferredFocus = btnPlay;
 
-        btnQuit = UiKit.Button(root, "Quit", "QUIT", UiAlign.BottomLeft, new Vector2(24, -24), new Vector2(140, 52), fontSize: 20f);
+        btnQuit = UiKit.Button(root, "Quit", "QUIT", UiAlign.TopLeft, new Vector2(24, 88), new Vector2(160, 52), fontSize: 20f);
         btnQuit.AddListener(AskQuit);
 
         // Side entrances.
@@ -160,7 +161,9 @@ public sealed class UiHome : UIBase
         var picture = zone.ArenaPicture;
         mapPreview.SpriteId = picture?.GroundTile(0) ?? "";
         mapPreview.Color = picture?.TintColor ?? Engine.Rendering.Color32.White;
-        int best = d.GetRecord(d.currentMap), kills = d.GetKillRecord(d.currentMap);
+        // Read without GetRecord, which writes a zero for a chapter with none.
+        d.dataZoneRecord.TryGetValue(d.currentMap, out int best);
+        int kills = World.Services.Get<ChapterKillRecords>().Get(d.currentMap);
         textBest.Text = best > 0 || kills > 0 ? "BEST " + Helper.ConvertTimer(best) + "   " + kills + " KILLS" : "NOT PLAYED YET";
         btnNext.SetActive(d.currentMap < d.maxMapUnlock);
         btnPrev.SetActive(d.currentMap > 1);

@@ -57,13 +57,22 @@ public class HomeTests
         var home = s.Get<UIManager>().uiHome;
         Assert.Equal("NOT PLAYED YET", home.textBest.Text);
         var d = s.Get<Player>().playerData;
+        var kills = s.Get<Gearstorm.Game.Progression.ChapterKillRecords>();
         d.AddRecord(1, 125);
-        d.AddKillRecord(1, 300);
-        d.AddKillRecord(1, 120); // a worse run leaves the best
-        d.AddKillRecord(5, 999); // a chapter not reached keeps nothing
+        kills.Add(1, 300, d.maxMapUnlock);
+        kills.Add(1, 120, d.maxMapUnlock); // a worse run leaves the best
+        kills.Add(5, 999, d.maxMapUnlock); // a chapter not reached keeps nothing
         home.RefreshChapter();
         Assert.Equal("BEST " + Helper.ConvertTimer(125) + "   300 KILLS", home.textBest.Text);
-        Assert.Equal(0, d.GetKillRecord(5));
+        Assert.Equal(0, kills.Get(5));
+
+        // The bests survive a reload from the same store, and a damaged entry loses only itself.
+        var store = s.Get<Gearstorm.Engine.Storage.ISettingsStore>();
+        var key = s.Get<Gearstorm.Game.Progression.StoreKeys>().ChapterKills;
+        Assert.Equal(300, new Gearstorm.Game.Progression.ChapterKillRecords(store, key).Get(1));
+        store.SetString(key, "1=300;2=x;3=-4;;4=17");
+        var back = new Gearstorm.Game.Progression.ChapterKillRecords(store, key);
+        Assert.Equal((300, 0, 0, 17), (back.Get(1), back.Get(2), back.Get(3), back.Get(4)));
     }
 
     [Fact]
