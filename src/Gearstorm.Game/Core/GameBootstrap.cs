@@ -40,7 +40,8 @@ public static class GameBootstrap
         services.Add(options);
         services.Add(content);
         services.Add(store);
-        services.Add(StoreKeys.Load(content.Directory));
+        var keys = services.Add(StoreKeys.Load(content.Directory));
+        services.Add(new ChapterKillRecords(store, keys.ChapterKills));
         var warnings = services.Add(new RecordWarnings());
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
@@ -74,6 +75,8 @@ public static class GameBootstrap
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
+        Add<HitFeedback>();
+        Add<LastWavePointer>();
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
