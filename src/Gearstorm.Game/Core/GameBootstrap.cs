@@ -28,6 +28,7 @@ public static class GameBootstrap
     /// </summary>
     public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
+        var meta = MetaActions.Parse(options.Meta);
         var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         int chapters = content.World.Zones.lstMapSpawner.Count;
@@ -39,7 +40,8 @@ public static class GameBootstrap
         services.Add(options);
         services.Add(content);
         services.Add(store);
-        services.Add(StoreKeys.Load(content.Directory));
+        var keys = services.Add(StoreKeys.Load(content.Directory));
+        services.Add(new ChapterKillRecords(store, keys.ChapterKills));
         var warnings = services.Add(new RecordWarnings());
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
@@ -66,8 +68,8 @@ public static class GameBootstrap
         var spawner = Add<EnemySpawner>();
         var skills = Add<SkillController>();
         Add<ItemController>();
-        Add<EquipmentController>();
-        Add<CarController>();
+        var equipment = Add<EquipmentController>();
+        var cars = Add<CarController>();
         var chapterRewards = Add<ChapterRewardManager>();
         var heroes = Add<HeroManager>();
         var globalUpgrades = Add<GlobalUpgradeManager>();
@@ -76,6 +78,8 @@ public static class GameBootstrap
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
+        Add<HitFeedback>();
+        Add<LastWavePointer>();
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
@@ -93,9 +97,12 @@ public static class GameBootstrap
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
         s[1].Add(chapterRewards.Init);
+        s[1].Add(equipment.Init);
         s[1].Add(heroes.Init);
+        s[1].Add(cars.Init);
         s[1].Add(globalUpgrades.Init);
-        // 3. sound, pooling, the map controller
+        // 3. sound, pooling, the map controller; first the tester's garage actions, every record being loaded
+        s[2].Add(() => meta.Apply(services));
         s[2].Add(sound.Init);
         s[2].Add(pool.Init);
         s[2].Add(maps.Init);

@@ -1,6 +1,6 @@
 namespace Gearstorm.Game.Progression;
 
-/// <summary>How a vehicle or a hero is unlocked. The numbers are authored and stored; never renumber.</summary>
+/// <summary>How a vehicle (or hero) is unlocked. Content names the members; the numbers never change.</summary>
 public enum EUnlockType
 {
     Coin = 0,

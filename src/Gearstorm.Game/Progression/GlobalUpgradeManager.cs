@@ -19,8 +19,8 @@ public sealed class GlobalUpgradeManager : Component
 {
     private const string RecordName = "global upgrade record";
 
-    /// <summary>Cost and value formulas.</summary>
-    public DataGlobalUpgrade data = new();
+    /// <summary>Cost and value formulas (the vehicle manager's copy: one set of formulas for the game).</summary>
+    public DataGlobalUpgrade data = null!;
     private GlobalUpgradeCachedData cachedData = new();
 
     private RecordSlot _record = null!;
@@ -32,6 +32,7 @@ public sealed class GlobalUpgradeManager : Component
     protected override void Awake()
     {
         _player = World.Services.Get<Player>();
+        data = World.Services.Get<CarController>().dataGlobalUpgrade;
         _effects = World.Services.Get<EffectManager>();
         _record = new RecordSlot(World, World.Services.Get<StoreKeys>().GlobalUpgradeData, RecordName);
         _player.statSources.GlobalUpgrade = ApplyStats;

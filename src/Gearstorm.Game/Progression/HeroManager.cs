@@ -23,7 +23,6 @@ public sealed class HeroManager : Component
 
     private RecordSlot _record = null!;
     private Player _player = null!;
-    private CarController _cars = null!;
 
     public HeroCachedDataN3008 CachedData => cachedData;
     public HeroConfig SelectedConfig => selectedConfig ?? data.Get(EHeroNew.Hero_1);
@@ -35,7 +34,6 @@ public sealed class HeroManager : Component
     {
         data = World.Services.Get<GameContent>().Heroes;
         _player = World.Services.Get<Player>();
-        _cars = World.Services.Get<CarController>();
         _record = new RecordSlot(World, World.Services.Get<StoreKeys>().HeroData, RecordName);
         _player.statSources.Hero = ApplyStats;
         World.Services.Get<SkillController>().HeroSkillSource = LinkedSkill;
@@ -140,8 +138,6 @@ public sealed class HeroManager : Component
         cachedData.selectedHero = h;
         selectedConfig = data.Get(h);
         _record.Save(cachedData);
-        // The figure on the vehicle changes at once, not only when the vehicle is next built.
-        if (_cars.heroFigure != null) _cars.heroFigure.SpriteId = FigureSpriteId;
         World.Events.Emit(Constant.ON_CHANGE_HERO);
         return true;
     }

@@ -3,15 +3,12 @@ using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Progression;
 
-/// <summary>An action on heroes, upgrades or claims could be read but not carried out (coins short, nothing to claim).</summary>
-public sealed class ProgressionActionRefused(string message) : Exception(message);
-
 /// <summary>
-/// Tester actions on heroes, global upgrades and chapter rewards, as <c>name:argument</c>. Each reader checks its
-/// argument (an <see cref="ArgumentException"/> says what it should be) and returns the step that acts. The steps
-/// do what the meta screens would (buying pays coins, a claim needs its condition), except <c>hero</c>, which
+/// The <c>--meta</c> actions on heroes, global upgrades and chapter rewards (listed in <see cref="MetaActions.Table"/>).
+/// Each reader checks its argument (an <see cref="ArgumentException"/> says what it should be) and returns the step
+/// that acts. The steps do what the meta screens would (buying pays coins, a claim needs its condition), except <c>hero</c>, which
 /// hands the hero over without its rule so a run can be tried with it; a step that cannot be done throws
-/// <see cref="ProgressionActionRefused"/>.
+/// <see cref="MetaActionRefused"/>.
 /// </summary>
 public static class ProgressionActions
 {
@@ -19,15 +16,6 @@ public static class ProgressionActions
     public const string BuyHeroUsage = "buy-hero:HERO (unlock by its rule: pay its coins, or a free rule whose count is reached)";
     public const string UpgradeGlobalUsage = "upgrade-global:hp|attack|reward[:N] (buy N levels with coins; default 1)";
     public const string ClaimUsage = "claim:SLOT (claim reward slot 0, 1 or 2 of the selected chapter)";
-
-    public static readonly IReadOnlyDictionary<string, (string Usage, Func<string?, Action<ServiceRegistry>> Read)> Table =
-        new Dictionary<string, (string, Func<string?, Action<ServiceRegistry>>)>(StringComparer.Ordinal)
-        {
-            ["hero"] = (HeroUsage, ReadHero),
-            ["buy-hero"] = (BuyHeroUsage, ReadBuyHero),
-            ["upgrade-global"] = (UpgradeGlobalUsage, ReadUpgradeGlobal),
-            ["claim"] = (ClaimUsage, ReadClaim),
-        };
 
     public static Action<ServiceRegistry> ReadHero(string? arg)
     {
@@ -40,7 +28,7 @@ public static class ProgressionActions
         var h = Hero(arg);
         return s =>
         {
-            if (!s.Get<HeroManager>().TryUnlock(h)) throw new ProgressionActionRefused($"{h} is owned already, its coins are short or its rule is not met");
+            if (!s.Get<HeroManager>().TryUnlock(h)) throw new MetaActionRefused($"{h} is owned already, its coins are short or its rule is not met");
         };
     }
 
@@ -62,7 +50,7 @@ public static class ProgressionActions
             var upgrades = s.Get<GlobalUpgradeManager>();
             for (int i = 0; i < n; i++)
                 if (!upgrades.BuyGlobalUpgrade(type))
-                    throw new ProgressionActionRefused($"{type} level {upgrades.GetLevel(type) + 1} costs {upgrades.GetGlobalUpgradeCost(type)} coins; {i} of {n} bought");
+                    throw new MetaActionRefused($"{type} level {upgrades.GetLevel(type) + 1} costs {upgrades.GetGlobalUpgradeCost(type)} coins; {i} of {n} bought");
         };
     }
 
@@ -72,7 +60,7 @@ public static class ProgressionActions
             throw new ArgumentException($"takes a slot 0, 1 or 2, got '{arg}'");
         return s =>
         {
-            if (!s.Get<ChapterRewardManager>().Claim(slot)) throw new ProgressionActionRefused($"slot {slot} of the selected chapter is claimed or not earned");
+            if (!s.Get<ChapterRewardManager>().Claim(slot)) throw new MetaActionRefused($"slot {slot} of the selected chapter is claimed or not earned");
         };
     }
 

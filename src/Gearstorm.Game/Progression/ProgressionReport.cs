@@ -7,17 +7,13 @@ namespace Gearstorm.Game.Progression;
 /// <summary>The run report's figures of heroes, global upgrades and chapter rewards.</summary>
 public static class ProgressionReport
 {
-    /// <summary>Adds the start stats to the run object and a <c>progression</c> object to the root.</summary>
+    /// <summary>Adds the hero to the run object and a <c>progression</c> object to the root.</summary>
     public static void Add(JsonObject root, JsonObject run, ServiceRegistry services)
     {
         var player = services.Get<Player>();
         var heroes = services.Get<HeroManager>();
         var upgrades = services.Get<GlobalUpgradeManager>();
         var rewards = services.Get<ChapterRewardManager>();
-        var start = player.StatsAtStart;
-        run["hpAtStart"] = Math.Round(start.Hp, 3);
-        run["attackAtStart"] = Math.Round(start.Attack, 3);
-        run["speedAtStart"] = Math.Round(start.Speed, 3);
         run["hero"] = heroes.SelectedHero.ToString();
 
         var levels = new JsonObject();

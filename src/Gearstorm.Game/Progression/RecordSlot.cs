@@ -71,9 +71,7 @@ public sealed class RecordSlot
     /// <summary>Stages the record and writes the store.</summary>
     public void Save<T>(T record)
     {
-        if (SaveSuspended) return;
-        Stage(record);
-        _saves.TrySave(_store);
+        if (!SaveSuspended) RecordStorage.Write(_store, Key, record, _saves);
     }
 
     /// <summary>Writes whatever is staged.</summary>

@@ -151,13 +151,9 @@ public partial class Player
 
     // ---- run ------------------------------------------------------------------------------------------------
 
-    /// <summary>The run's hit points, attack and speed once every stat source has applied (for the run report).</summary>
-    public (float Hp, float Attack, float Speed) StatsAtStart { get; private set; }
-
     public void StartGame()
     {
         playerStats.InitStats(statSources);
-        StatsAtStart = (MaxHp, AttackDamage, MoveSpeed);
         currentHp = MaxHp;
         hasRevivalSkill = false;
         revivalCount = TotalRevival;

@@ -85,7 +85,7 @@ public sealed class ChapterClaimTests
     {
         var f = new ProgressionFixture();
         var reward = new RewardConfig { rewardType = Enum.Parse<ERewardType>(type), rewardValue = value };
-        int piecesBefore = f.Session.Get<EquipmentController>().lstEquipment.Count;
+        int piecesBefore = f.Session.Get<EquipmentController>().lstOwned.Count;
         var piece = f.Rewards.Pay(reward);
         var d = f.Data;
         int paid = reward.rewardType switch
@@ -97,7 +97,7 @@ public sealed class ChapterClaimTests
             _ => (int)piece!.Rarity,
         };
         Assert.Equal(expected, paid);
-        Assert.Equal(piecesBefore + (reward.rewardType == ERewardType.Equipment ? 1 : 0), f.Session.Get<EquipmentController>().lstEquipment.Count);
+        Assert.Equal(piecesBefore + (reward.rewardType == ERewardType.Equipment ? 1 : 0), f.Session.Get<EquipmentController>().lstOwned.Count);
     }
 
     public static TheoryData<string, string, bool> StoredClaims => new()
@@ -156,7 +156,7 @@ public sealed class ProgressionRunTests
         foreach (var action in new[] { "hero:Hero_8", "upgrade-global:hp:2", "upgrade-global:attack" })
         {
             int colon = action.IndexOf(':');
-            ProgressionActions.Table[action[..colon]].Read(action[(colon + 1)..])(services);
+            MetaActions.Table[action[..colon]].Read(action[(colon + 1)..])(services);
         }
 
         s.StartRun();
@@ -171,10 +171,11 @@ public sealed class ProgressionRunTests
         // Brannock +30 % hit points on +20 %; +10 % attack.
         var vehicleOnly = new PlayerStats();
         player.statSources.Vehicle?.Invoke(vehicleOnly);
-        Assert.Equal(Math.Round(vehicleOnly.HpAttribute.Value * 1.2f * 1.3f, 1), Math.Round((double)run["hpAtStart"]!, 1));
-        Assert.Equal(Math.Round(vehicleOnly.AttackAttribute.Value * 1.1f, 1), Math.Round((double)run["attackAtStart"]!, 1));
-        Assert.Equal(hp, (float)(double)run["hpAtStart"]!, 2);
-        Assert.Equal(attack, (float)(double)run["attackAtStart"]!, 2);
+        float startHp = run["startHp"]!.GetValue<float>(), startAttack = run["startAttack"]!.GetValue<float>();
+        Assert.Equal(vehicleOnly.HpAttribute.Value * 1.2f * 1.3f, startHp, 2);
+        Assert.Equal(vehicleOnly.AttackAttribute.Value * 1.1f, startAttack, 2);
+        Assert.Equal(hp, startHp, 2);
+        Assert.Equal(attack, startAttack, 2);
         Assert.Equal("Hero_8", (string)run["hero"]!);
         var progression = json["progression"]!;
         Assert.Equal("[false,false,false]", progression["claims"]!["2"]!.ToJsonString());

@@ -208,7 +208,6 @@ public sealed class HeroAndUpgradeTests
         Assert.Equal(20f * 1.1f, p.AttackDamage, 3);
         Assert.Equal(4f * 1.1f * 0.95f, p.MoveSpeed, 3);
         Assert.Equal(1.1f, p.CoinBonus, 3);
-        Assert.Equal(p.MaxHp, p.StatsAtStart.Hp);
         var loadout = s.Get<SkillController>().activeSkillList;
         Assert.Equal(nameof(EActiveSkill.Rocket_Gun), loadout[1]);
         string gun = loadout[0];
@@ -271,7 +270,7 @@ public sealed class ProgressionActionTests
     private static void Run(ProgressionFixture f, string action)
     {
         int colon = action.IndexOf(':');
-        ProgressionActions.Table[action[..colon]].Read(action[(colon + 1)..])(f.Session.World.Services);
+        MetaActions.Table[action[..colon]].Read(action[(colon + 1)..])(f.Session.World.Services);
     }
 
     [Fact]
@@ -285,9 +284,9 @@ public sealed class ProgressionActionTests
         Run(f, "upgrade-global:attack");
         Assert.Equal(20, f.Upgrades.GetGlobalUpgradeValue(EGolobalUpgrade.Hp_Increase));
         Assert.Equal(0, f.Data.currentCoin);
-        Assert.Contains("1000 coins; 0 of 1", Assert.Throws<ProgressionActionRefused>(() => Run(f, "upgrade-global:reward")).Message);
-        Assert.Throws<ProgressionActionRefused>(() => Run(f, "buy-hero:Hero_2"));
-        Assert.Throws<ProgressionActionRefused>(() => Run(f, "claim:2"));
+        Assert.Contains("1000 coins; 0 of 1", Assert.Throws<MetaActionRefused>(() => Run(f, "upgrade-global:reward")).Message);
+        Assert.Throws<MetaActionRefused>(() => Run(f, "buy-hero:Hero_2"));
+        Assert.Throws<MetaActionRefused>(() => Run(f, "claim:2"));
 
         foreach (var (bad, named) in new[]
                  {
