@@ -15,7 +15,7 @@ public static class ProgressionActions
     public const string HeroUsage = "hero:HERO (own it, free, and ride with it; HERO is Hero_1, Hero_2, Hero_8 ...)";
     public const string BuyHeroUsage = "buy-hero:HERO (unlock by its rule: pay its coins, or a free rule whose count is reached)";
     public const string UpgradeGlobalUsage = "upgrade-global:hp|attack|reward[:N] (buy N levels with coins; default 1)";
-    public const string ClaimUsage = "claim:SLOT (claim reward slot 0, 1 or 2 of the selected chapter)";
+    public const string ClaimUsage = "claim:SLOT[:CHAPTER] (claim reward slot 0, 1 or 2 of the selected chapter, or select a reached CHAPTER first)";
 
     public static Action<ServiceRegistry> ReadHero(string? arg)
     {
@@ -56,11 +56,23 @@ public static class ProgressionActions
 
     public static Action<ServiceRegistry> ReadClaim(string? arg)
     {
-        if (!int.TryParse(arg, System.Globalization.NumberStyles.None, null, out int slot) || slot >= ChapterRewardManager.Slots)
-            throw new ArgumentException($"takes a slot 0, 1 or 2, got '{arg}'");
+        var parts = (arg ?? "").Split(':');
+        if (parts.Length > 2 || !int.TryParse(parts[0], System.Globalization.NumberStyles.None, null, out int slot) || slot >= ChapterRewardManager.Slots)
+            throw new ArgumentException($"takes a slot 0, 1 or 2, then optionally a chapter, got '{arg}'");
+        int? chapter = null;
+        if (parts.Length == 2)
+            chapter = int.TryParse(parts[1], System.Globalization.NumberStyles.None, null, out int c) && c >= 1
+                ? c : throw new ArgumentException($"the chapter after the slot is a whole number from 1, got '{parts[1]}'");
         return s =>
         {
-            if (!s.Get<ChapterRewardManager>().Claim(slot)) throw new MetaActionRefused($"slot {slot} of the selected chapter is claimed or not earned");
+            var data = s.Get<Vehicle.Player>().playerData;
+            if (chapter is { } c)
+            {
+                if (c > data.maxMapUnlock) throw new MetaActionRefused($"chapter {c} is not reached (the highest is {data.maxMapUnlock})");
+                data.SelectMap(c);
+            }
+            if (!s.Get<ChapterRewardManager>().Claim(slot))
+                throw new MetaActionRefused($"slot {slot} of chapter {data.currentMap} is claimed or not earned");
         };
     }
 

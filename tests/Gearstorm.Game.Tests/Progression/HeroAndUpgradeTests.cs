@@ -287,11 +287,16 @@ public sealed class ProgressionActionTests
         Assert.Contains("1000 coins; 0 of 1", Assert.Throws<MetaActionRefused>(() => Run(f, "upgrade-global:reward")).Message);
         Assert.Throws<MetaActionRefused>(() => Run(f, "buy-hero:Hero_2"));
         Assert.Throws<MetaActionRefused>(() => Run(f, "claim:2"));
+        Assert.Contains("not reached", Assert.Throws<MetaActionRefused>(() => Run(f, "claim:2:2")).Message);
+        f.Data.Winlevel();
+        Run(f, "claim:2:1");
+        Assert.Equal(1, f.Data.currentMap);
+        Assert.True(f.Rewards.GetDataReceived(1)[2]);
 
         foreach (var (bad, named) in new[]
                  {
                      ("hero:Hero_3", "takes a hero of Hero_1"), ("upgrade-global:speed", "hp, attack or reward"),
-                     ("upgrade-global:hp:0", "from 1"), ("claim:3", "0, 1 or 2"), ("claim:-1", "0, 1 or 2"),
+                     ("upgrade-global:hp:0", "from 1"), ("claim:3", "0, 1 or 2"), ("claim:-1", "0, 1 or 2"), ("claim:1:0", "from 1"),
                  })
             Assert.Contains(named, Assert.ThrowsAny<ArgumentException>(() => Run(f, bad)).Message);
     }
