@@ -221,6 +221,33 @@ public sealed class HeroAndUpgradeTests
         Assert.Single(s.Get<SkillController>().activeSkillList);
     }
 
+    public static TheoryData<string, float, float, float> StatTable => new()
+    {
+        // --meta actions before the run, then hit points, attack and speed as factors of the vehicle's own
+        { "", 1f, 1f, 1f },
+        { "coins:3000;upgrade-global:hp:2", 1.2f, 1f, 1f },
+        { "give:High_Tech_Tire_Legendary;equip:best", 1f, 1f, 1.1f },
+        { "hero:Hero_8", 1.3f, 1f, 0.95f },
+        { "coins:100000;upgrade-global:hp:2;upgrade-global:attack;give:High_Tech_Tire_Legendary;equip:best;hero:Hero_8", 1.2f * 1.3f, 1.1f, 1.1f * 0.95f },
+        { "unlock:Rocket_Gun_Vehicle;upgrade:2;coins:1000;upgrade-global:attack;hero:Hero_20", 1.2f, 1.1f * 1.25f, 1.1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StatTable))]
+    public void A_vehicle_upgrades_a_piece_and_a_hero_give_the_run_its_numbers(string actions, float hp, float attack, float speed)
+    {
+        var s = GameFixture.Boot();
+        MetaActions.Parse(actions).Apply(s.World.Services);
+        s.StartRun();
+        var p = s.Get<Player>();
+        var vehicle = new PlayerStats();
+        p.statSources.Vehicle!.Invoke(vehicle);
+        Assert.Equal(vehicle.HpAttribute.Value * hp, p.MaxHp, 2);
+        Assert.Equal(vehicle.AttackAttribute.Value * attack, p.AttackDamage, 2);
+        Assert.Equal(vehicle.MovespeedAttribute.Value * speed, p.MoveSpeed, 3);
+        Assert.Equal(p.MaxHp, s.Get<GameplayManager>().Run.StartHp, 2);
+    }
+
     [Fact]
     public void The_shipped_heroes_differ_and_each_has_a_name_and_a_rule()
     {
