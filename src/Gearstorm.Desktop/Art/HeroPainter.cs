@@ -25,7 +25,7 @@ public static class HeroPainter
         [EHeroNew.Hero_10] = new(Head.Bandana, 0xB8402E, 0xD8A070, 0x2A2A30, 0xFF9A2A),
         [EHeroNew.Hero_12] = new(Head.WideHat, 0xC8A46A, 0xE0B488, 0x8A5A2A, 0xE8E0D0),
         [EHeroNew.Hero_17] = new(Head.Headset, 0x3AA08A, 0xB88458, 0x34343C, 0x4AE0FF),
-        [EHeroNew.Hero_18] = new(Head.Crest, 0xE8E0C8, 0xF2CCA8, 0xD4A020, 0x48C8F0),
+        [EHeroNew.Hero_18] = new(Head.Crest, 0xE8E0C8, 0xF2CCA8, 0x5A8ED0, 0xFFD23A),
         [EHeroNew.Hero_19] = new(Head.Bald, 0x7A4E30, 0xD09A70, 0xB8B8C0, 0xE0E0E8),
         [EHeroNew.Hero_20] = new(Head.LongHair, 0x9E2E44, 0xF0C49C, 0x1E1E28, 0x9AE8FF),
     };
