@@ -179,9 +179,12 @@ public sealed class HeroManager : Component
         if (c.unlockType == EUnlockType.Coin)
         {
             if (!_player.CanBuyItem(c.unlockValue)) return false;
+            // Owned first, then paid, as an upgrade is: a write cut off between the two never takes coins for nothing.
+            UnlockHero(h);
             _player.AddCoin(-c.unlockValue, Constant.hero_unlock);
+            return true;
         }
-        else if (!CanUnlockFree(h)) return false;
+        if (!CanUnlockFree(h)) return false;
         UnlockHero(h);
         return true;
     }
