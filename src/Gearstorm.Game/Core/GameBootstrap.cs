@@ -110,7 +110,13 @@ public static class GameBootstrap
         s[2].Add(mapLooper.InitMap);
         // 4. the player's visuals
         s[3].Add(player.InitVisual);
-        if (options.Autoplay) s[3].Add(() => player.steering.Autopilot = new AutoPilot(services).Steer);
+        if (options.Autoplay) s[3].Add(() =>
+        {
+            if (!options.AutoplayNovice) { player.steering.Autopilot = new AutoPilot(services).Steer; return; }
+            var novice = new NovicePilot(services, options.Seed);
+            player.steering.Autopilot = novice.Steer;
+            services.Get<ScreenAutoplay>().PickAtRandom = novice.Random;
+        });
         // 5. run state
         s[4].Add(() => gameplay.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch
