@@ -25,6 +25,8 @@ public sealed class GameOptions
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
+    public bool AutoplayNovice { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
@@ -42,6 +44,8 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Tester switch: garage actions applied to the save after it loads ("unlock:Flame_Gun_Vehicle;upgrade:3").</summary>
+    public string? Meta { get; set; }
     /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
     public string? ShotsDir { get; set; }
     /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
@@ -96,7 +100,11 @@ public sealed class GameOptions
                     break;
                 case "--zone": o.Zone = Int(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // An optional style word: "novice" plays as a new player would, "full" is the default.
+                    if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
+                    break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;
@@ -108,6 +116,7 @@ public sealed class GameOptions
                 case "--skills":
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
                     break;
+                case "--meta": o.Meta = Next(); break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 case "--shots-dir": o.ShotsDir = Next(); break;
                 case "--print-ui": o.PrintUi = true; break;

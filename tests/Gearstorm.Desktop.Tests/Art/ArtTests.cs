@@ -20,7 +20,7 @@ public class ArtTests
     // Fields whose values are sprite ids in the content files.
     private static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
     {
-        "sprite", "spriteSet", "spriteFlash", "iconMap", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
+        "sprite", "spriteSet", "spriteFlash", "iconMap", "iconVisual", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
     };
 
     private static void Collect(JsonElement e, string? field, string file, List<(string File, string Field, string Id)> into)
@@ -71,7 +71,8 @@ public class ArtTests
             int visible = 0;
             for (int i = 3; i < px.Length; i += 4) if (px[i] > 8) visible++;
             Assert.True(visible > d.Width * d.Height / 50, $"'{d.Id}' is almost empty ({visible} px)");
-            if (d.Tiled || d.Sliced || d.Id == UiPainter.White) continue;
+            // The white block and the low-health vignette are stretched over whole areas: their edge is the area's.
+            if (d.Tiled || d.Sliced || d.Id == UiPainter.White || d.Id == UiPainter.Vignette) continue;
             // A shape cut by the canvas edge shows as a hard straight line in game: the border must stay clear.
             int edge = 0;
             for (int x = 0; x < d.Width; x++) edge += (px[(x * 4) + 3] > 40 ? 1 : 0) + (px[((d.Height - 1) * d.Width + x) * 4 + 3] > 40 ? 1 : 0);
@@ -149,5 +150,27 @@ public class ArtTests
                 int diff = masks[i].Zip(masks[j], (p, q) => p != q ? 1 : 0).Sum();
                 Assert.True(diff > 250, $"vehicle_{i} and vehicle_{j} share a silhouette ({diff} px differ)");
             }
+    }
+
+    [Fact]
+    public void Every_hero_has_a_figure_and_a_bust_and_no_two_share_a_silhouette()
+    {
+        foreach (var size in new[] { "figure", "bust" })
+        {
+            var masks = Enum.GetValues<Game.Progression.EHeroNew>().Select(h =>
+            {
+                var d = Catalog.Get(size == "figure" ? Game.Progression.HeroConfig.FigureSprite(h) : Game.Progression.HeroConfig.PortraitSprite(h));
+                var c = new Canvas(d.Width, d.Height);
+                d.Paint(c);
+                var px = c.ToRgba();
+                return (h, mask: Enumerable.Range(0, d.Width * d.Height).Select(i => px[i * 4 + 3] > 128).ToArray());
+            }).ToArray();
+            for (int i = 0; i < masks.Length; i++)
+                for (int j = i + 1; j < masks.Length; j++)
+                {
+                    int diff = masks[i].mask.Zip(masks[j].mask, (p, q) => p != q ? 1 : 0).Sum();
+                    Assert.True(diff > 40, $"the {size}s of {masks[i].h} and {masks[j].h} share a silhouette ({diff} px differ)");
+                }
+        }
     }
 }
