@@ -76,6 +76,10 @@ public sealed class DesktopApp : IDisposable
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
+        // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
+        // compacting collection hands their memory back before play.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;

@@ -53,20 +53,65 @@ public static class AtlasCache
         return image;
     }
 
+    // Read and written as a stream through a running hash, so no copy of the 32 MB file is held beside the pixels.
+    private sealed class HashingStream : Stream
+    {
+        private readonly Stream _inner;
+        public readonly IncrementalHash Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        public HashingStream(Stream inner) => _inner = inner;
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            int n = _inner.Read(buffer, offset, count);
+            Hash.AppendData(buffer, offset, n);
+            return n;
+        }
+        // Straight through: the base class would rent a pooled array as big as the pixels and keep it.
+        public override int Read(Span<byte> buffer)
+        {
+            int n = _inner.Read(buffer);
+            Hash.AppendData(buffer[..n]);
+            return n;
+        }
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            Hash.AppendData(buffer);
+            _inner.Write(buffer);
+        }
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            Hash.AppendData(buffer, offset, count);
+            _inner.Write(buffer, offset, count);
+        }
+        public override bool CanRead => _inner.CanRead;
+        public override bool CanSeek => false;
+        public override bool CanWrite => _inner.CanWrite;
+        public override long Length => _inner.Length;
+        public override long Position { get => _inner.Position; set => throw new NotSupportedException(); }
+        public override void Flush() => _inner.Flush();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing) Hash.Dispose();
+            base.Dispose(disposing);
+        }
+    }
+
+    private const int HashLength = 32;
+
     private static AtlasImage? TryRead(string path, byte[] key)
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            const int hashLength = 32;
-            if (bytes.Length < Magic.Length + key.Length + hashLength) return null;
-            var body = bytes.AsSpan(0, bytes.Length - hashLength);
-            if (!SHA256.HashData(body).AsSpan().SequenceEqual(bytes.AsSpan(bytes.Length - hashLength))) return null;
-            if (!body[..Magic.Length].SequenceEqual(Magic) || !body.Slice(Magic.Length, key.Length).SequenceEqual(key)) return null;
-            using var r = new BinaryReader(new MemoryStream(bytes, Magic.Length + key.Length, body.Length - Magic.Length - key.Length));
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+            long total = file.Length;
+            if (total < Magic.Length + key.Length + HashLength) return null;
+            using var hashing = new HashingStream(file);
+            using var r = new BinaryReader(hashing, Encoding.UTF8, leaveOpen: true);
+            if (!r.ReadBytes(Magic.Length).AsSpan().SequenceEqual(Magic) || !r.ReadBytes(key.Length).AsSpan().SequenceEqual(key)) return null;
             int w = r.ReadInt32(), h = r.ReadInt32(), count = r.ReadInt32();
-            if (w <= 0 || h <= 0 || count < 0 || (long)w * h * 4 > bytes.Length) return null;
-            var regions = new Dictionary<string, AtlasRegion>(count, StringComparer.Ordinal);
+            if (w <= 0 || h <= 0 || count < 0 || (long)w * h * 4 > total) return null;
+            var regions = new Dictionary<string, AtlasRegion>(Math.Min(count, 1 << 16), StringComparer.Ordinal);
             for (int i = 0; i < count; i++)
             {
                 string id = r.ReadString();
@@ -74,9 +119,12 @@ public static class AtlasCache
                     r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadBoolean());
             }
             int length = r.ReadInt32();
-            if (length != w * h * 4) return null;
-            var rgba = r.ReadBytes(length);
-            if (rgba.Length != length || r.BaseStream.Position != r.BaseStream.Length) return null;
+            if (length != w * h * 4 || file.Position + length + HashLength != total) return null;
+            var rgba = GC.AllocateUninitializedArray<byte>(length);
+            hashing.ReadExactly(rgba);
+            var stored = new byte[HashLength];
+            file.ReadExactly(stored); // past the hashed part
+            if (!hashing.Hash.GetHashAndReset().AsSpan().SequenceEqual(stored)) return null;
             return new AtlasImage(w, h, rgba, regions);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -88,27 +136,30 @@ public static class AtlasCache
     private static void Write(string folder, string path, byte[] key, AtlasImage image)
     {
         Directory.CreateDirectory(folder);
-        var ms = new MemoryStream(image.Rgba.Length + 64 * 1024);
-        using (var w = new BinaryWriter(ms, Encoding.UTF8, leaveOpen: true))
-        {
-            w.Write(Magic);
-            w.Write(key);
-            w.Write(image.Width);
-            w.Write(image.Height);
-            w.Write(image.Regions.Count);
-            foreach (var (id, g) in image.Regions)
-            {
-                w.Write(id);
-                w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height); w.Write(g.Border);
-                w.Write(g.TrimX); w.Write(g.TrimY); w.Write(g.TrimWidth); w.Write(g.TrimHeight); w.Write(g.Tiled);
-            }
-            w.Write(image.Rgba.Length);
-            w.Write(image.Rgba);
-        }
-        ms.Write(SHA256.HashData(ms.GetBuffer().AsSpan(0, (int)ms.Length)));
         string temp = path + ".tmp";
-        using (var f = new FileStream(temp, FileMode.Create, FileAccess.Write))
-            f.Write(ms.GetBuffer(), 0, (int)ms.Length);
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        {
+            using (var hashing = new HashingStream(file))
+            {
+                using (var w = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true))
+                {
+                    w.Write(Magic);
+                    w.Write(key);
+                    w.Write(image.Width);
+                    w.Write(image.Height);
+                    w.Write(image.Regions.Count);
+                    foreach (var (id, g) in image.Regions)
+                    {
+                        w.Write(id);
+                        w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height); w.Write(g.Border);
+                        w.Write(g.TrimX); w.Write(g.TrimY); w.Write(g.TrimWidth); w.Write(g.TrimHeight); w.Write(g.Tiled);
+                    }
+                    w.Write(image.Rgba.Length);
+                    w.Write(image.Rgba);
+                }
+                file.Write(hashing.Hash.GetHashAndReset());
+            }
+        }
         File.Move(temp, path, overwrite: true);
     }
 }
