@@ -136,7 +136,8 @@ public static class AtlasCache
     private static void Write(string folder, string path, byte[] key, AtlasImage image)
     {
         Directory.CreateDirectory(folder);
-        string temp = path + ".tmp";
+        // A temporary file of this process's own: two windows started at once on one folder never share one.
+        string temp = $"{path}.{Environment.ProcessId}.tmp";
         using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
         {
             using (var hashing = new HashingStream(file))
@@ -160,6 +161,7 @@ public static class AtlasCache
                 file.Write(hashing.Hash.GetHashAndReset());
             }
         }
-        File.Move(temp, path, overwrite: true);
+        try { File.Move(temp, path, overwrite: true); }
+        catch { File.Delete(temp); throw; }
     }
 }
