@@ -277,6 +277,22 @@ public sealed class EnemySpawner : Component
             // An enemy that left the list during its step shifted the rest down by one.
             if (i < list.Count && !ReferenceEquals(list[i], e)) i--;
         }
+        if (currentEndlessMapSpawner != null) WatchEndlessCap(currentEndlessMapSpawner);
+    }
+
+    /// <summary>Most live enemies seen in an endless run since the game started, and the cap at that moment.</summary>
+    public int EndlessPeakLive { get; private set; }
+    public float EndlessCapAtPeak { get; private set; }
+    /// <summary>Most live enemies above the cap rounded up seen in an endless run (bosses and enemies' own calls come on top of the cap).</summary>
+    public int EndlessPeakOverCap { get; private set; }
+
+    private void WatchEndlessCap(EndlessMapSpawner e)
+    {
+        int live = listActiveEnemy.Count;
+        float cap = e.currentMaxEnemyInMap;
+        if (live > EndlessPeakLive) (EndlessPeakLive, EndlessCapAtPeak) = (live, cap);
+        int over = live - (int)MathF.Ceiling(cap);
+        if (over > EndlessPeakOverCap) EndlessPeakOverCap = over;
     }
 
     public void WinGame()

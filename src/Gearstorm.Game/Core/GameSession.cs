@@ -66,6 +66,15 @@ public sealed class GameSession
             ["wins"] = spawner.Wins,
             ["pools"] = live,
         };
+        if (spawner.EndlessPeakLive > 0)
+            run["endless"] = new JsonObject
+            {
+                ["peakLiveEnemies"] = spawner.EndlessPeakLive,
+                ["capAtPeak"] = Math.Round(spawner.EndlessCapAtPeak, 2),
+                ["peakOverCap"] = spawner.EndlessPeakOverCap,
+                ["recordTime"] = Get<Vehicle.Player>().playerData.endlessRecordTime,
+                ["recordKills"] = Get<Vehicle.Player>().playerData.endlessRecordKill,
+            };
         Get<UIManager>().Contribute(run);
         json["run"] = run;
     });

@@ -229,3 +229,35 @@ public class EndlessSpawnerTests
         Assert.Empty(warnings.Messages);
     }
 }
+
+/// <summary>Five minutes of the endless soak: the bot plays a strong build with the real spawner.</summary>
+public class EndlessSoakTests
+{
+    public static readonly string[] StrongBuild =
+    [
+        "Machine_Gun_Evole", "Flame_Gun_Evole", "Lazer_Gun_Evole", "Blade_Saw_Gun_Evole", "Max_Hp_Increase",
+        "Hp_Recovery_Increase", "Damage_Reviced_Reduction_Increase", "Bullet_Damage_Increase",
+    ];
+
+    [Fact]
+    public void Five_minutes_of_autoplayed_endless_run_without_a_fault_and_keep_the_crowd_within_its_cap()
+    {
+        var s = GameFixture.Boot(GameFixture.Options(1, autoplay: true, mode: "endless", skills: StrongBuild));
+        var spawner = s.Get<EnemySpawner>();
+        var gm = s.Get<GameplayManager>();
+        int worstOver = int.MinValue;
+        for (int f = 0; f < GameFixture.FramesIn(300f); f++)
+        {
+            s.Step(GameFixture.Delta);
+            if (spawner.currentEndlessMapSpawner is { } e)
+                worstOver = Math.Max(worstOver, spawner.CurrentEnemy - (int)MathF.Ceiling(e.currentMaxEnemyInMap));
+        }
+        Assert.Equal(0, s.World.ExceptionCount);
+        Assert.Equal(GameType.Endless, gm.CurrentGameplayType);
+        Assert.True(gm.CurrentTimePlay > 200, $"the strong build played {gm.CurrentTimePlay} s");
+        Assert.True(gm.CurrentKillCount > 1000, $"{gm.CurrentKillCount} kills");
+        // Bosses and enemies' own calls come on top of the cap; a handful at most.
+        Assert.True(worstOver <= 10, $"{worstOver} above the cap");
+        Assert.Equal(spawner.EndlessPeakOverCap, Math.Max(0, worstOver));
+    }
+}
