@@ -16,6 +16,7 @@ public sealed class GameContent
     public required DataSkill Skills { get; init; }
     public required DataChapterReward ChapterRewards { get; init; }
     public required WorldContent World { get; init; }
+    public required TutorialContent Tutorial { get; init; }
 
     /// <summary>
     /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
@@ -28,6 +29,7 @@ public sealed class GameContent
         var manifest = ContentManifest.Load(loader);
         var settings = loader.Load<GameSettingsFile>(GameSettingsFile.File);
         ContentLoader.Require(!string.IsNullOrWhiteSpace(settings.storeKey), GameSettingsFile.File, "(root)", "storeKey", "is empty");
+        var world = WorldContent.Load(loader);
         return new GameContent
         {
             Directory = full,
@@ -35,7 +37,8 @@ public sealed class GameContent
             Settings = settings,
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),
-            World = WorldContent.Load(loader),
+            World = world,
+            Tutorial = TutorialContent.Load(loader, world.Enemies),
         };
     }
 }

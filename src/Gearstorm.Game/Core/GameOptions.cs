@@ -25,6 +25,8 @@ public sealed class GameOptions
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>A first launch opens home instead of the tutorial (the record is left as it is).</summary>
+    public bool NoTutorial { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
@@ -97,6 +99,7 @@ public sealed class GameOptions
                 case "--zone": o.Zone = Int(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
                 case "--autoplay": o.Autoplay = true; break;
+                case "--no-tutorial": o.NoTutorial = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;

@@ -75,6 +75,14 @@ public sealed class GameSession
                 ["recordTime"] = Get<Vehicle.Player>().playerData.endlessRecordTime,
                 ["recordKills"] = Get<Vehicle.Player>().playerData.endlessRecordKill,
             };
+        var tut = Get<TutorialController>();
+        run["tutorial"] = new JsonObject
+        {
+            ["done"] = Get<Vehicle.Player>().playerData.IsPlayTut,
+            ["state"] = tut.State.ToString(),
+            ["stepsShown"] = tut.StepsShown,
+            ["skipped"] = tut.Skipped,
+        };
         Get<UIManager>().Contribute(run);
         json["run"] = run;
     });

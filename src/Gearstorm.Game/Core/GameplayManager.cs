@@ -454,6 +454,7 @@ public sealed class GameplayManager : Component
     private System.Collections.IEnumerator IEEndGame(bool win, bool next)
     {
         SetState(GameState.MainUi);
+        if (currentGameplayType == GameType.Tutorial) _tutorial.OnRunEnded(win);
         _skills.OnEndGame();
         _spawner.EndGame();
         _pool.ClearPool();

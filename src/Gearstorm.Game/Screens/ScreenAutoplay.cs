@@ -75,8 +75,14 @@ public sealed class ScreenAutoplay : Component
                 if (Wait(home, AnswerDelay)) home.OnPlay();
                 break;
 
+            case UIPopupTutorial bubble:
+                if (bubble.isClosing || bubble.IsHiding) return;
+                if (Wait(bubble, AnswerDelay)) bubble.OnClick();
+                break;
+
             case UISelectSkill choice:
-                if (choice.Selected || choice.isClosing) return;
+                // A tutorial bubble over the choice is read first.
+                if (choice.Selected || choice.isClosing || _ui.popupTutorial.IsActive) return;
                 if (!Wait(choice, AnswerDelay)) return;
                 var slots = choice.slotItems;
                 for (int i = 0; i < slots.Length; i++)

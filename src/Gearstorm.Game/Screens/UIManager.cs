@@ -33,6 +33,7 @@ public sealed class UIManager : Component
     public UIPopupOpenChest uIPopupOpenChest = null!;
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
+    public UIPopupTutorial popupTutorial = null!;
 
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
@@ -46,7 +47,7 @@ public sealed class UIManager : Component
 
     public bool tester;
     /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
-    public bool playTut;
+    public bool playTut = true;
     public readonly List<UIBase> currentGameUI = new();
     public float testerGestureTimer;
     public int testerGestureCount;
@@ -71,6 +72,7 @@ public sealed class UIManager : Component
     private SoundManager _sound = null!;
     private ObjectPooler _pool = null!;
     private MapLooper _mapLooper = null!;
+    private GameOptions _options = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
@@ -82,6 +84,7 @@ public sealed class UIManager : Component
         _sound = services.Get<SoundManager>();
         _pool = services.Get<ObjectPooler>();
         _mapLooper = services.Get<MapLooper>();
+        _options = services.Get<GameOptions>();
 
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
@@ -99,6 +102,7 @@ public sealed class UIManager : Component
         uIPopupWin = Create<UIPopupWin>();
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
+        popupTutorial = Create<UIPopupTutorial>();
 
         // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
@@ -142,8 +146,8 @@ public sealed class UIManager : Component
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
         var data = _player.playerData;
-        if (data.IsPlayTut || !playTut) uiHome.Show();
-        else _gameplay.StartGame(GameType.Tutorial);
+        if (ShowsTutorialFirst(data.IsPlayTut)) _gameplay.StartGame(GameType.Tutorial);
+        else uiHome.Show();
 
         if (!data.rated)
         {
@@ -156,6 +160,13 @@ public sealed class UIManager : Component
             canShowRate = false;
         }
     }
+
+    /// <summary>
+    /// Whether this launch opens with the tutorial: a record that has not played it, unless the tutorial is switched
+    /// off (<c>--no-tutorial</c>) or the command line asks for a run of its own (<c>--mode</c>).
+    /// </summary>
+    public bool ShowsTutorialFirst(bool tutorialPlayed) =>
+        !tutorialPlayed && playTut && !_options.NoTutorial && _options.Mode == null;
 
     public void StartGame()
     {
