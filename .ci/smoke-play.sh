@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Plays the real window as a new player would, under a virtual X server: first launch (fresh data folder, no
-# game arguments), home screen, PLAY with the mouse, a held mouse drag to drive, a level-up choice by click,
+# Plays the real window as a new player would, under a virtual X server: first launch (fresh data folder, the
+# tutorial switched off with --no-tutorial; .ci/smoke-tutorial.sh covers it), home screen, PLAY with the mouse, a held mouse drag to drive, a level-up choice by click,
 # Escape to pause and CONTINUE to resume, then a clean quit. Screenshots of home, the run and the level-up
 # choice must not be blank; the program must exit 0 with no exceptions in its report.
 # Buttons are found from the rects the game prints under --print-ui, not from guessed pixels.
@@ -22,7 +22,7 @@ report="$work/report.json"
 dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
 echo "smoke-play: working in $work"
 
-dotnet "$dll" --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
+dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
 game=$!
 # Whatever happens below, the game started here does not outlive the script.
 trap 'kill "$game" 2>/dev/null || true' EXIT
