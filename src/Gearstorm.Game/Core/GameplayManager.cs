@@ -134,6 +134,7 @@ public sealed class GameplayManager : Component
         catch (Exception e)
         {
             _log.Write($"a {type} run could not start: {e.Message}");
+            _ui.jumpScare.EndGame();
             AbortRun();
             return false;
         }
@@ -198,6 +199,8 @@ public sealed class GameplayManager : Component
         equipmentDropRate = sum / 10000f;
 
         _items.NewGame();
+        // The surprise belongs to real runs; the tutorial teaches without it.
+        if (type != GameType.Tutorial) _ui.jumpScare.StartGame();
     }
 
     public void OnTick()
@@ -455,6 +458,7 @@ public sealed class GameplayManager : Component
     {
         SetState(GameState.MainUi);
         if (currentGameplayType == GameType.Tutorial) _tutorial.OnRunEnded(win);
+        _ui.jumpScare.EndGame();
         _skills.OnEndGame();
         _spawner.EndGame();
         _pool.ClearPool();

@@ -34,6 +34,7 @@ public sealed class UIManager : Component
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
     public UIPopupTutorial popupTutorial = null!;
+    public JumpScarePanel jumpScare = null!;
 
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
@@ -103,6 +104,7 @@ public sealed class UIManager : Component
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
         popupTutorial = Create<UIPopupTutorial>();
+        jumpScare = Create<JumpScarePanel>();
 
         // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));

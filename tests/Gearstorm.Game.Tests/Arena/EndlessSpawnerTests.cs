@@ -110,6 +110,7 @@ public class EndlessSpawnerTests
         {
             var c = Defaults(s);
             (c.bossSpawnInterval, c.chestInterval, c.startMaxEnemyInMap, c.maxEnemyAddPerSec) = (20, 15, 3, 0);
+            c.hpMulti = 1e6f; // bosses that live, so no boss chest stops the clock
             return c;
         });
         var e = spawner.currentEndlessMapSpawner!;
