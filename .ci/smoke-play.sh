@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Plays the real window as a new player would, under a virtual X server: first launch (fresh data folder, the
-# tutorial switched off with --no-tutorial; .ci/smoke-tutorial.sh covers it), home screen, PLAY with the mouse, a held mouse drag to drive, a level-up choice by click,
+# tutorial switched off with --no-tutorial; .ci/smoke-tutorial.sh covers it), home screen, PLAY with the mouse,
+# a held mouse drag to drive, a level-up choice by click,
 # Escape to pause and CONTINUE to resume, then a clean quit. Screenshots of home, the run and the level-up
 # choice must not be blank; the program must exit 0 with no exceptions in its report.
 # Buttons are found from the rects the game prints under --print-ui, not from guessed pixels.
