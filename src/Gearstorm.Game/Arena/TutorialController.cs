@@ -76,7 +76,7 @@ public sealed class TutorialController : Component
         _onStep = OnStep;
         _addStream = () => AddStream(extraStreamInterval);
         _showTut = ShowTut;
-        _win = () => _gameplay.ShowPopupEndGame(true);
+        _win = Win;
         // The screen manager woke first and built the bubble.
         _popup = _ui.popupTutorial;
         _popup.OnClicked += () => { if (IsRunning) Clicked(); };
@@ -298,6 +298,13 @@ public sealed class TutorialController : Component
         }));
     }
 
+    /// <summary>The boss is down and its bubble read: the run is won, and the record keeps the tutorial done from here.</summary>
+    private void Win()
+    {
+        if (!_player.playerData.IsPlayTut) _player.playerData.SetTutDone();
+        _gameplay.ShowPopupEndGame(true);
+    }
+
     /// <summary>The run is over (the run manager's teardown). After the win the last bubbles wait for home.</summary>
     public void OnRunEnded(bool win)
     {
@@ -310,8 +317,6 @@ public sealed class TutorialController : Component
             TutorialDone();
             return;
         }
-        // The run part is done: the record keeps it so, even if the game is closed before the home bubbles.
-        _player.playerData.SetTutDone();
         State = Phase.Home;
         SkipTo("home");
         StartRoutine(IEWaitHome());

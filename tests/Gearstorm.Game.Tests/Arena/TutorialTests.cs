@@ -182,6 +182,40 @@ public class TutorialTests
     }
 
     [Fact]
+    public void Streams_add_up_over_time_and_the_boss_ends_them()
+    {
+        var s = FirstLaunch(autoplay: true, mode: "tutorial");
+        var gm = s.Get<GameplayManager>();
+        var tut = s.Get<TutorialController>();
+        gm.lockExp = true; // no level comes, so only time adds streams
+        s.StepUntil(() => tut.State == TutorialController.Phase.Stepping, 60 * 5, "the first tap");
+        double start = s.World.Time.Time;
+        float every = tut.extraStreamEvery;
+        s.StepUntil(() => s.World.Time.Time - start >= 2 * every + 5, 60 * 600, "two added streams' time");
+        Assert.Equal(3, tut.Streams);
+
+        // The fallback level brings the boss: the streams stop, one boss walks in.
+        gm.lockExp = false;
+        s.StepUntil(() => tut.State == TutorialController.Phase.Boss, 60 * 600, "the boss");
+        Assert.Equal(0, tut.Streams);
+        Assert.NotNull(tut.Boss);
+        Assert.True(tut.Boss!.isBoss);
+        int spawned = s.Get<EnemySpawner>().RunSpawned;
+        s.Seconds(5f);
+        Assert.Equal(spawned, s.Get<EnemySpawner>().RunSpawned);
+
+        // Its death shows the last bubble of the run 2 s later, then the win.
+        s.StepUntil(() => !s.Get<UIManager>().uISelectSkill.IsActive && gm.State == GameState.Gameplay && !BubbleUp(s), 60 * 20, "play");
+        tut.Boss.Die();
+        double died = s.World.Time.Time;
+        s.StepUntil(() => BubbleUp(s), 60 * 10, "the boss bubble");
+        Assert.Equal("boss_died", tut.currentStep!.waitFor);
+        Assert.InRange(s.World.Time.Time - died, TutorialController.AfterBossDelay - 0.05, TutorialController.AfterBossDelay + 0.05);
+        s.StepUntil(() => s.Get<UIManager>().uIPopupWin.IsActive, 60 * 10, "the win popup");
+        Assert.True(s.Get<Player>().playerData.IsPlayTut); // kept from the win on
+    }
+
+    [Fact]
     public void A_step_with_an_unknown_anchor_is_left_out_with_a_line_and_an_unknown_point_stops_the_load()
     {
         var enemies = GameFixture.Create(GameFixture.Options()).Content.World.Enemies;
