@@ -28,7 +28,10 @@ public static class HeadlessHost
             // On the stepped clock of --seconds (screens that stop time do not hold it back), outside the frame's
             // timing; a full collection makes the heap figures comparable.
             if (nextMemory < MemoryMinutes.Length && (f + 1) * (double)delta >= MemoryMinutes[nextMemory] * 60.0 - 1e-6)
-                report.Memory.Add((MemoryMinutes[nextMemory++], GC.GetTotalMemory(true), WorkingSet()));
+            {
+                long heap = GC.GetTotalMemory(true);
+                report.Memory.Add((MemoryMinutes[nextMemory++], heap, GC.GetGCMemoryInfo().TotalCommittedBytes, WorkingSet()));
+            }
         }
         report.GcAllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         report.Frames = world.Time.FrameCount;
