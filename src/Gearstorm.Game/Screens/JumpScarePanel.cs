@@ -59,6 +59,9 @@ public sealed class JumpScarePanel : UIBase
 
     private Action _startJumpScare = null!;
     private PlayerSettings _settings = null!;
+    // The surprise is looks only: it draws from its own generator, seeded from the game's seed, so a fixed seed still
+    // replays it exactly and a scare never shifts the draws that decide play (drops, spawns, offers).
+    private Engine.GameRandom _rng = null!;
 
     public JumpScarePanel()
     {
@@ -71,6 +74,7 @@ public sealed class JumpScarePanel : UIBase
         base.Awake();
         _startJumpScare = StartJumpScare;
         _settings = World.Services.Get<PlayerSettings>();
+        _rng = new Engine.GameRandom(unchecked(World.Services.Get<GameOptions>().Seed * 31 + 7));
     }
 
     protected override void BuildUI(UiElement root)
@@ -91,7 +95,7 @@ public sealed class JumpScarePanel : UIBase
         if (!IsActive || IsHiding) Show();
         iconGrindle.AnchoredPosition = OutOfView;
         disposables.Clear();
-        LastWait = World.Random.Range(jumpScareCooldownMin, jumpScareCooldownMax);
+        LastWait = _rng.Range(jumpScareCooldownMin, jumpScareCooldownMax);
         disposables.Add(World.Timers.After(LastWait, _startJumpScare));
     }
 
@@ -115,7 +119,7 @@ public sealed class JumpScarePanel : UIBase
             StartGame();
             return;
         }
-        var rng = World.Random;
+        var rng = _rng;
         angleRoll = rng.Range(0, 360);
         iconGrindle.SpriteId = jumpScareIcon[rng.Range(0, jumpScareIcon.Length)];
         float s = currentJSConfig.startScale;
