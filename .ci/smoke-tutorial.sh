@@ -27,45 +27,10 @@ start_game() {
 start_game 1
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-fail() {
-  echo "smoke-tutorial: FAILED: $*"
-  grep -v '^ALSA lib' "$log" | tail -30 || true
-  exit 1
-}
-alive() { kill -0 "$game" 2>/dev/null || fail "the game exited early"; }
-count() { grep -c -- "$1" "$log" || true; }
-wait_lines() {
-  local end=$((SECONDS + $3))
-  while [ "$(count "$1")" -le "$2" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "no '$1' within $3 s"
-    sleep 0.1
-  done
-}
-centre() {
-  local line
-  line=$(grep "^ui: button $1 $2 " "$log" | tail -1)
-  [ -n "$line" ] || fail "no button $2 on $1"
-  read -r BX BY < <(echo "$line" | awk '{ printf "%d %d\n", $5 + $7 / 2, $6 + $8 / 2 }')
-}
-click() {
-  xdotool mousemove --window "$win" $1 $2
-  sleep 0.1
-  xdotool mousedown 1
-  sleep 0.1
-  xdotool mouseup 1
-}
-shot() {
-  echo "$1" >"$shots/shot.req.tmp"
-  mv "$shots/shot.req.tmp" "$shots/shot.req"
-  local end=$((SECONDS + 10))
-  while [ -e "$shots/shot.req" ] || [ ! -s "$shots/$1.png" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "screenshot $1 not written"
-    sleep 0.1
-  done
-  echo "smoke-tutorial: screenshot $shots/$1.png"
-}
+smoke=smoke-tutorial
+# shellcheck source=window-helpers.sh
+source .ci/window-helpers.sh
+
 quit() {
   touch "$shots/quit.req"
   for _ in $(seq 1 150); do kill -0 "$game" 2>/dev/null || break; sleep 0.1; done
