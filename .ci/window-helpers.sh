@@ -23,11 +23,17 @@ wait_lines() {
 
 count() { grep -c -- "$1" "$log" || true; }
 
-# Window pixel centre of a printed button into BX BY: centre SCREEN BUTTON (the latest print wins).
+# Window pixel centre of a printed button into BX BY: centre SCREEN BUTTON (the latest print wins). A button is
+# printed once it has settled, a moment after its screen: wait up to 5 s for it.
 centre() {
-  local line
-  line=$(grep "^ui: button $1 $2 " "$log" | tail -1)
-  [ -n "$line" ] || fail "no button $2 on $1"
+  local line="" end=$((SECONDS + 5))
+  while :; do
+    line=$(grep "^ui: button $1 $2 " "$log" | tail -1 || true)
+    [ -n "$line" ] && break
+    alive
+    [ $SECONDS -lt $end ] || fail "no button $2 on $1"
+    sleep 0.1
+  done
   read -r BX BY < <(echo "$line" | awk '{ printf "%d %d\n", $5 + $7 / 2, $6 + $8 / 2 }')
 }
 
