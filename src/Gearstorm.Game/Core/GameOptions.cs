@@ -27,6 +27,8 @@ public sealed class GameOptions
     public bool Autoplay { get; set; }
     /// <summary>A first launch opens home instead of the tutorial (the record is left as it is).</summary>
     public bool NoTutorial { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
+    public bool AutoplayNovice { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
@@ -100,7 +102,11 @@ public sealed class GameOptions
                     break;
                 case "--zone": o.Zone = Int(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // An optional style word: "novice" plays as a new player would, "full" is the default.
+                    if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
+                    break;
                 case "--no-tutorial": o.NoTutorial = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;

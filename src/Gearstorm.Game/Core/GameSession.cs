@@ -92,6 +92,7 @@ public sealed class GameSession
             ["skipped"] = tut.Skipped,
         };
         Get<UIManager>().Contribute(run);
+        Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
     });
 }
