@@ -172,6 +172,9 @@ public static class Catalog
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);
+        // Skills with their own icons replace the generic badge of their code.
+        foreach (var s in ChainSkillPainter.Sprites()) Add(s);
+        foreach (var s in ChainSkillPainter.Icons()) d[s.Id] = s;
         return d;
     }
 }

@@ -126,7 +126,7 @@ public static class IconPainter
         return false;
     }
 
-    private static void Badge(Canvas c, int hex)
+    internal static void Badge(Canvas c, int hex)
     {
         var col = Rgb(hex);
         c.Shape(S.RoundRect(32, 32, 29, 29, 10), col, 4, outline: 3);

@@ -117,6 +117,19 @@ public abstract class ActiveSkill : Engine.Scene.Component
         equipmentEffectValue = 0;
     }
 
+    /// <summary>
+    /// The linked equipment's switch and summed value, as equipment sets them on a live skill; the skill reads them
+    /// from its next firing. A skill whose kind is not equipped runs without.
+    /// </summary>
+    public void SetEquipmentLink(bool equipped, float value)
+    {
+        equipmentEquipped = equipped;
+        equipmentEffectValue = equipped ? value : 0f;
+    }
+
+    public bool HasEquipment => equipmentEquipped;
+    public float EquipmentEffectValue => equipmentEffectValue;
+
     public virtual void AddLevel()
     {
         currentLevel = Math.Min(currentLevel + 1, SkillCatalogue.MaxActiveLevel);
