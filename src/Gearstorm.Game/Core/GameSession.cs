@@ -66,6 +66,10 @@ public sealed class GameSession
             ["wins"] = spawner.Wins,
             ["pools"] = live,
         };
+        var skills = new JsonObject();
+        foreach (var e in gm.Run.Credit.ByDamage())
+            skills[e.Code] = new JsonObject { ["kills"] = e.Kills, ["damage"] = Math.Round(e.Damage, 1), ["hits"] = e.Hits };
+        run["skills"] = skills;
         Get<UIManager>().Contribute(run);
         json["run"] = run;
     });

@@ -51,6 +51,8 @@ public sealed class RunProgress
     public int CarriedExp { get; private set; }
 
     public IReadOnlyList<Equipment> EquipmentDropped => _equipment;
+    /// <summary>Damage and kills of each skill this run.</summary>
+    public SkillCredit Credit { get; } = new();
     public bool CanDropEquipment => _equipment.Count < Constant.MAX_EQUIPMENT_PER_MAP;
 
     /// <summary>Fresh figures for a new run.</summary>
@@ -68,6 +70,7 @@ public sealed class RunProgress
         ExpDropsThisSecond = 0;
         CarriedExp = 0;
         _equipment.Clear();
+        Credit.Reset();
     }
 
     public void AddCoins(int amount) => Coins += amount;

@@ -65,7 +65,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public int Priority => useConfig.Priority;
 
     /// <summary>The skill's code: the evolved code for an evolved skill.</summary>
-    public string Code => IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
+    public string Code => _code ??= IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
+    private string? _code;
 
     private GameplayManager _gameplay = null!;
     private SoundManager _sound = null!;
@@ -74,8 +75,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     protected SkillController Controller { get; private set; } = null!;
     protected IGunMount Mount => Controller.Mount;
     protected Player P { get; private set; } = null!;
-    /// <summary>The game's area damage.</summary>
-    protected DamageCaster Caster { get; private set; } = null!;
+    /// <summary>The game's area damage and direct hits, credited to this skill.</summary>
+    protected CreditedCaster Caster { get; private set; } = null!;
     /// <summary>The game's skill pictures.</summary>
     protected SkillEffects Effects => Controller.Effects;
 
@@ -83,8 +84,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     {
         Controller = World.Services.Get<SkillController>();
         P = World.Services.Get<Player>();
-        Caster = World.Services.Get<DamageCaster>();
         _gameplay = World.Services.Get<GameplayManager>();
+        Caster = new CreditedCaster(World.Services.Get<DamageCaster>(), _gameplay.Run.Credit);
         _sound = World.Services.Get<SoundManager>();
         _pooler = World.Services.Get<ObjectPooler>();
     }
@@ -95,6 +96,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public virtual void Init()
     {
         Initialized = true;
+        _code = null;
+        Caster.Code = Code;
         disposables ??= new TimerGroup();
         currentLevel = 1;
         Node.SetActive(true);
@@ -238,13 +241,19 @@ public abstract class ActiveSkill : Engine.Scene.Component
     /// <summary>Hands the live stats to a freshly spawned bullet.</summary>
     public virtual void InitBullet(PlayerBullet bullet)
     {
+        bullet.CreditCode = Code;
         bullet.InitBullet(baseDamage, pushBackForce, baseBulletSpeed, Maxdistance * (P.AreaEffectIncrease / 100f + 1),
             baseAreaScale, baseDuration, baseHitPerSec > 0 ? 1f / baseHitPerSec : 0f);
     }
 
     /// <summary>A bullet of this skill's template at <paramref name="pos"/> turned to <paramref name="angle"/>.</summary>
-    protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null) =>
-        (PlayerBullet)_pooler.Spawn(bulletTemplate, pos, angle, parent);
+    protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null)
+    {
+        var b = (PlayerBullet)_pooler.Spawn(bulletTemplate, pos, angle, parent);
+        // Credited from the start: a skill may arm its bullet by hand instead of through InitBullet.
+        b.CreditCode = Code;
+        return b;
+    }
 
     /// <summary>A pooled object of <paramref name="template"/> placed at <paramref name="pos"/>.</summary>
     protected PoolingObject Spawn(string template, Vector2 pos) => _pooler.Spawn(template, pos, 0f, null);
