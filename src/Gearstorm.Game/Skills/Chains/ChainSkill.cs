@@ -25,6 +25,6 @@ public abstract class ChainSkill : ActiveSkill
     protected static void Arm(PlayerBullet b, float damage, float push, float speed, float distance, float area, float duration, float interval) =>
         b.InitBullet(damage, push, speed, distance, area, duration, interval);
 
-    /// <summary>Damage the skill deals itself, without a bullet.</summary>
-    protected static void Strike(Enemy e, float damage, float push, bool shock) => e.TakeDamage(damage, push, null, shock, true);
+    /// <summary>Damage the skill deals itself, without a bullet, credited to it.</summary>
+    protected void Strike(Enemy e, float damage, float push, bool shock) => Caster.Hit(e, damage, push, null, shock, true);
 }

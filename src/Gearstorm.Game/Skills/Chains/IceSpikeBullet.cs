@@ -39,7 +39,7 @@ public class IceSpikeBullet : PlayerBullet
     public override void Hit(Enemy enemy)
     {
         if (ReferenceEquals(enemy, hittedEnemy)) return;
-        enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
+        Caster.Hit(enemy, bulletDamage, pushBackForce, null, false, true);
         hittedEnemy = enemy;
         if (hitCount > 0) Split();
     }
@@ -58,6 +58,7 @@ public class IceSpikeBullet : PlayerBullet
             s.hitCount = hitCount - 1;
             s.hittedEnemy = hittedEnemy;
             s.isEvolved = isEvolved;
+            s.CreditCode = CreditCode;
             s.InitBullet(bulletDamage, pushBackForce, bulletSpeed, maxDistance, areaScale, duration, interval);
         }
         Despawn();

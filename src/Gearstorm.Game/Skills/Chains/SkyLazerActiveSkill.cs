@@ -16,6 +16,13 @@ public class SkyLazerActiveSkill : ChainSkill
     private TweenHandle evulateTween;
     private float threshold, step;
     private Action<float>? onProgress;
+    private Core.DamageCaster _finder = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _finder = World.Services.Get<Core.DamageCaster>();
+    }
 
     /// <summary>Strikes made since the skill was created (tests read it).</summary>
     public int StrikeCount { get; private set; }
@@ -40,7 +47,7 @@ public class SkyLazerActiveSkill : ChainSkill
     /// <summary>One strike on the enemy nearest the vehicle within range; nothing when none is near.</summary>
     public void CallLazer()
     {
-        var e = Caster.GetInRangeTarget(Transform.Position, Maxdistance);
+        var e = _finder.GetInRangeTarget(Transform.Position, Maxdistance);
         if (e == null || !e.isAlive) return;
         StrikeCount++;
         var at = e.Transform.Position;

@@ -26,6 +26,8 @@ public class TeslaCoilBullet : PlayerBullet
 
     /// <summary>Hops made since it was fired (tests read it).</summary>
     public int HopsMade { get; private set; }
+    /// <summary>Length of its shortest hop so far (tests read it).</summary>
+    public float ShortestHop { get; private set; }
 
     protected override void Awake()
     {
@@ -38,6 +40,7 @@ public class TeslaCoilBullet : PlayerBullet
     public override void ShotBullet()
     {
         HopsMade = 0;
+        ShortestHop = float.MaxValue;
         BulletFly();
     }
 
@@ -66,6 +69,7 @@ public class TeslaCoilBullet : PlayerBullet
         var d = to - pos;
         Transform.Rotation = Helper.Get2DAngle(d);
         float time = d.Length() / BulletSpeed;
+        ShortestHop = MathF.Min(ShortestHop, d.Length());
         if (hitFx.Length > 0)
         {
             trail = Effects.Play(hitFx, pos, 1f, time + 0.05f, Node);
@@ -83,7 +87,7 @@ public class TeslaCoilBullet : PlayerBullet
     }
 
     /// <summary>Zaps and flies on.</summary>
-    public override void Hit(Enemy enemy) => enemy.TakeDamage(bulletDamage, pushBackForce, null, true, true);
+    public override void Hit(Enemy enemy) => Caster.Hit(enemy, bulletDamage, pushBackForce, null, true, true);
 
     public override void PlayFx(Vector2 pos) { }
 
