@@ -381,11 +381,18 @@ public class ChainSkillTests
     private sealed class CreditedTarget : Gearstorm.Game.Enemies.Enemy
     {
         public int hits;
+        private SkillCredit _credit = null!;
+
+        protected override void Awake()
+        {
+            base.Awake();
+            _credit = World.Services.Get<GameplayManager>().Run.Credit;
+        }
 
         public override void TakeDamage(float value, float pushBackForce, Engine.Scene.Transform? target, bool shock, bool showHit)
         {
             hits++;
-            World.Services.Get<GameplayManager>().Run.Credit.Record(value, false);
+            _credit.Record(value, false);
         }
     }
 
@@ -427,5 +434,36 @@ public class ChainSkillTests
         var entry = credit.Get(code);
         Assert.NotNull(entry);
         Assert.True(entry!.Hits > 0 && entry.Damage > 0);
+    }
+
+    // ---- pooling -----------------------------------------------------------------------------------------------
+
+    [Fact]
+    public void Warm_the_six_evolved_skills_fire_hit_and_split_frame_after_frame_without_allocating()
+    {
+        var (s, _) = Grant<ActiveSkill>("Zeus_Spear_Evole");
+        foreach (var code in new[] { "Tesla_Coil_Support_Evole", "Drone_Support_Evole", "Ball_Lightning_Evole", "Satellite_Lazer_Evole", "Ice_Spike_Evole" })
+            s.Pick(code);
+        var at = s.Get<Player>().Transform.Position;
+        for (float x = -8; x <= 8; x += 1.5f)
+            for (float y = -4.5f; y <= 4.5f; y += 1.5f)
+                if (MathF.Abs(x) + MathF.Abs(y) > 0.6f) PlaceCredited(s, at + new Vector2(x, y));
+        // Some cycles of every skill, so pools, lists and timer groups have grown to what the firings need.
+        s.Seconds(25f);
+        var credit = s.Get<GameplayManager>().Run.Credit;
+        int hits = credit.Entries.Sum(e => e.Hits);
+        const int Stretch = 300;
+        int clean = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int f = 0; f < 40 * 60 && clean < Stretch; f++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(GameFixture.Delta);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) clean++;
+            else { clean = 0; allocating.Add((f, bytes)); }
+        }
+        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        Assert.True(credit.Entries.Sum(e => e.Hits) > hits, "nothing was hit in the stretch");
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Gearstorm.Engine.Tweening;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills.Bullets;
 
@@ -13,9 +12,9 @@ public class DroneBullet : PlayerBullet
     public Vector2 tarPos;
     public SkillFx? warningIcon;
 
-    private Action? arrive;
-    private readonly Vector2[] path = new Vector2[2];
-    private Vector2 lastPos;
+    private Vector2 from, bend;
+    private float flyTime, flown;
+    private bool flying;
 
     public override void ShotBullet()
     {
@@ -23,32 +22,38 @@ public class DroneBullet : PlayerBullet
         var d = tarPos - pos;
         float len = d.Length();
         float fly = BulletSpeed > 0 ? len / BulletSpeed : 0f;
-        warningIcon = warningFx.Length > 0 ? Effects.Play(warningFx, tarPos, areaScale * warningScale, fly + 0.3f) : null;
-        arrive ??= Arrive;
+        // The bend makes the way longer than the straight line; the time follows the speed over the straight length.
+        flyTime = fly * 1.2f;
+        warningIcon = warningFx.Length > 0 ? Effects.Play(warningFx, tarPos, areaScale * warningScale, flyTime + 0.3f) : null;
         World.Tweens.Kill(Node);
+        flying = false;
         if (len < 1e-3f || BulletSpeed <= 0) { Arrive(); return; }
         float theta = Helper.Get2DAngle(d);
         int side = World.Random.Range(0, 2) == 0 ? -1 : 1;
         int b = World.Random.Range(45, 75);
-        path[0] = pos + Helper.GetDirectionFromAngle(theta + side * b) * (len * Helper.Cos(b));
-        path[1] = tarPos;
-        // The bend makes the way longer than the straight line; the time follows the speed over the straight length.
-        World.Tweens.Path(Node, path, fly * 1.2f).SetEase(Ease.Linear).OnComplete(arrive);
-        lastPos = pos;
+        from = pos;
+        bend = pos + Helper.GetDirectionFromAngle(theta + side * b) * (len * Helper.Cos(b));
+        flown = 0f;
+        flying = true;
     }
 
+    /// <summary>Swings along a curve through the bend point to its mark, facing the way it goes.</summary>
     protected override void Update()
     {
-        if (!IsInitialized) return;
-        // Faces along its path.
-        var pos = Transform.Position;
-        var v = pos - lastPos;
+        if (!IsInitialized || !flying) return;
+        flown += World.Time.DeltaTime;
+        float t = Math.Clamp(flown / flyTime, 0f, 1f);
+        float u = 1f - t;
+        var pos = u * u * from + 2f * u * t * bend + t * t * tarPos;
+        var v = pos - Transform.Position;
         if (v.LengthSquared() > 1e-8f) Transform.Rotation = Helper.Get2DAngle(v);
-        lastPos = pos;
+        Transform.Position = pos;
+        if (t >= 1f) Arrive();
     }
 
     private void Arrive()
     {
+        flying = false;
         if (!IsInitialized) return;
         Transform.Position = tarPos;
         PlayFx(tarPos);

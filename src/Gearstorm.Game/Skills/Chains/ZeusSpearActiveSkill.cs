@@ -12,14 +12,14 @@ public class ZeusSpearActiveSkill : ChainSkill
 {
     public string chainTemplate = "";
     /// <summary>Landed pikes in landing order.</summary>
-    public readonly List<ZeusSpearBullet> activeZeusSpear = new();
+    public readonly List<ZeusSpearBullet> activeZeusSpear = new(32);
     /// <summary>Links of the current net.</summary>
-    public readonly List<ZeusSpearChainLightning> activeChain = new();
+    public readonly List<ZeusSpearChainLightning> activeChain = new(64);
     public string landSfx = "";
 
     // Pikes thrown and not yet back in the pool, so a skill that goes (evolution, run end) takes them along.
-    private readonly List<ZeusSpearBullet> thrown = new();
-    private readonly List<ZeusSpearBullet> partners = new();
+    private readonly List<ZeusSpearBullet> thrown = new(32);
+    private readonly List<ZeusSpearBullet> partners = new(32);
 
     /// <summary>How many times the net was rebuilt (tests read it).</summary>
     public int Rebuilds { get; private set; }

@@ -19,7 +19,8 @@ public class ZeusSpearBullet : PlayerBullet
     public ZeusSpearActiveSkill? parentSkill;
     public Vector2 targetPos;
     /// <summary>Links touching this pike.</summary>
-    public readonly List<ZeusSpearChainLightning> listChain = new();
+    // Sized for a pike that many others pick as partner, so a busy net does not grow it mid-fight.
+    public readonly List<ZeusSpearChainLightning> listChain = new(32);
     public SkillFx? fx;
     public bool IsEvolved;
 
