@@ -28,7 +28,8 @@ public static class ChainSkillPainter
             c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(48, 48)) - 40) - 2f, Rgb(Cyan, 0.7f), 2);
             for (int i = 0; i < 8; i++) Zig(c, 48, 48, i * 45 + 20, 38, Rgb(Pale, 0.6f), 1f);
         });
-        yield return new("chain_bolt", 32, 24, c => Bolt(c, 24, 12, new[] { 12f, 4, 19, 6, 12 }, 1.6f), Tiled: true);
+        // Lines are stretched, not tiled: the renderer turns stretched sprites, and a link or lash points anywhere.
+        yield return new("chain_bolt", 160, 24, c => Bolt(c, new[] { 12f, 8, 16, 9, 15, 7, 16, 9, 17, 8, 12 }, 1.6f));
         yield return new("tesla_spark", 40, 40, c =>
         {
             c.Flat(S.Circle(20, 20, 17), Rgb(Cyan, 0.45f), 6);
@@ -91,8 +92,8 @@ public static class ChainSkillPainter
         for (int f = 0; f < 3; f++)
         {
             int k = f;
-            float[] ys = k switch { 0 => new[] { 8f, 3, 13, 5, 8 }, 1 => new[] { 8f, 12, 2, 11, 8 }, _ => new[] { 8f, 5, 10, 2, 8 } };
-            yield return new($"zap_line_{k}", 32, 16, c => Bolt(c, 16, 8, ys, 1.3f), Tiled: true);
+            float[] ys = k switch { 0 => new[] { 12f, 8, 16, 9, 15, 12 }, 1 => new[] { 12f, 16, 8, 15, 9, 12 }, _ => new[] { 12f, 9, 14, 8, 16, 12 } };
+            yield return new($"zap_line_{k}", 96, 24, c => Bolt(c, ys, 1.3f));
         }
         yield return new("sat_beam", 32, 160, c =>
         {
@@ -172,13 +173,14 @@ public static class ChainSkillPainter
         c.Flat(S.Circle(24, 14, 2.5f), Rgb(Pale));
     }
 
-    /// <summary>A jagged lightning line across the whole width (ends at mid-height so tiles meet).</summary>
-    private static void Bolt(Canvas c, int h, float mid, float[] ys, float core)
+    /// <summary>A jagged lightning line across the width, kept clear of the canvas edge.</summary>
+    private static void Bolt(Canvas c, float[] ys, float core)
     {
-        float step = c.Width / (float)(ys.Length - 1);
+        const float inset = 9f;
+        float step = (c.Width - 2 * inset) / (ys.Length - 1);
         for (int i = 0; i + 1 < ys.Length; i++)
         {
-            float x0 = i * step, x1 = (i + 1) * step;
+            float x0 = inset + i * step, x1 = inset + (i + 1) * step;
             c.Flat(S.Capsule(x0, ys[i], x1, ys[i + 1], core * 2.6f), Rgb(Cyan, 0.45f), 3);
             c.Flat(S.Capsule(x0, ys[i], x1, ys[i + 1], core), Rgb(0xFFFFFF));
         }

@@ -27,6 +27,8 @@ public static class ChainSkillTemplates
     public const string FxSatBeam = "Fx/sat_beam";
     public const string FxSatScorch = "Fx/sat_scorch";
     public const string FxIceShatter = "Fx/ice_shatter";
+    /// <summary>World height of the satellite's beam; it is drawn from the struck enemy upward.</summary>
+    public const float SatBeamLength = 7f;
 
     /// <summary>The skills of this family, base codes.</summary>
     public static readonly IReadOnlyList<EActiveSkill> Skills = Array.AsReadOnly(new[]
@@ -68,12 +70,12 @@ public static class ChainSkillTemplates
         Frames(world, FxTeslaTrail, new[] { "tesla_trail_0", "tesla_trail_1", "tesla_trail_2" }, new(1.6f, 0.5f), new(1f, 0.5f), 0.3f);
         Fx(world, FxDroneWarning, "drone_warning", new(2f, 2f), 1f, Constant.SORTING_LAYER_BackGround);
         Line(world, FxBallLine, new[] { "zap_line_0", "zap_line_1", "zap_line_2" }, 0.4f, 0.18f);
-        Fx(world, FxSatBeam, "sat_beam", new(0.9f, 7f), 0.25f, Constant.SORTING_LAYER_FxFlying, new Vector2(0.5f, 0f));
+        Fx(world, FxSatBeam, "sat_beam", new(0.9f, SatBeamLength), 0.35f, Constant.SORTING_LAYER_FxFlying);
         Fx(world, FxSatScorch, "sat_scorch", new(1.4f, 1.4f), 0.6f, Constant.SORTING_LAYER_BackGround);
         Fx(world, FxIceShatter, "ice_shatter", new(0.9f, 0.9f), 0.25f, Constant.SORTING_LAYER_Fx);
     }
 
-    private static void Fx(World world, string key, string sprite, Vector2 size, float life, string layer, Vector2? pivot = null) =>
+    private static void Fx(World world, string key, string sprite, Vector2 size, float life, string layer) =>
         world.RegisterTemplate(key, w =>
         {
             var n = w.CreateNode(key);
@@ -81,7 +83,6 @@ public static class ChainSkillTemplates
             s.SpriteId = sprite;
             s.Size = size;
             s.SortingLayer = layer;
-            if (pivot is { } p) s.Pivot = p;
             n.AddComponent<SkillFx>().lifeTime = life;
             return n;
         });

@@ -53,7 +53,8 @@ public class SkyLazerActiveSkill : ChainSkill
         var at = e.Transform.Position;
         PlaySfx(strikeSfx);
         Strike(e, baseDamage, pushBackForce, false);
-        if (fxLazer.Length > 0) Effects.Play(fxLazer, at, 1f);
+        // The beam comes down from the sky: its picture stands on the enemy.
+        if (fxLazer.Length > 0) Effects.Play(fxLazer, at + new System.Numerics.Vector2(0f, ChainSkillTemplates.SatBeamLength / 2f), 1f);
         if (fxGround.Length > 0) Effects.Play(fxGround, at, 1f);
     }
 
