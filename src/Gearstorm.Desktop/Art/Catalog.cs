@@ -168,6 +168,7 @@ public static class Catalog
         }
 
         foreach (var s in FxPainter.Sprites()) Add(s);
+        foreach (var s in SupportPainter.Sprites()) Add(s);
         foreach (var s in PickupPainter.Sprites()) Add(s);
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);

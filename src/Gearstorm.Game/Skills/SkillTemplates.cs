@@ -45,6 +45,7 @@ public static class SkillTemplates
             RegisterSkill(world, gun, evolved: false);
             RegisterSkill(world, gun, evolved: true);
         }
+        SupportSkillTemplates.RegisterTemplates(world);
     }
 
     // Player shots meet enemies and walls only, so a thousand of them cost no contacts among themselves.
