@@ -6,7 +6,7 @@ namespace Gearstorm.Desktop.Art;
 /// <summary>
 /// The chain, drone and seeker skills: storm pikes and their lightning net, hopping sparks, the two drones with their
 /// target circles and bombs, crackle orbs, the orbital needle and frost shards, plus the skills' own icons, which
-/// replace the generic glyph badges. Electricity is cyan on white, ice pale blue, the drones warm (A) and green (B).
+/// stand in for the generic glyph badges. Electricity is cyan on white, ice pale blue, the drones warm (A) and green (B).
 /// Things that fly face +x; the frost shard points up, along its flight.
 /// </summary>
 public static class ChainSkillPainter
@@ -127,6 +127,14 @@ public static class ChainSkillPainter
             }
         });
     }
+
+    /// <summary>Codes whose icons are painted here rather than as generic glyph badges.</summary>
+    public static readonly HashSet<string> IconCodes = new(StringComparer.Ordinal)
+    {
+        "Zeus_Spear", "Zeus_Spear_Evole", "Tesla_Coil_Support", "Tesla_Coil_Support_Evole", "Drone_Type_A_Support",
+        "Drone_Type_B_Support", "Drone_Support_Evole", "Ball_Lightning", "Ball_Lightning_Evole", "Satellite_Lazer",
+        "Satellite_Lazer_Evole", "Ice_Spike", "Ice_Spike_Evole",
+    };
 
     /// <summary>The skills' own icons, badge colours as the other icons (support cyan, evolved purple with a star).</summary>
     public static IEnumerable<SpriteDef> Icons()

@@ -64,6 +64,7 @@ public static class IconPainter
         // icon without a change here.
         foreach (var code in SkillCatalogue.AllCodes())
         {
+            if (SupportPainter.IconCodes.Contains(code) || ChainSkillPainter.IconCodes.Contains(code)) continue; // painted with their own pictures
             string glyph = GlyphFor(code);
             var kind = SkillCode.KindOf(code);
             bool gun = code.Contains("Gun", StringComparison.Ordinal) || code.StartsWith("Ice", StringComparison.Ordinal) || code.StartsWith("Zeus", StringComparison.Ordinal);

@@ -114,23 +114,23 @@ public abstract class ActiveSkill : Engine.Scene.Component
         StartAction();
     }
 
-    /// <summary>Equipped items add nothing to a skill's stats: the effect value is reset to 0.</summary>
+    /// <summary>
+    /// Reads the equipment link: the summed effect value of the equipped pieces of <see cref="linkedEquipment"/>,
+    /// asked of <see cref="SkillController.EquipmentLink"/> (set by the equipment manager); none equipped leaves
+    /// the skill without it.
+    /// </summary>
     public virtual void CheckEquipment()
     {
         equipmentEffectValue = 0;
+        equipmentEquipped = false;
+        if (linkedEquipment.Length == 0 || Controller.EquipmentLink?.Invoke(linkedEquipment) is not { } value) return;
+        equipmentEquipped = true;
+        equipmentEffectValue = value;
     }
 
-    /// <summary>
-    /// The linked equipment's switch and summed value, as equipment sets them on a live skill; the skill reads them
-    /// from its next firing. A skill whose kind is not equipped runs without.
-    /// </summary>
-    public void SetEquipmentLink(bool equipped, float value)
-    {
-        equipmentEquipped = equipped;
-        equipmentEffectValue = equipped ? value : 0f;
-    }
-
+    /// <summary>A piece of the linked kind is equipped for this run.</summary>
     public bool HasEquipment => equipmentEquipped;
+    /// <summary>Summed effect value of the linked pieces (0 without).</summary>
     public float EquipmentEffectValue => equipmentEffectValue;
 
     public virtual void AddLevel()

@@ -40,6 +40,11 @@ public sealed class SkillController : Component
     public Func<EActiveSkill>? LinkedSkillSource { get; set; }
     /// <summary>The selected hero's linked skill, when the hero brings one.</summary>
     public Func<EActiveSkill?>? HeroSkillSource { get; set; }
+    /// <summary>
+    /// The equipment link of the skills: for an equipment kind's name, the summed effect value of the equipped
+    /// pieces of that kind, or null when none is equipped. Skills that link a kind read it when they start.
+    /// </summary>
+    public Func<string, float?>? EquipmentLink { get; set; }
     /// <summary>Tester switch: codes granted right after the vehicle's gun at every run start.</summary>
     public readonly List<string> testSkills = new();
 

@@ -45,6 +45,7 @@ public static class SkillTemplates
             RegisterSkill(world, gun, evolved: false);
             RegisterSkill(world, gun, evolved: true);
         }
+        SupportSkillTemplates.RegisterTemplates(world);
         Chains.ChainSkillTemplates.Register(world);
     }
 

@@ -32,6 +32,16 @@ public class ChainSkillTests
         return (s, skill);
     }
 
+    /// <summary>Equips pieces of the skill's linked kind worth <paramref name="value"/> in all (0: none) and has the skill read them.</summary>
+    private static void Equip(ActiveSkill skill, float value)
+    {
+        var sc = skill.World.Services.Get<SkillController>();
+        string kind = skill.linkedEquipment;
+        sc.EquipmentLink = k => value > 0 && k == kind ? value : null;
+        skill.CheckEquipment();
+        Assert.Equal(value > 0, skill.HasEquipment);
+    }
+
     // ---- storm pikes -------------------------------------------------------------------------------------------
 
     private static ZeusSpearBullet Land(GameSession s, ZeusSpearActiveSkill skill, Vector2 at)
@@ -149,7 +159,7 @@ public class ChainSkillTests
     {
         var (s, skill) = Pikes(1);
         var centre = skill.Transform.Position;
-        skill.SetEquipmentLink(true, 1f);
+        Equip(skill, 1f);
         skill.ExecuteSkill();
         var thrown = s.Get<ObjectPooler>().poolingDict[ChainSkillTemplates.Spear].activeList.Cast<ZeusSpearBullet>().ToList();
         Assert.Equal(skill.BaseBulletNumb, thrown.Count);
@@ -159,7 +169,7 @@ public class ChainSkillTests
 
         s.Seconds(1f);
         foreach (var p in skill.activeZeusSpear.ToList()) p.Expire();
-        skill.SetEquipmentLink(false, 0f);
+        Equip(skill, 0f);
         centre = skill.Transform.Position;
         skill.ExecuteSkill();
         foreach (var p in s.Get<ObjectPooler>().poolingDict[ChainSkillTemplates.Spear].activeList.Cast<ZeusSpearBullet>())
@@ -177,7 +187,7 @@ public class ChainSkillTests
     {
         var (s, skill) = Grant<TeslaCoilSupportActiveSkill>(code, picks);
         s.StepUntil(() => s.Live(ChainSkillTemplates.Spark) == 0, 60 * 60, "the first sparks to go out");
-        skill.SetEquipmentLink(equipment > 0, equipment);
+        Equip(skill, equipment);
         Assert.Equal(hops, skill.Hops);
         skill.ExecuteSkill();
         var sparks = s.Get<ObjectPooler>().poolingDict[ChainSkillTemplates.Spark].activeList.Cast<TeslaCoilBullet>().ToList();
@@ -203,7 +213,7 @@ public class ChainSkillTests
     public void A_drone_bombs_at_its_rate(string code, int picks, float equipment, float period, int bombsIn1s)
     {
         var (s, drone) = Grant<SupportDroneActiveSkill>(code, picks);
-        drone.SetEquipmentLink(equipment > 0, equipment);
+        Equip(drone, equipment);
         Assert.Equal(period, drone.DropPeriod, 4);
         int before = drone.DropCount;
         drone.ExecuteSkill();
