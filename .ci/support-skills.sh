@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Seeded chapter-1 autoplay runs, one per strike/zone/shield support skill granted with --skills: each must end
+# Seeded chapter-1 autoplay runs, one per support skill (strikes, zones and shields; chains, drones and seekers) and
+# per evolved form, granted with --skills: each must end
 # with 0 exceptions and kills credited to the granted skill in the report's run.skills. The plain shield deals
 # no damage of its own without its equipment, so for it only the exceptions are checked.
 set -euo pipefail
@@ -10,7 +11,9 @@ dotnet build -c Release src/Gearstorm.Desktop >/dev/null
 fail=0
 for code in Lightning_Support Gravity_Tower_Support Molotov_Support Shock_Zone_Support EVA_Shield Saw_Blade_Support Shock_Wave_Support \
             Lightning_Support_Evole Gravity_Tower_Support_Evole Molotov_Support_Evole Shock_Zone_Support_Evole EVA_Shield_Evole \
-            Saw_Blade_Support_Evole Shock_Wave_Support_Evole; do
+            Saw_Blade_Support_Evole Shock_Wave_Support_Evole \
+            Zeus_Spear Tesla_Coil_Support Drone_Type_A_Support Drone_Type_B_Support Ball_Lightning Satellite_Lazer Ice_Spike \
+            Zeus_Spear_Evole Tesla_Coil_Support_Evole Drone_Support_Evole Ball_Lightning_Evole Satellite_Lazer_Evole Ice_Spike_Evole; do
   dotnet run -c Release --no-build --project src/Gearstorm.Desktop -- --headless --autoplay --mode campaign --zone 1 \
     --seconds "$seconds" --seed 1 --skills "$code" --data-dir "$out/$code" --report "$out/$code.json" >/dev/null
   python3 - "$out/$code.json" "$code" <<'PY' || fail=1
