@@ -242,6 +242,25 @@ public class ChainSkillTests
     }
 
     [Fact]
+    public void The_evolved_pair_flies_opposite_each_other_and_each_bombs_its_own_circle()
+    {
+        var (s, pair) = Grant<SupportDroneActiveSkill>("Drone_Support_Evole");
+        s.Seconds(0.7f);
+        var centre = pair.Transform.Position;
+        Assert.NotNull(pair.Icon2);
+        var d1 = pair.Icon.Transform.Position - centre;
+        var d2 = pair.Icon2!.Transform.Position - centre;
+        Assert.True(Vector2.Distance(d1, -d2) < 0.05f, $"drones at {d1} and {d2}");
+        pair.ExecuteSkill();
+        s.Seconds(0.3f);
+        var bombs = s.Get<ObjectPooler>().poolingDict[ChainSkillTemplates.DroneBomb].activeList.Cast<DroneBullet>().ToList();
+        Assert.Equal(2, bombs.Count);
+        float r = pair.targetRadius * pair.BaseAreaScale + 1e-3f;
+        Assert.Contains(bombs, b => Vector2.Distance(b.tarPos, pair.target.Transform.Position) <= r + 0.5f);
+        Assert.Contains(bombs, b => Vector2.Distance(b.tarPos, pair.target2!.Transform.Position) <= r + 0.5f);
+    }
+
+    [Fact]
     public void Bombs_of_a_circle_turned_off_the_map_land_on_the_map()
     {
         // Chapter 2 is a closed box; the vehicle sits in its corner so the circle swings outside.

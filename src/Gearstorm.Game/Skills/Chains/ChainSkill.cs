@@ -1,23 +1,20 @@
 using Gearstorm.Game.Enemies;
-using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Arena;
 using Gearstorm.Game.Skills.Bullets;
 
 namespace Gearstorm.Game.Skills.Chains;
 
 /// <summary>
-/// Common ground of the chain, drone and seeker skills: the screen and map answers they place things with, and the
+/// Common ground of the chain, drone and seeker skills: the map answers they place things with, and the
 /// one way they arm a bullet with values of their own or hurt an enemy directly.
 /// </summary>
 public abstract class ChainSkill : ActiveSkill
 {
-    protected ResolutionManager Screen { get; private set; } = null!;
     protected MapLooper Map { get; private set; } = null!;
 
     protected override void Awake()
     {
         base.Awake();
-        Screen = World.Services.Get<ResolutionManager>();
         Map = World.Services.Get<MapLooper>();
     }
 

@@ -259,13 +259,25 @@ public static class ChainSkillTemplates
         if (evolved) (s.targetRotation2, s.target2) = TargetCircle(w, n, "TargetRotation2");
         s.iconRotation = w.CreateNode("IconRotation", n);
         s.iconFollow = w.CreateNode("IconFollow", s.iconRotation);
-        s.Icon = w.CreateNode("Drone", s.iconRotation);
-        var body = s.Icon.AddComponent<SpriteRenderer>();
-        body.SpriteId = type == DroneType.A ? "drone_a" : "drone_b";
-        body.Size = new Vector2(0.9f, 0.9f);
-        body.SortingLayer = Constant.SORTING_LAYER_Flying;
+        s.Icon = DroneBody(w, s.iconRotation, type == DroneType.A ? "drone_a" : "drone_b");
+        if (evolved)
+        {
+            // The pair: the second drone flies opposite the first and bombs the second circle.
+            s.iconFollow2 = w.CreateNode("IconFollow2", s.iconRotation);
+            s.Icon2 = DroneBody(w, s.iconRotation, "drone_b");
+        }
         s.iconRotation.SetActive(false);
         return s;
+    }
+
+    private static Node DroneBody(World w, Node parent, string sprite)
+    {
+        var n = w.CreateNode("Drone", parent);
+        var body = n.AddComponent<SpriteRenderer>();
+        body.SpriteId = sprite;
+        body.Size = new Vector2(0.9f, 0.9f);
+        body.SortingLayer = Constant.SORTING_LAYER_Flying;
+        return n;
     }
 
     private static (Node Frame, Node Circle) TargetCircle(World w, Node parent, string name)

@@ -24,6 +24,9 @@ public class SupportDroneActiveSkill : ChainSkill
     public Node iconRotation = null!;
     public Node iconFollow = null!;
     public Node Icon = null!;
+    /// <summary>The evolved pair's second drone, opposite the first on its orbit; it bombs the second circle.</summary>
+    public Node? Icon2;
+    public Node? iconFollow2;
     public float baseIconDistance = 1f;
     public int rotateDir = 1;
     public string Sfx = "";
@@ -62,6 +65,12 @@ public class SupportDroneActiveSkill : ChainSkill
         }
         rotateDir = droneType == DroneType.A ? 1 : -1;
         iconFollow.Transform.LocalPosition = new Vector2(baseIconDistance * rotateDir, 0);
+        if (Icon2 != null && iconFollow2 != null)
+        {
+            Icon2.SetParent(null, true);
+            Icon2.Transform.Rotation = 0f;
+            iconFollow2.Transform.LocalPosition = new Vector2(-baseIconDistance * rotateDir, 0);
+        }
         SetTargetsShown(false);
         base.Init();
     }
@@ -81,6 +90,7 @@ public class SupportDroneActiveSkill : ChainSkill
         }
         iconRotation.Transform.Rotation += iconRotateSpeed * dt * rotateDir;
         Icon.Transform.Position = iconFollow.Transform.Position;
+        if (Icon2 != null && iconFollow2 != null) Icon2.Transform.Position = iconFollow2.Transform.Position;
     }
 
     public override void ExecuteSkill()
@@ -123,18 +133,18 @@ public class SupportDroneActiveSkill : ChainSkill
     {
         if (!InGameplay) return;
         PlaySfx(Sfx);
-        DropOn(target);
-        if (IsEvolvedSkill && target2 != null) DropOn(target2);
+        DropOn(target, Icon);
+        if (IsEvolvedSkill && target2 != null) DropOn(target2, Icon2 ?? Icon);
     }
 
     /// <summary>
     /// One bomb on a random point of the circle. A circle that has turned off the map (the vehicle along a wall) has
     /// its point pulled back onto the map, so the bomb lands where enemies can be.
     /// </summary>
-    private void DropOn(Node circle)
+    private void DropOn(Node circle, Node from)
     {
         var at = circle.Transform.Position + World.Random.InsideUnitCircle() * (targetRadius * baseAreaScale);
-        var bomb = (DroneBullet)SpawnBullet(Icon.Transform.Position, 0f);
+        var bomb = (DroneBullet)SpawnBullet(from.Transform.Position, 0f);
         bomb.tarPos = Map.ClampInMap(at);
         DropCount++;
         InitBullet(bomb);
@@ -143,6 +153,7 @@ public class SupportDroneActiveSkill : ChainSkill
     public override void Dispose()
     {
         if (!Icon.IsDestroyed) Icon.SetParent(iconRotation, false);
+        if (Icon2 != null && !Icon2.IsDestroyed) Icon2.SetParent(iconRotation, false);
         Reattach(targetRotation);
         if (targetRotation2 != null) Reattach(targetRotation2);
         if (!iconRotation.IsDestroyed) iconRotation.SetActive(false);
