@@ -165,8 +165,25 @@ public sealed class SkillSlotItem
         if (!skills.ActiveSkillLevelUpConfig.TryGetValue(a, out var table) || !table.TryGetValue(level, out var line))
             return texts.Translate(code + "_desc");
         var sb = new StringBuilder();
-        foreach (var effect in Helper.GetSubStats(line).Keys) sb.Append(texts.Translate(effect + "_Upgrade_desc")).Append('\n');
+        foreach (var (effect, value) in Helper.GetSubStats(line)) sb.Append(LevelUpLine(texts.Translate(effect + "_Upgrade_desc"), effect, value)).Append('\n');
         return sb.ToString();
+    }
+
+    /// <summary>
+    /// A level-up effect's text with the amount that level adds, in its unit: a count, seconds, or a percent of
+    /// the vehicle's attack for damage.
+    /// </summary>
+    internal static string LevelUpLine(string text, string effect, string value)
+    {
+        string amount = effect switch
+        {
+            nameof(ELevelUpEffect.Reduce_Cooldown) => "-" + value + " s",
+            nameof(ELevelUpEffect.Increase_Damage) => "+" + value + "% of attack",
+            nameof(ELevelUpEffect.Increase_Effect_Duration) => "+" + value + " s",
+            nameof(ELevelUpEffect.Increase_Hit_Per_Sec) => "+" + value + " a second",
+            _ => "+" + value,
+        };
+        return text + " (" + amount + ")";
     }
 
     private static string SafeFormat(string format, object value)

@@ -3,6 +3,8 @@ using Gearstorm.Game.Arena;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Screens;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
@@ -356,5 +358,39 @@ public class SupportSkillTests
         Assert.True(target.hits >= 1);
         s2.Seconds(evolved.fxTime);
         Assert.False(ring.Initialized);
+    }
+
+    // ---- cards ----------------------------------------------------------------------------------------------------
+
+    [Theory]
+    [MemberData(nameof(SevenSkills))]
+    public void The_cards_state_the_cooldown_in_seconds_the_damage_as_a_percent_of_attack_and_the_evolution_partner(string code)
+    {
+        var s = Run(EActiveSkill.Bomber_Gun);
+        var data = s.Content.Skills;
+        var texts = s.Get<GameTexts>();
+        var kind = Enum.Parse<EActiveSkill>(code);
+        var evolved = SkillCode.EvolvedOf(kind);
+        string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (c, cfg) in new[] { (code, data.ActiveSkillConfigData[kind]), (evolved.ToString(), data.EvolvedSkillConfigData[evolved]) })
+        {
+            string desc = texts.Translate(c + "_desc");
+            if (kind != EActiveSkill.Shock_Zone_Support) Assert.Contains("Every " + N(cfg.BaseCooldown) + " s", desc);
+            // The plain shield hurts only through its equipment; its card says what it does without.
+            if (cfg.BaseDamage > 0 && !(c == code && kind == EActiveSkill.EVA_Shield))
+                Assert.Contains(N(cfg.BaseDamage) + "% of your attack", desc);
+        }
+        var cond = data.EvolvedConditionData[evolved];
+        string partner = texts.Translate(cond.keyCondition2 + "_name");
+        Assert.Contains($"Evolves at level {cond.valueCondition1} with {partner} at level {cond.valueCondition2}", texts.Translate(code + "_desc"));
+
+        // Higher levels: each effect's line carries its amount in its unit.
+        foreach (var (level, line) in data.ActiveSkillLevelUpConfig[kind])
+            foreach (var (effect, value) in Helper.GetSubStats(line))
+            {
+                string shown = SkillSlotItem.LevelUpLine(texts.Translate(effect + "_Upgrade_desc"), effect, value);
+                string unit = effect switch { "Reduce_Cooldown" => "-" + value + " s", "Increase_Damage" => "+" + value + "% of attack", "Increase_Effect_Duration" => "+" + value + " s", _ => "+" + value };
+                Assert.Contains(unit, shown);
+            }
     }
 }
