@@ -185,7 +185,23 @@ public abstract class ActiveSkill : Engine.Scene.Component
         Stop();
         if (onAddUpgrade != null) Controller.OnAddUpgrade -= onAddUpgrade;
         currentLevel = 0;
+        ReleasePooledChildren();
         if (!Node.IsDestroyed) World.Destroy(Node);
+    }
+
+    private List<PoolingObject>? _pooledScratch;
+
+    // Bullets and effects a skill keeps under its own node (orbiting saws, rings, bursts) go back to their pools
+    // before the node goes; destroyed with it they would stay listed as live in their pools.
+    private void ReleasePooledChildren()
+    {
+        if (Node.IsDestroyed) return;
+        var list = _pooledScratch ??= new List<PoolingObject>();
+        list.Clear();
+        Node.GetComponentsInChildren(list);
+        foreach (var p in list)
+            if (p.activeIndex >= 0 && p.Node.ActiveInHierarchy) p.Despawn(); // only what a pool handed out
+        list.Clear();
     }
 
     public virtual void StartAction()

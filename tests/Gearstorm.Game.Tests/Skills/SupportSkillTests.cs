@@ -200,6 +200,8 @@ public class SupportSkillTests
         int slot = sc.activeSkillList.IndexOf(code);
 
         s.Pick(evolved.ToString());
+        // What the base kept under its own node (saws, rings) went back to its pools, not down with the node.
+        Assert.DoesNotContain(s.Get<ObjectPooler>().poolingDict.Values.SelectMany(p => p.activeList), o => o.Node.IsDestroyed);
         Assert.Equal(evolved.ToString(), sc.activeSkillList[slot]);
         Assert.DoesNotContain(code, sc.activeSkillList);
         Assert.False(sc.activeSkillDict.ContainsKey(Enum.Parse<EActiveSkill>(code)));
