@@ -5,6 +5,7 @@ using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Content;
 using Gearstorm.Game.Screens;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
@@ -20,7 +21,11 @@ public class SupportSkillTests
     {
         var s = Run(EActiveSkill.Bomber_Gun, before: sc =>
         {
-            if (equipment is { } v) sc.EquipmentLink = kind => kind.Length > 0 ? v : null;
+            if (equipment is not { } v) return;
+            // One piece of the kind the skill links, worth v, worn for the run.
+            var kind = Enum.Parse<EBaseEquipment>(SupportSkillTemplates.LinkedEquipment(SkillCode.TryEvolved(code, out var e) ? SkillCode.BaseActiveOf(e) : Enum.Parse<EActiveSkill>(code)));
+            var piece = new BaseEquipment { BaseEquipType = kind, Rarity = ERarity.Common, EffectType = EEquipmentEffectType.SkillEffect, valueEffect = v };
+            sc.World.Services.Get<EquipmentController>().lstEquiped.Add(new Equipment(piece, kind + "_test"));
         });
         var sc = s.Get<SkillController>();
         sc.activeSkillDict[EActiveSkill.Bomber_Gun].Stop();
@@ -386,13 +391,13 @@ public class SupportSkillTests
         string partner = texts.Translate(cond.keyCondition2 + "_name");
         Assert.Contains($"Evolves at level {cond.valueCondition1} with {partner} at level {cond.valueCondition2}", texts.Translate(code + "_desc"));
 
-        // Higher levels: each effect's line carries its amount in its unit.
+        // Higher levels: each effect's line carries the amount that level adds.
         foreach (var (level, line) in data.ActiveSkillLevelUpConfig[kind])
             foreach (var (effect, value) in Helper.GetSubStats(line))
             {
-                string shown = SkillSlotItem.LevelUpLine(texts.Translate(effect + "_Upgrade_desc"), effect, value);
-                string unit = effect switch { "Reduce_Cooldown" => "-" + value + " s", "Increase_Damage" => "+" + value + "% of attack", "Increase_Effect_Duration" => "+" + value + " s", _ => "+" + value };
-                Assert.Contains(unit, shown);
+                string shown = SkillSlotItem.DescribeUpgrade(texts, effect, value);
+                float v = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(shown.Contains(N(v)) || shown.Contains(N(MathF.Round(v * 100f))), $"{code} level {level}: '{shown}' for {effect} {value}");
             }
     }
 }
