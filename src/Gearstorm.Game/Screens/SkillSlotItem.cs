@@ -153,12 +153,14 @@ public sealed class SkillSlotItem
             }
             if (shown > 0) ShowEvolveHint(shown, "Evolves " + string.Join(" or ", _names) + " once that is at top level and you hold this.");
         }
-        else if (!isEvolvedSkill && EvolvePartner(code) is { } partner)
+        else if (!isEvolvedSkill && EvolvePartner(code) is { } cond)
         {
-            // A weapon card names the boost it needs.
+            // A weapon card names the boost it needs, and at what level when one pick is not enough.
+            var partner = cond.keyCondition2;
             evolvedSkillsIcon[0].SpriteId = sc.GetSkillSprite(partner) ?? "";
             evolvedSkillsIcon[0].SetActive(true);
-            ShowEvolveHint(1, "Evolves when this is at top level and you hold " + texts.Translate(partner + "_name") + ".");
+            string at = cond.valueCondition2 > 1 ? " at level " + cond.valueCondition2 : "";
+            ShowEvolveHint(1, "Evolves when this is at top level and you hold " + texts.Translate(partner + "_name") + at + ".");
         }
 
         backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvolvedSkill ? evolvedBG : activeBG;
@@ -175,10 +177,10 @@ public sealed class SkillSlotItem
     }
 
     /// <summary>The boost an active skill's evolution needs besides its own top level, if it has one.</summary>
-    private string? EvolvePartner(string code)
+    private EvolvedSkillCondition? EvolvePartner(string code)
     {
         foreach (var cond in _screen.Content.Skills.EvolvedConditionData.Values)
-            if (cond.keyCondition1 == code && cond.keyCondition2 != code) return cond.keyCondition2;
+            if (cond.keyCondition1 == code && cond.keyCondition2 != code) return cond;
         return null;
     }
 

@@ -387,9 +387,12 @@ public class SupportSkillTests
             if (cfg.BaseDamage > 0 && !(c == code && kind == EActiveSkill.EVA_Shield))
                 Assert.Contains(N(cfg.BaseDamage) + "% of your attack", desc);
         }
+        // The card's evolution hint names the partner boost and the level it must reach.
         var cond = data.EvolvedConditionData[evolved];
-        string partner = texts.Translate(cond.keyCondition2 + "_name");
-        Assert.Contains($"Evolves at level {cond.valueCondition1} with {partner} at level {cond.valueCondition2}", texts.Translate(code + "_desc"));
+        var card = s.Get<UIManager>().uISelectSkill.slotItems[0];
+        card.Fill(code, 1, tappable: false);
+        Assert.Equal($"Evolves when this is at top level and you hold {texts.Translate(cond.keyCondition2 + "_name")} at level {cond.valueCondition2}.", card.evolveHint.Text);
+        Assert.True(card.evolvedCondition.ActiveSelf);
 
         // Higher levels: each effect's line carries the amount that level adds.
         foreach (var (level, line) in data.ActiveSkillLevelUpConfig[kind])
