@@ -20,6 +20,8 @@ public sealed class SkillCredit
 
     private readonly Dictionary<string, Entry> _byCode = new(StringComparer.Ordinal);
     private readonly List<Entry> _entries = new();
+    // The entry of the current source, found at its first blow: a cast hurting hundreds looks it up once.
+    private Entry? _current;
 
     /// <summary>The skill code dealing damage now; null outside any skill's blow.</summary>
     public string? Source { get; private set; }
@@ -32,16 +34,21 @@ public sealed class SkillCredit
     {
         var previous = Source;
         Source = code;
+        _current = null;
         return previous;
     }
 
-    public void End(string? previous) => Source = previous;
+    public void End(string? previous)
+    {
+        Source = previous;
+        _current = null;
+    }
 
     /// <summary>A blow that took <paramref name="damage"/> hit points; <paramref name="killed"/> when it was the last.</summary>
     public void Record(float damage, bool killed)
     {
         if (Source == null) return;
-        var e = Find(Source);
+        var e = _current ??= Find(Source);
         e.Hits++;
         if (damage > 0) e.Damage += damage;
         if (killed) e.Kills++;
@@ -64,6 +71,7 @@ public sealed class SkillCredit
         _byCode.Clear();
         _entries.Clear();
         Source = null;
+        _current = null;
     }
 
     private Entry Find(string code)

@@ -69,6 +69,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     private string? _code;
 
     private GameplayManager _gameplay = null!;
+    private Progression.EquipmentController _equipment = null!;
     private SoundManager _sound = null!;
     private ObjectPooler _pooler = null!;
 
@@ -86,6 +87,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
         P = World.Services.Get<Player>();
         _gameplay = World.Services.Get<GameplayManager>();
         Caster = new CreditedCaster(World.Services.Get<DamageCaster>(), _gameplay.Run.Credit);
+        _equipment = World.Services.Get<Progression.EquipmentController>();
         _sound = World.Services.Get<SoundManager>();
         _pooler = World.Services.Get<ObjectPooler>();
     }
@@ -114,18 +116,18 @@ public abstract class ActiveSkill : Engine.Scene.Component
         StartAction();
     }
 
-    /// <summary>
-    /// Reads the equipment link: the summed effect value of the equipped pieces of <see cref="linkedEquipment"/>,
-    /// asked of <see cref="SkillController.EquipmentLink"/> (set by the equipment manager); none equipped leaves
-    /// the skill without it.
-    /// </summary>
+    /// <summary>The equipped pieces of the kind this skill links: whether any is worn and their summed value.</summary>
     public virtual void CheckEquipment()
     {
-        equipmentEffectValue = 0;
+        // Read afresh each time: a check after a piece came off finds the skill without it.
         equipmentEquipped = false;
-        if (linkedEquipment.Length == 0 || Controller.EquipmentLink?.Invoke(linkedEquipment) is not { } value) return;
-        equipmentEquipped = true;
-        equipmentEffectValue = value;
+        equipmentEffectValue = 0;
+        foreach (var e in _equipment.lstEquiped)
+        {
+            if (e.BaseEquipType.ToString() != linkedEquipment) continue;
+            equipmentEquipped = true;
+            equipmentEffectValue += e.EquipmentBase.valueEffect;
+        }
     }
 
     /// <summary>A piece of the linked kind is equipped for this run.</summary>
@@ -173,6 +175,12 @@ public abstract class ActiveSkill : Engine.Scene.Component
         baseHitPerSec = c.BaseHitPerSec * (p.CooldownReduction + 100) / 100f;
         baseHitEffect = c.BaseHitEffect + p.ProjectileAdd;
         pushBackForce = c.PushBackForce * (p.PushBackForceIncrease + 100) / 100f;
+        // Chips worn on the vehicle reach every weapon.
+        foreach (var e in _equipment.lstEquiped)
+        {
+            if (e.BaseEquipType == Progression.EBaseEquipment.Watcher_Chip) baseAreaScale += e.EquipmentBase.valueEffect * c.BaseAreaScale;
+            else if (e.BaseEquipType == Progression.EBaseEquipment.Core_Chip) baseBulletNumb += (int)e.EquipmentBase.valueEffect;
+        }
     }
 
     /// <summary>Once per game second for live active skills: damage follows the player's attack.</summary>
@@ -185,7 +193,23 @@ public abstract class ActiveSkill : Engine.Scene.Component
         Stop();
         if (onAddUpgrade != null) Controller.OnAddUpgrade -= onAddUpgrade;
         currentLevel = 0;
+        ReleasePooledChildren();
         if (!Node.IsDestroyed) World.Destroy(Node);
+    }
+
+    private List<PoolingObject>? _pooledScratch;
+
+    // Bullets and effects a skill keeps under its own node (orbiting saws, rings, bursts) go back to their pools
+    // before the node goes; destroyed with it they would stay listed as live in their pools.
+    private void ReleasePooledChildren()
+    {
+        if (Node.IsDestroyed) return;
+        var list = _pooledScratch ??= new List<PoolingObject>();
+        list.Clear();
+        Node.GetComponentsInChildren(list);
+        foreach (var p in list)
+            if (p.activeIndex >= 0 && p.Node.ActiveInHierarchy) p.Despawn(); // only what a pool handed out
+        list.Clear();
     }
 
     public virtual void StartAction()

@@ -40,11 +40,6 @@ public sealed class SkillController : Component
     public Func<EActiveSkill>? LinkedSkillSource { get; set; }
     /// <summary>The selected hero's linked skill, when the hero brings one.</summary>
     public Func<EActiveSkill?>? HeroSkillSource { get; set; }
-    /// <summary>
-    /// The equipment link of the skills: for an equipment kind's name, the summed effect value of the equipped
-    /// pieces of that kind, or null when none is equipped. Skills that link a kind read it when they start.
-    /// </summary>
-    public Func<string, float?>? EquipmentLink { get; set; }
     /// <summary>Tester switch: codes granted right after the vehicle's gun at every run start.</summary>
     public readonly List<string> testSkills = new();
 
@@ -59,6 +54,7 @@ public sealed class SkillController : Component
     private GameplayManager gameplay = null!;
     private CarController cars = null!;
     private Player player = null!;
+    private CarController car = null!;
 
     public bool IsRunning { get; private set; }
 
@@ -93,6 +89,7 @@ public sealed class SkillController : Component
         gameplay = World.Services.Get<GameplayManager>();
         cars = World.Services.Get<CarController>();
         player = World.Services.Get<Player>();
+        car = World.Services.Get<CarController>();
         dataSkill = content.Skills;
     }
 
@@ -188,15 +185,8 @@ public sealed class SkillController : Component
     private EActiveSkill LinkedSkill()
     {
         if (LinkedSkillSource != null) return LinkedSkillSource();
-        return LinkedSkillOf(player.playerData.currentVehicle);
+        return car.CurrentConfig.LinkedSkill;
     }
-
-    /// <summary>Each vehicle kind is named after its gun.</summary>
-    public static EActiveSkill LinkedSkillOf(EVehicleType vehicle) => vehicle switch
-    {
-        EVehicleType.Canon_Gun_Vehicle => EActiveSkill.Cannon_Gun,
-        _ => SkillCode.TryActive(vehicle.ToString().Replace("_Vehicle", "", StringComparison.Ordinal), out var s) ? s : EActiveSkill.Machine_Gun,
-    };
 
     private TurretMount EnsureOwnTurret(EActiveSkill gun)
     {

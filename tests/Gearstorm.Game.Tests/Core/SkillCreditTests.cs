@@ -3,6 +3,8 @@ using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Content;
 using static Gearstorm.Game.Tests.Skills.SkillFixture;
 
 namespace Gearstorm.Game.Tests.Core;
@@ -57,5 +59,38 @@ public class SkillCreditTests
 
         gm.Run.Reset();
         Assert.Empty(gm.Run.Credit.Entries);
+    }
+
+    [Fact]
+    public void The_end_of_run_popup_lists_the_skills_most_damage_first_with_bars_against_the_best_and_their_kills()
+    {
+        var s = Run(EActiveSkill.Bomber_Gun);
+        var gm = s.Get<GameplayManager>();
+        var credit = gm.Run.Credit;
+        credit.Reset();
+        void Deal(string code, float damage, int kills)
+        {
+            var prev = credit.Begin(code);
+            credit.Record(damage, false);
+            for (int i = 0; i < kills; i++) credit.Record(0f, true);
+            credit.End(prev);
+        }
+        Deal("Molotov_Support", 50f, 1);
+        Deal("Bomber_Gun", 200f, 12);
+        Deal("Shock_Wave_Support_Evole", 100f, 3);
+
+        gm.ShowPopupEndGame(false);
+        var popup = s.Get<UIManager>().uIPopupLose;
+        var rows = popup.skillTable.Children.Where(r => r.ActiveSelf).ToList();
+        Assert.Equal(3, rows.Count);
+        string Name(int i) => ((Gearstorm.Engine.UI.UiText)rows[i].Find("Name")!).Text;
+        string Text(int i, string part) => ((Gearstorm.Engine.UI.UiText)rows[i].Find(part)!).Text;
+        float Bar(int i) => rows[i].Find("Bar")!.SizeDelta.X;
+        Assert.Equal(s.Get<GameTexts>().Translate("Bomber_Gun_name"), Name(0));
+        Assert.Equal(("200", "12 kills"), (Text(0, "Damage"), Text(0, "Kills")));
+        Assert.Equal(("50", "1 kill"), (Text(2, "Damage"), Text(2, "Kills")));
+        Assert.Equal(Bar(0) / 2f, Bar(1), 2);
+        Assert.Equal(Bar(0) / 4f, Bar(2), 2);
+        Assert.Equal(s.Get<SkillController>().GetSkillSprite("Shock_Wave_Support_Evole"), ((Gearstorm.Engine.UI.UiImage)rows[1].Find("Icon")!).SpriteId);
     }
 }

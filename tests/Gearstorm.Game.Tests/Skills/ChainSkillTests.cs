@@ -2,6 +2,9 @@ using System.Numerics;
 using Gearstorm.Game.Arena;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Progression;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Chains;
 using Gearstorm.Game.Vehicle;
@@ -32,14 +35,20 @@ public class ChainSkillTests
         return (s, skill);
     }
 
-    /// <summary>Equips pieces of the skill's linked kind worth <paramref name="value"/> in all (0: none) and has the skill read them.</summary>
+    /// <summary>Wears one piece of the skill's linked kind worth <paramref name="value"/> (0: none) and has the skill read it.</summary>
     private static void Equip(ActiveSkill skill, float value)
     {
-        var sc = skill.World.Services.Get<SkillController>();
-        string kind = skill.linkedEquipment;
-        sc.EquipmentLink = k => value > 0 && k == kind ? value : null;
+        var worn = skill.World.Services.Get<EquipmentController>().lstEquiped;
+        worn.Clear();
+        if (value > 0)
+        {
+            var kind = Enum.Parse<EBaseEquipment>(skill.linkedEquipment);
+            var piece = new BaseEquipment { BaseEquipType = kind, Rarity = ERarity.Common, EffectType = EEquipmentEffectType.SkillEffect, valueEffect = value };
+            worn.Add(new Equipment(piece, kind + "_test"));
+        }
         skill.CheckEquipment();
         Assert.Equal(value > 0, skill.HasEquipment);
+        Assert.Equal(value, skill.EquipmentEffectValue);
     }
 
     // ---- storm pikes -------------------------------------------------------------------------------------------
@@ -359,6 +368,41 @@ public class ChainSkillTests
         Assert.Equal(sat.BaseHitEffect, near.hits);
         s.Seconds(1f);
         Assert.Equal(sat.BaseHitEffect, near.hits);
+    }
+
+    // ---- cards -------------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData("Zeus_Spear", "Weak-Spot Scope at level 2")]
+    [InlineData("Tesla_Coil_Support", "Lucky Rivet at level 2")]
+    [InlineData("Drone_Type_A_Support", "Wasp Drone at level 3")]
+    [InlineData("Drone_Type_B_Support", "")]
+    [InlineData("Ball_Lightning", "Weak-Spot Scope at level 2")]
+    [InlineData("Satellite_Lazer", "Lucky Rivet at level 2")]
+    [InlineData("Ice_Spike", "Extra Chamber at level 2")]
+    public void A_card_states_its_cooldown_in_seconds_its_damage_as_a_percent_of_attack_and_its_evolution_partner(string code, string partner)
+    {
+        var s = Run(EActiveSkill.Bomber_Gun);
+        var data = s.Content.Skills;
+        var texts = s.Get<GameTexts>();
+        var kind = Enum.Parse<EActiveSkill>(code);
+        var evolved = SkillCode.EvolvedOf(kind);
+        string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (c, cfg) in new[] { (code, data.ActiveSkillConfigData[kind]), (evolved.ToString(), data.EvolvedSkillConfigData[evolved]) })
+        {
+            string desc = texts.Translate(c + "_desc");
+            Assert.Contains("Every " + N(cfg.BaseCooldown) + " s", desc);
+            Assert.Contains(N(cfg.BaseDamage) + "% of your attack", desc);
+            Assert.DoesNotContain("Evolves", desc);
+        }
+        var card = s.Get<UIManager>().uISelectSkill.slotItems[0];
+        card.Fill(code, 1, tappable: false);
+        Assert.True(card.evolvedCondition.ActiveSelf);
+        // The second drone names the first, which must be at top level, and its own level.
+        string expected = partner.Length > 0
+            ? $"Evolves when this is at top level and you hold {partner}."
+            : "Evolves when Hornet Drone is at top level and this is at level 3.";
+        Assert.Equal(expected, card.evolveHint.Text);
     }
 
     // ---- evolutions --------------------------------------------------------------------------------------------

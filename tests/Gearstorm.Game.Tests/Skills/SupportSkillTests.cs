@@ -3,6 +3,9 @@ using Gearstorm.Game.Arena;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
+using Gearstorm.Game.Content;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Skills;
 using Gearstorm.Game.Skills.Bullets;
 using Gearstorm.Game.Vehicle;
@@ -18,7 +21,11 @@ public class SupportSkillTests
     {
         var s = Run(EActiveSkill.Bomber_Gun, before: sc =>
         {
-            if (equipment is { } v) sc.EquipmentLink = kind => kind.Length > 0 ? v : null;
+            if (equipment is not { } v) return;
+            // One piece of the kind the skill links, worth v, worn for the run.
+            var kind = Enum.Parse<EBaseEquipment>(SupportSkillTemplates.LinkedEquipment(SkillCode.TryEvolved(code, out var e) ? SkillCode.BaseActiveOf(e) : Enum.Parse<EActiveSkill>(code)));
+            var piece = new BaseEquipment { BaseEquipType = kind, Rarity = ERarity.Common, EffectType = EEquipmentEffectType.SkillEffect, valueEffect = v };
+            sc.World.Services.Get<EquipmentController>().lstEquiped.Add(new Equipment(piece, kind + "_test"));
         });
         var sc = s.Get<SkillController>();
         sc.activeSkillDict[EActiveSkill.Bomber_Gun].Stop();
@@ -198,6 +205,8 @@ public class SupportSkillTests
         int slot = sc.activeSkillList.IndexOf(code);
 
         s.Pick(evolved.ToString());
+        // What the base kept under its own node (saws, rings) went back to its pools, not down with the node.
+        Assert.DoesNotContain(s.Get<ObjectPooler>().poolingDict.Values.SelectMany(p => p.activeList), o => o.Node.IsDestroyed);
         Assert.Equal(evolved.ToString(), sc.activeSkillList[slot]);
         Assert.DoesNotContain(code, sc.activeSkillList);
         Assert.False(sc.activeSkillDict.ContainsKey(Enum.Parse<EActiveSkill>(code)));
@@ -356,5 +365,42 @@ public class SupportSkillTests
         Assert.True(target.hits >= 1);
         s2.Seconds(evolved.fxTime);
         Assert.False(ring.Initialized);
+    }
+
+    // ---- cards ----------------------------------------------------------------------------------------------------
+
+    [Theory]
+    [MemberData(nameof(SevenSkills))]
+    public void The_cards_state_the_cooldown_in_seconds_the_damage_as_a_percent_of_attack_and_the_evolution_partner(string code)
+    {
+        var s = Run(EActiveSkill.Bomber_Gun);
+        var data = s.Content.Skills;
+        var texts = s.Get<GameTexts>();
+        var kind = Enum.Parse<EActiveSkill>(code);
+        var evolved = SkillCode.EvolvedOf(kind);
+        string N(float v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var (c, cfg) in new[] { (code, data.ActiveSkillConfigData[kind]), (evolved.ToString(), data.EvolvedSkillConfigData[evolved]) })
+        {
+            string desc = texts.Translate(c + "_desc");
+            if (kind != EActiveSkill.Shock_Zone_Support) Assert.Contains("Every " + N(cfg.BaseCooldown) + " s", desc);
+            // The plain shield hurts only through its equipment; its card says what it does without.
+            if (cfg.BaseDamage > 0 && !(c == code && kind == EActiveSkill.EVA_Shield))
+                Assert.Contains(N(cfg.BaseDamage) + "% of your attack", desc);
+        }
+        // The card's evolution hint names the partner boost and the level it must reach.
+        var cond = data.EvolvedConditionData[evolved];
+        var card = s.Get<UIManager>().uISelectSkill.slotItems[0];
+        card.Fill(code, 1, tappable: false);
+        Assert.Equal($"Evolves when this is at top level and you hold {texts.Translate(cond.keyCondition2 + "_name")} at level {cond.valueCondition2}.", card.evolveHint.Text);
+        Assert.True(card.evolvedCondition.ActiveSelf);
+
+        // Higher levels: each effect's line carries the amount that level adds.
+        foreach (var (level, line) in data.ActiveSkillLevelUpConfig[kind])
+            foreach (var (effect, value) in Helper.GetSubStats(line))
+            {
+                string shown = SkillSlotItem.DescribeUpgrade(texts, effect, value);
+                float v = float.Parse(value, System.Globalization.CultureInfo.InvariantCulture);
+                Assert.True(shown.Contains(N(v)) || shown.Contains(N(MathF.Round(v * 100f))), $"{code} level {level}: '{shown}' for {effect} {value}");
+            }
     }
 }

@@ -29,7 +29,9 @@ public sealed class LightningSupportActiveSkill : ActiveSkill
         var strike = new Vector2(x, y);
         var bolt = (LightningSupportBullet)SpawnBullet(strike + new Vector2(0, _screen.ScreenHigh + 2f), 0f);
         bolt.tarPos = strike;
-        bolt.explodeNumb = equipmentEquipped ? (int)equipmentEffectValue : bolt.templateRings;
+        // The linked piece sets the rings (whole ones); a piece worth less than a ring never takes the evolved
+        // bolt's own rings away.
+        bolt.explodeNumb = equipmentEquipped ? Math.Max(bolt.templateRings, (int)equipmentEffectValue) : bolt.templateRings;
         InitBullet(bolt);
     }
 }

@@ -26,9 +26,10 @@ public sealed class ShockZoneSupportSkill : ActiveSkill
 
     private void Pulse() => InitBullet(childBullet);
 
-    public override void Dispose()
+    /// <summary>A stopped zone (the vehicle died) neither pulses nor shows; the next firing brings it back.</summary>
+    public override void Stop()
     {
-        base.Dispose();
-        if (!childBullet.Node.IsDestroyed) childBullet.Node.SetActive(false);
+        base.Stop();
+        if (childBullet != null && !childBullet.Node.IsDestroyed) childBullet.Node.SetActive(false);
     }
 }

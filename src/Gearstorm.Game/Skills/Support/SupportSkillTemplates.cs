@@ -75,11 +75,11 @@ public static class SupportSkillTemplates
 
     private static void RegisterBullets(World world)
     {
-        Bullet<LightningSupportBullet>(world, Bolt, SpriteBolt, new Vector2(0.9f, 3.6f), 0f, b => BoltSetup(b, 0));
-        Bullet<LightningSupportBullet>(world, BoltEvolved, SpriteBolt, new Vector2(1.1f, 4f), 0f, b => BoltSetup(b, 2));
+        SkillTemplates.Bullet<LightningSupportBullet>(world, Bolt, SpriteBolt, new Vector2(0.9f, 3.6f), 0f, b => BoltSetup(b, 0));
+        SkillTemplates.Bullet<LightningSupportBullet>(world, BoltEvolved, SpriteBolt, new Vector2(1.1f, 4f), 0f, b => BoltSetup(b, 2));
         Towers(world, Tower, 1f);
         Towers(world, TowerEvolved, 2.5f);
-        Bullet<MolotovSkillBullet>(world, Bottle, SpriteBottle, new Vector2(0.5f, 0.5f), 0f, b =>
+        SkillTemplates.Bullet<MolotovSkillBullet>(world, Bottle, SpriteBottle, new Vector2(0.5f, 0.5f), 0f, b =>
         {
             b.explodeFx = FxSplash;
             b.poolFx = FxFirePool;
@@ -87,14 +87,14 @@ public static class SupportSkillTemplates
             b.groundFx = FxScorch;
             b.hitSfx = SfxBottle;
         }, spinIcon: true);
-        Bullet<BladeSawSupportBullet>(world, OrbitSaw, SpriteSaw, Vector2.One, 0.45f, b =>
+        SkillTemplates.Bullet<BladeSawSupportBullet>(world, OrbitSaw, SpriteSaw, Vector2.One, 0.45f, b =>
         {
             b.piercing = true;
             b.hitFx = SkillFx.Spark;
             b.fxScale = 0.5f;
             b.hitSfx = SfxSaw;
         }, spinIcon: true);
-        Bullet<ShockWaveSupportBullet>(world, ShockRing, SpriteRing, Vector2.One, 0.5f, b =>
+        SkillTemplates.Bullet<ShockWaveSupportBullet>(world, ShockRing, SpriteRing, Vector2.One, 0.5f, b =>
         {
             b.piercing = true;
             b.hitFx = SkillFx.Spark;
@@ -146,31 +146,6 @@ public static class SupportSkillTemplates
         s.SortingLayer = layer;
         return s;
     }
-
-    private static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false)
-        where T : PlayerBullet, new() => world.RegisterTemplate(key, w =>
-    {
-        var n = w.CreateNode(key);
-        var s = spinIcon ? Sprite(w, n, "Icon", sprite, size, Constant.SORTING_LAYER_Bullet) : n.AddComponent<SpriteRenderer>();
-        if (!spinIcon)
-        {
-            s.SpriteId = sprite;
-            s.Size = size;
-            s.SortingLayer = Constant.SORTING_LAYER_Bullet;
-        }
-        var b = n.AddComponent<T>();
-        b.icon = s;
-        if (radius > 0)
-        {
-            var c = n.AddComponent<CircleCollider>();
-            c.Radius = radius;
-            c.Layer = Constant.LAYER_PlayerBullet;
-            c.IsTrigger = true;
-            b.UseOverlapQuery(c);
-        }
-        setup(b);
-        return n;
-    });
 
     private static void RegisterSkill(World world, EActiveSkill kind, bool evolved)
     {
