@@ -141,8 +141,8 @@ public static class ChainSkillPainter
     {
         var glyphs = new (string Code, Action<Canvas> Glyph)[]
         {
-            ("Zeus_Spear", GlyphPikes), ("Tesla_Coil_Support", GlyphSpark), ("Drone_Type_A_Support", c => GlyphDrone(c, 0xF0A02A)),
-            ("Drone_Type_B_Support", c => GlyphDrone(c, 0x6AD86A)), ("Ball_Lightning", GlyphOrb), ("Satellite_Lazer", GlyphSatellite),
+            ("Zeus_Spear", GlyphPikes), ("Tesla_Coil_Support", GlyphSpark), ("Drone_Type_A_Support", c => GlyphDrone(c, 0xF0A02A, clockwise: false)),
+            ("Drone_Type_B_Support", c => GlyphDrone(c, 0x6AD86A, clockwise: true)), ("Ball_Lightning", GlyphOrb), ("Satellite_Lazer", GlyphSatellite),
             ("Ice_Spike", GlyphShard),
         };
         foreach (var (code, glyph) in glyphs)
@@ -239,14 +239,20 @@ public static class ChainSkillPainter
         Bolt2(c, new(32, 28), new(44, 20));
     }
 
-    private static void GlyphDrone(Canvas c, int accent)
+    /// <summary>A drone seen from above with the way it circles: A counter-clockwise with a square body, B clockwise with a diamond.</summary>
+    private static void GlyphDrone(Canvas c, int accent, bool clockwise)
     {
-        foreach (var (x, y) in new[] { (20f, 22f), (44f, 22f), (20f, 46f), (44f, 46f) })
+        foreach (var (x, y) in new[] { (22f, 26f), (42f, 26f), (22f, 46f), (42f, 46f) })
         {
-            c.Flat(S.Capsule(32, 34, x, y, 2), G);
-            c.Shape(S.Circle(x, y, 5.5f), G, 2, outline: 2f);
+            c.Flat(S.Capsule(32, 36, x, y, 2), G);
+            c.Shape(S.Circle(x, y, 5f), G, 2, outline: 2f);
         }
-        c.Shape(S.RoundRect(32, 34, 8, 6, 3), Rgb(accent), 2, outline: 2f);
+        if (clockwise) c.Shape(S.Polygon(new(32, 27), new(41, 36), new(32, 45), new(23, 36)), Rgb(accent), 2, outline: 2f);
+        else c.Shape(S.RoundRect(32, 36, 8, 6, 3), Rgb(accent), 2, outline: 2f);
+        // The orbit arrow across the top, its head on the side the drone turns toward.
+        c.Flat(S.Capsule(18, 13, 46, 13, 2f), G);
+        float hx = clockwise ? 50 : 14, dir = clockwise ? -1 : 1;
+        c.Flat(S.Polygon(new(hx, 13), new(hx + dir * 8, 7), new(hx + dir * 8, 19)), G);
     }
 
     private static void GlyphTwinDrones(Canvas c)
