@@ -66,26 +66,14 @@ public static class ChainSkillTemplates
 
     private static void RegisterEffects(World world)
     {
-        Fx(world, FxSpearZone, "spear_zone", new(1f, 1f), 4f, Constant.SORTING_LAYER_BackGround);
+        SkillFx.Add(world, FxSpearZone, "spear_zone", 4f, new(1f, 1f), Constant.SORTING_LAYER_BackGround);
         Frames(world, FxTeslaTrail, new[] { "tesla_trail_0", "tesla_trail_1", "tesla_trail_2" }, new(1.6f, 0.5f), new(1f, 0.5f), 0.3f);
-        Fx(world, FxDroneWarning, "drone_warning", new(2f, 2f), 1f, Constant.SORTING_LAYER_BackGround);
+        SkillFx.Add(world, FxDroneWarning, "drone_warning", 1f, new(2f, 2f), Constant.SORTING_LAYER_BackGround);
         Line(world, FxBallLine, new[] { "zap_line_0", "zap_line_1", "zap_line_2" }, 0.4f, 0.18f);
-        Fx(world, FxSatBeam, "sat_beam", new(0.9f, SatBeamLength), 0.35f, Constant.SORTING_LAYER_FxFlying);
-        Fx(world, FxSatScorch, "sat_scorch", new(1.4f, 1.4f), 0.6f, Constant.SORTING_LAYER_BackGround);
-        Fx(world, FxIceShatter, "ice_shatter", new(0.9f, 0.9f), 0.25f, Constant.SORTING_LAYER_Fx);
+        SkillFx.Add(world, FxSatBeam, "sat_beam", 0.35f, new(0.9f, SatBeamLength), Constant.SORTING_LAYER_FxFlying);
+        SkillFx.Add(world, FxSatScorch, "sat_scorch", 0.6f, new(1.4f, 1.4f), Constant.SORTING_LAYER_BackGround);
+        SkillFx.Add(world, FxIceShatter, "ice_shatter", 0.25f, new(0.9f, 0.9f), Constant.SORTING_LAYER_Fx);
     }
-
-    private static void Fx(World world, string key, string sprite, Vector2 size, float life, string layer) =>
-        world.RegisterTemplate(key, w =>
-        {
-            var n = w.CreateNode(key);
-            var s = n.AddComponent<SpriteRenderer>();
-            s.SpriteId = sprite;
-            s.Size = size;
-            s.SortingLayer = layer;
-            n.AddComponent<SkillFx>().lifeTime = life;
-            return n;
-        });
 
     private static void Frames(World world, string key, string[] frames, Vector2 size, Vector2 pivot, float life) =>
         world.RegisterTemplate(key, w =>
@@ -156,8 +144,8 @@ public static class ChainSkillTemplates
             b.piercing = true;
             return n;
         });
-        Bullet<TeslaCoilBullet>(world, Spark, "tesla_spark", new(0.7f, 0.7f), 0.35f, b => { b.hitFx = FxTeslaTrail; b.hitSfx = "tesla_hop"; b.piercing = true; });
-        Bullet<DroneBullet>(world, DroneBomb, "drone_bomb", new(0.5f, 0.5f), 0f, b =>
+        SkillTemplates.Bullet<TeslaCoilBullet>(world, Spark, "tesla_spark", new(0.7f, 0.7f), 0.35f, b => { b.hitFx = FxTeslaTrail; b.hitSfx = "tesla_hop"; b.piercing = true; });
+        SkillTemplates.Bullet<DroneBullet>(world, DroneBomb, "drone_bomb", new(0.5f, 0.5f), 0f, b =>
         {
             b.hitFx = SkillFx.Explosion;
             b.fxScale = 0.9f;
@@ -165,7 +153,7 @@ public static class ChainSkillTemplates
             b.warningFx = FxDroneWarning;
             b.piercing = true;
         });
-        Bullet<BallLightningBullet>(world, Ball, "ball_lightning", new(2f, 2f), 0f, b =>
+        SkillTemplates.Bullet<BallLightningBullet>(world, Ball, "ball_lightning", new(2f, 2f), 0f, b =>
         {
             b.lTrail = FxBallLine;
             b.hitFx = SkillFx.Spark;
@@ -173,35 +161,13 @@ public static class ChainSkillTemplates
             b.hitSfx = "ball_zap";
             b.piercing = true;
         });
-        Bullet<IceSpikeBullet>(world, IceSpike, "ice_spike", new(0.32f, 0.9f), 0.22f, b =>
+        SkillTemplates.Bullet<IceSpikeBullet>(world, IceSpike, "ice_spike", new(0.32f, 0.9f), 0.22f, b =>
         {
             b.hitFx = FxIceShatter;
             b.hitSfx = "ice_shatter";
             b.piercing = true;
         });
     }
-
-    private static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup)
-        where T : PlayerBullet, new() => world.RegisterTemplate(key, w =>
-    {
-        var n = w.CreateNode(key);
-        var s = n.AddComponent<SpriteRenderer>();
-        s.SpriteId = sprite;
-        s.Size = size;
-        s.SortingLayer = Constant.SORTING_LAYER_Bullet;
-        var b = n.AddComponent<T>();
-        b.icon = s;
-        if (radius > 0)
-        {
-            var c = n.AddComponent<CircleCollider>();
-            c.Radius = radius;
-            c.Layer = Constant.LAYER_PlayerBullet;
-            c.IsTrigger = true;
-            b.UseOverlapQuery(c);
-        }
-        setup(b);
-        return n;
-    });
 
     private static void RegisterSkill(World world, EActiveSkill kind, string code, bool evolved)
     {
