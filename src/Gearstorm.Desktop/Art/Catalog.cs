@@ -171,11 +171,14 @@ public static class Catalog
         }
 
         foreach (var s in FxPainter.Sprites()) Add(s);
+        foreach (var s in SupportPainter.Sprites()) Add(s);
         foreach (var s in PickupPainter.Sprites()) Add(s);
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);
         foreach (var s in MascotPainter.Sprites()) Add(s);
+        foreach (var s in ChainSkillPainter.Sprites()) Add(s);
+        foreach (var s in ChainSkillPainter.Icons()) Add(s);
         return d;
     }
 }

@@ -4,7 +4,7 @@ namespace Gearstorm.Desktop.Audio;
 /// Every sound the game plays, synthesised at start-up: short punchy effects (fast attack, quick decay; guns
 /// differ in pitch and noise) and three music loops. Pure and deterministic, so it is testable without a device.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int SampleRate = 22050;
 
@@ -14,6 +14,10 @@ public static class Synth
         "hit", "hurt", "explosion", "explosion_big", "pickup_gem", "pickup_coin", "pickup_item", "level_up",
         "siren", "death", "revive", "click", "deny", "boost", "chest_open",
         "upgrade", "coin_multi", "win", "lose", "fuse", "lightning_strike", "lightning_zap",
+        // The strike, zone and shield support skills (Synth.SupportSkills.cs).
+        "tower_pull", "tower_collapse", "bottle_smash", "zone_crackle", "shield_burst", "shield_charge", "saw_whirr", "wave_thump",
+        // Pikes, sparks, drones, orbs, the satellite and frost shards (Synth.Chains.cs).
+        "spear_land", "chain_zap", "tesla_hop", "drone_drop", "drone_blast", "ball_zap", "sat_laser", "ice_shot", "ice_shatter",
     };
 
     public static readonly string[] MusicIds = { "music_home", "music_battle", "music_interlude" };
@@ -86,7 +90,7 @@ public static class Synth
             "fuse" => Render(0.5f, (t, d) => n.Next() * (0.5f + 0.5f * MathF.Sin(t * 90)) * Env(t, 0.01f, d) * 0.3f),
             "lightning_strike" => Render(0.6f, (t, d) => (n.Next() * 0.8f + Saw(Sweep(t, 1800, 80, d)) * 0.3f) * Env(t, 0.001f, d) * 0.7f),
             "lightning_zap" => Render(0.15f, (t, d) => (Square(Sweep(t, 2400, 900, d)) * 0.4f + n.Next() * 0.4f) * Env(t, 0.001f, d) * 0.35f),
-            _ => throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
+            _ => SupportSkillEffect(id, n) ?? ChainEffect(id, n) ?? throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
         };
     }
 

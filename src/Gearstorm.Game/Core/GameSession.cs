@@ -91,6 +91,10 @@ public sealed class GameSession
             ["stepsShown"] = tut.StepsShown,
             ["skipped"] = tut.Skipped,
         };
+        var skills = new JsonObject();
+        foreach (var e in gm.Run.Credit.ByDamage())
+            skills[e.Code] = new JsonObject { ["kills"] = e.Kills, ["damage"] = Math.Round(e.Damage, 1), ["hits"] = e.Hits };
+        run["skills"] = skills;
         Get<UIManager>().Contribute(run);
         Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
