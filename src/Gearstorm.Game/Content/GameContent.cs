@@ -16,6 +16,7 @@ public sealed class GameContent
     public required DataSkill Skills { get; init; }
     public required DataChapterReward ChapterRewards { get; init; }
     public required WorldContent World { get; init; }
+    public required Weapons.Data.DataWeapon Weapons { get; init; }
 
     /// <summary>
     /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
@@ -36,6 +37,7 @@ public sealed class GameContent
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),
             World = WorldContent.Load(loader),
+            Weapons = Gearstorm.Game.Weapons.Data.DataWeapon.Load(loader),
         };
     }
 }

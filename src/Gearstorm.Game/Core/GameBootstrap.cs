@@ -140,6 +140,7 @@ public static class GameBootstrap
         CarController.RegisterTemplates(world);
         Enemies.EnemyTemplates.RegisterTemplates(world, content.World.Enemies);
         SkillTemplates.RegisterTemplates(world);
+        Weapons.WeaponTemplates.Register(world, content.Weapons);
     }
 
     /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>

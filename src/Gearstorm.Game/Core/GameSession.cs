@@ -67,6 +67,7 @@ public sealed class GameSession
             ["pools"] = live,
         };
         Get<UIManager>().Contribute(run);
+        Get<Vehicle.ItemController>().Contribute(run);
         json["run"] = run;
     });
 }
