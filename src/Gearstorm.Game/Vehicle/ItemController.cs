@@ -101,7 +101,7 @@ public sealed class ItemController : Component
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var e in lstEquippedWeapon)
         {
-            if (!seen.Add(e.ID) || e.stars >= WeaponConfig.MaxStars) continue;
+            if (e.stars >= WeaponConfig.MaxStars || !seen.Add(e.ID)) continue;
             float r = (int)e.rarity;
             _dropWeights[e.ID] = 100f / (r * r);
         }

@@ -21,6 +21,8 @@ public sealed class WeaponHurtBox : Component, IQuerySensorHandler
     private QuerySensor _sensor = null!;
     private EnemySpawner _spawner = null!;
     private bool _on;
+    // An enemy has more than one collider on its layer; it is still hit once an attack.
+    private readonly HashSet<Enemy> _hit = new();
 
     public bool IsOn => _on;
 
@@ -37,6 +39,7 @@ public sealed class WeaponHurtBox : Component, IQuerySensorHandler
         isCrit = crit;
         if (_on == on) return;
         _on = on;
+        _hit.Clear();
         if (!on) _sensor.Release();
     }
 
@@ -53,7 +56,7 @@ public sealed class WeaponHurtBox : Component, IQuerySensorHandler
     {
         if (!_on || parentWeapon == null) return;
         var e = _spawner.GetEnemy(other.Node) ?? other.Node.GetComponent<Enemy>();
-        if (e != null && e.isAlive) parentWeapon.HurtBoxHit(e);
+        if (e != null && e.isAlive && _hit.Add(e)) parentWeapon.HurtBoxHit(e);
     }
 
     void IQuerySensorHandler.OnSensorStay(Collider other) { }
