@@ -83,6 +83,7 @@ public static class GameBootstrap
         platform.Configure(options);
         RegisterTemplates(world, content);
         skills.ApplyTestOptions(options.Gun, options.Skills);
+        services.Get<ItemController>().ApplyTestOptions(options.Weapons);
 
         var s = clock.StartupSteps;
         // 1. the player and its saved record

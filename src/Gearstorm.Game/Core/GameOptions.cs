@@ -42,6 +42,8 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Tester switch: hand weapons (weapon ids) the hero carries from every run start.</summary>
+    public List<string> Weapons { get; } = new();
     /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
     public string? ShotsDir { get; set; }
     /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
@@ -107,6 +109,9 @@ public sealed class GameOptions
                 case "--gun": o.Gun = Next(); break;
                 case "--skills":
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
+                    break;
+                case "--weapons":
+                    foreach (var id in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Weapons.Add(id);
                     break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 case "--shots-dir": o.ShotsDir = Next(); break;

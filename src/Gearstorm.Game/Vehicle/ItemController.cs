@@ -43,6 +43,18 @@ public sealed class ItemController : Component
         foreach (var m in dataWeapon.Messages) _log.Write(m);
     }
 
+    /// <summary>The tester's weapons (<c>--weapons</c>): carried from every run start; an unknown id stops start-up naming it.</summary>
+    public void ApplyTestOptions(IReadOnlyList<string> ids)
+    {
+        foreach (var id in ids)
+        {
+            if (!dataWeapon.dicWeapon.ContainsKey(id))
+                throw new GameOptionException($"Option --weapons: there is no weapon '{id}'; the weapons are {string.Join(", ", dataWeapon.dicWeapon.Keys)}.");
+            _player.lstTestWeapon.Add(id);
+        }
+        if (ids.Count > 0) _player.testWeapon = true;
+    }
+
     /// <summary>Run start: an empty loadout (and empty arms); the developer test list is given at once.</summary>
     public void NewGame()
     {
@@ -121,8 +133,11 @@ public sealed class ItemController : Component
     /// <summary>A weapon pickup of <paramref name="id"/> at a random on-screen place, showing the weapon's picture.</summary>
     public ItemInGame SpawnWeapon(string id)
     {
-        // Never inside a block, where the vehicle could not reach it.
-        var pos = _map.ClampInMap(_map.KeepOutOfWalls(_map.GetRandomPosInScreen(), 1f));
+        // Within the inner part of the view (it is seen at once, not lying against the arena's edge) and never
+        // inside a block, where the vehicle could not reach it.
+        var centre = _player.Transform.Position;
+        var pos = centre + (_map.GetRandomPosInScreen() - centre) * 0.6f;
+        pos = _map.ClampInMap(_map.KeepOutOfWalls(pos, 1f));
         var item = _pool.SpawnItemIngame(pos, 1, EItemInGame.Weapon);
         item.valueString = id;
         if (dataWeapon.dicWeapon.TryGetValue(id, out var row)) item.SetSprite(row.sprite, 0);

@@ -106,7 +106,7 @@ public abstract class Weapon : Component
 
         weaponRange = World.CreateNode("WeaponRange " + WeaponId, Player.Node).AddComponent<WeaponRange>();
         weaponRange.Range = UnitRange;
-        levelLabel = TextLevelWeapon.Create(World, Player.ArmRoot, arm.HandSlot, stars);
+        levelLabel = TextLevelWeapon.Create(World, Player.ArmRoot, arm.HandSlot, stars, arm.Transform.LocalPosition);
         isDestroyed = false;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
+using Gearstorm.Game.Core;
 using Gearstorm.Engine.Tweening;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Weapons.Data;
@@ -21,6 +23,7 @@ public sealed class WeaponArm : Component
     public Weapon? currentWeapon;
     public bool attacking;
 
+    private LineRenderer _sleeve = null!;
     private Player _player = null!;
     private ItemController _items = null!;
 
@@ -38,6 +41,15 @@ public sealed class WeaponArm : Component
         var arm = n.AddComponent<WeaponArm>();
         arm.HandSlot = world.CreateNode("HandSlot", n);
         arm.CalculateObj = world.CreateNode("CalculateObj", n);
+        // The sleeve from the shoulder to the hand: the hero visibly holds what it swings.
+        arm._sleeve = n.AddComponent<LineRenderer>();
+        arm._sleeve.Width = 0.08f;
+        arm._sleeve.Color = new Color32(62, 111, 184, 255);
+        arm._sleeve.EndColor = new Color32(242, 196, 142, 255);
+        arm._sleeve.SortingLayer = Constant.SORTING_LAYER_Bullet;
+        arm._sleeve.AddPoint(Vector2.Zero);
+        arm._sleeve.AddPoint(Vector2.Zero);
+        arm._sleeve.Enabled = false;
         arm.CacheRest();
         return arm;
     }
@@ -66,6 +78,15 @@ public sealed class WeaponArm : Component
             ? currentWeapon.target.Transform.Position
             : _player.Target;
         PointHandAt(aim);
+    }
+
+    protected override void LateUpdate()
+    {
+        bool show = currentWeapon != null;
+        if (_sleeve.Enabled != show) _sleeve.Enabled = show;
+        if (!show) return;
+        _sleeve.SetPoint(0, Transform.Position);
+        _sleeve.SetPoint(1, HandSlot.Transform.Position);
     }
 
     private void PointHandAt(Vector2 aim)
