@@ -14,8 +14,8 @@ public class GunWeapon : RangeWeapon
     public override void PlayFx()
     {
         if (gunFx.Length == 0) return;
-        var fx = Pool.Spawn(gunFx, firePos.Transform.Position, 0f, firePos);
-        fx.Transform.LocalRotation = 0f;
+        // Not parented to the weapon: a loadout change destroys the weapon, the flash must go back to its pool.
+        var fx = Pool.Spawn(gunFx, firePos.Transform.Position, firePos.Transform.Rotation, null);
         fx.Transform.LocalScale = new System.Numerics.Vector2(fxScale, fxScale) * 0.5f;
     }
 }

@@ -175,7 +175,8 @@ public abstract class Weapon : Component
     {
         Timers.Dispose();
         World.Tweens.Kill(Node);
-        if (currentArm != null)
+        // The arm may already hold the next weapon; its tweens are that one's.
+        if (currentArm != null && (currentArm.currentWeapon == null || currentArm.currentWeapon == this))
         {
             World.Tweens.Kill(currentArm.Node);
             World.Tweens.Kill(currentArm.HandSlot);

@@ -115,12 +115,18 @@ public sealed class WeaponArm : Component
         World.Tweens.MoveLocal(HandSlot, handCachedPos, 0.1f).SetEase(Ease.Linear).SetTarget(HandSlot);
     }
 
+    /// <summary>Lets go of the weapon; the arm is back at rest at once, ready for the next one.</summary>
     public void ClearWeapon()
     {
         if (currentWeapon == null) return;
-        AttackDone();
-        currentWeapon.Despawn();
+        KillTweens();
+        attacking = false;
+        var w = currentWeapon;
         currentWeapon = null;
+        w.Despawn();
+        Transform.LocalRotation = armAngle;
+        HandSlot.Transform.LocalPosition = handCachedPos;
+        HandSlot.Transform.LocalRotation = handCachedLocalAngle;
     }
 
     private void KillTweens()

@@ -75,9 +75,10 @@ public class WeaponTests
         Assert.Equal(new[] { "scrap_pistol", "scrap_pistol", "rivet_blade", "cog_bow", "gear_bomb", "storm_maul" },
             player.lstArm.Select(a => a.currentWeapon!.WeaponId));
         Assert.Equal(new[] { 5, 0, 0, 0, 0, 0 }, player.lstArm.Select(a => a.currentWeapon!.stars));
-        // The held weapons are the only ones alive: each change replaced the previous set.
+        // The held weapons are the only ones alive: each change replaced the previous set, the arms back at rest.
         s.Frames(1);
         Assert.Equal(6, CountWeapons(s));
+        Assert.All(player.lstArm, a => Assert.Equal((a.armAngle, a.handCachedPos), (a.Transform.LocalRotation, a.HandSlot.Transform.LocalPosition)));
 
         // An unknown id changes nothing; the run's end empties the arms, the next run the loadout.
         items.AddWeapon("no_such_weapon");
@@ -198,6 +199,30 @@ public class WeaponTests
         s.Frames(GameFixture.FramesIn(0.5f * blade.Cooldown));
         Assert.True(blade.attackCooling);
         Assert.Equal(1, hits);
+    }
+
+    [Theory]
+    [InlineData(0, false, 1)]
+    [InlineData(2, false, 3)]
+    [InlineData(0, true, 5)]
+    public void A_projectile_with_piercing_p_hits_p_plus_one_enemies_and_one_piercing_all_never_stops(int piercing, bool all, int expectedHits)
+    {
+        var s = QuietRun();
+        var kind = s.Content.World.Enemies.listEnemy[0];
+        var far = s.Get<Player>().Transform.Position + new Vector2(40, 40);
+        var bullet = (WeaponBullet)s.Get<Gearstorm.Game.Presentation.ObjectPooler>().Spawn(WeaponTemplates.BulletKey("scrap_pistol"), far, 0f, null);
+        bullet.piercingAll = all;
+        bullet.Arm("scrap_pistol", 1f, 1f, 100f, 0f, piercing, false, 0f, null);
+        int hits = 0;
+        for (int i = 0; i < 5 && bullet.Initialized; i++)
+        {
+            var e = s.Get<EnemySpawner>().SpawnEnemy(kind, far + new Vector2(i * 3, 0));
+            e.maxHp = e.currentHp = 1e9f;
+            bullet.Hit(e);
+            hits++;
+        }
+        Assert.Equal(expectedHits, hits);
+        Assert.Equal(all, bullet.Initialized);
     }
 
     [Fact]
