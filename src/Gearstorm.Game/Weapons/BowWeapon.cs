@@ -13,19 +13,16 @@ public sealed class BowWeapon : RangeWeapon
     {
         bool c = RollCrit();
         float angle = Helper.Get2DAngle(currentArm!.HandSlot.Transform.Right);
-        foreach (var a in FanAngles(angle, BulletNumb)) ShotAt(c, a);
+        int n = System.Math.Max(1, BulletNumb);
+        for (int i = 0; i < n; i++) ShotAt(c, FanAngle(angle, n, i));
     }
 
-    /// <summary>The arrows' angles around <paramref name="angle"/> for <paramref name="n"/> arrows.</summary>
-    public static IEnumerable<float> FanAngles(float angle, int n)
+    /// <summary>Arrow <paramref name="i"/> of <paramref name="n"/> around <paramref name="angle"/>: 15 degrees apart, the fan at most 120 wide.</summary>
+    public static float FanAngle(float angle, int n, int i)
     {
-        if (n < 2)
-        {
-            yield return angle;
-            yield break;
-        }
+        if (n < 2) return angle;
         float spread = System.Math.Clamp((n - 1) * 15f, 0f, 120f);
-        for (int i = 0; i < n; i++) yield return angle - spread / 2f + i * spread / (n - 1);
+        return angle - spread / 2f + i * spread / (n - 1);
     }
 }
 

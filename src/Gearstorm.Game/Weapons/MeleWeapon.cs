@@ -57,7 +57,7 @@ public class MeleWeapon : Weapon
         var hand = arm.HandSlot;
         hand.Transform.LocalRotation = right ? 60f : -60f;
         hand.Transform.LocalPosition = new Vector2(UnitRange - 0.8f * weaponLenght, 0f);
-        World.Tweens.Rotate(arm.Node, a + half, duration).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(AttackDone);
+        World.Tweens.Rotate(arm.Node, a + half, duration).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(Done);
         World.Tweens.LocalRotate(hand, right ? -60f : 60f, duration).SetEase(Ease.Linear).SetTarget(hand);
     }
 
@@ -80,13 +80,28 @@ public class MeleWeapon : Weapon
         d = d.LengthSquared() > 0 ? Vector2.Normalize(d) : Vector2.UnitX;
         arm.CalculateObj.Transform.Position = p + d * (UnitRange - 0.5f * weaponLenght);
         var to = arm.CalculateObj.Transform.LocalPosition;
-        World.Tweens.MoveAtSpeed(hand, to, speed, local: true).SetEase(Ease.Linear).SetTarget(hand).OnComplete(() =>
-            World.Timers.After(0.5f * t, () =>
-            {
-                if (isDestroyed) return;
-                World.Tweens.MoveAtSpeed(hand, arm.handCachedPos, 1.5f * speed, local: true).SetEase(Ease.Linear)
-                    .SetTarget(hand).OnComplete(AttackDone);
-            }).AddTo(Timers));
+        _thrustTime = t;
+        _thrustSpeed = speed;
+        _thrustOut ??= ThrustHold;
+        World.Tweens.MoveAtSpeed(hand, to, speed, local: true).SetEase(Ease.Linear).SetTarget(hand).OnComplete(_thrustOut);
+    }
+
+    // The thrust's steps as delegates made once: out, hold, back.
+    private float _thrustTime, _thrustSpeed;
+    private Action? _thrustOut, _thrustBack;
+
+    private void ThrustHold()
+    {
+        _thrustBack ??= ThrustBack;
+        World.Timers.After(0.5f * _thrustTime, _thrustBack).AddTo(Timers);
+    }
+
+    private void ThrustBack()
+    {
+        if (isDestroyed || currentArm == null) return;
+        var hand = currentArm.HandSlot;
+        World.Tweens.MoveAtSpeed(hand, currentArm.handCachedPos, 1.5f * _thrustSpeed, local: true).SetEase(Ease.Linear)
+            .SetTarget(hand).OnComplete(Done);
     }
 
     public virtual void SpecialAttack() { }

@@ -39,7 +39,7 @@ public class RangeWeapon : Weapon
     {
         var hand = currentArm!.HandSlot;
         float kick = hand.Transform.Right.X > 0 ? 10f : -10f;
-        World.Tweens.LocalRotate(hand, hand.Transform.LocalRotation + kick, 0.1f).SetTarget(hand).OnComplete(AttackDone);
+        World.Tweens.LocalRotate(hand, hand.Transform.LocalRotation + kick, 0.1f).SetTarget(hand).OnComplete(Done);
     }
 
     /// <summary>A wind-up, the weapon leaves the hand toward the target (its picture hidden), a follow-through.</summary>
@@ -52,13 +52,23 @@ public class RangeWeapon : Weapon
         float aimed = arm.Transform.LocalRotation;
         float start = aimed + (arm.HandSlot.Transform.Right.X > 0 ? -120f : 120f);
         arm.Transform.LocalRotation = start;
-        World.Tweens.LocalRotate(arm.Node, aimed, 0.5f * t).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(() =>
-        {
-            if (isDestroyed) return;
-            ShotBullet(crit, arm.Transform.Right);
-            icon.Enabled = false;
-            World.Tweens.LocalRotate(arm.Node, start, t).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(AttackDone);
-        });
+        _throwStart = start;
+        _throwTime = t;
+        _release ??= Release;
+        World.Tweens.LocalRotate(arm.Node, aimed, 0.5f * t).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(_release);
+    }
+
+    private float _throwStart, _throwTime;
+    private Action? _release;
+
+    // The weapon leaves the hand, the arm follows through.
+    private void Release()
+    {
+        if (isDestroyed || currentArm == null) return;
+        var arm = currentArm;
+        ShotBullet(crit, arm.Transform.Right);
+        icon.Enabled = false;
+        World.Tweens.LocalRotate(arm.Node, _throwStart, _throwTime).SetEase(Ease.Linear).SetTarget(arm.Node).OnComplete(Done);
     }
 
     public virtual void SpecialAttack() { }

@@ -38,13 +38,18 @@ public sealed class StormHammer : MeleWeapon
         if (d.LengthSquared() > 1e-10f) arm.Transform.Right = d;
         var hand = arm.HandSlot;
         hand.Transform.LocalRotation = 90f;
+        _raised ??= OnRaised;
         World.Tweens.MoveLocal(hand, arm.handCachedPos + new Vector2(0f, 1f), 0.5f * t).SetEase(Ease.OutQuad).SetTarget(hand)
-            .OnComplete(() =>
-            {
-                if (isDestroyed) return;
-                Strike(2f * UnitRange);
-                World.Timers.After(0.5f * t, () => { if (!isDestroyed) AttackDone(); }).AddTo(Timers);
-            });
+            .OnComplete(_raised);
+    }
+
+    private Action? _raised;
+
+    private void OnRaised()
+    {
+        if (isDestroyed) return;
+        Strike(2f * UnitRange);
+        World.Timers.After(0.25f * Cooldown, Done).AddTo(Timers);
     }
 
     private readonly List<Enemies.Enemy> _struck = new();

@@ -50,6 +50,9 @@ public abstract class Weapon : Component
     /// <summary>Timers of this weapon, cancelled when it goes.</summary>
     protected readonly TimerGroup Timers = new();
     private Action? _cooled;
+    /// <summary><see cref="AttackDone"/> as a delegate made once, so an attack's tweens allocate nothing.</summary>
+    protected Action Done => _done ??= AttackDone;
+    private Action? _done;
 
     protected override void Awake()
     {

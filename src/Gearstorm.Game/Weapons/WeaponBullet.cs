@@ -72,8 +72,12 @@ public class WeaponBullet : PlayerBullet
     {
         if (BulletSpeed <= 0 || distance <= 0) { OnMaxDistance(); return; }
         var to = Transform.Position + Transform.Right * distance;
-        World.Tweens.MoveAtSpeed(Node, to, BulletSpeed).SetEase(Ease.Linear).SetTarget(Node).OnComplete(OnMaxDistance);
+        World.Tweens.MoveAtSpeed(Node, to, BulletSpeed).SetEase(Ease.Linear).SetTarget(Node).OnComplete(AtMaxDistance);
     }
+
+    /// <summary><see cref="OnMaxDistance"/> as a delegate made once per bullet.</summary>
+    protected Action AtMaxDistance => _atMax ??= OnMaxDistance;
+    private Action? _atMax;
 
     public override void Hit(Enemy enemy)
     {
@@ -171,6 +175,6 @@ public sealed class BoomerangBullet : WeaponBullet
             return;
         }
         _returning = true;
-        World.Tweens.MoveAtSpeed(Node, _player.Transform.Position, BulletSpeed).SetEase(Ease.Linear).SetTarget(Node).OnComplete(OnMaxDistance);
+        World.Tweens.MoveAtSpeed(Node, _player.Transform.Position, BulletSpeed).SetEase(Ease.Linear).SetTarget(Node).OnComplete(AtMaxDistance);
     }
 }

@@ -231,9 +231,10 @@ public class WeaponTests
         Assert.Equal(90f, MeleWeapon.SweepArc(60));
         Assert.Equal(120f, MeleWeapon.SweepArc(120));
         Assert.Equal(179f, MeleWeapon.SweepArc(250));
-        Assert.Equal(new[] { 30f }, BowWeapon.FanAngles(30, 1));
-        Assert.Equal(new[] { -15f, 0f, 15f }, BowWeapon.FanAngles(0, 3));
-        var ten = BowWeapon.FanAngles(0, 10).ToArray();
+        float[] Fan(float angle, int n) => Enumerable.Range(0, n).Select(i => BowWeapon.FanAngle(angle, n, i)).ToArray();
+        Assert.Equal(new[] { 30f }, Fan(30, 1));
+        Assert.Equal(new[] { -15f, 0f, 15f }, Fan(0, 3));
+        var ten = Fan(0, 10);
         Assert.Equal(-60f, ten[0], 3);
         Assert.Equal(60f, ten[^1], 3);
     }
@@ -288,5 +289,40 @@ public class WeaponTests
             Assert.True(items.attacksByWeapon.GetValueOrDefault(row.ID) > 0, row.ID + " never attacked");
             Assert.True(items.killsByWeapon.GetValueOrDefault(row.ID) > 0, row.ID + " killed nothing");
         }
+    }
+}
+
+public class WeaponAllocationTests
+{
+    [Theory]
+    [InlineData("rivet_blade,piston_lance,spiked_cudgel,cog_bow,spark_wand,scrap_pistol")]
+    [InlineData("tesla_staff,scrap_pistol,scatter_blaster,arc_taser,gear_bomb,return_wrench")]
+    public void Six_weapons_fighting_a_held_crowd_play_frame_after_frame_without_allocating(string weapons)
+    {
+        var o = GameFixture.Options(seed: 1, mode: "campaign", crowd: 400);
+        o.Weapons.AddRange(weapons.Split(','));
+        var s = GameFixture.Create(o);
+        s.Seconds(CrowdHold.FillSeconds + 8f);
+        var items = s.Get<ItemController>();
+        Assert.Equal(6, s.Get<Player>().lstArm.Count(a => a.currentWeapon != null));
+
+        const int Stretch = 300;
+        int clean = 0, attacks = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int f = 0; f < 30 * 60 && clean < Stretch; f++)
+        {
+            if (clean == 0) attacks = items.attacksByWeapon.Values.Sum();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(GameFixture.Delta);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) clean++;
+            else
+            {
+                clean = 0;
+                allocating.Add((f, bytes));
+            }
+        }
+        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        Assert.True(items.attacksByWeapon.Values.Sum() > attacks + 20, "the weapons hardly attacked in the stretch");
     }
 }
