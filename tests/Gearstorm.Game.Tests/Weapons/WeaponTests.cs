@@ -267,6 +267,21 @@ public class WeaponTests
     }
 
     [Fact]
+    public void The_testers_weapons_are_carried_from_the_run_start_and_an_unknown_one_is_refused_by_name()
+    {
+        var o = GameFixture.Options(mode: "campaign");
+        o.Weapons.AddRange(new[] { "rivet_blade", "cog_bow" });
+        var s = GameFixture.Boot(o);
+        Assert.Equal(new[] { "rivet_blade", "cog_bow" }, s.Get<ItemController>().lstEquippedWeapon.Select(w => w.ID));
+
+        var bad = GameFixture.Options(mode: "campaign");
+        bad.Weapons.Add("lost_sabre");
+        var e = Assert.Throws<GameOptionException>(() => GameFixture.Create(bad));
+        Assert.Contains("'lost_sabre'", e.Message);
+        Assert.Contains("--weapons", e.Message);
+    }
+
+    [Fact]
     public void Every_weapon_kind_attacks_hurts_and_kills_with_its_kills_counted_for_it()
     {
         foreach (var row in GameFixture.Boot().Content.Weapons.weapons)
