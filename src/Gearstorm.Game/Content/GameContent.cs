@@ -17,6 +17,8 @@ public sealed class GameContent
     public required DataChapterReward ChapterRewards { get; init; }
     public required WorldContent World { get; init; }
     public required Weapons.Data.DataWeapon Weapons { get; init; }
+    public required DataVehicle Vehicles { get; init; }
+    public required DataBaseEquipment Equipment { get; init; }
 
     /// <summary>
     /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
@@ -38,6 +40,8 @@ public sealed class GameContent
             ChapterRewards = DataChapterReward.Load(loader),
             World = WorldContent.Load(loader),
             Weapons = Gearstorm.Game.Weapons.Data.DataWeapon.Load(loader),
+            Vehicles = DataVehicle.Load(loader),
+            Equipment = DataBaseEquipment.Load(loader),
         };
     }
 }

@@ -29,6 +29,8 @@ public sealed class StoreKeys
         ChapterRewardData = packageId + "_chapter_reward_data";
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
+        ControlsHintRuns = packageId + "_controls_hint_runs";
+        ChapterKills = packageId + "_chapter_best_kills";
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -50,9 +52,15 @@ public sealed class StoreKeys
     /// <summary>The consent answer.</summary>
     public string ConsentSetup { get; }
 
+    /// <summary>How many runs have shown the controls reminder.</summary>
+    public string ControlsHintRuns { get; }
+
+    /// <summary>The most kills in a run of each chapter.</summary>
+    public string ChapterKills { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills];
 
     public static bool IsValidPackageId(string? id)
     {

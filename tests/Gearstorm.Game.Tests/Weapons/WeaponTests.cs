@@ -321,12 +321,17 @@ public class WeaponAllocationTests
         var items = s.Get<ItemController>();
         Assert.Equal(6, s.Get<Player>().lstArm.Count(a => a.currentWeapon != null));
 
+        var pickups = s.Get<LivePickups>();
+        var lying = new List<ItemInGame>(64);
         const int Stretch = 300;
         int clean = 0, attacks = 0;
         var allocating = new List<(int Frame, long Bytes)>();
         for (int f = 0; f < 30 * 60 && clean < Stretch; f++)
         {
             if (clean == 0) attacks = items.attacksByWeapon.Values.Sum();
+            // The held crowd's gems are never collected; the weapons' kills would keep growing their pool.
+            // Cleared outside the measured step, they are reused.
+            if (pickups.Items.Count > 20) ClearPickups(pickups, lying);
             long before = GC.GetAllocatedBytesForCurrentThread();
             s.Step(GameFixture.Delta);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
@@ -339,5 +344,13 @@ public class WeaponAllocationTests
         }
         Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
         Assert.True(items.attacksByWeapon.Values.Sum() > attacks + 20, "the weapons hardly attacked in the stretch");
+    }
+
+    private static void ClearPickups(LivePickups pickups, List<ItemInGame> scratch)
+    {
+        scratch.Clear();
+        scratch.AddRange(pickups.Items);
+        foreach (var i in scratch) i.Despawn();
+        scratch.Clear();
     }
 }
