@@ -76,6 +76,7 @@ public sealed class GameSession
         };
         Get<UIManager>().Contribute(run);
         Get<Vehicle.ItemController>().Contribute(run);
+        Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
     });
 }
