@@ -24,6 +24,8 @@ namespace Gearstorm.Desktop.Art;
 /// <item>Pickups: <c>gem_small</c>, <c>gem_medium</c>, <c>gem_large</c>, <c>gem_huge</c>, <c>coin_small</c>, <c>coin_medium</c>,
 /// <c>coin_large</c>, <c>magnet</c>, <c>bomb</c>, <c>heal</c>, <c>chest_wood</c>, <c>chest_silver</c>,
 /// <c>chest_gold</c>, <c>key</c>.</item>
+/// <item>Hand weapons: <c>weapon_{id}</c> for every weapon of content/weapons.json (grip left, facing +x), and their
+/// projectiles <c>weapon_arrow</c>, <c>weapon_spike</c>, <c>weapon_spark_bolt</c>, <c>weapon_taser_dart</c>.</item>
 /// <item>Ground: map pictures <c>ground_asphalt</c>, <c>ground_sand</c>, <c>ground_grass</c>, <c>ground_metal</c>,
 /// <c>floor_crucible</c>, <c>floor_tomb</c>, <c>bridge_planks</c>, <c>cross_junction</c> (tiled); tile variants
 /// <c>ground_{arena}_0</c> .. <c>_2</c> and walls <c>wall_{arena}</c> for the arenas asphalt, sand, metal, grass;
@@ -173,6 +175,7 @@ public static class Catalog
         foreach (var s in FxPainter.Sprites()) Add(s);
         foreach (var s in SupportPainter.Sprites()) Add(s);
         foreach (var s in PickupPainter.Sprites()) Add(s);
+        foreach (var s in WeaponPainter.Sprites()) Add(s);
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);

@@ -18,6 +18,7 @@ public sealed class GameContent
     public required DataHero Heroes { get; init; }
     public required WorldContent World { get; init; }
     public required TutorialContent Tutorial { get; init; }
+    public required Weapons.Data.DataWeapon Weapons { get; init; }
     public required DataVehicle Vehicles { get; init; }
     public required DataBaseEquipment Equipment { get; init; }
 
@@ -43,6 +44,7 @@ public sealed class GameContent
             Heroes = DataHero.Load(loader),
             World = world,
             Tutorial = TutorialContent.Load(loader, world.Enemies),
+            Weapons = Gearstorm.Game.Weapons.Data.DataWeapon.Load(loader),
             Vehicles = DataVehicle.Load(loader),
             Equipment = DataBaseEquipment.Load(loader),
         };

@@ -90,6 +90,7 @@ public static class GameBootstrap
         platform.Configure(options);
         RegisterTemplates(world, content);
         skills.ApplyTestOptions(options.Gun, options.Skills);
+        services.Get<ItemController>().ApplyTestOptions(options.Weapons);
 
         var s = clock.StartupSteps;
         // 1. the player and its saved record
@@ -159,6 +160,7 @@ public static class GameBootstrap
         CarController.RegisterTemplates(world);
         Enemies.EnemyTemplates.RegisterTemplates(world, content.World.Enemies);
         SkillTemplates.RegisterTemplates(world);
+        Weapons.WeaponTemplates.Register(world, content.Weapons);
     }
 
     /// <summary>The run a <c>--mode</c> option asks to start as soon as the game is up.</summary>

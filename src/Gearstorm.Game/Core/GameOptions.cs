@@ -46,6 +46,8 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Tester switch: hand weapons (weapon ids) the hero carries from every run start.</summary>
+    public List<string> Weapons { get; } = new();
     /// <summary>Tester switch: garage actions applied to the save after it loads ("unlock:Flame_Gun_Vehicle;upgrade:3").</summary>
     public string? Meta { get; set; }
     /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
@@ -118,6 +120,9 @@ public sealed class GameOptions
                 case "--gun": o.Gun = Next(); break;
                 case "--skills":
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
+                    break;
+                case "--weapons":
+                    foreach (var id in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Weapons.Add(id);
                     break;
                 case "--meta": o.Meta = Next(); break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;

@@ -23,6 +23,9 @@ public sealed class CreditedCaster
     /// <summary>The skill code credited; null credits nobody.</summary>
     public string? Code { get; set; }
 
+    /// <summary>Live enemies within <paramref name="radius"/> of <paramref name="pos"/> (a query: nothing is hurt or credited).</summary>
+    public void GetEnemiesInRange(Vector2 pos, float radius, List<Enemy> into) => _caster.GetEnemiesInRange(pos, radius, into);
+
     /// <inheritdoc cref="DamageCaster.CastDamage(Vector2, float, float, float, Transform?, string?, float, bool, bool, string?)"/>
     public List<Enemy> CastDamage(Vector2 pos, float radius, float damage, float force, Transform? target,
         string? fxHit = null, float fxScale = 1f, bool shocked = false, bool crit = false, string? sfx = null)

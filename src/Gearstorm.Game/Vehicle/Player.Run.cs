@@ -201,6 +201,7 @@ public partial class Player
     public void LevelEnd(bool win)
     {
         StopAllRoutines();
+        ClearArms();
         _car.currentVisual?.ResetVisual();
         if (win) playerData.Winlevel();
         tankMovement.Stop();
