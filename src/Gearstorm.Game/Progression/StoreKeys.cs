@@ -29,6 +29,7 @@ public sealed class StoreKeys
         ChapterRewardData = packageId + "_chapter_reward_data";
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
+        SettingsData = "SETTINGS_DATA_" + packageId;
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -50,9 +51,12 @@ public sealed class StoreKeys
     /// <summary>The consent answer.</summary>
     public string ConsentSetup { get; }
 
+    /// <summary>JSON of the player's settings (sound, display, controls, comfort), beside the player record.</summary>
+    public string SettingsData { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, SettingsData];
 
     public static bool IsValidPackageId(string? id)
     {

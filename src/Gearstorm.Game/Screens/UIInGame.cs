@@ -217,7 +217,7 @@ public sealed class UIInGame : UIBase
     public void FlashScreen()
     {
         World.Tweens.Kill(panelWhiteFlash);
-        panelWhiteFlash.CanvasGroup.Alpha = 1f;
+        panelWhiteFlash.CanvasGroup.Alpha = Settings.FlashPeak;
         // Real time: a revival's flash starts while the revival offer still holds time, and fades all the same.
         UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: true).SetTarget(panelWhiteFlash);
     }

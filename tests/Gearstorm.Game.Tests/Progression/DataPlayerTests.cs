@@ -301,7 +301,8 @@ public class DataPlayerRulesTests
     public void Every_store_key_is_built_from_the_package_id(string packageId)
     {
         var keys = new StoreKeys(packageId);
-        Assert.Equal(8, keys.All().Distinct().Count());
+        Assert.Equal(9, keys.All().Distinct().Count());
+        Assert.Equal("SETTINGS_DATA_" + packageId, keys.SettingsData);
         Assert.All(keys.All(), k => Assert.Contains(packageId, k));
         Assert.Equal("PLAYER_DATA_" + packageId, keys.PlayerData);
         Assert.Equal(packageId + "hero_data", keys.HeroData);
