@@ -237,6 +237,7 @@ public sealed class DesktopApp : IDisposable
             if (now != _settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
             _appliedFullscreen = _settings.Fullscreen;
             Resize();
+            Console.WriteLine($"display: {(_settings.Fullscreen ? "fullscreen" : "window")} {_width}x{_height}");
         }
         if (_options.BenchDraw) return;
         if (_appliedVSync != _settings.VSync)
