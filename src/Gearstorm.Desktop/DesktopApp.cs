@@ -174,6 +174,8 @@ public sealed class DesktopApp : IDisposable
 
     private void DrawFrame()
     {
+        _world.HighContrast = _settings.HighContrast;
+        _world.ColourCues = _settings.ColourBlindCues;
         _world.Draw(_session.World, Camera(), _width, _height);
         _ui.Draw(_session.World.Ui);
     }

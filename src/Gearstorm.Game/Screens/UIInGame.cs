@@ -27,6 +27,8 @@ public sealed class UIInGame : UIBase
     public UiElement itemRect = null!, eqFlyStartRect = null!;
     public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
+    /// <summary>The flying piece's rarity letter (colour-blind cues).</summary>
+    public UiText itemCue = null!;
 
     private RoutineHandle _warningRoutine;
     private RoutineHandle _equipmentFlyDispose;
@@ -97,6 +99,7 @@ public sealed class UIInGame : UIBase
         itemRect = UiKit.Group(eqFlyStartRect, "ItemFly", UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemBG = UiKit.Image(itemRect, "Bg", UiSprites.Rarity(0), UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
+        itemCue = UiKit.Text(itemRect, "Cue", "", UiAlign.TopLeft, new Vector2(4, 2), new Vector2(40, 28), 22f, UiAlign.Left);
 
         panelWhiteFlash = UiKit.Image(root, "WhiteFlash", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero);
         panelWhiteFlash.Stretch();
@@ -196,6 +199,7 @@ public sealed class UIInGame : UIBase
         World.Tweens.Kill(itemRect);
         itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
         itemIcon.SpriteId = e.IconId;
+        itemCue.Text = Settings.ColourBlindCues ? Game.Settings.ColourCues.Rarity(e.Rarity) : "";
         itemRect.SetParent(eqFlyStartRect);
         itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemRect.Scale = new Vector2(0.2f, 0.2f);

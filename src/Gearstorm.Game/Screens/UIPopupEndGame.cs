@@ -98,6 +98,8 @@ public abstract class UIPopupEndGame : UIBase
             item.Scale = Vector2.One;
             item.SetActive(true);
             var icon = item.Find("Icon") as UiImage ?? UiKit.Image(item, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(54, 54));
+            var cue = item.Find("Cue") as UiText ?? UiKit.Text(item, "Cue", "", UiAlign.TopLeft, new Vector2(3, 1), new Vector2(36, 24), 18f, UiAlign.Left);
+            cue.Text = Settings.ColourBlindCues ? Game.Settings.ColourCues.Rarity(e.Rarity) : "";
             icon.SpriteId = e.IconId;
             lstEquipmentItems.Add(item);
         }
