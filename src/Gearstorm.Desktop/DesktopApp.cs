@@ -142,7 +142,8 @@ public sealed class DesktopApp : IDisposable
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _width || Raylib.GetScreenHeight() != _height) Resize();
 
             ApplyDisplaySettings();
-            _input.Poll(world, VehicleOnScreen(), _screens.uIHomeSetting.IsCapturing);
+            var settingsScreen = _screens.uIHomeSetting;
+            _input.Poll(world, VehicleOnScreen(), settingsScreen.IsCapturing, settingsScreen.CapturingKey != Game.Settings.KeyAction.Back);
             // Screenshots step a fixed sixtieth so the picture does not depend on how fast the machine is.
             float dt = shoot ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             long t0 = Stopwatch.GetTimestamp();

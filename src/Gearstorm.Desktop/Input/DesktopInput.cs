@@ -32,9 +32,10 @@ public sealed class DesktopInput
     /// <summary>
     /// One frame of input. <paramref name="vehicleOnScreen"/> is where the player's vehicle is drawn (window
     /// pixels), for steering toward the pointer; <paramref name="capturing"/> is true while a rebinding waits for
-    /// a key, so keys go to it and not to the buttons.
+    /// a key, so keys go to it and not to the buttons; Escape then cancels unless <paramref name="escapeCancels"/> is false
+    /// (Back itself is being bound).
     /// </summary>
-    public void Poll(World world, Vector2? vehicleOnScreen = null, bool capturing = false)
+    public void Poll(World world, Vector2? vehicleOnScreen = null, bool capturing = false, bool escapeCancels = true)
     {
         RebuildKeys();
         var ui = world.Ui;
@@ -45,9 +46,9 @@ public sealed class DesktopInput
         PollPointer(ui);
         if (capturing)
         {
-            // Only Back reaches the screen (it cancels), unless Back is what is being bound.
-            if (input.PressedKey == "Escape") ui.KeyDown(UiKey.Back);
-            if (Raylib.IsKeyReleased(KeyboardKey.Escape)) ui.KeyUp(UiKey.Back);
+            // Only Escape reaches the screen, as Back (it cancels), unless Back is what is being bound.
+            if (escapeCancels && input.PressedKey == "Escape") ui.KeyDown(UiKey.Back);
+            if (escapeCancels && Raylib.IsKeyReleased(KeyboardKey.Escape)) ui.KeyUp(UiKey.Back);
             input.SetMoveAxis(Vector2.Zero);
             return;
         }

@@ -85,6 +85,7 @@ public sealed class UIManager : Component
         _pool = services.Get<ObjectPooler>();
         _mapLooper = services.Get<MapLooper>();
         _settings = services.Get<PlayerSettings>();
+        _autoplay = services.Get<GameOptions>().Autoplay;
 
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
@@ -124,7 +125,7 @@ public sealed class UIManager : Component
     }
 
     private Action<bool> _onFocus = null!;
-    private bool _padWasConnected;
+    private bool _padWasConnected, _autoplay;
 
     protected override void OnDestroy()
     {
@@ -132,10 +133,11 @@ public sealed class UIManager : Component
         base.OnDestroy();
     }
 
-    // A run pauses when the window loses focus (a switch, on by default).
+    // A run pauses when the window loses focus (a switch, on by default). The autopilot plays on: a benchmark or
+    // a smoke run in a window that never had focus must not stall on a pause no one answers.
     private void OnFocusChanged(bool focused)
     {
-        if (!focused && _settings.PauseOnFocusLoss) PauseIfPlaying();
+        if (!focused && _settings.PauseOnFocusLoss && !_autoplay) PauseIfPlaying();
     }
 
     /// <summary>
@@ -368,7 +370,7 @@ public sealed class UIManager : Component
     {
         // A pad unplugged mid-run pauses it; one plugged in simply starts to steer.
         bool pad = World.Input.GamepadConnected;
-        if (_padWasConnected && !pad) PauseIfPlaying();
+        if (_padWasConnected && !pad && !_autoplay) PauseIfPlaying();
         _padWasConnected = pad;
         if (World.Ui.WasKeyPressed(UiKey.Back)) OnBack();
         // Keys and pad move focus within the screen on top only, never to the display under a popup.

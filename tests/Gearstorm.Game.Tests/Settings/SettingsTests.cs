@@ -381,12 +381,14 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData(true, true)]
-    [InlineData(false, false)]
-    public void Losing_focus_pauses_a_run_when_the_switch_is_on(bool on, bool paused)
+    [InlineData(true, false, true)]
+    [InlineData(false, false, false)]
+    // the autopilot's runs (benchmarks, smoke runs) play on: nothing would answer the pause
+    [InlineData(true, true, false)]
+    public void Losing_focus_pauses_a_run_when_the_switch_is_on(bool on, bool autoplay, bool paused)
     {
         var devices = new DeviceServices();
-        var s = GameFixture.Boot(devices: devices).StartRun();
+        var s = GameFixture.Boot(GameFixture.Options(autoplay: autoplay), devices).StartRun();
         s.Frames(2);
         SettingsOf(s).PauseOnFocusLoss = on;
         devices.Lifecycle.Report(false, false);
