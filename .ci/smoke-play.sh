@@ -49,10 +49,16 @@ wait_lines() {
 count() { grep -c -- "$1" "$log" || true; }
 
 # Window pixel centre of a printed button into BX BY: centre SCREEN BUTTON (the latest print wins).
+# A button is printed once it has settled, a little after its screen: wait for it rather than fail at once.
 centre() {
-  local line
-  line=$(grep "^ui: button $1 $2 " "$log" | tail -1)
-  [ -n "$line" ] || fail "no button $2 on $1"
+  local line="" end=$((SECONDS + 10))
+  while :; do
+    line=$(grep "^ui: button $1 $2 " "$log" | tail -1 || true)
+    [ -n "$line" ] && break
+    alive
+    [ $SECONDS -lt $end ] || fail "no button $2 on $1"
+    sleep 0.1
+  done
   read -r BX BY < <(echo "$line" | awk '{ printf "%d %d\n", $5 + $7 / 2, $6 + $8 / 2 }')
 }
 
