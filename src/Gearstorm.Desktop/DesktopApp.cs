@@ -256,9 +256,8 @@ public sealed class DesktopApp : IDisposable
         }
         if (_appliedUiScale != _settings.UiScale)
         {
-            _session.World.Ui.UserScale = _settings.UiScale / 100f;
+            _session.World.Ui.TextScale = _settings.UiScale / 100f;
             _appliedUiScale = _settings.UiScale;
-            Resize();
         }
     }
 

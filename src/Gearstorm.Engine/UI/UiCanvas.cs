@@ -70,11 +70,11 @@ public sealed class UiCanvas
     /// <summary>Pointer travel (canvas units) before a press on a button turns into a scroll drag.</summary>
     public float DragThreshold { get; set; } = 8f;
 
-    /// <summary>The smallest canvas (units) every screen still fits in.</summary>
-    public const float MinLayoutWidth = 1024f, MinLayoutHeight = 576f;
-
-    /// <summary>The player's UI scale, 1 to 2; applied at the next <see cref="SetScreenSize"/>.</summary>
-    public float UserScale { get; set; } = 1f;
+    /// <summary>
+    /// The player's text scale, 1 to 2: every text is drawn this much larger, as far as its box has room (the
+    /// layout itself stays, so no screen is pushed off the window).
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
 
     /// <summary>The window's client size in pixels, as the front end reports it (also after a resize).</summary>
     public void SetScreenSize(float width, float height)
@@ -83,11 +83,7 @@ public sealed class UiCanvas
         height = MathF.Max(1, height);
         bool fullSafe = SafeAreaScreenRect.Width <= 0 || SafeAreaScreenRect == new UiRect(0, 0, ScreenSize.X, ScreenSize.Y);
         ScreenSize = new Vector2(width, height);
-        float fit = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
-        // The player's UI scale grows everything, but never so far that the canvas gets smaller than the
-        // smallest layout the screens are made for.
-        float room = MathF.Min(width / MinLayoutWidth, height / MinLayoutHeight);
-        ScaleFactor = MathF.Max(fit, MathF.Min(fit * UserScale, room));
+        ScaleFactor = MathF.Min(width / ReferenceWidth, height / ReferenceHeight);
         CanvasSize = ScreenSize / ScaleFactor;
         SetSafeArea(fullSafe ? new UiRect(0, 0, width, height) : SafeAreaScreenRect);
     }

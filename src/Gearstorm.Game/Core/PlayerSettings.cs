@@ -38,7 +38,7 @@ public sealed class PlayerSettings
     /// <summary>One of <see cref="FrameCaps"/>; 0 is unlimited.</summary>
     public int FrameCap { get; set; } = 60;
     public bool FpsOverlay { get; set; }
-    /// <summary>Percent, <see cref="UiScaleMin"/> to <see cref="UiScaleMax"/>.</summary>
+    /// <summary>Percent, <see cref="UiScaleMin"/> to <see cref="UiScaleMax"/>: the text of every screen grows by it, as far as its box has room.</summary>
     public int UiScale { get; set; } = 100;
 
     // ---- controls ----

@@ -194,7 +194,7 @@ public sealed class UIHomeSetting : UIBase
         Toggle(p, "FpsOverlay", "FPS OVERLAY", 0, 3, () => s.FpsOverlay, v => s.FpsOverlay = v);
         Slider(p, "UiScale", "UI SCALE", 1, 0, PlayerSettings.UiScaleMin, PlayerSettings.UiScaleMax, PlayerSettings.UiScaleStep,
             () => s.UiScale, v => s.UiScale = v, false, "%");
-        UiKit.Lines(p, "DisplayHint", "F11 or Alt+Enter: fullscreen. F3: overlay.\nThe UI grows as far as the window has room.", UiAlign.TopLeft,
+        UiKit.Lines(p, "DisplayHint", "F11 or Alt+Enter: fullscreen. F3: overlay.\nUI SCALE: larger text, as far as it fits.", UiAlign.TopLeft,
             new Vector2(470, 64), new Vector2(420, 80), 18f, UiAlign.Left, UiColors.Muted);
     }
 

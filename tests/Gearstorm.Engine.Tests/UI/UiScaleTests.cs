@@ -1,3 +1,4 @@
+using System.Numerics;
 using Gearstorm.Engine.UI;
 
 namespace Gearstorm.Engine.Tests.UI;
@@ -5,18 +6,17 @@ namespace Gearstorm.Engine.Tests.UI;
 public class UiScaleTests
 {
     [Theory]
-    // window, user scale -> pixels per canvas unit: grown as asked, but the canvas never smaller than 1024x576
-    [InlineData(1280, 720, 1f, 1f)]
-    [InlineData(1280, 720, 2f, 1.25f)]
-    [InlineData(1920, 1080, 1.2f, 1.8f)]
-    [InlineData(3840, 2160, 2f, 3.75f)]
-    [InlineData(1024, 576, 2f, 1f)]
-    [InlineData(1024, 576, 1f, 0.8f)]
-    public void The_players_ui_scale_grows_the_canvas_as_far_as_the_window_has_room(int w, int h, float user, float factor)
+    // text scale, box width, text width per pixel of size -> drawn size (plain size 24 at 1280x720)
+    [InlineData(1f, 400f, 5f, 24f)]
+    [InlineData(2f, 400f, 5f, 48f)]      // room enough: twice as large
+    [InlineData(2f, 200f, 5f, 40f)]      // the line would be 240 wide: shrunk back to fill the box
+    [InlineData(2f, 100f, 5f, 24f)]      // no room at all: never below the plain size
+    [InlineData(1.5f, 400f, 5f, 36f)]
+    public void Text_grows_with_the_text_scale_as_far_as_its_box_has_room(float scale, float boxWidth, float perPixel, float expected)
     {
-        var canvas = new UiCanvas { UserScale = user };
-        canvas.SetScreenSize(w, h);
-        Assert.Equal(factor, canvas.ScaleFactor, 3);
-        Assert.True(canvas.CanvasSize.X >= UiCanvas.MinLayoutWidth - 0.01f && canvas.CanvasSize.Y >= UiCanvas.MinLayoutHeight - 0.01f);
+        var canvas = new UiCanvas { TextScale = scale };
+        canvas.SetScreenSize(1280, 720);
+        var t = canvas.Root.Add(new UiText { Text = "X", FontSize = 24f }).Place(UiAlign.Center, Vector2.Zero, new Vector2(boxWidth, 60));
+        Assert.Equal(expected, t.DrawFontSize(size => size * perPixel), 2);
     }
 }

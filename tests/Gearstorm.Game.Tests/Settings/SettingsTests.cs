@@ -22,7 +22,9 @@ public class SettingsTests
     [Fact]
     public void Every_setting_survives_a_reload()
     {
-        var store = new MemorySettingsStore();
+        // Through the settings file on disk, as the window keeps it.
+        var dataDir = GameFixture.NewDataDir();
+        var store = new FileSettingsStore(dataDir, "settings-test-key", log: TextWriter.Null);
         var a = GameFixture.Boot(store: store);
         var s = SettingsOf(a);
         // Every value away from its default.
@@ -39,7 +41,7 @@ public class SettingsTests
         string saved = JsonConventions.Serialize(store1.ToRecord());
         Assert.DoesNotContain(saved, JsonConventions.Serialize(new SettingsRecord()));
 
-        var b = GameFixture.Boot(store: store);
+        var b = GameFixture.Boot(store: new FileSettingsStore(dataDir, "settings-test-key", log: TextWriter.Null));
         var again = b.Get<SettingsStore>();
         Assert.Equal(saved, JsonConventions.Serialize(again.ToRecord()));
         Assert.Equal("I / UP", again.Settings.Bindings.Describe(KeyAction.SteerUp));
