@@ -2,7 +2,8 @@
 # The settings as a new player finds them, in the real window under a virtual X server, with the keyboard alone
 # (each key pressed, held 0.1 s, released): Tab to SETTINGS on the home screen, a volume slider stepped down,
 # "steer up" rebound to I, fullscreen on from the screen and off again with F11, the frame-rate overlay on with
-# F3, damage numbers off; then a run driven with I (W, no longer bound, must not drive), a screenshot of the run
+# F3, damage numbers off; then a run driven with I (W, no longer bound, must not drive) and with the right mouse
+# button held toward the pointer (the only mouse use here), a screenshot of the run
 # with no damage numbers, the pause menu showing the new key; then a restart on the same data folder, whose
 # report must hold every choice. Keep it well under 5 minutes.
 set -euo pipefail
@@ -155,6 +156,15 @@ x0, y0, x1, y1, x2, y2 = map(float, sys.argv[1:])
 assert abs(y1 - y0) < 0.3 and abs(x1 - x0) < 0.3, "W still drives although steer up is now I"
 assert y2 - y1 > 1.0, "I did not drive the vehicle up"
 PY
+# Holding the right mouse button above the vehicle steers toward the pointer.
+xdotool mousemove --window "$win" 640 60
+sleep 0.1
+xdotool mousedown 3
+sleep 1.2
+xdotool mouseup 3
+where; x3=$VX; y3=$VY
+echo "smoke-settings: after the right button held above it ($x3, $y3)"
+python3 -c "import sys; sys.exit(0 if float('$y3') - float('$y2') > 1.0 else 1)" || fail "the right mouse button did not steer toward the pointer"
 # Let the guns hit a few enemies; none may show a number.
 for _ in 1 2 3 4 5 6; do sleep 1; answer_offers; done
 shot run-no-damage-numbers

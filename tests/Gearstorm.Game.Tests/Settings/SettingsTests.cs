@@ -435,4 +435,24 @@ public class SettingsTests
         pool.ShowTextHeal(5, Vector2.Zero);
         Assert.Equal(1, s.Live(TemplateKeys.TextDamage));
     }
+
+    [Fact]
+    public void Each_pickup_carries_the_cue_of_its_picture()
+    {
+        var s = GameFixture.Boot().StartRun();
+        var pool = s.Get<ObjectPooler>();
+        var sprites = s.Get<SpriteManager>();
+        // One cue per experience picture, the same tier boundaries as the pictures.
+        var byPicture = new Dictionary<string, string>();
+        foreach (int value in new[] { 1, 5, 6, 10, 11, 20, 21, 50 })
+        {
+            var gem = pool.SpawnExp(new Vector2(30, 30), value);
+            string picture = sprites.GetSpriteExp(value);
+            if (byPicture.TryGetValue(picture, out var cue)) Assert.Equal(cue, gem.icon.Cue);
+            else byPicture[picture] = gem.icon.Cue;
+        }
+        Assert.Equal(4, byPicture.Values.Distinct().Count());
+        Assert.Equal("+", pool.SpawnItemIngame(new Vector2(30, 30), 1, EItemInGame.Heal).icon.Cue);
+        Assert.Equal(7, Enum.GetValues<ERarity>().Select(ColourCues.Rarity).Distinct().Count());
+    }
 }
