@@ -121,7 +121,7 @@ public sealed class DesktopApp : IDisposable
     private ViewCamera Camera()
     {
         var rig = _session.World.Camera;
-        return new ViewCamera(rig.Position, rig.OrthographicSize);
+        return new ViewCamera(rig.Position + rig.ShakeOffset, rig.OrthographicSize);
     }
 
     /// <summary>Runs until the window closes (or the screenshot frame count is reached); returns the exit code.</summary>
@@ -132,7 +132,7 @@ public sealed class DesktopApp : IDisposable
         int frames = 0;
         bool shoot = _options.ScreenshotPath != null;
         int target = _options.Frames > 0 ? _options.Frames : 1;
-        while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose)
+        while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose && !_devices.Lifecycle.QuitRequested)
         {
             _hooks.BeginFrame();
             HandleWindowKeys();

@@ -49,18 +49,18 @@ public static class Catalog
     /// <summary>Every enemy of the content with its look (body plan, colour, eye), in the content's order.</summary>
     public static readonly (string Id, Look Look)[] Enemies =
     {
-        ("rust_mite", new(Body.Mite, 0x9A6A4A, 0xFFB02A)),
-        ("bolt_beetle", new(Body.Beetle, 0x5E9A4A, 0xFFF04A)),
-        ("sludge_grub", new(Body.Crawler, 0x7A8A62, 0xFFE84A)),
+        ("rust_mite", new(Body.Mite, 0xB85A3A, 0xFFB02A)),
+        ("bolt_beetle", new(Body.Beetle, 0x3AB89A, 0xFFF04A)),
+        ("sludge_grub", new(Body.Crawler, 0xA8C83A, 0xFFE84A)),
         ("spark_wisp", new(Body.Wisp, 0x9A6AE0, 0xFFFFFF)),
-        ("gear_hound", new(Body.Hound, 0x7A7E86, 0x7AFF6A)),
-        ("scrap_gunner", new(Body.Brute, 0x7A5A9E, 0xFFD23A)),
+        ("gear_hound", new(Body.Hound, 0x5A8AD0, 0x7AFF6A)),
+        ("scrap_gunner", new(Body.Brute, 0x9A6AD8, 0xFFD23A)),
         ("blink_moth", new(Body.Winged, 0x9A5AC8, 0xFF8AF0)),
-        ("hollow_twin", new(Body.Shade, 0x3E3E50, 0x8AFF6A)),
-        ("shadeling", new(Body.Shade, 0x50506A, 0x8AFF6A, 0.72f)),
-        ("beacon_drone", new(Body.Drone, 0x74787E, 0xFF3A3A)),
-        ("crusher_hulk", new(Body.Golem, 0x4E8A4A, 0xFFE04A)),
-        ("cable_raider", new(Body.Imp, 0x7E8088, 0xFF5A3A)),
+        ("hollow_twin", new(Body.Shade, 0xB4A4E4, 0x8AFF6A)),
+        ("shadeling", new(Body.Shade, 0x8A5AD8, 0x8AFF6A, 0.8f)),
+        ("beacon_drone", new(Body.Drone, 0x4AB4E4, 0xFF3A3A)),
+        ("crusher_hulk", new(Body.Golem, 0x3AA8B0, 0xFFE04A)),
+        ("cable_raider", new(Body.Imp, 0xD0703A, 0xFF5A3A)),
         ("acid_spitter", new(Body.Slime, 0x5AB05A, 0xF4FF7A)),
         // Silhouettes no enemy in the content uses; painted so a new kind can take one.
         ("bone_lantern", new(Body.Skull, 0xC8C4B4, 0x5AF0FF)),
@@ -72,8 +72,8 @@ public static class Catalog
     public static readonly (string Id, BossLook Look)[] Bosses =
     {
         ("brood_matron", new(BossBody.Queen, 0x8A4AB8, 0xFF5AE0)),
-        ("siege_warden", new(BossBody.Titan, 0x5E6470, 0xFF4A3A)),
-        ("iron_colossus", new(BossBody.Titan, 0x4A5E4A, 0x7AFF5A)),
+        ("siege_warden", new(BossBody.Titan, 0xB04A5E, 0xFF4A3A)),
+        ("iron_colossus", new(BossBody.Titan, 0x4A78D8, 0x7AFF5A)),
         ("pit_maw", new(BossBody.Maw, 0x4E8E4A, 0xF4FF7A)),
     };
 

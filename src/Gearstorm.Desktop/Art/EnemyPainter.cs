@@ -4,7 +4,8 @@ using static Gearstorm.Desktop.Art.Canvas;
 namespace Gearstorm.Desktop.Art;
 
 /// <summary>
-/// Enemies in a three-quarter view facing +x (the drawer flips them), greens, purples and greys with a bright
+/// Enemies in a three-quarter view facing +x (the drawer flips them), in saturated colours that stand out from
+/// every ground (a test holds it), each with a bright
 /// eye. Frames are steps: squash and stretch about the feet plus a leg swap.
 /// </summary>
 public static class EnemyPainter

@@ -23,6 +23,7 @@ public static class UiPainter
     public const string Slot = "ui_slot";
     public const string JoystickBase = "ui_joystick_base";
     public const string JoystickKnob = "ui_joystick_knob";
+    public const string Vignette = "ui_vignette";
 
     /// <summary>Rarity frames in order Common .. Ancient.</summary>
     public static readonly string[] RarityFrames =
@@ -34,7 +35,8 @@ public static class UiPainter
     {
         // A solid white block: plain rectangles come from the atlas too, so they batch with everything else.
         yield return new(White, 8, 8, c => c.Flat(_ => -10, new Vector4(1, 1, 1, 1)));
-        yield return new(Panel, 48, 48, c => Rounded(c, Rgb(0x1C2230, 0.86f), Rgb(0x4A5670), 16), Border: 18);
+        // Near opaque: text under a card or popup must not show through it.
+        yield return new(Panel, 48, 48, c => Rounded(c, Rgb(0x1C2230, 0.97f), Rgb(0x4A5670), 16), Border: 18);
         yield return new(Button, 48, 48, c => ButtonFace(c, 0x3A4A66, false), Border: 18);
         yield return new(ButtonPressed, 48, 48, c => ButtonFace(c, 0x3A4A66, true), Border: 18);
         yield return new(ButtonPrimary, 48, 48, c => ButtonFace(c, 0xF0A020, false), Border: 18);
@@ -52,6 +54,18 @@ public static class UiPainter
         }
         yield return new("ui_star", 48, 48, c => c.Shape(S.Polygon(S.Star(24, 25, 5, 21, 9)), Rgb(0xF4C430), 3, outline: 2.5f));
         yield return new("ui_star_empty", 48, 48, c => c.Shape(S.Polygon(S.Star(24, 25, 5, 21, 9)), Rgb(0x4A5266), 3, outline: 2.5f));
+        // Low hit points: red creeping in from the screen's edges, clear in the middle; stretched over the screen.
+        yield return new(Vignette, 64, 36, c =>
+        {
+            var red = Rgb(0xD8281E);
+            for (int y = 0; y < c.Height; y++)
+                for (int x = 0; x < c.Width; x++)
+                {
+                    float dx = MathF.Abs(x + 0.5f - c.Width / 2f) / (c.Width / 2f), dy = MathF.Abs(y + 0.5f - c.Height / 2f) / (c.Height / 2f);
+                    float e = Math.Clamp((MathF.Max(dx, dy) - 0.6f) / 0.4f, 0f, 1f);
+                    c.Blend(x, y, red, e * e * 0.9f);
+                }
+        });
         // Points at the boss chest from the screen edge; drawn pointing right, the screen turns it.
         yield return new("ui_chest_arrow", 48, 48, c => c.Shape(S.Polygon(new(8, 10), new(42, 24), new(8, 38), new(16, 24)), Rgb(0xF4C430), 3, outline: 3));
         yield return new(JoystickBase, 160, 160, c =>

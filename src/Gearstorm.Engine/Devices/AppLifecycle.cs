@@ -13,6 +13,10 @@ public sealed class AppLifecycle : IAppLifecycle
     public event Action? Paused;
     public event Action? Resumed;
 
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     public void Report(bool hasFocus, bool inBackground)
     {
         if (inBackground != InBackground)

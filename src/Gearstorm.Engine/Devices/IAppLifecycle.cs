@@ -14,4 +14,9 @@ public interface IAppLifecycle
 
     /// <summary>The application came back from the background.</summary>
     event Action? Resumed;
+
+    /// <summary>The game asked to close (its own Quit button); the window's owner ends the loop.</summary>
+    bool QuitRequested => false;
+
+    void RequestQuit() { }
 }

@@ -67,6 +67,40 @@ public sealed class CameraRig
         ConfinerEnabled = true;
     }
 
+    // ---- shake (display only) -------------------------------------------------------------------------------
+
+    private float _shakeAmplitude, _shakeLeft, _shakeTotal, _shakeClock;
+
+    /// <summary>
+    /// Offset added to the drawn view by a shake. Play never reads it (spawning, relocation and aiming use
+    /// <see cref="Position"/>) and it draws from no random generator, so a run replays the same with or without it.
+    /// </summary>
+    public Vector2 ShakeOffset { get; private set; }
+
+    /// <summary>Shakes the view by up to <paramref name="amplitude"/> world units, fading over <paramref name="seconds"/>.
+    /// A weaker shake does not cut a stronger one short.</summary>
+    public void Shake(float amplitude, float seconds)
+    {
+        if (!(amplitude > 0f) || !(seconds > 0f)) return;
+        float current = _shakeLeft > 0f ? _shakeAmplitude * _shakeLeft / _shakeTotal : 0f;
+        if (amplitude < current) return;
+        _shakeAmplitude = amplitude;
+        _shakeLeft = _shakeTotal = seconds;
+    }
+
+    /// <summary>Advances the shake by <paramref name="realDelta"/> seconds (it runs on real time: a pause ends it).</summary>
+    public void AdvanceShake(float realDelta)
+    {
+        if (_shakeLeft <= 0f) { ShakeOffset = Vector2.Zero; return; }
+        _shakeLeft = MathF.Max(0f, _shakeLeft - realDelta);
+        _shakeClock += realDelta;
+        float a = _shakeAmplitude * _shakeLeft / _shakeTotal;
+        // Two incommensurate waves per axis: irregular enough to read as a jolt, and repeatable.
+        float t = _shakeClock * 60f;
+        ShakeOffset = new Vector2(MathF.Sin(t * 1.13f) * 0.6f + MathF.Sin(t * 2.71f) * 0.4f,
+            MathF.Sin(t * 1.57f + 1.3f) * 0.6f + MathF.Sin(t * 3.07f) * 0.4f) * a;
+    }
+
     /// <summary>Follows, then confines. Call once per frame after movement.</summary>
     public void Update()
     {

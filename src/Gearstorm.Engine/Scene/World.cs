@@ -145,6 +145,7 @@ public sealed class World
         Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdaters.ForEach(this, static c => c.CallLateUpdate());
         Camera.Update();
+        Camera.AdvanceShake(Time.UnscaledDeltaTime);
         Routines.AdvanceEndOfFrame();
         UpdateAudio(Time.UnscaledDeltaTime);
 

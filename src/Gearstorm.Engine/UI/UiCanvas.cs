@@ -44,6 +44,9 @@ public sealed class UiCanvas
     private UiButton? _hovered;
     private bool _keyboardMode;
 
+    /// <summary>The player last used keys or a pad (focus is shown and moves by keys) rather than the mouse.</summary>
+    public bool KeyboardMode => _keyboardMode;
+
     public UiCanvas(World? world = null)
     {
         _world = world;
@@ -428,6 +431,8 @@ public sealed class UiCanvas
         if (_hovered != null) _hovered.IsHovered = false;
         _hovered = b;
         if (b != null) b.IsHovered = true;
+        // Focus follows the mouse, so the keys carry on from where the pointer was.
+        if (b != null && b.Navigable && b.IsInteractableInHierarchy && IsInScope(b)) SetFocus(b);
     }
 
     private void SafePointer(UiElement target, int kind, in UiPointerEvent ev)
@@ -553,7 +558,35 @@ public sealed class UiCanvas
         _navBuffer.Clear();
         var scope = CurrentFocusScope;
         if (scope != null && scope.GroupsInteractable) CollectNavigable(scope, _navBuffer);
+        SortReadingOrder(_navBuffer);
         return _navBuffer;
+    }
+
+    /// <summary>Rows of this many canvas units count as one line when focus moves in reading order.</summary>
+    public const float ReadingRow = 40f;
+
+    /// <summary>
+    /// Tab order runs top to bottom, then left to right within a row, whatever order the screen built its
+    /// buttons in. Insertion sort: stable (draw order breaks ties) and the lists are short.
+    /// </summary>
+    private static void SortReadingOrder(List<UiButton> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int j = i - 1;
+            while (j >= 0 && ReadsAfter(list[j], b)) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = b;
+        }
+    }
+
+    private static bool ReadsAfter(UiButton a, UiButton b)
+    {
+        var ca = a.CanvasRectValue.Center;
+        var cb = b.CanvasRectValue.Center;
+        int ra = (int)MathF.Floor(ca.Y / ReadingRow), rb = (int)MathF.Floor(cb.Y / ReadingRow);
+        if (ra != rb) return ra > rb;
+        return ca.X > cb.X;
     }
 
     private void HandleKeyDown(UiKey key)
@@ -600,6 +633,10 @@ public sealed class UiCanvas
     private void FocusFirst()
     {
         var list = NavigableButtons();
+        var scope = CurrentFocusScope;
+        var preferred = scope?.PreferredFocus;
+        if (preferred != null && list.Contains(preferred)) { SetFocus(preferred); return; }
+        if (scope != null && !scope.AutoFocus) { SetFocus(null); return; }
         SetFocus(list.Count > 0 ? list[0] : null);
     }
 

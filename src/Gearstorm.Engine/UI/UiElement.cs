@@ -170,6 +170,18 @@ public class UiElement
     /// </summary>
     public bool Modal { get; set; }
 
+    /// <summary>
+    /// On a screen's root: the button keyboard focus lands on when the screen takes focus or its focused button
+    /// goes (instead of the first in reading order).
+    /// </summary>
+    public UiButton? PreferredFocus { get; set; }
+
+    /// <summary>
+    /// On a screen's root: false keeps focus off the screen until the player moves it there (a run's display,
+    /// where Enter must not land on Pause after a choice closes).
+    /// </summary>
+    public bool AutoFocus { get; set; } = true;
+
     /// <summary>Children are drawn and hit only inside this element's rect (scroll viewports).</summary>
     public bool ClipChildren { get => _clipChildren; set { _clipChildren = value; MarkDirty(); } }
 

@@ -16,6 +16,8 @@ public sealed class GameContent
     public required DataSkill Skills { get; init; }
     public required DataChapterReward ChapterRewards { get; init; }
     public required WorldContent World { get; init; }
+    public required DataVehicle Vehicles { get; init; }
+    public required DataBaseEquipment Equipment { get; init; }
 
     /// <summary>
     /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
@@ -36,6 +38,8 @@ public sealed class GameContent
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),
             World = WorldContent.Load(loader),
+            Vehicles = DataVehicle.Load(loader),
+            Equipment = DataBaseEquipment.Load(loader),
         };
     }
 }

@@ -28,6 +28,7 @@ public static class GameBootstrap
     /// </summary>
     public static GameSession Create(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
     {
+        var meta = MetaActions.Parse(options.Meta);
         var world = new World(options.Seed, devices);
         var content = GameContent.Load(ContentLoader.Locate(options.ContentDir));
         int chapters = content.World.Zones.lstMapSpawner.Count;
@@ -39,7 +40,8 @@ public static class GameBootstrap
         services.Add(options);
         services.Add(content);
         services.Add(store);
-        services.Add(StoreKeys.Load(content.Directory));
+        var keys = services.Add(StoreKeys.Load(content.Directory));
+        services.Add(new ChapterKillRecords(store, keys.ChapterKills));
         var warnings = services.Add(new RecordWarnings());
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
@@ -67,13 +69,15 @@ public static class GameBootstrap
         var spawner = Add<EnemySpawner>();
         var skills = Add<SkillController>();
         Add<ItemController>();
-        Add<EquipmentController>();
-        Add<CarController>();
+        var equipment = Add<EquipmentController>();
+        var cars = Add<CarController>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
+        Add<HitFeedback>();
+        Add<LastWavePointer>();
         var clock = Add<TimerSystem>();
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
@@ -91,7 +95,10 @@ public static class GameBootstrap
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         s[0].Add(() => settings.Load(world.Devices.Clock, options.DataDir, () => player.playerData));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
-        // 3. sound, pooling, the map controller
+        s[1].Add(equipment.Init);
+        s[1].Add(cars.Init);
+        // 3. sound, pooling, the map controller; first the tester's garage actions, every record being loaded
+        s[2].Add(() => meta.Apply(services));
         s[2].Add(sound.Init);
         s[2].Add(pool.Init);
         s[2].Add(maps.Init);

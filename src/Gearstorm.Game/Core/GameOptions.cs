@@ -42,6 +42,8 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Tester switch: garage actions applied to the save after it loads ("unlock:Flame_Gun_Vehicle;upgrade:3").</summary>
+    public string? Meta { get; set; }
     /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
     public string? ShotsDir { get; set; }
     /// <summary>Window: print the top screen and its buttons' window rects each time a screen settles.</summary>
@@ -108,6 +110,7 @@ public sealed class GameOptions
                 case "--skills":
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
                     break;
+                case "--meta": o.Meta = Next(); break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;
                 case "--shots-dir": o.ShotsDir = Next(); break;
                 case "--print-ui": o.PrintUi = true; break;

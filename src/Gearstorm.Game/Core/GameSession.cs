@@ -49,6 +49,8 @@ public sealed class GameSession
     {
         var gm = Get<GameplayManager>();
         var spawner = Get<EnemySpawner>();
+        var cars = Get<Vehicle.CarController>();
+        var equipment = Get<Progression.EquipmentController>();
         var live = new JsonObject();
         foreach (var (k, n) in Get<ObjectPooler>().LiveCounts()) live[k] = n;
         var run = new JsonObject
@@ -61,6 +63,12 @@ public sealed class GameSession
             ["coins"] = gm.Run.Coins,
             ["level"] = gm.Run.Level,
             ["equipmentDropped"] = gm.Run.EquipmentDropped.Count,
+            ["startHp"] = gm.Run.StartHp,
+            ["startAttack"] = gm.Run.StartAttack,
+            ["vehicle"] = cars.CurrentTank.ToString(),
+            ["vehicleLevel"] = cars.LevelOf(cars.CurrentTank),
+            ["equipped"] = equipment.lstEquiped.Count > 0 ? equipment.lstEquiped[0].EquipmentBase.BaseId : null,
+            ["equipmentOwned"] = equipment.lstOwned.Count,
             ["enemiesSpawned"] = spawner.EnemiesSpawned,
             ["liveEnemies"] = spawner.CurrentEnemy,
             ["wins"] = spawner.Wins,

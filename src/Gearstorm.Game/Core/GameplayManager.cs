@@ -123,6 +123,7 @@ public sealed class GameplayManager : Component
         RunsStarted++;
 
         _player.StartGame();
+        _run.SetStartStats(_player.MaxHp, _player.AttackDamage);
         _resolution.ZoomInGamePanel();
         _sound.PlayMusicBattle();
 
@@ -156,7 +157,7 @@ public sealed class GameplayManager : Component
             _skills.GameInit();
         }
 
-        dicRateEquipment = _equipment.GetRateByLevel(1);
+        dicRateEquipment = DataBaseEquipment.GetDropRate(_run.Level);
         float sum = 0;
         foreach (var w in dicRateEquipment.Values) sum += w;
         equipmentDropRate = sum / 10000f;
@@ -224,7 +225,8 @@ public sealed class GameplayManager : Component
         if (x >= equipmentDropRate || dicRateEquipment.Count == 0) return;
 
         var rarity = World.Random.PickByWeight(dicRateEquipment);
-        var piece = _equipment.GetNewEquipByRarity(rarity);
+        // Owned when the run pays out (won, lost or given up), not when the game is closed mid-run.
+        var piece = _equipment.CreateEquipByRarity(rarity);
         _run.AddEquipment(piece);
         _ui.FlyEquipment(piece);
     }

@@ -51,6 +51,11 @@ public sealed class RunProgress
     public int CarriedExp { get; private set; }
 
     public IReadOnlyList<Equipment> EquipmentDropped => _equipment;
+    /// <summary>The vehicle's maximum hit points and attack when the run started, before any pick.</summary>
+    public float StartHp { get; private set; }
+    public float StartAttack { get; private set; }
+
+    public void SetStartStats(float hp, float attack) => (StartHp, StartAttack) = (hp, attack);
     public bool CanDropEquipment => _equipment.Count < Constant.MAX_EQUIPMENT_PER_MAP;
 
     /// <summary>Fresh figures for a new run.</summary>

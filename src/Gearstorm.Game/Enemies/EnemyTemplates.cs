@@ -200,12 +200,5 @@ public static class EnemyTemplates
         return root;
     }
 
-    private static Node BuildDeathFx(World w)
-    {
-        var root = w.CreateNode(EffectEnemyDie.TemplateKey);
-        var icon = root.AddComponent<SpriteRenderer>();
-        icon.SortingLayer = Constant.SORTING_LAYER_Fx;
-        root.AddComponent(new EffectEnemyDie { icon = icon });
-        return root;
-    }
+    private static Node BuildDeathFx(World w) => EffectEnemyDie.Build(w, Constant.SORTING_LAYER_Fx);
 }

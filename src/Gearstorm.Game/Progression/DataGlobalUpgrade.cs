@@ -1,3 +1,6 @@
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Vehicle;
+
 namespace Gearstorm.Game.Progression;
 
 /// <summary>Cost and experience formulas; the constructor sets the defaults, authored data may override them.</summary>
@@ -24,4 +27,11 @@ public sealed class DataGlobalUpgrade
     /// </summary>
     public float GetNextLevelExp(float currentLevelExp, int currentLevel) =>
         currentLevelExp + (int)MathF.Ceiling(currentLevel / 10f) * nextLevelExpMultiple;
+
+    /// <summary>The global-upgrade entries of a player who bought none: a coin multiplier of exactly 1.</summary>
+    public static void ApplyNoUpgrades(PlayerStats s)
+    {
+        s.Reward_Increase.SetValueCount(1, Constant.STATS_PLACEMENT_GLOBAL_UPGRADE);
+        s.Reward_Increase.SetValuePercent(0, Constant.STATS_PLACEMENT_GLOBAL_UPGRADE);
+    }
 }

@@ -1,11 +1,24 @@
 namespace Gearstorm.Game.Progression;
 
-/// <summary>An owned piece of equipment; pieces are compared by identity.</summary>
+/// <summary>
+/// An owned piece: its catalogue entry and an ID of the entry's key, "/", and a lowercase UUID. Pieces are
+/// compared by identity; two pieces of the same entry are different pieces.
+/// </summary>
 public sealed class Equipment
 {
     public string ID = "";
-    public ERarity Rarity;
-    public EBaseEquipment BaseEquipType;
+    public BaseEquipment EquipmentBase = new();
+
+    public Equipment() { }
+
+    public Equipment(BaseEquipment entry, string id)
+    {
+        EquipmentBase = entry;
+        ID = id;
+    }
+
+    public ERarity Rarity => EquipmentBase.Rarity;
+    public EBaseEquipment BaseEquipType => EquipmentBase.BaseEquipType;
 
     /// <summary>The piece's icon: the art paints one per kind.</summary>
     public string IconId => "equip_" + BaseEquipType.ToString().ToLowerInvariant();

@@ -107,6 +107,16 @@ public static class RecordStorage
         store.Save();
     }
 
+    /// <summary>
+    /// Writes the record's JSON under the key and persists the store through <paramref name="saves"/>, which
+    /// reports a failed write instead of throwing it into play.
+    /// </summary>
+    public static void Write<T>(ISettingsStore store, string key, T record, SaveStatus saves)
+    {
+        store.SetString(key, JsonConventions.Serialize(record));
+        saves.TrySave(store);
+    }
+
     private static string SafeFileName(string key)
     {
         var invalid = Path.GetInvalidFileNameChars();

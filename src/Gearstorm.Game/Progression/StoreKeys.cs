@@ -30,6 +30,8 @@ public sealed class StoreKeys
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
         SettingsData = "SETTINGS_DATA_" + packageId;
+        ControlsHintRuns = packageId + "_controls_hint_runs";
+        ChapterKills = packageId + "_chapter_best_kills";
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -51,12 +53,18 @@ public sealed class StoreKeys
     /// <summary>The consent answer.</summary>
     public string ConsentSetup { get; }
 
+    /// <summary>How many runs have shown the controls reminder.</summary>
+    public string ControlsHintRuns { get; }
+
+    /// <summary>The most kills in a run of each chapter.</summary>
+    public string ChapterKills { get; }
+
     /// <summary>JSON of the player's settings (sound, display, controls, comfort), beside the player record.</summary>
     public string SettingsData { get; }
 
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, SettingsData];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, SettingsData];
 
     public static bool IsValidPackageId(string? id)
     {

@@ -4,6 +4,7 @@ using System.Text;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
+using Gearstorm.Game.Content;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Skills;
 
@@ -21,6 +22,9 @@ public sealed class SkillSlotItem
     public readonly UiImage[] listStar = new UiImage[MaxStars];
     public readonly UiElement evolvedCondition;
     public readonly UiImage[] evolvedSkillsIcon = new UiImage[3];
+    /// <summary>The evolution rule in words, beside the partner's icon.</summary>
+    public readonly UiLines evolveHint;
+    public const float EvolveRowHeight = 62f;
     public readonly UiAnimator anim;
     public readonly bool isChestItem;
     public string currentCode = "";
@@ -49,11 +53,11 @@ public sealed class SkillSlotItem
         for (int i = 0; i < MaxStars; i++)
             listStar[i] = UiKit.Image(Button, "Star" + i, UiSprites.Star, UiAlign.Top,
                 new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
-        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 260), 18f, UiAlign.Top, wrap: true);
-        evolvedCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -12), new Vector2(size.X - 24, 48));
-        UiKit.Text(evolvedCondition, "Label", "EVOLVES WITH", UiAlign.Left, new Vector2(0, 0), new Vector2(120, 40), 15f, UiAlign.Left, UiColors.Muted);
+        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 190 - EvolveRowHeight - 16), 18f, UiAlign.Top, wrap: true);
+        evolvedCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -10), new Vector2(size.X - 24, EvolveRowHeight));
         for (int i = 0; i < evolvedSkillsIcon.Length; i++)
-            evolvedSkillsIcon[i] = UiKit.Image(evolvedCondition, "EvoleIcon" + i, "", UiAlign.Left, new Vector2(124 + i * 46, 0), new Vector2(40, 40));
+            evolvedSkillsIcon[i] = UiKit.Image(evolvedCondition, "EvoleIcon" + i, "", UiAlign.TopLeft, new Vector2(i * 44, 0), new Vector2(40, 40));
+        evolveHint = UiKit.Lines(evolvedCondition, "Hint", "", UiAlign.TopLeft, new Vector2(48, 0), new Vector2(size.X - 24 - 48, EvolveRowHeight), 16f, UiAlign.Left, UiColors.Muted, wrap: true);
         anim = UiAnimator.CreateDefault();
         Button.Animator = anim;
         if (!chest) Button.AddListener(OnClick);
@@ -133,7 +137,9 @@ public sealed class SkillSlotItem
         var skills = _screen.Content.Skills;
         if (skills.DicEvolved.TryGetValue(code, out var partners))
         {
+            // A boost card names the weapons it can evolve that this run can have.
             int shown = 0;
+            _names.Clear();
             foreach (var p in partners)
             {
                 if (shown >= evolvedSkillsIcon.Length) break;
@@ -142,13 +148,48 @@ public sealed class SkillSlotItem
                 if (!owned && !free) continue;
                 evolvedSkillsIcon[shown].SpriteId = sc.GetSkillSprite(p) ?? "";
                 evolvedSkillsIcon[shown].SetActive(true);
+                _names.Add(texts.Translate(p + "_name"));
                 shown++;
             }
-            evolvedCondition.SetActive(shown > 0);
+            if (shown > 0) ShowEvolveHint(shown, "Evolves " + string.Join(" or ", _names) + " once that is at top level and you hold this.");
+        }
+        else if (!isEvolvedSkill && EvolvePartner(code) is { } partner)
+        {
+            // A weapon card names the boost it needs.
+            evolvedSkillsIcon[0].SpriteId = sc.GetSkillSprite(partner) ?? "";
+            evolvedSkillsIcon[0].SetActive(true);
+            ShowEvolveHint(1, "Evolves when this is at top level and you hold " + texts.Translate(partner + "_name") + ".");
         }
 
         backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvolvedSkill ? evolvedBG : activeBG;
         newText.SetActive(level == 1 || isEvolvedSkill);
+    }
+
+    private readonly List<string> _names = new();
+
+    private void ShowEvolveHint(int icons, string text)
+    {
+        evolveHint.Place(UiAlign.TopLeft, new Vector2(icons * 44 + 4, 0), new Vector2(FullSize.X - 24 - icons * 44 - 4, EvolveRowHeight));
+        evolveHint.Text = text;
+        evolvedCondition.SetActive(true);
+    }
+
+    /// <summary>The boost an active skill's evolution needs besides its own top level, if it has one.</summary>
+    private string? EvolvePartner(string code)
+    {
+        foreach (var cond in _screen.Content.Skills.EvolvedConditionData.Values)
+            if (cond.keyCondition1 == code && cond.keyCondition2 != code) return cond.keyCondition2;
+        return null;
+    }
+
+    /// <summary>One level-up effect in words: the text takes the value as {0} and, for shares, as a percent as {1}.</summary>
+    public static string DescribeUpgrade(GameTexts texts, string effect, string value)
+    {
+        string text = texts.Translate(effect + "_Upgrade_desc");
+        if (!float.TryParse(value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v)) return text;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        try { return string.Format(inv, text, v.ToString(inv), MathF.Round(v * 100f).ToString(inv)); }
+        catch (FormatException) { return text; }
     }
 
     /// <summary>Passive: its value per level; level 1: the skill's description; an active above 1: its level-up effects.</summary>
@@ -165,7 +206,7 @@ public sealed class SkillSlotItem
         if (!skills.ActiveSkillLevelUpConfig.TryGetValue(a, out var table) || !table.TryGetValue(level, out var line))
             return texts.Translate(code + "_desc");
         var sb = new StringBuilder();
-        foreach (var effect in Helper.GetSubStats(line).Keys) sb.Append(texts.Translate(effect + "_Upgrade_desc")).Append('\n');
+        foreach (var (effect, value) in Helper.GetSubStats(line)) sb.Append(DescribeUpgrade(texts, effect, value)).Append('\n');
         return sb.ToString();
     }
 

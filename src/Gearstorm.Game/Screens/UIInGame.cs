@@ -5,6 +5,7 @@ using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
 using Gearstorm.Game.Progression;
 using Gearstorm.Game.Arena;
+using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
 
@@ -29,6 +30,10 @@ public sealed class UIInGame : UIBase
     public UiImage panelWhiteFlash = null!;
     /// <summary>The flying piece's rarity letter (colour-blind cues).</summary>
     public UiText itemCue = null!;
+    public UiImage lowHpEdge = null!;
+    public HudBossBar bossBar = null!;
+    public HudControlsHint controlsHint = null!;
+    private float _lowHpPulse;
 
     private RoutineHandle _warningRoutine;
     private RoutineHandle _equipmentFlyDispose;
@@ -56,6 +61,9 @@ public sealed class UIInGame : UIBase
 
     protected override void BuildUI(UiElement root)
     {
+        // Keys drive the vehicle here: focus stays off Pause and the speed buttons until the player tabs to them.
+        root.AutoFocus = false;
+
         // Experience bar along the top with the level at its right end.
         var bar = UiKit.Image(root, "ExpBack", UiSprites.BarBack, UiAlign.Top, new Vector2(-30, 10), new Vector2(ExpBarWidth + 8, 26));
         bar.Sliced = true;
@@ -101,6 +109,17 @@ public sealed class UIInGame : UIBase
         itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
         itemCue = UiKit.Text(itemRect, "Cue", "", UiAlign.TopLeft, new Vector2(4, 2), new Vector2(40, 28), 22f, UiAlign.Left);
 
+        var names = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var e in Content.World.Enemies.listEnemy) names[e.EnemyId] = e.name;
+        bossBar = new HudBossBar(root, names);
+        var services = World.Services;
+        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns, Settings.Bindings);
+
+        lowHpEdge = UiKit.Image(root, "LowHpEdge", UiSprites.Vignette, UiAlign.Center, Vector2.Zero, Vector2.Zero);
+        lowHpEdge.Stretch();
+        lowHpEdge.CanvasGroup.BlocksRaycasts = false;
+        lowHpEdge.SetActive(false);
+
         panelWhiteFlash = UiKit.Image(root, "WhiteFlash", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero);
         panelWhiteFlash.Stretch();
         panelWhiteFlash.CanvasGroup.BlocksRaycasts = false;
@@ -134,6 +153,9 @@ public sealed class UIInGame : UIBase
         warningAnim.Play(animIdle);
         itemRect.SetActive(false);
         panelWhiteFlash.CanvasGroup.Alpha = 0f;
+        lowHpEdge.SetActive(false);
+        bossBar.Reset();
+        controlsHint.RunStarted();
     }
 
     // ---- experience -------------------------------------------------------------------------------------------
@@ -159,6 +181,22 @@ public sealed class UIInGame : UIBase
             textCountEnemy.Text = EnemyCountText(n);
         }
         ShowExp();
+        ShowLowHp();
+        float dt = World.Time.UnscaledDeltaTime;
+        bossBar.Update(_spawner, dt);
+        controlsHint.Update(Player.steering, dt);
+    }
+
+    /// <summary>Below the bar's low share the screen's edges glow red: pulsing, or steady with reduced flashes.</summary>
+    private void ShowLowHp()
+    {
+        var p = Player;
+        float share = p.MaxHp > 0 ? p.CurrentHp / p.MaxHp : 1f;
+        bool low = share > 0f && share < HpBarPlayer.LowShare;
+        if (lowHpEdge.ActiveSelf != low) lowHpEdge.SetActive(low);
+        if (!low) return;
+        _lowHpPulse += World.Time.UnscaledDeltaTime;
+        lowHpEdge.CanvasGroup.Alpha = Settings.ReducedFlashes ? 0.55f : 0.35f + 0.45f * MathF.Abs(MathF.Sin(_lowHpPulse * MathF.PI * 1.2f));
     }
 
     // The count changes many times a second: each label is built once.

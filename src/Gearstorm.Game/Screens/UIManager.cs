@@ -413,7 +413,11 @@ public sealed class UIManager : Component
         var gm = _gameplay;
         if (gm.State == GameState.Gameplay && currentGameUI.Count == 0 && gm.CurrentGameplayType != GameType.Tutorial)
             PauseGame();
-        if (currentGameUI.Count == 0) return;
+        if (currentGameUI.Count == 0)
+        {
+            if (IsHomeActive && !uiHome.IsHiding) uiHome.Back();
+            return;
+        }
         var top = currentGameUI[^1];
         if (top.IsActiveBackButton && top.CanBack) top.Back();
     }

@@ -30,6 +30,14 @@ public abstract class UIPopupEndGame : UIBase
     /// <summary>The run's coins and kills have gone into the record.</summary>
     public bool RewardTaken { get; private set; }
 
+    private Progression.EquipmentController _equipment = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _equipment = World.Services.Get<Progression.EquipmentController>();
+    }
+
     protected UIPopupEndGame()
     {
         ControlsTimeScale = true;
@@ -169,6 +177,7 @@ public abstract class UIPopupEndGame : UIBase
         var data = Player.playerData;
         data.AddCoin(currentCoin);
         data.AddEnemyKill(currentKill);
+        _equipment.KeepRunDrops(Gameplay.ListEquipDrop);
         Manager.LastOutcome = win ? "win" : "lose";
         Manager.LastCoinsPaid = currentCoin;
         Hide();

@@ -28,11 +28,11 @@ public sealed class UISelectSkill : UIBase
         var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         dim.Stretch();
         dim.RaycastTarget = true;
-        var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1100, 620));
+        var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1100, 560));
         UiKit.Text(panel, "Title", "LEVEL UP! CHOOSE A SKILL", UiAlign.Top, new Vector2(0, 0), new Vector2(900, 56), 40f, color: UiColors.Title);
         slotItems = new SkillSlotItem[3];
         for (int i = 0; i < 3; i++)
-            slotItems[i] = new SkillSlotItem(this, panel, "Slot" + i, new Vector2((i - 1) * 340, 10), new Vector2(310, 420), chest: false);
+            slotItems[i] = new SkillSlotItem(this, panel, "Slot" + i, new Vector2((i - 1) * 340, 0), new Vector2(310, 360), chest: false);
         rerollButton = UiKit.Button(panel, "Reroll", "REROLL (AD)", UiAlign.Bottom, new Vector2(0, -4), new Vector2(260, 56));
         rerollButton.AddListener(OnReroll);
         skillBar = new CurrentSkillBar(Skills, root, UiAlign.BottomLeft, new Vector2(16, -12), 34f);
@@ -79,7 +79,7 @@ public sealed class UISelectSkill : UIBase
         int n = 0;
         foreach (var s in slotItems) if (s.Visible) n++;
         for (int i = 0; i < slotItems.Length; i++)
-            slotItems[i].Button.AnchoredPosition = new Vector2((i - (n - 1) / 2f) * 340, 10);
+            slotItems[i].Button.AnchoredPosition = new Vector2((i - (n - 1) / 2f) * 340, 0);
     }
 
     private void Offer(int slot, string code)

@@ -5,7 +5,8 @@ namespace Gearstorm.Game.Screens;
 /// <summary>Palette of the screens: warm on dark, one accent per role.</summary>
 public static class UiColors
 {
-    public static readonly Color32 Dim = new(8, 10, 16, 170);
+    // Dark enough that the HUD under a popup (timer, counters) does not read through its titles.
+    public static readonly Color32 Dim = new(8, 10, 16, 215);
     public static readonly Color32 Title = new(255, 214, 90);
     public static readonly Color32 Text = new(236, 238, 244);
     public static readonly Color32 Muted = new(160, 168, 184);

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Progression;
 using Gearstorm.Game.Arena;
 using Gearstorm.Game.Vehicle;
 
@@ -21,6 +22,9 @@ public sealed class UiHome : UIBase
     public UiText textCoin = null!, textGem = null!;
     public UiImage mapPreview = null!;
     public UiButton btnPlay = null!, btnNext = null!, btnPrev = null!, btnEndless = null!, btnSettings = null!, btnMoreGames = null!;
+    public UiButton btnQuit = null!, btnQuitYes = null!, btnQuitNo = null!;
+    public UiText textBest = null!;
+    public UiImage quitLayer = null!;
     public readonly List<UiButton> comingSoon = new();
     public bool firstOpen = true;
     public bool delay;
@@ -49,6 +53,7 @@ public sealed class UiHome : UIBase
         var panel = UiKit.Panel(root, "ChapterPanel", UiAlign.Center, new Vector2(0, -10), new Vector2(520, 360));
         mapPreview = UiKit.Image(panel, "MapPreview", "", UiAlign.Top, new Vector2(0, 20), new Vector2(440, 180));
         textChapter = UiKit.Lines(panel, "ChapterText", "", UiAlign.Bottom, new Vector2(0, -16), new Vector2(480, 130), 30f);
+        textBest = UiKit.Text(mapPreview, "Best", "", UiAlign.Bottom, new Vector2(0, -8), new Vector2(420, 30), 22f);
         btnPrev = UiKit.Button(root, "PrevChapter", "<", UiAlign.Center, new Vector2(-320, -10), new Vector2(80, 100), fontSize: 44f);
         btnPrev.AddListener(() => MoveChapter(-1));
         btnNext = UiKit.Button(root, "NextChapter", ">", UiAlign.Center, new Vector2(320, -10), new Vector2(80, 100), fontSize: 44f);
@@ -56,6 +61,10 @@ public sealed class UiHome : UIBase
 
         btnPlay = UiKit.Button(root, "Play", "PLAY", UiAlign.Bottom, new Vector2(0, -60), new Vector2(320, 90), primary: true, fontSize: 44f);
         btnPlay.AddListener(OnPlay);
+        root.PreferredFocus = btnPlay;
+
+        btnQuit = UiKit.Button(root, "Quit", "QUIT", UiAlign.TopLeft, new Vector2(24, 88), new Vector2(160, 52), fontSize: 20f);
+        btnQuit.AddListener(AskQuit);
 
         // Side entrances.
         btnEndless = UiKit.Button(root, "Endless", "ENDLESS", UiAlign.Right, new Vector2(-24, 60), new Vector2(180, 60), fontSize: 22f);
@@ -75,6 +84,38 @@ public sealed class UiHome : UIBase
         btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Left, new Vector2(24, 160), new Vector2(180, 60), fontSize: 20f);
         btnMoreGames.AddListener(() => Platform.OpenMoreGames());
         btnMoreGames.SetActive(false);
+
+        quitLayer = UiKit.Image(root, "QuitShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        quitLayer.Stretch();
+        quitLayer.RaycastTarget = true;
+        quitLayer.Modal = true;
+        var ask = UiKit.Panel(quitLayer, "QuitConfirm", UiAlign.Center, Vector2.Zero, new Vector2(480, 220));
+        UiKit.Text(ask, "Text", "Quit Gearstorm?", UiAlign.Top, new Vector2(0, 34), new Vector2(440, 50), 32f);
+        btnQuitNo = UiKit.Button(ask, "Stay", "STAY", UiAlign.Bottom, new Vector2(-110, -28), new Vector2(200, 60), primary: true, fontSize: 22f);
+        btnQuitNo.AddListener(CloseQuit);
+        btnQuitYes = UiKit.Button(ask, "QuitYes", "QUIT", UiAlign.Bottom, new Vector2(110, -28), new Vector2(200, 60), fontSize: 22f);
+        btnQuitYes.AddListener(() => World.Devices.Lifecycle.RequestQuit());
+        quitLayer.PreferredFocus = btnQuitNo;
+        quitLayer.SetActive(false);
+    }
+
+    public bool IsQuitAsked => quitLayer.ActiveSelf;
+
+    /// <summary>QUIT, or Escape on the home screen: asks before closing the game.</summary>
+    public void AskQuit()
+    {
+        quitLayer.SetActive(true);
+        quitLayer.SetAsLastSibling();
+        World.Ui.SetFocus(btnQuitNo); // the safe answer, whatever Enter does next
+    }
+
+    public void CloseQuit() => quitLayer.SetActive(false);
+
+    /// <summary>The back key on the home screen: closes the question if it is up, else asks it.</summary>
+    public override void Back()
+    {
+        if (IsQuitAsked) CloseQuit();
+        else AskQuit();
     }
 
     public override void InitUI()
@@ -98,6 +139,8 @@ public sealed class UiHome : UIBase
         ev.StartListening(Constant.ON_CHANGE_ZONE, _onZone);
         delay = true;
         _delayLeft = PlayDelay;
+        btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
+        quitLayer.SetActive(false);
         firstOpen = false;
     }
 
@@ -118,6 +161,10 @@ public sealed class UiHome : UIBase
         var picture = zone.ArenaPicture;
         mapPreview.SpriteId = picture?.GroundTile(0) ?? "";
         mapPreview.Color = picture?.TintColor ?? Engine.Rendering.Color32.White;
+        // Read without GetRecord, which writes a zero for a chapter with none.
+        d.dataZoneRecord.TryGetValue(d.currentMap, out int best);
+        int kills = World.Services.Get<ChapterKillRecords>().Get(d.currentMap);
+        textBest.Text = best > 0 || kills > 0 ? "BEST " + Helper.ConvertTimer(best) + "   " + kills + " KILLS" : "NOT PLAYED YET";
         btnNext.SetActive(d.currentMap < d.maxMapUnlock);
         btnPrev.SetActive(d.currentMap > 1);
     }
@@ -163,8 +210,22 @@ public sealed class UiHome : UIBase
         if (delay)
         {
             _delayLeft -= World.Time.UnscaledDeltaTime;
-            if (_delayLeft <= 0) delay = false;
+            if (_delayLeft <= 0)
+            {
+                delay = false;
+                btnPlay.Interactable = true;
+                // Keys that landed elsewhere while PLAY was off come back to it, unless the player moved on.
+                var ui = World.Ui;
+                if (ui.KeyboardMode && !IsQuitAsked && (ui.Focused == null || ui.Focused == FirstInReadingOrder())) ui.SetFocus(btnPlay);
+            }
         }
+    }
+
+    private UiButton? FirstInReadingOrder()
+    {
+        var list = World.Ui.NavigableButtons();
+        foreach (var b in list) if (b != btnPlay) return b;
+        return null;
     }
 
     protected override void OnDisable()

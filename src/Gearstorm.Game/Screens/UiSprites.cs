@@ -10,6 +10,7 @@ public static class UiSprites
     public const string BarBack = "ui_bar_back";
     public const string BarXp = "ui_bar_xp";
     public const string Slot = "ui_slot";
+    public const string Vignette = "ui_vignette";
     public const string Coin = "icon_coin";
     public const string Gem = "icon_gem";
     public const string Key = "icon_key";

@@ -68,6 +68,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public string Code => IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
 
     private GameplayManager _gameplay = null!;
+    private Progression.EquipmentController _equipment = null!;
     private SoundManager _sound = null!;
     private ObjectPooler _pooler = null!;
 
@@ -85,6 +86,7 @@ public abstract class ActiveSkill : Engine.Scene.Component
         P = World.Services.Get<Player>();
         Caster = World.Services.Get<DamageCaster>();
         _gameplay = World.Services.Get<GameplayManager>();
+        _equipment = World.Services.Get<Progression.EquipmentController>();
         _sound = World.Services.Get<SoundManager>();
         _pooler = World.Services.Get<ObjectPooler>();
     }
@@ -111,10 +113,16 @@ public abstract class ActiveSkill : Engine.Scene.Component
         StartAction();
     }
 
-    /// <summary>Equipped items add nothing to a skill's stats: the effect value is reset to 0.</summary>
+    /// <summary>The equipped pieces of the kind this skill links: whether any is worn and their summed value.</summary>
     public virtual void CheckEquipment()
     {
         equipmentEffectValue = 0;
+        foreach (var e in _equipment.lstEquiped)
+        {
+            if (e.BaseEquipType.ToString() != linkedEquipment) continue;
+            equipmentEquipped = true;
+            equipmentEffectValue += e.EquipmentBase.valueEffect;
+        }
     }
 
     public virtual void AddLevel()
@@ -157,6 +165,12 @@ public abstract class ActiveSkill : Engine.Scene.Component
         baseHitPerSec = c.BaseHitPerSec * (p.CooldownReduction + 100) / 100f;
         baseHitEffect = c.BaseHitEffect + p.ProjectileAdd;
         pushBackForce = c.PushBackForce * (p.PushBackForceIncrease + 100) / 100f;
+        // Chips worn on the vehicle reach every weapon.
+        foreach (var e in _equipment.lstEquiped)
+        {
+            if (e.BaseEquipType == Progression.EBaseEquipment.Watcher_Chip) baseAreaScale += e.EquipmentBase.valueEffect * c.BaseAreaScale;
+            else if (e.BaseEquipType == Progression.EBaseEquipment.Core_Chip) baseBulletNumb += (int)e.EquipmentBase.valueEffect;
+        }
     }
 
     /// <summary>Once per game second for live active skills: damage follows the player's attack.</summary>

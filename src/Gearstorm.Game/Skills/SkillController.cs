@@ -54,6 +54,7 @@ public sealed class SkillController : Component
     private GameplayManager gameplay = null!;
     private CarController cars = null!;
     private Player player = null!;
+    private CarController car = null!;
 
     public bool IsRunning { get; private set; }
 
@@ -88,6 +89,7 @@ public sealed class SkillController : Component
         gameplay = World.Services.Get<GameplayManager>();
         cars = World.Services.Get<CarController>();
         player = World.Services.Get<Player>();
+        car = World.Services.Get<CarController>();
         dataSkill = content.Skills;
     }
 
@@ -183,15 +185,8 @@ public sealed class SkillController : Component
     private EActiveSkill LinkedSkill()
     {
         if (LinkedSkillSource != null) return LinkedSkillSource();
-        return LinkedSkillOf(player.playerData.currentVehicle);
+        return car.CurrentConfig.LinkedSkill;
     }
-
-    /// <summary>Each vehicle kind is named after its gun.</summary>
-    public static EActiveSkill LinkedSkillOf(EVehicleType vehicle) => vehicle switch
-    {
-        EVehicleType.Canon_Gun_Vehicle => EActiveSkill.Cannon_Gun,
-        _ => SkillCode.TryActive(vehicle.ToString().Replace("_Vehicle", "", StringComparison.Ordinal), out var s) ? s : EActiveSkill.Machine_Gun,
-    };
 
     private TurretMount EnsureOwnTurret(EActiveSkill gun)
     {

@@ -4,14 +4,14 @@ namespace Gearstorm.Game.Vehicle;
 
 /// <summary>
 /// What fills the player's stats at a run start, applied in this order: vehicle, global upgrades, equipment,
-/// hero. The vehicle and global-upgrade slots start as the starter stats; the manager owning each source points
-/// its slot at its own numbers. The order does not change the result, but each source must have its selection
+/// hero. The manager owning each source points its slot at its own numbers; until one does, the global-upgrade
+/// slot gives what no upgrade bought gives (a coin multiplier of 1). The order does not change the result, but each source must have its selection
 /// loaded by the time a run starts.
 /// </summary>
 public sealed class PlayerStatSources
 {
-    public Action<PlayerStats>? Vehicle { get; set; } = StarterStats.ApplyVehicle;
-    public Action<PlayerStats>? GlobalUpgrade { get; set; } = StarterStats.ApplyGlobalUpgrade;
+    public Action<PlayerStats>? Vehicle { get; set; }
+    public Action<PlayerStats>? GlobalUpgrade { get; set; } = DataGlobalUpgrade.ApplyNoUpgrades;
     public Action<PlayerStats>? Equipment { get; set; }
     public Action<PlayerStats>? Hero { get; set; }
 

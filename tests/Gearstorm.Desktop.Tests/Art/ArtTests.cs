@@ -20,7 +20,7 @@ public class ArtTests
     // Fields whose values are sprite ids in the content files.
     private static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
     {
-        "sprite", "spriteSet", "spriteFlash", "iconMap", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
+        "sprite", "spriteSet", "spriteFlash", "iconMap", "iconVisual", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
     };
 
     private static void Collect(JsonElement e, string? field, string file, List<(string File, string Field, string Id)> into)
@@ -71,7 +71,8 @@ public class ArtTests
             int visible = 0;
             for (int i = 3; i < px.Length; i += 4) if (px[i] > 8) visible++;
             Assert.True(visible > d.Width * d.Height / 50, $"'{d.Id}' is almost empty ({visible} px)");
-            if (d.Tiled || d.Sliced || d.Id == UiPainter.White) continue;
+            // The white block and the low-health vignette are stretched over whole areas: their edge is the area's.
+            if (d.Tiled || d.Sliced || d.Id == UiPainter.White || d.Id == UiPainter.Vignette) continue;
             // A shape cut by the canvas edge shows as a hard straight line in game: the border must stay clear.
             int edge = 0;
             for (int x = 0; x < d.Width; x++) edge += (px[(x * 4) + 3] > 40 ? 1 : 0) + (px[((d.Height - 1) * d.Width + x) * 4 + 3] > 40 ? 1 : 0);

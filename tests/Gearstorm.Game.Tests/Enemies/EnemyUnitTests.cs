@@ -70,6 +70,28 @@ public class EnemyUnitTests
     }
 
     [Fact]
+    public void A_death_bursts_in_the_enemy_s_own_picture_never_as_a_dark_shape()
+    {
+        var a = new EnemyArena();
+        var e = a.Spawn("rust_mite", new Vector2(3, 0));
+        e.TakeDamage(100f, 0f, null, false, true);
+        var list = a.Get<Gearstorm.Game.Presentation.ObjectPooler>().World.Renderables;
+        var fx = Enumerable.Range(0, list.Count).Select(i => list[i]).OfType<Gearstorm.Engine.Rendering.SpriteRenderer>()
+            .Single(r => r.Node.Name == EffectEnemyDie.TemplateKey);
+        var chips = fx.Node.GetComponent<Gearstorm.Engine.Rendering.ParticleBurst>()!;
+        Assert.Equal(e.spriteSet[0], fx.SpriteId);
+        Assert.Equal(fx.SpriteId, chips.SpriteId);
+        Assert.Equal(Gearstorm.Engine.Rendering.Color32.White, fx.Color);   // untinted: the enemy's colours
+        Assert.True(fx.Flash > 0.9f);
+        Assert.Equal(EffectEnemyDie.Chips, chips.AliveCount);
+        a.Seconds(0.15f);
+        Assert.Equal(0f, fx.Flash);
+        Assert.True(fx.Alpha < 1f);
+        a.Seconds(1f);
+        Assert.Equal(0, a.LiveOf(EffectEnemyDie.TemplateKey));
+    }
+
+    [Fact]
     public void A_boss_death_drops_the_boss_loot_before_the_kill_is_counted()
     {
         var a = new EnemyArena();

@@ -90,8 +90,8 @@ public class DataPlayerRulesTests
         Assert.Equal(1, saved.maxMapUnlock);
         Assert.Equal(1, saved.currentMap);
         Assert.Equal(new Dictionary<int, int> { [1] = 0 }, saved.dataZoneRecord);
-        Assert.NotNull(saved.vehicleUpgrades);
-        Assert.Empty(saved.vehicleUpgrades!);
+        // The garage starts empty; the vehicle manager then gives the granted vehicle.
+        Assert.Equal(new Dictionary<EVehicleType, int> { [EVehicleType.Machine_Gun_Vehicle] = 1 }, saved.vehicleUpgrades);
         Assert.Equal(1, saved.dailyLoginToDay);
         Assert.Equal(new DateTime(2026, 3, 12, 0, 0, 0), saved.nextDay);
         Assert.Equal(DateTimeKind.Local, d.nextDay.Kind);
@@ -242,7 +242,8 @@ public class DataPlayerRulesTests
             "\"dailyLoginReceived\":[true,false,false,false,false,false,false],\"nextDay\":\"2026-03-11T00:00:00+05:00\"}");
         var d = f.Load();
         Assert.Equal((4, 3, 77), (d.maxMapUnlock, d.currentMap, d.currentCoin));
-        Assert.Null(d.vehicleUpgrades);
+        // A record from before vehicles were owned gets the granted vehicle.
+        Assert.Equal(new Dictionary<EVehicleType, int> { [EVehicleType.Machine_Gun_Vehicle] = 1 }, d.vehicleUpgrades);
         Assert.Empty(f.Warnings.Messages);
     }
 
@@ -301,7 +302,7 @@ public class DataPlayerRulesTests
     public void Every_store_key_is_built_from_the_package_id(string packageId)
     {
         var keys = new StoreKeys(packageId);
-        Assert.Equal(9, keys.All().Distinct().Count());
+        Assert.Equal(keys.All().Length, keys.All().Distinct().Count());
         Assert.Equal("SETTINGS_DATA_" + packageId, keys.SettingsData);
         Assert.All(keys.All(), k => Assert.Contains(packageId, k));
         Assert.Equal("PLAYER_DATA_" + packageId, keys.PlayerData);

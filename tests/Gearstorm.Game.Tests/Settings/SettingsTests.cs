@@ -455,4 +455,17 @@ public class SettingsTests
         Assert.Equal("+", pool.SpawnItemIngame(new Vector2(30, 30), 1, EItemInGame.Heal).icon.Cue);
         Assert.Equal(7, Enum.GetValues<ERarity>().Select(ColourCues.Rarity).Distinct().Count());
     }
+
+    [Fact]
+    public void The_controls_reminder_of_a_run_names_the_players_own_keys()
+    {
+        Assert.StartsWith("Drive with W A S D or UP LEFT DOWN RIGHT,", HudControlsHint.TextFor(new InputBindings()));
+        var s = GameFixture.Boot();
+        SettingsOf(s).Bindings.Rebind(KeyAction.SteerUp, 0, "I");
+        s.StartRun();
+        s.Frames(2);
+        var hint = Ui(s).uIInGame.controlsHint;
+        Assert.True(hint.Showing);
+        Assert.StartsWith("Drive with I A S D or UP LEFT DOWN RIGHT,", hint.Shown);
+    }
 }

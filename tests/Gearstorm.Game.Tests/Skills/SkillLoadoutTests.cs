@@ -275,9 +275,11 @@ public class SkillLoadoutTests
             foreach (var (level, line) in levels)
                 foreach (var (effect, value) in Helper.GetSubStats(line))
                 {
-                    string text = texts.Translate(effect + "_Upgrade_desc");
-                    var number = System.Text.RegularExpressions.Regex.Match(text, @"\d+(\.\d+)?");
-                    Assert.True(!number.Success || number.Value == value, $"{skill} level {level}: '{text}' for {effect} {value}");
+                    // Every line says its number: the value itself, or a share of 1 as a percent.
+                    string text = Gearstorm.Game.Screens.SkillSlotItem.DescribeUpgrade(texts, effect, value);
+                    string percent = MathF.Round(float.Parse(value, CultureInfo.InvariantCulture) * 100f).ToString(CultureInfo.InvariantCulture) + " %";
+                    var number = System.Text.RegularExpressions.Regex.Match(text, @"\d+(\.\d+)?( %)?");
+                    Assert.True(number.Success && (number.Value == value || number.Value == percent), $"{skill} level {level}: '{text}' for {effect} {value}");
                 }
 
         // Field Repair taken once: one game second gives back its number as a percent of the maximum.

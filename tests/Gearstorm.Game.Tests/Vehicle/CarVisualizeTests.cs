@@ -9,9 +9,8 @@ public class CarVisualizeTests
 {
     private static CarVisualize Select(GameSession s, EVehicleType type)
     {
-        s.Get<Player>().playerData.currentVehicle = type;
         var cars = s.Get<CarController>();
-        cars.SetVisual();
+        cars.UnlockVehicle(type);
         return cars.currentVisual!;
     }
 

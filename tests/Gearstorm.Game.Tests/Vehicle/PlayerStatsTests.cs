@@ -77,9 +77,9 @@ public class PlayerStatsTests
         Assert.Equal(0f, p.CritRate);
         Assert.Equal(60f, p.AttackDamage, 3);
 
-        // Another game keeps its own sources: the starter vehicle and the plain coin bonus.
+        // Another game keeps its own sources: the granted vehicle at level 1 and the plain coin bonus.
         other.playerStats.InitStats(other.statSources);
-        Assert.Equal((StarterStats.BaseAttack, StarterStats.BaseHp, StarterStats.BaseMoveSpeed), (other.AttackDamage, other.MaxHp, other.MoveSpeed));
+        Assert.Equal((20f, 300f, 4f), (other.AttackDamage, other.MaxHp, other.MoveSpeed));
         Assert.Equal((1f, 0), (other.CoinBonus, other.TotalRevival));
     }
 

@@ -1,0 +1,93 @@
+using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.UI;
+using Gearstorm.Game.Core;
+using Gearstorm.Game.Screens;
+using Gearstorm.Game.Vehicle;
+
+namespace Gearstorm.Game.Tests.Screens;
+
+public class HomeTests
+{
+    private static void Key(GameSession s, UiKey key)
+    {
+        s.World.Ui.KeyDown(key);
+        s.World.Ui.KeyUp(key);
+        s.Frames(1);
+    }
+
+    [Fact]
+    public void Escape_on_home_asks_before_quitting_and_only_QUIT_closes_the_game()
+    {
+        var devices = new DeviceServices();
+        var s = GameFixture.Boot(devices: devices);
+        var home = s.Get<UIManager>().uiHome;
+        Key(s, UiKey.Back);
+        Assert.True(home.IsQuitAsked);
+        Assert.Same(home.btnQuitNo, s.World.Ui.Focused); // a stray Enter keeps the game open
+        Key(s, UiKey.Back);
+        Assert.False(home.IsQuitAsked);
+        Assert.False(devices.Lifecycle.QuitRequested);
+
+        home.btnQuit.Click();
+        Assert.True(home.IsQuitAsked);
+        home.btnQuitNo.Click();
+        Assert.False(devices.Lifecycle.QuitRequested);
+        home.btnQuit.Click();
+        home.btnQuitYes.Click();
+        Assert.True(devices.Lifecycle.QuitRequested);
+    }
+
+    [Fact]
+    public void Play_shows_disabled_during_its_delay_and_keys_land_on_it_after()
+    {
+        var s = GameFixture.Boot();
+        var home = s.Get<UIManager>().uiHome;
+        Assert.False(home.btnPlay.IsInteractableInHierarchy);
+        Key(s, UiKey.Next);
+        Assert.NotSame(home.btnPlay, s.World.Ui.Focused);
+        s.Seconds(UiHome.PlayDelay + 0.1f);
+        Assert.True(home.btnPlay.IsInteractableInHierarchy);
+        Assert.Same(home.btnPlay, s.World.Ui.Focused);
+    }
+
+    [Fact]
+    public void The_chapter_panel_shows_its_best_time_and_kills_and_a_better_run_raises_them()
+    {
+        var s = GameFixture.Boot();
+        var home = s.Get<UIManager>().uiHome;
+        Assert.Equal("NOT PLAYED YET", home.textBest.Text);
+        var d = s.Get<Player>().playerData;
+        var kills = s.Get<Gearstorm.Game.Progression.ChapterKillRecords>();
+        d.AddRecord(1, 125);
+        kills.Add(1, 300, d.maxMapUnlock);
+        kills.Add(1, 120, d.maxMapUnlock); // a worse run leaves the best
+        kills.Add(5, 999, d.maxMapUnlock); // a chapter not reached keeps nothing
+        home.RefreshChapter();
+        Assert.Equal("BEST " + Helper.ConvertTimer(125) + "   300 KILLS", home.textBest.Text);
+        Assert.Equal(0, kills.Get(5));
+
+        // The bests survive a reload from the same store, and a damaged entry loses only itself.
+        var store = s.Get<Gearstorm.Engine.Storage.ISettingsStore>();
+        var key = s.Get<Gearstorm.Game.Progression.StoreKeys>().ChapterKills;
+        Assert.Equal(300, new Gearstorm.Game.Progression.ChapterKillRecords(store, key).Get(1));
+        store.SetString(key, "1=300;2=x;3=-4;;4=17");
+        var back = new Gearstorm.Game.Progression.ChapterKillRecords(store, key);
+        Assert.Equal((300, 0, 0, 17), (back.Get(1), back.Get(2), back.Get(3), back.Get(4)));
+    }
+
+    [Fact]
+    public void Tab_order_on_home_reads_top_to_bottom_then_left_to_right()
+    {
+        var s = GameFixture.Boot();
+        s.Seconds(UiHome.PlayDelay + 0.1f);
+        var list = s.World.Ui.NavigableButtons().ToList();
+        Assert.True(list.Count > 4);
+        for (int i = 1; i < list.Count; i++)
+        {
+            var a = list[i - 1].CanvasRect.Center;
+            var b = list[i].CanvasRect.Center;
+            int ra = (int)MathF.Floor(a.Y / UiCanvas.ReadingRow), rb = (int)MathF.Floor(b.Y / UiCanvas.ReadingRow);
+            Assert.True(ra < rb || (ra == rb && a.X <= b.X), $"{list[i - 1].Name} before {list[i].Name}");
+        }
+    }
+}
