@@ -27,26 +27,8 @@ game=$!
 # Whatever happens below, the game started here does not outlive the script.
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-fail() {
-  echo "smoke-play: FAILED: $*"
-  echo "---- game output (last 40 lines) ----"
-  grep -v '^ALSA lib' "$log" | tail -40 || true
-  exit 1
-}
-
-alive() { kill -0 "$game" 2>/dev/null || fail "the game exited early"; }
-
-# Waits until the game's output holds more than N lines matching a pattern: wait_lines PATTERN N SECONDS.
-wait_lines() {
-  local end=$((SECONDS + $3))
-  while [ "$(grep -c -- "$1" "$log" || true)" -le "$2" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "no '$1' within $3 s"
-    sleep 0.1
-  done
-}
-
-count() { grep -c -- "$1" "$log" || true; }
+TAG=smoke-play
+source .ci/window-lib.sh
 
 # Window pixel centre of a printed button into BX BY: centre SCREEN BUTTON (the latest print wins).
 # A button is printed once it has settled, a little after its screen: wait for it rather than fail at once.
@@ -69,25 +51,6 @@ click() {
   xdotool mousedown 1
   sleep 0.1
   xdotool mouseup 1
-}
-
-key() {
-  xdotool keydown "$1"
-  sleep 0.1
-  xdotool keyup "$1"
-}
-
-# Asks the game for a screenshot and waits for it: shot NAME.
-shot() {
-  echo "$1" >"$shots/shot.req.tmp"
-  mv "$shots/shot.req.tmp" "$shots/shot.req"
-  local end=$((SECONDS + 10))
-  while [ -e "$shots/shot.req" ] || [ ! -s "$shots/$1.png" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "screenshot $1 not written"
-    sleep 0.1
-  done
-  echo "smoke-play: screenshot $shots/$1.png"
 }
 
 # 1. First launch shows home.

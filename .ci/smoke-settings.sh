@@ -24,28 +24,10 @@ mkdir -p "$shots"
 game=""
 trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
 
-fail() {
-  echo "smoke-settings: FAILED: $*"
-  echo "---- game output (last 40 lines) ----"
-  grep -v '^ALSA lib' "$log" | tail -40 || true
-  exit 1
-}
-alive() { kill -0 "$game" 2>/dev/null || fail "the game exited early"; }
-count() { grep -c -- "$1" "$log" || true; }
-wait_lines() {
-  local end=$((SECONDS + $3))
-  while [ "$(count "$1")" -le "$2" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "no '$1' within $3 s"
-    sleep 0.1
-  done
-}
-key() {
-  xdotool keydown "$1"
-  sleep 0.1
-  xdotool keyup "$1"
-  sleep 0.1
-}
+TAG=smoke-settings
+source .ci/window-lib.sh
+# Between keys, a moment for the frame that reads them.
+tap() { key "$1"; sleep 0.1; }
 hold() {
   xdotool keydown "$1"
   sleep "$2"
@@ -57,23 +39,12 @@ focus_to() {
   for _ in $(seq 1 60); do
     [ "$(grep '^ui: focus ' "$log" | tail -1)" = "ui: focus $1" ] && return 0
     n=$(count '^ui: focus ')
-    key Tab
+    tap Tab
     wait_lines '^ui: focus ' "$n" 5
   done
   fail "Tab never reached $1"
 }
 press() { focus_to "$1"; key Return; sleep 0.2; }
-shot() {
-  echo "$1" >"$shots/shot.req.tmp"
-  mv "$shots/shot.req.tmp" "$shots/shot.req"
-  local end=$((SECONDS + 10))
-  while [ -e "$shots/shot.req" ] || [ ! -s "$shots/$1.png" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "screenshot $1 not written"
-    sleep 0.1
-  done
-  echo "smoke-settings: screenshot $shots/$1.png"
-}
 # Prints the vehicle's world position into VX VY.
 where() {
   local n
@@ -86,7 +57,7 @@ where() {
 answer_offers() {
   for _ in 1 2 3 4 5; do
     [ "$(grep '^ui: screen ' "$log" | tail -1)" = "ui: screen PopupSelectSkill" ] || return 0
-    key Return; key Return; sleep 0.8
+    tap Return; tap Return; sleep 0.8
   done
 }
 launch() {
@@ -113,11 +84,11 @@ launch 1
 press Settings
 wait_lines '^ui: screen UIHomeSetting$' 0 10
 press MasterDown
-key Return
+tap Return
 shot settings-audio
 press TabKeys
 press KeySteerUp
-key i
+tap i
 sleep 0.3
 shot settings-keys
 press TabDisplay
@@ -127,14 +98,14 @@ wait_lines '^display: fullscreen' "$n" 10
 sleep 0.5
 shot settings-fullscreen
 n=$(count '^display: window')
-key F11
+tap F11
 wait_lines '^display: window' "$n" 10
-key F3
+tap F3
 press TabComfort
 press DamageNumbers
 sleep 0.3
 shot settings-comfort
-key Escape
+tap Escape
 sleep 0.8
 grep -q "ui: screen UIHome" "$log" || fail "not back home"
 n=$(count '^ui: screen UIInGame$')
@@ -168,7 +139,7 @@ python3 -c "import sys; sys.exit(0 if float('$y3') - float('$y2') > 1.0 else 1)"
 # Let the guns hit a few enemies; none may show a number.
 for _ in 1 2 3 4 5 6; do sleep 1; answer_offers; done
 shot run-no-damage-numbers
-key Escape
+tap Escape
 wait_lines '^ui: screen UIPauseInGame$' 0 10
 sleep 0.3
 shot pause-bindings

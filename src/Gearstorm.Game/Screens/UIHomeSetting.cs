@@ -287,21 +287,16 @@ public sealed class UIHomeSetting : UIBase
 
     // ---- rebinding ----------------------------------------------------------------------------------------------
 
-    public void StartCapture(KeyAction action)
-    {
-        CapturingPad = null;
-        CapturingKey = action;
-        _captureFrame = World.Time.FrameCount;
-        status.Text = $"Press a key for {InputNames.Label(action)}. Escape cancels.";
-        Refresh();
-    }
+    public void StartCapture(KeyAction action) => Begin(action, null, $"Press a key for {InputNames.Label(action)}. Escape cancels.");
 
-    public void StartCapture(PadAction action)
+    public void StartCapture(PadAction action) => Begin(null, action, $"Press a pad button for {InputNames.Label(action)}. Escape cancels.");
+
+    private void Begin(KeyAction? key, PadAction? pad, string prompt)
     {
-        CapturingKey = null;
-        CapturingPad = action;
+        CapturingKey = key;
+        CapturingPad = pad;
         _captureFrame = World.Time.FrameCount;
-        status.Text = $"Press a pad button for {InputNames.Label(action)}. Escape cancels.";
+        status.Text = prompt;
         Refresh();
     }
 
