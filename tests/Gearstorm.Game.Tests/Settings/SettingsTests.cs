@@ -355,10 +355,11 @@ public class SettingsTests
     }
 
     [Theory]
-    // the flash paths the switch governs: the full-screen flash, the display's white panel, an enemy's hit flash
-    [InlineData(false, 1f, 1f, 1f)]
-    [InlineData(true, 0.2f, 0.2f, 0.35f)]
-    public void Reduced_flashes_tones_down_every_flash(bool reduced, float screenPeak, float panelPeak, float hitAlpha)
+    // the flash paths the switch governs: the full-screen flash (bomb, revival), the display's white panel, an
+    // enemy's hit flash, the vehicle's red hit tint (its green channel: the paler, the softer)
+    [InlineData(false, 1f, 1f, 1f, 70)]
+    [InlineData(true, 0.2f, 0.2f, 0.35f, 170)]
+    public void Reduced_flashes_tones_down_every_flash(bool reduced, float screenPeak, float panelPeak, float hitAlpha, int tintGreen)
     {
         var s = GameFixture.Boot().StartRun();
         s.Frames(2);
@@ -380,6 +381,9 @@ public class SettingsTests
         enemy.TakeDamage(0.01f, 0, null, false, true);
         Assert.True(enemy.enemySpriteController.hitSpr.Enabled);
         Assert.Equal(hitAlpha, enemy.enemySpriteController.hitSpr.Alpha, 3);
+
+        s.Get<Player>().TakeDamage(1, null);
+        Assert.Equal(tintGreen, s.Get<CarController>().currentVisual!.iconCar.Color.G);
     }
 
     [Theory]
@@ -467,5 +471,18 @@ public class SettingsTests
         var hint = Ui(s).uIInGame.controlsHint;
         Assert.True(hint.Showing);
         Assert.StartsWith("Drive with I A S D or UP LEFT DOWN RIGHT,", hint.Shown);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_screen_shake_switch_governs_the_camera_shake_of_a_hit(bool shake)
+    {
+        var s = GameFixture.Boot().StartRun();
+        s.Frames(2);
+        SettingsOf(s).ScreenShake = shake;
+        s.Get<Player>().TakeDamage(5, null);
+        s.Frames(3);
+        Assert.Equal(shake, s.World.Camera.ShakeOffset != Vector2.Zero);
     }
 }
