@@ -75,6 +75,7 @@ public sealed class GameSession
             ["pools"] = live,
         };
         Get<UIManager>().Contribute(run);
+        Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
     });
 }
