@@ -112,7 +112,9 @@ public sealed class UIHomeSetting : UIBase
     private UiText RowLabel(UiElement page, string name, string label, int column, int row, float width = 200)
     {
         var at = Cell(column, row);
-        return UiKit.Text(page, name + "Label", label, UiAlign.TopLeft, new Vector2(450 + at.X, at.Y + 6), new Vector2(width, 34), 19f, UiAlign.Left);
+        // Long names ("PAD PREVIOUS BUTTON") take a smaller size so they stay clear of their button.
+        float size = label.Length > 16 ? 16f : 19f;
+        return UiKit.Text(page, name + "Label", label, UiAlign.TopLeft, new Vector2(450 + at.X, at.Y + 6), new Vector2(width, 34), size, UiAlign.Left);
     }
 
     private UiButton RowButton(UiElement page, string name, int column, int row, Action onClick, Func<string> label, float x = 210, float width = 220)
