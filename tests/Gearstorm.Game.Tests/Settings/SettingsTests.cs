@@ -485,4 +485,39 @@ public class SettingsTests
         s.Frames(3);
         Assert.Equal(shake, s.World.Camera.ShakeOffset != Vector2.Zero);
     }
+
+    [Fact]
+    public void Dragging_a_slider_applies_at_once_and_saves_with_a_sample_on_release()
+    {
+        var s = GameFixture.Boot();
+        var ui = Ui(s);
+        ui.OpenHomeSetting();
+        s.Seconds(0.3f);
+        var bar = ui.uIHomeSetting.pages[UIHomeSetting.Page.Audio].Find("MusicVolumeBar")!;
+        var r = bar.ScreenRect;
+        Vector2 At(float f) => new(r.X + r.Width * f, r.Y + r.Height / 2);
+        var sound = s.Get<SoundManager>();
+        s.World.Ui.PointerDown(0, At(0.25f));
+        s.Frames(1);
+        Assert.Equal(25, SettingsOf(s).MusicVolume);
+        s.World.Ui.PointerMove(0, At(0.6f));
+        s.Frames(1);
+        Assert.Equal(60, SettingsOf(s).MusicVolume);
+        // Heard while dragging, written when let go.
+        Assert.Equal(0.6f, sound.music_1.EffectiveVolume, 3);
+        Assert.DoesNotContain("\"musicVolume\":60", s.Store.GetString(Key));
+        s.World.Ui.PointerUp(0, At(0.6f));
+        s.Frames(1);
+        Assert.Contains("\"musicVolume\":60", s.Store.GetString(Key));
+
+        // The effects slider plays its sample when let go.
+        var effects = ui.uIHomeSetting.pages[UIHomeSetting.Page.Audio].Find("EffectsBar")!.ScreenRect;
+        sound.playingSoundDic.Clear();
+        s.World.Ui.PointerDown(0, new Vector2(effects.X + effects.Width / 2, effects.Y + effects.Height / 2));
+        s.Frames(1);
+        Assert.Empty(sound.playingSoundDic);
+        s.World.Ui.PointerUp(0, new Vector2(effects.X + effects.Width / 2, effects.Y + effects.Height / 2));
+        s.Frames(1);
+        Assert.True(sound.playingSoundDic.ContainsKey(sound.buttonSfx));
+    }
 }
