@@ -5,7 +5,8 @@
 # F3, damage numbers off; then a run driven with I (W, no longer bound, must not drive) and with the right mouse
 # button held toward the pointer (the only mouse use here), a screenshot of the run
 # with no damage numbers, the pause menu showing the new key; then a restart on the same data folder, whose
-# report must hold every choice. Keep it well under 5 minutes.
+# report must hold every choice. The first-launch tutorial is switched off (.ci/smoke-tutorial.sh covers it).
+# Keep it well under 5 minutes.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
@@ -24,8 +25,9 @@ mkdir -p "$shots"
 game=""
 trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
 
-TAG=smoke-settings
-source .ci/window-lib.sh
+smoke=smoke-settings
+# shellcheck source=window-helpers.sh
+source .ci/window-helpers.sh
 # Between keys, a moment for the frame that reads them.
 tap() { key "$1"; sleep 0.1; }
 hold() {
@@ -62,7 +64,7 @@ answer_offers() {
 }
 launch() {
   log="$work/game$1.log"
-  dotnet "$dll" --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$work/report$1.json" >"$log" 2>&1 &
+  dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$work/report$1.json" >"$log" 2>&1 &
   game=$!
   wait_lines '^ui: screen UIHome$' 0 60
   win=$(xdotool search --sync --name '^Gearstorm$' | head -1)

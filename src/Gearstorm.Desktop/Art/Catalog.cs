@@ -35,7 +35,8 @@ namespace Gearstorm.Desktop.Art;
 /// <item>UI: <c>white</c>, <c>ui_panel</c>, <c>ui_button</c>, <c>ui_button_primary</c> (each with <c>_pressed</c>),
 /// <c>ui_focus</c>, <c>ui_bar_back</c>, <c>ui_bar_fill</c>, <c>ui_bar_xp</c>, <c>ui_bar_hp</c>, <c>ui_slot</c>,
 /// <c>ui_rarity_common</c> .. <c>ui_rarity_ancient</c>, <c>ui_chest_arrow</c>, <c>ui_joystick_base</c>,
-/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>.</item>
+/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>; the tutorial's <c>ui_hand</c>.</item>
+/// <item>Mascot: <c>mascot_gremlin</c>, <c>mascot_gremlin_wink</c> (the overlay's surprise, <see cref="MascotPainter"/>).</item>
 /// </list>
 /// </summary>
 public static class Catalog
@@ -175,6 +176,7 @@ public static class Catalog
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);
+        foreach (var s in MascotPainter.Sprites()) Add(s);
         return d;
     }
 }

@@ -155,6 +155,13 @@ public sealed class UiRenderer
             float w = MathF.Min(dst.Width, dst.Height * aspect), h = w / aspect;
             dst = new Rectangle(dst.X + (dst.Width - w) * 0.5f, dst.Y + (dst.Height - h) * 0.5f, w, h);
         }
+        if (img.RotationDegrees != 0 && img.FillMethod == UiFillMethod.None)
+        {
+            // Turned about the centre; the screen's y runs down, so a counter-clockwise turn is negative here.
+            var centre = new Rectangle(dst.X + dst.Width * 0.5f, dst.Y + dst.Height * 0.5f, dst.Width, dst.Height);
+            Raylib.DrawTexturePro(_atlas.Texture, src, centre, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -img.RotationDegrees, tint);
+            return;
+        }
         Raylib.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0, tint);
     }
 

@@ -25,6 +25,8 @@ public sealed class GameOptions
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>A first launch opens home instead of the tutorial (the record is left as it is).</summary>
+    public bool NoTutorial { get; set; }
     /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
     public bool AutoplayNovice { get; set; }
     public bool Offline { get; set; }
@@ -105,6 +107,7 @@ public sealed class GameOptions
                     // An optional style word: "novice" plays as a new player would, "full" is the default.
                     if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
                     break;
+                case "--no-tutorial": o.NoTutorial = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;

@@ -74,6 +74,23 @@ public sealed class GameSession
             ["wins"] = spawner.Wins,
             ["pools"] = live,
         };
+        if (spawner.EndlessPeakLive > 0)
+            run["endless"] = new JsonObject
+            {
+                ["peakLiveEnemies"] = spawner.EndlessPeakLive,
+                ["capAtPeak"] = Math.Round(spawner.EndlessCapAtPeak, 2),
+                ["peakOverCap"] = spawner.EndlessPeakOverCap,
+                ["recordTime"] = Get<Vehicle.Player>().playerData.endlessRecordTime,
+                ["recordKills"] = Get<Vehicle.Player>().playerData.endlessRecordKill,
+            };
+        var tut = Get<TutorialController>();
+        run["tutorial"] = new JsonObject
+        {
+            ["done"] = Get<Vehicle.Player>().playerData.IsPlayTut,
+            ["state"] = tut.State.ToString(),
+            ["stepsShown"] = tut.StepsShown,
+            ["skipped"] = tut.Skipped,
+        };
         Get<UIManager>().Contribute(run);
         Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;

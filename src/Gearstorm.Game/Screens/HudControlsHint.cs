@@ -14,15 +14,8 @@ public sealed class HudControlsHint
     public const int Runs = 3;
     public const float MaxSeconds = 15f;
     /// <summary>The reminder in the player's own keys ("Drive with W A S D or UP LEFT DOWN RIGHT, ...").</summary>
-    public static string TextFor(Settings.InputBindings b)
-    {
-        string Slot(int slot) =>
-            string.Join(" ", new[] { Settings.KeyAction.SteerUp, Settings.KeyAction.SteerLeft, Settings.KeyAction.SteerDown, Settings.KeyAction.SteerRight }
-                .Select(a => Settings.InputNames.Display(b.Key(a, slot))));
-        string second = Slot(1);
-        string keys = second.Replace("-", "").Trim().Length == 0 ? Slot(0) : Slot(0) + " or " + second;
-        return $"Drive with {keys}, or drag with the mouse. Your guns fire on their own.";
-    }
+    public static string TextFor(Settings.InputBindings b) =>
+        $"Drive with {b.SteerKeys()}, or drag with the mouse. Your guns fire on their own.";
 
     private readonly UiText _text;
     private readonly ISettingsStore _store;

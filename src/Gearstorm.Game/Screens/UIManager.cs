@@ -34,6 +34,8 @@ public sealed class UIManager : Component
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
     public UIHomeSetting uIHomeSetting = null!;
+    public UIPopupTutorial popupTutorial = null!;
+    public JumpScarePanel jumpScare = null!;
 
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
@@ -47,7 +49,7 @@ public sealed class UIManager : Component
 
     public bool tester;
     /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
-    public bool playTut;
+    public bool playTut = true;
     public readonly List<UIBase> currentGameUI = new();
     public float testerGestureTimer;
     public int testerGestureCount;
@@ -73,6 +75,7 @@ public sealed class UIManager : Component
     private ObjectPooler _pool = null!;
     private MapLooper _mapLooper = null!;
     private PlayerSettings _settings = null!;
+    private GameOptions _options = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
@@ -85,7 +88,8 @@ public sealed class UIManager : Component
         _pool = services.Get<ObjectPooler>();
         _mapLooper = services.Get<MapLooper>();
         _settings = services.Get<PlayerSettings>();
-        _autoplay = services.Get<GameOptions>().Autoplay;
+        _options = services.Get<GameOptions>();
+        _autoplay = _options.Autoplay;
 
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
@@ -104,6 +108,8 @@ public sealed class UIManager : Component
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
         uIHomeSetting = Create<UIHomeSetting>();
+        popupTutorial = Create<UIPopupTutorial>();
+        jumpScare = Create<JumpScarePanel>();
 
         // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
@@ -177,8 +183,8 @@ public sealed class UIManager : Component
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
         var data = _player.playerData;
-        if (data.IsPlayTut || !playTut) uiHome.Show();
-        else _gameplay.StartGame(GameType.Tutorial);
+        if (ShowsTutorialFirst(data.IsPlayTut)) _gameplay.StartGame(GameType.Tutorial);
+        else uiHome.Show();
 
         if (!data.rated)
         {
@@ -191,6 +197,13 @@ public sealed class UIManager : Component
             canShowRate = false;
         }
     }
+
+    /// <summary>
+    /// Whether this launch opens with the tutorial: a record that has not played it, unless the tutorial is switched
+    /// off (<c>--no-tutorial</c>) or the command line asks for a run of its own (<c>--mode</c>).
+    /// </summary>
+    public bool ShowsTutorialFirst(bool tutorialPlayed) =>
+        !tutorialPlayed && playTut && !_options.NoTutorial && _options.Mode == null;
 
     public void StartGame()
     {

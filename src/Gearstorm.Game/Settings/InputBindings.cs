@@ -164,6 +164,27 @@ public sealed class InputBindings
         return InputNames.Display(k[0].Length > 0 ? k[0] : k[1]);
     }
 
+    /// <summary>
+    /// A text with the player's keys put in: {steer} ("W A S D or UP LEFT DOWN RIGHT"), {confirm}, {back},
+    /// {next} ("TAB"). Texts that name keys (the tutorial's bubbles) are written with these, so a rebound key
+    /// reads right.
+    /// </summary>
+    public string FillKeys(string text)
+    {
+        if (text.IndexOf('{') < 0) return text;
+        return text.Replace("{steer}", SteerKeys()).Replace("{confirm}", Describe(KeyAction.Confirm))
+            .Replace("{back}", Describe(KeyAction.Back)).Replace("{next}", Describe(KeyAction.FocusNext));
+    }
+
+    /// <summary>The four steer keys of each slot in up-left-down-right order: "W A S D or UP LEFT DOWN RIGHT".</summary>
+    public string SteerKeys()
+    {
+        string Slot(int slot) => string.Join(" ",
+            new[] { KeyAction.SteerUp, KeyAction.SteerLeft, KeyAction.SteerDown, KeyAction.SteerRight }.Select(a => InputNames.Display(Key(a, slot))));
+        string second = Slot(1);
+        return second.Replace("-", "").Trim().Length == 0 ? Slot(0) : Slot(0) + " or " + second;
+    }
+
     public void Reset()
     {
         foreach (var a in KeyActions) _keys[a] = (string[])DefaultKeys[a].Clone();

@@ -94,19 +94,19 @@ public sealed class SkillController : Component
     }
 
     /// <summary>Tester switches: a gun to start with instead of the vehicle's, skills granted at run start.</summary>
-    /// <exception cref="ArgumentException">A code that is no skill of this build.</exception>
+    /// <exception cref="GameOptionException">A code that is no skill of this build (the command line exits 2 with the message).</exception>
     public void ApplyTestOptions(string? gun, IReadOnlyList<string> skills)
     {
         if (gun != null)
         {
             if (!SkillCode.TryActive(gun, out var g) || !HasSkillClass(gun))
-                throw new ArgumentException($"Option --gun: '{gun}' is not an active skill of this build.");
+                throw new GameOptionException($"Option --gun: '{gun}' is not an active skill of this build.");
             LinkedSkillSource = () => g;
         }
         foreach (var code in skills)
         {
             if (!SkillCode.IsPassive(code) && !HasSkillClass(code))
-                throw new ArgumentException($"Option --skills: '{code}' is not a skill of this build.");
+                throw new GameOptionException($"Option --skills: '{code}' is not a skill of this build.");
             testSkills.Add(code);
         }
     }

@@ -471,6 +471,14 @@ public class SettingsTests
         var hint = Ui(s).uIInGame.controlsHint;
         Assert.True(hint.Showing);
         Assert.StartsWith("Drive with I A S D or UP LEFT DOWN RIGHT,", hint.Shown);
+
+        // The tutorial's bubbles name keys through the same bindings.
+        var b = SettingsOf(s).Bindings;
+        b.Rebind(KeyAction.Back, 0, "P");
+        Assert.Equal("Drive with I A S D or UP LEFT DOWN RIGHT. P pauses, ENTER / SPACE confirms, TAB moves.",
+            b.FillKeys("Drive with {steer}. {back} pauses, {confirm} confirms, {next} moves."));
+        foreach (var step in s.Get<Gearstorm.Game.Content.GameContent>().Tutorial.steps)
+            Assert.DoesNotMatch(@"\bW A S D\b|\bEscape\b|\bEnter\b|\bTab\b", step.text);
     }
 
     [Theory]
