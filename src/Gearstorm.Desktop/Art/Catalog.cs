@@ -142,8 +142,9 @@ public static class Catalog
         for (int i = 0; i < VehicleKinds; i++)
         {
             int k = i;
-            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
-            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
+            // Silhouettes too: the high-contrast outline is drawn from them.
+            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k), Flash: true));
+            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k), Flash: true));
         }
         foreach (var s in HeroPainter.Sprites()) Add(s);
 
