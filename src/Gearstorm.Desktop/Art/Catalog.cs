@@ -7,7 +7,9 @@ namespace Gearstorm.Desktop.Art;
 /// that every id the content names is here. The ids, by family:
 /// <list type="bullet">
 /// <item>Vehicles: <c>vehicle_0</c> .. <c>vehicle_10</c> (hulls facing +x) with <c>gun_0</c> .. <c>gun_10</c> (turrets,
-/// pivot at the turret centre), and <c>hero</c>.</item>
+/// pivot at the turret centre).</item>
+/// <item>Heroes: <c>hero_{n}</c> (the figure on the vehicle) and <c>hero_portrait_{n}</c> (the bust), n the number
+/// in the hero's name (<c>Hero_8</c>: <c>hero_8</c>).</item>
 /// <item>Enemies: <c>enemy_{id}</c> and its walk frames <c>enemy_{id}_0</c> .. <c>_2</c> for every enemy id of the
 /// content (<see cref="Enemies"/>), plus <c>enemy_{id}_flash</c> and <c>enemy_{id}_{frame}_flash</c> white
 /// silhouettes. Bosses use the same scheme on a larger canvas.</item>
@@ -145,7 +147,7 @@ public static class Catalog
             Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
             Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
         }
-        Add(new("hero", 56, 56, VehiclePainter.Hero));
+        foreach (var s in HeroPainter.Sprites()) Add(s);
 
         foreach (var (id, look) in Enemies)
         {

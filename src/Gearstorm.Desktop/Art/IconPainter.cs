@@ -27,9 +27,39 @@ public static class IconPainter
         "Reversed_Shock_Wave", "Bouncing_Thunder", "Sigil_Drawer",
     };
 
-    /// <summary>The glyph that reads as a skill or equipment name, found by the words in it.</summary>
+    /// <summary>
+    /// Skills that would share a glyph with another of the same badge colour get one of their own; a test holds
+    /// every skill icon apart from every other.
+    /// </summary>
+    private static readonly Dictionary<string, string> OwnGlyph = new(StringComparer.Ordinal)
+    {
+        ["Bomber_Gun"] = "bomb",
+        ["Flame_Burst_Gun"] = "burst",
+        ["Flame_Wave_Gun"] = "wave",
+        ["Kameha_Gun"] = "beam",
+        ["Blade_Saw_Gun"] = "saw",
+        ["Saw_Blade_Support"] = "saw_ring",
+        ["Molotov_Support"] = "bottle",
+        ["Zeus_Spear"] = "spear",
+        ["Tesla_Coil_Support"] = "coil",
+        ["Ball_Lightning"] = "orb",
+        ["Satellite_Lazer"] = "satellite",
+        ["Shock_Wave_Support"] = "waves",
+        ["Ice_Spike"] = "crystal",
+        ["Drone_Type_B_Support"] = "drone_bomb",
+        ["Effect_Duration_Increase"] = "hourglass",
+        ["Move_Speed_Increase"] = "wheel",
+        ["Hp_Recovery_Increase"] = "regen",
+        ["Revival"] = "revive",
+        ["Coin_Chest"] = "coin_stack",
+        ["Hp_Chest"] = "medkit",
+    };
+
+    /// <summary>The glyph that reads as a skill or equipment name: its own, else found by the words in it.</summary>
     public static string GlyphFor(string code)
     {
+        var baseCode = code.EndsWith("_Evole", StringComparison.Ordinal) ? code[..^"_Evole".Length] : code;
+        if (OwnGlyph.TryGetValue(baseCode, out var own)) return own;
         var c = code.ToLowerInvariant();
         bool Has(string w) => c.Contains(w, StringComparison.Ordinal);
         if (Has("machine_gun")) return "machine_gun";
@@ -138,7 +168,8 @@ public static class IconPainter
     {
         var w = Rgb(0xFFF6E0);
         var dk = Rgb(0x2A2A34);
-        void G(Sdf s) => c.Shape(s, w, 2, outline: 2.5f);
+        // A thin dark edge: glyph strokes are narrow, and a thick one would leave them grey instead of light.
+        void G(Sdf s) => c.Shape(s, w, 1.2f, outline: 1.2f);
         switch (name)
         {
             case "machine_gun":
@@ -219,6 +250,73 @@ public static class IconPainter
                 G(S.RoundRect(32, 32, 14, 14, 3));
                 for (int i = -1; i <= 1; i++) { c.Flat(S.RoundRect(32 + i * 8, 14, 1.5f, 3, 0.5f), w); c.Flat(S.RoundRect(32 + i * 8, 50, 1.5f, 3, 0.5f), w); }
                 c.Flat(S.RoundRect(32, 32, 6, 6, 1), dk); break;
+            case "bomb":
+                G(S.Union(S.Circle(30, 38, 14), S.RoundRect(40, 22, 4, 5, 1, 35)));
+                c.Flat(S.Circle(45, 15, 4.5f), Rgb(0xFF9A2A)); break;
+            case "burst":
+                G(S.Circle(32, 32, 8));
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4;
+                    G(S.Capsule(32 + MathF.Cos(a) * 14, 32 + MathF.Sin(a) * 14, 32 + MathF.Cos(a) * 22, 32 + MathF.Sin(a) * 22, 2.5f));
+                }
+                c.Flat(S.Circle(32, 32, 4), Rgb(0xFF9A2A)); break;
+            case "wave":
+                for (int i = 0; i < 2; i++) G(S.Cut(S.Circle(20 + i * 14, 32, 20), S.Circle(12 + i * 14, 32, 20)));
+                break;
+            case "beam":
+                G(S.Circle(18, 32, 9));
+                c.Flat(S.RoundRect(40, 32, 16, 6, 3), Rgb(0x7AF4FF, 0.6f), 3);
+                G(S.RoundRect(40, 32, 16, 3, 1.5f)); break;
+            case "saw_ring":
+                for (int i = 0; i < 3; i++)
+                {
+                    float a = i * MathF.PI * 2 / 3 - MathF.PI / 2;
+                    G(S.Polygon(S.Star(32 + MathF.Cos(a) * 14, 32 + MathF.Sin(a) * 14, 6, 9, 6)));
+                }
+                break;
+            case "bottle":
+                G(S.Union(S.RoundRect(30, 40, 10, 12, 4), S.RoundRect(30, 24, 4, 6, 1.5f)));
+                c.Flat(S.Polygon(new(30, 6), new(36, 16), new(24, 16)), Rgb(0xFF9A2A)); break;
+            case "spear":
+                G(S.Union(S.Capsule(14, 50, 40, 24, 3), S.Polygon(new(34, 18), new(52, 12), new(46, 30))));
+                break;
+            case "coil":
+                G(S.RoundRect(32, 50, 12, 4, 1.5f));
+                for (int i = 0; i < 4; i++) G(S.Capsule(22, 44 - i * 8, 42, 40 - i * 8, 2.5f));
+                c.Flat(S.Circle(32, 12, 4), Rgb(0x7AF4FF)); break;
+            case "orb":
+                G(S.Cut(S.Circle(32, 32, 18), S.Circle(32, 32, 13)));
+                G(S.Polygon(new(34, 20), new(25, 34), new(31, 34), new(28, 44), new(39, 30), new(33, 30))); break;
+            case "satellite":
+                G(S.Union(S.RoundRect(32, 28, 6, 6, 2), S.Union(S.RoundRect(15, 28, 9, 5, 1), S.RoundRect(49, 28, 9, 5, 1))));
+                c.Flat(S.RoundRect(32, 44, 2, 10, 1), Rgb(0x7AF4FF)); break;
+            case "waves":
+                for (int i = 0; i < 3; i++)
+                    G(S.Cut(S.Cut(S.Circle(32, 50, 10 + i * 9), S.Circle(32, 50, 6.5f + i * 9)), S.RoundRect(32, 60, 32, 10, 0)));
+                break;
+            case "crystal":
+                G(S.Polygon(new(32, 8), new(42, 30), new(36, 56), new(28, 56), new(22, 30)));
+                c.Flat(S.RoundRect(32, 30, 1.5f, 14, 1), Rgb(0x9AE8FF)); break;
+            case "drone_bomb":
+                G(S.Union(S.Circle(32, 26, 7), S.RoundRect(32, 17, 18, 2.5f, 1)));
+                G(S.Circle(32, 46, 6));
+                c.Flat(S.Circle(32, 26, 3), Rgb(0x4AE8FF)); break;
+            case "hourglass":
+                G(S.Polygon(new(18, 12), new(46, 12), new(35, 32), new(46, 52), new(18, 52), new(29, 32)));
+                c.Flat(S.Polygon(new(24, 48), new(40, 48), new(32, 40)), Rgb(0xF4C430)); break;
+            case "regen":
+                G(S.Union(S.Union(S.Circle(25, 26, 9), S.Circle(39, 26, 9)), S.Polygon(new(17, 29), new(47, 29), new(32, 48))));
+                c.Flat(S.Union(S.RoundRect(32, 30, 7, 2.2f, 1), S.RoundRect(32, 30, 2.2f, 7, 1)), Rgb(0x4E9A4A)); break;
+            case "revive":
+                G(S.Cut(S.Cut(S.Circle(32, 34, 18), S.Circle(32, 34, 12)), S.Polygon(new(32, 34), new(60, 6), new(60, 34))));
+                G(S.Polygon(new(40, 10), new(54, 18), new(42, 26))); break;
+            case "coin_stack":
+                for (int i = 0; i < 3; i++) c.Shape(S.Ellipse(32, 46 - i * 10, 15, 6), Rgb(0xF4C430), 1.2f, outline: 1.5f);
+                break;
+            case "medkit":
+                G(S.Union(S.RoundRect(32, 36, 18, 14, 3), S.RoundRect(32, 20, 7, 4, 1.5f)));
+                c.Flat(S.Union(S.RoundRect(32, 36, 8, 2.5f, 1), S.RoundRect(32, 36, 2.5f, 8, 1)), Rgb(0xE0383A)); break;
             default:
                 G(S.Circle(32, 32, 12)); break;
         }

@@ -29,7 +29,7 @@ public static class UiPainter
     public static readonly string[] RarityFrames =
         { "ui_rarity_common", "ui_rarity_rare", "ui_rarity_mythical", "ui_rarity_legendary", "ui_rarity_immortal", "ui_rarity_arcana", "ui_rarity_ancient" };
 
-    public static readonly int[] RarityColors = { 0x9AA0A8, 0x4AC05A, 0x3A8AF0, 0xA04AE8, 0xF08A2A, 0xE83A3A, 0xF4C430 };
+    public static readonly int[] RarityColors = Game.Screens.UiColors.RarityHex;
 
     public static IEnumerable<SpriteDef> Sprites()
     {

@@ -169,13 +169,4 @@ public static class VehiclePainter
         c.Shape(turret, body, 3);
         c.Shape(S.Circle(cx - 4, cy, 7), Shade(body, 0.8f), 2, outline: 2);
     }
-
-    /// <summary>The hero: seen from above, helmet and shoulders, riding on the turret.</summary>
-    public static void Hero(Canvas c)
-    {
-        c.Shape(S.Ellipse(28, 30, 18, 13), Rgb(0x3E6FB8));
-        c.Shape(S.Circle(30, 28, 11), Rgb(0xF2C48E));
-        c.Shape(S.Cut(S.Circle(29, 27, 12), S.RoundRect(40, 27, 6, 14, 1)), Rgb(0xD84A3A));
-        c.Flat(S.RoundRect(38, 27, 2, 7, 1), Rgb(0x2A2A34));
-    }
 }

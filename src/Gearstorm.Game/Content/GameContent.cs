@@ -15,6 +15,7 @@ public sealed class GameContent
     public required GameSettingsFile Settings { get; init; }
     public required DataSkill Skills { get; init; }
     public required DataChapterReward ChapterRewards { get; init; }
+    public required DataHero Heroes { get; init; }
     public required WorldContent World { get; init; }
     public required DataVehicle Vehicles { get; init; }
     public required DataBaseEquipment Equipment { get; init; }
@@ -37,6 +38,7 @@ public sealed class GameContent
             Settings = settings,
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),
+            Heroes = DataHero.Load(loader),
             World = WorldContent.Load(loader),
             Vehicles = DataVehicle.Load(loader),
             Equipment = DataBaseEquipment.Load(loader),

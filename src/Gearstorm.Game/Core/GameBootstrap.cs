@@ -70,6 +70,9 @@ public static class GameBootstrap
         Add<ItemController>();
         var equipment = Add<EquipmentController>();
         var cars = Add<CarController>();
+        var chapterRewards = Add<ChapterRewardManager>();
+        var heroes = Add<HeroManager>();
+        var globalUpgrades = Add<GlobalUpgradeManager>();
         var ui = Add<UIManager>();
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
@@ -93,8 +96,11 @@ public static class GameBootstrap
         s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
+        s[1].Add(chapterRewards.Init);
         s[1].Add(equipment.Init);
+        s[1].Add(heroes.Init);
         s[1].Add(cars.Init);
+        s[1].Add(globalUpgrades.Init);
         // 3. sound, pooling, the map controller; first the tester's garage actions, every record being loaded
         s[2].Add(() => meta.Apply(services));
         s[2].Add(sound.Init);
@@ -104,7 +110,13 @@ public static class GameBootstrap
         s[2].Add(mapLooper.InitMap);
         // 4. the player's visuals
         s[3].Add(player.InitVisual);
-        if (options.Autoplay) s[3].Add(() => player.steering.Autopilot = new AutoPilot(services).Steer);
+        if (options.Autoplay) s[3].Add(() =>
+        {
+            if (!options.AutoplayNovice) { player.steering.Autopilot = new AutoPilot(services).Steer; return; }
+            var novice = new NovicePilot(services, options.Seed);
+            player.steering.Autopilot = novice.Steer;
+            services.Get<ScreenAutoplay>().PickAtRandom = novice.Random;
+        });
         // 5. run state
         s[4].Add(() => gameplay.SetState(GameState.MainUi));
         // 6. the screen manager: home, or the tutorial on a first launch

@@ -25,6 +25,8 @@ public sealed class GameOptions
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
+    public bool AutoplayNovice { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
@@ -98,7 +100,11 @@ public sealed class GameOptions
                     break;
                 case "--zone": o.Zone = Int(); o.ZoneGiven = true; break;
                 case "--chapter-seconds": o.ChapterSeconds = (int)Num(); break;
-                case "--autoplay": o.Autoplay = true; break;
+                case "--autoplay":
+                    o.Autoplay = true;
+                    // An optional style word: "novice" plays as a new player would, "full" is the default.
+                    if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
+                    break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;

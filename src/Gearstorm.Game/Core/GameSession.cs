@@ -79,6 +79,7 @@ public sealed class GameSession
             skills[e.Code] = new JsonObject { ["kills"] = e.Kills, ["damage"] = Math.Round(e.Damage, 1), ["hits"] = e.Hits };
         run["skills"] = skills;
         Get<UIManager>().Contribute(run);
+        Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
     });
 }

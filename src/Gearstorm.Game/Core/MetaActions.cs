@@ -111,6 +111,10 @@ public sealed class MetaActions
                 if (merged == 0) throw new MetaActionRefused("no two pieces of one kind and rarity are owned");
             };
         }),
+        ["hero"] = new(ProgressionActions.HeroUsage, ProgressionActions.ReadHero),
+        ["buy-hero"] = new(ProgressionActions.BuyHeroUsage, ProgressionActions.ReadBuyHero),
+        ["upgrade-global"] = new(ProgressionActions.UpgradeGlobalUsage, ProgressionActions.ReadUpgradeGlobal),
+        ["claim"] = new(ProgressionActions.ClaimUsage, ProgressionActions.ReadClaim),
     };
 
     private readonly List<(string text, Action<ServiceRegistry> step)> _steps = new();

@@ -18,6 +18,9 @@ public sealed class ScreenAutoplay : Component
     /// <summary>The end-of-run popups wait a little longer, past their coin count-up.</summary>
     public const float EndOfRunDelay = AnswerDelay + 0.5f;
 
+    /// <summary>When set (a novice), level-up offers are picked at random from this generator, not the first.</summary>
+    public Engine.GameRandom? PickAtRandom { get; set; }
+
     private readonly Dictionary<UIBase, float> _waited = new();
     private readonly Action<UIBase> _onFilled, _onUpdated;
     private UIManager _ui = null!;
@@ -69,6 +72,16 @@ public sealed class ScreenAutoplay : Component
                 if (choice.Selected || choice.isClosing) return;
                 if (!Wait(choice, AnswerDelay)) return;
                 var slots = choice.slotItems;
+                if (PickAtRandom != null)
+                {
+                    int open = 0;
+                    foreach (var sl in slots) if (sl.Visible && !sl.clicked) open++;
+                    if (open == 0) return;
+                    int pick = PickAtRandom.Range(0, open);
+                    for (int i = 0; i < slots.Length; i++)
+                        if (slots[i].Visible && !slots[i].clicked && pick-- == 0) { choice.Choose(i); return; }
+                    return;
+                }
                 for (int i = 0; i < slots.Length; i++)
                     if (slots[i].Visible && !slots[i].clicked)
                     {

@@ -79,6 +79,7 @@ public sealed class UIInGame : UIBase
         textCountEnemy = UiKit.Text(root, "EnemyCount", "0", UiAlign.TopLeft, new Vector2(16, 84), new Vector2(200, 26), 18f, UiAlign.Left, UiColors.Muted);
 
         skillBar = new CurrentSkillBar(Skills, root, UiAlign.TopLeft, new Vector2(16, 116), 36f);
+        skillBar.AddTooltip(root, Texts);
 
         btnPause = UiKit.Button(root, "Pause", "II", UiAlign.TopRight, new Vector2(-16, 12), new Vector2(64, 56));
         btnPause.AddListener(PauseGame);
@@ -184,6 +185,7 @@ public sealed class UIInGame : UIBase
         float dt = World.Time.UnscaledDeltaTime;
         bossBar.Update(_spawner, dt);
         controlsHint.Update(Player.steering, dt);
+        skillBar.UpdateTooltip();
     }
 
     /// <summary>Below the bar's low share the screen's edges glow red: pulsing, or steady with reduced flashes.</summary>

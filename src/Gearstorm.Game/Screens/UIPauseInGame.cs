@@ -43,6 +43,7 @@ public sealed class UIPauseInGame : UIBase
             for (int i = 0; i < Constant.MAX_SKILL_SLOT; i++) content.listSlot.Add(new UIPauseSkillSlot(Skills, row, i));
             skillContents[k] = content;
         }
+        _slotTooltip = new SkillSlotTooltip(panel, Skills, Texts);
 
         btnSound = Toggle(panel, "Sound", "SOUND", -200, out IconSoundOff);
         btnSound.AddListener(() => Toggle(d => d.ToggleSoundSetting()));
@@ -111,6 +112,21 @@ public sealed class UIPauseInGame : UIBase
     }
 
     public bool IsConfirmOpen => confirmLayer.ActiveSelf;
+
+    private SkillSlotTooltip _slotTooltip = null!;
+    private readonly List<UiButton> _slotFrames = new();
+    private readonly List<string?> _slotCodes = new();
+
+    public SkillSlotTooltip SlotTooltip => _slotTooltip;
+
+    protected override void OnScreenUpdate()
+    {
+        _slotFrames.Clear();
+        _slotCodes.Clear();
+        foreach (var content in skillContents)
+            foreach (var slot in content.listSlot) { _slotFrames.Add(slot.Frame); _slotCodes.Add(slot.Code); }
+        _slotTooltip.Update(_slotFrames, _slotCodes);
+    }
 
     public void OnHome()
     {

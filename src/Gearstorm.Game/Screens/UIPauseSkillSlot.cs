@@ -9,14 +9,18 @@ namespace Gearstorm.Game.Screens;
 public sealed class UIPauseSkillSlot
 {
     public readonly UiImage Icon;
+    /// <summary>The slot's frame: hovered or focused, the pause screen names its skill.</summary>
+    public readonly UiButton Frame;
+    public string? Code { get; private set; }
     public readonly UiImage[] listStars = new UiImage[SkillSlotItem.MaxStars];
     private readonly SkillController _skills;
 
     public UIPauseSkillSlot(SkillController skills, UiElement parent, int index)
     {
         _skills = skills;
-        var bg = UiKit.Image(parent, "Slot" + index, UiSprites.Slot, UiAlign.TopLeft, new Vector2(index * 76, 0), new Vector2(70, 70));
-        bg.Sliced = true;
+        var bg = parent.Add(new UiButton("Slot" + index) { SpriteId = UiSprites.Slot, Sliced = true })
+            .Place(UiAlign.TopLeft, new Vector2(index * 76, 0), new Vector2(70, 70));
+        Frame = bg;
         Icon = UiKit.Image(bg, "Icon", "", UiAlign.Center, new Vector2(0, -6), new Vector2(52, 52));
         for (int i = 0; i < listStars.Length; i++)
             listStars[i] = UiKit.Image(bg, "Star" + i, UiSprites.Star, UiAlign.Bottom, new Vector2((i - 2) * 13, -2), new Vector2(12, 12));
@@ -25,12 +29,16 @@ public sealed class UIPauseSkillSlot
     public void Set(string? code)
     {
         foreach (var s in listStars) s.SetActive(false);
-        if (string.IsNullOrEmpty(code))
+        Code = string.IsNullOrEmpty(code) ? null : code;
+        // Only slots holding a skill take the focus.
+        Frame.Navigable = Code != null;
+        if (Code == null)
         {
             Icon.SetActive(false);
             return;
         }
         var sc = _skills;
+        code = Code;
         Icon.SpriteId = sc.GetSkillSprite(code) ?? "";
         Icon.SetActive(true);
         int max = sc.GetMaxLevel(code), level = sc.GetCurrentLevel(code);

@@ -134,6 +134,8 @@ public abstract class UIPopupEndGame : UIBase
         noThanks.SetActive(true);
     }
 
+    public const float EquipmentRow = 68f;
+
     private void FillEquipment()
     {
         ReturnEquipment();
@@ -145,15 +147,21 @@ public abstract class UIPopupEndGame : UIBase
             if (_itemPool.Count > 0) _itemPool.RemoveAt(_itemPool.Count - 1);
             item.SpriteId = UiSprites.Rarity((int)e.Rarity);
             equipmentRect.Add(item);
-            item.Place(UiAlign.TopLeft, new Vector2(i % 8 * 76, i / 8 * 76), new Vector2(70, 70));
+            // Two to a row: the frame in its rarity colour, and beside it the piece's name and rarity in words.
+            item.Place(UiAlign.TopLeft, new Vector2(i % 2 * 316, i / 2 * EquipmentRow), new Vector2(60, 60));
             item.Scale = Vector2.One;
             item.SetActive(true);
-            var icon = item.Find("Icon") as UiImage ?? UiKit.Image(item, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(54, 54));
+            var icon = item.Find("Icon") as UiImage ?? UiKit.Image(item, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(46, 46));
             icon.SpriteId = e.IconId;
+            var name = item.Find("Name") as UiText ?? UiKit.Text(item, "Name", "", UiAlign.TopLeft, new Vector2(68, 4), new Vector2(240, 26), 18f, UiAlign.Left);
+            name.Text = e.EquipmentBase.EquipmentName.ToUpperInvariant();
+            var rarity = item.Find("RarityName") as UiText ?? UiKit.Text(item, "RarityName", "", UiAlign.TopLeft, new Vector2(68, 32), new Vector2(240, 24), 16f, UiAlign.Left);
+            rarity.Text = e.Rarity.ToString().ToUpperInvariant();
+            rarity.Color = UiColors.Rarity((int)e.Rarity);
             lstEquipmentItems.Add(item);
         }
-        int rows = (drops.Count + 7) / 8;
-        equipmentRect.SizeDelta = new Vector2(620, rows * 76);
+        int rows = (drops.Count + 1) / 2;
+        equipmentRect.SizeDelta = new Vector2(620, rows * EquipmentRow);
         bgRect.SizeDelta = new Vector2(bgRect.SizeDelta.X, startRectY + equipmentRect.SizeDelta.Y);
     }
 

@@ -27,6 +27,10 @@ public sealed class UIPopupEndless : UIBase
         dim.RaycastTarget = true;
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(560, 460));
         UiKit.Text(panel, "Title", "ENDLESS MODE", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 56), 42f, color: UiColors.Title);
+        // Each figure says what it is: the record's time and kills, and the keys the player holds.
+        UiKit.Text(panel, "TimerLabel", "BEST TIME", UiAlign.Top, new Vector2(-250, 98), new Vector2(180, 38), 22f, UiAlign.Right, UiColors.Muted);
+        UiKit.Text(panel, "KillsLabel", "BEST KILLS", UiAlign.Top, new Vector2(-250, 148), new Vector2(180, 38), 22f, UiAlign.Right, UiColors.Muted);
+        UiKit.Text(panel, "KeysLabel", "KEYS", UiAlign.Top, new Vector2(-250, 198), new Vector2(180, 38), 22f, UiAlign.Right, UiColors.Muted);
         UiKit.Image(panel, "ClockIcon", UiSprites.Clock, UiAlign.Top, new Vector2(-120, 100), new Vector2(34, 34));
         textTimer = UiKit.Text(panel, "Timer", "00:00", UiAlign.Top, new Vector2(-20, 98), new Vector2(160, 38), 30f, UiAlign.Left);
         UiKit.Image(panel, "KillIcon", UiSprites.Skull, UiAlign.Top, new Vector2(-120, 150), new Vector2(34, 34));

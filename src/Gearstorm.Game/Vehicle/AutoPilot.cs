@@ -38,6 +38,8 @@ public sealed class AutoPilot
     public float keepWeight = 0.45f;
     public float orbitWeight = 0.3f;
     public float engageWeight = 0.6f;
+    /// <summary>Whether pickups, chests and what was left behind pull the vehicle (a novice ignores them).</summary>
+    public bool seeksPickups = true;
 
     private static readonly Vector2[] Dirs = BuildDirs();
     private readonly Player _player;
@@ -134,7 +136,7 @@ public sealed class AutoPilot
         }
 
         ScoreEnemies(pos);
-        ScorePickups(pos, player);
+        if (seeksPickups) ScorePickups(pos, player);
 
         int best = 0;
         for (int h = 1; h < Headings; h++)

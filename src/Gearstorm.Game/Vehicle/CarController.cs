@@ -432,7 +432,7 @@ public sealed class CarController : Component
         if (heroFigure != null && !heroFigure.Node.IsDestroyed) World.Destroy(heroFigure.Node);
         var n = World.CreateNode("Hero", currentVisual.gunBasePos);
         heroFigure = n.AddComponent<SpriteRenderer>();
-        heroFigure.SpriteId = "hero";
+        heroFigure.SpriteId = World.Services.Get<HeroManager>().FigureSpriteId;
         heroFigure.Size = new Vector2(0.6f, 0.6f);
         heroFigure.SortingLayer = Constant.SORTING_LAYER_Object;
     }

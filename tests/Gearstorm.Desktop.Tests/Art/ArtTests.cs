@@ -151,4 +151,26 @@ public class ArtTests
                 Assert.True(diff > 250, $"vehicle_{i} and vehicle_{j} share a silhouette ({diff} px differ)");
             }
     }
+
+    [Fact]
+    public void Every_hero_has_a_figure_and_a_bust_and_no_two_share_a_silhouette()
+    {
+        foreach (var size in new[] { "figure", "bust" })
+        {
+            var masks = Enum.GetValues<Game.Progression.EHeroNew>().Select(h =>
+            {
+                var d = Catalog.Get(size == "figure" ? Game.Progression.HeroConfig.FigureSprite(h) : Game.Progression.HeroConfig.PortraitSprite(h));
+                var c = new Canvas(d.Width, d.Height);
+                d.Paint(c);
+                var px = c.ToRgba();
+                return (h, mask: Enumerable.Range(0, d.Width * d.Height).Select(i => px[i * 4 + 3] > 128).ToArray());
+            }).ToArray();
+            for (int i = 0; i < masks.Length; i++)
+                for (int j = i + 1; j < masks.Length; j++)
+                {
+                    int diff = masks[i].mask.Zip(masks[j].mask, (p, q) => p != q ? 1 : 0).Sum();
+                    Assert.True(diff > 40, $"the {size}s of {masks[i].h} and {masks[j].h} share a silhouette ({diff} px differ)");
+                }
+        }
+    }
 }

@@ -91,3 +91,40 @@ public class HomeTests
         }
     }
 }
+
+public class SkillSlotNameTests
+{
+    [Fact]
+    public void A_pointer_over_a_loadout_slot_or_the_focus_on_it_names_the_skill_and_its_level()
+    {
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
+        s.Frames(2);
+        var ui = s.Get<UIManager>();
+        var bar = ui.uIInGame.skillBar;
+        var code = bar.codes[0]!;
+        var skills = s.Get<Gearstorm.Game.Skills.SkillController>();
+        string expected = s.Get<Gearstorm.Game.Content.GameTexts>().Translate(code + "_name").ToUpperInvariant()
+            + "  LV " + skills.GetCurrentLevel(code) + "/" + skills.GetMaxLevel(code);
+
+        // The display: the pointer resting on the first weapon slot.
+        var canvas = s.World.Ui;
+        canvas.PointerMove(0, canvas.CanvasToScreen(bar.frames[0].CanvasRect.Center));
+        s.Frames(2);
+        Assert.True(bar.Tooltip!.Showing);
+        Assert.Equal(expected, bar.Tooltip.Text);
+        canvas.PointerMove(0, canvas.CanvasToScreen(bar.frames[^1].CanvasRect.Center)); // an empty slot
+        s.Frames(2);
+        Assert.False(bar.Tooltip.Showing);
+
+        // The pause screen: keys reach the filled slots and the plate follows the focus.
+        ui.PauseGame();
+        s.Seconds(0.4f);
+        var pause = ui.uIPauseInGame;
+        canvas.SetFocus(pause.skillContents[0].listSlot[0].Frame);
+        s.Frames(1);
+        Assert.True(pause.SlotTooltip.Showing);
+        Assert.Equal(expected, pause.SlotTooltip.Text);
+        Assert.DoesNotContain(canvas.NavigableButtons(), b => b == pause.skillContents[0].listSlot[^1].Frame);
+    }
+}
