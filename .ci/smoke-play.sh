@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Plays the real window as a new player would, under a virtual X server: first launch (fresh data folder, no
-# game arguments), home screen, PLAY with the mouse, a held mouse drag to drive, a level-up choice by click,
+# Plays the real window as a new player would, under a virtual X server: first launch (fresh data folder, the
+# tutorial switched off with --no-tutorial; .ci/smoke-tutorial.sh covers it), home screen, PLAY with the mouse,
+# a held mouse drag to drive, a level-up choice by click,
 # Escape to pause and CONTINUE to resume, then a clean quit. Screenshots of home, the run and the level-up
 # choice must not be blank; the program must exit 0 with no exceptions in its report.
 # Buttons are found from the rects the game prints under --print-ui, not from guessed pixels.
@@ -22,67 +23,14 @@ report="$work/report.json"
 dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
 echo "smoke-play: working in $work"
 
-dotnet "$dll" --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
+dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
 game=$!
 # Whatever happens below, the game started here does not outlive the script.
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-fail() {
-  echo "smoke-play: FAILED: $*"
-  echo "---- game output (last 40 lines) ----"
-  grep -v '^ALSA lib' "$log" | tail -40 || true
-  exit 1
-}
-
-alive() { kill -0 "$game" 2>/dev/null || fail "the game exited early"; }
-
-# Waits until the game's output holds more than N lines matching a pattern: wait_lines PATTERN N SECONDS.
-wait_lines() {
-  local end=$((SECONDS + $3))
-  while [ "$(grep -c -- "$1" "$log" || true)" -le "$2" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "no '$1' within $3 s"
-    sleep 0.1
-  done
-}
-
-count() { grep -c -- "$1" "$log" || true; }
-
-# Window pixel centre of a printed button into BX BY: centre SCREEN BUTTON (the latest print wins).
-centre() {
-  local line
-  line=$(grep "^ui: button $1 $2 " "$log" | tail -1)
-  [ -n "$line" ] || fail "no button $2 on $1"
-  read -r BX BY < <(echo "$line" | awk '{ printf "%d %d\n", $5 + $7 / 2, $6 + $8 / 2 }')
-}
-
-# Press, hold, release: Raylib misses a click shorter than a frame.
-click() {
-  xdotool mousemove --window "$win" $1 $2
-  sleep 0.1
-  xdotool mousedown 1
-  sleep 0.1
-  xdotool mouseup 1
-}
-
-key() {
-  xdotool keydown "$1"
-  sleep 0.1
-  xdotool keyup "$1"
-}
-
-# Asks the game for a screenshot and waits for it: shot NAME.
-shot() {
-  echo "$1" >"$shots/shot.req.tmp"
-  mv "$shots/shot.req.tmp" "$shots/shot.req"
-  local end=$((SECONDS + 10))
-  while [ -e "$shots/shot.req" ] || [ ! -s "$shots/$1.png" ]; do
-    alive
-    [ $SECONDS -lt $end ] || fail "screenshot $1 not written"
-    sleep 0.1
-  done
-  echo "smoke-play: screenshot $shots/$1.png"
-}
+smoke=smoke-play
+# shellcheck source=window-helpers.sh
+source .ci/window-helpers.sh
 
 # 1. First launch shows home.
 wait_lines '^ui: screen UIHome$' 0 60

@@ -14,7 +14,7 @@ internal static class BenchGame
 {
     public const float Delta = 1f / 60f;
 
-    public static GameOptions Options(int seed = 1) => new() { Seed = seed, SeedGiven = true, FixedDelta = Delta };
+    public static GameOptions Options(int seed = 1) => new() { Seed = seed, SeedGiven = true, FixedDelta = Delta, NoTutorial = true };
 
     /// <summary>Builds the game without running a frame.</summary>
     public static GameSession Create(GameOptions options)

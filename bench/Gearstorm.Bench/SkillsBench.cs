@@ -38,7 +38,7 @@ public sealed class SkillsBench : IBench
     /// the pool's lists grow too, as a game does while loading. The crowd's own peaks (a burst of deaths, a burn
     /// spreading) come rarely and would otherwise land their one-off growth in the measured frames.
     /// </summary>
-    private static void Prewarm(ObjectPooler pools)
+    internal static void Prewarm(ObjectPooler pools)
     {
         var keys = new List<string>();
         foreach (var key in pools.poolingDict.Keys)
@@ -57,6 +57,27 @@ public sealed class SkillsBench : IBench
         }
     }
 
+    /// <summary>
+    /// Tops the crowd up toward <paramref name="count"/>, at most 100 a call. Sturdy enemies stay on the map while
+    /// every hit still runs the whole damage path; damage numbers are left out (one per hit at this rate is the
+    /// number pool's load, not the skills').
+    /// </summary>
+    internal static Action CrowdFiller(GameSession session, int count)
+    {
+        var spawner = session.Get<EnemySpawner>();
+        var looper = session.Get<MapLooper>();
+        var enemies = spawner.listActiveEnemy;
+        Action<Vector2, float, bool> numbers = session.Get<ObjectPooler>().ShowHitNumber;
+        return () =>
+        {
+            for (int i = 0; i < 100 && enemies.Count < count; i++)
+            {
+                var e = spawner.SpawnEnemy("rust_mite", looper.GetSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
+                if (e != null) e.OnReceiveDamage -= numbers;
+            }
+        };
+    }
+
     private static (double, double, double, int, int) Measure(BenchContext ctx, bool skills)
     {
         var options = BenchGame.Options(seed: 1);
@@ -67,20 +88,9 @@ public sealed class SkillsBench : IBench
         var gm = session.Get<GameplayManager>();
         var player = session.Get<Player>();
         var spawner = session.Get<EnemySpawner>();
-        var looper = session.Get<MapLooper>();
-        // The bench places the crowd itself (the spawner adds one a frame at most). Sturdy enemies stay on the
-        // map while every hit still runs the whole damage path. Damage numbers are left out: one per hit at this
-        // rate is the number pool's load, not the guns'.
+        // The bench places the crowd itself (the spawner adds one a frame at most).
         var enemies = spawner.listActiveEnemy;
-        Action<Vector2, float, bool> numbers = session.Get<ObjectPooler>().ShowHitNumber;
-        void Crowd()
-        {
-            for (int i = 0; i < 100 && enemies.Count < Enemies; i++)
-            {
-                var e = spawner.SpawnEnemy("rust_mite", looper.GetSpawnPos(), 2000f, 1f, 1f, 1f, 1f);
-                if (e != null) e.OnReceiveDamage -= numbers;
-            }
-        }
+        var Crowd = CrowdFiller(session, Enemies);
 
         var sc = session.Get<SkillController>();
         var machine = sc.evolvedSkillDict[EEvolvedSkill.Machine_Gun_Evole];

@@ -46,6 +46,8 @@ public class ProgramTests
     [InlineData("--seed", "4294967296")]
     [InlineData("--meta", "coins:10;paint:red")]
     [InlineData("--meta", "coins:lots")]
+    [InlineData("--skills", "Not_A_Skill_Evole")]
+    [InlineData("--gun", "Not_A_Gun")]
     public void A_chapter_or_seed_the_game_cannot_take_exits_2_before_anything_is_saved(string option, string value)
     {
         var root = NewFolder();

@@ -22,14 +22,16 @@ internal static class GameFixture
     /// <summary>
     /// Options as the command line would give them. <paramref name="mode"/> ("campaign", "endless", "tutorial")
     /// starts that run at the end of start-up; <paramref name="zone"/> is the chapter it plays (as <c>--zone</c>).
+    /// A first launch opens home, as with <c>--no-tutorial</c>, unless <paramref name="tutorial"/> lets the game
+    /// start its tutorial.
     /// </summary>
     public static GameOptions Options(int seed = 1, bool autoplay = false, string? mode = null, int? zone = null,
-        int chapterSeconds = 0, int crowd = 0, bool offline = false, string? gun = null, params string[] skills)
+        int chapterSeconds = 0, int crowd = 0, bool offline = false, string? gun = null, bool tutorial = false, params string[] skills)
     {
         var o = new GameOptions
         {
             Seed = seed, SeedGiven = true, FixedDelta = Delta, Autoplay = autoplay, Mode = mode,
-            ChapterSeconds = chapterSeconds, Crowd = crowd, Offline = offline, Gun = gun,
+            ChapterSeconds = chapterSeconds, Crowd = crowd, Offline = offline, Gun = gun, NoTutorial = !tutorial,
         };
         if (zone is { } z) { o.Zone = z; o.ZoneGiven = true; }
         o.Skills.AddRange(skills);

@@ -17,6 +17,11 @@ namespace Gearstorm.Desktop.Art;
 /// <c>saw</c>, beams <c>beam_laser</c>, <c>lightning</c>, flames <c>flame_0</c> .. <c>_3</c>; enemy <c>bullet_enemy</c>,
 /// <c>bullet_enemy_red</c>, <c>beam_enemy</c>, <c>ebullet_acid_glob</c>, <c>ebullet_slag_pellet</c>,
 /// <c>ebullet_warden_shell</c>; <c>rope_steel_cable</c>.</item>
+/// <item>Strike, zone and shield support skills (<see cref="SupportPainter"/>): <c>bolt_sky</c>, <c>ring_warning</c>,
+/// <c>fx_bolt_0</c> .. <c>_3</c>, <c>fx_scorch</c>, <c>tower_core</c>, <c>tower_swirl</c>, <c>fx_implode_0</c> .. <c>_3</c>,
+/// <c>bottle_fire</c>, <c>fx_splash_0</c> .. <c>_3</c>, <c>pool_fire_0</c> .. <c>_3</c>, <c>zone_static_0</c> .. <c>_3</c>,
+/// <c>shield_bubble</c>, <c>fx_shield_burst_0</c> .. <c>_3</c>, <c>saw_orbit</c>, <c>ring_shock</c>, and the card icons of
+/// their fourteen codes.</item>
 /// <item>Effects: <c>explosion_0</c> .. <c>_5</c>, <c>muzzle</c>, <c>spark</c>, <c>glow</c>, <c>ring</c>, <c>shadow</c>,
 /// <c>fx_spark_hit</c>, <c>fx_acid_splash</c>, <c>fx_shell_burst</c>, <c>fx_smoke_puff</c>, <c>fx_hatch_burst</c>,
 /// <c>fx_beacon_flare</c>, <c>fx_ground_slam</c>, <c>fx_shadow_split</c>; weather <c>weather_rain</c>,
@@ -24,6 +29,8 @@ namespace Gearstorm.Desktop.Art;
 /// <item>Pickups: <c>gem_small</c>, <c>gem_medium</c>, <c>gem_large</c>, <c>gem_huge</c>, <c>coin_small</c>, <c>coin_medium</c>,
 /// <c>coin_large</c>, <c>magnet</c>, <c>bomb</c>, <c>heal</c>, <c>chest_wood</c>, <c>chest_silver</c>,
 /// <c>chest_gold</c>, <c>key</c>.</item>
+/// <item>Hand weapons: <c>weapon_{id}</c> for every weapon of content/weapons.json (grip left, facing +x), and their
+/// projectiles <c>weapon_arrow</c>, <c>weapon_spike</c>, <c>weapon_spark_bolt</c>, <c>weapon_taser_dart</c>.</item>
 /// <item>Ground: map pictures <c>ground_asphalt</c>, <c>ground_sand</c>, <c>ground_grass</c>, <c>ground_metal</c>,
 /// <c>floor_crucible</c>, <c>floor_tomb</c>, <c>bridge_planks</c>, <c>cross_junction</c> (tiled); tile variants
 /// <c>ground_{arena}_0</c> .. <c>_2</c> and walls <c>wall_{arena}</c> for the arenas asphalt, sand, metal, grass;
@@ -35,7 +42,8 @@ namespace Gearstorm.Desktop.Art;
 /// <item>UI: <c>white</c>, <c>ui_panel</c>, <c>ui_button</c>, <c>ui_button_primary</c> (each with <c>_pressed</c>),
 /// <c>ui_focus</c>, <c>ui_bar_back</c>, <c>ui_bar_fill</c>, <c>ui_bar_xp</c>, <c>ui_bar_hp</c>, <c>ui_slot</c>,
 /// <c>ui_rarity_common</c> .. <c>ui_rarity_ancient</c>, <c>ui_chest_arrow</c>, <c>ui_joystick_base</c>,
-/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>.</item>
+/// <c>ui_joystick_knob</c>; effect <c>fx_chest_explose</c>; the tutorial's <c>ui_hand</c>.</item>
+/// <item>Mascot: <c>mascot_gremlin</c>, <c>mascot_gremlin_wink</c> (the overlay's surprise, <see cref="MascotPainter"/>).</item>
 /// </list>
 /// </summary>
 public static class Catalog
@@ -139,8 +147,9 @@ public static class Catalog
         for (int i = 0; i < VehicleKinds; i++)
         {
             int k = i;
-            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
-            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
+            // Silhouettes too: the high-contrast outline is drawn from them.
+            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k), Flash: true));
+            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k), Flash: true));
         }
         foreach (var s in HeroPainter.Sprites()) Add(s);
 
@@ -170,10 +179,15 @@ public static class Catalog
         }
 
         foreach (var s in FxPainter.Sprites()) Add(s);
+        foreach (var s in SupportPainter.Sprites()) Add(s);
         foreach (var s in PickupPainter.Sprites()) Add(s);
+        foreach (var s in WeaponPainter.Sprites()) Add(s);
         foreach (var s in GroundPainter.Sprites()) Add(s);
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);
+        foreach (var s in MascotPainter.Sprites()) Add(s);
+        foreach (var s in ChainSkillPainter.Sprites()) Add(s);
+        foreach (var s in ChainSkillPainter.Icons()) Add(s);
         return d;
     }
 }

@@ -94,6 +94,7 @@ public static class IconPainter
         // icon without a change here.
         foreach (var code in SkillCatalogue.AllCodes())
         {
+            if (SupportPainter.IconCodes.Contains(code) || ChainSkillPainter.IconCodes.Contains(code)) continue; // painted with their own pictures
             string glyph = GlyphFor(code);
             var kind = SkillCode.KindOf(code);
             bool gun = code.Contains("Gun", StringComparison.Ordinal) || code.StartsWith("Ice", StringComparison.Ordinal) || code.StartsWith("Zeus", StringComparison.Ordinal);
@@ -156,7 +157,7 @@ public static class IconPainter
         return false;
     }
 
-    private static void Badge(Canvas c, int hex)
+    internal static void Badge(Canvas c, int hex)
     {
         var col = Rgb(hex);
         c.Shape(S.RoundRect(32, 32, 29, 29, 10), col, 4, outline: 3);

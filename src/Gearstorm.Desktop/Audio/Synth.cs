@@ -4,17 +4,21 @@ namespace Gearstorm.Desktop.Audio;
 /// Every sound the game plays, synthesised at start-up: short punchy effects (fast attack, quick decay; guns
 /// differ in pitch and noise) and three music loops. Pure and deterministic, so it is testable without a device.
 /// </summary>
-public static class Synth
+public static partial class Synth
 {
     public const int SampleRate = 22050;
 
-    public static readonly string[] EffectIds =
+    public static readonly string[] EffectIds = new[]
     {
         "shot_gun", "shot_minigun", "shot_cannon", "shot_laser", "shot_rocket", "shot_flame", "shot_shotgun", "shot_enemy",
         "hit", "hurt", "explosion", "explosion_big", "pickup_gem", "pickup_coin", "pickup_item", "level_up",
         "siren", "death", "revive", "click", "deny", "boost", "chest_open",
         "upgrade", "coin_multi", "win", "lose", "fuse", "lightning_strike", "lightning_zap",
-    };
+        // The strike, zone and shield support skills (Synth.SupportSkills.cs).
+        "tower_pull", "tower_collapse", "bottle_smash", "zone_crackle", "shield_burst", "shield_charge", "saw_whirr", "wave_thump",
+        // Pikes, sparks, drones, orbs, the satellite and frost shards (Synth.Chains.cs).
+        "spear_land", "chain_zap", "tesla_hop", "drone_drop", "drone_blast", "ball_zap", "sat_laser", "ice_shot", "ice_shatter",
+    }.Concat(WeaponSounds.Ids).ToArray();
 
     public static readonly string[] MusicIds = { "music_home", "music_battle", "music_interlude" };
 
@@ -86,7 +90,7 @@ public static class Synth
             "fuse" => Render(0.5f, (t, d) => n.Next() * (0.5f + 0.5f * MathF.Sin(t * 90)) * Env(t, 0.01f, d) * 0.3f),
             "lightning_strike" => Render(0.6f, (t, d) => (n.Next() * 0.8f + Saw(Sweep(t, 1800, 80, d)) * 0.3f) * Env(t, 0.001f, d) * 0.7f),
             "lightning_zap" => Render(0.15f, (t, d) => (Square(Sweep(t, 2400, 900, d)) * 0.4f + n.Next() * 0.4f) * Env(t, 0.001f, d) * 0.35f),
-            _ => throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
+            _ => SupportSkillEffect(id, n) ?? ChainEffect(id, n) ?? WeaponSounds.Effect(id, n) ?? throw new ArgumentException($"No sound is synthesised for '{id}'.", nameof(id)),
         };
     }
 
@@ -168,7 +172,7 @@ public static class Synth
 
     // ---- building blocks ---------------------------------------------------------------------------------------
 
-    private static float[] Render(float seconds, Func<float, float, float> f)
+    internal static float[] Render(float seconds, Func<float, float, float> f)
     {
         int len = (int)(seconds * SampleRate);
         var o = new float[len];
@@ -177,7 +181,7 @@ public static class Synth
     }
 
     /// <summary>Fast attack, exponential-ish decay to silence at the end.</summary>
-    private static float Env(float t, float attack, float dur)
+    internal static float Env(float t, float attack, float dur)
     {
         if (t < attack) return t / attack;
         float k = (t - attack) / MathF.Max(1e-4f, dur - attack);
@@ -185,25 +189,25 @@ public static class Synth
     }
 
     /// <summary>Phase (cycles) of a tone sweeping exponentially from f0 to f1 over dur.</summary>
-    private static float Sweep(float t, float f0, float f1, float dur)
+    internal static float Sweep(float t, float f0, float f1, float dur)
     {
         float r = MathF.Log(f1 / f0) / dur;
         return MathF.Abs(r) < 1e-5f ? f0 * t : f0 * (MathF.Exp(r * t) - 1) / r;
     }
 
-    private static float Arp(float t, float[] notes, float step, Func<float, float> wave)
+    internal static float Arp(float t, float[] notes, float step, Func<float, float> wave)
     {
         int i = Math.Min(notes.Length - 1, (int)(t / step));
         return wave(notes[i] * t);
     }
 
-    private static float Sine(float phase) => MathF.Sin(phase * MathF.PI * 2f);
-    private static float Square(float phase) => phase - MathF.Floor(phase) < 0.5f ? 1f : -1f;
-    private static float Saw(float phase) => 2f * (phase - MathF.Floor(phase)) - 1f;
-    private static float Triangle(float phase) { float p = phase - MathF.Floor(phase); return 4f * MathF.Abs(p - 0.5f) - 1f; }
+    internal static float Sine(float phase) => MathF.Sin(phase * MathF.PI * 2f);
+    internal static float Square(float phase) => phase - MathF.Floor(phase) < 0.5f ? 1f : -1f;
+    internal static float Saw(float phase) => 2f * (phase - MathF.Floor(phase)) - 1f;
+    internal static float Triangle(float phase) { float p = phase - MathF.Floor(phase); return 4f * MathF.Abs(p - 0.5f) - 1f; }
 
     /// <summary>Seeded white noise with a one-pole low-pass for rumbles.</summary>
-    private sealed class Noise
+    internal sealed class Noise
     {
         private uint _s;
         private float _low;

@@ -155,6 +155,13 @@ public sealed class UiRenderer
             float w = MathF.Min(dst.Width, dst.Height * aspect), h = w / aspect;
             dst = new Rectangle(dst.X + (dst.Width - w) * 0.5f, dst.Y + (dst.Height - h) * 0.5f, w, h);
         }
+        if (img.RotationDegrees != 0 && img.FillMethod == UiFillMethod.None)
+        {
+            // Turned about the centre; the screen's y runs down, so a counter-clockwise turn is negative here.
+            var centre = new Rectangle(dst.X + dst.Width * 0.5f, dst.Y + dst.Height * 0.5f, dst.Width, dst.Height);
+            Raylib.DrawTexturePro(_atlas.Texture, src, centre, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -img.RotationDegrees, tint);
+            return;
+        }
         Raylib.DrawTexturePro(_atlas.Texture, src, dst, Vector2.Zero, 0, tint);
     }
 
@@ -198,12 +205,36 @@ public sealed class UiRenderer
         Raylib.EndScissorMode();
     }
 
+    private Func<float, float> WidestLine(string text)
+    {
+        _widestText = text;
+        return _widestAt ??= WidestAt;
+    }
+
+    private string _widestText = "";
+    private Func<float, float>? _widestAt;
+
+    // The widest of the text's lines at a size (lines split at '\n' only: the box width decides wrapped ones).
+    private float WidestAt(float size)
+    {
+        var text = _widestText;
+        float widest = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            widest = MathF.Max(widest, _text.MeasureRange(text, start, end - start, size));
+            start = end + 1;
+        }
+        return widest;
+    }
+
     private void DrawText(UiText t, float alpha)
     {
         var text = t.Text;
         if (text.Length == 0) return;
         var rect = t.ScreenRect;
-        float size = MathF.Max(8f, t.ScreenFontSize);
+        float size = MathF.Max(8f, t.Canvas != null && t.Canvas.TextScale > 1f ? t.DrawFontSize(WidestLine(text)) : t.ScreenFontSize);
         float lineHeight = size * 1.15f;
         float maxWidth = t.WordWrap ? rect.Width : 0f;
         var measure = new TextDrawer.SizedMeasure(_text, size);

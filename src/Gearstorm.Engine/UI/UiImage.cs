@@ -11,6 +11,8 @@ public class UiImage : UiElement
 
     public string SpriteId { get; set; } = "";
     public Color32 Color { get; set; } = Color32.White;
+    /// <summary>Turn of a plain sprite about its rect's centre, degrees counter-clockwise on screen (sliced, tiled and filled images ignore it).</summary>
+    public float RotationDegrees { get; set; }
     /// <summary>Draw as a nine-slice panel (corners kept, edges and centre stretched).</summary>
     public bool Sliced { get; set; }
     public bool PreserveAspect { get; set; }

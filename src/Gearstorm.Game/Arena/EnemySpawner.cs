@@ -26,6 +26,8 @@ public sealed class EnemySpawner : Component
     /// <summary>Tester switch: when above 0, every campaign chapter lasts this many seconds before its last wave.</summary>
     public int chapterSecondsOverride;
     public MapSpawner? currentMapSpawner;
+    /// <summary>The running endless spawner, made from the endless template for each endless run.</summary>
+    public EndlessMapSpawner? currentEndlessMapSpawner;
     private readonly TimerGroup _winTimer = new();
     private readonly List<Enemy> _sweep = new(256);
     private Action _onUpdate = null!, _tick = null!, _winGame = null!;
@@ -52,9 +54,13 @@ public sealed class EnemySpawner : Component
     /// <summary>Campaign victories declared since the game started.</summary>
     public int Wins { get; private set; }
 
-    /// <summary>The in-run multiple of Endless runs.</summary>
-    public float EndlessMultiple { get; set; } = 1f;
-    public float CoinMultiple { get; set; } = 1f;
+    /// <summary>The in-run multiple of Endless runs: the endless spawner's, 1 when none runs.</summary>
+    public float EndlessMultiple => currentEndlessMapSpawner != null ? currentEndlessMapSpawner.CurrentMultiple : 1f;
+    /// <summary>The coin multiple of Endless runs.</summary>
+    public float CoinMultiple => currentEndlessMapSpawner != null ? currentEndlessMapSpawner.CurrentCoinMultiple : 1f;
+
+    /// <summary>Enemies the spawners of the current run have placed (the endless records count only runs that had some).</summary>
+    public int RunSpawned { get; private set; }
 
     /// <summary>Campaign: the spawner's in-zone multiple; Endless: the endless multiple; Tutorial: 1.</summary>
     public float InGameMultiple
@@ -101,8 +107,19 @@ public sealed class EnemySpawner : Component
         totalTickCount = 0;
         Listen(true);
 
-        // Only the campaign has a spawner here; the tutorial places its own enemies.
+        RunSpawned = 0;
+        // The tutorial places its own enemies.
         if (_gameplay.CurrentGameplayType == GameType.Campaign) StartCampaignSpawner(CurrentMapSpawner);
+        else if (_gameplay.CurrentGameplayType == GameType.Endless) StartEndlessSpawner();
+    }
+
+    /// <summary>A fresh endless spawner from the endless template; throws when the template can spawn nothing.</summary>
+    public EndlessMapSpawner StartEndlessSpawner()
+    {
+        StopSpawners();
+        currentEndlessMapSpawner = EndlessMapSpawner.Create(_maps.endlessData, Node);
+        currentEndlessMapSpawner.Init();
+        return currentEndlessMapSpawner;
     }
 
     /// <summary>
@@ -134,6 +151,8 @@ public sealed class EnemySpawner : Component
     {
         if (currentMapSpawner != null && !currentMapSpawner.Node.IsDestroyed) currentMapSpawner.Stop();
         currentMapSpawner = null;
+        if (currentEndlessMapSpawner != null && !currentEndlessMapSpawner.Node.IsDestroyed) currentEndlessMapSpawner.Stop();
+        currentEndlessMapSpawner = null;
     }
 
     private void Listen(bool on)
@@ -199,6 +218,7 @@ public sealed class EnemySpawner : Component
     {
         if (dicEnemy.TryAdd(e.Node, e)) listActiveEnemy.Add(e);
         EnemiesSpawned++;
+        RunSpawned++;
     }
 
     /// <summary>Forgets an enemy; it calls this when it goes back to its pool. Harmless for one not listed.</summary>
@@ -230,6 +250,11 @@ public sealed class EnemySpawner : Component
 
     public void Tick()
     {
+        if (_gameplay.CurrentGameplayType == GameType.Endless)
+        {
+            currentEndlessMapSpawner?.CalCulateValue();
+            return;
+        }
         if (_gameplay.CurrentGameplayType != GameType.Campaign || currentMapSpawner == null) return;
         totalTickCount++;
         currentMapSpawner.CalculateValue();
@@ -252,6 +277,22 @@ public sealed class EnemySpawner : Component
             // An enemy that left the list during its step shifted the rest down by one.
             if (i < list.Count && !ReferenceEquals(list[i], e)) i--;
         }
+        if (currentEndlessMapSpawner != null) WatchEndlessCap(currentEndlessMapSpawner);
+    }
+
+    /// <summary>Most live enemies seen in an endless run since the game started, and the cap at that moment.</summary>
+    public int EndlessPeakLive { get; private set; }
+    public float EndlessCapAtPeak { get; private set; }
+    /// <summary>Most live enemies above the cap rounded up seen in an endless run (bosses and enemies' own calls come on top of the cap).</summary>
+    public int EndlessPeakOverCap { get; private set; }
+
+    private void WatchEndlessCap(EndlessMapSpawner e)
+    {
+        int live = listActiveEnemy.Count;
+        float cap = e.currentMaxEnemyInMap;
+        if (live > EndlessPeakLive) (EndlessPeakLive, EndlessCapAtPeak) = (live, cap);
+        int over = live - (int)MathF.Ceiling(cap);
+        if (over > EndlessPeakOverCap) EndlessPeakOverCap = over;
     }
 
     public void WinGame()

@@ -17,6 +17,8 @@ public sealed class GameContent
     public required DataChapterReward ChapterRewards { get; init; }
     public required DataHero Heroes { get; init; }
     public required WorldContent World { get; init; }
+    public required TutorialContent Tutorial { get; init; }
+    public required Weapons.Data.DataWeapon Weapons { get; init; }
     public required DataVehicle Vehicles { get; init; }
     public required DataBaseEquipment Equipment { get; init; }
 
@@ -31,6 +33,7 @@ public sealed class GameContent
         var manifest = ContentManifest.Load(loader);
         var settings = loader.Load<GameSettingsFile>(GameSettingsFile.File);
         ContentLoader.Require(!string.IsNullOrWhiteSpace(settings.storeKey), GameSettingsFile.File, "(root)", "storeKey", "is empty");
+        var world = WorldContent.Load(loader);
         return new GameContent
         {
             Directory = full,
@@ -39,7 +42,9 @@ public sealed class GameContent
             Skills = SkillCatalogue.Load(loader),
             ChapterRewards = DataChapterReward.Load(loader),
             Heroes = DataHero.Load(loader),
-            World = WorldContent.Load(loader),
+            World = world,
+            Tutorial = TutorialContent.Load(loader, world.Enemies),
+            Weapons = Gearstorm.Game.Weapons.Data.DataWeapon.Load(loader),
             Vehicles = DataVehicle.Load(loader),
             Equipment = DataBaseEquipment.Load(loader),
         };

@@ -133,4 +133,13 @@ public sealed class DamageCaster : Component
         _ring.Clear();
         return best;
     }
+
+    /// <summary>Every living enemy whose collider overlaps the circle, once each, added to <paramref name="into"/> (a list of the caller's).</summary>
+    public void GetEnemiesInRange(Vector2 pos, float radius, List<Enemy> into)
+    {
+        _physics.OverlapCircleAll(pos, radius, _enemyMask, _ring);
+        for (int i = 0; i < _ring.Count; i++)
+            if (_ring[i].Node.GetComponent<Enemy>() is { isAlive: true } e && !into.Contains(e)) into.Add(e);
+        _ring.Clear();
+    }
 }

@@ -25,6 +25,8 @@ public sealed class GameOptions
     /// <summary>Tester switch: campaign chapters last this many seconds before the last wave (0: as authored).</summary>
     public int ChapterSeconds { get; set; }
     public bool Autoplay { get; set; }
+    /// <summary>A first launch opens home instead of the tutorial (the record is left as it is).</summary>
+    public bool NoTutorial { get; set; }
     /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
     public bool AutoplayNovice { get; set; }
     public bool Offline { get; set; }
@@ -44,6 +46,8 @@ public sealed class GameOptions
     public string? Gun { get; set; }
     /// <summary>Tester switch: skill codes granted at every run start, after the gun.</summary>
     public List<string> Skills { get; } = new();
+    /// <summary>Tester switch: hand weapons (weapon ids) the hero carries from every run start.</summary>
+    public List<string> Weapons { get; } = new();
     /// <summary>Tester switch: garage actions applied to the save after it loads ("unlock:Flame_Gun_Vehicle;upgrade:3").</summary>
     public string? Meta { get; set; }
     /// <summary>Window: where F12 and request files put screenshots; a quit request there closes the game.</summary>
@@ -105,6 +109,7 @@ public sealed class GameOptions
                     // An optional style word: "novice" plays as a new player would, "full" is the default.
                     if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
                     break;
+                case "--no-tutorial": o.NoTutorial = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
                 case "--frames": o.Frames = (int)Num(); break;
@@ -115,6 +120,9 @@ public sealed class GameOptions
                 case "--gun": o.Gun = Next(); break;
                 case "--skills":
                     foreach (var code in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Skills.Add(code);
+                    break;
+                case "--weapons":
+                    foreach (var id in Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) o.Weapons.Add(id);
                     break;
                 case "--meta": o.Meta = Next(); break;
                 case "--export-atlas": o.ExportAtlasPath = Next(); break;

@@ -74,7 +74,29 @@ public sealed class GameSession
             ["wins"] = spawner.Wins,
             ["pools"] = live,
         };
+        if (spawner.EndlessPeakLive > 0)
+            run["endless"] = new JsonObject
+            {
+                ["peakLiveEnemies"] = spawner.EndlessPeakLive,
+                ["capAtPeak"] = Math.Round(spawner.EndlessCapAtPeak, 2),
+                ["peakOverCap"] = spawner.EndlessPeakOverCap,
+                ["recordTime"] = Get<Vehicle.Player>().playerData.endlessRecordTime,
+                ["recordKills"] = Get<Vehicle.Player>().playerData.endlessRecordKill,
+            };
+        var tut = Get<TutorialController>();
+        run["tutorial"] = new JsonObject
+        {
+            ["done"] = Get<Vehicle.Player>().playerData.IsPlayTut,
+            ["state"] = tut.State.ToString(),
+            ["stepsShown"] = tut.StepsShown,
+            ["skipped"] = tut.Skipped,
+        };
+        var skills = new JsonObject();
+        foreach (var e in gm.Run.Credit.ByDamage())
+            skills[e.Code] = new JsonObject { ["kills"] = e.Kills, ["damage"] = Math.Round(e.Damage, 1), ["hits"] = e.Hits };
+        run["skills"] = skills;
         Get<UIManager>().Contribute(run);
+        Get<Vehicle.ItemController>().Contribute(run);
         Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
     });

@@ -106,14 +106,51 @@ public sealed class GameplayManager : Component
 
     public void SetState(GameState s) => state = s;
 
-    /// <summary>
-    /// Whether an endless run can be played: false until the spawner has endless waves, so the entrance spends
-    /// no key and starts no empty run.
-    /// </summary>
-    public bool EndlessPlayable => false;
+    /// <summary>Whether an endless run can be played (the entrance offers its key and video only then).</summary>
+    public bool EndlessPlayable => true;
 
     /// <summary>An endless run shorter than this (given up at once) sets no endless record.</summary>
     public const int EndlessRecordMinSeconds = 10;
+
+    /// <summary>
+    /// Whether the run just ended may set an endless record: an endless run that lasted past its first seconds
+    /// and met enemies. An empty or at-once-abandoned run records nothing new.
+    /// </summary>
+    public bool EndlessRunCounts =>
+        currentGameplayType == GameType.Endless && _run.TimePlay >= EndlessRecordMinSeconds && _spawner.RunSpawned > 0;
+
+    /// <summary>
+    /// Starts a run as <see cref="StartGame"/> does, but a start that fails is undone (back home, nothing left
+    /// running) and told in the log instead of leaving a half-started run: false then, so a caller that took a
+    /// price for the run can give it back.
+    /// </summary>
+    public bool TryStartGame(GameType type)
+    {
+        try
+        {
+            StartGame(type);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _log.Write($"a {type} run could not start: {e.Message}");
+            _ui.jumpScare.EndGame();
+            AbortRun();
+            return false;
+        }
+    }
+
+    // Tears down whatever a failed start had begun, without paying anything or touching the record.
+    private void AbortRun()
+    {
+        SetState(GameState.MainUi);
+        _skills.OnEndGame();
+        _spawner.EndGame();
+        _pool.ClearPool();
+        _ui.ReturnHome();
+        _resolution.ZoomInUiPanel();
+        _sound.PlayMusicHome();
+    }
 
     public void StartGame(GameType type)
     {
@@ -163,6 +200,8 @@ public sealed class GameplayManager : Component
         equipmentDropRate = sum / 10000f;
 
         _items.NewGame();
+        // The surprise belongs to real runs; the tutorial teaches without it.
+        if (type != GameType.Tutorial) _ui.jumpScare.StartGame();
     }
 
     public void OnTick()
@@ -420,6 +459,8 @@ public sealed class GameplayManager : Component
     private System.Collections.IEnumerator IEEndGame(bool win, bool next)
     {
         SetState(GameState.MainUi);
+        if (currentGameplayType == GameType.Tutorial) _tutorial.OnRunEnded(win);
+        _ui.jumpScare.EndGame();
         _skills.OnEndGame();
         _spawner.EndGame();
         _pool.ClearPool();

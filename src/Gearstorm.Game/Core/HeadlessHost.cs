@@ -5,6 +5,9 @@ namespace Gearstorm.Game.Core;
 /// <summary>Runs the game loop without a window at a fixed delta and fills the run report.</summary>
 public static class HeadlessHost
 {
+    /// <summary>Game minutes at which the report notes the memory in use (those the run reaches).</summary>
+    public static readonly int[] MemoryMinutes = [1, 10, 30, 60];
+
     public static RunReport Run(GameSession session, double seconds, float delta)
     {
         var world = session.World;
@@ -16,11 +19,19 @@ public static class HeadlessHost
         var ms = new double[Math.Max(1, frames)];
         long allocBefore = GC.GetTotalAllocatedBytes(true);
         var sw = new Stopwatch();
+        int nextMemory = 0;
         for (long f = 0; f < frames; f++)
         {
             sw.Restart();
             session.Step(delta);
             ms[f] = sw.Elapsed.TotalMilliseconds;
+            // On the stepped clock of --seconds (screens that stop time do not hold it back), outside the frame's
+            // timing; a full collection makes the heap figures comparable.
+            if (nextMemory < MemoryMinutes.Length && (f + 1) * (double)delta >= MemoryMinutes[nextMemory] * 60.0 - 1e-6)
+            {
+                long heap = GC.GetTotalMemory(true);
+                report.Memory.Add((MemoryMinutes[nextMemory++], heap, GC.GetGCMemoryInfo().TotalCommittedBytes, WorkingSet()));
+            }
         }
         report.GcAllocatedBytes = GC.GetTotalAllocatedBytes(true) - allocBefore;
         report.Frames = world.Time.FrameCount;
@@ -29,5 +40,11 @@ public static class HeadlessHost
         report.Exceptions = world.ExceptionCount;
         report.SetFrameTimes(ms, (int)frames);
         return report;
+    }
+
+    private static long WorkingSet()
+    {
+        using var p = Process.GetCurrentProcess();
+        return p.WorkingSet64;
     }
 }

@@ -51,6 +51,8 @@ public sealed class RunProgress
     public int CarriedExp { get; private set; }
 
     public IReadOnlyList<Equipment> EquipmentDropped => _equipment;
+    /// <summary>Damage and kills of each skill this run.</summary>
+    public SkillCredit Credit { get; } = new();
     /// <summary>The vehicle's maximum hit points and attack when the run started, before any pick.</summary>
     public float StartHp { get; private set; }
     public float StartAttack { get; private set; }
@@ -73,6 +75,7 @@ public sealed class RunProgress
         ExpDropsThisSecond = 0;
         CarriedExp = 0;
         _equipment.Clear();
+        Credit.Reset();
     }
 
     public void AddCoins(int amount) => Coins += amount;

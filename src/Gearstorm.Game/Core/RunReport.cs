@@ -18,6 +18,8 @@ public sealed class RunReport
     public double Max { get; set; }
     public int Exceptions { get; set; }
     public long GcAllocatedBytes { get; set; }
+    /// <summary>Memory at chosen game minutes: managed heap after a full collection, the memory the collector holds, and the process working set.</summary>
+    public List<(int gameMinute, long managedHeapBytes, long gcCommittedBytes, long workingSetBytes)> Memory { get; } = new();
 
     /// <summary>Each contributor adds fields to the root object.</summary>
     public List<Action<JsonObject>> Contributors { get; } = new();
@@ -39,6 +41,13 @@ public sealed class RunReport
             ["exceptions"] = Exceptions,
             ["gcAllocatedBytes"] = GcAllocatedBytes,
         };
+        if (Memory.Count > 0)
+        {
+            var mem = new JsonArray();
+            foreach (var (m, heap, committed, ws) in Memory)
+                mem.Add(new JsonObject { ["gameMinute"] = m, ["managedHeapBytes"] = heap, ["gcCommittedBytes"] = committed, ["workingSetBytes"] = ws });
+            root["memory"] = mem;
+        }
         foreach (var c in Contributors) c(root);
         return root;
     }

@@ -163,7 +163,9 @@ public class Enemy : PoolingObject
         if (!IsAlive) return;
         bool crit = RollCritical();
         if (crit) value *= Constant.CRIT_MULTIPLE / 100;
+        float before = currentHp;
         currentHp -= value;
+        _gameplay.Run.Credit.Record(MathF.Min(value, MathF.Max(before, 0f)), currentHp < 0);
         OnReceiveDamage?.Invoke(Transform.Position, value, crit);
         if (currentHp > maxHp) currentHp = maxHp;
         // Strictly below zero: a hit that leaves exactly 0 keeps the enemy standing until the next one.

@@ -96,7 +96,7 @@ public sealed class DataPlayer
         data._events = events;
         data._saves = saves;
         data._saveSuspended = result == RecordLoadResult.Unreadable && !keptAside;
-        if (result == RecordLoadResult.Loaded) data.Repair();
+        if (result == RecordLoadResult.Loaded) data.Repair(warnings);
         return data;
     }
 
@@ -107,9 +107,23 @@ public sealed class DataPlayer
         UnlockLevel();
     }
 
+    /// <summary>An endless record longer than this (30 days of play) cannot come from a run.</summary>
+    public const int MaxEndlessRecordSeconds = 30 * 24 * 3600;
+
     // A hand-edited or older record may lack parts the rules index into; fill them without losing values.
-    private void Repair()
+    private void Repair(RecordWarnings warnings)
     {
+        // An endless record below 0 (or past any run's length) would stand against every real run: it starts again.
+        if (endlessRecordTime is < 0 or > MaxEndlessRecordSeconds)
+        {
+            warnings.Note($"{RecordName}: field endlessRecordTime holds {endlessRecordTime}, not a run's length; the endless time record starts again at 0");
+            endlessRecordTime = 0;
+        }
+        if (endlessRecordKill < 0)
+        {
+            warnings.Note($"{RecordName}: field endlessRecordKill holds {endlessRecordKill}; the endless kill record starts again at 0");
+            endlessRecordKill = 0;
+        }
         dataZoneRecord ??= new Dictionary<int, int>();
         if (dailyLoginReceived == null || dailyLoginReceived.Length != DaysInCalendar)
         {

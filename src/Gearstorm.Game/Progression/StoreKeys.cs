@@ -29,6 +29,7 @@ public sealed class StoreKeys
         ChapterRewardData = packageId + "_chapter_reward_data";
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
+        SettingsData = "SETTINGS_DATA_" + packageId;
         ControlsHintRuns = packageId + "_controls_hint_runs";
         ChapterKills = packageId + "_chapter_best_kills";
     }
@@ -58,9 +59,12 @@ public sealed class StoreKeys
     /// <summary>The most kills in a run of each chapter.</summary>
     public string ChapterKills { get; }
 
+    /// <summary>JSON of the player's settings (sound, display, controls, comfort), beside the player record.</summary>
+    public string SettingsData { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, SettingsData];
 
     public static bool IsValidPackageId(string? id)
     {

@@ -36,7 +36,10 @@ public sealed class ScreenAutoplay : Component
     {
         _ui = World.Services.Get<UIManager>();
         _gameplay = World.Services.Get<GameplayManager>();
+        _endlessBackToBack = World.Services.Get<GameOptions>().Mode == "endless";
     }
+
+    private bool _endlessBackToBack;
 
     protected override void OnEnable()
     {
@@ -63,13 +66,26 @@ public sealed class ScreenAutoplay : Component
         switch (screen)
         {
             case UiHome home:
+                if (home.delay) return;
+                // Endless runs asked with --mode follow one another, so a long soak keeps playing.
+                if (_endlessBackToBack && _gameplay.RunsStarted != 0)
+                {
+                    if (Wait(home, AnswerDelay)) _gameplay.TryStartGame(GameType.Endless);
+                    return;
+                }
                 // One run from a fresh launch; after it, home is where the bot stops.
-                if (home.delay || _gameplay.RunsStarted != 0) return;
+                if (_gameplay.RunsStarted != 0) return;
                 if (Wait(home, AnswerDelay)) home.OnPlay();
                 break;
 
+            case UIPopupTutorial bubble:
+                if (bubble.isClosing || bubble.IsHiding) return;
+                if (Wait(bubble, AnswerDelay)) bubble.OnClick();
+                break;
+
             case UISelectSkill choice:
-                if (choice.Selected || choice.isClosing) return;
+                // A tutorial bubble over the choice is read first.
+                if (choice.Selected || choice.isClosing || _ui.popupTutorial.IsActive) return;
                 if (!Wait(choice, AnswerDelay)) return;
                 var slots = choice.slotItems;
                 if (PickAtRandom != null)

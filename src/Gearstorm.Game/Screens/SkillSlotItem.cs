@@ -153,12 +153,22 @@ public sealed class SkillSlotItem
             }
             if (shown > 0) ShowEvolveHint(shown, "Evolves " + string.Join(" or ", _names) + " once that is at top level and you hold this.");
         }
-        else if (!isEvolvedSkill && EvolvePartner(code) is { } partner)
+        else if (!isEvolvedSkill && EvolvePartner(code) is { } cond)
         {
-            // A weapon card names the boost it needs.
+            // A weapon card names the boost it needs, and at what level when one pick is not enough.
+            var partner = cond.keyCondition2;
             evolvedSkillsIcon[0].SpriteId = sc.GetSkillSprite(partner) ?? "";
             evolvedSkillsIcon[0].SetActive(true);
-            ShowEvolveHint(1, "Evolves when this is at top level and you hold " + texts.Translate(partner + "_name") + ".");
+            string at = cond.valueCondition2 > 1 ? " at level " + cond.valueCondition2 : "";
+            ShowEvolveHint(1, "Evolves when this is at top level and you hold " + texts.Translate(partner + "_name") + at + ".");
+        }
+        else if (!isEvolvedSkill && SecondIngredient(code) is { } merge)
+        {
+            // The second of two weapons that merge (the drones) names the first and the level it needs itself.
+            var first = merge.keyCondition1;
+            evolvedSkillsIcon[0].SpriteId = sc.GetSkillSprite(first) ?? "";
+            evolvedSkillsIcon[0].SetActive(true);
+            ShowEvolveHint(1, "Evolves when " + texts.Translate(first + "_name") + " is at top level and this is at level " + merge.valueCondition2 + ".");
         }
 
         backGroundImage.Color = SkillCode.IsPassive(code) ? passiveBG : isEvolvedSkill ? evolvedBG : activeBG;
@@ -174,11 +184,19 @@ public sealed class SkillSlotItem
         evolvedCondition.SetActive(true);
     }
 
-    /// <summary>The boost an active skill's evolution needs besides its own top level, if it has one.</summary>
-    private string? EvolvePartner(string code)
+    /// <summary>The evolution an active skill enters as the second ingredient beside another active skill, if any.</summary>
+    private EvolvedSkillCondition? SecondIngredient(string code)
     {
         foreach (var cond in _screen.Content.Skills.EvolvedConditionData.Values)
-            if (cond.keyCondition1 == code && cond.keyCondition2 != code) return cond.keyCondition2;
+            if (cond.keyCondition2 == code && cond.keyCondition1 != code && SkillCode.IsActive(cond.keyCondition1)) return cond;
+        return null;
+    }
+
+    /// <summary>The boost an active skill's evolution needs besides its own top level, if it has one.</summary>
+    private EvolvedSkillCondition? EvolvePartner(string code)
+    {
+        foreach (var cond in _screen.Content.Skills.EvolvedConditionData.Values)
+            if (cond.keyCondition1 == code && cond.keyCondition2 != code) return cond;
         return null;
     }
 

@@ -28,11 +28,12 @@ public sealed class UIInGame : UIBase
     public UiElement itemRect = null!, eqFlyStartRect = null!;
     public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
+    /// <summary>The flying piece's rarity letter (colour-blind cues).</summary>
+    public UiText itemCue = null!;
     public UiImage lowHpEdge = null!;
     public HudBossBar bossBar = null!;
     public HudControlsHint controlsHint = null!;
     private float _lowHpPulse;
-    private PlayerSettings _settings = null!;
 
     private RoutineHandle _warningRoutine;
     private RoutineHandle _equipmentFlyDispose;
@@ -56,7 +57,6 @@ public sealed class UIInGame : UIBase
     {
         base.Awake();
         _spawner = World.Services.Get<EnemySpawner>();
-        _settings = World.Services.Get<PlayerSettings>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -108,12 +108,13 @@ public sealed class UIInGame : UIBase
         itemRect = UiKit.Group(eqFlyStartRect, "ItemFly", UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemBG = UiKit.Image(itemRect, "Bg", UiSprites.Rarity(0), UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
+        itemCue = UiKit.Text(itemRect, "Cue", "", UiAlign.TopLeft, new Vector2(4, 2), new Vector2(40, 28), 22f, UiAlign.Left);
 
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var e in Content.World.Enemies.listEnemy) names[e.EnemyId] = e.name;
         bossBar = new HudBossBar(root, names);
         var services = World.Services;
-        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns);
+        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns, Settings.Bindings);
 
         lowHpEdge = UiKit.Image(root, "LowHpEdge", UiSprites.Vignette, UiAlign.Center, Vector2.Zero, Vector2.Zero);
         lowHpEdge.Stretch();
@@ -197,7 +198,7 @@ public sealed class UIInGame : UIBase
         if (lowHpEdge.ActiveSelf != low) lowHpEdge.SetActive(low);
         if (!low) return;
         _lowHpPulse += World.Time.UnscaledDeltaTime;
-        lowHpEdge.CanvasGroup.Alpha = _settings.ReducedFlashes ? 0.55f : 0.35f + 0.45f * MathF.Abs(MathF.Sin(_lowHpPulse * MathF.PI * 1.2f));
+        lowHpEdge.CanvasGroup.Alpha = Settings.ReducedFlashes ? 0.55f : 0.35f + 0.45f * MathF.Abs(MathF.Sin(_lowHpPulse * MathF.PI * 1.2f));
     }
 
     // The count changes many times a second: each label is built once.
@@ -238,6 +239,7 @@ public sealed class UIInGame : UIBase
         World.Tweens.Kill(itemRect);
         itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
         itemIcon.SpriteId = e.IconId;
+        itemCue.Text = Settings.ColourBlindCues ? Game.Settings.ColourCues.Rarity(e.Rarity) : "";
         itemRect.SetParent(eqFlyStartRect);
         itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemRect.Scale = new Vector2(0.2f, 0.2f);
@@ -259,7 +261,7 @@ public sealed class UIInGame : UIBase
     public void FlashScreen()
     {
         World.Tweens.Kill(panelWhiteFlash);
-        panelWhiteFlash.CanvasGroup.Alpha = 1f;
+        panelWhiteFlash.CanvasGroup.Alpha = Settings.FlashPeak;
         // Real time: a revival's flash starts while the revival offer still holds time, and fades all the same.
         UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: true).SetTarget(panelWhiteFlash);
     }

@@ -33,6 +33,9 @@ public sealed class UIManager : Component
     public UIPopupOpenChest uIPopupOpenChest = null!;
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
+    public UIHomeSetting uIHomeSetting = null!;
+    public UIPopupTutorial popupTutorial = null!;
+    public JumpScarePanel jumpScare = null!;
 
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
@@ -46,7 +49,7 @@ public sealed class UIManager : Component
 
     public bool tester;
     /// <summary>Run the tutorial on a first launch; off, a first launch opens the home screen.</summary>
-    public bool playTut;
+    public bool playTut = true;
     public readonly List<UIBase> currentGameUI = new();
     public float testerGestureTimer;
     public int testerGestureCount;
@@ -71,6 +74,8 @@ public sealed class UIManager : Component
     private SoundManager _sound = null!;
     private ObjectPooler _pool = null!;
     private MapLooper _mapLooper = null!;
+    private PlayerSettings _settings = null!;
+    private GameOptions _options = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
 
@@ -82,6 +87,9 @@ public sealed class UIManager : Component
         _sound = services.Get<SoundManager>();
         _pool = services.Get<ObjectPooler>();
         _mapLooper = services.Get<MapLooper>();
+        _settings = services.Get<PlayerSettings>();
+        _options = services.Get<GameOptions>();
+        _autoplay = _options.Autoplay;
 
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
@@ -99,6 +107,9 @@ public sealed class UIManager : Component
         uIPopupWin = Create<UIPopupWin>();
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
+        uIHomeSetting = Create<UIHomeSetting>();
+        popupTutorial = Create<UIPopupTutorial>();
+        jumpScare = Create<JumpScarePanel>();
 
         // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
         coinIconTransform = UiKit.Group(_overlay, "CoinTarget", UiAlign.TopRight, new Vector2(-250, 30), new Vector2(40, 40));
@@ -115,6 +126,36 @@ public sealed class UIManager : Component
         flashImage.CanvasGroup.BlocksRaycasts = false;
 
         services.Get<TimerSystem>().IsHomeActive = () => IsHomeActive;
+        _onFocus = OnFocusChanged;
+        World.Devices.Lifecycle.FocusChanged += _onFocus;
+    }
+
+    private Action<bool> _onFocus = null!;
+    private bool _padWasConnected, _autoplay;
+
+    protected override void OnDestroy()
+    {
+        if (_onFocus != null) World.Devices.Lifecycle.FocusChanged -= _onFocus;
+        base.OnDestroy();
+    }
+
+    // A run pauses when the window loses focus (a switch, on by default). The autopilot plays on: a benchmark or
+    // a smoke run in a window that never had focus must not stall on a pause no one answers.
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && _settings.PauseOnFocusLoss && !_autoplay) PauseIfPlaying();
+    }
+
+    /// <summary>
+    /// Opens the pause screen when a run is being played with nothing open over it (focus lost, a pad unplugged).
+    /// The tutorial is not paused, as the back key does not pause it either.
+    /// </summary>
+    public bool PauseIfPlaying()
+    {
+        var gm = _gameplay;
+        if (gm.State != GameState.Gameplay || currentGameUI.Count > 0 || gm.CurrentGameplayType == GameType.Tutorial) return false;
+        PauseGame();
+        return true;
     }
 
     private T Create<T>() where T : UIBase, new()
@@ -142,8 +183,8 @@ public sealed class UIManager : Component
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
         var data = _player.playerData;
-        if (data.IsPlayTut || !playTut) uiHome.Show();
-        else _gameplay.StartGame(GameType.Tutorial);
+        if (ShowsTutorialFirst(data.IsPlayTut)) _gameplay.StartGame(GameType.Tutorial);
+        else uiHome.Show();
 
         if (!data.rated)
         {
@@ -156,6 +197,13 @@ public sealed class UIManager : Component
             canShowRate = false;
         }
     }
+
+    /// <summary>
+    /// Whether this launch opens with the tutorial: a record that has not played it, unless the tutorial is switched
+    /// off (<c>--no-tutorial</c>) or the command line asks for a run of its own (<c>--mode</c>).
+    /// </summary>
+    public bool ShowsTutorialFirst(bool tutorialPlayed) =>
+        !tutorialPlayed && playTut && !_options.NoTutorial && _options.Mode == null;
 
     public void StartGame()
     {
@@ -213,13 +261,16 @@ public sealed class UIManager : Component
     }
     public void OpenPopupEndless() => popupEndless.Show();
 
-    /// <summary>Home settings: a notice says there is no settings screen; the opening counts for the tester gesture.</summary>
+    /// <summary>Home settings: the settings popup; each opening from home counts for the tester gesture.</summary>
     public void OpenHomeSetting()
     {
         testerGestureTimer = 2f;
         testerGestureCount++;
-        ShowNotice("Settings: not yet available");
+        uIHomeSetting.Show();
     }
+
+    /// <summary>The settings popup over the pause menu (the run stays paused).</summary>
+    public void OpenSettingsFromPause() => uIHomeSetting.Show();
 
     /// <summary>An entrance without a screen says so instead of doing nothing.</summary>
     public void ShowNotice(string text) => ShowNotice(text, 1.5f);
@@ -241,13 +292,16 @@ public sealed class UIManager : Component
         else if (id == 0) ShowTextNoInternet();
     }
 
-    /// <summary>The bomb and the revival: a short white over everything, and the display's own white panel in a run.</summary>
+    /// <summary>
+    /// The bomb and the revival: a short white over everything, and the display's own white panel in a run. With
+    /// reduced flashes both peak at a fifth of full white.
+    /// </summary>
     public void FlashScreen()
     {
         if (uIInGame.IsActive) uIInGame.FlashScreen();
         var w = World;
         w.Tweens.Kill(flashImage);
-        UiKit.FadeTo(w, flashImage, 1f, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
+        UiKit.FadeTo(w, flashImage, _settings.FlashPeak, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
             UiKit.FadeTo(w, flashImage, 0f, 0.3f, realTime: true).SetDelay(0.1f).SetTarget(flashImage));
     }
 
@@ -327,6 +381,10 @@ public sealed class UIManager : Component
 
     protected override void Update()
     {
+        // A pad unplugged mid-run pauses it; one plugged in simply starts to steer.
+        bool pad = World.Input.GamepadConnected;
+        if (_padWasConnected && !pad && !_autoplay) PauseIfPlaying();
+        _padWasConnected = pad;
         if (World.Ui.WasKeyPressed(UiKey.Back)) OnBack();
         // Keys and pad move focus within the screen on top only, never to the display under a popup.
         World.Ui.FocusRoot = TopScreen()?.Root;

@@ -62,19 +62,25 @@ public sealed class UIPopupEndless : UIBase
         textKill.Text = d.endlessRecordKill.ToString();
     }
 
+    /// <summary>Shown when an endless run could not start; a key spent on it is given back.</summary>
+    public const string StartFailedNotice = "The endless run could not start. Your key was given back.";
+
     public void PlayWithKey()
     {
         var d = Player.playerData;
         if (d.endlesskey < 1 || !Gameplay.EndlessPlayable) return;
         Hide();
+        // The key pays for a run that starts: a start that fails gives it back.
         d.UseKey();
-        Gameplay.StartGame(GameType.Endless);
+        if (Gameplay.TryStartGame(GameType.Endless)) return;
+        d.AddKey(1);
+        Manager.ShowNotice(StartFailedNotice, 4f);
     }
 
     public void PlayAfterVideo()
     {
         if (!IsActive || !Gameplay.EndlessPlayable) return;
         Hide();
-        Gameplay.StartGame(GameType.Endless);
+        if (!Gameplay.TryStartGame(GameType.Endless)) Manager.ShowNotice("The endless run could not start.", 4f);
     }
 }

@@ -47,8 +47,8 @@ public sealed class UIPopupLose : UIPopupEndGame
             case GameType.Endless:
                 textZone.Text = "ENDLESS MODE";
                 textHighest.Text = "HIGHEST : " + Helper.ConvertTimer(data.endlessRecordTime);
-                // A run given up at once is no record.
-                bool counts = t >= GameplayManager.EndlessRecordMinSeconds;
+                // A run given up at once, or one that met no enemy, is no record.
+                bool counts = gm.EndlessRunCounts;
                 newRecord.SetActive(counts && data.endlessRecordTime < t);
                 if (counts) data.SetEndlessRecord(t, gm.CurrentKillCount);
                 break;

@@ -65,7 +65,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public int Priority => useConfig.Priority;
 
     /// <summary>The skill's code: the evolved code for an evolved skill.</summary>
-    public string Code => IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
+    public string Code => _code ??= IsEvolvedSkill ? EvolvedSkillType.ToString() : SkillType.ToString();
+    private string? _code;
 
     private GameplayManager _gameplay = null!;
     private Progression.EquipmentController _equipment = null!;
@@ -75,8 +76,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     protected SkillController Controller { get; private set; } = null!;
     protected IGunMount Mount => Controller.Mount;
     protected Player P { get; private set; } = null!;
-    /// <summary>The game's area damage.</summary>
-    protected DamageCaster Caster { get; private set; } = null!;
+    /// <summary>The game's area damage and direct hits, credited to this skill.</summary>
+    protected CreditedCaster Caster { get; private set; } = null!;
     /// <summary>The game's skill pictures.</summary>
     protected SkillEffects Effects => Controller.Effects;
 
@@ -84,8 +85,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     {
         Controller = World.Services.Get<SkillController>();
         P = World.Services.Get<Player>();
-        Caster = World.Services.Get<DamageCaster>();
         _gameplay = World.Services.Get<GameplayManager>();
+        Caster = new CreditedCaster(World.Services.Get<DamageCaster>(), _gameplay.Run.Credit);
         _equipment = World.Services.Get<Progression.EquipmentController>();
         _sound = World.Services.Get<SoundManager>();
         _pooler = World.Services.Get<ObjectPooler>();
@@ -97,6 +98,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     public virtual void Init()
     {
         Initialized = true;
+        _code = null;
+        Caster.Code = Code;
         disposables ??= new TimerGroup();
         currentLevel = 1;
         Node.SetActive(true);
@@ -116,6 +119,8 @@ public abstract class ActiveSkill : Engine.Scene.Component
     /// <summary>The equipped pieces of the kind this skill links: whether any is worn and their summed value.</summary>
     public virtual void CheckEquipment()
     {
+        // Read afresh each time: a check after a piece came off finds the skill without it.
+        equipmentEquipped = false;
         equipmentEffectValue = 0;
         foreach (var e in _equipment.lstEquiped)
         {
@@ -124,6 +129,11 @@ public abstract class ActiveSkill : Engine.Scene.Component
             equipmentEffectValue += e.EquipmentBase.valueEffect;
         }
     }
+
+    /// <summary>A piece of the linked kind is equipped for this run.</summary>
+    public bool HasEquipment => equipmentEquipped;
+    /// <summary>Summed effect value of the linked pieces (0 without).</summary>
+    public float EquipmentEffectValue => equipmentEffectValue;
 
     public virtual void AddLevel()
     {
@@ -183,7 +193,23 @@ public abstract class ActiveSkill : Engine.Scene.Component
         Stop();
         if (onAddUpgrade != null) Controller.OnAddUpgrade -= onAddUpgrade;
         currentLevel = 0;
+        ReleasePooledChildren();
         if (!Node.IsDestroyed) World.Destroy(Node);
+    }
+
+    private List<PoolingObject>? _pooledScratch;
+
+    // Bullets and effects a skill keeps under its own node (orbiting saws, rings, bursts) go back to their pools
+    // before the node goes; destroyed with it they would stay listed as live in their pools.
+    private void ReleasePooledChildren()
+    {
+        if (Node.IsDestroyed) return;
+        var list = _pooledScratch ??= new List<PoolingObject>();
+        list.Clear();
+        Node.GetComponentsInChildren(list);
+        foreach (var p in list)
+            if (p.activeIndex >= 0 && p.Node.ActiveInHierarchy) p.Despawn(); // only what a pool handed out
+        list.Clear();
     }
 
     public virtual void StartAction()
@@ -239,13 +265,19 @@ public abstract class ActiveSkill : Engine.Scene.Component
     /// <summary>Hands the live stats to a freshly spawned bullet.</summary>
     public virtual void InitBullet(PlayerBullet bullet)
     {
+        bullet.CreditCode = Code;
         bullet.InitBullet(baseDamage, pushBackForce, baseBulletSpeed, Maxdistance * (P.AreaEffectIncrease / 100f + 1),
             baseAreaScale, baseDuration, baseHitPerSec > 0 ? 1f / baseHitPerSec : 0f);
     }
 
     /// <summary>A bullet of this skill's template at <paramref name="pos"/> turned to <paramref name="angle"/>.</summary>
-    protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null) =>
-        (PlayerBullet)_pooler.Spawn(bulletTemplate, pos, angle, parent);
+    protected PlayerBullet SpawnBullet(Vector2 pos, float angle, Engine.Scene.Node? parent = null)
+    {
+        var b = (PlayerBullet)_pooler.Spawn(bulletTemplate, pos, angle, parent);
+        // Credited from the start: a skill may arm its bullet by hand instead of through InitBullet.
+        b.CreditCode = Code;
+        return b;
+    }
 
     /// <summary>A pooled object of <paramref name="template"/> placed at <paramref name="pos"/>.</summary>
     protected PoolingObject Spawn(string template, Vector2 pos) => _pooler.Spawn(template, pos, 0f, null);

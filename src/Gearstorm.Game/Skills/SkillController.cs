@@ -94,19 +94,19 @@ public sealed class SkillController : Component
     }
 
     /// <summary>Tester switches: a gun to start with instead of the vehicle's, skills granted at run start.</summary>
-    /// <exception cref="ArgumentException">A code that is no skill of this build.</exception>
+    /// <exception cref="GameOptionException">A code that is no skill of this build (the command line exits 2 with the message).</exception>
     public void ApplyTestOptions(string? gun, IReadOnlyList<string> skills)
     {
         if (gun != null)
         {
             if (!SkillCode.TryActive(gun, out var g) || !HasSkillClass(gun))
-                throw new ArgumentException($"Option --gun: '{gun}' is not an active skill of this build.");
+                throw new GameOptionException($"Option --gun: '{gun}' is not an active skill of this build.");
             LinkedSkillSource = () => g;
         }
         foreach (var code in skills)
         {
             if (!SkillCode.IsPassive(code) && !HasSkillClass(code))
-                throw new ArgumentException($"Option --skills: '{code}' is not a skill of this build.");
+                throw new GameOptionException($"Option --skills: '{code}' is not a skill of this build.");
             testSkills.Add(code);
         }
     }
@@ -133,8 +133,7 @@ public sealed class SkillController : Component
         var unlocked = content.ChapterRewards.GetListAvailableSkill(player.playerData.maxMapUnlock);
         if (unlocked != null)
             foreach (var code in unlocked)
-                // A code with no skill object in this build is left out rather than offered and failing.
-                if (!lstChapterSkill.Contains(code) && (SkillCode.IsPassive(code) || HasSkillClass(code))) lstChapterSkill.Add(code);
+                if (!lstChapterSkill.Contains(code)) lstChapterSkill.Add(code);
 
         var gun = LinkedSkill();
         if (externalMount == null && cars.currentVisual == null) EnsureOwnTurret(gun);
@@ -371,7 +370,7 @@ public sealed class SkillController : Component
             && levels.TryGetValue(c.keyCondition2, out int l2) && l2 >= c.valueCondition2;
     }
 
-    private bool EvolvedOffered(EEvolvedSkill e) => !evolvedSkillDict.ContainsKey(e) && HasSkillClass(e.ToString()) && EvolvedReady(e, dicStringCurrentSkill);
+    private bool EvolvedOffered(EEvolvedSkill e) => !evolvedSkillDict.ContainsKey(e) && EvolvedReady(e, dicStringCurrentSkill);
 
     /// <summary>Every code that may be offered now with its relative weight.</summary>
     public Dictionary<string, float> GetAvailableSkillRates()
@@ -492,7 +491,7 @@ public sealed class SkillController : Component
             foreach (var e in dataSkill.EvolvedSkillConfigData.Keys)
             {
                 var code = e.ToString();
-                if (evolvedSkillDict.ContainsKey(e) || !HasSkillClass(code) || IsAlreadyHasEvolvedSkill(result, code)) continue;
+                if (evolvedSkillDict.ContainsKey(e) || IsAlreadyHasEvolvedSkill(result, code)) continue;
                 if (EvolvedReady(e, copy)) { evolution = code; break; }
             }
             if (evolution != null)

@@ -53,6 +53,8 @@ public static class SkillTemplates
             RegisterSkill(world, gun, evolved: false);
             RegisterSkill(world, gun, evolved: true);
         }
+        SupportSkillTemplates.RegisterTemplates(world);
+        Chains.ChainSkillTemplates.Register(world);
     }
 
     // Player shots meet enemies and walls only, so a thousand of them cost no contacts among themselves.
@@ -105,7 +107,8 @@ public static class SkillTemplates
         });
     }
 
-    private static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false,
+    /// <summary>A bullet template: its picture (on a child when it spins), an overlap-query circle when it hits by contact.</summary>
+    internal static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false,
         int sensorCapacity = SensorCapacity)
         where T : PlayerBullet, new() => world.RegisterTemplate(key, w =>
     {

@@ -289,6 +289,8 @@ public sealed class AutoPilot
         EItemInGame.Heal => 0.3f + 3f * hurt,
         EItemInGame.Magnetic => 1.5f,
         EItemInGame.Bomb => 1f,
+        // A hand weapon lands at a random spot on screen, often by a wall: worth a detour, not a dash into a corner.
+        EItemInGame.Weapon => 1f,
         _ => 2f,
     };
 }

@@ -20,7 +20,7 @@ public class ArtTests
     // Fields whose values are sprite ids in the content files.
     private static readonly HashSet<string> SpriteFields = new(StringComparer.Ordinal)
     {
-        "sprite", "spriteSet", "spriteFlash", "iconMap", "iconVisual", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
+        "sprite", "bulletSprite", "spriteSet", "spriteFlash", "iconMap", "iconVisual", "hitFx", "smokeFx", "spawnFx", "fxExplose1", "fxExplose2", "fxSkill",
     };
 
     private static void Collect(JsonElement e, string? field, string file, List<(string File, string Field, string Id)> into)

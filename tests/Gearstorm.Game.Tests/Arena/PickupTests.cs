@@ -177,9 +177,9 @@ public class PickupTests
 
         // Hero weapon: its id joins the hero's loadout.
         var weapon = s.Get<ObjectPooler>().SpawnItemIngame(near, 1, EItemInGame.Weapon);
-        weapon.valueString = "wrench_launcher";
+        weapon.valueString = "rivet_blade";
         UntilApplied(s, weapon);
-        Assert.Contains("wrench_launcher", s.Get<ItemController>().lstWeapon);
+        Assert.Contains(s.Get<ItemController>().lstEquippedWeapon, w => w.ID == "rivet_blade");
 
         // Bomb: normal enemies die, a boss only takes the hit.
         var kind = s.Content.World.Enemies.listEnemy[0];

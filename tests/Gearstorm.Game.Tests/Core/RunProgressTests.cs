@@ -8,10 +8,11 @@ namespace Gearstorm.Game.Tests.Core;
 /// <summary>The run's experience rules, played through the real game: levels, the held gains and their release.</summary>
 public class RunProgressTests
 {
-    /// <summary>An endless run (no enemies come) with the first gems gone, so only the test's gains count.</summary>
+    /// <summary>An endless run with its spawner held (no enemies come) and the first gems gone, so only the test's gains count.</summary>
     private static (GameSession, GameplayManager) QuietRun()
     {
         var s = GameFixture.Boot().StartRun(GameType.Endless);
+        s.Get<Gearstorm.Game.Arena.EnemySpawner>().currentEndlessMapSpawner!.disposables.Clear();
         var gm = s.Get<GameplayManager>();
         s.Get<Player>().isImmortal = true;
         s.ClearStartingGems();

@@ -638,26 +638,6 @@ public class ScreenTests
     }
 
     [Fact]
-    public void The_endless_entrance_spends_no_key_and_starts_no_run_while_endless_waves_are_missing()
-    {
-        var s = Boot();
-        s.Frames(2);
-        var d = s.Get<Player>().playerData;
-        d.AddKey(1);
-        Ui.OpenPopupEndless();
-        s.Seconds(0.5f);
-        var popup = Ui.popupEndless;
-        Assert.False(popup.buttonKeys.ActiveSelf);
-        Assert.False(popup.buttonAds.ActiveSelf);
-        popup.PlayWithKey();
-        popup.PlayAfterVideo();
-        s.Seconds(0.5f);
-        Assert.Equal(1, d.endlesskey);
-        Assert.Equal(0, Gm.RunsStarted);
-        Assert.Equal(GameState.MainUi, Gm.State);
-    }
-
-    [Fact]
     public void An_endless_run_given_up_in_its_first_seconds_writes_no_endless_record()
     {
         var s = Boot().StartRun(GameType.Endless);

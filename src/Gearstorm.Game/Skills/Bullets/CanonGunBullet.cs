@@ -11,7 +11,7 @@ public class CanonGunBullet : PlayerBullet
     {
         var pos = Transform.Position;
         if (hitFx.Length > 0) Effects.PlayHit(hitFx, pos, areaScale);
-        enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
+        Caster.Hit(enemy, bulletDamage, pushBackForce, null, false, true);
         Caster.CastDamage(pos, areaScale * 0.5f, BulletDamage * ExplodeDamageMulti, pushBackForce, null, null, 1f, false, false,
             hitSfx.Length > 0 ? hitSfx : null);
         if (!piercing) Despawn();

@@ -32,7 +32,7 @@ public class FlameGunBurningBullet : PlayerBullet
     private void Tick()
     {
         if (e == null || !e.isAlive) { End(); return; }
-        e.TakeDamage(damageMul * BulletDamage, 0.01f, null, false, false);
+        Caster.Hit(e, damageMul * BulletDamage, 0.01f, null, false, false);
         if (!e.isAlive) End();
     }
 

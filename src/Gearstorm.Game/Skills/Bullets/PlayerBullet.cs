@@ -6,6 +6,7 @@ using Gearstorm.Game.Core;
 using Gearstorm.Game.Enemies;
 using Gearstorm.Game.Presentation;
 using Gearstorm.Game.Arena;
+using Gearstorm.Game.Skills;
 
 namespace Gearstorm.Game.Skills.Bullets;
 
@@ -39,8 +40,14 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     private EnemySpawner _spawner = null!;
     private SoundManager _sound = null!;
     private ObjectPooler _pooler = null!;
-    /// <summary>The game's area damage.</summary>
-    protected DamageCaster Caster { get; private set; } = null!;
+    /// <summary>The game's area damage and direct hits, credited to the skill that fired this bullet.</summary>
+    protected CreditedCaster Caster { get; private set; } = null!;
+    /// <summary>Skill code credited with this bullet's damage; the skill sets it when it spawns or arms the bullet.</summary>
+    public string? CreditCode
+    {
+        get => Caster.Code;
+        set => Caster.Code = value;
+    }
     /// <summary>The game's skill pictures.</summary>
     protected SkillEffects Effects { get; private set; } = null!;
 
@@ -49,7 +56,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
         _spawner = World.Services.Get<EnemySpawner>();
         _sound = World.Services.Get<SoundManager>();
         _pooler = World.Services.Get<ObjectPooler>();
-        Caster = World.Services.Get<DamageCaster>();
+        Caster = new CreditedCaster(World.Services.Get<DamageCaster>(), World.Services.Get<GameplayManager>().Run.Credit);
         Effects = World.Services.Get<SkillController>().Effects;
     }
 
@@ -170,7 +177,7 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
     public virtual void Hit(Enemy enemy)
     {
         PlayFx(enemy.Transform.Position);
-        enemy.TakeDamage(bulletDamage, pushBackForce, null, false, true);
+        Caster.Hit(enemy, bulletDamage, pushBackForce, null, false, true);
         if (!piercing) Despawn();
     }
 

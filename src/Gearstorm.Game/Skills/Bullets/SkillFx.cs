@@ -69,7 +69,8 @@ public sealed class SkillFx : PoolingObject
         Add(world, Glow, "glow", 0.3f, new Vector2(1f, 1f), Constant.SORTING_LAYER_Fx);
     }
 
-    private static void Add(World world, string key, string spriteId, float life, Vector2 size, string layer) =>
+    /// <summary>A one-picture effect template.</summary>
+    public static void Add(World world, string key, string spriteId, float life, Vector2 size, string layer) =>
         world.RegisterTemplate(key, w =>
         {
             var n = w.CreateNode(key);
@@ -83,7 +84,10 @@ public sealed class SkillFx : PoolingObject
             return n;
         });
 
-    private static void AddFrames(World world, string key, string prefix, int count, float life, Vector2 size)
+    /// <summary>A frame-run effect template: frames <paramref name="prefix"/>0 .. count-1 over <paramref name="life"/>
+    /// seconds; a looping one repeats them until it is given back.</summary>
+    public static void AddFrames(World world, string key, string prefix, int count, float life, Vector2 size,
+        bool loop = false, string layer = Constant.SORTING_LAYER_Fx)
     {
         var frames = new string[count];
         for (int i = 0; i < count; i++) frames[i] = prefix + i;
@@ -92,10 +96,10 @@ public sealed class SkillFx : PoolingObject
             var n = w.CreateNode(key);
             var a = n.AddComponent<FrameAnimation>();
             a.SetFrames(frames);
-            a.Loop = false;
+            a.Loop = loop;
             a.FramesPerSecond = count / life;
             a.Size = size;
-            a.SortingLayer = Constant.SORTING_LAYER_Fx;
+            a.SortingLayer = layer;
             var fx = n.AddComponent<SkillFx>();
             fx.lifeTime = life;
             fx.sprite = a;
