@@ -55,9 +55,14 @@ public sealed class EverySkillBench : IBench
         var player = session.Get<Player>();
         var enemies = session.Get<EnemySpawner>().listActiveEnemy;
         var crowd = SkillsBench.CrowdFiller(session, Enemies);
+        var pickups = session.Get<LivePickups>();
+        int frame = 0;
         void Frame()
         {
             crowd();
+            // The vehicle stands still, so the gems the kills drop would pile up for ever (a new pooled gem every
+            // few frames, with no end); a magnet every five seconds collects them, as a driving player does.
+            if (++frame % 300 == 0) pickups.MagnetAllExp();
             // The shield switches invulnerability off when it runs out; the bench's vehicle must not fall.
             player.isImmortal = true;
             player.currentHp = player.MaxHp;
@@ -65,6 +70,10 @@ public sealed class EverySkillBench : IBench
         }
         for (int i = 0; i < fill; i++) Frame();
         SkillsBench.Prewarm(session.Get<ObjectPooler>());
+        // The timers and tweens likewise (as the guns bench does): the fight's peaks of live ones (a burn or a mark
+        // on every enemy of a swept crowd) creep up long after the pools have filled.
+        session.World.Timers.Reserve(session.World.Timers.Count * 2 + 256);
+        session.World.Tweens.Reserve(session.World.Tweens.Count * 2 + 256);
         var r = ctx.Measure(Frame, samples, samples);
         return (r.medianMs, r.p95Ms, r.bytesPerCall, enemies.Count);
     }

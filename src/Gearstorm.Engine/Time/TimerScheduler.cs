@@ -137,6 +137,8 @@ public sealed class TimerScheduler
     public void Reserve(int timers)
     {
         _live.EnsureCapacity(timers);
+        // The spare stack too: a pass that ends many timers at once hands them all back to it.
+        _pool.EnsureCapacity(timers);
         for (int i = _live.Count + _pool.Count; i < timers; i++) _pool.Push(new Timer());
     }
 

@@ -234,6 +234,17 @@ public sealed class TweenManager
         return _spareLists.Pop();
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="tweens"/> tweens at once with nothing allocated on the way: spare tweens and
+    /// list room up front, as a loading step does once it knows a fight's size.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        _live.EnsureCapacity(tweens);
+        _pool.EnsureCapacity(tweens);
+        for (int i = _live.Count + _pool.Count; i < tweens; i++) _pool.Push(new Tween(this));
+    }
+
     // Finished tweens come back at the next compaction, so a busy frame can find none spare. A new peak then adds
     // half as many again as there are, the way a list grows: taken one at a time, every slightly higher peak of a
     // long fight allocated again.

@@ -24,6 +24,13 @@ public sealed class LivePickups : Component
         itemFlySpeedIncrease = tuning.itemFlySpeedIncrease;
     }
 
+    /// <summary>Room for <paramref name="pickups"/> live at once, so a run's peak does not grow the lists mid-fight.</summary>
+    public void Reserve(int pickups)
+    {
+        Items.EnsureCapacity(pickups);
+        Gems.EnsureCapacity(pickups);
+    }
+
     internal void Add(ItemInGame item)
     {
         Items.Add(item);

@@ -152,6 +152,9 @@ public sealed class GameplayManager : Component
         _sound.PlayMusicHome();
     }
 
+    private const int GemReserveSeconds = 4;
+    private const int DeathEffectReserve = 64;
+
     public void StartGame(GameType type)
     {
         currentGameplayType = type;
@@ -187,6 +190,12 @@ public sealed class GameplayManager : Component
         else
         {
             _ui.StartGame();
+            // A dense fight keeps a few seconds of capped gem drops on the map at once: room for them now.
+            int gems = _run.ExpDropCap * GemReserveSeconds;
+            _pool.Reserve(TemplateKeys.ItemInGame, gems);
+            _pickups.Reserve(gems * 2);
+            // Death effects likewise: a bomb through the crowd leaves dozens at once.
+            _pool.Reserve(TemplateKeys.FxEnemyDie, DeathEffectReserve);
             for (int i = 0; i < 10; i++) _pool.SpawnExp(_mapLooper.ClampInMap(_mapLooper.GetRandomPosInScreen()), 1);
             int map = CurrentMap;
             _platform.Analytics.LogLevelStart(map);

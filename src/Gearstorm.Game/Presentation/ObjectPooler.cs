@@ -43,6 +43,10 @@ public sealed partial class ObjectPooler : Component
             activeList.RemoveAt(last);
         }
         public string poolingKey = "";
+
+        // Any instance may come back at once: the spare queue has room for all of them from when the newest was
+        // made, so a quiet moment after a peak (a crowd dying together) never grows it mid-fight.
+        internal void RoomForAll() => deactiveList.EnsureCapacity(activeList.Count + deactiveList.Count + 1);
     }
 
     public Dictionary<string, Pool> poolingDict = new(StringComparer.Ordinal);
@@ -77,10 +81,12 @@ public sealed partial class ObjectPooler : Component
             pool = new Pool { poolingKey = templateKey };
             poolingDict[templateKey] = pool;
             obj = Create(templateKey);
+            pool.RoomForAll();
         }
         else if (pool.deactiveList.Count == 0)
         {
             obj = Create(templateKey);
+            pool.RoomForAll();
         }
         else
         {
@@ -93,6 +99,23 @@ public sealed partial class ObjectPooler : Component
     }
 
     public T Spawn<T>(string templateKey) where T : PoolingObject => (T)Spawn(templateKey);
+
+    /// <summary>
+    /// Builds spare instances until <paramref name="templateKey"/>'s pool holds <paramref name="count"/>, out and spare
+    /// together: a loading step does it once it knows a fight's size, so the fight's peaks take no new ones.
+    /// </summary>
+    public void Reserve(string templateKey, int count)
+    {
+        if (!World.HasTemplate(templateKey)) return;
+        if (!poolingDict.TryGetValue(templateKey, out var pool))
+        {
+            pool = new Pool { poolingKey = templateKey };
+            poolingDict[templateKey] = pool;
+        }
+        pool.deactiveList.EnsureCapacity(count);
+        // Put away as a give-back does: switched off, or parked under the pooler.
+        for (int i = pool.activeList.Count + pool.deactiveList.Count; i < count; i++) Despawn(Create(templateKey));
+    }
 
     /// <summary>Instances of <paramref name="templateKey"/> waiting for reuse.</summary>
     public int SpareCount(string templateKey) =>

@@ -58,6 +58,8 @@ public sealed class JumpScarePanel : UIBase
     public float LastWait { get; private set; }
 
     private Action _startJumpScare = null!;
+    private Action _onScaled = null!;
+    private bool _scaled;
     private PlayerSettings _settings = null!;
     // The surprise is looks only: it draws from its own generator, seeded from the game's seed, so a fixed seed still
     // replays it exactly and a scare never shifts the draws that decide play (drops, spawns, offers).
@@ -73,6 +75,7 @@ public sealed class JumpScarePanel : UIBase
     {
         base.Awake();
         _startJumpScare = StartJumpScare;
+        _onScaled = () => _scaled = true;
         _settings = World.Services.Get<PlayerSettings>();
         _rng = new Engine.GameRandom(unchecked(World.Services.Get<GameOptions>().Seed * 31 + 7));
     }
@@ -159,12 +162,13 @@ public sealed class JumpScarePanel : UIBase
         yield return Wait.Seconds(MusicLeadIn);
         foreach (var a in currentJSConfig.lstAction)
         {
-            bool scaled = false;
+            // A flag of the panel's and one handler made at waking: a closure per move allocated every scare.
+            _scaled = false;
             UiKit.MoveTo(World, iconGrindle, ActionTarget(angleRoll, a.anchorRatio, PanelSize), a.actionTime, realTime: false)
                 .SetTarget(iconGrindle);
             UiKit.ScaleTo(World, iconGrindle, a.actionScale, a.actionTime, realTime: false)
-                .SetTarget(iconGrindle).OnComplete(() => scaled = true);
-            while (!scaled) yield return null;
+                .SetTarget(iconGrindle).OnComplete(_onScaled);
+            while (!_scaled) yield return null;
         }
         Scaring = false;
         StartGame();

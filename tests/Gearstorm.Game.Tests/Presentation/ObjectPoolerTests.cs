@@ -44,6 +44,32 @@ public class ObjectPoolerTests
         Assert.Empty(pool.poolingDict[Key].deactiveList);
     }
 
+    [Theory]
+    [InlineData(Key, false)]
+    [InlineData(ParkedKey, true)]
+    public void Reserved_instances_are_put_away_like_given_back_ones_and_spawns_take_them_before_making_more(string key, bool parked)
+    {
+        var (_, pool) = Boot();
+        var first = pool.Spawn<Probe>(key);
+        pool.Reserve(key, 4);
+        pool.Reserve(key, 2); // never shrinks nor adds past what is there
+        var p = pool.poolingDict[key];
+        Assert.Equal((1, 3), (p.activeList.Count, p.deactiveList.Count));
+        var spares = p.deactiveList.ToArray();
+        foreach (var o in spares)
+        {
+            Assert.Equal(parked, o.Node.ActiveSelf);
+            Assert.Equal(0, ((Probe)o).spawns);
+            if (parked) Assert.Same(pool.Node, o.Node.Parent);
+        }
+        for (int i = 0; i < 3; i++) Assert.Same(spares[i], pool.Spawn<Probe>(key));
+        Assert.NotSame(first, pool.Spawn<Probe>(key)); // a fifth is made only now
+        Assert.Equal(5, p.activeList.Count);
+
+        pool.Reserve("no-such-template", 3);
+        Assert.False(pool.poolingDict.ContainsKey("no-such-template"));
+    }
+
     [Fact]
     public void A_parked_object_stays_active_under_the_pooler_and_is_reused()
     {
