@@ -46,6 +46,13 @@ public sealed class QuerySensor
     {
         public readonly List<Collider> Found = new(64);
         public Entry[] Next = new Entry[64];
+
+        /// <summary>Room for the largest sensor made so far, so its first packed call grows nothing mid-fight.</summary>
+        public void Reserve(int capacity)
+        {
+            Found.EnsureCapacity(capacity);
+            if (Next.Length < capacity) Next = new Entry[capacity];
+        }
     }
 
     private readonly PhysicsWorld _physics;
@@ -73,6 +80,7 @@ public sealed class QuerySensor
         capacity = Math.Max(capacity, 1);
         _touch = new Entry[capacity];
         _exits = new Collider?[capacity];
+        physics.SensorScratch.Reserve(capacity);
     }
 
     /// <summary>Layers the sensor sees, from the next call on.</summary>

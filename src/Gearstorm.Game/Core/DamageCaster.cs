@@ -13,8 +13,10 @@ namespace Gearstorm.Game.Core;
 /// </summary>
 public sealed class DamageCaster : Component
 {
-    private readonly List<Collider> _colliders = new(256);
-    private readonly List<Enemy> _hits = new(256);
+    // Room for a wide cast through a packed crowd (a chain's field, a storm): a new peak grew them mid-fight.
+    private readonly List<Collider> _colliders = new(CastCapacity);
+    private readonly List<Enemy> _hits = new(CastCapacity);
+    private const int CastCapacity = 2048;
     // Its own list: a target search may run from inside a cast (a kill firing a skill) while _colliders is walked.
     private readonly List<Collider> _ring = new(64);
     private PhysicsWorld _physics = null!;

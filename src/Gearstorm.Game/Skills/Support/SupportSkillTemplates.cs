@@ -93,7 +93,7 @@ public static class SupportSkillTemplates
             b.hitFx = SkillFx.Spark;
             b.fxScale = 0.5f;
             b.hitSfx = SfxSaw;
-        }, spinIcon: true);
+        }, spinIcon: true, sensorCapacity: SkillTemplates.SawSensorCapacity);
         // A ring spreads over most of the view: room for the crowd it sweeps, or every pooled ring grows mid-fight.
         SkillTemplates.Bullet<ShockWaveSupportBullet>(world, ShockRing, SpriteRing, Vector2.One, 0.5f, b =>
         {
