@@ -250,6 +250,9 @@ public sealed class DataPlayer
         return 0;
     }
 
+    /// <summary>Videos watched for a vehicle, read without writing a zero for one never watched (badges ask every second).</summary>
+    public int PeekVehicleAds(EVehicleType type) => vehicleAds != null && vehicleAds.TryGetValue(type, out int n) ? n : 0;
+
     public void UpdateAds(EVehicleType type)
     {
         vehicleAds ??= new Dictionary<EVehicleType, int>();

@@ -34,6 +34,9 @@ public sealed class UIManager : Component
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
     public UIHomeSetting uIHomeSetting = null!;
+    public UISelectVehicle uISelectVehicle = null!;
+    public PopupEquipmentInfo popupEquipmentInfo = null!;
+    public PopupSelectHero popupSelectHero = null!;
     public UIPopupTutorial popupTutorial = null!;
     public JumpScarePanel jumpScare = null!;
 
@@ -108,6 +111,9 @@ public sealed class UIManager : Component
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
         uIHomeSetting = Create<UIHomeSetting>();
+        uISelectVehicle = Create<UISelectVehicle>();
+        popupEquipmentInfo = Create<PopupEquipmentInfo>();
+        popupSelectHero = Create<PopupSelectHero>();
         popupTutorial = Create<UIPopupTutorial>();
         jumpScare = Create<JumpScarePanel>();
 
@@ -260,6 +266,12 @@ public sealed class UIManager : Component
         _inTurn.Dequeue().Show();
     }
     public void OpenPopupEndless() => popupEndless.Show();
+    /// <summary>The garage.</summary>
+    public void OpenSelectCarPopup() => uISelectVehicle.Show();
+    public void ShowPopupSelectHero() => popupSelectHero.Show();
+    /// <summary>One piece in detail; from the inventory it can be equipped. It grows out of <paramref name="from"/>.</summary>
+    public void OpenPopupEquipmentInfo(Equipment e, bool fromInventory, UiElement? from = null) =>
+        popupEquipmentInfo.ShowPiece(e, fromInventory, from);
 
     /// <summary>Home settings: the settings popup; each opening from home counts for the tester gesture.</summary>
     public void OpenHomeSetting()

@@ -26,6 +26,16 @@ public sealed class UiHome : UIBase
     public UiText textBest = null!;
     public UiImage quitLayer = null!;
     public readonly List<UiButton> comingSoon = new();
+    public UiButton btnGarage = null!, btnHeroes = null!;
+    public VehiclePicture vehicle = null!;
+    public UiImage gunIcon = null!;
+    public UiText textVehicle = null!;
+    public readonly List<UiGlobalUpgradeItem> upgradeItems = new();
+    public UiImage badgeGarage = null!, badgeShop = null!, badgeWheel = null!, badgeDaily = null!, badgeReward = null!;
+    /// <summary>Real seconds the wallet takes to count to a new amount.</summary>
+    public const float CountSeconds = 1f;
+    private float _coinFrom, _coinTo, _gemFrom, _gemTo, _countT = -1f;
+    private readonly Action _onTick, _onTank, _onUpgrade;
     public bool firstOpen = true;
     public bool delay;
     private float _delayLeft;
@@ -33,8 +43,24 @@ public sealed class UiHome : UIBase
 
     public UiHome()
     {
-        _onCoins = RefreshWallet;
+        _onCoins = () => RefreshWallet(count: true);
         _onZone = RefreshChapter;
+        _onTick = RefreshBadges;
+        _onTank = RefreshVehicle;
+        _onUpgrade = RefreshUpgrades;
+    }
+
+    private CarController _cars = null!;
+    private HeroManager _heroes = null!;
+    private ChapterRewardManager _rewards = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var services = World.Services;
+        _cars = services.Get<CarController>();
+        _heroes = services.Get<HeroManager>();
+        _rewards = services.Get<ChapterRewardManager>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -67,21 +93,39 @@ public sealed class UiHome : UIBase
         btnQuit.AddListener(AskQuit);
 
         // Side entrances.
-        btnEndless = UiKit.Button(root, "Endless", "ENDLESS", UiAlign.Right, new Vector2(-24, 60), new Vector2(180, 60), fontSize: 22f);
+        btnEndless = UiKit.Button(root, "Endless", "ENDLESS", UiAlign.Right, new Vector2(-24, -150), new Vector2(180, 60), fontSize: 22f);
         btnEndless.AddListener(() => Manager.OpenPopupEndless());
         btnSettings = UiKit.Button(root, "Settings", "SETTINGS", UiAlign.TopLeft, new Vector2(24, 24), new Vector2(160, 52), fontSize: 20f);
         btnSettings.AddListener(() => Manager.OpenHomeSetting());
-        string[] later = { "GARAGE", "HEROES", "SHOP", "LUCKY WHEEL", "DAILY GIFT", "REWARDS" };
+        // The selected vehicle with its hero, its gun, and the ways into the garage and the heroes.
+        textVehicle = UiKit.Text(root, "VehicleName", "", UiAlign.Left, new Vector2(24, -192), new Vector2(230, 30), 22f, color: UiColors.Title);
+        vehicle = new VehiclePicture(root, "Vehicle", UiAlign.Left, new Vector2(34, -64), 200f);
+        gunIcon = UiKit.Image(vehicle.Root, "GunIcon", "", UiAlign.TopLeft, new Vector2(-6, -2), new Vector2(44, 44));
+        gunIcon.PreserveAspect = true;
+        btnGarage = UiKit.Button(root, "GARAGE", "GARAGE", UiAlign.Left, new Vector2(24, 74), new Vector2(220, 60), fontSize: 20f);
+        btnGarage.AddListener(OpenGarage);
+        btnHeroes = UiKit.Button(root, "HEROES", "HEROES", UiAlign.Left, new Vector2(24, 144), new Vector2(220, 60), fontSize: 20f);
+        btnHeroes.AddListener(OpenHeroes);
+        badgeGarage = Badge(btnGarage);
+        var upgrades = World.Services.Get<GlobalUpgradeManager>();
+        int k = 0;
+        foreach (var t in Enum.GetValues<EGolobalUpgrade>())
+            upgradeItems.Add(new UiGlobalUpgradeItem(root, t, UiAlign.BottomRight, new Vector2(-24 - 112 * (2 - k++), -16), new Vector2(104, 110), upgrades, Manager));
+
+        string[] later = { "SHOP", "LUCKY WHEEL", "DAILY GIFT", "REWARDS" };
         for (int i = 0; i < later.Length; i++)
         {
             var name = later[i];
-            var b = UiKit.Button(root, name, name, i < 3 ? UiAlign.Left : UiAlign.Right,
-                new Vector2(i < 3 ? 24 : -24, i < 3 ? -80 + i * 80 : 140 + (i - 3) * 80), new Vector2(180, 60), fontSize: 20f);
+            var b = UiKit.Button(root, name, name, UiAlign.Right, new Vector2(-24, -80 + i * 70), new Vector2(180, 60), fontSize: 20f);
             b.AddListener(() => Manager.ShowNotice(name + ": not yet available"));
             comingSoon.Add(b);
         }
+        badgeShop = Badge(comingSoon[0]);
+        badgeWheel = Badge(comingSoon[1]);
+        badgeDaily = Badge(comingSoon[2]);
+        badgeReward = Badge(comingSoon[3]);
         // Shown only when the remote switch is on.
-        btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Left, new Vector2(24, 160), new Vector2(180, 60), fontSize: 20f);
+        btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Right, new Vector2(-24, 200), new Vector2(180, 60), fontSize: 20f);
         btnMoreGames.AddListener(() => Platform.OpenMoreGames());
         btnMoreGames.SetActive(false);
 
@@ -127,16 +171,21 @@ public sealed class UiHome : UIBase
             Clock.ResetTimeScale();
             Clock.SetNormalTimeScale();
         }
-        RefreshWallet();
+        RefreshWallet(count: false);
         RefreshChapter();
+        RefreshVehicle();
+        RefreshUpgrades();
+        RefreshBadges();
         btnMoreGames.SetActive(Platform.MoreGamesShown);
+        StopListening();
         var ev = World.Events;
-        ev.StopListening(Constant.ON_COINS_CHANGE, _onCoins);
-        ev.StopListening(Constant.ON_GEMS_CHANGE, _onCoins);
-        ev.StopListening(Constant.ON_CHANGE_ZONE, _onZone);
         ev.StartListening(Constant.ON_COINS_CHANGE, _onCoins);
         ev.StartListening(Constant.ON_GEMS_CHANGE, _onCoins);
         ev.StartListening(Constant.ON_CHANGE_ZONE, _onZone);
+        ev.StartListening(Constant.TIMER_TICK_EVENT, _onTick);
+        ev.StartListening(Constant.ON_CHANGE_TANK, _onTank);
+        ev.StartListening(Constant.ON_CHANGE_HERO, _onTank);
+        ev.StartListening(Constant.ON_ADD_GLOBAL_UPGRADE, _onUpgrade);
         delay = true;
         _delayLeft = PlayDelay;
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
@@ -144,12 +193,91 @@ public sealed class UiHome : UIBase
         firstOpen = false;
     }
 
-    private void RefreshWallet()
+    /// <summary>Coins and gems; with <paramref name="count"/> the shown numbers count to the new ones in a second.</summary>
+    private void RefreshWallet(bool count)
     {
         var d = Player.playerData;
-        textCoin.Text = d.currentCoin.ToString();
-        textGem.Text = d.currentGem.ToString();
+        if (count && _countT >= 0f)
+        {
+            // Counting already: carry on from where the numbers stand.
+            float t = MathF.Min(1f, _countT);
+            _coinFrom += (_coinTo - _coinFrom) * t;
+            _gemFrom += (_gemTo - _gemFrom) * t;
+        }
+        else if (count)
+        {
+            _coinFrom = _coinTo;
+            _gemFrom = _gemTo;
+        }
+        _coinTo = d.currentCoin;
+        _gemTo = d.currentGem;
+        if (!count)
+        {
+            _coinFrom = _coinTo;
+            _gemFrom = _gemTo;
+            _countT = -1f;
+            textCoin.Text = d.currentCoin.ToString();
+            textGem.Text = d.currentGem.ToString();
+        }
+        else _countT = 0f;
+        RefreshUpgrades();
     }
+
+    /// <summary>The numbers the wallet shows right now.</summary>
+    public (int Coins, int Gems) ShownWallet => (int.Parse(textCoin.Text), int.Parse(textGem.Text));
+
+    private void StepWallet()
+    {
+        if (_countT < 0f) return;
+        _countT += World.Time.UnscaledDeltaTime / CountSeconds;
+        float t = MathF.Min(1f, _countT);
+        textCoin.Text = ((int)MathF.Round(_coinFrom + (_coinTo - _coinFrom) * t)).ToString();
+        textGem.Text = ((int)MathF.Round(_gemFrom + (_gemTo - _gemFrom) * t)).ToString();
+        if (t >= 1f) _countT = -1f;
+    }
+
+    /// <summary>The selected vehicle with the selected hero riding it, and its gun's icon.</summary>
+    public void RefreshVehicle()
+    {
+        var cars = _cars;
+        var cfg = cars.CurrentConfig;
+        vehicle.Show(cfg.VehicleType, _heroes.FigureSpriteId);
+        textVehicle.Text = cfg.nameCar.ToUpperInvariant() + "  LV " + cars.LevelOf(cfg.VehicleType);
+        gunIcon.SpriteId = Skills.GetSkillSprite(cfg.LinkedSkill.ToString()) ?? "";
+    }
+
+    public void RefreshUpgrades()
+    {
+        foreach (var u in upgradeItems) u.Refresh();
+    }
+
+    /// <summary>The badges, every second: what waits for the player behind each entrance.</summary>
+    public void RefreshBadges()
+    {
+        var d = Player.playerData;
+        badgeGarage.SetActive(_cars.CheckNotiAds());
+        badgeShop.SetActive(d.CanAdsChest1() || d.CanAdsChest2() || d.CanAdsCoin1());
+        badgeWheel.SetActive(d.IsFreeLuckyWheel());
+        badgeDaily.SetActive(!d.IsReceivedToDayGift());
+        var rewards = _rewards;
+        bool claim = false;
+        for (int i = 0; i < ChapterRewardManager.Slots; i++) claim |= rewards.IsClaimable(d.currentMap, i);
+        badgeReward.SetActive(claim);
+    }
+
+    private static UiImage Badge(UiButton b)
+    {
+        var badge = UiKit.Image(b, "Badge", UiSprites.Glow, UiAlign.TopRight, new Vector2(8, -8), new Vector2(28, 28), UiColors.Bad);
+        UiKit.Text(badge, "Mark", "!", UiAlign.Center, Vector2.Zero, new Vector2(28, 28), 20f);
+        badge.SetActive(false);
+        return badge;
+    }
+
+    /// <summary>The garage button.</summary>
+    public void OpenGarage() => Manager.OpenSelectCarPopup();
+
+    /// <summary>The heroes button.</summary>
+    public void OpenHeroes() => Manager.ShowPopupSelectHero();
 
     /// <summary>"CHAPTER n", the map kind and "BOSS ATTACK" when the chapter has one; arrows where there is somewhere to go.</summary>
     public void RefreshChapter()
@@ -207,6 +335,7 @@ public sealed class UiHome : UIBase
 
     protected override void OnScreenUpdate()
     {
+        StepWallet();
         if (delay)
         {
             _delayLeft -= World.Time.UnscaledDeltaTime;
@@ -228,12 +357,21 @@ public sealed class UiHome : UIBase
         return null;
     }
 
-    protected override void OnDisable()
+    private void StopListening()
     {
         var ev = World.Events;
         ev.StopListening(Constant.ON_COINS_CHANGE, _onCoins);
         ev.StopListening(Constant.ON_GEMS_CHANGE, _onCoins);
         ev.StopListening(Constant.ON_CHANGE_ZONE, _onZone);
+        ev.StopListening(Constant.TIMER_TICK_EVENT, _onTick);
+        ev.StopListening(Constant.ON_CHANGE_TANK, _onTank);
+        ev.StopListening(Constant.ON_CHANGE_HERO, _onTank);
+        ev.StopListening(Constant.ON_ADD_GLOBAL_UPGRADE, _onUpgrade);
+    }
+
+    protected override void OnDisable()
+    {
+        StopListening();
         base.OnDisable();
     }
 }
