@@ -15,6 +15,34 @@ public class SmallWindowTests
         var gm = s.Get<GameplayManager>();
         s.Seconds(0.5f);
         yield return ("home", ui.uiHome);
+        // The garage with a grid longer than its view, merge mode, both information panels, and the heroes.
+        var eq = s.Get<Gearstorm.Game.Progression.EquipmentController>();
+        for (int i = 0; i < 22; i++) eq.GetNewEquipByRarity((Gearstorm.Game.Progression.ERarity)(i % 3));
+        eq.Equip(eq.lstOwned[^1]);
+        var garage = ui.uISelectVehicle;
+        ui.uiHome.OpenGarage();
+        s.Seconds(0.5f);
+        yield return ("garage", garage);
+        garage.ToggleMerge();
+        garage.PressGridSlot(0);
+        yield return ("merge", garage);
+        garage.ToggleMerge();
+        garage.OpenInfo();
+        yield return ("vehicle info", garage);
+        garage.CloseInfo();
+        garage.PressGridSlot(0);
+        s.Seconds(0.5f);
+        yield return ("piece", ui.popupEquipmentInfo);
+        ui.popupEquipmentInfo.Hide();
+        garage.Hide();
+        s.Seconds(0.5f);
+        ui.uiHome.OpenHeroes();
+        s.Seconds(0.5f);
+        yield return ("heroes", ui.popupSelectHero);
+        s.Get<Gearstorm.Game.Progression.HeroManager>().PointHero(Gearstorm.Game.Progression.EHeroNew.Hero_8);
+        yield return ("locked hero", ui.popupSelectHero);
+        ui.popupSelectHero.Hide();
+        s.Seconds(0.5f);
         s.StartRun(GameType.Campaign);
         s.Seconds(0.5f);
         yield return ("display", ui.uIInGame);
@@ -48,7 +76,8 @@ public class SmallWindowTests
         yield return ("win", ui.uIPopupWin);
     }
 
-    private static bool Shown(UiElement e) => e.ActiveInHierarchy && e.EffectiveAlpha > 0.01f;
+    // Scrolled out of a list's view counts as not shown.
+    private static bool Shown(UiElement e) => e.ActiveInHierarchy && e.EffectiveAlpha > 0.01f && (!e.HasClip || Overlap(e.ScreenRect, e.ScreenClipRect));
 
     private static IEnumerable<UiElement> Walk(UiElement e)
     {
@@ -79,6 +108,8 @@ public class SmallWindowTests
     [InlineData(640, 360)]
     [InlineData(1024, 1024)]
     [InlineData(2560, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
     public void Every_screen_fits_the_window_and_nothing_pressable_overlaps(int width, int height)
     {
         var s = GameFixture.Boot();
@@ -107,7 +138,7 @@ public class SmallWindowTests
                 var home = (UiHome)screen;
                 var panel = home.Root.Find("ChapterPanel")!;
                 Assert.False(Overlap(home.btnPlay.ScreenRect, panel.ScreenRect), $"{width}x{height}: PLAY overlaps the chapter panel");
-                foreach (var b in home.comingSoon.Append(home.btnEndless))
+                foreach (var b in home.comingSoon.Append(home.btnEndless).Append(home.btnGarage).Append(home.btnHeroes).Concat(home.upgradeItems.Select(u => u.Button)))
                     Assert.False(Overlap(b.ScreenRect, panel.ScreenRect), $"{width}x{height}: {b.Name} overlaps the chapter panel");
             }
         }
