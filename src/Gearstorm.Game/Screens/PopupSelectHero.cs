@@ -121,7 +121,6 @@ public sealed class PopupSelectHero : UIBase
         World.Events.StopListening(Constant.ON_CHANGE_HERO, _onHero);
         World.Events.StartListening(Constant.ON_CHANGE_HERO, _onHero);
         _heroes.PointHero(_heroes.SelectedHero);
-        Root.PreferredFocus = SlotOf(_heroes.SelectedHero)?.Button;
     }
 
     protected override void AfterHideAction() => World.Events.StopListening(Constant.ON_CHANGE_HERO, _onHero);
@@ -199,6 +198,11 @@ public sealed class PopupSelectHero : UIBase
         if (state == HeroState.Buy) UiKit.SetLabel(btnBuy, "BUY  " + c.unlockValue);
         btnUnlock.SetActive(state == HeroState.Unlock);
         btnLocked.SetActive(state == HeroState.Locked);
+        // A button that goes (Buy once bought) hands the keys back to the pointed hero's slot.
+        var pointed = SlotOf(c.ID)?.Button;
+        Root.PreferredFocus = pointed;
+        var f = World.Ui.Focused;
+        if (World.Ui.KeyboardMode && f != null && f.IsDescendantOf(Root) && !f.ActiveInHierarchy) World.Ui.SetFocus(pointed);
     }
 
     /// <summary>Points the screen at a hero (a slot pressed).</summary>
@@ -236,14 +240,10 @@ public sealed class PopupSelectHero : UIBase
     {
         if (!done) return false;
         Sound.PlaySfx(Sound.receivedSkillSfx);
-        // The glow behind the bust, a little larger than the bust.
-        var glow = SlotOf(_heroes.SelectedHero)?.Glow;
-        if (glow != null)
-        {
-            World.Tweens.Kill(portrait);
-            portrait.Scale = new Vector2(1.3f, 1.3f);
-            UiKit.ScaleTo(World, portrait, 1f, 0.4f, realTime: true).SetTarget(portrait);
-        }
+        // The bust swells and settles.
+        World.Tweens.Kill(portrait);
+        portrait.Scale = new Vector2(1.3f, 1.3f);
+        UiKit.ScaleTo(World, portrait, 1f, 0.4f, realTime: true).SetTarget(portrait);
         Draw();
         return true;
     }

@@ -360,6 +360,11 @@ public sealed class UISelectVehicle : UIBase
         }
         bool owned = c.IsUnlocked();
         btnUpgrade.SetActive(owned);
+        // Keys that were on a button that just went (Buy, Select) move to the one beside it, never to BACK.
+        var next = btnAction.ActiveSelf ? btnAction : owned ? btnUpgrade : btnNext;
+        Root.PreferredFocus = next;
+        var f = World.Ui.Focused;
+        if (World.Ui.KeyboardMode && f != null && f.IsDescendantOf(Root) && !f.ActiveInHierarchy) World.Ui.SetFocus(next);
         if (owned) UiKit.SetLabel(btnUpgrade, "UPGRADE  " + c.GetUpgradeCost());
     }
 

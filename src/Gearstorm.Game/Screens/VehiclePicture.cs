@@ -11,8 +11,8 @@ namespace Gearstorm.Game.Screens;
 /// </summary>
 public sealed class VehiclePicture
 {
-    // The art's sizes: hull 128 px square, gun 128 x 112 px, 80 px to a world unit, the hero 0.6 units.
-    private const float HullPx = 128f, GunW = 128f, GunH = 112f, PxPerUnit = 80f, HeroUnits = 0.6f;
+    // The art's sizes: hull 128 px square, gun 128 x 112 px, 80 px to a world unit; the hero is drawn a little larger than in the arena (0.6 units) so it reads at a glance.
+    private const float HullPx = 128f, GunW = 128f, GunH = 112f, PxPerUnit = 80f, HeroUnits = 0.85f;
 
     public readonly UiElement Root;
     public readonly UiImage Hull, Gun, Hero, Glow;

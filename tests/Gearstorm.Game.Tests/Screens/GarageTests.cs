@@ -348,4 +348,26 @@ public class HeroScreenTests
         Assert.Equal(EHeroNew.Hero_1, heroes.SelectedHero);
         Assert.Equal("-5%", UnlockTexts.Percent(-5));
     }
+
+    [Fact]
+    public void Buying_a_hero_with_the_keys_leaves_focus_on_its_slot_not_on_close()
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        s.Get<Player>().playerData.currentCoin = 3000;
+        ui.uiHome.OpenHeroes();
+        s.Seconds(0.4f);
+        var popup = ui.popupSelectHero;
+        var canvas = s.World.Ui;
+        canvas.KeyDown(UiKey.Next);
+        canvas.KeyUp(UiKey.Next);
+        s.Frames(1);
+        popup.PointHero(EHeroNew.Hero_2);
+        canvas.SetFocus(popup.btnBuy);
+        canvas.KeyDown(UiKey.Confirm);
+        canvas.KeyUp(UiKey.Confirm);
+        s.Frames(2);
+        Assert.True(s.Get<HeroManager>().IsOwned(EHeroNew.Hero_2));
+        Assert.Same(popup.lstSlotItem.First(x => x.Hero == EHeroNew.Hero_2).Button, canvas.Focused);
+    }
 }
