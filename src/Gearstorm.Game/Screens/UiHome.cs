@@ -26,7 +26,7 @@ public sealed class UiHome : UIBase
     public UiText textBest = null!;
     public UiImage quitLayer = null!;
     public readonly List<UiButton> comingSoon = new();
-    public UiButton btnGarage = null!, btnHeroes = null!;
+    public UiButton btnGarage = null!, btnHeroes = null!, btnTesterCoins = null!, btnTesterLevel = null!;
     public VehiclePicture vehicle = null!;
     public UiImage gunIcon = null!;
     public UiText textVehicle = null!;
@@ -128,6 +128,14 @@ public sealed class UiHome : UIBase
         btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Right, new Vector2(-24, 200), new Vector2(180, 60), fontSize: 20f);
         btnMoreGames.AddListener(() => Platform.OpenMoreGames());
         btnMoreGames.SetActive(false);
+
+        // Tester controls, shown only in tester mode.
+        var tester = UiKit.Group(root, "Tester", UiAlign.Top, new Vector2(0, 106), new Vector2(420, 44));
+        btnTesterCoins = UiKit.Button(tester, "TesterCoins", "+1000000 COINS", UiAlign.Left, Vector2.Zero, new Vector2(200, 44), fontSize: 16f);
+        btnTesterCoins.AddListener(TesterCoins);
+        btnTesterLevel = UiKit.Button(tester, "TesterLevel", "HACK LEVEL", UiAlign.Right, Vector2.Zero, new Vector2(200, 44), fontSize: 16f);
+        btnTesterLevel.AddListener(TesterLevel);
+        testerOnly = tester;
 
         quitLayer = UiKit.Image(root, "QuitShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         quitLayer.Stretch();
@@ -271,6 +279,20 @@ public sealed class UiHome : UIBase
         UiKit.Text(badge, "Mark", "!", UiAlign.Center, Vector2.Zero, new Vector2(28, 28), 20f);
         badge.SetActive(false);
         return badge;
+    }
+
+    /// <summary>Tester: a million coins.</summary>
+    public void TesterCoins()
+    {
+        if (!Manager.tester) return;
+        Player.AddCoin(1000000, "");
+    }
+
+    /// <summary>Tester: 720 seconds recorded on the current chapter and the next one unlocked.</summary>
+    public void TesterLevel()
+    {
+        if (!Manager.tester) return;
+        Player.HackLevel();
     }
 
     /// <summary>The garage button.</summary>

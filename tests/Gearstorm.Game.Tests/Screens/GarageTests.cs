@@ -371,3 +371,40 @@ public class HeroScreenTests
         Assert.Same(popup.lstSlotItem.First(x => x.Hero == EHeroNew.Hero_2).Button, canvas.Focused);
     }
 }
+
+public class HomeMetaTests
+{
+    [Fact]
+    public void Home_counts_the_wallet_up_refreshes_the_upgrade_prices_and_badges_and_hides_tester_controls()
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        var home = ui.uiHome;
+        var d = s.Get<Player>().playerData;
+        Assert.False(home.btnTesterCoins.ActiveInHierarchy);
+        home.TesterCoins(); // not a tester: nothing
+        Assert.Equal(0, d.currentCoin);
+
+        s.Get<Player>().AddCoin(5000, "");
+        s.Seconds(0.5f);
+        int midway = home.ShownWallet.Coins;
+        Assert.InRange(midway, 1, 4999);
+        s.Seconds(0.6f);
+        Assert.Equal(5000, home.ShownWallet.Coins);
+
+        var hp = home.upgradeItems[0];
+        Assert.Equal(("HEALTH", "+0%", "1000"), (hp.textTitle.Text, hp.textValue.Text, hp.textCost.Text));
+        Assert.True(hp.Button.IsInteractableInHierarchy);
+        hp.Button.Click();
+        Assert.Equal(("+10%", "2000"), (hp.textValue.Text, hp.textCost.Text));
+        Assert.Equal(4000, d.currentCoin);
+
+        // The daily badge goes once today's gift is claimed, on the next second.
+        Assert.True(home.badgeDaily.ActiveSelf);
+        d.SetReceivedDailyLoginGift();
+        s.Seconds(1.1f);
+        Assert.False(home.badgeDaily.ActiveSelf);
+        // A vehicle that unlocks by videos still wants them: the garage badge shows.
+        Assert.True(home.badgeGarage.ActiveSelf);
+    }
+}
