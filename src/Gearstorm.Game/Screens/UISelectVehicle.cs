@@ -257,9 +257,9 @@ public sealed class UISelectVehicle : UIBase
 
     public override void Hide()
     {
-        // Hiding while the information panel is open only closes the panel.
-        if (IsInfoOpen) { CloseInfo(); return; }
-        if (IsFusing) return;
+        // The player's way out (back key, BACK) closes the panel first; a hide from elsewhere (a run starting)
+        // takes the panel with it. A fuse cut short has merged already; the next showing starts clean.
+        infoLayer.SetActive(false);
         base.Hide();
     }
 
@@ -365,7 +365,9 @@ public sealed class UISelectVehicle : UIBase
         Root.PreferredFocus = next;
         var f = World.Ui.Focused;
         if (World.Ui.KeyboardMode && f != null && f.IsDescendantOf(Root) && !f.ActiveInHierarchy) World.Ui.SetFocus(next);
-        if (owned) UiKit.SetLabel(btnUpgrade, "UPGRADE  " + c.GetUpgradeCost());
+        bool top = c.SelectedLevel() >= CarController.MaxVehicleLevel;
+        btnUpgrade.Interactable = !top;
+        if (owned) UiKit.SetLabel(btnUpgrade, top ? "MAX LEVEL" : "UPGRADE  " + c.GetUpgradeCost());
     }
 
     private void RefreshStats(EVehicleType type)

@@ -266,7 +266,8 @@ public sealed class UiHome : UIBase
         badgeGarage.SetActive(_cars.CheckNotiAds());
         badgeShop.SetActive(d.CanAdsChest1() || d.CanAdsChest2() || d.CanAdsCoin1());
         badgeWheel.SetActive(d.IsFreeLuckyWheel());
-        badgeDaily.SetActive(!d.IsReceivedToDayGift());
+        // Day 0 is a calendar not started yet.
+        badgeDaily.SetActive(d.dailyLoginToDay >= 1 && !d.IsReceivedToDayGift());
         var rewards = _rewards;
         bool claim = false;
         for (int i = 0; i < ChapterRewardManager.Slots; i++) claim |= rewards.IsClaimable(d.currentMap, i);

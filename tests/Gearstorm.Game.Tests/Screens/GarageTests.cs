@@ -306,6 +306,41 @@ public class GarageTests
     }
 }
 
+public class GarageLeavingTests
+{
+    [Fact]
+    public void A_run_started_over_the_garage_closes_it_even_with_its_panel_open_or_a_fuse_running()
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        var eq = s.Get<EquipmentController>();
+        eq.GetNewEquipByRarity(ERarity.Rare);
+        eq.GetNewEquipByRarity(ERarity.Rare);
+        ui.uiHome.OpenGarage();
+        s.Seconds(0.4f);
+        var garage = ui.uISelectVehicle;
+        garage.ToggleMerge();
+        garage.PressGridSlot(0);
+        garage.PressGridSlot(1);
+        garage.Fuse();
+        garage.OpenInfo();
+        Assert.True(garage.IsFusing && garage.IsInfoOpen);
+        s.StartRun(GameType.Campaign);
+        s.Seconds(0.5f);
+        Assert.False(garage.IsActive);
+        Assert.Equal(GameState.Gameplay, s.Get<GameplayManager>().State);
+        Assert.Single(eq.lstOwned); // the fuse had merged already
+
+        // The next showing starts clean.
+        s.Get<GameplayManager>().EndGame(win: false, next: false);
+        s.Seconds(1f);
+        ui.uiHome.OpenGarage();
+        s.Seconds(0.4f);
+        Assert.False(garage.IsFusing || garage.waitUpdate || garage.isMergeUI || garage.IsInfoOpen);
+        Assert.Same(eq.lstOwned[0], garage.gridSlots[0].Piece);
+    }
+}
+
 public class HeroScreenTests
 {
     [Fact]
