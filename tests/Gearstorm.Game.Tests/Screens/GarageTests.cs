@@ -341,6 +341,38 @@ public class GarageLeavingTests
     }
 }
 
+public class EquipmentInfoTests
+{
+    [Fact]
+    public void The_detail_arrows_step_through_the_unequipped_pieces_wrapping_and_skip_the_equipped_one()
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        var eq = s.Get<EquipmentController>();
+        for (int i = 0; i < 4; i++) eq.GetNewEquipByRarity(ERarity.Common);
+        var owned = eq.lstOwned.ToList();
+        eq.Equip(owned[1]);
+        ui.OpenPopupEquipmentInfo(owned[0], fromInventory: true);
+        s.Seconds(0.4f);
+        var info = ui.popupEquipmentInfo;
+        Assert.True(info.btnNext.ActiveSelf && info.btnUse.ActiveSelf);
+        info.Step(1);
+        Assert.Same(owned[2], info.cachedEquip);
+        info.Step(1);
+        info.Step(1);
+        Assert.Same(owned[0], info.cachedEquip); // past the last, back to the first
+        info.Step(-1);
+        Assert.Same(owned[3], info.cachedEquip);
+
+        // Not from the inventory (or with two pieces or fewer unequipped) there are no arrows and no use button.
+        info.Hide();
+        s.Seconds(0.4f);
+        ui.OpenPopupEquipmentInfo(owned[1], fromInventory: false);
+        s.Seconds(0.4f);
+        Assert.False(info.btnNext.ActiveSelf || info.btnUse.ActiveSelf);
+    }
+}
+
 public class HeroScreenTests
 {
     [Fact]
