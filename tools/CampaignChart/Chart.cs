@@ -14,6 +14,15 @@ public static class Chart
         Label = (200, 204, 214), Won = (86, 200, 110), Lost = (226, 84, 72), Reached = (240, 240, 240),
         Earned = (236, 186, 60), Spent = (90, 150, 236), Held = (240, 240, 240);
 
+    /// <summary>The campaign object of a report (or the object itself); a message names the file when it is missing.</summary>
+    public static JsonObject ReadCampaign(string json, string file)
+    {
+        var root = JsonNode.Parse(json) as JsonObject ?? throw new FormatException($"{file}: not a JSON object");
+        if (root["campaign"] is JsonObject c) return c;
+        if (root["runs"] is JsonArray) return root;
+        throw new FormatException($"{file}: no 'campaign' object (was the report written with --autoplay --runs N?)");
+    }
+
     public static List<ChartRun> ReadRuns(JsonObject campaign)
     {
         var list = new List<ChartRun>();

@@ -17,24 +17,26 @@ public static class Program
             return 2;
         }
         JsonObject campaign;
-        try { campaign = ReadCampaign(File.ReadAllText(args[0]), args[0]); }
+        List<ChartRun> runs;
+        try
+        {
+            campaign = Chart.ReadCampaign(File.ReadAllText(args[0]), args[0]);
+            runs = Chart.ReadRuns(campaign);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            Console.Error.WriteLine(e.Message);
+            // Our own messages name the file already.
+            Console.Error.WriteLine(e is FormatException ? e.Message : $"{args[0]}: {e.Message}");
             return 1;
         }
-        var runs = Chart.ReadRuns(campaign);
-        File.WriteAllBytes(args[1], Chart.Draw(runs, campaign["chapterReached"]?.GetValue<int>() ?? 0));
-        Console.WriteLine($"chart: {runs.Count} runs, chapter {campaign["chapterReached"]} reached, written to {args[1]}");
+        int reached = campaign["chapterReached"] is JsonValue v && v.TryGetValue(out int r) ? r : 0;
+        try { File.WriteAllBytes(args[1], Chart.Draw(runs, reached)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{args[1]}: {e.Message}");
+            return 1;
+        }
+        Console.WriteLine($"chart: {runs.Count} runs, chapter {reached} reached, written to {args[1]}");
         return 0;
-    }
-
-    /// <summary>The campaign object of a report (or the object itself); a message names the file when it is missing.</summary>
-    public static JsonObject ReadCampaign(string json, string file)
-    {
-        var root = JsonNode.Parse(json) as JsonObject ?? throw new FormatException($"{file}: not a JSON object");
-        if (root["campaign"] is JsonObject c) return c;
-        if (root["runs"] is JsonArray) return root;
-        throw new FormatException($"{file}: no 'campaign' object (was the report written with --autoplay --runs N?)");
     }
 }
