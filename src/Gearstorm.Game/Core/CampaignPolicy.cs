@@ -11,7 +11,8 @@ namespace Gearstorm.Game.Core;
 /// <list type="number">
 /// <item>claim every earned chapter-reward slot of every reached chapter, today's calendar gift and the free wheel spin;</item>
 /// <item>merge two pieces of one rarity while any pair exists (lowest rarity first, two of one kind before a mixed pair),
-/// then equip the best piece (highest rarity, then <see cref="KindPreference"/>);</item>
+/// then equip the best piece: a piece that works in every run (a stat piece) before one that needs its support skill
+/// picked, then the highest rarity, then <see cref="KindPreference"/>;</item>
 /// <item>take every vehicle and hero whose free rule is met;</item>
 /// <item>buy the cheapest of: the ridden vehicle's next level, the next level of each global upgrade, a coin vehicle
 /// stronger at level 1 than the ridden one is now, a coin hero better than the one riding; again until nothing is
@@ -148,12 +149,21 @@ public sealed class CampaignPolicy
         return i < 0 ? KindPreference.Length : i;
     }
 
+    /// <summary>The kinds from the gravity tower on strengthen one support skill, which a run may never offer.</summary>
+    private static bool WorksInEveryRun(Equipment e) => e.BaseEquipType < EBaseEquipment.Gravity_Tower;
+
+    private static bool Better(Equipment a, Equipment b)
+    {
+        if (WorksInEveryRun(a) != WorksInEveryRun(b)) return WorksInEveryRun(a);
+        if (a.Rarity != b.Rarity) return a.Rarity > b.Rarity;
+        return KindRank(a.BaseEquipType) < KindRank(b.BaseEquipType);
+    }
+
     private void EquipBest(List<string> done)
     {
         Equipment? best = null;
         foreach (var e in _equipment.lstOwned)
-            if (best == null || e.Rarity > best.Rarity || e.Rarity == best.Rarity && KindRank(e.BaseEquipType) < KindRank(best.BaseEquipType))
-                best = e;
+            if (best == null || Better(e, best)) best = e;
         if (best == null || _equipment.lstEquiped.Contains(best)) return;
         _equipment.Equip(best);
         done.Add($"equip {best.EquipmentBase.BaseId}");
