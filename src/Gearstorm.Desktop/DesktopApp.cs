@@ -85,13 +85,19 @@ public sealed class DesktopApp : IDisposable
         }
 
         var sw = Stopwatch.StartNew();
-        var image = AtlasBuilder.Build(Catalog.All);
+        var image = AtlasCache.LoadOrBuild(options.DataDir, Catalog.All, out var how);
         _atlas = new Atlas(image);
-        Console.WriteLine($"art: {_atlas.Count} sprites painted into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
+        image = null; // the pixels live on the GPU now; the 32 MB array goes with the next collection
+        string verb = how == AtlasCache.Outcome.Read ? "read from the cache" : how == AtlasCache.Outcome.Painted ? "painted" : "painted again (cache stale or damaged)";
+        Console.WriteLine($"art: {_atlas.Count} sprites {verb} into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
         _text = new TextDrawer();
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
+        // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
+        // compacting collection hands their memory back before play.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;

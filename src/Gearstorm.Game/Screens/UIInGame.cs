@@ -32,6 +32,10 @@ public sealed class UIInGame : UIBase
     public UiText itemCue = null!;
     public UiImage lowHpEdge = null!;
     public HudBossBar bossBar = null!;
+    public UiText warningText = null!;
+    public const string DangerText = "DANGER INCOMING";
+    /// <summary>Seconds the banner announces a boss that has just come.</summary>
+    public const float BossBannerSeconds = 2f;
     public HudControlsHint controlsHint = null!;
     private float _lowHpPulse;
 
@@ -94,7 +98,7 @@ public sealed class UIInGame : UIBase
         warning = UiKit.Group(root, "Warning", UiAlign.Center, new Vector2(0, -150), new Vector2(560, 90));
         var wbg = UiKit.Image(warning, "Bg", UiSprites.Panel, UiAlign.Center, Vector2.Zero, new Vector2(560, 90), new Engine.Rendering.Color32(150, 20, 20, 220));
         wbg.Sliced = true;
-        UiKit.Text(warning, "Text", "DANGER INCOMING", UiAlign.Center, Vector2.Zero, new Vector2(540, 80), 44f, color: UiColors.Title);
+        warningText = UiKit.Text(warning, "Text", DangerText, UiAlign.Center, Vector2.Zero, new Vector2(540, 80), 44f, color: UiColors.Title);
         warningAnim = new UiAnimator();
         warningAnim.AddState(new UiAnimationClip(animIdle, new UiKeyframe(0f, 1f, 0f)));
         warningAnim.AddState(new UiAnimationClip(animShow, new UiKeyframe(0f, 1.6f, 0f), new UiKeyframe(0.3f, 1f, 1f, Ease: UiEase.OutBack)) { Next = animIdleShow });
@@ -184,7 +188,8 @@ public sealed class UIInGame : UIBase
         ShowExp();
         ShowLowHp();
         float dt = World.Time.UnscaledDeltaTime;
-        bossBar.Update(_spawner, dt);
+        // A boss that has just come is announced by the banner and its siren, unless one is already up.
+        if (bossBar.Update(_spawner, dt) && !IsWarningShowing) Warning(BossBannerSeconds, bossBar.Name + " IS HERE");
         controlsHint.Update(Player.steering, dt);
         skillBar.UpdateTooltip();
     }
@@ -213,9 +218,15 @@ public sealed class UIInGame : UIBase
 
     // ---- warning, fly-in, flash --------------------------------------------------------------------------------
 
-    public void Warning(float t)
+    public void Warning(float t) => Warning(t, DangerText);
+
+    /// <summary>The banner with <paramref name="text"/> for <paramref name="t"/> seconds, and the siren.</summary>
+    public void Warning(float t, string text)
     {
         if (!IsActive) return;
+        warningText.Text = text;
+        // A boss's name can run long: the banner's text steps down so it stays inside the plate.
+        warningText.FontSize = text.Length <= 16 ? 44f : MathF.Max(28f, 44f * 16f / text.Length);
         if (_warningRoutine.IsRunning) StopRoutine(_warningRoutine);
         _warningRoutine = StartRoutine(IEWarning(t));
     }

@@ -183,7 +183,10 @@ public sealed class UIManager : Component
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
         var data = _player.playerData;
-        if (ShowsTutorialFirst(data.IsPlayTut)) _gameplay.StartGame(GameType.Tutorial);
+        // A save that has already played (kills, or a chapter past the first) belongs to a player who knows the
+        // game, such as one from before the tutorial existed: it is not sent through the tutorial.
+        bool hasPlayed = data.totalEnemyKill > 0 || data.maxMapUnlock > 1;
+        if (ShowsTutorialFirst(data.IsPlayTut || hasPlayed)) _gameplay.StartGame(GameType.Tutorial);
         else uiHome.Show();
 
         if (!data.rated)
