@@ -138,7 +138,7 @@ public sealed class ScreenAutoplay : Component
                 if (end.RewardTaken || end.IsCounting || end.isClosing) return;
                 if (!Wait(end, EndOfRunDelay)) return;
                 end.TakeReward();
-                _campaign?.RunEnded();
+                if (end.RewardTaken) _campaign?.RunEnded();
                 break;
         }
     }
