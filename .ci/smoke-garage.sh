@@ -54,7 +54,8 @@ shot home
 tapon UIHome GARAGE
 wait_lines '^ui: screen UISelectVehicle$' 0 10
 sleep 0.5
-tapon UISelectVehicle Upgrade
+centre UISelectVehicle Upgrade; click "$BX" "$BY"
+shot garage-upgrade                   # the +N labels, fading
 sleep 1.2
 shot garage
 tapon UISelectVehicle Slot0            # the mythical attack piece: highest rarity first
@@ -101,7 +102,7 @@ code=0
 wait "$game" || code=$?
 game=""
 [ "$code" -eq 0 ] || fail "the game exited with code $code"
-for p in home garage piece merge garage-fused garage-bought heroes run; do
+for p in home garage-upgrade garage piece merge garage-fused garage-bought heroes run; do
   python3 .ci/png-check.py 1280 720 "$shots/$p.png" || fail "screenshot $p looks blank"
 done
 python3 - "$work/report.json" <<'PY' || fail "the report does not show the garage's work"
