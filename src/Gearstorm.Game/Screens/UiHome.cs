@@ -27,6 +27,8 @@ public sealed class UiHome : UIBase
     public UiImage quitLayer = null!;
     public readonly List<UiButton> comingSoon = new();
     public UiButton btnGarage = null!, btnHeroes = null!, btnTesterCoins = null!, btnTesterLevel = null!;
+    public UiImage consentBanner = null!;
+    public UiButton btnConsentYes = null!, btnConsentNo = null!, btnPrivacy = null!;
     public VehiclePicture vehicle = null!;
     public UiImage gunIcon = null!;
     public UiText textVehicle = null!;
@@ -53,6 +55,10 @@ public sealed class UiHome : UIBase
     private CarController _cars = null!;
     private HeroManager _heroes = null!;
     private ChapterRewardManager _rewards = null!;
+    private Engine.Storage.ISettingsStore _store = null!;
+    private StoreKeys _keys = null!;
+    private SaveStatus _saves = null!;
+    private GameOptions _options = null!;
 
     protected override void Awake()
     {
@@ -61,6 +67,10 @@ public sealed class UiHome : UIBase
         _cars = services.Get<CarController>();
         _heroes = services.Get<HeroManager>();
         _rewards = services.Get<ChapterRewardManager>();
+        _store = services.Get<Engine.Storage.ISettingsStore>();
+        _keys = services.Get<StoreKeys>();
+        _saves = services.Get<SaveStatus>();
+        _options = services.Get<GameOptions>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -130,12 +140,23 @@ public sealed class UiHome : UIBase
         btnMoreGames.SetActive(false);
 
         // Tester controls, shown only in tester mode.
-        var tester = UiKit.Group(root, "Tester", UiAlign.Top, new Vector2(0, 106), new Vector2(420, 44));
-        btnTesterCoins = UiKit.Button(tester, "TesterCoins", "+1000000 COINS", UiAlign.Left, Vector2.Zero, new Vector2(200, 44), fontSize: 16f);
+        var tester = UiKit.Group(root, "Tester", UiAlign.Left, new Vector2(24, 238), new Vector2(220, 92));
+        btnTesterCoins = UiKit.Button(tester, "TesterCoins", "+1000000 COINS", UiAlign.Top, Vector2.Zero, new Vector2(220, 42), fontSize: 16f);
         btnTesterCoins.AddListener(TesterCoins);
-        btnTesterLevel = UiKit.Button(tester, "TesterLevel", "HACK LEVEL", UiAlign.Right, Vector2.Zero, new Vector2(200, 44), fontSize: 16f);
+        btnTesterLevel = UiKit.Button(tester, "TesterLevel", "HACK LEVEL", UiAlign.Bottom, Vector2.Zero, new Vector2(220, 42), fontSize: 16f);
         btnTesterLevel.AddListener(TesterLevel);
         testerOnly = tester;
+
+        // The consent question of a first launch: a strip over the chapter panel that does not stand in the way.
+        consentBanner = UiKit.Panel(root, "Consent", UiAlign.Top, new Vector2(0, 108), new Vector2(760, 60));
+        UiKit.Text(consentBanner, "Text", "Share anonymous play statistics?", UiAlign.Left, new Vector2(16, 0), new Vector2(380, 40), 18f, UiAlign.Left);
+        btnPrivacy = UiKit.Button(consentBanner, "Privacy", "PRIVACY", UiAlign.Right, new Vector2(-248, 0), new Vector2(112, 44), fontSize: 16f);
+        btnPrivacy.AddListener(OpenPrivacyPolicy);
+        btnConsentNo = UiKit.Button(consentBanner, "ConsentNo", "NO", UiAlign.Right, new Vector2(-128, 0), new Vector2(112, 44), fontSize: 16f);
+        btnConsentNo.AddListener(() => AnswerConsent(false));
+        btnConsentYes = UiKit.Button(consentBanner, "ConsentYes", "YES", UiAlign.Right, new Vector2(-8, 0), new Vector2(112, 44), primary: true, fontSize: 16f);
+        btnConsentYes.AddListener(() => AnswerConsent(true));
+        consentBanner.SetActive(false);
 
         quitLayer = UiKit.Image(root, "QuitShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         quitLayer.Stretch();
@@ -198,6 +219,7 @@ public sealed class UiHome : UIBase
         _delayLeft = PlayDelay;
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
         quitLayer.SetActive(false);
+        if (firstOpen) AskConsentOnce();
         firstOpen = false;
     }
 
@@ -281,6 +303,29 @@ public sealed class UiHome : UIBase
         badge.SetActive(false);
         return badge;
     }
+
+    public bool IsConsentAsked => consentBanner.ActiveSelf;
+
+    // Once per install, on the first showing of a launch. A bot cannot answer it, so it is not asked for one (the
+    // player who comes later still is).
+    private void AskConsentOnce()
+    {
+        if (_options.Autoplay || _store.HasKey(_keys.GdprShowed)) return;
+        _store.SetString(_keys.GdprShowed, "true");
+        _saves.TrySave(_store);
+        consentBanner.SetActive(true);
+    }
+
+    /// <summary>YES or NO on the consent question: the answer is kept, the question goes.</summary>
+    public void AnswerConsent(bool yes)
+    {
+        _store.SetString(_keys.ConsentSetup, yes ? "true" : "false");
+        _saves.TrySave(_store);
+        consentBanner.SetActive(false);
+    }
+
+    /// <summary>PRIVACY: the privacy policy in the browser.</summary>
+    public void OpenPrivacyPolicy() => Platform.OpenPrivacyPolicy();
 
     /// <summary>Tester: a million coins.</summary>
     public void TesterCoins()

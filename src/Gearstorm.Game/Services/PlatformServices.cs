@@ -122,13 +122,18 @@ public sealed class PlatformServices : Component
     /// Opens the more-games link in the browser. The link comes from outside, so only an http or https address
     /// is opened; anything else is reported and the built-in link is opened instead.
     /// </summary>
-    public bool OpenMoreGames()
+    public bool OpenMoreGames() => OpenLink(RemoteConfig.linkmoregame, RemoteConfig.DefaultMoreGamesLink);
+
+    /// <summary>Opens the privacy-policy address (a remote string, checked the same way) in the browser.</summary>
+    public bool OpenPrivacyPolicy() => OpenLink(RemoteConfig.linkprivacy, RemoteConfig.DefaultPrivacyLink);
+
+    private bool OpenLink(string key, string builtIn)
     {
-        var link = RemoteConfig.GetStringConfig(RemoteConfig.linkmoregame, RemoteConfig.DefaultMoreGamesLink);
+        var link = RemoteConfig.GetStringConfig(key, builtIn);
         if (UrlOpener.Validate(link) == null)
         {
-            _log.Write($"remote config: \"{RemoteConfig.linkmoregame}\" is not an http or https address; the built-in link is opened");
-            link = RemoteConfig.DefaultMoreGamesLink;
+            _log.Write($"remote config: \"{key}\" is not an http or https address; the built-in link is opened");
+            link = builtIn;
         }
         return World.Devices.OpenUrl(link);
     }

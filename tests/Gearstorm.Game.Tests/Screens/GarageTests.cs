@@ -442,6 +442,36 @@ public class HeroScreenTests
 public class HomeMetaTests
 {
     [Fact]
+    public void The_consent_question_comes_once_per_install_keeps_its_answer_and_is_not_put_to_a_bot()
+    {
+        var store = new Gearstorm.Engine.Storage.MemorySettingsStore();
+        var s = GameFixture.Boot(store: store);
+        var home = s.Get<UIManager>().uiHome;
+        var keys = s.Get<StoreKeys>();
+        Assert.True(home.IsConsentAsked);
+        Assert.Equal("true", store.GetString(keys.GdprShowed));
+        Assert.False(store.HasKey(keys.ConsentSetup));
+        home.btnConsentNo.Click();
+        Assert.False(home.IsConsentAsked);
+        Assert.Equal("false", store.GetString(keys.ConsentSetup));
+
+        // Asked once: not on coming home from a run, not on the next launch.
+        s.StartRun(GameType.Campaign);
+        s.Get<GameplayManager>().EndGame(win: false, next: false);
+        s.Seconds(1f);
+        Assert.True(home.IsActive);
+        Assert.False(home.IsConsentAsked);
+        Assert.False(GameFixture.Boot(store: store).Get<UIManager>().uiHome.IsConsentAsked);
+        Assert.Equal("false", store.GetString(keys.ConsentSetup));
+
+        // A bot's first launch leaves the question for the player.
+        var botStore = new Gearstorm.Engine.Storage.MemorySettingsStore();
+        var bot = GameFixture.Boot(GameFixture.Options(autoplay: true), store: botStore);
+        Assert.False(bot.Get<UIManager>().uiHome.IsConsentAsked);
+        Assert.False(botStore.HasKey(keys.GdprShowed));
+    }
+
+    [Fact]
     public void Home_counts_the_wallet_up_refreshes_the_upgrade_prices_and_badges_and_hides_tester_controls()
     {
         var s = GameFixture.Boot();
