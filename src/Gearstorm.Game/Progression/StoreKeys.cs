@@ -31,6 +31,7 @@ public sealed class StoreKeys
         ConsentSetup = "CONSENT_SETUP_" + packageId;
         ControlsHintRuns = packageId + "_controls_hint_runs";
         ChapterKills = packageId + "_chapter_best_kills";
+        Rating = packageId + "_rating";
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -58,9 +59,12 @@ public sealed class StoreKeys
     /// <summary>The most kills in a run of each chapter.</summary>
     public string ChapterKills { get; }
 
+    /// <summary>The stars the player gave in the rate popup.</summary>
+    public string Rating { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, Rating];
 
     public static bool IsValidPackageId(string? id)
     {
