@@ -13,7 +13,7 @@ namespace Gearstorm.Game.Screens;
 public sealed class PopupChapterReward : UIBase
 {
     public override string ScreenName => "PopupChapterReward";
-    public const float timeRoll = 0.5f, SideScale = 0.65f, Spacing = 300f;
+    public const float timeRoll = 0.5f, SideScale = 0.65f, Spacing = 270f;
     public const string ClearLabel = "CLEAR";
 
     public int currentID;

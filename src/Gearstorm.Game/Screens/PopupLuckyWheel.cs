@@ -94,6 +94,7 @@ public sealed class PopupLuckyWheel : UIBase
         btnFree.Interactable = free && !rolling;
         UiKit.SetLabel(btnFree, free ? "FREE SPIN" : "FREE SPIN LATER");
         btnVideo.Interactable = !rolling;
+        Root.PreferredFocus = free ? btnFree : btnVideo;
         textCountdown.Text = free ? "" : "Next Free: " + Helper.ConvertTimer(Math.Max(0, SecondsToFree()));
     }
 

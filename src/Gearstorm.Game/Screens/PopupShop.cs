@@ -298,9 +298,9 @@ public sealed class ShopChestItem
         UiKit.Lines(card, "Odds", Odds(config), UiAlign.Top, new Vector2(0, 208), new Vector2(440, 60), 18f, color: UiColors.Muted);
         priceIcon = UiKit.Image(card, "PriceIcon", UiSprites.Gem, UiAlign.Top, new Vector2(-60, 278), new Vector2(36, 36));
         priceText = UiKit.Text(card, "Price", "", UiAlign.Top, new Vector2(30, 276), new Vector2(140, 40), 28f, UiAlign.Left);
-        btnBuy = UiKit.Button(card, "Buy", "OPEN", UiAlign.Bottom, new Vector2(-110, -20), new Vector2(200, 64), primary: true, fontSize: 22f);
+        btnBuy = UiKit.Button(card, silver ? "BuySilver" : "BuyGolden", "OPEN", UiAlign.Bottom, new Vector2(-110, -20), new Vector2(200, 64), primary: true, fontSize: 22f);
         btnBuy.AddListener(() => _shop.BuyChest(chest1));
-        btnVideo = UiKit.Button(card, "Video", "FREE (SPONSOR)", UiAlign.Bottom, new Vector2(110, -20), new Vector2(200, 64), fontSize: 18f);
+        btnVideo = UiKit.Button(card, silver ? "VideoSilver" : "VideoGolden", "FREE (SPONSOR)", UiAlign.Bottom, new Vector2(110, -20), new Vector2(200, 64), fontSize: 18f);
         btnVideo.AddListener(() => _shop.WatchChestVideo(chest1));
     }
 
@@ -350,7 +350,7 @@ public sealed class ShopCoinItemView
         bool coins = config.resourceType == EResourceType.Coin;
         UiKit.Image(card, "Icon", coins ? UiSprites.BigCoin : UiSprites.Gem, UiAlign.Top, new Vector2(0, 24), new Vector2(110, 110)).PreserveAspect = true;
         UiKit.Text(card, "Value", config.resourceValue + (coins ? " COINS" : " GEMS"), UiAlign.Top, new Vector2(0, 150), new Vector2(width - 20, 44), 28f, color: UiColors.Title);
-        button = UiKit.Button(card, "Buy", "", UiAlign.Bottom, new Vector2(0, -24), new Vector2(Math.Min(240, width - 40), 64), primary: config.buyType == EBuyType.Gem, fontSize: 20f);
+        button = UiKit.Button(card, "BuyPack" + index, "", UiAlign.Bottom, new Vector2(0, -24), new Vector2(Math.Min(240, width - 40), 64), primary: config.buyType == EBuyType.Gem, fontSize: 20f);
         button.AddListener(() => _shop.BuyCoinItem(index));
     }
 

@@ -21,8 +21,11 @@ internal static class RewardPopupKit
         dim.Stretch();
         dim.RaycastTarget = true;
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, size);
-        titleText = UiKit.Text(panel, "Title", title, UiAlign.Top, new Vector2(0, 14), new Vector2(size.X - 200, 52), 38f, color: UiColors.Title);
-        close = UiKit.Button(panel, "Close", "CLOSE", UiAlign.TopRight, new Vector2(-14, 14), new Vector2(130, 48), fontSize: 20f);
+        // The title keeps clear of the close button on both sides; narrow popups take a smaller title.
+        bool narrow = size.X < 700;
+        float closeW = narrow ? 110 : 130;
+        titleText = UiKit.Text(panel, "Title", title, UiAlign.Top, new Vector2(0, 14), new Vector2(size.X - 2 * (closeW + 20), 52), narrow ? 28f : 38f, color: UiColors.Title);
+        close = UiKit.Button(panel, "Close", "CLOSE", UiAlign.TopRight, new Vector2(-14, 14), new Vector2(closeW, 46), fontSize: 18f);
         screen.UiAnim = UiAnimator.CreateDefault();
         panel.Animator = screen.UiAnim;
         return panel;
