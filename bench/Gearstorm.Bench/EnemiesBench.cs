@@ -28,7 +28,7 @@ public sealed class EnemiesBench : IBench
     public bool Run(BenchContext ctx)
     {
         bool ok = true;
-        int[] counts = ctx.Quick ? new[] { 1000 } : new[] { 500, 1000, 2000, 3000, 4000 };
+        int[] counts = ctx.Counts ?? (ctx.Quick ? new[] { 1000 } : new[] { 1000, 2000, 3000, 5000, 10000, 20000, 30000 });
         foreach (int n in counts) ok &= Report(ctx, n, numbers: false);
         // The same with every hit shown as a floating damage number, as in a run: that cost is the numbers'.
         ok &= Report(ctx, 1000, numbers: true);
@@ -102,8 +102,9 @@ public sealed class EnemiesBench : IBench
             }
         }
 
-        int samples = ctx.Quick ? 300 : 1500;
-        var (median, p95, bytes) = ctx.Measure(Step, ctx.Quick ? 300 : 900, samples);
+        // The largest hordes take fewer samples so the whole table stays within a few minutes.
+        int samples = ctx.Quick ? 300 : count > 10000 ? 600 : 1500;
+        var (median, p95, bytes) = ctx.Measure(Step, ctx.Quick ? 300 : count > 10000 ? 600 : 900, samples);
         int n = live.Count;
         // How packed the horde ended up: live enemies per occupied unit cell.
         var cells = new HashSet<(int, int)>();

@@ -17,6 +17,9 @@ public sealed class BenchContext
 {
     public bool Quick { get; init; }
 
+    /// <summary>Sizes asked for with <c>--counts=1000,10000</c>, for the benches that scale by a count; null for their own.</summary>
+    public int[]? Counts { get; init; }
+
     /// <summary>Times <paramref name="step"/> per call after warm-up; returns median ms and bytes allocated per call.</summary>
     public (double medianMs, double p95Ms, double bytesPerCall) Measure(Action step, int warmup, int samples)
     {
@@ -48,7 +51,9 @@ public static class Program
         bool quick = args.Contains("--quick");
         var names = args.Where(a => !a.StartsWith("--")).ToHashSet();
         if (all.Count == 0) { Console.WriteLine("no benchmarks"); return 0; }
-        var ctx = new BenchContext { Quick = quick };
+        var counts = args.FirstOrDefault(a => a.StartsWith("--counts="))?["--counts=".Length..]
+            .Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
+        var ctx = new BenchContext { Quick = quick, Counts = counts };
         bool ok = true;
         foreach (var b in all)
         {

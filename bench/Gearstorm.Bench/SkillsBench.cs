@@ -19,13 +19,15 @@ public sealed class SkillsBench : IBench
     public string Name => "skills";
     private const int Enemies = 3000;
     private const int MinBullets = 1000;
+    private static int AllocatingFrames;
 
     public bool Run(BenchContext ctx)
     {
         var (baseMs, _, baseBytes, _, baseEnemies) = Measure(ctx, skills: false);
         Console.WriteLine($"  {baseEnemies} enemies, guns silent: median {baseMs:0.000} ms, {baseBytes:0.#} B/frame");
         var (ms, p95, bytes, live, enemies) = Measure(ctx, skills: true);
-        Console.WriteLine($"  {enemies} enemies, {live} player bullets: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame");
+        Console.WriteLine($"  {enemies} enemies, {live} player bullets: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame, " +
+                          $"{AllocatingFrames} frames of a further stretch allocating");
         bool ok = bytes < 1 && ms <= 4.0 && live >= MinBullets && enemies >= Enemies * 0.9;
         if (!ok) Console.WriteLine("  target missed (4 ms median, 0 B/frame, 1,000 bullets, 3,000 enemies)");
         return ok;
@@ -115,16 +117,34 @@ public sealed class SkillsBench : IBench
             }
         }
         if (!skills) sc.StopAction();
+        var pickups = session.Get<LivePickups>();
+        int frame = 0;
         void Frame()
         {
             Crowd();
             if (skills) TopUp();
+            // The vehicle stands here, where a player would drive over the gems: a magnet every five seconds
+            // collects them, so the gems on the map stay at a run's level instead of piling up for ever.
+            if (++frame % 300 == 0) pickups.MagnetAllExp();
             session.Step(dt);
         }
-        // Fill the map and warm every pool and list to its working size first.
+        // Fill the map and warm every pool and list to its working size first, and play until the run has
+        // dropped all the equipment a map gives: each drop is a new piece the run keeps, so not a frame's cost.
         for (int i = 0; i < (ctx.Quick ? 1500 : 2400); i++) Frame();
+        for (int i = 0; i < 30_000 && gm.Run.CanDropEquipment; i++) Frame();
         Prewarm(pools);
+        // The timers likewise: the fight's peaks of live timers creep up long after the pools have filled.
+        session.World.Timers.Reserve(session.World.Timers.Count * 2 + 256);
         var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
-        return (result.medianMs, result.p95Ms, result.bytesPerCall, LiveBullets(), enemies.Count);
+        // Not the mean only: every frame of a further stretch is checked on its own.
+        int allocating = 0, checkedFrames = ctx.Quick ? 300 : 1200;
+        for (int i = 0; i < checkedFrames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        AllocatingFrames = allocating;
+        return (result.medianMs, result.p95Ms, allocating > 0 ? Math.Max(result.bytesPerCall, 1) : result.bytesPerCall, LiveBullets(), enemies.Count);
     }
 }

@@ -13,7 +13,8 @@ namespace Gearstorm.Desktop;
 
 /// <summary>
 /// The window: one resizable window (1280x720 unless <c>--window</c> says otherwise, at least 1024x576), the world and UI scaled to it, F11 / Alt+Enter for borderless
-/// fullscreen, F3 for the frame-time overlay, Escape as the game's back key. Owns the frame loop.
+/// fullscreen, F3 for the frame-time overlay (both keys rebindable, both saved as settings), the display settings
+/// applied as they change. Owns the frame loop.
 /// </summary>
 public sealed class DesktopApp : IDisposable
 {
@@ -28,12 +29,19 @@ public sealed class DesktopApp : IDisposable
     private readonly TextDrawer _text;
     private readonly WorldRenderer _world;
     private readonly UiRenderer _ui;
-    private readonly DesktopInput _input = new();
+    private readonly DesktopInput _input;
+    private readonly PlayerSettings _settings;
+    private readonly Game.Settings.SettingsStore _settingsStore;
+    private readonly Game.Screens.UIManager _screens;
+    private readonly Game.Vehicle.Player _player;
+    private readonly TimerSystem _clock;
+    // What the window has applied of the display settings (null: not yet).
+    private bool? _appliedFullscreen, _appliedVSync;
+    private int _appliedCap = -1, _appliedUiScale = -1;
     private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
     private DeviceServices _devices = null!;
-    private bool _overlay;
     private int _width, _height;
 
     public DesktopApp(GameOptions options)
@@ -45,6 +53,12 @@ public sealed class DesktopApp : IDisposable
         // The game is built before the window opens, so a content error is reported without a window flashing up.
         _devices = DeviceServices.ForDesktop(options.Offline);
         _session = GameBootstrap.Create(options, _devices);
+        _settings = _session.Get<PlayerSettings>();
+        _settingsStore = _session.Get<Game.Settings.SettingsStore>();
+        _screens = _session.Get<Game.Screens.UIManager>();
+        _player = _session.Get<Game.Vehicle.Player>();
+        _clock = _session.Get<TimerSystem>();
+        _input = new DesktopInput(_settings);
         // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
         var flags = ConfigFlags.ResizableWindow;
         if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
@@ -64,16 +78,26 @@ public sealed class DesktopApp : IDisposable
         // Vsync where the driver honours it, and a cap where it does not.
         int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
         Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
-        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+            _appliedFullscreen = true;
+        }
 
         var sw = Stopwatch.StartNew();
-        var image = AtlasBuilder.Build(Catalog.All);
+        var image = AtlasCache.LoadOrBuild(options.DataDir, Catalog.All, out var how);
         _atlas = new Atlas(image);
-        Console.WriteLine($"art: {_atlas.Count} sprites painted into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
+        image = null; // the pixels live on the GPU now; the 32 MB array goes with the next collection
+        string verb = how == AtlasCache.Outcome.Read ? "read from the cache" : how == AtlasCache.Outcome.Painted ? "painted" : "painted again (cache stale or damaged)";
+        Console.WriteLine($"art: {_atlas.Count} sprites {verb} into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
         _text = new TextDrawer();
         _world = new WorldRenderer(_atlas, _text);
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
+        // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
+        // compacting collection hands their memory back before play.
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
@@ -123,7 +147,9 @@ public sealed class DesktopApp : IDisposable
             _devices.Lifecycle.Report(focused, Raylib.IsWindowMinimized() || Raylib.IsWindowHidden());
             if (Raylib.IsWindowResized() || Raylib.GetScreenWidth() != _width || Raylib.GetScreenHeight() != _height) Resize();
 
-            _input.Poll(world);
+            ApplyDisplaySettings();
+            var settingsScreen = _screens.uIHomeSetting;
+            _input.Poll(world, VehicleOnScreen(), settingsScreen.IsCapturing, settingsScreen.CapturingKey != Game.Settings.KeyAction.Back);
             // Screenshots step a fixed sixtieth so the picture does not depend on how fast the machine is.
             float dt = shoot ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.1f);
             long t0 = Stopwatch.GetTimestamp();
@@ -135,7 +161,7 @@ public sealed class DesktopApp : IDisposable
             DrawFrame();
             long t2 = Stopwatch.GetTimestamp();
             _stats.Add(t1 - t0, t2 - t1);
-            if (_overlay) DrawOverlay();
+            if (_settings.FpsOverlay) DrawOverlay();
             _hooks.BeforePresent(t1 - t0, t2 - t1);
             frames++;
             if (shoot && frames >= target)
@@ -155,6 +181,8 @@ public sealed class DesktopApp : IDisposable
 
     private void DrawFrame()
     {
+        _world.HighContrast = _settings.HighContrast;
+        _world.ColourCues = _settings.ColourBlindCues;
         _world.Draw(_session.World, Camera(), _width, _height);
         _ui.Draw(_session.World.Ui);
     }
@@ -188,13 +216,65 @@ public sealed class DesktopApp : IDisposable
 
     private void HandleWindowKeys()
     {
+        if (!_clock.IsInitialized || _screens.uIHomeSetting.IsCapturing) return;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        // The keys flip the saved settings, so the choice is kept like one made on the settings screen.
+        if (_input.WasPressed(Game.Settings.KeyAction.Fullscreen) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            Resize();
+            _settings.Fullscreen = !_settings.Fullscreen;
+            _settingsStore.SaveAndTell();
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
+        if (_input.WasPressed(Game.Settings.KeyAction.Overlay))
+        {
+            _settings.FpsOverlay = !_settings.FpsOverlay;
+            _settingsStore.SaveAndTell();
+        }
+    }
+
+    /// <summary>
+    /// The display settings reach the window as soon as they change: fullscreen, vsync, the frame cap and the UI
+    /// scale. Before start-up has read the saved settings the window keeps what it opened with; a
+    /// <c>--fullscreen</c> launch starts fullscreen whatever is saved.
+    /// </summary>
+    private void ApplyDisplaySettings()
+    {
+        if (!_clock.IsInitialized) return;
+        if (_appliedFullscreen == null && _options.Fullscreen) _settings.Fullscreen = true;
+        if (_appliedFullscreen != _settings.Fullscreen)
+        {
+            bool now = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+            if (now != _settings.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            _appliedFullscreen = _settings.Fullscreen;
+            Resize();
+            Console.WriteLine($"display: {(_settings.Fullscreen ? "fullscreen" : "window")} {_width}x{_height}");
+        }
+        if (_options.BenchDraw) return;
+        if (_appliedVSync != _settings.VSync)
+        {
+            if (_settings.VSync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            _appliedVSync = _settings.VSync;
+        }
+        if (_appliedCap != _settings.FrameCap)
+        {
+            Raylib.SetTargetFPS(_settings.FrameCap);
+            _appliedCap = _settings.FrameCap;
+        }
+        if (_appliedUiScale != _settings.UiScale)
+        {
+            _session.World.Ui.TextScale = _settings.UiScale / 100f;
+            _appliedUiScale = _settings.UiScale;
+        }
+    }
+
+    /// <summary>Where the vehicle is drawn, in window pixels (for steering toward the pointer).</summary>
+    private Vector2? VehicleOnScreen()
+    {
+        var rig = _session.World.Camera;
+        if (rig.OrthographicSize <= 0 || _height <= 0) return null;
+        float ppu = _height / (2f * rig.OrthographicSize);
+        var d = _player.Transform.Position - rig.Position;
+        return new Vector2(_width * 0.5f + d.X * ppu, _height * 0.5f - d.Y * ppu);
     }
 
     /// <summary>Where the frame-time overlay goes: the bottom-left corner, sized in UI units so it scales with the UI.</summary>

@@ -10,7 +10,7 @@ namespace Gearstorm.Desktop;
 
 /// <summary>
 /// Tester hooks of the window, all off unless asked for: screenshots on F12 or on a request file
-/// (<c>--shots-dir</c>), a quit request file, the top screen's button rects printed as each becomes pressable
+/// (<c>--shots-dir</c>), a quit request file, a request file that prints where the vehicle is, the top screen's button rects printed as each becomes pressable
 /// (<c>--print-ui</c>, <see cref="ScreenButtonWatch"/>), a time limit (<c>--seconds</c>) and the run report with frame-time percentiles
 /// (<c>--report</c>). Scripts drive a real window with these instead of guessing pixels or timings.
 /// </summary>
@@ -20,13 +20,15 @@ public sealed class SmokeHooks
     public const string ShotRequest = "shot.req";
     /// <summary>Request file: its presence closes the game as closing the window does.</summary>
     public const string QuitRequest = "quit.req";
+    /// <summary>Request file: its presence prints "vehicle: X Y", where the player's vehicle is (world units).</summary>
+    public const string WhereRequest = "where.req";
     private const int PollEveryFrames = 6;
 
     private readonly GameOptions _options;
     private readonly GameSession _session;
     private readonly Game.Vehicle.Player _player;
     private readonly UIManager _ui;
-    private readonly string? _dir, _shotReq, _quitReq;
+    private readonly string? _dir, _shotReq, _quitReq, _whereReq;
     private readonly Stopwatch _clock = new();
     private int _frame, _shotCount;
     private bool _quit;
@@ -51,12 +53,18 @@ public sealed class SmokeHooks
             Directory.CreateDirectory(_dir);
             _shotReq = Path.Combine(_dir, ShotRequest);
             _quitReq = Path.Combine(_dir, QuitRequest);
+            _whereReq = Path.Combine(_dir, WhereRequest);
         }
         int capacity = options.ReportPath == null ? 1 : Math.Max(3600, (int)(options.Seconds * 250));
         _interval = new double[capacity];
         _step = new double[capacity];
         _draw = new double[capacity];
-        if (options.PrintUi) _buttons = new ScreenButtonWatch(_ui, session.World.Ui, Print);
+        if (options.PrintUi)
+        {
+            _buttons = new ScreenButtonWatch(_ui, session.World.Ui, Print);
+            // Keyboard users see where the focus is; a script reads it the same way.
+            session.World.Ui.FocusChanged += b => { if (b != null) Print($"ui: focus {b.Name.Replace(' ', '_')}\n"); };
+        }
         if (options.ReportPath != null) session.World.Events.StartListening(Constant.TIMER_TICK_EVENT, () => _ticks++);
     }
 
@@ -124,6 +132,12 @@ public sealed class SmokeHooks
             _quit = true;
             TryDelete(_quitReq!);
         }
+        if (File.Exists(_whereReq))
+        {
+            var p = _player.Transform.Position;
+            Print(string.Create(CultureInfo.InvariantCulture, $"vehicle: {p.X:0.00} {p.Y:0.00}\n"));
+            TryDelete(_whereReq!);
+        }
         if (!File.Exists(_shotReq)) return;
         string name;
         try { name = File.ReadAllText(_shotReq!).Trim(); }
@@ -187,6 +201,9 @@ public sealed class SmokeHooks
             ["drawMs"] = draw,
             ["vehicleTravelled"] = Math.Round(_travelled, 2),
         });
+        // The settings as they will be saved, so a script can tell a choice was kept across a restart.
+        report.Contributors.Add(json => json["settings"] = JsonNode.Parse(
+            Engine.Json.JsonConventions.Serialize(_session.Get<Game.Settings.SettingsStore>().ToRecord())));
         _session.Contribute(report);
         report.Write(_options.ReportPath);
         Console.WriteLine($"window: {_frame} frames in {seconds:0.0} s, frame p50 {report.P50:0.00} p95 {report.P95:0.00} p99 {report.P99:0.00} max {report.Max:0.00} ms, {report.Exceptions} exceptions; report {_options.ReportPath}");

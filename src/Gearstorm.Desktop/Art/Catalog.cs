@@ -17,6 +17,11 @@ namespace Gearstorm.Desktop.Art;
 /// <c>saw</c>, beams <c>beam_laser</c>, <c>lightning</c>, flames <c>flame_0</c> .. <c>_3</c>; enemy <c>bullet_enemy</c>,
 /// <c>bullet_enemy_red</c>, <c>beam_enemy</c>, <c>ebullet_acid_glob</c>, <c>ebullet_slag_pellet</c>,
 /// <c>ebullet_warden_shell</c>; <c>rope_steel_cable</c>.</item>
+/// <item>Strike, zone and shield support skills (<see cref="SupportPainter"/>): <c>bolt_sky</c>, <c>ring_warning</c>,
+/// <c>fx_bolt_0</c> .. <c>_3</c>, <c>fx_scorch</c>, <c>tower_core</c>, <c>tower_swirl</c>, <c>fx_implode_0</c> .. <c>_3</c>,
+/// <c>bottle_fire</c>, <c>fx_splash_0</c> .. <c>_3</c>, <c>pool_fire_0</c> .. <c>_3</c>, <c>zone_static_0</c> .. <c>_3</c>,
+/// <c>shield_bubble</c>, <c>fx_shield_burst_0</c> .. <c>_3</c>, <c>saw_orbit</c>, <c>ring_shock</c>, and the card icons of
+/// their fourteen codes.</item>
 /// <item>Effects: <c>explosion_0</c> .. <c>_5</c>, <c>muzzle</c>, <c>spark</c>, <c>glow</c>, <c>ring</c>, <c>shadow</c>,
 /// <c>fx_spark_hit</c>, <c>fx_acid_splash</c>, <c>fx_shell_burst</c>, <c>fx_smoke_puff</c>, <c>fx_hatch_burst</c>,
 /// <c>fx_beacon_flare</c>, <c>fx_ground_slam</c>, <c>fx_shadow_split</c>; weather <c>weather_rain</c>,
@@ -142,8 +147,9 @@ public static class Catalog
         for (int i = 0; i < VehicleKinds; i++)
         {
             int k = i;
-            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k)));
-            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k)));
+            // Silhouettes too: the high-contrast outline is drawn from them.
+            Add(new($"vehicle_{k}", 128, 128, c => VehiclePainter.Hull(c, k), Flash: true));
+            Add(new($"gun_{k}", VehiclePainter.GunWidth, 112, c => VehiclePainter.Gun(c, k), Flash: true));
         }
         foreach (var s in HeroPainter.Sprites()) Add(s);
 

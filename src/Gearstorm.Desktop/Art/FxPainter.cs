@@ -13,8 +13,8 @@ public static class FxPainter
         yield return new("bullet_player_cyan", 32, 22, c => Slug(c, 0x4AE8FF));
         yield return new("bullet_shell", 28, 28, c => Orb(c, 0xFF9A2A, 0xFFF0C0));
         yield return new("bullet_rocket", 48, 24, Rocket);
-        yield return new("bullet_enemy", 24, 24, c => Orb(c, 0xFF2AA8, 0xFFFFFF));
-        yield return new("bullet_enemy_red", 24, 24, c => Orb(c, 0xFF3A3A, 0xFFFFFF));
+        yield return new("bullet_enemy", 24, 24, c => Orb(c, 0xFF2AA8, 0xFFFFFF), Flash: true);
+        yield return new("bullet_enemy_red", 24, 24, c => Orb(c, 0xFF3A3A, 0xFFFFFF), Flash: true);
         yield return new("beam_laser", 32, 24, c => Beam(c, 0x4AE8FF), Tiled: true);
         yield return new("beam_enemy", 32, 24, c => Beam(c, 0xFF3AB0), Tiled: true);
         yield return new("saw", 48, 48, Saw);
@@ -26,9 +26,9 @@ public static class FxPainter
         for (int f = 0; f < Catalog.ExplosionFrames; f++) { int k = f; yield return new($"explosion_{k}", 96, 96, c => Explosion(c, k)); }
         yield return new("lightning", 32, 16, c => { c.Flat(S.RoundRect(16, 8, 17, 4, 0), Rgb(0x8AD8FF, 0.5f), 3); c.Flat(S.RoundRect(16, 8, 17, 1.5f, 0), Rgb(0xFFFFFF)); }, Tiled: true);
         // Enemy projectiles of the content: still the magenta/red family, told apart by size and rim.
-        yield return new("ebullet_acid_glob", 28, 28, c => Orb(c, 0xD83AE0, 0xF4FFD0));
-        yield return new("ebullet_slag_pellet", 22, 22, c => Orb(c, 0xFF4A3A, 0xFFFFFF));
-        yield return new("ebullet_warden_shell", 36, 36, c => { Orb(c, 0xE8283A, 0xFFFFFF); c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(18, 18)) - 10) - 1.2f, Rgb(0x5A1020)); });
+        yield return new("ebullet_acid_glob", 28, 28, c => Orb(c, 0xD83AE0, 0xF4FFD0), Flash: true);
+        yield return new("ebullet_slag_pellet", 22, 22, c => Orb(c, 0xFF4A3A, 0xFFFFFF), Flash: true);
+        yield return new("ebullet_warden_shell", 36, 36, c => { Orb(c, 0xE8283A, 0xFFFFFF); c.Flat(p => MathF.Abs(Vector2.Distance(p, new Vector2(18, 18)) - 10) - 1.2f, Rgb(0x5A1020)); }, Flash: true);
         // Cables and beams run edge to edge: they repeat along their length.
         yield return new("rope_steel_cable", 32, 12, c =>
         {

@@ -24,6 +24,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private double _lastGem;
     private int _gemChain;
 
+    // Music is synthesised on a worker while the first screens show; a track asked for before it is ready
+    // waits in its slot (with its loop and volume) and starts on the first update after.
+    private Task<float[][]>? _musicSynth;
+
     private struct Slot
     {
         public int Generation;
@@ -31,6 +35,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         public Effect? Effect;
         public int Voice;
         public Track? Track;
+        public string? PendingMusic;
+        public float Volume;
         public float Time, Length;
     }
 
@@ -54,40 +60,57 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         var a = new RaylibAudio();
         var sw = Stopwatch.StartNew();
         a.LoadAll();
-        Console.WriteLine($"audio: {a._effects.Count} effects and {a._music.Count} music loops synthesised in {sw.ElapsedMilliseconds} ms");
+        Console.WriteLine($"audio: {a._effects.Count} effects synthesised in {sw.ElapsedMilliseconds} ms; {Synth.MusicIds.Length} music loops on a worker");
         return a;
     }
 
     private void LoadAll()
     {
+        _musicSynth = Task.Run(() =>
+        {
+            var music = new float[Synth.MusicIds.Length][];
+            Parallel.For(0, music.Length, i => music[i] = Synth.Music(Synth.MusicIds[i]));
+            return music;
+        });
         var effects = new float[Synth.EffectIds.Length][];
-        var music = new float[Synth.MusicIds.Length][];
-        Parallel.Invoke(
-            () => Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i])),
-            () => Parallel.For(0, music.Length, i => music[i] = Synth.Music(Synth.MusicIds[i])));
+        Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
         for (int i = 0; i < effects.Length; i++) _effects[Synth.EffectIds[i]] = new Effect(Synth.EffectIds[i], effects[i]);
-        for (int i = 0; i < music.Length; i++) _music[Synth.MusicIds[i]] = new Track(music[i]);
         foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
     }
 
+    /// <summary>Turns the worker's music into streams once it is done (on this thread, as raylib wants).</summary>
+    private void TakeMusicIfReady()
+    {
+        if (_musicSynth is not { IsCompleted: true } task) return;
+        _musicSynth = null;
+        var music = task.Result;
+        for (int i = 0; i < music.Length; i++) _music[Synth.MusicIds[i]] = new Track(music[i]);
+    }
+
+    private static bool IsMusicId(string clipId) => Array.IndexOf(Synth.MusicIds, clipId) >= 0;
+
     public bool Load(string clipId) => IsLoaded(clipId);
-    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || _music.ContainsKey(clipId);
+    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || _music.ContainsKey(clipId) || IsMusicId(clipId);
 
     public float GetClipLength(string clipId) =>
-        _effects.TryGetValue(clipId, out var e) ? e.Length : _music.TryGetValue(clipId, out var t) ? t.Length : 0f;
+        _effects.TryGetValue(clipId, out var e) ? e.Length : _music.TryGetValue(clipId, out var t) ? t.Length
+        : IsMusicId(clipId) ? Synth.MusicLength(clipId) : 0f;
 
     public AudioVoice Play(string clipId, bool loop, float volume)
     {
         volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
+        TakeMusicIfReady();
         if (_music.TryGetValue(clipId, out var track))
         {
-            // One stream per track: playing it again takes over its voice.
+            StartTrack(track, loop, volume);
+            return Claim(new Slot { Track = track, Loop = loop, Length = track.Length, Volume = volume });
+        }
+        if (IsMusicId(clipId))
+        {
+            // Still being synthesised: a waiting request takes over an older one for the same track.
             for (int i = 0; i < _slots.Length; i++)
-                if (_slots[i].Active && _slots[i].Track == track) _slots[i].Active = false;
-            track.Music.Looping = loop;
-            Raylib.SetMusicVolume(track.Music, volume);
-            Raylib.PlayMusicStream(track.Music);
-            return Claim(new Slot { Track = track, Loop = loop, Length = track.Length });
+                if (_slots[i].Active && _slots[i].PendingMusic == clipId) _slots[i].Active = false;
+            return Claim(new Slot { PendingMusic = clipId, Loop = loop, Length = Synth.MusicLength(clipId), Volume = volume });
         }
         if (!_effects.TryGetValue(clipId, out var fx)) return AudioVoice.None;
         float pitch = 1f + ((float)_rng.NextDouble() - 0.5f) * 0.12f;
@@ -103,6 +126,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         for (int i = 0; i < _slots.Length; i++)
             if (_slots[i].Active && _slots[i].Effect == fx && _slots[i].Voice == voice) _slots[i].Active = false;
         return Claim(new Slot { Effect = fx, Voice = voice, Loop = loop, Length = fx.Length / pitch });
+    }
+
+    private void StartTrack(Track track, bool loop, float volume)
+    {
+        // One stream per track: playing it again takes over its voice.
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i].Active && _slots[i].Track == track) _slots[i].Active = false;
+        track.Music.Looping = loop;
+        Raylib.SetMusicVolume(track.Music, volume);
+        Raylib.PlayMusicStream(track.Music);
     }
 
     private AudioVoice Claim(Slot slot)
@@ -128,7 +161,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!TryGet(voice, out int i)) return;
         ref var s = ref _slots[i];
         if (s.Track != null) Raylib.StopMusicStream(s.Track.Music);
-        else s.Effect!.Stop(s.Voice);
+        else s.Effect?.Stop(s.Voice);
         s.Active = false;
     }
 
@@ -138,7 +171,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var s = ref _slots[i];
         s.Paused = true;
         if (s.Track != null) Raylib.PauseMusicStream(s.Track.Music);
-        else Raylib.PauseSound(s.Effect!.Voice(s.Voice));
+        else if (s.Effect != null) Raylib.PauseSound(s.Effect.Voice(s.Voice));
     }
 
     public void Resume(AudioVoice voice)
@@ -147,7 +180,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var s = ref _slots[i];
         s.Paused = false;
         if (s.Track != null) Raylib.ResumeMusicStream(s.Track.Music);
-        else Raylib.ResumeSound(s.Effect!.Voice(s.Voice));
+        else if (s.Effect != null) Raylib.ResumeSound(s.Effect.Voice(s.Voice));
     }
 
     public void SetVolume(AudioVoice voice, float volume)
@@ -155,8 +188,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!TryGet(voice, out int i)) return;
         volume = Math.Clamp(float.IsNaN(volume) ? 0f : volume, 0f, 1f);
         ref var s = ref _slots[i];
+        s.Volume = volume;
         if (s.Track != null) Raylib.SetMusicVolume(s.Track.Music, volume);
-        else Raylib.SetSoundVolume(s.Effect!.Voice(s.Voice), volume);
+        else if (s.Effect != null) Raylib.SetSoundVolume(s.Effect.Voice(s.Voice), volume);
     }
 
     public bool IsPlaying(AudioVoice voice) => TryGet(voice, out int i) && !_slots[i].Paused;
@@ -165,10 +199,28 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float realDelta)
     {
+        if (_musicSynth != null && _musicSynth.IsCompleted)
+        {
+            TakeMusicIfReady();
+            for (int i = 0; i < _slots.Length; i++)
+            {
+                ref var w = ref _slots[i];
+                if (!w.Active || w.PendingMusic == null) continue;
+                var track = _music[w.PendingMusic];
+                w.PendingMusic = null;
+                var slot = w;
+                w.Active = false; // StartTrack ends other slots of the track; this one is set again just below
+                StartTrack(track, slot.Loop, slot.Volume);
+                if (slot.Paused) Raylib.PauseMusicStream(track.Music);
+                slot.Track = track;
+                slot.Active = true;
+                _slots[i] = slot;
+            }
+        }
         for (int i = 0; i < _slots.Length; i++)
         {
             ref var s = ref _slots[i];
-            if (!s.Active || s.Paused) continue;
+            if (!s.Active || s.Paused || s.PendingMusic != null) continue;
             if (realDelta > 0) s.Time += realDelta;
             if (s.Track != null)
             {
@@ -190,15 +242,30 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
+    /// <summary>How long closing the window waits for the audio device to shut; past it the process ends without it.</summary>
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>
+    /// Silences everything at once, then frees the sounds and closes the device on a background thread, waiting
+    /// at most <see cref="CloseWait"/>: closing the device waits on its playback thread, which took most of a
+    /// second on some systems, and at exit the system frees what is left anyway.
+    /// </summary>
     public void Dispose()
     {
-        var seen = new HashSet<Effect>();
-        foreach (var e in _effects.Values)
-            if (seen.Add(e)) e.Dispose();
-        foreach (var t in _music.Values) t.Dispose();
+        for (int i = 0; i < _slots.Length; i++)
+            if (_slots[i].Active) Stop(new AudioVoice(i, _slots[i].Generation));
+        var effects = _effects.Values.Distinct().ToArray();
+        var music = _music.Values.ToArray();
         _effects.Clear();
         _music.Clear();
-        Raylib.CloseAudioDevice();
+        var close = new Thread(() =>
+        {
+            foreach (var e in effects) e.Dispose();
+            foreach (var t in music) t.Dispose();
+            Raylib.CloseAudioDevice();
+        }) { IsBackground = true, Name = "audio close" };
+        close.Start();
+        close.Join(CloseWait);
     }
 
     private sealed class Effect : IDisposable

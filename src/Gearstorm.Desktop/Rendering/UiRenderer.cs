@@ -205,12 +205,36 @@ public sealed class UiRenderer
         Raylib.EndScissorMode();
     }
 
+    private Func<float, float> WidestLine(string text)
+    {
+        _widestText = text;
+        return _widestAt ??= WidestAt;
+    }
+
+    private string _widestText = "";
+    private Func<float, float>? _widestAt;
+
+    // The widest of the text's lines at a size (lines split at '\n' only: the box width decides wrapped ones).
+    private float WidestAt(float size)
+    {
+        var text = _widestText;
+        float widest = 0;
+        for (int start = 0; start <= text.Length;)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0) end = text.Length;
+            widest = MathF.Max(widest, _text.MeasureRange(text, start, end - start, size));
+            start = end + 1;
+        }
+        return widest;
+    }
+
     private void DrawText(UiText t, float alpha)
     {
         var text = t.Text;
         if (text.Length == 0) return;
         var rect = t.ScreenRect;
-        float size = MathF.Max(8f, t.ScreenFontSize);
+        float size = MathF.Max(8f, t.Canvas != null && t.Canvas.TextScale > 1f ? t.DrawFontSize(WidestLine(text)) : t.ScreenFontSize);
         float lineHeight = size * 1.15f;
         float maxWidth = t.WordWrap ? rect.Width : 0f;
         var measure = new TextDrawer.SizedMeasure(_text, size);

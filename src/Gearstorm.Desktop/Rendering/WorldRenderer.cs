@@ -133,7 +133,9 @@ public sealed class WorldRenderer
                         src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
                     }
                     else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
+                    if (HighContrast && s.ContrastOutline) Outline(tex, reg, src, dst, origin, rot, r.Alpha, s.SpriteId);
                     Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
+                    if (ColourCues && s.Cue.Length > 0) _cues.Add((screen, dst.Height, s.Cue, r.Alpha));
                     if (s.Flash > 0.01f && _atlas.TryGetFlash(s.SpriteId, out var fr))
                     {
                         // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
@@ -157,7 +159,51 @@ public sealed class WorldRenderer
                 drawn++;
             }
         }
+        if (_cues.Count > 0) DrawCues();
         LastDrawn = drawn;
+    }
+
+    /// <summary>The colour-blind cue setting: sprites with a cue get their letter drawn over them.</summary>
+    public bool ColourCues { get; set; }
+
+    private readonly List<(Vector2 At, float Height, string Text, float Alpha)> _cues = new();
+
+    // Cues go over everything of the world, so a neighbour's sprite never hides one.
+    private void DrawCues()
+    {
+        foreach (var (at, height, text, alpha) in _cues)
+        {
+            float px = MathF.Max(14f, height * 0.45f);
+            var m = _text.Measure(text, px);
+            var colour = new Color(255, 255, 255, (int)(255 * Math.Clamp(alpha, 0f, 1f)));
+            _text.Draw(text, at - m / 2, px, colour, MathF.Max(1.5f, px * 0.12f), new Color(0, 0, 0, (int)colour.A));
+        }
+        _cues.Clear();
+    }
+
+    /// <summary>The high-contrast setting: sprites marked for it get a bright outline.</summary>
+    public bool HighContrast { get; set; }
+
+    private static readonly Color OutlineColour = new(255, 244, 96, 255);
+    private static readonly Vector2[] OutlineOffsets =
+        [new(2.5f, 0), new(-2.5f, 0), new(0, 2.5f), new(0, -2.5f), new(1.8f, 1.8f), new(-1.8f, 1.8f), new(1.8f, -1.8f), new(-1.8f, -1.8f)];
+
+    // The sprite's silhouette drawn a little off in eight directions beneath the sprite: a dark ring, then a
+    // bright one inside it, so the outline reads on light and dark ground alike. A sprite without a silhouette
+    // gets the dark ring only, from its own picture.
+    private void Outline(Texture2D tex, AtlasRegion reg, Rectangle src, Rectangle dst, Vector2 origin, float rot, float alpha, string id)
+    {
+        byte a = (byte)(255 * Math.Clamp(alpha, 0f, 1f));
+        bool bright = _atlas.TryGetFlash(id, out var fr);
+        var from = bright ? new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height) : src;
+        Ring(tex, from, dst, origin, rot, 2f, new Color((byte)0, (byte)0, (byte)0, a));
+        if (bright) Ring(tex, from, dst, origin, rot, 1.1f, new Color(OutlineColour.R, OutlineColour.G, OutlineColour.B, a));
+    }
+
+    private static void Ring(Texture2D tex, Rectangle from, Rectangle dst, Vector2 origin, float rot, float scale, Color colour)
+    {
+        foreach (var o in OutlineOffsets)
+            Raylib.DrawTexturePro(tex, from, new Rectangle(dst.X + o.X * scale, dst.Y + o.Y * scale, dst.Width, dst.Height), origin, rot, colour);
     }
 
     private Vector2 ToScreen(Vector2 world, ViewCamera cam, float ppu, int screenW, int screenH) =>

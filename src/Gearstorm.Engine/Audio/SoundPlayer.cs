@@ -11,6 +11,7 @@ public sealed class SoundPlayer : Component
 {
     private AudioVoice _voice;
     private float _volume = 1f;
+    private float _gain = 1f;
     private bool _mute;
     private bool _loop;
 
@@ -29,6 +30,20 @@ public sealed class SoundPlayer : Component
         set
         {
             _volume = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            ApplyVolume();
+        }
+    }
+
+    /// <summary>
+    /// The player's volume setting on top of <see cref="Volume"/> (which fades and ducks animate), 0..1; a
+    /// change reaches a running voice at once.
+    /// </summary>
+    public float Gain
+    {
+        get => _gain;
+        set
+        {
+            _gain = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
             ApplyVolume();
         }
     }
@@ -79,7 +94,8 @@ public sealed class SoundPlayer : Component
     /// <summary>Resumes a paused voice.</summary>
     public void UnPause() => Backend.Resume(_voice);
 
-    private float EffectiveVolume => _mute ? 0f : _volume;
+    /// <summary>What the device is told: volume x gain, 0 while muted.</summary>
+    public float EffectiveVolume => _mute ? 0f : _volume * _gain;
 
     private void ApplyVolume()
     {

@@ -15,6 +15,15 @@ public sealed class InputState
     /// <summary>Steering from keys or a stick: length 0..1, y up (world convention).</summary>
     public Vector2 MoveAxis { get; private set; }
 
+    /// <summary>A gamepad is plugged in (the front end reports it every frame).</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The first key pressed this frame, by name ("" when none): a rebinding takes it.</summary>
+    public string PressedKey { get; set; } = "";
+
+    /// <summary>The first pad button pressed this frame, by name ("" when none).</summary>
+    public string PressedPadButton { get; set; } = "";
+
     /// <summary>Whether keys or a stick steer this frame.</summary>
     public bool HasMoveAxis => MoveAxis != Vector2.Zero;
 

@@ -143,10 +143,14 @@ public sealed class NeighbourGrid
 
     /// <summary>
     /// Tells <paramref name="visitor"/> about every body overlapping body <paramref name="index"/> (touching at
-    /// exactly the sum of the radii does not count), each once, never the body itself.
+    /// exactly the sum of the radii does not count), each once, never the body itself. A bucket holding more than
+    /// <paramref name="perBucket"/> bodies is sampled instead: that many of them in a row, from a place fixed by the
+    /// visited index, each told as standing for its bucket's share. A packed crowd then costs each body a few
+    /// neighbours however deep the pile, and the sums stay about what the whole bucket would give.
     /// </summary>
-    public void VisitTouching<T>(int index, ref T visitor) where T : struct, INeighbourVisitor
+    public void VisitTouching<T>(int index, ref T visitor, int perBucket = int.MaxValue) where T : struct, INeighbourVisitor
     {
+        if (perBucket < 1) throw new ArgumentOutOfRangeException(nameof(perBucket), perBucket, "At least one body a bucket.");
         float px = _x[index], py = _y[index], r = _radius[index];
         if (!(r > 0f)) return;
 
@@ -179,14 +183,34 @@ public sealed class NeighbourGrid
                 int k = startOf[b];
                 if (k == end || Contains(seen, seenCount, b)) continue;
                 seen[seenCount++] = b;
-                for (; k < end; k++)
+                int size = end - k;
+                if (size <= perBucket)
                 {
-                    float dx = px - Unsafe.Add(ref sx, k), dy = py - Unsafe.Add(ref sy, k);
-                    float reach = r + Unsafe.Add(ref sr, k);
+                    for (; k < end; k++)
+                    {
+                        float dx = px - Unsafe.Add(ref sx, k), dy = py - Unsafe.Add(ref sy, k);
+                        float reach = r + Unsafe.Add(ref sr, k);
+                        float dist2 = dx * dx + dy * dy;
+                        if (dist2 >= reach * reach) continue;
+                        int j = Unsafe.Add(ref sIndex, k);
+                        if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, k), 1f);
+                    }
+                    continue;
+                }
+                // Sampled: perBucket bodies in a row from a place that differs from body to body, wrapping round.
+                int from = k;
+                int at = (int)((uint)(index * -1640531535) % (uint)size);
+                float stands = size / (float)perBucket;
+                for (int q = 0; q < perBucket; q++)
+                {
+                    int kk = from + at;
+                    if (++at == size) at = 0;
+                    float dx = px - Unsafe.Add(ref sx, kk), dy = py - Unsafe.Add(ref sy, kk);
+                    float reach = r + Unsafe.Add(ref sr, kk);
                     float dist2 = dx * dx + dy * dy;
                     if (dist2 >= reach * reach) continue;
-                    int j = Unsafe.Add(ref sIndex, k);
-                    if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, k));
+                    int j = Unsafe.Add(ref sIndex, kk);
+                    if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, kk), stands);
                 }
             }
         }
@@ -198,7 +222,7 @@ public sealed class NeighbourGrid
             float dx = px - _x[j], dy = py - _y[j];
             float reach = r + _radius[j];
             float dist2 = dx * dx + dy * dy;
-            if (dist2 < reach * reach) visitor.Touch(j, dx, dy, dist2, reach, _weight[j]);
+            if (dist2 < reach * reach) visitor.Touch(j, dx, dy, dist2, reach, _weight[j], 1f);
         }
     }
 

@@ -14,6 +14,12 @@ public class SpriteRenderer : Renderable
     /// <summary>Draw as a nine-slice panel at <see cref="Size"/> instead of stretching.</summary>
     public bool Sliced { get; set; }
 
+    /// <summary>A letter or sign drawn over the sprite when the player asks for colour-blind cues ("" for none).</summary>
+    public string Cue { get; set; } = "";
+
+    /// <summary>Drawn with a bright outline when the player asks for high contrast (the vehicle, enemy bullets).</summary>
+    public bool ContrastOutline { get; set; }
+
     /// <summary>Additive flash over the sprite (white flash on hit), 0..1.</summary>
     public float Flash { get; set; }
 }

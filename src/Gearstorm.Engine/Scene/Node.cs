@@ -21,6 +21,7 @@ public sealed class Node
     public Transform Transform { get; }
     public Node? Parent { get; private set; }
     public IReadOnlyList<Node> Children => _children;
+    internal List<Node> ChildList => _children;
     public IReadOnlyList<Component> Components => _components;
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => _activeInHierarchy;
@@ -95,6 +96,7 @@ public sealed class Node
         Parent = parent;
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
+        Transform.MarkStale();
         if (worldPositionStays)
         {
             Transform.Position = pos;
@@ -151,6 +153,7 @@ public sealed class Node
     {
         if (Parent != null) { Parent._children.Remove(this); Parent = null; }
         else World.RemoveRoot(this);
+        Transform.MarkStale();
     }
 
     public override string ToString() => Name;

@@ -4,7 +4,10 @@ namespace Gearstorm.Engine.Scene;
 
 /// <summary>
 /// 2D transform: local position, z rotation in degrees (counter-clockwise, 0 along +x), scale (negative flips).
-/// World values are computed on demand from the parent chain; nodes are shallow in practice.
+/// The world pose of a child is cached and recomputed only after it or a parent changed: a change marks the
+/// transform and everything under it stale (stopping at a part already stale, whose children are stale too), so
+/// a read walks no parents and takes no sine or cosine when nothing moved. The sums are the ones a walk up the
+/// parents did, so cached and walked poses agree to the bit.
 /// </summary>
 public sealed class Transform
 {
@@ -13,27 +16,38 @@ public sealed class Transform
     private float _localRotation;
     private Vector2 _localScale = Vector2.One;
 
+    // World pose as of the last recompute; a root's is its local one. Stale until first read.
+    private bool _stale = true;
+    private Vector2 _worldPosition;
+    private float _worldRotation;
+    private Vector2 _worldScale = Vector2.One;
+    // Cosine and sine of the world rotation, for placing children; taken again only when the rotation changed.
+    private float _trigRotation = float.NaN;
+    private float _cos = 1f, _sin;
+
     internal Transform(Node node) => _node = node;
 
     public Node Node => _node;
     public Transform? Parent => _node.Parent?.Transform;
 
-    public Vector2 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public float LocalRotation { get => _localRotation; set => _localRotation = value; }
-    public Vector2 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; MarkStale(); } }
+    public float LocalRotation { get => _localRotation; set { _localRotation = value; MarkStale(); } }
+    public Vector2 LocalScale { get => _localScale; set { _localScale = value; MarkStale(); } }
 
     /// <summary>World position.</summary>
     public Vector2 Position
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localPosition : p.TransformPoint(_localPosition);
+            if (_node.Parent == null) return _localPosition;
+            if (_stale) Recompute();
+            return _worldPosition;
         }
         set
         {
             var p = Parent;
             _localPosition = p == null ? value : p.InverseTransformPoint(value);
+            MarkStale();
         }
     }
 
@@ -42,13 +56,15 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localRotation : p.Rotation + _localRotation;
+            if (_node.Parent == null) return _localRotation;
+            if (_stale) Recompute();
+            return _worldRotation;
         }
         set
         {
             var p = Parent;
             _localRotation = p == null ? value : value - p.Rotation;
+            MarkStale();
         }
     }
 
@@ -57,8 +73,9 @@ public sealed class Transform
     {
         get
         {
-            var p = Parent;
-            return p == null ? _localScale : p.LossyScale * _localScale;
+            if (_node.Parent == null) return _localScale;
+            if (_stale) Recompute();
+            return _worldScale;
         }
     }
 
@@ -87,8 +104,15 @@ public sealed class Transform
     public Vector2 TransformPoint(Vector2 local)
     {
         var s = LossyScale;
-        float r = Rotation * MathF.PI / 180f;
-        float c = MathF.Cos(r), sn = MathF.Sin(r);
+        float rot = Rotation;
+        if (rot != _trigRotation)
+        {
+            float r = rot * MathF.PI / 180f;
+            _cos = MathF.Cos(r);
+            _sin = MathF.Sin(r);
+            _trigRotation = rot;
+        }
+        float c = _cos, sn = _sin;
         var v = local * s;
         return Position + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
     }
@@ -104,4 +128,25 @@ public sealed class Transform
     }
 
     public void Translate(Vector2 worldDelta) => Position += worldDelta;
+
+    /// <summary>After a change of this transform or of its parent: this pose and every pose under it are stale.</summary>
+    internal void MarkStale()
+    {
+        // A stale transform's children are stale already: a recompute needs the parent fresh first.
+        if (_stale) return;
+        _stale = true;
+        var children = _node.ChildList;
+        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
+    }
+
+    private void Recompute()
+    {
+        var p = _node.Parent!.Transform;
+        // A root's getters answer from its local values; it counts as fresh once a child has read it.
+        if (p._node.Parent == null) p._stale = false;
+        _worldScale = p.LossyScale * _localScale;
+        _worldRotation = p.Rotation + _localRotation;
+        _worldPosition = p.TransformPoint(_localPosition);
+        _stale = false;
+    }
 }

@@ -10,8 +10,7 @@ public sealed class TimerGroup : IDisposable
 {
     // Sized up front: groups live on pooled objects, and a list grown on the first timer kept allocating for every
     // instance that met its first timer long after the pools had filled (an enemy's first hit flash).
-    private readonly List<TimerHandle> _members = new(4);
-    private int _pruneAt = 8;
+    private readonly List<TimerHandle> _members = new(8);
 
     public bool IsDisposed { get; private set; }
 
@@ -31,12 +30,9 @@ public sealed class TimerGroup : IDisposable
     {
         if (IsDisposed) { timer.Cancel(); return; }
         if (!timer.IsActive) return;
-        if (_members.Count >= _pruneAt)
-        {
-            // A long-lived group that keeps adding one-shots would otherwise grow with ended handles.
-            _members.RemoveAll(static h => !h.IsActive);
-            _pruneAt = Math.Max(8, _members.Count * 2);
-        }
+        // Ended handles go before the list would grow: a long-lived group that keeps adding one-shots (a bomb's
+        // fuse ticks) stays in its room, and grows only when that many timers really run at once.
+        if (_members.Count == _members.Capacity) _members.RemoveAll(static h => !h.IsActive);
         _members.Add(timer);
     }
 

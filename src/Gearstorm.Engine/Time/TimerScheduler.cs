@@ -130,6 +130,16 @@ public sealed class TimerScheduler
         return new TimerHandle(this, t);
     }
 
+    /// <summary>
+    /// Makes room for <paramref name="timers"/> live timers at once with nothing allocated on the way: spare timers
+    /// and list room up front, as a loading step does once it knows a fight's size.
+    /// </summary>
+    public void Reserve(int timers)
+    {
+        _live.EnsureCapacity(timers);
+        for (int i = _live.Count + _pool.Count; i < timers; i++) _pool.Push(new Timer());
+    }
+
     // Ended timers come back at the next pass, so a busy frame can find none spare. A new peak then adds half as
     // many again as there are, the way a list grows: taken one at a time, every slightly higher peak of a long
     // fight allocated again.

@@ -73,6 +73,12 @@ public sealed class UiCanvas
     /// <summary>Pointer travel (canvas units) before a press on a button turns into a scroll drag.</summary>
     public float DragThreshold { get; set; } = 8f;
 
+    /// <summary>
+    /// The player's text scale, 1 to 2: every text is drawn this much larger, as far as its box has room (the
+    /// layout itself stays, so no screen is pushed off the window).
+    /// </summary>
+    public float TextScale { get; set; } = 1f;
+
     /// <summary>The window's client size in pixels, as the front end reports it (also after a resize).</summary>
     public void SetScreenSize(float width, float height)
     {

@@ -87,6 +87,7 @@ public class ItemInGame : PoolingObject
         var sm = _sprites;
         string sprite = kind == EItemInGame.Exp ? sm.GetSpriteExp(val) : sm.GetSpriteItem(kind) ?? valString;
         SetSprite(sprite, sm.GetSortingOder(kind));
+        icon.Cue = Settings.ColourCues.Pickup(kind, val);
 
         _live.Add(this);
         CheckType();

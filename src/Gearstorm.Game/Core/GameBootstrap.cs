@@ -46,7 +46,8 @@ public static class GameBootstrap
         var saves = services.Add(new SaveStatus(store is FileSettingsStore file ? file.FilePath : options.DataDir));
         services.Add(new DevLog());
         services.Add(new GameTexts(content.Skills.Texts));
-        services.Add(new PlayerSettings());
+        var settings = services.Add(new Settings.SettingsStore(services.Add(new PlayerSettings()), store,
+            services.Get<StoreKeys>(), saves, services.Get<DevLog>(), world.Events));
 
         // Every manager is built and registered before any of them wakes, so each can resolve the others in
         // Awake. One node per manager keeps the wake (and start) order the order written here: the run manager
@@ -96,6 +97,7 @@ public static class GameBootstrap
         // 1. the player and its saved record
         s[0].Add(() => RecordStorage.ReportUnknownEntries(store, services.Get<StoreKeys>().All(), saves.Where, warnings));
         s[0].Add(() => player.InitData(store, world.Devices.Clock, options.DataDir));
+        s[0].Add(() => settings.Load(world.Devices.Clock, options.DataDir, () => player.playerData));
         // 2. chapter rewards, equipment, heroes, vehicles, global upgrades: each loads its own record
         s[1].Add(chapterRewards.Init);
         s[1].Add(equipment.Init);
@@ -126,9 +128,16 @@ public static class GameBootstrap
         s[5].Add(() =>
         {
             bool setAside = store.Warnings.Count > 0 || warnings.Messages.Count > 0;
-            if (setAside && saves.EverFailed) ui.ShowNotice(SaveSetAsideNotice + " " + saves.Notice, 8f);
-            else if (setAside) ui.ShowNotice(SaveSetAsideNotice, 6f);
-            else if (saves.EverFailed) ui.ShowNotice(saves.Notice, 6f);
+            string? notice = setAside && saves.EverFailed ? SaveSetAsideNotice + " " + saves.Notice
+                : setAside ? SaveSetAsideNotice : saves.EverFailed ? saves.Notice : null;
+            bool two = setAside && saves.EverFailed;
+            // The settings record has its own line: the rest of the save may be fine.
+            if (settings.Warning != null)
+            {
+                two |= notice != null;
+                notice = notice == null ? settings.Warning : notice + " " + settings.Warning;
+            }
+            if (notice != null) ui.ShowNotice(notice, two ? 8f : 6f);
         });
         // A save failing later in the launch is told at once; one failing during start-up waits for the screens.
         saves.FirstFailure += () => { if (clock.IsInitialized) ui.ShowNotice(saves.Notice, 6f); };

@@ -467,6 +467,9 @@ public sealed class GameplayManager : Component
         yield return Engine.Time.Wait.RealSeconds(0.1f);
 
         _player.LevelEnd(win && currentGameplayType != GameType.Tutorial);
+        // Between runs nothing is on screen to stall: hand the collector's spare memory back to the system, or
+        // what the busiest run made it commit stays committed for the rest of the session.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (win && next)
         {
             StartGame(GameType.Campaign);

@@ -18,6 +18,11 @@ public sealed class EnemyCrowd
     public const float CellSize = 1f;
     /// <summary>Share of an overlap closed per frame; below 1 so crowds settle instead of jittering.</summary>
     public const float Softness = 0.5f;
+    /// <summary>
+    /// Neighbours looked at per grid bucket; a bucket packed fuller is sampled, each sampled body pushing for its
+    /// share, so a body's cost stays flat as the horde packs tighter round the vehicle.
+    /// </summary>
+    public const int NeighboursPerBucket = 8;
     /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
     public const float DefaultVehicleRadius = 0.5f;
 
@@ -77,7 +82,7 @@ public sealed class EnemyCrowd
         if (!(r > 0f)) return step;
         var p = new Vector2(_grid.X(i), _grid.Y(i));
         var apart = new Separation(i, _grid.Weight(i), step);
-        _grid.VisitTouching(i, ref apart);
+        _grid.VisitTouching(i, ref apart, NeighboursPerBucket);
         var push = apart.Push;
         step = apart.Step;
 
@@ -120,12 +125,12 @@ public sealed class EnemyCrowd
 
         /// <summary>Pushed out of the neighbour by its share of the overlap: the neighbour's share of the two masses.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
-        public void Touch(int other, float dx, float dy, float dist2, float reach, float otherMass)
+        public void Touch(int other, float dx, float dy, float dist2, float reach, float otherMass, float stands)
         {
             float share = otherMass / (_mass + otherMass);
             float dist = MathF.Sqrt(dist2);
             var n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(_self, other);
-            Push += n * ((reach - dist) * share);
+            Push += n * ((reach - dist) * share * stands);
             float into = Vector2.Dot(Step, n);
             if (into < 0f) Step -= n * into;
         }

@@ -26,6 +26,10 @@ public class EnemySpriteController : Engine.Scene.Component
 
     public bool IsFlipped => spr.FlipX;
 
+    private PlayerSettings _settings = null!;
+
+    protected override void Awake() => _settings = World.Services.Get<PlayerSettings>();
+
     public void Init(Enemy owner)
     {
         Owner = owner;
@@ -92,6 +96,8 @@ public class EnemySpriteController : Engine.Scene.Component
     public void TakeDamage(bool shocked, bool showHit)
     {
         hitSpr.SpriteId = shocked ? World.Random.PickOne(Helper.ElectricShockSprite) : Owner.spriteFlash;
+        // Reduced flashes: the white flash is drawn faint; the shock frames show the hit's kind and stay.
+        hitSpr.Alpha = shocked ? 1f : _settings.HitFlashAlpha;
         hitSpr.Enabled = true;
         hitdisposables.Clear();
         World.Timers.After(Owner.isBoss ? 0.01f : Owner.flashTime, _hideHit!).AddTo(hitdisposables);

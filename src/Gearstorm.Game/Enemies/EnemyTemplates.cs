@@ -168,6 +168,7 @@ public static class EnemyTemplates
         pic.SortingLayer = Constant.SORTING_LAYER_Bullet;
         pic.SpriteId = cfg.sprite;
         pic.Size = new Vector2(cfg.size, cfg.size);
+        pic.ContrastOutline = true;
         var col = root.AddComponent<CircleCollider>();
         col.Layer = Constant.LAYER_EnemyBullet;
         col.IsTrigger = true;

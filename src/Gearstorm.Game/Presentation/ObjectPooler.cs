@@ -57,6 +57,10 @@ public sealed partial class ObjectPooler : Component
     public float normalTextSize = 18f, critTextSize = 25f, healTextSize = 20f;
     public float textRandomOffset = 0.25f;
 
+    private Core.PlayerSettings _settings = null!;
+
+    protected override void Awake() => _settings = World.Services.Get<Core.PlayerSettings>();
+
     /// <summary>Place the pooler out of view; parked objects sit under it.</summary>
     public void Init()
     {
@@ -136,7 +140,12 @@ public sealed partial class ObjectPooler : Component
     public void ShowTextHeal(float amount, Vector2 pos) => ShowDamageText(amount, pos, false, true);
 
     /// <summary>The number over an enemy hit; shaped like the enemy's hit event so it can listen to it directly.</summary>
-    public void ShowHitNumber(Vector2 pos, float damage, bool isCrit) => ShowDamageText(damage, pos, isCrit, false);
+    public void ShowHitNumber(Vector2 pos, float damage, bool isCrit)
+    {
+        // The damage-numbers switch governs hit numbers; heal numbers still show (they are few and tell of the player).
+        if (!_settings.DamageNumbers) return;
+        ShowDamageText(damage, pos, isCrit, false);
+    }
 
     private PoolingObject Create(string key)
     {

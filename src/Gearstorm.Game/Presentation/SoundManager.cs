@@ -66,17 +66,18 @@ public sealed class SoundManager : Component
     private static readonly Func<object, float> GetVolume = static o => ((SoundPlayer)o).Volume;
     private static readonly Action<object, float> SetVolume = static (o, v) => ((SoundPlayer)o).Volume = v;
 
-    private Player _player = null!;
     private ObjectPooler _pool = null!;
     private DevLog _log = null!;
     private readonly HashSet<string> _reportedUnknown = new(StringComparer.Ordinal);
 
-    public bool MusicOn => _player.playerData.musicSetting;
-    public bool SoundOn => _player.playerData.soundSetting;
+    private PlayerSettings _settings = null!;
+
+    public bool MusicOn => _settings.MusicOn;
+    public bool SoundOn => _settings.SoundOn;
 
     protected override void Awake()
     {
-        _player = World.Services.Get<Player>();
+        _settings = World.Services.Get<PlayerSettings>();
         _pool = World.Services.Get<ObjectPooler>();
         _log = World.Services.Get<DevLog>();
         music_1 = World.CreateNode("music_1", Node).AddComponent<SoundPlayer>();
@@ -129,7 +130,7 @@ public sealed class SoundManager : Component
         else playingSoundDic[clip] = 1;
 
         var src = SpawnAudioSource();
-        src.Play(clip, loop, 1f);
+        src.Play(clip, loop, _settings.EffectsGain);
     }
 
     /// <summary>
@@ -273,13 +274,26 @@ public sealed class SoundManager : Component
             .SetUpdate(true);
     }
 
-    /// <summary>Mutes or unmutes the two music channels after the saved music setting; the interlude is not muted.</summary>
+    /// <summary>
+    /// Mutes or unmutes the two music channels after the saved music setting (the interlude is not muted) and
+    /// sets every channel's level from the volume sliders: master x music. Muting leaves the sliders alone.
+    /// </summary>
     public void OnToggleMusic()
     {
         bool mute = !MusicOn;
         music_1.Mute = mute;
         music_2.Mute = mute;
+        float gain = _settings.MasterVolume / 100f * (_settings.MusicVolume / 100f);
+        music_1.Gain = gain;
+        music_2.Gain = gain;
+        music_grindle.Gain = gain;
     }
+
+    /// <summary>A volume slider moved: the music follows at once (effects take the new level as they start).</summary>
+    public void ApplyVolumes() => OnToggleMusic();
+
+    /// <summary>The sample a volume slider plays when let go.</summary>
+    public void PlaySample() => PlaySoundFx(buttonSfx);
 
     protected override void OnDisable()
     {

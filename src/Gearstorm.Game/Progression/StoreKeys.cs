@@ -29,6 +29,7 @@ public sealed class StoreKeys
         ChapterRewardData = packageId + "_chapter_reward_data";
         GdprShowed = "GDPR_SHOWED_" + packageId;
         ConsentSetup = "CONSENT_SETUP_" + packageId;
+        SettingsData = "SETTINGS_DATA_" + packageId;
         ControlsHintRuns = packageId + "_controls_hint_runs";
         ChapterKills = packageId + "_chapter_best_kills";
         Rating = packageId + "_rating";
@@ -62,9 +63,12 @@ public sealed class StoreKeys
     /// <summary>The stars the player gave in the rate popup.</summary>
     public string Rating { get; }
 
+    /// <summary>JSON of the player's settings (sound, display, controls, comfort), beside the player record.</summary>
+    public string SettingsData { get; }
+
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, Rating];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, SettingsData, Rating];
 
     public static bool IsValidPackageId(string? id)
     {

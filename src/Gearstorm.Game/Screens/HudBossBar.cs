@@ -45,8 +45,10 @@ public sealed class HudBossBar
         Group.SetActive(false);
     }
 
-    public void Update(EnemySpawner spawner, float dt)
+    /// <summary>Follows the live boss; true on the frame a boss shows after none did (the banner announces it).</summary>
+    public bool Update(EnemySpawner spawner, float dt)
     {
+        bool had = _boss != null;
         if (_boss != null && !(_boss.IsAlive && _boss.IsBoss)) _boss = null;
         _scan -= dt;
         if (_boss == null && _scan <= 0f)
@@ -58,9 +60,13 @@ public sealed class HudBossBar
         }
         bool show = _boss != null;
         if (Group.ActiveSelf != show) Group.SetActive(show);
-        if (!show) return;
+        if (!show) return false;
         float f = _boss!.MaxHP > 0 ? Math.Clamp(_boss.CurrentHp / _boss.MaxHP, 0f, 1f) : 0f;
         _fill.SizeDelta = new Vector2((Width - 8) * f, _fill.SizeDelta.Y);
         _fill.SetActive(f > 0.005f);
+        return !had;
     }
+
+    /// <summary>The shown boss's name as the bar writes it.</summary>
+    public string Name => _name.Text;
 }

@@ -52,6 +52,8 @@ public abstract class UIBase : Engine.Scene.Component
     protected internal MapController Maps { get; private set; } = null!;
     protected internal GameContent Content { get; private set; } = null!;
     protected internal GameTexts Texts { get; private set; } = null!;
+    protected internal PlayerSettings Settings { get; private set; } = null!;
+    protected internal Settings.SettingsStore SettingsStore { get; private set; } = null!;
 
     public bool IsActive => Node.ActiveSelf;
     /// <summary>The name the run report and tests know the screen by.</summary>
@@ -74,6 +76,8 @@ public abstract class UIBase : Engine.Scene.Component
         Maps = services.Get<MapController>();
         Content = services.Get<GameContent>();
         Texts = services.Get<GameTexts>();
+        Settings = services.Get<PlayerSettings>();
+        SettingsStore = services.Get<Settings.SettingsStore>();
     }
 
     /// <summary>Builds the screen's controls once, hidden. The screen manager calls it right after creating the screen.</summary>

@@ -28,11 +28,16 @@ public sealed class UIInGame : UIBase
     public UiElement itemRect = null!, eqFlyStartRect = null!;
     public UiButton btnPause = null!, btnFastForwardAd = null!, btnFastForward = null!, btnNormalSpeed = null!;
     public UiImage panelWhiteFlash = null!;
+    /// <summary>The flying piece's rarity letter (colour-blind cues).</summary>
+    public UiText itemCue = null!;
     public UiImage lowHpEdge = null!;
     public HudBossBar bossBar = null!;
+    public UiText warningText = null!;
+    public const string DangerText = "DANGER INCOMING";
+    /// <summary>Seconds the banner announces a boss that has just come.</summary>
+    public const float BossBannerSeconds = 2f;
     public HudControlsHint controlsHint = null!;
     private float _lowHpPulse;
-    private PlayerSettings _settings = null!;
 
     private RoutineHandle _warningRoutine;
     private RoutineHandle _equipmentFlyDispose;
@@ -56,7 +61,6 @@ public sealed class UIInGame : UIBase
     {
         base.Awake();
         _spawner = World.Services.Get<EnemySpawner>();
-        _settings = World.Services.Get<PlayerSettings>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -94,7 +98,7 @@ public sealed class UIInGame : UIBase
         warning = UiKit.Group(root, "Warning", UiAlign.Center, new Vector2(0, -150), new Vector2(560, 90));
         var wbg = UiKit.Image(warning, "Bg", UiSprites.Panel, UiAlign.Center, Vector2.Zero, new Vector2(560, 90), new Engine.Rendering.Color32(150, 20, 20, 220));
         wbg.Sliced = true;
-        UiKit.Text(warning, "Text", "DANGER INCOMING", UiAlign.Center, Vector2.Zero, new Vector2(540, 80), 44f, color: UiColors.Title);
+        warningText = UiKit.Text(warning, "Text", DangerText, UiAlign.Center, Vector2.Zero, new Vector2(540, 80), 44f, color: UiColors.Title);
         warningAnim = new UiAnimator();
         warningAnim.AddState(new UiAnimationClip(animIdle, new UiKeyframe(0f, 1f, 0f)));
         warningAnim.AddState(new UiAnimationClip(animShow, new UiKeyframe(0f, 1.6f, 0f), new UiKeyframe(0.3f, 1f, 1f, Ease: UiEase.OutBack)) { Next = animIdleShow });
@@ -108,12 +112,13 @@ public sealed class UIInGame : UIBase
         itemRect = UiKit.Group(eqFlyStartRect, "ItemFly", UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemBG = UiKit.Image(itemRect, "Bg", UiSprites.Rarity(0), UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemIcon = UiKit.Image(itemRect, "Icon", "", UiAlign.Center, Vector2.Zero, new Vector2(72, 72));
+        itemCue = UiKit.Text(itemRect, "Cue", "", UiAlign.TopLeft, new Vector2(4, 2), new Vector2(40, 28), 22f, UiAlign.Left);
 
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var e in Content.World.Enemies.listEnemy) names[e.EnemyId] = e.name;
         bossBar = new HudBossBar(root, names);
         var services = World.Services;
-        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns);
+        controlsHint = new HudControlsHint(root, services.Get<Engine.Storage.ISettingsStore>(), services.Get<StoreKeys>().ControlsHintRuns, Settings.Bindings);
 
         lowHpEdge = UiKit.Image(root, "LowHpEdge", UiSprites.Vignette, UiAlign.Center, Vector2.Zero, Vector2.Zero);
         lowHpEdge.Stretch();
@@ -183,7 +188,8 @@ public sealed class UIInGame : UIBase
         ShowExp();
         ShowLowHp();
         float dt = World.Time.UnscaledDeltaTime;
-        bossBar.Update(_spawner, dt);
+        // A boss that has just come is announced by the banner and its siren, unless one is already up.
+        if (bossBar.Update(_spawner, dt) && !IsWarningShowing) Warning(BossBannerSeconds, bossBar.Name + " IS HERE");
         controlsHint.Update(Player.steering, dt);
         skillBar.UpdateTooltip();
     }
@@ -197,7 +203,7 @@ public sealed class UIInGame : UIBase
         if (lowHpEdge.ActiveSelf != low) lowHpEdge.SetActive(low);
         if (!low) return;
         _lowHpPulse += World.Time.UnscaledDeltaTime;
-        lowHpEdge.CanvasGroup.Alpha = _settings.ReducedFlashes ? 0.55f : 0.35f + 0.45f * MathF.Abs(MathF.Sin(_lowHpPulse * MathF.PI * 1.2f));
+        lowHpEdge.CanvasGroup.Alpha = Settings.ReducedFlashes ? 0.55f : 0.35f + 0.45f * MathF.Abs(MathF.Sin(_lowHpPulse * MathF.PI * 1.2f));
     }
 
     // The count changes many times a second: each label is built once.
@@ -212,9 +218,15 @@ public sealed class UIInGame : UIBase
 
     // ---- warning, fly-in, flash --------------------------------------------------------------------------------
 
-    public void Warning(float t)
+    public void Warning(float t) => Warning(t, DangerText);
+
+    /// <summary>The banner with <paramref name="text"/> for <paramref name="t"/> seconds, and the siren.</summary>
+    public void Warning(float t, string text)
     {
         if (!IsActive) return;
+        warningText.Text = text;
+        // A boss's name can run long: the banner's text steps down so it stays inside the plate.
+        warningText.FontSize = text.Length <= 16 ? 44f : MathF.Max(28f, 44f * 16f / text.Length);
         if (_warningRoutine.IsRunning) StopRoutine(_warningRoutine);
         _warningRoutine = StartRoutine(IEWarning(t));
     }
@@ -238,6 +250,7 @@ public sealed class UIInGame : UIBase
         World.Tweens.Kill(itemRect);
         itemBG.SpriteId = UiSprites.Rarity((int)e.Rarity);
         itemIcon.SpriteId = e.IconId;
+        itemCue.Text = Settings.ColourBlindCues ? Game.Settings.ColourCues.Rarity(e.Rarity) : "";
         itemRect.SetParent(eqFlyStartRect);
         itemRect.Place(UiAlign.Center, Vector2.Zero, new Vector2(96, 96));
         itemRect.Scale = new Vector2(0.2f, 0.2f);
@@ -259,7 +272,7 @@ public sealed class UIInGame : UIBase
     public void FlashScreen()
     {
         World.Tweens.Kill(panelWhiteFlash);
-        panelWhiteFlash.CanvasGroup.Alpha = 1f;
+        panelWhiteFlash.CanvasGroup.Alpha = Settings.FlashPeak;
         // Real time: a revival's flash starts while the revival offer still holds time, and fades all the same.
         UiKit.FadeTo(World, panelWhiteFlash, 0f, 1f, realTime: true).SetTarget(panelWhiteFlash);
     }

@@ -33,6 +33,7 @@ public sealed class UIManager : Component
     public UIPopupOpenChest uIPopupOpenChest = null!;
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
+    public UIHomeSetting uIHomeSetting = null!;
     public UIPopupTutorial popupTutorial = null!;
     public JumpScarePanel jumpScare = null!;
     // The shop and the reward popups of the home screen.
@@ -84,6 +85,7 @@ public sealed class UIManager : Component
     private SoundManager _sound = null!;
     private ObjectPooler _pool = null!;
     private MapLooper _mapLooper = null!;
+    private PlayerSettings _settings = null!;
     private GameOptions _options = null!;
 
     public bool IsHomeActive => uiHome != null && uiHome.IsActive && !uiHome.IsHiding;
@@ -96,7 +98,9 @@ public sealed class UIManager : Component
         _sound = services.Get<SoundManager>();
         _pool = services.Get<ObjectPooler>();
         _mapLooper = services.Get<MapLooper>();
+        _settings = services.Get<PlayerSettings>();
         _options = services.Get<GameOptions>();
+        _autoplay = _options.Autoplay;
 
         var canvas = World.Ui;
         safeArea = canvas.SafeArea;
@@ -114,6 +118,7 @@ public sealed class UIManager : Component
         uIPopupWin = Create<UIPopupWin>();
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
+        uIHomeSetting = Create<UIHomeSetting>();
         popupTutorial = Create<UIPopupTutorial>();
         popupShop = Create<PopupShop>();
         popupShopCoin = Create<PopupShopCoin>();
@@ -142,6 +147,36 @@ public sealed class UIManager : Component
         flashImage.CanvasGroup.BlocksRaycasts = false;
 
         services.Get<TimerSystem>().IsHomeActive = () => IsHomeActive;
+        _onFocus = OnFocusChanged;
+        World.Devices.Lifecycle.FocusChanged += _onFocus;
+    }
+
+    private Action<bool> _onFocus = null!;
+    private bool _padWasConnected, _autoplay;
+
+    protected override void OnDestroy()
+    {
+        if (_onFocus != null) World.Devices.Lifecycle.FocusChanged -= _onFocus;
+        base.OnDestroy();
+    }
+
+    // A run pauses when the window loses focus (a switch, on by default). The autopilot plays on: a benchmark or
+    // a smoke run in a window that never had focus must not stall on a pause no one answers.
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused && _settings.PauseOnFocusLoss && !_autoplay) PauseIfPlaying();
+    }
+
+    /// <summary>
+    /// Opens the pause screen when a run is being played with nothing open over it (focus lost, a pad unplugged).
+    /// The tutorial is not paused, as the back key does not pause it either.
+    /// </summary>
+    public bool PauseIfPlaying()
+    {
+        var gm = _gameplay;
+        if (gm.State != GameState.Gameplay || currentGameUI.Count > 0 || gm.CurrentGameplayType == GameType.Tutorial) return false;
+        PauseGame();
+        return true;
     }
 
     private T Create<T>() where T : UIBase, new()
@@ -169,7 +204,10 @@ public sealed class UIManager : Component
         currentGameUI.Clear();
         flashImage.CanvasGroup.Alpha = 0f;
         var data = _player.playerData;
-        if (ShowsTutorialFirst(data.IsPlayTut)) _gameplay.StartGame(GameType.Tutorial);
+        // A save that has already played (kills, or a chapter past the first) belongs to a player who knows the
+        // game, such as one from before the tutorial existed: it is not sent through the tutorial.
+        bool hasPlayed = data.totalEnemyKill > 0 || data.maxMapUnlock > 1;
+        if (ShowsTutorialFirst(data.IsPlayTut || hasPlayed)) _gameplay.StartGame(GameType.Tutorial);
         else uiHome.Show();
 
         if (!data.rated)
@@ -247,13 +285,16 @@ public sealed class UIManager : Component
     }
     public void OpenPopupEndless() => popupEndless.Show();
 
-    /// <summary>Home settings: a notice says there is no settings screen; the opening counts for the tester gesture.</summary>
+    /// <summary>Home settings: the settings popup; each opening from home counts for the tester gesture.</summary>
     public void OpenHomeSetting()
     {
         testerGestureTimer = 2f;
         testerGestureCount++;
-        ShowNotice("Settings: not yet available");
+        uIHomeSetting.Show();
     }
+
+    /// <summary>The settings popup over the pause menu (the run stays paused).</summary>
+    public void OpenSettingsFromPause() => uIHomeSetting.Show();
 
     /// <summary>An entrance without a screen says so instead of doing nothing.</summary>
     public void ShowNotice(string text) => ShowNotice(text, 1.5f);
@@ -309,13 +350,16 @@ public sealed class UIManager : Component
         else if (id == 0) ShowTextNoInternet();
     }
 
-    /// <summary>The bomb and the revival: a short white over everything, and the display's own white panel in a run.</summary>
+    /// <summary>
+    /// The bomb and the revival: a short white over everything, and the display's own white panel in a run. With
+    /// reduced flashes both peak at a fifth of full white.
+    /// </summary>
     public void FlashScreen()
     {
         if (uIInGame.IsActive) uIInGame.FlashScreen();
         var w = World;
         w.Tweens.Kill(flashImage);
-        UiKit.FadeTo(w, flashImage, 1f, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
+        UiKit.FadeTo(w, flashImage, _settings.FlashPeak, 0.1f, realTime: true).SetTarget(flashImage).OnComplete(() =>
             UiKit.FadeTo(w, flashImage, 0f, 0.3f, realTime: true).SetDelay(0.1f).SetTarget(flashImage));
     }
 
@@ -395,6 +439,10 @@ public sealed class UIManager : Component
 
     protected override void Update()
     {
+        // A pad unplugged mid-run pauses it; one plugged in simply starts to steer.
+        bool pad = World.Input.GamepadConnected;
+        if (_padWasConnected && !pad && !_autoplay) PauseIfPlaying();
+        _padWasConnected = pad;
         if (World.Ui.WasKeyPressed(UiKey.Back)) OnBack();
         // Keys and pad move focus within the screen on top only, never to the display under a popup.
         World.Ui.FocusRoot = TopScreen()?.Root;

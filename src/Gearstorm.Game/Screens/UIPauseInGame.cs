@@ -1,11 +1,15 @@
 using System.Numerics;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
+using Gearstorm.Game.Settings;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
 
-/// <summary>The pause screen: the loadout, the sound/music/vibration toggles and the give-up confirmation.</summary>
+/// <summary>
+/// The pause screen: the loadout, the sound/music/vibration toggles, the way to the settings, the player's own
+/// keys and the give-up confirmation.
+/// </summary>
 public sealed class UIPauseInGame : UIBase
 {
     public UIPauseSkillContent[] skillContents = null!;
@@ -14,6 +18,9 @@ public sealed class UIPauseInGame : UIBase
     /// <summary>The confirmation's full-screen shade: modal, so nothing of the pause panel beneath takes a press or focus.</summary>
     public UiImage confirmLayer = null!;
     public UiAnimator popupConfirmAnim = null!;
+    public UiButton btnSettings = null!;
+    /// <summary>The player's own keys: steering, pause and confirm.</summary>
+    public UiText textBindings = null!;
     public UiButton btnContinue = null!, btnHome = null!, btnSound = null!, btnMusic = null!, btnVibration = null!, btnConfirmQuit = null!, btnConfirmReturn = null!;
     public bool giveUp;
     private readonly Action _refreshIcons;
@@ -46,11 +53,14 @@ public sealed class UIPauseInGame : UIBase
         _slotTooltip = new SkillSlotTooltip(panel, Skills, Texts);
 
         btnSound = Toggle(panel, "Sound", "SOUND", -200, out IconSoundOff);
-        btnSound.AddListener(() => Toggle(d => d.ToggleSoundSetting()));
+        btnSound.AddListener(() => SettingsStore.ToggleSound());
         btnMusic = Toggle(panel, "Music", "MUSIC", 0, out IconMusicOff);
-        btnMusic.AddListener(() => Toggle(d => d.ToggleMusicSetting()));
+        btnMusic.AddListener(() => SettingsStore.ToggleMusic());
         btnVibration = Toggle(panel, "Vibration", "VIBRATE", 200, out IconVibrationOff);
-        btnVibration.AddListener(() => Toggle(d => d.ToggleVibrateSetting()));
+        btnVibration.AddListener(() => SettingsStore.ToggleVibrate());
+        btnSettings = UiKit.Button(panel, "Settings", "SETTINGS", UiAlign.Top, new Vector2(0, 372), new Vector2(240, 46), fontSize: 20f);
+        btnSettings.AddListener(() => Manager.OpenSettingsFromPause());
+        textBindings = UiKit.Text(panel, "Bindings", "", UiAlign.Top, new Vector2(0, 424), new Vector2(600, 26), 17f, color: UiColors.Muted);
 
         btnHome = UiKit.Button(panel, "Home", "GIVE UP", UiAlign.Bottom, new Vector2(-150, -30), new Vector2(240, 64));
         btnHome.AddListener(OnHome);
@@ -77,15 +87,9 @@ public sealed class UIPauseInGame : UIBase
 
     private static UiButton Toggle(UiElement panel, string name, string label, float x, out UiImage offIcon)
     {
-        var b = UiKit.Button(panel, name, label, UiAlign.Top, new Vector2(x, 330), new Vector2(180, 64), fontSize: 22f);
+        var b = UiKit.Button(panel, name, label, UiAlign.Top, new Vector2(x, 300), new Vector2(180, 60), fontSize: 22f);
         offIcon = UiKit.Image(b, "Off", UiSprites.White, UiAlign.Center, Vector2.Zero, new Vector2(160, 6), UiColors.Bad);
         return b;
-    }
-
-    private void Toggle(Action<Progression.DataPlayer> flip)
-    {
-        flip(Player.playerData);
-        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
     }
 
     public override void InitUI()
@@ -105,11 +109,18 @@ public sealed class UIPauseInGame : UIBase
 
     private void RefreshIcons()
     {
-        var d = Player.playerData;
-        IconSoundOff.SetActive(!d.soundSetting);
-        IconMusicOff.SetActive(!d.musicSetting);
-        IconVibrationOff.SetActive(!d.vibrateSetting);
+        var s = Settings;
+        IconSoundOff.SetActive(!s.SoundOn);
+        IconMusicOff.SetActive(!s.MusicOn);
+        IconVibrationOff.SetActive(!s.VibrateOn);
+        textBindings.Text = BindingsLine(s.Bindings);
     }
+
+    /// <summary>"STEER W / UP, S / DOWN, A / LEFT, D / RIGHT   PAUSE ESC   CONFIRM ENTER / SPACE".</summary>
+    public static string BindingsLine(InputBindings b) =>
+        $"STEER {b.Describe(KeyAction.SteerUp)}, {b.Describe(KeyAction.SteerDown)}, " +
+        $"{b.Describe(KeyAction.SteerLeft)}, {b.Describe(KeyAction.SteerRight)}   " +
+        $"PAUSE {b.Describe(KeyAction.Back)}   CONFIRM {b.Describe(KeyAction.Confirm)}";
 
     public bool IsConfirmOpen => confirmLayer.ActiveSelf;
 

@@ -22,7 +22,7 @@ public abstract class UIPopupEndGame : UIBase
     /// <summary>Damage and kills of the run's skills, most damage first (at most <see cref="SkillRows"/> rows).</summary>
     public UiElement skillTable = null!;
     public const int SkillRows = 6;
-    private const float SkillRowHeight = 32f, SkillBarWidth = 160f;
+    private const float SkillRowHeight = 28f, SkillBarWidth = 160f, SkillTableTop = 176f, EquipmentTop = 300f;
     private readonly List<(UiElement Row, UiImage Icon, UiText Name, UiImage Bar, UiText Damage, UiText Kills)> _skillRows = new();
     public int multiple;
     public int currentCoin;
@@ -65,11 +65,11 @@ public abstract class UIPopupEndGame : UIBase
         textKillCount = UiKit.Text(bgRect, "Kills", "0", UiAlign.Top, new Vector2(-70, 128), new Vector2(120, 40), 32f, UiAlign.Left);
         UiKit.Image(bgRect, "CoinIcon", UiSprites.Coin, UiAlign.Top, new Vector2(60, 130), new Vector2(36, 36));
         textCoin = UiKit.Text(bgRect, "Coins", "0", UiAlign.Top, new Vector2(140, 128), new Vector2(120, 40), 32f, UiAlign.Left, UiColors.Title);
-        skillTable = UiKit.Group(bgRect, "SkillTable", UiAlign.Top, new Vector2(0, 180), new Vector2(640, 0));
+        skillTable = UiKit.Group(bgRect, "SkillTable", UiAlign.Top, new Vector2(0, SkillTableTop), new Vector2(640, 0));
         for (int i = 0; i < SkillRows; i++)
         {
             var row = UiKit.Group(skillTable, "Row" + i, UiAlign.TopLeft, new Vector2(0, i * SkillRowHeight), new Vector2(640, SkillRowHeight));
-            var icon = UiKit.Image(row, "Icon", "", UiAlign.Left, new Vector2(0, 0), new Vector2(28, 28));
+            var icon = UiKit.Image(row, "Icon", "", UiAlign.Left, new Vector2(0, 0), new Vector2(26, 26));
             var name = UiKit.Text(row, "Name", "", UiAlign.Left, new Vector2(34, 0), new Vector2(180, 30), 20f, UiAlign.Left);
             var bar = UiKit.Image(row, "Bar", UiSprites.White, UiAlign.Left, new Vector2(220, 0), new Vector2(SkillBarWidth, 16), UiColors.Title);
             var dmg = UiKit.Text(row, "Damage", "", UiAlign.Left, new Vector2(386, 0), new Vector2(100, 30), 20f, UiAlign.Right);
@@ -77,7 +77,7 @@ public abstract class UIPopupEndGame : UIBase
             row.SetActive(false);
             _skillRows.Add((row, icon, name, bar, dmg, kills));
         }
-        equipmentRect = UiKit.Group(bgRect, "Equipment", UiAlign.Top, new Vector2(0, 300), new Vector2(620, 70));
+        equipmentRect = UiKit.Group(bgRect, "Equipment", UiAlign.Top, new Vector2(0, EquipmentTop), new Vector2(620, 70));
         RewardButton = UiKit.Button(bgRect, "Reward", "x2 COINS (AD)", UiAlign.Bottom, new Vector2(0, -110), new Vector2(340, 66), primary: true);
         textMultiple = (UiText)RewardButton.Find("Label")!;
         RewardButton.AddListener(OnReward);
@@ -99,9 +99,10 @@ public abstract class UIPopupEndGame : UIBase
         IsCounting = false;
         showAds = false;
         float tableHeight = FillSkillTable();
-        equipmentRect.AnchoredPosition = new Vector2(0, 190 + tableHeight);
+        // The table fills the gap above the equipment first; the panel grows only by what is left over.
+        equipmentRect.AnchoredPosition = new Vector2(0, MathF.Max(EquipmentTop, SkillTableTop + 10 + tableHeight));
         FillEquipment();
-        bgRect.SizeDelta = new Vector2(bgRect.SizeDelta.X, bgRect.SizeDelta.Y + tableHeight);
+        bgRect.SizeDelta = new Vector2(bgRect.SizeDelta.X, bgRect.SizeDelta.Y + MathF.Max(0f, SkillTableTop + 10 + tableHeight - EquipmentTop));
     }
 
     /// <summary>One row a skill: icon, name, a bar against the best skill's damage, damage dealt and kills.</summary>

@@ -58,7 +58,7 @@ public sealed class UIPopupTutorial : UIBase
     {
         var s = step;
         if (s == null) return;
-        textTutorial.Text = s.text;
+        textTutorial.Text = Settings.Bindings.FillKeys(s.text);
         overlay.Color = s.dark ? new Color32(8, 10, 16, 170) : new Color32(0, 0, 0, 0);
         buttonSkip.SetActive(s.skip);
         buttonContinue.AnchoredPosition = new Vector2(s.skip ? 150 : 0, -18);

@@ -133,8 +133,7 @@ public sealed class SkillController : Component
         var unlocked = content.ChapterRewards.GetListAvailableSkill(player.playerData.maxMapUnlock);
         if (unlocked != null)
             foreach (var code in unlocked)
-                // A code with no skill object in this build is left out rather than offered and failing.
-                if (!lstChapterSkill.Contains(code) && (SkillCode.IsPassive(code) || HasSkillClass(code))) lstChapterSkill.Add(code);
+                if (!lstChapterSkill.Contains(code)) lstChapterSkill.Add(code);
 
         var gun = LinkedSkill();
         if (externalMount == null && cars.currentVisual == null) EnsureOwnTurret(gun);
@@ -371,7 +370,7 @@ public sealed class SkillController : Component
             && levels.TryGetValue(c.keyCondition2, out int l2) && l2 >= c.valueCondition2;
     }
 
-    private bool EvolvedOffered(EEvolvedSkill e) => !evolvedSkillDict.ContainsKey(e) && HasSkillClass(e.ToString()) && EvolvedReady(e, dicStringCurrentSkill);
+    private bool EvolvedOffered(EEvolvedSkill e) => !evolvedSkillDict.ContainsKey(e) && EvolvedReady(e, dicStringCurrentSkill);
 
     /// <summary>Every code that may be offered now with its relative weight.</summary>
     public Dictionary<string, float> GetAvailableSkillRates()
@@ -492,7 +491,7 @@ public sealed class SkillController : Component
             foreach (var e in dataSkill.EvolvedSkillConfigData.Keys)
             {
                 var code = e.ToString();
-                if (evolvedSkillDict.ContainsKey(e) || !HasSkillClass(code) || IsAlreadyHasEvolvedSkill(result, code)) continue;
+                if (evolvedSkillDict.ContainsKey(e) || IsAlreadyHasEvolvedSkill(result, code)) continue;
                 if (EvolvedReady(e, copy)) { evolution = code; break; }
             }
             if (evolution != null)

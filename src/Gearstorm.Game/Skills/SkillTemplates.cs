@@ -13,6 +13,14 @@ namespace Gearstorm.Game.Skills;
 /// </summary>
 public static class SkillTemplates
 {
+    /// <summary>
+    /// Enemies a round's sensor holds before its lists grow: a piercing round in a packed horde overlaps a few
+    /// dozen at once, and a pooled round that first met one after warm-up would grow mid-fight.
+    /// </summary>
+    public const int SensorCapacity = 64;
+    /// <summary>A saw grows with its area and hovers in the thick of the horde: room for a few hundred.</summary>
+    public const int SawSensorCapacity = 256;
+
     public const string MachineBullet = "Bullet/Machine";
     public const string MachineEvolvedBullet = "Bullet/MachineEvole";
     public const string Rocket = "Bullet/Rocket";
@@ -64,7 +72,8 @@ public static class SkillTemplates
         Bullet<PlayerBullet>(world, MachineEvolvedBullet, "bullet_player_cyan", new(0.4f, 0.4f), 0.18f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.7f; b.piercing = true; });
         Bullet<RocketGunBullet>(world, Rocket, "bullet_rocket", new(0.35f, 0.6f), 0.2f, b => { b.hitFx = SkillFx.Explosion; b.fxScale = 1f; b.hitSfx = "explosion"; b.CanImpactObstacle = true; });
         Bullet<CanonGunBullet>(world, Shell, "bullet_shell", new(0.5f, 0.5f), 0.25f, b => { b.hitFx = SkillFx.ShellBurst; b.hitSfx = "explosion"; b.CanImpactObstacle = true; });
-        Bullet<BladeSawGunBullet>(world, Saw, "saw", new(0.9f, 0.9f), 0.45f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.6f; b.hitSfx = "hit"; b.piercing = true; }, spinIcon: true);
+        Bullet<BladeSawGunBullet>(world, Saw, "saw", new(0.9f, 0.9f), 0.45f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.6f; b.hitSfx = "hit"; b.piercing = true; }, spinIcon: true,
+            sensorCapacity: SawSensorCapacity);
         Bullet<FlameBurstBullet>(world, FlameBurst, "flame_1", new(0.8f, 0.8f), 0.4f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
         Bullet<ShortGunBullet>(world, Pellet, "bullet_player", new(0.25f, 0.25f), 0.12f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.CanImpactObstacle = true; });
         Bullet<ShortGunEvolvedBullet>(world, PelletEvolved, "bullet_player_cyan", new(0.3f, 0.3f), 0.15f, b => { b.hitFx = SkillFx.Spark; b.fxScale = 0.5f; b.piercing = true; });
@@ -99,7 +108,8 @@ public static class SkillTemplates
     }
 
     /// <summary>A bullet template: its picture (on a child when it spins), an overlap-query circle when it hits by contact.</summary>
-    internal static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false)
+    internal static void Bullet<T>(World world, string key, string sprite, Vector2 size, float radius, Action<T> setup, bool spinIcon = false,
+        int sensorCapacity = SensorCapacity)
         where T : PlayerBullet, new() => world.RegisterTemplate(key, w =>
     {
         var n = w.CreateNode(key);
@@ -121,7 +131,7 @@ public static class SkillTemplates
             c.Radius = radius;
             c.Layer = Constant.LAYER_PlayerBullet;
             c.IsTrigger = true;
-            b.UseOverlapQuery(c);
+            b.UseOverlapQuery(c, sensorCapacity);
         }
         setup(b);
         return n;

@@ -68,6 +68,7 @@ public partial class Player
 
     private GameplayManager _gameplay = null!;
     private TimerSystem _clock = null!;
+    private Settings.SettingsStore _settings = null!;
     private CarController _car = null!;
     private UIManager _ui = null!;
     private SoundManager _sound = null!;
@@ -99,6 +100,7 @@ public partial class Player
         _skills = w.Services.Get<SkillController>();
         _pooler = w.Services.Get<ObjectPooler>();
         _platform = w.Services.Get<PlatformServices>();
+        _settings = w.Services.Get<Settings.SettingsStore>();
 
         // Before the movement, which drives by it.
         steering = Node.AddComponent<Steering>();
@@ -469,27 +471,14 @@ public partial class Player
         playerData.Save();
     }
 
-    public bool GetMusicSetting() => playerData.musicSetting;
-    public bool GetSoundSetting() => playerData.soundSetting;
-    public bool GetVibrateSetting() => playerData.vibrateSetting;
+    // The switches live in the settings record (the player record keeps a mirror); these pass through to it.
+    public bool GetMusicSetting() => _settings.Settings.MusicOn;
+    public bool GetSoundSetting() => _settings.Settings.SoundOn;
+    public bool GetVibrateSetting() => _settings.Settings.VibrateOn;
 
-    public void ToggleSoundSetting()
-    {
-        playerData.ToggleSoundSetting();
-        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
-    }
-
-    public void ToggleVibrateSetting()
-    {
-        playerData.ToggleVibrateSetting();
-        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
-    }
-
-    public void ToggleMusicSetting()
-    {
-        playerData.ToggleMusicSetting();
-        World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
-    }
+    public void ToggleSoundSetting() => _settings.ToggleSound();
+    public void ToggleVibrateSetting() => _settings.ToggleVibrate();
+    public void ToggleMusicSetting() => _settings.ToggleMusic();
 
     public void AddRecord(int sec) => playerData.AddRecord(CurrentMap, sec);
     public void AddEndlessRecord(int timer, int killCount) => playerData.SetEndlessRecord(timer, killCount);

@@ -55,6 +55,7 @@ public readonly record struct VehicleLook(float FireX, float FxScale, bool PinGu
         v.iconCar = v.hull.AddComponent<SpriteRenderer>();
         v.iconCar.SpriteId = $"vehicle_{k}";
         v.iconCar.SortingLayer = Constant.SORTING_LAYER_Object;
+        v.iconCar.ContrastOutline = true;
 
         v.gunBasePos = w.CreateNode("GunBase", root);
         v.gunBasePos.Transform.LocalPosition = look.GunBase;
@@ -63,6 +64,7 @@ public readonly record struct VehicleLook(float FireX, float FxScale, bool PinGu
         gun.SpriteId = $"gun_{k}";
         gun.Pivot = GunPivot;
         gun.SortingLayer = Constant.SORTING_LAYER_Object;
+        gun.ContrastOutline = true;
         v.iconGun = gun;
         v.firePosTransform = w.CreateNode("FirePos", v.rotateBase);
         v.firePosTransform.Transform.LocalPosition = new Vector2(look.FireX, 0);

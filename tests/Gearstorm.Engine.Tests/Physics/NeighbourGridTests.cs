@@ -10,8 +10,13 @@ public class NeighbourGridTests
     {
         public List<Seen> Log;
 
-        public void Touch(int other, float dx, float dy, float distanceSquared, float reach, float otherWeight) =>
+        public List<float> Stands;
+
+        public void Touch(int other, float dx, float dy, float distanceSquared, float reach, float otherWeight, float stands)
+        {
             Log.Add(new Seen(other, dx, dy, distanceSquared, reach, otherWeight));
+            Stands?.Add(stands);
+        }
     }
 
     private static List<Seen> Visit(NeighbourGrid g, int i)
@@ -116,5 +121,35 @@ public class NeighbourGridTests
         Assert.Equal(new[] { 2, 1, 3, 4 }, Visit(g, 0).Select(s => s.Other));
         // And the other way round: the diagonal body sees the visited one once.
         Assert.Equal(1, Visit(g, 1).Count(s => s.Other == 0));
+    }
+
+    // A pile of forty in one cell, sampled four a bucket: each body is told of at most four true neighbours, each
+    // standing for a tenth of the pile, different bodies see different ones, and the answer is the same every time.
+    [Fact]
+    public void A_packed_bucket_is_sampled_a_few_bodies_each_standing_for_its_share()
+    {
+        var g = new NeighbourGrid(1f);
+        var rnd = new Random(5);
+        var bodies = Enumerable.Range(0, 40)
+            .Select(_ => (x: 0.3f + (float)rnd.NextDouble() * 0.4f, y: 0.3f + (float)rnd.NextDouble() * 0.4f, r: 0.3f, w: 1f)).ToArray();
+        Fill(g, bodies);
+        var told = new HashSet<int>();
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var r = new Recorder { Log = new List<Seen>(), Stands = new List<float>() };
+            g.VisitTouching(i, ref r, perBucket: 4);
+            Assert.InRange(r.Log.Count, 3, 4); // four sampled, one of them maybe the body itself
+            Assert.All(r.Stands, s => Assert.Equal(10f, s));
+            Assert.All(r.Log, s => Assert.True(s.Other != i && s.Dist2 < s.Reach * s.Reach));
+            var again = new Recorder { Log = new List<Seen>(), Stands = new List<float>() };
+            g.VisitTouching(i, ref again, perBucket: 4);
+            Assert.Equal(r.Log, again.Log);
+            foreach (var s in r.Log) told.Add(s.Other);
+        }
+        Assert.True(told.Count > 30, $"only {told.Count} of the pile were ever sampled");
+        // A bucket no fuller than the sample is visited whole, as without one.
+        var whole = new Recorder { Log = new List<Seen>() };
+        g.VisitTouching(0, ref whole, perBucket: 40);
+        Assert.Equal(Visit(g, 0), whole.Log);
     }
 }

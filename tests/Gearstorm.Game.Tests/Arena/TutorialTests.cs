@@ -16,11 +16,22 @@ public class TutorialTests
     private static GameSession FirstLaunch(ISettingsStore? store = null, bool autoplay = false, string? mode = null) =>
         GameFixture.Boot(GameFixture.Options(autoplay: autoplay, mode: mode, tutorial: true), store: store);
 
-    private static ISettingsStore StoreWith(bool tutorialPlayed)
+    private static ISettingsStore StoreWith(bool tutorialPlayed, int kills = 0, int reached = 1)
     {
         var store = new MemorySettingsStore();
-        store.SetString(StoreKeys.Default.PlayerData, new DataPlayer { maxMapUnlock = 1, IsPlayTut = tutorialPlayed }.ToJson());
+        store.SetString(StoreKeys.Default.PlayerData, new DataPlayer { maxMapUnlock = reached, IsPlayTut = tutorialPlayed, totalEnemyKill = kills }.ToJson());
         return store;
+    }
+
+    [Theory]
+    // a save that has already played, though it never saw the tutorial (one from before it existed)
+    [InlineData(120, 1)]
+    [InlineData(0, 3)]
+    public void A_save_that_has_already_played_opens_home_not_the_tutorial(int kills, int reached)
+    {
+        var s = GameFixture.Boot(GameFixture.Options(tutorial: true), store: StoreWith(false, kills, reached));
+        Assert.False(BubbleUp(s));
+        Assert.True(s.Get<UIManager>().IsHomeActive);
     }
 
     /// <summary>Steps until the bubble is fully open, then clicks it.</summary>

@@ -66,4 +66,30 @@ public class EnemyCrowdTests
         pile[0].Despawn();
         Assert.Equal((1, 4), (a.Get<EnemyCrowd>().Count, b.Get<EnemyCrowd>().Count));
     }
+
+    // A pile far deeper than the crowd's sample a bucket: it still spreads out, walking after a vehicle some way
+    // off, and two games with the same seed end with every enemy in the same place to the bit.
+    [Fact]
+    public void A_pile_deeper_than_the_sample_spreads_and_replays_exactly()
+    {
+        Vector2[] Play(out float spreadBefore, out float spreadAfter)
+        {
+            var a = new EnemyArena(seed: 9);
+            a.Vehicle = new Vector2(30, 0);
+            var rnd = new Random(4);
+            var pile = Enumerable.Range(0, 120)
+                .Select(i => a.Spawn(i % 2 == 0 ? "rust_mite" : "bolt_beetle", new Vector2((float)rnd.NextDouble() * 1.5f, (float)rnd.NextDouble() * 1.5f)))
+                .ToList();
+            float Spread() => pile.Average(e => Vector2.Distance(e.Transform.Position, pile.Aggregate(Vector2.Zero, (s, q) => s + q.Transform.Position) / pile.Count));
+            spreadBefore = Spread();
+            for (int f = 0; f < 120; f++) a.Frame();
+            spreadAfter = Spread();
+            return pile.Select(e => e.Transform.Position).ToArray();
+        }
+
+        var first = Play(out float before, out float after);
+        var second = Play(out _, out _);
+        Assert.True(after > before * 2f, $"the pile should open out: mean distance from its centre {before} then {after}");
+        Assert.Equal(first, second);
+    }
 }

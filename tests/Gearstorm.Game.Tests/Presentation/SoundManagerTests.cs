@@ -94,20 +94,20 @@ public class SoundManagerTests
     public void Sound_off_silences_effects_while_music_follows_its_own_setting()
     {
         var f = new PresentationFixture();
-        var data = f.Get<Player>().playerData;
-        data.soundSetting = false;
+        var data = f.Get<PlayerSettings>();
+        data.SoundOn = false;
         f.Sound.PlaySoundFx("shot_gun");
         f.Sound.PlayReceivedExpSound();
         Assert.Equal(0, f.Live(TemplateKeys.AudioSource));
         Assert.True(f.Sound.music_1.IsPlaying);
         Assert.False(f.Sound.music_1.Mute);
 
-        data.musicSetting = false;
+        data.MusicOn = false;
         f.World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
         Assert.True(f.Sound.music_1.Mute);
         Assert.True(f.Sound.music_2.Mute);
         Assert.False(f.Sound.music_grindle.Mute);
-        data.musicSetting = true;
+        data.MusicOn = true;
         f.World.Events.Emit(Constant.ON_SOUND_SETTING_CHANGE);
         Assert.False(f.Sound.music_1.Mute);
     }

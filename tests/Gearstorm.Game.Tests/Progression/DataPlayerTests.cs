@@ -303,6 +303,7 @@ public class DataPlayerRulesTests
     {
         var keys = new StoreKeys(packageId);
         Assert.Equal(keys.All().Length, keys.All().Distinct().Count());
+        Assert.Equal("SETTINGS_DATA_" + packageId, keys.SettingsData);
         Assert.All(keys.All(), k => Assert.Contains(packageId, k));
         Assert.Equal("PLAYER_DATA_" + packageId, keys.PlayerData);
         Assert.Equal(packageId + "hero_data", keys.HeroData);

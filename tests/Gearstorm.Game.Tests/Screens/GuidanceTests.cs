@@ -36,6 +36,10 @@ public class GuidanceTests
         Assert.Same(boss, bar.Boss);
         var name = s.Content.World.Enemies.enemyDictData["brood_matron"].name.ToUpperInvariant();
         Assert.Contains(bar.Group.Children, c => c is Engine.UI.UiText t && t.Text == name);
+        // Its coming is announced by the banner.
+        var hud = s.Get<UIManager>().uIInGame;
+        Assert.True(hud.IsWarningShowing);
+        Assert.Equal(name + " IS HERE", hud.warningText.Text);
 
         boss.TakeDamage(boss.MaxHP / 2, 0f, null, false, true);
         s.Frames(1);

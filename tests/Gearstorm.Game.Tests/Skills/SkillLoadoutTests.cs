@@ -21,9 +21,19 @@ public class SkillLoadoutTests
         // Chapter 0 unlocks these passives; chapter 1's are still locked.
         Assert.True(offer.ContainsKey("Cooldown_Increase"));
         Assert.False(offer.ContainsKey("Effect_Area_Increase"));
-        // Guns are never dropped as new skills, and no code without a skill object is offered.
+        // Guns are never dropped as new skills.
         Assert.False(offer.ContainsKey("Machine_Gun"));
-        Assert.All(offer.Keys, code => Assert.True(SkillCode.IsPassive(code) || sc.HasSkillClass(code), code));
+    }
+
+    [Fact]
+    public void Every_active_and_evolved_skill_the_catalogue_or_a_chapter_names_has_its_skill_object()
+    {
+        // The offers no longer hide codes without an object, so a missing one would be offered and fail.
+        var s = Run(EActiveSkill.Rocket_Gun, maxMapUnlock: 1);
+        var sc = s.Get<SkillController>();
+        var codes = Enum.GetNames<EActiveSkill>().Concat(Enum.GetNames<EEvolvedSkill>()).ToList();
+        var missing = codes.Where(c => !sc.HasSkillClass(c)).ToList();
+        Assert.True(missing.Count == 0, "no skill object: " + string.Join(", ", missing));
     }
 
     [Fact]

@@ -94,12 +94,13 @@ public static class SupportSkillTemplates
             b.fxScale = 0.5f;
             b.hitSfx = SfxSaw;
         }, spinIcon: true);
+        // A ring spreads over most of the view: room for the crowd it sweeps, or every pooled ring grows mid-fight.
         SkillTemplates.Bullet<ShockWaveSupportBullet>(world, ShockRing, SpriteRing, Vector2.One, 0.5f, b =>
         {
             b.piercing = true;
             b.hitFx = SkillFx.Spark;
             b.fxScale = 0.5f;
-        });
+        }, sensorCapacity: 1024);
     }
 
     private static void BoltSetup(LightningSupportBullet b, int rings)
@@ -133,7 +134,8 @@ public static class SupportSkillTemplates
         c.Radius = 0.2f;
         c.Layer = Constant.LAYER_PlayerBullet;
         c.IsTrigger = true;
-        b.UseOverlapQuery(c);
+        // The tower pulls the crowd onto itself: room for the pile, or each pooled tower grows mid-fight.
+        b.UseOverlapQuery(c, 1024);
         return n;
     });
 
