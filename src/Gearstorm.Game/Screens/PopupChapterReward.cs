@@ -107,6 +107,18 @@ public sealed class PopupChapterReward : UIBase
             World.Ui.SetFocus(claimable ? btnClaim : btnNext.ActiveSelf ? btnNext : btnPrev);
     }
 
+    /// <summary>The home screen's rewards badge: a slot of the home screen's chapter waits to be claimed.</summary>
+    public bool BadgeOn
+    {
+        get
+        {
+            int chapter = Player.CurrentMap;
+            for (int i = 0; i < ChapterRewardManager.Slots; i++)
+                if (_rewards.IsClaimable(chapter, i)) return true;
+            return false;
+        }
+    }
+
     public void Next() => MoveTo(currentID + 1);
     public void Previous() => MoveTo(currentID - 1);
 

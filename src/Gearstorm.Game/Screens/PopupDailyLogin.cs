@@ -69,6 +69,9 @@ public sealed class PopupDailyLogin : UIBase
         return day is >= 1 and <= 7 && !d.IsReceivedDailyLogin(day) ? day : null;
     }
 
+    /// <summary>The home screen's gift badge: today's gift waits.</summary>
+    public bool BadgeOn => ClaimableDay() != null;
+
     /// <summary>Claims today's gift if it waits; the coins paid, or 0.</summary>
     public int Claim() => ClaimableDay() is int day ? ClaimDay(day) : 0;
 

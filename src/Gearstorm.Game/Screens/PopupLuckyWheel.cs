@@ -100,6 +100,9 @@ public sealed class PopupLuckyWheel : UIBase
 
     private int SecondsToFree() => (int)Math.Truncate((Player.playerData.nextFreeLuckyWheel - Player.playerData.Clock.UtcNow).TotalSeconds);
 
+    /// <summary>The home screen's wheel badge: a free spin waits.</summary>
+    public bool BadgeOn => Player.playerData.IsFreeLuckyWheel();
+
     /// <summary>A slot index drawn by the weights from the game's generator.</summary>
     public int DrawSlot()
     {

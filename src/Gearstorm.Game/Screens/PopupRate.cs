@@ -80,6 +80,9 @@ public sealed class PopupRate : UIBase
         Hide();
     }
 
+    // Once rated, the reminder stays off.
+    protected override void AfterHideAction() => Manager.RateOffered();
+
     /// <summary>The stored rating, or 0 when none was given.</summary>
     public int StoredRating() =>
         int.TryParse(_store.GetString(_keys.Rating, ""), NumberStyles.None, CultureInfo.InvariantCulture, out int r) ? r : 0;

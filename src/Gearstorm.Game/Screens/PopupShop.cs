@@ -190,6 +190,16 @@ public sealed class PopupShop : UIBase
         return true;
     }
 
+    /// <summary>The home screen's shop badge: something can be had without spending (a video on offer, or a key held).</summary>
+    public bool BadgeOn
+    {
+        get
+        {
+            var d = Player.playerData;
+            return d.CanAdsCoin1() || d.CanAdsChest1() || d.CanAdsChest2() || d.currentSilverKey > 0 || d.currentGoldenKey > 0;
+        }
+    }
+
     public bool CanWatchChestVideo(bool silver) => silver ? Player.playerData.CanAdsChest1() : Player.playerData.CanAdsChest2();
 
     /// <summary>The chest's video, when its clock allows: on the reward the clock moves on and the chest opens.</summary>

@@ -334,6 +334,13 @@ public sealed class UIManager : Component
     public void ShowPopupChapterReward() => OpenChapterReward();
     public void ShowPopupUnlockSkill() => popupUnlockSkill.Show();
     public void OpenPopUpRate() => popupRate.Show();
+
+    /// <summary>The rate popup has been shown: the reminder is off for good.</summary>
+    internal void RateOffered()
+    {
+        canShowRate = false;
+        _rateTimer = -1f;
+    }
     public void OpenPopupNoInternet() => popUpNoInternet.Show();
     public void OpenPopupMoreGames() => popupMoreGames.Show();
 

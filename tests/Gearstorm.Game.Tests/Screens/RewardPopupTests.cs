@@ -92,8 +92,10 @@ public class RewardPopupTests
         g.Ui.OpenLuckyWheel();
         g.S.Seconds(0.3f);
         Assert.True(wheel.btnFree.Interactable);
+        Assert.True(wheel.BadgeOn);
         Assert.True(wheel.SpinFree());
         g.S.StepUntil(() => !wheel.rolling, 600, "the free roll to stop");
+        Assert.False(wheel.BadgeOn);
         var spunAt = g.Clock.UtcNow;
         Assert.Equal(spunAt.AddHours(1), g.Data.nextFreeLuckyWheel);
         Assert.False(wheel.SpinFree());
@@ -134,7 +136,9 @@ public class RewardPopupTests
         Assert.False(daily.items[2].button.Interactable); // a later day cannot be pressed
         Assert.Equal(0, daily.ClaimDay(3));
 
+        Assert.True(daily.BadgeOn);
         Assert.Equal(coins[0], daily.ClaimDay(1));
+        Assert.False(daily.BadgeOn);
         Assert.Equal(coins[0], g.Data.currentCoin);
         Assert.Equal(0, daily.ClaimDay(1));
         Assert.Equal(0, daily.Claim());
@@ -281,6 +285,7 @@ public class RewardPopupTests
         Assert.False(shop.chestItems[0].btnVideo.Interactable);
         shop.chestItems[0].btnVideo.Click(); // on its clock: nothing
         Assert.Equal(2, g.Equipment.lstOwned.Count);
+        Assert.True(shop.BadgeOn); // the coin video is still on offer
 
         // A sponsor break closed before it ends: no coins and no clock moved.
         var platform = g.S.Get<PlatformServices>();
@@ -302,6 +307,7 @@ public class RewardPopupTests
         Assert.Equal(video.config.resourceValue, d.currentCoin);
         Assert.False(d.CanAdsCoin1());
         Assert.False(video.button.Interactable);
+        Assert.False(shop.BadgeOn); // every video on its clock and no key held
     }
 
     [Fact]
@@ -357,6 +363,7 @@ public class RewardPopupTests
         g.Ui.OpenChapterReward();
         g.S.Seconds(0.3f);
         var popup = g.Ui.popupChapterReward;
+        Assert.True(popup.BadgeOn);
         Assert.Equal("CHAPTER 1 REWARD", popup.textTitle.Text);
         Assert.Equal(0, popup.currentID);
         Assert.Equal(ChapterRewardManager.SurviveLabel + Helper.ConvertTimer(spawner.reward1), popup.textDesc.Text);
@@ -373,6 +380,7 @@ public class RewardPopupTests
         Assert.Equal(ChapterRewardManager.Slots - 1, popup.ClaimAll());
         g.S.Seconds(0.7f);
         Assert.All(popup.slots, s => Assert.Equal(PopupChapterReward.ClearLabel, s.textLabel.Text));
+        Assert.False(popup.BadgeOn);
 
         // All claimed: it opens on slot 2, every label CLEAR, nothing to claim, even after a reload.
         var back = g.Reload();
@@ -422,6 +430,8 @@ public class RewardPopupTests
         rate.ChooseStars(4);
         Assert.Equal(new[] { true, true, true, true, false }, Enumerable.Range(1, 5).Select(rate.IsLit));
         rate.btnYes.Click();
+        g.S.Seconds(0.4f);
+        Assert.False(g.Ui.CanShowRate);
         Assert.Equal(4, rate.StoredRating());
         Assert.Contains(g.S.Get<PlatformServices>().Analytics.Logged, e => e.Name == PopupRate.RateEvent);
         Assert.True(g.Reload().Data.rated);
