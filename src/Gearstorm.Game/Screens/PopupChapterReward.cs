@@ -88,7 +88,7 @@ public sealed class PopupChapterReward : UIBase
         {
             var s = slots[i];
             string label = _rewards.IsReceivedReward(i) ? ClearLabel : i < 2 ? Helper.ConvertTimer(times.Seconds(i)) : ChapterRewardManager.CompleteLabel;
-            s.Fill(currentRewardConfig.lstReward[i], label, _rewards.IsClaimable(i));
+            s.Fill(currentRewardConfig.lstReward[i], label, _rewards.IsClaimable(i), Player.CurrentMap);
             int off = i - currentID;
             s.root.AnchoredPosition = new Vector2(off * Spacing, 0);
             float k = off == 0 ? 1f : SideScale;
@@ -205,7 +205,9 @@ public sealed class ChapterRewardItem
         badge = UiKit.Image(root, "Badge", UiSprites.Glow, UiAlign.TopRight, new Vector2(-8, 8), new Vector2(26, 26), UiColors.Bad);
     }
 
-    public void Fill(RewardConfig reward, string label, bool claimable)
+    private static readonly EBaseEquipment[] Kinds = Enum.GetValues<EBaseEquipment>();
+
+    public void Fill(RewardConfig reward, string label, bool claimable, int chapter)
     {
         bool piece = reward.rewardType == ERewardType.Equipment;
         var rarity = piece ? ChapterRewardManager.RarityOf(reward.rewardValue) : ERarity.Common;
@@ -214,8 +216,8 @@ public sealed class ChapterRewardItem
         {
             ERewardType.Gem => UiSprites.Gem,
             ERewardType.SilverKey or ERewardType.GoldenKey => UiSprites.Key,
-            // A piece of the named rarity, its kind still unknown: a chip stands for it.
-            ERewardType.Equipment => "equip_core_chip",
+            // A piece of the named rarity, its kind drawn only when claimed: some kind stands for it, fixed per slot.
+            ERewardType.Equipment => Equipment.IconOf(Kinds[(Math.Abs(chapter) * 7 + slot * 5) % Kinds.Length]),
             _ => UiSprites.BigCoin,
         };
         icon.Color = reward.rewardType == ERewardType.GoldenKey ? UiColors.Title

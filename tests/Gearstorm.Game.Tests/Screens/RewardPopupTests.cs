@@ -193,6 +193,42 @@ public class RewardPopupTests
 
     // ---- the shop ------------------------------------------------------------------------------------------------
 
+    [Fact]
+    public void The_shop_by_keys_alone_moves_in_reading_order_between_its_sections_and_escape_closes_it()
+    {
+        var g = new Game();
+        g.S.Seconds(UiHome.PlayDelay + 0.2f);
+        g.Ui.uiHome.comingSoon.Single(b => b.Name == "SHOP").Click();
+        g.S.Seconds(0.3f);
+        var shop = g.Ui.popupShop;
+        var ui = g.S.World.Ui;
+        Key(g.S, UiKey.Confirm); // the first Enter lands on the silver chest, pressing nothing
+        Assert.Same(shop.chestItems[0].btnBuy, ui.Focused);
+        Assert.False(g.Ui.popupShopCoin.IsActive);
+        Key(g.S, UiKey.Right);
+        Assert.Same(shop.chestItems[0].btnVideo, ui.Focused);
+        Key(g.S, UiKey.Next);
+        Assert.Same(shop.chestItems[1].btnBuy, ui.Focused);
+        Key(g.S, UiKey.Down);
+        Assert.Same(shop.btnDown, ui.Focused);
+        Key(g.S, UiKey.Confirm);
+        g.S.Seconds(PopupShop.ScrollSeconds + 0.2f);
+        Assert.True(shop.ShowingLower);
+        Assert.Same(shop.coinItems[0].button, ui.Focused); // focus follows to the section arrived at
+
+        // Nothing of the hidden section is in the tab order.
+        var order = new List<UiButton>();
+        for (int i = 0; i < 8; i++) { order.Add(ui.Focused!); Key(g.S, UiKey.Next); }
+        Assert.DoesNotContain(shop.chestItems[0].btnBuy, order);
+        Assert.Contains(shop.btnUp, order);
+
+        Key(g.S, UiKey.Back);
+        g.S.Seconds(0.4f);
+        Assert.False(shop.IsActive);
+        Assert.True(g.Ui.uiHome.IsActive);
+        Assert.Equal(0, g.Data.totalGemSpend);
+    }
+
     [Theory]
     // chest, keys held, gems held -> keys left, gems left, whether it opened
     [InlineData(true, 3, 0, 2, 0, true)]
