@@ -77,6 +77,8 @@ public sealed class PopupRate : UIBase
         _store.SetString(_keys.Rating, resultRate.ToString(CultureInfo.InvariantCulture));
         World.Services.Get<SaveStatus>().TrySave(_store);
         Platform.Analytics.LogEvent(RateEvent, Services.Analytics.P("stars", resultRate));
+        // Five stars ask the platform for its review flow; the desktop has none, so this does nothing there.
+        if (resultRate == Stars) World.Devices.RequestReview();
         Hide();
     }
 

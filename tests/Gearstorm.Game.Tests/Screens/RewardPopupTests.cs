@@ -107,6 +107,16 @@ public class RewardPopupTests
         g.S.StepUntil(() => !wheel.rolling, 600, "the video roll to stop");
         Assert.Equal(spunAt.AddHours(1), g.Data.nextFreeLuckyWheel);
 
+        // The clock put back a day: the next free spin is an hour away again, not a day and an hour, and no sooner.
+        g.Clock.Advance(TimeSpan.FromDays(-1));
+        g.S.Seconds(1.1f);
+        Assert.Equal(g.Clock.UtcNow.AddHours(1), g.Data.nextFreeLuckyWheel);
+        Assert.False(wheel.SpinFree());
+        g.Clock.Advance(TimeSpan.FromDays(1));
+        spunAt = g.Clock.UtcNow;
+        g.Data.nextFreeLuckyWheel = spunAt.AddHours(1);
+        g.Data.Save();
+
         // Still taken after a reload; free again only once the hour has passed (not at its exact instant).
         var back = g.Reload();
         var wheel2 = back.Ui.popupLuckyWheel;
