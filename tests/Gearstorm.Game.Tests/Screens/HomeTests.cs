@@ -128,3 +128,29 @@ public class SkillSlotNameTests
         Assert.DoesNotContain(canvas.NavigableButtons(), b => b == pause.skillContents[0].listSlot[^1].Frame);
     }
 }
+
+public class LevelUpCardTests
+{
+    [Fact]
+    public void A_long_description_grows_the_cards_so_it_never_runs_into_the_evolution_hint()
+    {
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
+        s.Frames(2);
+        var ui = s.Get<UIManager>();
+        ui.ShowPopupSelectSkill();
+        s.Seconds(0.5f);
+        var screen = ui.uISelectSkill;
+        var card = screen.slotItems[0];
+        card.Fill("Shock_Zone_Support", 1, tappable: true);
+        screen.FitCards();
+        s.Frames(1);
+        Assert.True(card.textDesc.LineCount >= 4, "a long description: " + card.textDesc.Text);
+        Assert.True(card.evolvedCondition.ActiveSelf);
+        var lastLine = card.textDesc.Lines[card.textDesc.LineCount - 1].CanvasRect;
+        var hint = card.evolvedCondition.CanvasRect;
+        Assert.True(hint.Y >= lastLine.Y + lastLine.Height, $"hint at {hint.Y}, description ends at {lastLine.Y + lastLine.Height}");
+        // Every offer is as tall as the tallest.
+        Assert.All(screen.slotItems.Where(x => x.Visible), x => Assert.Equal(card.Button.SizeDelta.Y, x.Button.SizeDelta.Y));
+    }
+}
