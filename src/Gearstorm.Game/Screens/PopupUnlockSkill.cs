@@ -18,6 +18,7 @@ public sealed class PopupUnlockSkill : UIBase
     public UiImage infoPanel = null!;
     public UiText infoName = null!;
     public UiLines infoDesc = null!;
+    public UiText hint = null!;
     public int selected = -1;
     private ChapterRewardManager _rewards = null!;
 
@@ -42,6 +43,7 @@ public sealed class PopupUnlockSkill : UIBase
             int r = i / PerRow, c = i % PerRow;
             items[i] = new UnlockSkillItem(this, panel, i, new Vector2((c - (PerRow - 1) / 2f) * 130, 96 + r * 140));
         }
+        hint = UiKit.Text(panel, "Hint", "Press a skill to read what it does", UiAlign.Bottom, new Vector2(0, -70), new Vector2(700, 34), 22f, color: UiColors.Muted);
         infoPanel = UiKit.Panel(panel, "Info", UiAlign.Bottom, new Vector2(0, -20), new Vector2(800, 140));
         infoName = UiKit.Text(infoPanel, "Name", "", UiAlign.Top, new Vector2(0, 10), new Vector2(760, 34), 26f, color: UiColors.Title);
         infoDesc = UiKit.Lines(infoPanel, "Desc", "", UiAlign.Top, new Vector2(0, 48), new Vector2(760, 84), 20f, wrap: true);
@@ -53,6 +55,7 @@ public sealed class PopupUnlockSkill : UIBase
         var codes = _rewards.GetChapterRewardConfig().lstSkillUnlock;
         for (int i = 0; i < items.Length; i++) items[i].Fill(i < codes.Count ? codes[i] : null);
         infoPanel.SetActive(false);
+        hint.SetActive(codes.Count > 0);
         selected = -1;
         Mark(0);
     }
@@ -69,6 +72,7 @@ public sealed class PopupUnlockSkill : UIBase
         selected = index;
         Mark(index);
         infoPanel.SetActive(true);
+        hint.SetActive(false);
         infoName.Text = Texts.Translate(code + "_name").ToUpperInvariant();
         string desc = Texts.Translate(code + "_desc");
         if (SkillCode.TryPassive(code, out var p) && Content.Skills.PassiveSkillData.TryGetValue(p, out var pc))
