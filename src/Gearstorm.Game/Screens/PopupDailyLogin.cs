@@ -114,7 +114,7 @@ public sealed class DailyLoginUIItem
         UiKit.Text(button, "Coins", coinValue.ToString(), wide ? UiAlign.Left : UiAlign.Top, wide ? new Vector2(180, 6) : new Vector2(0, 100), new Vector2(130, 34), 26f,
             wide ? UiAlign.Left : UiAlign.Center);
         state = UiKit.Text(button, "State", "", UiAlign.Bottom, new Vector2(0, -8), new Vector2(size.X - 12, 26), 18f);
-        received = UiKit.Image(button, "Received", RewardSprites.Check, UiAlign.TopRight, new Vector2(4, -10), new Vector2(34, 34));
+        received = UiKit.Image(button, "Received", RewardSprites.Check, UiAlign.TopRight, new Vector2(-4, 6), new Vector2(30, 30));
         button.AddListener(() => popup.ClaimDay(dayId));
     }
 
