@@ -24,16 +24,6 @@ namespace Gearstorm.Game.Core;
 /// </summary>
 public sealed class CampaignPolicy
 {
-    /// <summary>
-    /// Stand-in calendar coins for days 1 to 7, until the daily-gift popup brings the authored calendar; the bot pays
-    /// today's gift with these and marks it claimed in the record as the popup will.
-    /// </summary>
-    public static readonly int[] CalendarCoins = [200, 300, 400, 500, 700, 900, 1500];
-
-    /// <summary>Stand-in wheel rewards (coins, weight), until the lucky-wheel popup brings the authored wheel.</summary>
-    public static readonly (int coins, int weight)[] WheelRewards =
-        [(100, 30), (200, 25), (300, 18), (500, 12), (800, 7), (1000, 4), (1500, 3), (3000, 1)];
-
     /// <summary>Which piece is best among pieces of one rarity: plain survival and damage before the rest.</summary>
     public static readonly EBaseEquipment[] KindPreference =
     [
@@ -48,6 +38,7 @@ public sealed class CampaignPolicy
     private readonly GlobalUpgradeManager _upgrades;
     private readonly ChapterRewardManager _rewards;
     private readonly GameRandom _random;
+    private readonly Screens.UIManager _ui;
 
     public CampaignPolicy(ServiceRegistry services, GameRandom random)
     {
@@ -58,6 +49,7 @@ public sealed class CampaignPolicy
         _upgrades = services.Get<GlobalUpgradeManager>();
         _rewards = services.Get<ChapterRewardManager>();
         _random = random;
+        _ui = services.Get<Screens.UIManager>();
     }
 
     private DataPlayer Data => _player.playerData;
@@ -81,19 +73,16 @@ public sealed class CampaignPolicy
             }
         if (d.currentMap != keep) d.SelectMap(keep);
 
-        if (d.dailyLoginToDay is >= 1 and <= DataPlayer.DaysInCalendar && !d.IsReceivedToDayGift())
-        {
-            int coins = CalendarCoins[d.dailyLoginToDay - 1];
-            _player.AddCoin(coins, "");
-            d.SetReceivedDailyLoginGift();
-            done.Add($"daily gift day {d.dailyLoginToDay}: Coin {coins}");
-        }
+        // The calendar's own claim (content/shop.json's coins, marked and paid in one write).
+        int day = d.dailyLoginToDay;
+        int gift = _ui.popupDailyLogin.Claim();
+        if (gift > 0) done.Add($"daily gift day {day}: Coin {gift}");
 
+        // The free spin by the wheel's own draw and slots, without waiting for the wheel to turn.
         if (d.IsFreeLuckyWheel())
         {
-            var weights = new Dictionary<int, int>();
-            for (int i = 0; i < WheelRewards.Length; i++) weights[i] = WheelRewards[i].weight;
-            int coins = WheelRewards[_random.PickByWeight(weights)].coins;
+            var wheel = _ui.popupLuckyWheel;
+            int coins = wheel.items[wheel.DrawSlot()].rewardValue;
             _player.AddCoin(coins, "");
             d.SetNextFreeWheel();
             done.Add($"free wheel spin: Coin {coins}");

@@ -127,7 +127,7 @@ public sealed class UiHome : UIBase
         {
             var name = later[i];
             var b = UiKit.Button(root, name, name, UiAlign.Right, new Vector2(-24, -80 + i * 70), new Vector2(180, 60), fontSize: 20f);
-            b.AddListener(() => Manager.ShowNotice(name + ": not yet available"));
+            b.AddListener(Entrance(name));
             comingSoon.Add(b);
         }
         badgeShop = Badge(comingSoon[0]);
@@ -171,6 +171,16 @@ public sealed class UiHome : UIBase
         quitLayer.PreferredFocus = btnQuitNo;
         quitLayer.SetActive(false);
     }
+
+    // Entrances that have their screen open it; the others say they are not there yet.
+    private Action Entrance(string name) => name switch
+    {
+        "SHOP" => () => Manager.OpenShop(),
+        "LUCKY WHEEL" => () => Manager.OpenLuckyWheel(),
+        "DAILY GIFT" => () => Manager.OpenDailyLogin(),
+        "REWARDS" => () => Manager.OpenChapterReward(),
+        _ => () => Manager.ShowNotice(name + ": not yet available"),
+    };
 
     public bool IsQuitAsked => quitLayer.ActiveSelf;
 
@@ -395,7 +405,7 @@ public sealed class UiHome : UIBase
         if (delay || isClosing) return;
         if (!World.Devices.Network.IsReachable)
         {
-            Manager.ShowTextNoInternet();
+            Manager.OpenPopupNoInternet();
             return;
         }
         Gameplay.StartGame(GameType.Campaign);

@@ -162,7 +162,8 @@ public class GarageTests
         // Pressed short of the rule, nothing is unlocked (a price short of coins says so).
         garage.PressVehicleAction();
         Assert.False(cars.OwnedVehicle(type));
-        if (whenShort == VehicleState.Buy) Assert.True(ui.textNotEnoughCoin.IsShowing);
+        // Between runs a short balance opens the popup that leads to the shop.
+        if (whenShort == VehicleState.Buy) Assert.True(ui.popupShopCoin.IsActive && ui.popupShopCoin.forCoins);
 
         setCount(d, need);
         garage.RefreshVehicle();
@@ -231,7 +232,8 @@ public class GarageTests
             Assert.False(spend(), name);
             Assert.False(done(), name);
             Assert.Equal(price - 1, d.currentCoin);
-            Assert.True(ui.textNotEnoughCoin.IsShowing, name);
+            Assert.True(ui.popupShopCoin.IsActive && ui.popupShopCoin.forCoins, name);
+            ui.popupShopCoin.Hide();
             s.Seconds(2f);
             d.currentCoin = price;
             Assert.True(spend(), name);
