@@ -134,6 +134,12 @@ public sealed class ScreenAutoplay : Component
                 else die.Decline();
                 break;
 
+            case PopupRate rate:
+                // The bot has no opinion: it closes the question as a player saying "later" would.
+                if (rate.isClosing) return;
+                if (Wait(rate, AnswerDelay)) rate.Hide();
+                break;
+
             case UIPopupEndGame end:
                 if (end.RewardTaken || end.IsCounting || end.isClosing) return;
                 if (!Wait(end, EndOfRunDelay)) return;

@@ -230,8 +230,14 @@ public sealed class UiHome : UIBase
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
         quitLayer.SetActive(false);
         if (firstOpen) AskConsentOnce();
+        // After a real run of more than three minutes, the rate question when its reminder is due.
+        else if (Manager.CanShowRate && Gameplay.CurrentGameplayType != GameType.Tutorial && Gameplay.Run.TimePlay > RatePromptSeconds)
+            Manager.OpenPopUpRate();
         firstOpen = false;
     }
+
+    /// <summary>A run must have lasted longer than this for the rate question to follow it home.</summary>
+    public const int RatePromptSeconds = 180;
 
     /// <summary>Coins and gems; with <paramref name="count"/> the shown numbers count to the new ones in a second.</summary>
     private void RefreshWallet(bool count)

@@ -154,3 +154,25 @@ public class LevelUpCardTests
         Assert.All(screen.slotItems.Where(x => x.Visible), x => Assert.Equal(card.Button.SizeDelta.Y, x.Button.SizeDelta.Y));
     }
 }
+
+public class RateReminderTests
+{
+    [Theory]
+    [InlineData(181, true)]
+    [InlineData(120, false)]
+    public void Home_asks_for_a_rating_after_a_long_run_once_the_reminder_is_due(int runSeconds, bool asked)
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        s.Seconds(UIManager.RateInterval + 1f);
+        Assert.True(ui.CanShowRate);
+        var gm = s.Get<GameplayManager>();
+        s.StartRun(GameType.Campaign);
+        s.Frames(2);
+        for (int i = 0; i < runSeconds; i++) gm.Run.PlaySecond(null);
+        gm.EndGame(false, false);
+        s.Seconds(0.5f);
+        Assert.Equal(asked, ui.popupRate.IsActive);
+        if (asked) Assert.True(s.Get<Player>().playerData.rated); // offered once
+    }
+}
