@@ -29,6 +29,14 @@ public class BomberBullet : PlayerBullet
     // Ticks shorten as the fuse burns down.
     private static float AnimCurve(float t) => Math.Clamp(1f - t, 0f, 1f);
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // With the instance: a spare the pool built ahead would make them at its first shot, mid-fight.
+        tick = Tick;
+        nextRing = NextRing;
+    }
+
     public override void ShotBullet()
     {
         sprId = 0;
@@ -40,8 +48,6 @@ public class BomberBullet : PlayerBullet
         Transform.LocalScale = new Vector2(areaScale, areaScale);
         timeAlive = 0;
         BlastCount = 0;
-        tick ??= Tick;
-        nextRing ??= NextRing;
         Schedule();
     }
 

@@ -58,6 +58,9 @@ public class PlayerBullet : PoolingObject, ITriggerHandler, IQuerySensorHandler
         _pooler = World.Services.Get<ObjectPooler>();
         Caster = new CreditedCaster(World.Services.Get<DamageCaster>(), World.Services.Get<GameplayManager>().Run.Credit);
         Effects = World.Services.Get<SkillController>().Effects;
+        // Made with the instance, not at its first shot: a spare a pool built ahead fires first mid-fight.
+        disposable ??= new Engine.Time.TimerGroup();
+        onMaxDistance ??= OnMaxDistance;
     }
 
     public virtual float BulletDamage => bulletDamage;

@@ -26,17 +26,23 @@ public sealed class GravityTower : PlayerBullet
     public int PullCount { get; private set; }
     public bool Collapsed { get; private set; }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // With the instance: a spare the pool built ahead would make them at its first shot, mid-fight.
+        pull = Pull;
+        lastWave = LastWave;
+        collapse = Collapse;
+    }
+
     public override void ShotBullet()
     {
         World.Tweens.Kill(Node);
         Transform.LocalScale = new Vector2(areaScale, areaScale);
         PullCount = 0;
         Collapsed = false;
-        pull ??= Pull;
-        lastWave ??= LastWave;
-        collapse ??= Collapse;
-        if (interval > 0) disposable!.Add(World.Timers.Every(interval, pull));
-        disposable!.Add(World.Timers.After(duration, lastWave));
+        if (interval > 0) disposable!.Add(World.Timers.Every(interval, pull!));
+        disposable!.Add(World.Timers.After(duration, lastWave!));
     }
 
     protected override void Update()
