@@ -35,6 +35,15 @@ public class ZeusSpearBullet : PlayerBullet
         return false;
     }
 
+    protected override void Awake()
+    {
+        base.Awake();
+        // With the instance: a spare the pool built ahead would make them at its first shot, mid-fight.
+        land = Land;
+        expire = Expire;
+        zone = ZoneTick;
+    }
+
     public override void ShotBullet()
     {
         Landed = false;
@@ -48,7 +57,6 @@ public class ZeusSpearBullet : PlayerBullet
         listChain.Clear();
         World.Tweens.Kill(Node);
         var d = targetPos - Transform.Position;
-        land ??= Land;
         if (d.LengthSquared() < 1e-6f || BulletSpeed <= 0) { Land(); return; }
         // The pike's picture points along +x: it faces where it flies.
         Transform.Rotation = Helper.Get2DAngle(d);
@@ -67,8 +75,7 @@ public class ZeusSpearBullet : PlayerBullet
             icon.Size = groundSize;
             icon.SortingLayer = Constant.SORTING_LAYER_OBSTACLE;
         }
-        expire ??= Expire;
-        disposable!.Add(World.Timers.After(duration, expire));
+        disposable!.Add(World.Timers.After(duration, expire!));
         if (IsEvolved) StartZone();
         if (parentSkill is { Initialized: true } skill) skill.OnLanded(this);
         else Expire();
@@ -82,8 +89,7 @@ public class ZeusSpearBullet : PlayerBullet
             else fx = Effects.Play(hitFx, Transform.Position, areaScale, duration + 0.2f);
             fx.Transform.LocalScale = new Vector2(areaScale, areaScale);
         }
-        zone ??= ZoneTick;
-        if (interval > 0) disposable!.Add(World.Timers.Every(interval, zone));
+        if (interval > 0) disposable!.Add(World.Timers.Every(interval, zone!));
     }
 
     private void ZoneTick() => Caster.CastDamage(Transform.Position, areaScale * 0.5f, BulletDamage, pushBackForce, null, null, 1f, shocked: true);
