@@ -122,8 +122,8 @@ public sealed class CampaignPolicy
                 if (!_rewards.IsClaimable(c, slot)) continue;
                 if (popup.currentID != slot)
                 {
-                    popup.MoveTo(slot);
                     Pressed(popup, slot > popup.currentID ? "Next" : "Previous");
+                    popup.MoveTo(slot);
                     yield return () => !popup.IsMoving;
                 }
                 var reward = _rewards.Table.GetChapterRewardConfig(c).lstReward[slot];
