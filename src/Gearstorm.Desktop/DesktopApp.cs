@@ -311,16 +311,23 @@ public sealed class DesktopApp : IDisposable
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) BenchFrame(true, i >= WarmUpFrames / 2);
         _benchSubmit = _benchPresent = _benchWorld = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        _benchHidden = 0;
         var full = Measure(seconds, true, true, out double sprites);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
+        double hidden = _benchHidden / Math.Max(1.0, frames);
         int live = world.Services.Get<Game.Arena.EnemySpawner>().CurrentEnemy;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        // The same with the buried sprites drawn as well, to see what leaving them out gains.
+        _world.CullHidden = false;
+        var allDrawn = Measure(seconds, true, true, out _);
+        _world.CullHidden = true;
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
-        Console.WriteLine($"bench-draw: window {_width}x{_height}, {live} live enemies, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: window {_width}x{_height}, {live} live enemies, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements), {hidden:0} more left out as hidden under sprites in front");
         Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
         Console.WriteLine($"bench-draw: run drawn        {full:0.0} fps ({1000 / full:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: run drawn, none left out {allDrawn:0.0} fps ({1000 / allDrawn:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: run, no drawing  {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window     {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; the run is {full / empty:0.00}x the empty window's rate");
@@ -339,12 +346,13 @@ public sealed class DesktopApp : IDisposable
             BenchFrame(step, draw);
             frames++;
             sprites += _world.LastDrawn;
+            _benchHidden += _world.LastHidden;
         }
         avgSprites = frames > 0 ? sprites / (double)frames : 0;
         return frames / sw.Elapsed.TotalSeconds;
     }
 
-    private long _benchSubmit, _benchPresent, _benchWorld;
+    private long _benchSubmit, _benchPresent, _benchWorld, _benchHidden;
 
     private void BenchFrame(bool step, bool draw)
     {
