@@ -21,6 +21,7 @@ public sealed class WorldRenderer
     private int[] _items = new int[1024];
     private Quad[] _quads = new Quad[1024];
     private readonly CoverGrid _cover = new();
+    private readonly StackCap _stack = new();
 
     private enum QuadKind : byte { Other, Skip, Hidden, Sprite, Tiled, Sliced }
 
@@ -183,6 +184,7 @@ public sealed class WorldRenderer
     private void PlaceSprites(RenderList list, int n, ViewCamera cam, float ppu, float halfW, float halfH, int screenW, int screenH)
     {
         _cover.Reset(screenW, screenH);
+        _stack.Reset();
         int hidden = 0;
         float pad = HighContrast ? 2.5f * 2f + 1f : 0f;
         for (int k = n - 1; k >= 0; k--)
@@ -230,7 +232,7 @@ public sealed class WorldRenderer
             float cos = 1f, sin = 0f;
             if (rot != 0f) (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
             Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out float bx0, out float by0, out float bx1, out float by1);
-            if (_cover.IsHidden(bx0 - pad, by0 - pad, bx1 + pad, by1 + pad))
+            if (_cover.IsHidden(bx0 - pad, by0 - pad, bx1 + pad, by1 + pad) || !_stack.Admit(PictureKey(reg, flipX, flipY, dst, rot, tint), screen.X, screen.Y))
             {
                 q.Kind = QuadKind.Hidden;
                 hidden++;
@@ -252,6 +254,15 @@ public sealed class WorldRenderer
             }
         }
         LastHidden = hidden;
+    }
+
+    // What makes two copies draw the same pixels: the picture, its flip, size, turn and tint.
+    private static long PictureKey(AtlasRegion reg, bool flipX, bool flipY, Rectangle dst, float rot, Color tint)
+    {
+        long key = (long)(uint)reg.X | ((long)reg.Y << 13) | ((flipX ? 1L : 0L) << 26) | ((flipY ? 1L : 0L) << 27);
+        key |= (long)((int)MathF.Round(dst.Width) & 0x3FF) << 28 | (long)((int)MathF.Round(dst.Height) & 0x3FF) << 38;
+        key |= (long)((int)MathF.Round(rot) & 0x3FF) << 48;
+        return key ^ ((long)(uint)(tint.R | tint.G << 8 | tint.B << 16 | tint.A << 24) * 0x9E3779B1L);
     }
 
     /// <summary>Window bounds of a rect at offset (ox, oy) from a pivot, size (w, h), turned about the pivot.</summary>

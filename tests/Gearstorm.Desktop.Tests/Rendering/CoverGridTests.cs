@@ -51,4 +51,20 @@ public class CoverGridTests
             for (int px = 6; px < 10; px++) rgba[((y + py) * stride + x + px) * 4 + 3] = 0;
         Assert.Equal(0, OpaqueCore.Find(rgba, stride, x, y, w, h, 2, 3, 12, 10).W);
     }
+
+    [Fact]
+    public void Copies_of_one_picture_on_one_cell_are_drawn_up_to_the_cap_and_others_are_not_counted_with_them()
+    {
+        var cap = new StackCap(cellPixels: 8, copies: 3);
+        cap.Reset();
+        // Walked from the front: the three nearest copies on the cell are kept, the ones behind left out.
+        Assert.Equal([true, true, true, false, false], Enumerable.Range(0, 5).Select(i => cap.Admit(7, 641 + i * 0.5f, 360)).ToArray());
+        Assert.True(cap.Admit(8, 641, 360), "another picture on the same cell has its own count");
+        Assert.True(cap.Admit(7, 649, 360), "the same picture a cell away has its own count");
+        // Thousands of distinct pictures in one frame (the table grows) keep their counts.
+        for (int k = 0; k < 5000; k++) Assert.True(cap.Admit(1000 + k, 100, 100));
+        Assert.False(cap.Admit(7, 642, 361), "a count survives the table growing");
+        cap.Reset();
+        Assert.True(cap.Admit(7, 641, 360), "a new frame counts afresh");
+    }
 }
