@@ -7,6 +7,9 @@ public static class Program
     /// <summary>Exit status of a headless run whose final save could not be written.</summary>
     public const int SaveFailedExitCode = 4;
 
+    /// <summary>Headless <c>--runs</c> without <c>--seconds</c>: the most game seconds a campaign run may take.</summary>
+    public const double CampaignSecondsPerRun = 1800;
+
     public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable);
 
     /// <summary>The program, reading the environment through <paramref name="environment"/>.</summary>
@@ -84,14 +87,20 @@ public static class Program
     private static int RunHeadless(GameOptions options)
     {
         var session = GameBootstrap.Create(options);
-        double seconds = options.Seconds > 0 ? options.Seconds : 10;
-        var report = HeadlessHost.Run(session, seconds, options.FixedDelta);
+        // A bot campaign ends when its runs are played; without --seconds it may take up to a generous
+        // CampaignSecondsPerRun a run (and a tutorial first), so a stuck campaign still ends.
+        var campaign = session.World.Services.Find<CampaignAutoplay>();
+        double seconds = options.Seconds > 0 ? options.Seconds
+            : campaign != null ? (options.Runs + 1) * CampaignSecondsPerRun : 10;
+        var report = HeadlessHost.Run(session, seconds, options.FixedDelta, campaign != null ? () => campaign.Finished : null);
         session.Contribute(report);
         // A save set aside is said once, on its own line (the home screen tells the player in the window).
         foreach (var w in session.Get<Game.Progression.RecordWarnings>().TakeAll()) Console.Error.WriteLine(w);
         var saves = session.Get<Game.Progression.SaveStatus>();
         bool saved = saves.TrySave(session.Store);
         if (options.ReportPath != null) report.Write(options.ReportPath);
+        if (campaign != null)
+            Console.WriteLine($"campaign: {campaign.Runs.Count} of {campaign.RunsWanted} runs, chapter {session.Get<Game.Vehicle.Player>().playerData.maxMapUnlock} reached{(campaign.Finished ? "" : ", not finished")}");
         Console.WriteLine($"headless: {report.Frames} frames, {report.GameSeconds:0.##} game s, {report.Ticks} ticks, {report.Exceptions} exceptions");
         if (saved) return 0;
         Console.Error.WriteLine($"headless: the final save to '{saves.Where}' failed; this run's progress was not kept.");

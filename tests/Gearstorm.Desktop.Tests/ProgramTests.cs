@@ -26,6 +26,26 @@ public class ProgramTests
         finally { Directory.Delete(root, true); }
     }
 
+    [Fact]
+    public void A_headless_campaign_stops_once_its_runs_are_played_and_reports_them()
+    {
+        var root = NewFolder();
+        try
+        {
+            var report = Path.Combine(root, "report.json");
+            int code = Program.Main(["--headless", "--autoplay", "--runs", "2", "--chapter-seconds", "20", "--seed", "1",
+                "--data-dir", Path.Combine(root, "data"), "--report", report]);
+            Assert.Equal(0, code);
+            var json = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(report))!;
+            Assert.Equal(0, (int)json["exceptions"]!);
+            Assert.Equal(2, (int)json["campaign"]!["runsPlayed"]!);
+            Assert.True((bool)json["campaign"]!["finished"]!);
+            // Ended with the campaign, long before the cap of its runs.
+            Assert.True((double)json["gameSeconds"]! < 3 * Program.CampaignSecondsPerRun / 4);
+        }
+        finally { Directory.Delete(root, true); }
+    }
+
     [Theory]
     [InlineData(null, null, true)]
     [InlineData("", "", true)]

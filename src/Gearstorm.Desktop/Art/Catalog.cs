@@ -186,6 +186,7 @@ public static class Catalog
         foreach (var s in IconPainter.Sprites()) Add(s);
         foreach (var s in UiPainter.Sprites()) Add(s);
         foreach (var s in MascotPainter.Sprites()) Add(s);
+        foreach (var s in RewardsPainter.Sprites()) Add(s);
         foreach (var s in ChainSkillPainter.Sprites()) Add(s);
         foreach (var s in ChainSkillPainter.Icons()) Add(s);
         return d;

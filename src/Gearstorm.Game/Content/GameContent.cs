@@ -21,6 +21,8 @@ public sealed class GameContent
     public required Weapons.Data.DataWeapon Weapons { get; init; }
     public required DataVehicle Vehicles { get; init; }
     public required DataBaseEquipment Equipment { get; init; }
+    /// <summary>Shop prices, the lucky wheel, the login calendar and the outside links.</summary>
+    public required ShopContent Shop { get; init; }
 
     /// <summary>
     /// Loads the folder; throws a <see cref="ContentException"/> naming file, entry and field. Every game loads its
@@ -47,6 +49,7 @@ public sealed class GameContent
             Weapons = Gearstorm.Game.Weapons.Data.DataWeapon.Load(loader),
             Vehicles = DataVehicle.Load(loader),
             Equipment = DataBaseEquipment.Load(loader),
+            Shop = ShopContent.Load(loader),
         };
     }
 }

@@ -85,6 +85,7 @@ public static class GameBootstrap
         services.Add(new EffectManager(pool, sound, player));
         if (options.Crowd > 0) Add<CrowdHold>();
         // The bot that answers the screens by itself.
+        if (options.Autoplay && options.Runs > 0) Add<CampaignAutoplay>();
         if (options.Autoplay) Add<ScreenAutoplay>();
         root.SetActive(true);
 

@@ -29,6 +29,8 @@ public sealed class GameOptions
     public bool NoTutorial { get; set; }
     /// <summary>With <see cref="Autoplay"/>: the bot plays as a new player would (<c>--autoplay novice</c>).</summary>
     public bool AutoplayNovice { get; set; }
+    /// <summary>With <see cref="Autoplay"/>: campaign runs the bot plays back to back, spending between them (0: one run).</summary>
+    public int Runs { get; set; }
     public bool Offline { get; set; }
     public string? ScreenshotPath { get; set; }
     public int Frames { get; set; }
@@ -109,6 +111,10 @@ public sealed class GameOptions
                     // An optional style word: "novice" plays as a new player would, "full" is the default.
                     if (i + 1 < args.Count && args[i + 1] is "novice" or "full") o.AutoplayNovice = args[++i] == "novice";
                     break;
+                case "--runs":
+                    o.Runs = Int();
+                    if (o.Runs < 1) throw new ArgumentException($"Option --runs takes a whole number of runs from 1, got {o.Runs}.");
+                    break;
                 case "--no-tutorial": o.NoTutorial = true; break;
                 case "--offline": o.Offline = true; break;
                 case "--screenshot": o.ScreenshotPath = Next(); break;
@@ -137,6 +143,8 @@ public sealed class GameOptions
         if (o.Frames < 0) throw new ArgumentException("Option --frames must not be negative.");
         if (o.ChapterSeconds < 0) throw new ArgumentException("Option --chapter-seconds must not be negative.");
         if (o.Crowd < 0 || o.Crowd > 20000) throw new ArgumentException("Option --crowd must be between 0 and 20000.");
+        if (o.Runs > 0 && !o.Autoplay) throw new ArgumentException("Option --runs is for the bot: give it with --autoplay.");
+        if (o.Runs > 0 && o.Mode is "endless" or "tutorial") throw new ArgumentException($"Option --runs plays campaign runs; it does not go with --mode {o.Mode}.");
         // The drawing benchmark measures a run: a campaign unless another run type was asked for.
         if (o.BenchDraw) o.Mode ??= "campaign";
         if (o.FixedDelta <= 0 || o.FixedDelta > 1) throw new ArgumentException("Option --delta must be in (0, 1].");

@@ -99,5 +99,6 @@ public sealed class GameSession
         Get<Vehicle.ItemController>().Contribute(run);
         Progression.ProgressionReport.Add(json, run, World.Services);
         json["run"] = run;
+        if (World.Services.Find<CampaignAutoplay>() is { } campaign) json["campaign"] = campaign.ToJson();
     });
 }

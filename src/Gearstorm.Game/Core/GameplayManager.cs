@@ -482,6 +482,6 @@ public sealed class GameplayManager : Component
         _sound.PlayMusicHome();
     }
 
-    public void ShowAdsReward(Action callback, string placement) =>
+    public Services.AdStatus ShowAdsReward(Action callback, string placement) =>
         _platform.Ads.ShowRewardedAdsStatus(callback, placement, true);
 }

@@ -8,7 +8,11 @@ public static class HeadlessHost
     /// <summary>Game minutes at which the report notes the memory in use (those the run reaches).</summary>
     public static readonly int[] MemoryMinutes = [1, 10, 30, 60];
 
-    public static RunReport Run(GameSession session, double seconds, float delta)
+    /// <summary>
+    /// Steps <paramref name="seconds"/> of frames, or fewer when <paramref name="done"/> holds after a frame (the
+    /// bot's campaign being played through).
+    /// </summary>
+    public static RunReport Run(GameSession session, double seconds, float delta, Func<bool>? done = null)
     {
         var world = session.World;
         var report = new RunReport();
@@ -20,8 +24,11 @@ public static class HeadlessHost
         long allocBefore = GC.GetTotalAllocatedBytes(true);
         var sw = new Stopwatch();
         int nextMemory = 0;
+        int stepped = 0;
         for (long f = 0; f < frames; f++)
         {
+            if (done != null && done()) break;
+            stepped++;
             sw.Restart();
             session.Step(delta);
             ms[f] = sw.Elapsed.TotalMilliseconds;
@@ -38,7 +45,7 @@ public static class HeadlessHost
         report.GameSeconds = world.Time.Time;
         report.Ticks = ticks;
         report.Exceptions = world.ExceptionCount;
-        report.SetFrameTimes(ms, (int)frames);
+        report.SetFrameTimes(ms, stepped);
         return report;
     }
 

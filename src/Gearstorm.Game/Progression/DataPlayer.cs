@@ -250,6 +250,9 @@ public sealed class DataPlayer
         return 0;
     }
 
+    /// <summary>Videos watched for a vehicle, read without writing a zero for one never watched (badges ask every second).</summary>
+    public int PeekVehicleAds(EVehicleType type) => vehicleAds != null && vehicleAds.TryGetValue(type, out int n) ? n : 0;
+
     public void UpdateAds(EVehicleType type)
     {
         vehicleAds ??= new Dictionary<EVehicleType, int>();
@@ -265,6 +268,7 @@ public sealed class DataPlayer
     /// </summary>
     public void CheckNewDay()
     {
+        MendCooldowns();
         if (Now > nextDay)
         {
             nextDay = DateTime.SpecifyKind(_clock.LocalToday.Date.AddDays(1), DateTimeKind.Local);
@@ -281,6 +285,29 @@ public sealed class DataPlayer
             dailyLoginToDay = 1;
             Save();
         }
+    }
+
+    /// <summary>
+    /// A clock put back leaves a cool-down further ahead than it can ever be (a free spin years away): it is
+    /// pulled in to one cool-down from now, so the player waits no longer than the rule says and gets nothing
+    /// sooner. The day boundary is left as it is: the calendar waits for it, so a clock set back never pays a
+    /// second gift.
+    /// </summary>
+    private void MendCooldowns()
+    {
+        var now = Now;
+        bool changed = Mend(ref nextCoin1, now, TimeSpan.FromHours(Constant.COIN1_COOLDOWN));
+        changed |= Mend(ref nextChest1, now, TimeSpan.FromDays(Constant.CHEST1_COOLDOWN));
+        changed |= Mend(ref nextChest2, now, TimeSpan.FromDays(Constant.CHEST2_COOLDOWN));
+        changed |= Mend(ref nextFreeLuckyWheel, now, TimeSpan.FromHours(Constant.LUCKY_WHEEL_COOLDOWN));
+        if (changed) Save();
+    }
+
+    private static bool Mend(ref DateTime clock, DateTime now, TimeSpan cooldown)
+    {
+        if (clock - now <= cooldown) return false;
+        clock = now + cooldown;
+        return true;
     }
 
     public int CooldownNewDay() => SecondsUntil(nextDay);

@@ -21,5 +21,8 @@ public sealed class Equipment
     public EBaseEquipment BaseEquipType => EquipmentBase.BaseEquipType;
 
     /// <summary>The piece's icon: the art paints one per kind.</summary>
-    public string IconId => "equip_" + BaseEquipType.ToString().ToLowerInvariant();
+    public string IconId => IconOf(BaseEquipType);
+
+    /// <summary>The picture of a kind of piece.</summary>
+    public static string IconOf(EBaseEquipment kind) => "equip_" + kind.ToString().ToLowerInvariant();
 }

@@ -32,6 +32,7 @@ public sealed class StoreKeys
         SettingsData = "SETTINGS_DATA_" + packageId;
         ControlsHintRuns = packageId + "_controls_hint_runs";
         ChapterKills = packageId + "_chapter_best_kills";
+        Rating = packageId + "_rating";
     }
 
     /// <summary>The application's package id; every key is built from it.</summary>
@@ -59,12 +60,15 @@ public sealed class StoreKeys
     /// <summary>The most kills in a run of each chapter.</summary>
     public string ChapterKills { get; }
 
+    /// <summary>The stars the player gave in the rate popup.</summary>
+    public string Rating { get; }
+
     /// <summary>JSON of the player's settings (sound, display, controls, comfort), beside the player record.</summary>
     public string SettingsData { get; }
 
     /// <summary>All keys, in index order.</summary>
     public string[] All() =>
-        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, SettingsData];
+        [PlayerData, VehicleData, EquipmentData, HeroData, GlobalUpgradeData, ChapterRewardData, GdprShowed, ConsentSetup, ControlsHintRuns, ChapterKills, SettingsData, Rating];
 
     public static bool IsValidPackageId(string? id)
     {

@@ -9,7 +9,8 @@ namespace Gearstorm.Game.Screens;
 /// end-of-run reward, each a moment after the screen is ready so a watcher sees it. It presses the same public
 /// actions a player's click does. The composition root adds it only for <c>--autoplay</c>.
 /// Each screen is answered in its own frame step, right after the screen's own update, so a run replays the
-/// same frame for frame; the wait of a screen starts again whenever it is filled.
+/// same frame for frame; the wait of a screen starts again whenever it is filled. With <c>--runs</c> the home
+/// screen and the end of each run are handed to <see cref="CampaignAutoplay"/>, which plays the campaign.
 /// </summary>
 public sealed class ScreenAutoplay : Component
 {
@@ -37,7 +38,11 @@ public sealed class ScreenAutoplay : Component
         _ui = World.Services.Get<UIManager>();
         _gameplay = World.Services.Get<GameplayManager>();
         _endlessBackToBack = World.Services.Get<GameOptions>().Mode == "endless";
+        _campaign = World.Services.Find<CampaignAutoplay>();
     }
+
+    // With --runs: the campaign's visits home and its runs.
+    private CampaignAutoplay? _campaign;
 
     private bool _endlessBackToBack;
 
@@ -67,6 +72,13 @@ public sealed class ScreenAutoplay : Component
         {
             case UiHome home:
                 if (home.delay) return;
+                if (_campaign != null)
+                {
+                    if (_campaign.Finished || !Wait(home, AnswerDelay)) return;
+                    _waited[home] = 0f;
+                    _campaign.AtHome(home);
+                    return;
+                }
                 // Endless runs asked with --mode follow one another, so a long soak keeps playing.
                 if (_endlessBackToBack && _gameplay.RunsStarted != 0)
                 {
@@ -122,9 +134,17 @@ public sealed class ScreenAutoplay : Component
                 else die.Decline();
                 break;
 
+            case PopupRate rate:
+                // The bot has no opinion: it closes the question as a player saying "later" would.
+                if (rate.isClosing) return;
+                if (Wait(rate, AnswerDelay)) rate.Hide();
+                break;
+
             case UIPopupEndGame end:
                 if (end.RewardTaken || end.IsCounting || end.isClosing) return;
-                if (Wait(end, EndOfRunDelay)) end.TakeReward();
+                if (!Wait(end, EndOfRunDelay)) return;
+                end.TakeReward();
+                if (end.RewardTaken) _campaign?.RunEnded();
                 break;
         }
     }

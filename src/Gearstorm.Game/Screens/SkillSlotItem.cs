@@ -30,7 +30,9 @@ public sealed class SkillSlotItem
     public string currentCode = "";
     public bool isEvolvedSkill;
     public bool clicked;
-    public readonly Vector2 FullSize;
+    public Vector2 FullSize { get; private set; }
+    /// <summary>Where the description starts, and the least a fitted card is tall.</summary>
+    public const float DescTop = 190f, MinHeight = 300f;
     private readonly UIBase _screen;
 
     public static readonly Color32 activeBG = new(70, 110, 170), passiveBG = new(60, 140, 90), evolvedBG = new(170, 60, 60);
@@ -53,7 +55,7 @@ public sealed class SkillSlotItem
         for (int i = 0; i < MaxStars; i++)
             listStar[i] = UiKit.Image(Button, "Star" + i, UiSprites.Star, UiAlign.Top,
                 new Vector2((i - (MaxStars - 1) / 2f) * (starW + 4), 156), new Vector2(starW, starW));
-        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, 190), new Vector2(size.X - 28, size.Y - 190 - EvolveRowHeight - 16), 18f, UiAlign.Top, wrap: true);
+        textDesc = UiKit.Lines(Button, "Desc", "", UiAlign.Top, new Vector2(0, DescTop), new Vector2(size.X - 28, size.Y - 190 - EvolveRowHeight - 16), 18f, UiAlign.Top, wrap: true);
         evolvedCondition = UiKit.Group(Button, "EvoleCondition", UiAlign.Bottom, new Vector2(0, -10), new Vector2(size.X - 24, EvolveRowHeight));
         for (int i = 0; i < evolvedSkillsIcon.Length; i++)
             evolvedSkillsIcon[i] = UiKit.Image(evolvedCondition, "EvoleIcon" + i, "", UiAlign.TopLeft, new Vector2(i * 44, 0), new Vector2(40, 40));
@@ -61,6 +63,21 @@ public sealed class SkillSlotItem
         anim = UiAnimator.CreateDefault();
         Button.Animator = anim;
         if (!chest) Button.AddListener(OnClick);
+    }
+
+    /// <summary>How tall the card must be for its description and evolution hint to sit apart.</summary>
+    public float NeededHeight()
+    {
+        float h = DescTop + textDesc.LineCount * textDesc.LineHeight + 14f;
+        if (evolvedCondition.ActiveSelf) h += EvolveRowHeight + 10f;
+        return MathF.Max(MinHeight, h + 8f);
+    }
+
+    /// <summary>Makes the card <paramref name="height"/> tall (a flip in progress keeps its width).</summary>
+    public void SetHeight(float height)
+    {
+        FullSize = new Vector2(FullSize.X, height);
+        Button.SizeDelta = new Vector2(Button.SizeDelta.X, height);
     }
 
     public bool Visible => Button.ActiveSelf;
@@ -93,6 +110,7 @@ public sealed class SkillSlotItem
         UiKit.SizeTo(w, Button, new Vector2(0, FullSize.Y), 0.5f, realTime: true).SetTarget(Button);
         yield return Wait.RealSeconds(0.5f);
         Fill(code, level, tappable: false);
+        uiSelectSkill?.FitCards();
         UiKit.SizeTo(w, Button, FullSize, 0.5f, realTime: true).SetTarget(Button);
         yield return Wait.RealSeconds(0.5f);
         clicked = false;

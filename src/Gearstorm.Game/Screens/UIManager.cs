@@ -34,8 +34,22 @@ public sealed class UIManager : Component
     public UIDie uIDie = null!;
     public UIPopupEndless popupEndless = null!;
     public UIHomeSetting uIHomeSetting = null!;
+    public UISelectVehicle uISelectVehicle = null!;
+    public PopupEquipmentInfo popupEquipmentInfo = null!;
+    public PopupSelectHero popupSelectHero = null!;
     public UIPopupTutorial popupTutorial = null!;
     public JumpScarePanel jumpScare = null!;
+    // The shop and the reward popups of the home screen.
+    public PopupShop popupShop = null!;
+    public PopupShopCoin popupShopCoin = null!;
+    public PopupLuckyWheel popupLuckyWheel = null!;
+    public PopupDailyLogin popupDailyLogin = null!;
+    public PopupChapterReward popupChapterReward = null!;
+    public PopupUnlockSkill popupUnlockSkill = null!;
+    public PopupGetEquipment popupGetEquipment = null!;
+    public PopupRate popupRate = null!;
+    public PopupNoInternet popUpNoInternet = null!;
+    public UIPopupMoreGames popupMoreGames = null!;
 
     public UITextPopup textNotEnoughCoin = null!;
     public UITextPopup textNoInternet = null!;
@@ -108,7 +122,20 @@ public sealed class UIManager : Component
         uIPopupLose = Create<UIPopupLose>();
         popupEndless = Create<UIPopupEndless>();
         uIHomeSetting = Create<UIHomeSetting>();
+        uISelectVehicle = Create<UISelectVehicle>();
+        popupEquipmentInfo = Create<PopupEquipmentInfo>();
+        popupSelectHero = Create<PopupSelectHero>();
         popupTutorial = Create<UIPopupTutorial>();
+        popupShop = Create<PopupShop>();
+        popupShopCoin = Create<PopupShopCoin>();
+        popupLuckyWheel = Create<PopupLuckyWheel>();
+        popupDailyLogin = Create<PopupDailyLogin>();
+        popupChapterReward = Create<PopupChapterReward>();
+        popupUnlockSkill = Create<PopupUnlockSkill>();
+        popupGetEquipment = Create<PopupGetEquipment>();
+        popupRate = Create<PopupRate>();
+        popUpNoInternet = Create<PopupNoInternet>();
+        popupMoreGames = Create<UIPopupMoreGames>();
         jumpScare = Create<JumpScarePanel>();
 
         // Wallet targets of the fly-ins sit where the home screen shows its coins and gems.
@@ -263,6 +290,12 @@ public sealed class UIManager : Component
         _inTurn.Dequeue().Show();
     }
     public void OpenPopupEndless() => popupEndless.Show();
+    /// <summary>The garage.</summary>
+    public void OpenSelectCarPopup() => uISelectVehicle.Show();
+    public void ShowPopupSelectHero() => popupSelectHero.Show();
+    /// <summary>One piece in detail; from the inventory it can be equipped. It grows out of <paramref name="from"/>.</summary>
+    public void OpenPopupEquipmentInfo(Equipment e, bool fromInventory, UiElement? from = null) =>
+        popupEquipmentInfo.ShowPiece(e, fromInventory, from);
 
     /// <summary>Home settings: the settings popup; each opening from home counts for the tester gesture.</summary>
     public void OpenHomeSetting()
@@ -286,8 +319,49 @@ public sealed class UIManager : Component
 
     public void ShowTextNoAds() => textNoAds.Show(1.5f);
     public void ShowTextNoInternet() => textNoInternet.Show(1.5f);
-    public void ShowTextNotEnoughCoin() => textNotEnoughCoin.Show(1.5f);
-    public void ShowTextNotEnoughGem() => ShowNotice("Not enough gems");
+
+    /// <summary>Too few coins: between runs the popup that leads to the shop, in a run a short notice.</summary>
+    public void ShowTextNotEnoughCoin()
+    {
+        if (_gameplay.State == GameState.MainUi) popupShopCoin.Open(coins: true);
+        else textNotEnoughCoin.Show(1.5f);
+    }
+
+    /// <summary>Too few gems: between runs the popup that leads to the shop, in a run a short notice.</summary>
+    public void ShowTextNotEnoughGem()
+    {
+        if (_gameplay.State == GameState.MainUi) popupShopCoin.Open(coins: false);
+        else ShowNotice("Not enough gems");
+    }
+
+    // ---- the shop and the reward popups ---------------------------------------------------------------------
+
+    public void OpenShop() => popupShop.Show();
+    public void OpenPopupShop() => OpenShop();
+    public void OpenLuckyWheel() => popupLuckyWheel.Show();
+    public void OpenPopupLuckyWheel() => OpenLuckyWheel();
+    public void OpenDailyLogin() => popupDailyLogin.Show();
+    public void OpenPopupDailyLogin() => OpenDailyLogin();
+    public void OpenChapterReward() => popupChapterReward.Show();
+    public void ShowPopupChapterReward() => OpenChapterReward();
+    public void ShowPopupUnlockSkill() => popupUnlockSkill.Show();
+    public void OpenPopUpRate() => popupRate.Show();
+
+    /// <summary>The rate popup has been shown: the reminder is off for good.</summary>
+    internal void RateOffered()
+    {
+        canShowRate = false;
+        _rateTimer = -1f;
+    }
+    public void OpenPopupNoInternet() => popUpNoInternet.Show();
+    public void OpenPopupMoreGames() => popupMoreGames.Show();
+
+    /// <summary>Shows a new piece on the get-equipment popup.</summary>
+    public void OpenPopupGetEquipment(Equipment e)
+    {
+        popupGetEquipment.Show();
+        popupGetEquipment.ShowEquipment(e);
+    }
 
     public void ShowTextAds(int id)
     {

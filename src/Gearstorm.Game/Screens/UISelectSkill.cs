@@ -28,7 +28,10 @@ public sealed class UISelectSkill : UIBase
         var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         dim.Stretch();
         dim.RaycastTarget = true;
-        var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1100, 560));
+        var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1100, 600));
+        // The title sits on a plate of its own: the run's timer lies under it and must not read through.
+        var plate = UiKit.Image(panel, "TitlePlate", UiSprites.Panel, UiAlign.Top, new Vector2(0, -6), new Vector2(700, 68));
+        plate.Sliced = true;
         UiKit.Text(panel, "Title", "LEVEL UP! CHOOSE A SKILL", UiAlign.Top, new Vector2(0, 0), new Vector2(900, 56), 40f, color: UiColors.Title);
         slotItems = new SkillSlotItem[3];
         for (int i = 0; i < 3; i++)
@@ -73,9 +76,18 @@ public sealed class UISelectSkill : UIBase
         CentreSlots();
     }
 
+    /// <summary>All offers as tall as the one with the most to say, so a long description never runs into its hint.</summary>
+    public void FitCards()
+    {
+        float h = SkillSlotItem.MinHeight;
+        foreach (var s in slotItems) if (s.Visible) h = MathF.Max(h, s.NeededHeight());
+        foreach (var s in slotItems) s.SetHeight(h);
+    }
+
     /// <summary>Fewer than three offers sit centred rather than leaving a gap on the right.</summary>
     private void CentreSlots()
     {
+        FitCards();
         int n = 0;
         foreach (var s in slotItems) if (s.Visible) n++;
         for (int i = 0; i < slotItems.Length; i++)

@@ -26,6 +26,18 @@ public sealed class UiHome : UIBase
     public UiText textBest = null!;
     public UiImage quitLayer = null!;
     public readonly List<UiButton> comingSoon = new();
+    public UiButton btnGarage = null!, btnHeroes = null!, btnTesterCoins = null!, btnTesterLevel = null!;
+    public UiImage consentBanner = null!;
+    public UiButton btnConsentYes = null!, btnConsentNo = null!, btnPrivacy = null!;
+    public VehiclePicture vehicle = null!;
+    public UiImage gunIcon = null!;
+    public UiText textVehicle = null!;
+    public readonly List<UiGlobalUpgradeItem> upgradeItems = new();
+    public UiImage badgeGarage = null!, badgeShop = null!, badgeWheel = null!, badgeDaily = null!, badgeReward = null!;
+    /// <summary>Real seconds the wallet takes to count to a new amount.</summary>
+    public const float CountSeconds = 1f;
+    private float _coinFrom, _coinTo, _gemFrom, _gemTo, _countT = -1f;
+    private readonly Action _onTick, _onTank, _onUpgrade;
     public bool firstOpen = true;
     public bool delay;
     private float _delayLeft;
@@ -33,8 +45,32 @@ public sealed class UiHome : UIBase
 
     public UiHome()
     {
-        _onCoins = RefreshWallet;
+        _onCoins = () => RefreshWallet(count: true);
         _onZone = RefreshChapter;
+        _onTick = RefreshBadges;
+        _onTank = RefreshVehicle;
+        _onUpgrade = RefreshUpgrades;
+    }
+
+    private CarController _cars = null!;
+    private HeroManager _heroes = null!;
+    private ChapterRewardManager _rewards = null!;
+    private Engine.Storage.ISettingsStore _store = null!;
+    private StoreKeys _keys = null!;
+    private SaveStatus _saves = null!;
+    private GameOptions _options = null!;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        var services = World.Services;
+        _cars = services.Get<CarController>();
+        _heroes = services.Get<HeroManager>();
+        _rewards = services.Get<ChapterRewardManager>();
+        _store = services.Get<Engine.Storage.ISettingsStore>();
+        _keys = services.Get<StoreKeys>();
+        _saves = services.Get<SaveStatus>();
+        _options = services.Get<GameOptions>();
     }
 
     protected override void BuildUI(UiElement root)
@@ -67,23 +103,60 @@ public sealed class UiHome : UIBase
         btnQuit.AddListener(AskQuit);
 
         // Side entrances.
-        btnEndless = UiKit.Button(root, "Endless", "ENDLESS", UiAlign.Right, new Vector2(-24, 60), new Vector2(180, 60), fontSize: 22f);
+        btnEndless = UiKit.Button(root, "Endless", "ENDLESS", UiAlign.Right, new Vector2(-24, -150), new Vector2(180, 60), fontSize: 22f);
         btnEndless.AddListener(() => Manager.OpenPopupEndless());
         btnSettings = UiKit.Button(root, "Settings", "SETTINGS", UiAlign.TopLeft, new Vector2(24, 24), new Vector2(160, 52), fontSize: 20f);
         btnSettings.AddListener(() => Manager.OpenHomeSetting());
-        string[] later = { "GARAGE", "HEROES", "SHOP", "LUCKY WHEEL", "DAILY GIFT", "REWARDS" };
+        // The selected vehicle with its hero, its gun, and the ways into the garage and the heroes.
+        textVehicle = UiKit.Text(root, "VehicleName", "", UiAlign.Left, new Vector2(24, -192), new Vector2(230, 30), 22f, color: UiColors.Title);
+        vehicle = new VehiclePicture(root, "Vehicle", UiAlign.Left, new Vector2(34, -64), 200f);
+        gunIcon = UiKit.Image(vehicle.Root, "GunIcon", "", UiAlign.TopLeft, new Vector2(-6, -2), new Vector2(44, 44));
+        gunIcon.PreserveAspect = true;
+        btnGarage = UiKit.Button(root, "GARAGE", "GARAGE", UiAlign.Left, new Vector2(24, 74), new Vector2(220, 60), fontSize: 20f);
+        btnGarage.AddListener(OpenGarage);
+        btnHeroes = UiKit.Button(root, "HEROES", "HEROES", UiAlign.Left, new Vector2(24, 144), new Vector2(220, 60), fontSize: 20f);
+        btnHeroes.AddListener(OpenHeroes);
+        badgeGarage = Badge(btnGarage);
+        var upgrades = World.Services.Get<GlobalUpgradeManager>();
+        int k = 0;
+        foreach (var t in Enum.GetValues<EGolobalUpgrade>())
+            upgradeItems.Add(new UiGlobalUpgradeItem(root, t, UiAlign.BottomRight, new Vector2(-24 - 112 * (2 - k++), -16), new Vector2(104, 110), upgrades, Manager));
+
+        string[] later = { "SHOP", "LUCKY WHEEL", "DAILY GIFT", "REWARDS" };
         for (int i = 0; i < later.Length; i++)
         {
             var name = later[i];
-            var b = UiKit.Button(root, name, name, i < 3 ? UiAlign.Left : UiAlign.Right,
-                new Vector2(i < 3 ? 24 : -24, i < 3 ? -80 + i * 80 : 140 + (i - 3) * 80), new Vector2(180, 60), fontSize: 20f);
-            b.AddListener(() => Manager.ShowNotice(name + ": not yet available"));
+            var b = UiKit.Button(root, name, name, UiAlign.Right, new Vector2(-24, -80 + i * 70), new Vector2(180, 60), fontSize: 20f);
+            b.AddListener(Entrance(name));
             comingSoon.Add(b);
         }
+        badgeShop = Badge(comingSoon[0]);
+        badgeWheel = Badge(comingSoon[1]);
+        badgeDaily = Badge(comingSoon[2]);
+        badgeReward = Badge(comingSoon[3]);
         // Shown only when the remote switch is on.
-        btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Left, new Vector2(24, 160), new Vector2(180, 60), fontSize: 20f);
+        btnMoreGames = UiKit.Button(root, "MoreGames", "MORE GAMES", UiAlign.Right, new Vector2(-24, 200), new Vector2(180, 60), fontSize: 20f);
         btnMoreGames.AddListener(() => Platform.OpenMoreGames());
         btnMoreGames.SetActive(false);
+
+        // Tester controls, shown only in tester mode.
+        var tester = UiKit.Group(root, "Tester", UiAlign.Left, new Vector2(24, 238), new Vector2(220, 92));
+        btnTesterCoins = UiKit.Button(tester, "TesterCoins", "+1000000 COINS", UiAlign.Top, Vector2.Zero, new Vector2(220, 42), fontSize: 16f);
+        btnTesterCoins.AddListener(TesterCoins);
+        btnTesterLevel = UiKit.Button(tester, "TesterLevel", "HACK LEVEL", UiAlign.Bottom, Vector2.Zero, new Vector2(220, 42), fontSize: 16f);
+        btnTesterLevel.AddListener(TesterLevel);
+        testerOnly = tester;
+
+        // The consent question of a first launch: a strip over the chapter panel that does not stand in the way.
+        consentBanner = UiKit.Panel(root, "Consent", UiAlign.Top, new Vector2(0, 108), new Vector2(760, 60));
+        UiKit.Text(consentBanner, "Text", "Share anonymous play statistics?", UiAlign.Left, new Vector2(16, 0), new Vector2(380, 40), 18f, UiAlign.Left);
+        btnPrivacy = UiKit.Button(consentBanner, "Privacy", "PRIVACY", UiAlign.Right, new Vector2(-248, 0), new Vector2(112, 44), fontSize: 16f);
+        btnPrivacy.AddListener(OpenPrivacyPolicy);
+        btnConsentNo = UiKit.Button(consentBanner, "ConsentNo", "NO", UiAlign.Right, new Vector2(-128, 0), new Vector2(112, 44), fontSize: 16f);
+        btnConsentNo.AddListener(() => AnswerConsent(false));
+        btnConsentYes = UiKit.Button(consentBanner, "ConsentYes", "YES", UiAlign.Right, new Vector2(-8, 0), new Vector2(112, 44), primary: true, fontSize: 16f);
+        btnConsentYes.AddListener(() => AnswerConsent(true));
+        consentBanner.SetActive(false);
 
         quitLayer = UiKit.Image(root, "QuitShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         quitLayer.Stretch();
@@ -98,6 +171,16 @@ public sealed class UiHome : UIBase
         quitLayer.PreferredFocus = btnQuitNo;
         quitLayer.SetActive(false);
     }
+
+    // Entrances that have their screen open it; the others say they are not there yet.
+    private Action Entrance(string name) => name switch
+    {
+        "SHOP" => () => Manager.OpenShop(),
+        "LUCKY WHEEL" => () => Manager.OpenLuckyWheel(),
+        "DAILY GIFT" => () => Manager.OpenDailyLogin(),
+        "REWARDS" => () => Manager.OpenChapterReward(),
+        _ => () => Manager.ShowNotice(name + ": not yet available"),
+    };
 
     public bool IsQuitAsked => quitLayer.ActiveSelf;
 
@@ -127,29 +210,158 @@ public sealed class UiHome : UIBase
             Clock.ResetTimeScale();
             Clock.SetNormalTimeScale();
         }
-        RefreshWallet();
+        RefreshWallet(count: false);
         RefreshChapter();
+        RefreshVehicle();
+        RefreshUpgrades();
+        RefreshBadges();
         btnMoreGames.SetActive(Platform.MoreGamesShown);
+        StopListening();
         var ev = World.Events;
-        ev.StopListening(Constant.ON_COINS_CHANGE, _onCoins);
-        ev.StopListening(Constant.ON_GEMS_CHANGE, _onCoins);
-        ev.StopListening(Constant.ON_CHANGE_ZONE, _onZone);
         ev.StartListening(Constant.ON_COINS_CHANGE, _onCoins);
         ev.StartListening(Constant.ON_GEMS_CHANGE, _onCoins);
         ev.StartListening(Constant.ON_CHANGE_ZONE, _onZone);
+        ev.StartListening(Constant.TIMER_TICK_EVENT, _onTick);
+        ev.StartListening(Constant.ON_CHANGE_TANK, _onTank);
+        ev.StartListening(Constant.ON_CHANGE_HERO, _onTank);
+        ev.StartListening(Constant.ON_ADD_GLOBAL_UPGRADE, _onUpgrade);
         delay = true;
         _delayLeft = PlayDelay;
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
         quitLayer.SetActive(false);
+        if (firstOpen) AskConsentOnce();
+        // After a real run of more than three minutes, the rate question when its reminder is due.
+        else if (Manager.CanShowRate && Gameplay.CurrentGameplayType != GameType.Tutorial && Gameplay.Run.TimePlay > RatePromptSeconds)
+            Manager.OpenPopUpRate();
         firstOpen = false;
     }
 
-    private void RefreshWallet()
+    /// <summary>A run must have lasted longer than this for the rate question to follow it home.</summary>
+    public const int RatePromptSeconds = 180;
+
+    /// <summary>Coins and gems; with <paramref name="count"/> the shown numbers count to the new ones in a second.</summary>
+    private void RefreshWallet(bool count)
     {
         var d = Player.playerData;
-        textCoin.Text = d.currentCoin.ToString();
-        textGem.Text = d.currentGem.ToString();
+        if (count && _countT >= 0f)
+        {
+            // Counting already: carry on from where the numbers stand.
+            float t = MathF.Min(1f, _countT);
+            _coinFrom += (_coinTo - _coinFrom) * t;
+            _gemFrom += (_gemTo - _gemFrom) * t;
+        }
+        else if (count)
+        {
+            _coinFrom = _coinTo;
+            _gemFrom = _gemTo;
+        }
+        _coinTo = d.currentCoin;
+        _gemTo = d.currentGem;
+        if (!count)
+        {
+            _coinFrom = _coinTo;
+            _gemFrom = _gemTo;
+            _countT = -1f;
+            textCoin.Text = d.currentCoin.ToString();
+            textGem.Text = d.currentGem.ToString();
+        }
+        else _countT = 0f;
+        RefreshUpgrades();
     }
+
+    /// <summary>The numbers the wallet shows right now.</summary>
+    public (int Coins, int Gems) ShownWallet => (int.Parse(textCoin.Text), int.Parse(textGem.Text));
+
+    private void StepWallet()
+    {
+        if (_countT < 0f) return;
+        _countT += World.Time.UnscaledDeltaTime / CountSeconds;
+        float t = MathF.Min(1f, _countT);
+        textCoin.Text = ((int)MathF.Round(_coinFrom + (_coinTo - _coinFrom) * t)).ToString();
+        textGem.Text = ((int)MathF.Round(_gemFrom + (_gemTo - _gemFrom) * t)).ToString();
+        if (t >= 1f) _countT = -1f;
+    }
+
+    /// <summary>The selected vehicle with the selected hero riding it, and its gun's icon.</summary>
+    public void RefreshVehicle()
+    {
+        var cars = _cars;
+        var cfg = cars.CurrentConfig;
+        vehicle.Show(cfg.VehicleType, _heroes.FigureSpriteId);
+        textVehicle.Text = cfg.nameCar.ToUpperInvariant() + "  LV " + cars.LevelOf(cfg.VehicleType);
+        gunIcon.SpriteId = Skills.GetSkillSprite(cfg.LinkedSkill.ToString()) ?? "";
+    }
+
+    public void RefreshUpgrades()
+    {
+        foreach (var u in upgradeItems) u.Refresh();
+    }
+
+    /// <summary>The badges, every second: what waits for the player behind each entrance.</summary>
+    public void RefreshBadges()
+    {
+        var d = Player.playerData;
+        badgeGarage.SetActive(_cars.CheckNotiAds());
+        badgeShop.SetActive(d.CanAdsChest1() || d.CanAdsChest2() || d.CanAdsCoin1());
+        badgeWheel.SetActive(d.IsFreeLuckyWheel());
+        // Day 0 is a calendar not started yet.
+        badgeDaily.SetActive(d.dailyLoginToDay >= 1 && !d.IsReceivedToDayGift());
+        var rewards = _rewards;
+        bool claim = false;
+        for (int i = 0; i < ChapterRewardManager.Slots; i++) claim |= rewards.IsClaimable(d.currentMap, i);
+        badgeReward.SetActive(claim);
+    }
+
+    private static UiImage Badge(UiButton b)
+    {
+        var badge = UiKit.Image(b, "Badge", UiSprites.Glow, UiAlign.TopRight, new Vector2(8, -8), new Vector2(28, 28), UiColors.Bad);
+        UiKit.Text(badge, "Mark", "!", UiAlign.Center, Vector2.Zero, new Vector2(28, 28), 20f);
+        badge.SetActive(false);
+        return badge;
+    }
+
+    public bool IsConsentAsked => consentBanner.ActiveSelf;
+
+    // Once per install, on the first showing of a launch. A bot cannot answer it, so it is not asked for one (the
+    // player who comes later still is).
+    private void AskConsentOnce()
+    {
+        if (_options.Autoplay || _store.HasKey(_keys.GdprShowed)) return;
+        _store.SetString(_keys.GdprShowed, "true");
+        _saves.TrySave(_store);
+        consentBanner.SetActive(true);
+    }
+
+    /// <summary>YES or NO on the consent question: the answer is kept, the question goes.</summary>
+    public void AnswerConsent(bool yes)
+    {
+        _store.SetString(_keys.ConsentSetup, yes ? "true" : "false");
+        _saves.TrySave(_store);
+        consentBanner.SetActive(false);
+    }
+
+    /// <summary>PRIVACY: the privacy policy in the browser.</summary>
+    public void OpenPrivacyPolicy() => Platform.OpenPrivacyPolicy();
+
+    /// <summary>Tester: a million coins.</summary>
+    public void TesterCoins()
+    {
+        if (!Manager.tester) return;
+        Player.AddCoin(1000000, "");
+    }
+
+    /// <summary>Tester: 720 seconds recorded on the current chapter and the next one unlocked.</summary>
+    public void TesterLevel()
+    {
+        if (!Manager.tester) return;
+        Player.HackLevel();
+    }
+
+    /// <summary>The garage button.</summary>
+    public void OpenGarage() => Manager.OpenSelectCarPopup();
+
+    /// <summary>The heroes button.</summary>
+    public void OpenHeroes() => Manager.ShowPopupSelectHero();
 
     /// <summary>"CHAPTER n", the map kind and "BOSS ATTACK" when the chapter has one; arrows where there is somewhere to go.</summary>
     public void RefreshChapter()
@@ -199,7 +411,7 @@ public sealed class UiHome : UIBase
         if (delay || isClosing) return;
         if (!World.Devices.Network.IsReachable)
         {
-            Manager.ShowTextNoInternet();
+            Manager.OpenPopupNoInternet();
             return;
         }
         Gameplay.StartGame(GameType.Campaign);
@@ -207,6 +419,7 @@ public sealed class UiHome : UIBase
 
     protected override void OnScreenUpdate()
     {
+        StepWallet();
         if (delay)
         {
             _delayLeft -= World.Time.UnscaledDeltaTime;
@@ -228,12 +441,21 @@ public sealed class UiHome : UIBase
         return null;
     }
 
-    protected override void OnDisable()
+    private void StopListening()
     {
         var ev = World.Events;
         ev.StopListening(Constant.ON_COINS_CHANGE, _onCoins);
         ev.StopListening(Constant.ON_GEMS_CHANGE, _onCoins);
         ev.StopListening(Constant.ON_CHANGE_ZONE, _onZone);
+        ev.StopListening(Constant.TIMER_TICK_EVENT, _onTick);
+        ev.StopListening(Constant.ON_CHANGE_TANK, _onTank);
+        ev.StopListening(Constant.ON_CHANGE_HERO, _onTank);
+        ev.StopListening(Constant.ON_ADD_GLOBAL_UPGRADE, _onUpgrade);
+    }
+
+    protected override void OnDisable()
+    {
+        StopListening();
         base.OnDisable();
     }
 }

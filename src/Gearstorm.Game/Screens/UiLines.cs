@@ -27,6 +27,10 @@ public sealed class UiLines : UiElement
 
     public IReadOnlyList<UiText> Lines => _lines;
 
+    /// <summary>Lines the text takes after wrapping, and the height of one.</summary>
+    public int LineCount { get; private set; }
+    public float LineHeight => _fontSize * 1.25f;
+
     public string Text
     {
         get => _text;
@@ -58,7 +62,8 @@ public sealed class UiLines : UiElement
             }
             if (line.Length > 0) parts.Add(line.ToString());
         }
-        float lineH = _fontSize * 1.25f;
+        LineCount = parts.Count;
+        float lineH = LineHeight;
         var rowAlign = _align switch
         {
             UiAlign.TopLeft or UiAlign.Left or UiAlign.BottomLeft => UiAlign.TopLeft,

@@ -14,6 +14,7 @@ public sealed class PlatformServices : Component
 {
     public const string EventLogFileName = "analytics.jsonl";
     public const string AdImpressionEvent = "ad_impression";
+    public const string MoreGamesClickEvent = "TarvikVavavariClickMoreGame";
 
     /// <summary>Every rewarded video counts as watched at once (a tester's setting).</summary>
     public bool rewardWithoutVideo;
@@ -120,15 +121,34 @@ public sealed class PlatformServices : Component
 
     /// <summary>
     /// Opens the more-games link in the browser. The link comes from outside, so only an http or https address
-    /// is opened; anything else is reported and the built-in link is opened instead.
+    /// is opened; anything else is reported and the built-in link (content/shop.json) is opened instead.
     /// </summary>
-    public bool OpenMoreGames()
+    public bool OpenMoreGames() => OpenRemoteLink(RemoteConfig.linkmoregame, _content.Shop.links.moreGames);
+
+    /// <summary>Opens the privacy-policy address (a remote string, checked the same way; built in: content/shop.json).</summary>
+    public bool OpenPrivacyPolicy() => OpenRemoteLink(RemoteConfig.linkprivacy, _content.Shop.links.privacy);
+
+    private bool OpenRemoteLink(string key, string builtIn)
     {
-        var link = RemoteConfig.GetStringConfig(RemoteConfig.linkmoregame, RemoteConfig.DefaultMoreGamesLink);
+        var link = RemoteConfig.GetStringConfig(key, builtIn);
         if (UrlOpener.Validate(link) == null)
         {
-            _log.Write($"remote config: \"{RemoteConfig.linkmoregame}\" is not an http or https address; the built-in link is opened");
-            link = RemoteConfig.DefaultMoreGamesLink;
+            _log.Write($"remote config: \"{key}\" is not an http or https address; the built-in link is opened");
+            link = builtIn;
+        }
+        return OpenLink(link);
+    }
+
+    /// <summary>
+    /// Opens an http or https address with the platform's default browser, the address one argument and never
+    /// through a shell; any other address is refused (false) and logged.
+    /// </summary>
+    public bool OpenLink(string link)
+    {
+        if (UrlOpener.Validate(link) == null)
+        {
+            _log.Write($"refused to open \"{link}\": only http and https addresses are opened");
+            return false;
         }
         return World.Devices.OpenUrl(link);
     }

@@ -16,12 +16,14 @@ public sealed class RemoteConfig
     public const string DATA_CHAPTER_REWARD = "DATA_CHAPTER_REWARD";
     public const string ActiveMoreGames = "ActiveMoreGames";
     public const string linkmoregame = "linkmoregame";
+    public const string linkprivacy = "linkprivacy";
     public const string MOVING_JOYSTICK = "MOVING_JOYSTICK";
     public const string STATIC_JOYSTICK = "STATIC_JOYSTICK";
 
     /// <summary>Defaults of the keys that have one of their own (the chapter table's default is its content text).</summary>
     public const bool DefaultActiveMoreGames = false;
     public const string DefaultMoreGamesLink = "https://gearstorm.example/more-games";
+    public const string DefaultPrivacyLink = "https://gearstorm.example/privacy";
     public const bool DefaultMovingJoystick = false;
     public const bool DefaultStaticJoystick = false;
 

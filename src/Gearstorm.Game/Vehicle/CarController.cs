@@ -405,7 +405,7 @@ public sealed class CarController : Component
     public bool CheckNotiAds()
     {
         foreach (var c in dataVehicle.VehicleDict.Values)
-            if (c.UnlockType == EUnlockType.Ads && Data.GetVehicleAds(c.VehicleType) < c.ValueUnlock) return true;
+            if (c.UnlockType == EUnlockType.Ads && Data.PeekVehicleAds(c.VehicleType) < c.ValueUnlock) return true;
         return false;
     }
 

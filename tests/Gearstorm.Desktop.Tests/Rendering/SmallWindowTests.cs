@@ -15,6 +15,34 @@ public class SmallWindowTests
         var gm = s.Get<GameplayManager>();
         s.Seconds(0.5f);
         yield return ("home", ui.uiHome);
+        // The garage with a grid longer than its view, merge mode, both information panels, and the heroes.
+        var eq = s.Get<Gearstorm.Game.Progression.EquipmentController>();
+        for (int i = 0; i < 22; i++) eq.GetNewEquipByRarity((Gearstorm.Game.Progression.ERarity)(i % 3));
+        eq.Equip(eq.lstOwned[^1]);
+        var garage = ui.uISelectVehicle;
+        ui.uiHome.OpenGarage();
+        s.Seconds(0.5f);
+        yield return ("garage", garage);
+        garage.ToggleMerge();
+        garage.PressGridSlot(0);
+        yield return ("merge", garage);
+        garage.ToggleMerge();
+        garage.OpenInfo();
+        yield return ("vehicle info", garage);
+        garage.CloseInfo();
+        garage.PressGridSlot(0);
+        s.Seconds(0.5f);
+        yield return ("piece", ui.popupEquipmentInfo);
+        ui.popupEquipmentInfo.Hide();
+        garage.Hide();
+        s.Seconds(0.5f);
+        ui.uiHome.OpenHeroes();
+        s.Seconds(0.5f);
+        yield return ("heroes", ui.popupSelectHero);
+        s.Get<Gearstorm.Game.Progression.HeroManager>().PointHero(Gearstorm.Game.Progression.EHeroNew.Hero_8);
+        yield return ("locked hero", ui.popupSelectHero);
+        ui.popupSelectHero.Hide();
+        s.Seconds(0.5f);
         s.StartRun(GameType.Campaign);
         s.Seconds(0.5f);
         yield return ("display", ui.uIInGame);
@@ -48,7 +76,8 @@ public class SmallWindowTests
         yield return ("win", ui.uIPopupWin);
     }
 
-    private static bool Shown(UiElement e) => e.ActiveInHierarchy && e.EffectiveAlpha > 0.01f;
+    // Scrolled out of a list's view counts as not shown.
+    private static bool Shown(UiElement e) => e.ActiveInHierarchy && e.EffectiveAlpha > 0.01f && (!e.HasClip || Overlap(e.ScreenRect, e.ScreenClipRect));
 
     private static IEnumerable<UiElement> Walk(UiElement e)
     {
@@ -79,37 +108,123 @@ public class SmallWindowTests
     [InlineData(640, 360)]
     [InlineData(1024, 1024)]
     [InlineData(2560, 1080)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
     public void Every_screen_fits_the_window_and_nothing_pressable_overlaps(int width, int height)
     {
         var s = GameFixture.Boot();
         DesktopApp.ApplyScreenSize(s.World, width, height);
-        var canvas = s.World.Ui;
-        var window = new UiRect(0, 0, width, height);
         foreach (var (name, screen) in Screens(s))
         {
-            Assert.True(screen.IsActive && !screen.IsHiding, $"{name} is not up");
-            var buttons = Pressable(canvas, screen);
-            Assert.NotEmpty(buttons);
-            var parts = Walk(screen.Root).Where(e => Shown(e) && e.Parent != screen.Root.Parent
-                && (e is UiButton || e is UiText { Text.Length: > 0 } || (e is UiImage && e.RaycastTarget && e.CanvasRect.Size != canvas.CanvasSize)));
-            foreach (var e in parts)
-            {
-                var r = e.ScreenRect;
-                Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f,
-                    $"{width}x{height} {name}: {e.Name} at {r} leaves the window {window}");
-            }
-            for (int i = 0; i < buttons.Count; i++)
-                for (int j = i + 1; j < buttons.Count; j++)
-                    Assert.False(Overlap(buttons[i].ScreenRect, buttons[j].ScreenRect),
-                        $"{width}x{height} {name}: {buttons[i].Name} overlaps {buttons[j].Name}");
+            AssertFits(s, width, height, name, screen);
             if (name == "home")
             {
                 var home = (UiHome)screen;
                 var panel = home.Root.Find("ChapterPanel")!;
                 Assert.False(Overlap(home.btnPlay.ScreenRect, panel.ScreenRect), $"{width}x{height}: PLAY overlaps the chapter panel");
-                foreach (var b in home.comingSoon.Append(home.btnEndless))
+                foreach (var b in home.comingSoon.Append(home.btnEndless).Append(home.btnGarage).Append(home.btnHeroes).Concat(home.upgradeItems.Select(u => u.Button)))
                     Assert.False(Overlap(b.ScreenRect, panel.ScreenRect), $"{width}x{height}: {b.Name} overlaps the chapter panel");
             }
+        }
+    }
+
+    private static void AssertFits(GameSession s, int width, int height, string name, UIBase screen)
+    {
+        var canvas = s.World.Ui;
+        var window = new UiRect(0, 0, width, height);
+        Assert.True(screen.IsActive && !screen.IsHiding, $"{name} is not up");
+        var buttons = Pressable(canvas, screen);
+        // A screen that holds input for a moment (the wheel turning) has nothing to press until it lets go.
+        Assert.True(buttons.Count > 0 || screen.blockPanel.ActiveSelf, $"{width}x{height} {name}: nothing can be pressed");
+        var parts = Walk(screen.Root).Where(e => Shown(e) && e.Parent != screen.Root.Parent
+            && (e is UiButton || e is UiText { Text.Length: > 0 } || (e is UiImage && e.RaycastTarget && e.CanvasRect.Size != canvas.CanvasSize)));
+        foreach (var e in parts)
+        {
+            var r = e.ScreenRect;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= width + 0.5f && r.Bottom <= height + 0.5f,
+                $"{width}x{height} {name}: {e.Name} at {r} leaves the window {window}");
+        }
+        for (int i = 0; i < buttons.Count; i++)
+            for (int j = i + 1; j < buttons.Count; j++)
+                Assert.False(Overlap(buttons[i].ScreenRect, buttons[j].ScreenRect),
+                    $"{width}x{height} {name}: {buttons[i].Name} overlaps {buttons[j].Name}");
+    }
+
+    /// <summary>The shop and reward popups, each opened over home in the state a player meets it in.</summary>
+    private static IEnumerable<(string Name, UIBase Screen)> Popups(GameSession s)
+    {
+        var ui = s.Get<UIManager>();
+        s.Get<Gearstorm.Game.Services.PlatformServices>().rewardWithoutVideo = true;
+        s.Seconds(0.5f);
+        ui.OpenShop();
+        s.Seconds(0.5f);
+        yield return ("shop chests", ui.popupShop);
+        ui.popupShop.ShowLowerSection();
+        s.Seconds(0.8f);
+        yield return ("shop coins", ui.popupShop);
+        ui.popupShop.BuyCoinItem(2);
+        s.Seconds(0.5f);
+        yield return ("not enough", ui.popupShopCoin);
+        ui.popupShopCoin.Hide();
+        ui.popupShop.BuyChest(true);
+        s.Get<Player>().AddSilverKey(1);
+        ui.popupShop.BuyChest(true);
+        s.Seconds(0.8f);
+        yield return ("new piece", ui.popupGetEquipment);
+        ui.popupGetEquipment.Hide();
+        ui.popupShop.Hide();
+        ui.OpenLuckyWheel();
+        s.Seconds(0.5f);
+        ui.popupLuckyWheel.SpinFree();
+        s.Seconds(1f);
+        yield return ("wheel rolling", ui.popupLuckyWheel);
+        s.Seconds(4f);
+        yield return ("wheel", ui.popupLuckyWheel);
+        ui.popupLuckyWheel.Hide();
+        ui.OpenDailyLogin();
+        s.Seconds(0.5f);
+        yield return ("daily gift", ui.popupDailyLogin);
+        ui.popupDailyLogin.Hide();
+        ui.OpenChapterReward();
+        s.Seconds(0.5f);
+        yield return ("chapter reward", ui.popupChapterReward);
+        ui.popupChapterReward.Next();
+        s.Seconds(0.8f);
+        yield return ("chapter reward slot 2", ui.popupChapterReward);
+        ui.ShowPopupUnlockSkill();
+        s.Seconds(0.5f);
+        ui.popupUnlockSkill.Select(5);
+        yield return ("chapter skills", ui.popupUnlockSkill);
+        ui.popupUnlockSkill.Hide();
+        ui.popupChapterReward.Hide();
+        ui.OpenPopUpRate();
+        s.Seconds(0.5f);
+        yield return ("rate", ui.popupRate);
+        ui.popupRate.Hide();
+        ui.OpenPopupNoInternet();
+        s.Seconds(0.5f);
+        yield return ("no internet", ui.popUpNoInternet);
+        ui.popUpNoInternet.Hide();
+        ui.OpenPopupMoreGames();
+        s.Seconds(0.5f);
+        yield return ("more games", ui.popupMoreGames);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(DesktopApp.MinWidth, DesktopApp.MinHeight)]
+    [InlineData(2560, 1080)]
+    public void Every_shop_and_reward_popup_fits_the_window_with_its_text_readable(int width, int height)
+    {
+        var s = GameFixture.Boot();
+        DesktopApp.ApplyScreenSize(s.World, width, height);
+        foreach (var (name, screen) in Popups(s))
+        {
+            AssertFits(s, width, height, name, screen);
+            foreach (var t in Walk(screen.Root).OfType<UiText>().Where(t => Shown(t) && t.Text.Length > 0))
+                Assert.True(t.ScreenFontSize >= 12f - 1e-3f, $"{width}x{height} {name}: '{t.Text}' ({t.Name}) is {t.ScreenFontSize:0.0} px");
         }
     }
 

@@ -92,13 +92,14 @@ public class VehicleTests
         var coinVehicle = cars.listType.First(t => s.Content.Vehicles.VehicleDict[t].UnlockType == EUnlockType.Coin);
         CursorTo(cars, coinVehicle);
         int price = cars.SelectedConfig.ValueUnlock;
-        var notice = s.Get<UIManager>().textNotEnoughCoin;
+        // Between runs a short balance opens the popup that leads to the shop.
+        var notice = s.Get<UIManager>().popupShopCoin;
         d.AddCoin(price - 1);
         Assert.True(cars.CanUnlock());
         Assert.Equal($"{price - 1}/{price}", cars.GetUnlockConditionCount());
 
         Assert.False(cars.UnlockCar());
-        Assert.True(notice.IsShowing);
+        Assert.True(notice.IsActive && notice.forCoins);
         Assert.Equal((price - 1, 0), (d.currentCoin, d.totalCoinSpend));
         Assert.False(cars.IsUnlocked());
 
@@ -124,7 +125,7 @@ public class VehicleTests
         d.AddCoin(5999);
         Assert.False(cars.CanUpgradeByCoin());
         Assert.False(cars.UpgradeCar(ads: false));
-        Assert.True(s.Get<UIManager>().textNotEnoughCoin.IsShowing);
+        Assert.True(s.Get<UIManager>().popupShopCoin.IsActive);
         Assert.Equal((5999, 3), (d.currentCoin, cars.SelectedLevel()));
 
         d.AddCoin(1);

@@ -128,3 +128,51 @@ public class SkillSlotNameTests
         Assert.DoesNotContain(canvas.NavigableButtons(), b => b == pause.skillContents[0].listSlot[^1].Frame);
     }
 }
+
+public class LevelUpCardTests
+{
+    [Fact]
+    public void A_long_description_grows_the_cards_so_it_never_runs_into_the_evolution_hint()
+    {
+        var s = GameFixture.Boot();
+        s.StartRun(GameType.Campaign);
+        s.Frames(2);
+        var ui = s.Get<UIManager>();
+        ui.ShowPopupSelectSkill();
+        s.Seconds(0.5f);
+        var screen = ui.uISelectSkill;
+        var card = screen.slotItems[0];
+        card.Fill("Shock_Zone_Support", 1, tappable: true);
+        screen.FitCards();
+        s.Frames(1);
+        Assert.True(card.textDesc.LineCount >= 4, "a long description: " + card.textDesc.Text);
+        Assert.True(card.evolvedCondition.ActiveSelf);
+        var lastLine = card.textDesc.Lines[card.textDesc.LineCount - 1].CanvasRect;
+        var hint = card.evolvedCondition.CanvasRect;
+        Assert.True(hint.Y >= lastLine.Y + lastLine.Height, $"hint at {hint.Y}, description ends at {lastLine.Y + lastLine.Height}");
+        // Every offer is as tall as the tallest.
+        Assert.All(screen.slotItems.Where(x => x.Visible), x => Assert.Equal(card.Button.SizeDelta.Y, x.Button.SizeDelta.Y));
+    }
+}
+
+public class RateReminderTests
+{
+    [Theory]
+    [InlineData(181, true)]
+    [InlineData(120, false)]
+    public void Home_asks_for_a_rating_after_a_long_run_once_the_reminder_is_due(int runSeconds, bool asked)
+    {
+        var s = GameFixture.Boot();
+        var ui = s.Get<UIManager>();
+        s.Seconds(UIManager.RateInterval + 1f);
+        Assert.True(ui.CanShowRate);
+        var gm = s.Get<GameplayManager>();
+        s.StartRun(GameType.Campaign);
+        s.Frames(2);
+        for (int i = 0; i < runSeconds; i++) gm.Run.PlaySecond(null);
+        gm.EndGame(false, false);
+        s.Seconds(0.5f);
+        Assert.Equal(asked, ui.popupRate.IsActive);
+        if (asked) Assert.True(s.Get<Player>().playerData.rated); // offered once
+    }
+}

@@ -504,7 +504,7 @@ public class ScreenTests
         devices.Network.IsReachable = false;
         home.btnPlay.Click();
         Assert.Equal(0, Gm.RunsStarted);
-        Assert.True(Ui.textNoInternet.IsShowing);
+        Assert.True(Ui.popUpNoInternet.IsActive);
 
         devices.Network.IsReachable = true;
         home.btnPlay.Click();

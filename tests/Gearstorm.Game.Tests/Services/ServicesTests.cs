@@ -336,6 +336,7 @@ public class ServicesTests
             [RemoteConfig.DATA_CHAPTER_REWARD] = table,
             [RemoteConfig.ActiveMoreGames] = true,
             [RemoteConfig.linkmoregame] = "https://example.org/more",
+            [RemoteConfig.linkprivacy] = "https://example.org/privacy",
         }));
         Assert.NotEqual(shipped, s.Content.ChapterRewards.GetListAvailableSkill(1));
         Assert.Equal(["Revival"], s.Content.ChapterRewards.GetListAvailableSkill(1));
@@ -343,6 +344,9 @@ public class ServicesTests
         Assert.True(more.ActiveSelf);
         more.Click();
         Assert.Equal(["https://example.org/more"], browser.Opened);
+        // The consent question's privacy link is checked the same way.
+        s.Get<UIManager>().uiHome.btnPrivacy.Click();
+        Assert.Equal(["https://example.org/more", "https://example.org/privacy"], browser.Opened);
 
         // A table that cannot be used and a link that is not a web address: said in the log, the built-in ones used.
         var (bad, badBrowser, log) = BootWithRemote(JsonSerializer.Serialize(new Dictionary<string, object>
@@ -350,12 +354,16 @@ public class ServicesTests
             [RemoteConfig.DATA_CHAPTER_REWARD] = "{\"dataConfig\": [[\"h\"], [\"1\", \"Coin,1\"]]}",
             [RemoteConfig.ActiveMoreGames] = true,
             [RemoteConfig.linkmoregame] = "file:///etc/passwd",
+            [RemoteConfig.linkprivacy] = "javascript:alert(1)",
         }));
         Assert.Equal(shipped, bad.Content.ChapterRewards.GetListAvailableSkill(1));
         Assert.Contains(log, l => l.Contains(DataChapterReward.REMOTE_KEY, StringComparison.Ordinal));
         bad.Get<UIManager>().uiHome.btnMoreGames.Click();
         Assert.Equal([RemoteConfig.DefaultMoreGamesLink], badBrowser.Opened);
         Assert.Contains(log, l => l.Contains(RemoteConfig.linkmoregame, StringComparison.Ordinal));
+        bad.Get<UIManager>().uiHome.btnPrivacy.Click();
+        Assert.Equal([RemoteConfig.DefaultMoreGamesLink, RemoteConfig.DefaultPrivacyLink], badBrowser.Opened);
+        Assert.Contains(log, l => l.Contains(RemoteConfig.linkprivacy, StringComparison.Ordinal));
     }
 
     [Fact]
