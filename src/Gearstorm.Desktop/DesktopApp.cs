@@ -331,6 +331,7 @@ public sealed class DesktopApp : IDisposable
         Console.WriteLine($"bench-draw: run, no drawing  {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window     {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; the run is {full / empty:0.00}x the empty window's rate");
+        ReplayQuads();
         if (world.ExceptionCount > 0) Console.WriteLine($"bench-draw: {world.ExceptionCount} exceptions in the game loop");
         Quit();
         return 0;
@@ -353,6 +354,39 @@ public sealed class DesktopApp : IDisposable
     }
 
     private long _benchSubmit, _benchPresent, _benchWorld, _benchHidden;
+
+    // One frame's world quads, built by the renderer and then handed straight to raylib: what building them costs
+    // the game beside raylib's own cost for the same calls (CPU only; the flush and present are not timed).
+    private void ReplayQuads()
+    {
+        const int frames = 200;
+        var quads = new List<WorldRenderer.RecordedQuad>(8192);
+        var cam = Camera();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        _world.Record(_session.World, cam, _width, _height, quads);
+        Raylib.EndDrawing();
+        var game = new double[frames];
+        var raw = new double[frames];
+        var tex = _atlas.Texture;
+        for (int i = 0; i < frames * 2; i++)
+        {
+            bool ours = (i & 1) == 0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            long t0 = Stopwatch.GetTimestamp();
+            if (ours) _world.Draw(_session.World, cam, _width, _height);
+            else
+                foreach (var q in quads) Raylib.DrawTexturePro(tex, q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            (ours ? game : raw)[i / 2] = ms;
+            Raylib.EndDrawing();
+        }
+        Array.Sort(game);
+        Array.Sort(raw);
+        double g = game[frames / 2], r = raw[frames / 2];
+        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms; ratio {g / Math.Max(1e-6, r):0.00}");
+    }
 
     private void BenchFrame(bool step, bool draw)
     {

@@ -112,13 +112,13 @@ public sealed class WorldRenderer
             {
                 var sp = (SpriteRenderer)r;
                 if (HighContrast && sp.ContrastOutline) Outline(tex, q.Reg, q.Src, q.Dst, q.Origin, q.Rot, r.Alpha, sp.SpriteId);
-                Raylib.DrawTexturePro(tex, q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+                Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
                 if (ColourCues && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, r.Alpha));
                 if (sp.Flash > 0.01f && _atlas.TryGetFlash(sp.SpriteId, out var fr))
                 {
                     // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
                     var fsrc = new Rectangle(fr.X + (q.Src.X - q.Reg.X), fr.Y + (q.Src.Y - q.Reg.Y), q.Src.Width, q.Src.Height);
-                    Raylib.DrawTexturePro(tex, fsrc, q.Dst, q.Origin, q.Rot, new Color(255, 255, 255, (int)(Math.Min(1f, sp.Flash) * 220 * r.Alpha)));
+                    Put(fsrc, q.Dst, q.Origin, q.Rot, new Color(255, 255, 255, (int)(Math.Min(1f, sp.Flash) * 220 * r.Alpha)));
                 }
                 drawn++;
                 continue;
@@ -319,10 +319,33 @@ public sealed class WorldRenderer
         if (bright) Ring(tex, from, dst, origin, rot, 1.1f, new Color(OutlineColour.R, OutlineColour.G, OutlineColour.B, a));
     }
 
-    private static void Ring(Texture2D tex, Rectangle from, Rectangle dst, Vector2 origin, float rot, float scale, Color colour)
+    private void Ring(Texture2D tex, Rectangle from, Rectangle dst, Vector2 origin, float rot, float scale, Color colour)
     {
         foreach (var o in OutlineOffsets)
-            Raylib.DrawTexturePro(tex, from, new Rectangle(dst.X + o.X * scale, dst.Y + o.Y * scale, dst.Width, dst.Height), origin, rot, colour);
+            Put(from, new Rectangle(dst.X + o.X * scale, dst.Y + o.Y * scale, dst.Width, dst.Height), origin, rot, colour);
+    }
+
+    /// <summary>One quad of the atlas; kept too while a frame is being recorded.</summary>
+    private void Put(Rectangle src, Rectangle dst, Vector2 origin, float rot, Color tint)
+    {
+        Raylib.DrawTexturePro(_atlas.Texture, src, dst, origin, rot, tint);
+        if (_recording != null) _recording.Add(new RecordedQuad(src, dst, origin, rot, tint));
+    }
+
+    /// <summary>An atlas quad as handed to raylib.</summary>
+    public readonly record struct RecordedQuad(Rectangle Src, Rectangle Dst, Vector2 Origin, float Rot, Color Tint);
+
+    private List<RecordedQuad>? _recording;
+
+    /// <summary>
+    /// Draws a frame and keeps every atlas quad it hands to raylib, in order (for the drawing bench, which replays
+    /// them straight to raylib to compare the cost of building them). Text and nine-slice panels are not kept.
+    /// </summary>
+    public void Record(World world, ViewCamera cam, int screenW, int screenH, List<RecordedQuad> into)
+    {
+        _recording = into;
+        try { Draw(world, cam, screenW, screenH); }
+        finally { _recording = null; }
     }
 
     private Vector2 ToScreen(Vector2 world, ViewCamera cam, float ppu, int screenW, int screenH) =>
@@ -339,7 +362,7 @@ public sealed class WorldRenderer
         float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
         float wpx = width * ppu;
         var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
-        Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
+        Put(src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
     }
 
     private AtlasRegion LineSprite(string id) => id.Length == 0 ? _white : _atlas.Get(id);
@@ -393,7 +416,7 @@ public sealed class WorldRenderer
             // Size is the particle's larger side; the picture keeps its aspect.
             float k = size * ppu / MathF.Max(reg.Width, reg.Height);
             float w = reg.Width * k, h = reg.Height * k;
-            Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
+            Put(src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
             n++;
         }
         return n;
@@ -412,7 +435,7 @@ public sealed class WorldRenderer
         var at = ToScreen(pos + new Vector2(pose.Offset.X * (flipX ? -1 : 1), pose.Offset.Y) * size.Y, cam, ppu, sw, sh);
         var src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, reg.Height);
         var dst = new Rectangle(at.X, at.Y, w * ppu, h * ppu);
-        Raylib.DrawTexturePro(_atlas.Texture, src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
+        Put(src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
         return 1;
     }
 
@@ -441,7 +464,7 @@ public sealed class WorldRenderer
                 float sx = screenW * 0.5f + (wx - cam.Center.X) * ppu;
                 float sy = screenH * 0.5f - (wy + ch - cam.Center.Y) * ppu;
                 // A hair of overlap hides seams from rounding.
-                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
+                Put(src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
                 n++;
             }
         return n;
