@@ -231,7 +231,9 @@ public sealed class UiHome : UIBase
         _delayLeft = PlayDelay;
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
         quitLayer.SetActive(false);
-        if (firstOpen) ShowStartScene();
+        // The start scene opens a launch: not after a tutorial or a run the command line began.
+        if (firstOpen && Gameplay.RunsStarted == 0) ShowStartScene();
+        else if (firstOpen) AskConsentOnce();
         // After a real run of more than three minutes, the rate question when its reminder is due.
         else if (Manager.CanShowRate && Gameplay.CurrentGameplayType != GameType.Tutorial && Gameplay.Run.TimePlay > RatePromptSeconds)
             Manager.OpenPopUpRate();
