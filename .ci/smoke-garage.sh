@@ -2,7 +2,8 @@
 # The garage and the heroes as a player finds them, in the real window under a virtual X server: a save given
 # coins and a few pieces (--meta), then with the mouse: GARAGE from home, one vehicle upgrade, a piece opened and
 # equipped, merge mode with two pieces of one rarity fused, the next vehicle bought and selected; then with the
-# keyboard alone: Escape back home, Tab to HEROES, a hero bought and selected, Escape home, and PLAY starting a
+# keyboard alone: Escape back home, Tab to HEROES, a hero bought and selected, Escape home, GARAGE and an upgrade
+# by keys, Escape home, and PLAY starting a
 # run. Screenshots of home, the garage (before and after the fuse) and the hero screen; a blank one, a missing
 # screen or a non-zero exit fails. Usage: .ci/smoke-garage.sh [--inside] [DIR] (DIR keeps the screenshots).
 set -euo pipefail
@@ -90,6 +91,16 @@ shot heroes
 tap Escape
 sleep 0.6
 screen_is UIHome
+# The garage by keys too: Tab to GARAGE, Enter, Tab to UPGRADE, Enter, Escape home.
+press GARAGE
+wait_lines '^ui: screen UISelectVehicle$' 1 10
+sleep 0.5
+press Upgrade
+sleep 1.3
+shot garage-keys
+tap Escape
+sleep 0.6
+screen_is UIHome
 sleep 2.2
 n=$(count '^ui: screen UIInGame$')
 press Play
@@ -102,7 +113,7 @@ code=0
 wait "$game" || code=$?
 game=""
 [ "$code" -eq 0 ] || fail "the game exited with code $code"
-for p in home garage-upgrade garage piece merge garage-fused garage-bought heroes run; do
+for p in home garage-upgrade garage piece merge garage-fused garage-bought heroes garage-keys run; do
   python3 .ci/png-check.py 1280 720 "$shots/$p.png" || fail "screenshot $p looks blank"
 done
 python3 - "$work/report.json" <<'PY' || fail "the report does not show the garage's work"

@@ -37,6 +37,7 @@ wait_lines '^ui: screen UIHome$' 0 60
 mkdir -p "$shots"
 win=$(xdotool search --sync --name '^Gearstorm$' | head -1)
 echo "smoke-play: home screen up, window $win"
+sleep 1.6   # past the launch's start scene (a title card of 1.2 s)
 shot home
 
 # 2. PLAY with the mouse (home ignores it for its first two seconds).

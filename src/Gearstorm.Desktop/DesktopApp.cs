@@ -311,19 +311,27 @@ public sealed class DesktopApp : IDisposable
         for (int i = 0; i < WarmUpFrames && !Raylib.WindowShouldClose(); i++) BenchFrame(true, i >= WarmUpFrames / 2);
         _benchSubmit = _benchPresent = _benchWorld = 0;
         long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        _benchHidden = 0;
         var full = Measure(seconds, true, true, out double sprites);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - alloc0;
         double frames = full * seconds;
+        double hidden = _benchHidden / Math.Max(1.0, frames);
         int live = world.Services.Get<Game.Arena.EnemySpawner>().CurrentEnemy;
         Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        // The same with the buried sprites drawn as well, to see what leaving them out gains.
+        _world.CullHidden = false;
+        var allDrawn = Measure(seconds, true, true, out _);
+        _world.CullHidden = true;
         var simOnly = Measure(seconds, true, false, out _);
         var empty = Measure(seconds, false, false, out _);
-        Console.WriteLine($"bench-draw: window {_width}x{_height}, {live} live enemies, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements)");
+        Console.WriteLine($"bench-draw: window {_width}x{_height}, {live} live enemies, {sprites:0} world sprites drawn per frame + HUD ({_ui.LastDrawn} UI elements), {hidden:0} more left out as hidden under sprites in front");
         Console.WriteLine($"bench-draw: {allocated / Math.Max(1.0, frames):0} bytes allocated per drawn frame (step, input, drawing)");
         Console.WriteLine($"bench-draw: run drawn        {full:0.0} fps ({1000 / full:0.00} ms/frame)");
+        Console.WriteLine($"bench-draw: run drawn, none left out {allDrawn:0.0} fps ({1000 / allDrawn:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: run, no drawing  {simOnly:0.0} fps ({1000 / simOnly:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: empty window     {empty:0.0} fps ({1000 / empty:0.00} ms/frame)");
         Console.WriteLine($"bench-draw: drawing costs {1000 / full - 1000 / simOnly:0.00} ms/frame; the run is {full / empty:0.00}x the empty window's rate");
+        ReplayQuads();
         if (world.ExceptionCount > 0) Console.WriteLine($"bench-draw: {world.ExceptionCount} exceptions in the game loop");
         Quit();
         return 0;
@@ -339,12 +347,46 @@ public sealed class DesktopApp : IDisposable
             BenchFrame(step, draw);
             frames++;
             sprites += _world.LastDrawn;
+            _benchHidden += _world.LastHidden;
         }
         avgSprites = frames > 0 ? sprites / (double)frames : 0;
         return frames / sw.Elapsed.TotalSeconds;
     }
 
-    private long _benchSubmit, _benchPresent, _benchWorld;
+    private long _benchSubmit, _benchPresent, _benchWorld, _benchHidden;
+
+    // One frame's world quads, built by the renderer and then handed straight to raylib: what building them costs
+    // the game beside raylib's own cost for the same calls (CPU only; the flush and present are not timed).
+    private void ReplayQuads()
+    {
+        const int frames = 200;
+        var quads = new List<WorldRenderer.RecordedQuad>(8192);
+        var cam = Camera();
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Backdrop);
+        _world.Record(_session.World, cam, _width, _height, quads);
+        Raylib.EndDrawing();
+        var game = new double[frames];
+        var raw = new double[frames];
+        var tex = _atlas.Texture;
+        for (int i = 0; i < frames * 2; i++)
+        {
+            bool ours = (i & 1) == 0;
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Backdrop);
+            long t0 = Stopwatch.GetTimestamp();
+            if (ours) _world.Draw(_session.World, cam, _width, _height);
+            else
+                foreach (var q in quads) Raylib.DrawTexturePro(tex, q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
+            (ours ? game : raw)[i / 2] = ms;
+            Raylib.EndDrawing();
+        }
+        Array.Sort(game);
+        Array.Sort(raw);
+        double g = game[frames / 2], r = raw[frames / 2];
+        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms; ratio {g / Math.Max(1e-6, r):0.00}");
+    }
 
     private void BenchFrame(bool step, bool draw)
     {

@@ -50,9 +50,16 @@ internal static class GameFixture
         return s;
     }
 
-    /// <summary>Builds the game and runs its start-up: the home screen is up (or the run the options ask for has begun).</summary>
-    public static GameSession Boot(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null) =>
-        Create(options, devices, store).StartUp();
+    /// <summary>
+    /// Builds the game and runs its start-up: the home screen is up (or the run the options ask for has begun),
+    /// past its start scene, as a player is a moment after launch.
+    /// </summary>
+    public static GameSession Boot(GameOptions options, IDeviceServices? devices = null, ISettingsStore? store = null)
+    {
+        var s = Create(options, devices, store).StartUp();
+        s.Get<Gearstorm.Game.Screens.UIManager>().uiHome.EndStartScene();
+        return s;
+    }
 
     /// <inheritdoc cref="Boot(GameOptions, IDeviceServices?, ISettingsStore?)"/>
     public static GameSession Boot(int seed = 1, IDeviceServices? devices = null, ISettingsStore? store = null, bool autoplay = false) =>

@@ -13,6 +13,7 @@ public sealed unsafe class Atlas : IDisposable
     public Atlas(AtlasImage image)
     {
         _regions = new Dictionary<string, AtlasRegion>(image.Regions, StringComparer.Ordinal);
+        FindCores(image);
         fixed (byte* p = image.Rgba)
         {
             var img = new Image
@@ -30,6 +31,20 @@ public sealed unsafe class Atlas : IDisposable
         _missing = _regions.TryGetValue(UiPainter.White, out var w) ? w : default;
         Width = image.Width;
         Height = image.Height;
+    }
+
+    // The sprites that stack (the ones with a hit flash: enemies, vehicles, enemy shots) get an opaque core, so
+    // the renderer can leave out what lies buried under them.
+    private void FindCores(AtlasImage image)
+    {
+        foreach (var (id, r) in image.Regions)
+        {
+            if (r.Tiled || r.Border > 0 || id.EndsWith(Catalog.FlashSuffix, StringComparison.Ordinal)
+                || !image.Regions.ContainsKey(id + Catalog.FlashSuffix)) continue;
+            var (cx, cy, cw, ch, ca) = OpaqueCore.Find(image.Rgba, image.Width, r.X, r.Y, r.Width, r.Height,
+                r.TrimX, r.TrimY, r.TrimWidth, r.TrimHeight, CoverGrid.DenseAlpha);
+            if (cw > 0) _regions[id] = r with { CoreX = cx, CoreY = cy, CoreWidth = cw, CoreHeight = ch, CoreAlpha = ca };
+        }
     }
 
     public Texture2D Texture { get; }

@@ -19,6 +19,22 @@ public sealed class WorldRenderer
     private AtlasRegion _white;
     private long[] _keys = new long[1024];
     private int[] _items = new int[1024];
+    private Quad[] _quads = new Quad[1024];
+    private readonly CoverGrid _cover = new();
+    private readonly StackCap _stack = new();
+
+    private enum QuadKind : byte { Other, Skip, Hidden, Sprite, Tiled, Sliced }
+
+    /// <summary>A plain sprite's quad, worked out once in the front-to-back pass and drawn from in the next.</summary>
+    private struct Quad
+    {
+        public QuadKind Kind;
+        public AtlasRegion Reg;
+        public Rectangle Src, Dst;
+        public Vector2 Origin, Screen;
+        public float Rot;
+        public Color Tint;
+    }
 
     public WorldRenderer(Atlas atlas, TextDrawer text)
     {
@@ -30,6 +46,12 @@ public sealed class WorldRenderer
 
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
+
+    /// <summary>Sprites left out of the last frame because sprites in front hid every pixel of them.</summary>
+    public int LastHidden { get; private set; }
+
+    /// <summary>Whether sprites buried under opaque ones in front are left out (on; off to compare).</summary>
+    public bool CullHidden { get; set; } = true;
 
     /// <summary>Window pixels per world unit for a view.</summary>
     public static float PixelsPerUnit(ViewCamera cam, float screenHeight) => screenHeight / (2f * MathF.Max(0.01f, cam.OrthographicSize));
@@ -60,6 +82,7 @@ public sealed class WorldRenderer
             int size = Math.Max(n, _keys.Length * 2);
             _keys = new long[size];
             _items = new int[size];
+            _quads = new Quad[size];
         }
         for (int i = 0; i < n; i++)
         {
@@ -72,10 +95,34 @@ public sealed class WorldRenderer
         float ppu = PixelsPerUnit(cam, screenH);
         float halfW = screenW * 0.5f / ppu, halfH = screenH * 0.5f / ppu;
         var tex = _atlas.Texture;
+        PlaceSprites(list, n, cam, ppu, halfW, halfH, screenW, screenH);
         int drawn = 0;
         for (int k = 0; k < n; k++)
         {
+            ref readonly var q = ref _quads[k];
+            if (q.Kind == QuadKind.Skip) continue;
             var r = list[_items[k]];
+            if (q.Kind == QuadKind.Hidden)
+            {
+                // Cues go over the whole world, so a buried sprite's letter still shows.
+                if (ColourCues && r is SpriteRenderer hs && hs.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, hs.Cue, r.Alpha));
+                continue;
+            }
+            if (q.Kind == QuadKind.Sprite)
+            {
+                var sp = (SpriteRenderer)r;
+                if (HighContrast && sp.ContrastOutline) Outline(tex, q.Reg, q.Src, q.Dst, q.Origin, q.Rot, r.Alpha, sp.SpriteId);
+                Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+                if (ColourCues && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, r.Alpha));
+                if (sp.Flash > 0.01f && _atlas.TryGetFlash(sp.SpriteId, out var fr))
+                {
+                    // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
+                    var fsrc = new Rectangle(fr.X + (q.Src.X - q.Reg.X), fr.Y + (q.Src.Y - q.Reg.Y), q.Src.Width, q.Src.Height);
+                    Put(fsrc, q.Dst, q.Origin, q.Rot, new Color(255, 255, 255, (int)(Math.Min(1f, sp.Flash) * 220 * r.Alpha)));
+                }
+                drawn++;
+                continue;
+            }
             float alpha = r.Alpha * (r.Color.A / 255f);
             if (alpha <= 0.004f) continue;
             var t = r.Transform;
@@ -89,60 +136,28 @@ public sealed class WorldRenderer
             }
             if (r is SpriteRenderer s)
             {
-                if (s.SpriteId.Length == 0) continue;
+                // Ground tiles and nine-slice panels; plain sprites were placed above.
                 var reg = _atlas.Get(s.SpriteId);
                 var scale = t.LossyScale;
                 var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
                 float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
-                float reach = MathF.Max(w, h);
-                if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) continue;
-                bool flipX = s.FlipX ^ (scale.X < 0), flipY = s.FlipY ^ (scale.Y < 0);
+                var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
+                if (q.Kind == QuadKind.Tiled)
+                {
+                    float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint);
+                    continue;
+                }
                 var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
                 var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
                 var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
-                var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
-                float rot = -t.Rotation;
-                float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
-                if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f))
+                var info = new NPatchInfo
                 {
-                    var tint0 = TextDrawer.ToRaylib(r.Color, r.Alpha);
-                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint0);
-                    continue;
-                }
-                if (s.Sliced && reg.Border > 0)
-                {
-                    var info = new NPatchInfo
-                    {
-                        Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
-                        Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
-                        Layout = NPatchLayout.NinePatch,
-                    };
-                    Raylib.DrawTextureNPatch(tex, info, dst, origin, rot, tint);
-                }
-                else
-                {
-                    Rectangle src;
-                    if (reg.IsTrimmed)
-                    {
-                        // Only the visible part: a smaller quad placed where that part falls in the full picture.
-                        float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
-                        int left = flipX ? reg.Width - reg.TrimX - reg.TrimWidth : reg.TrimX;
-                        int top = flipY ? reg.Height - reg.TrimY - reg.TrimHeight : reg.TrimY;
-                        origin = new Vector2(origin.X - left * kx, origin.Y - top * ky);
-                        dst = new Rectangle(dst.X, dst.Y, reg.TrimWidth * kx, reg.TrimHeight * ky);
-                        src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
-                    }
-                    else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
-                    if (HighContrast && s.ContrastOutline) Outline(tex, reg, src, dst, origin, rot, r.Alpha, s.SpriteId);
-                    Raylib.DrawTexturePro(tex, src, dst, origin, rot, tint);
-                    if (ColourCues && s.Cue.Length > 0) _cues.Add((screen, dst.Height, s.Cue, r.Alpha));
-                    if (s.Flash > 0.01f && _atlas.TryGetFlash(s.SpriteId, out var fr))
-                    {
-                        // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
-                        var fsrc = new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height);
-                        Raylib.DrawTexturePro(tex, fsrc, dst, origin, rot, new Color(255, 255, 255, (int)(Math.Min(1f, s.Flash) * 220 * r.Alpha)));
-                    }
-                }
+                    Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
+                    Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                Raylib.DrawTextureNPatch(tex, info, dst, origin, -t.Rotation, tint);
                 drawn++;
             }
             else if (r is WorldText wt)
@@ -161,6 +176,110 @@ public sealed class WorldRenderer
         }
         if (_cues.Count > 0) DrawCues();
         LastDrawn = drawn;
+    }
+
+    // Walks the sorted list from the front: works out each plain sprite's quad, leaves out one whose every pixel
+    // lies under opaque cores of sprites already passed (so drawn later, on top), and adds the cores of the
+    // (nearly) opaque ones to the grid. Only what cannot show goes, so the picture does not change.
+    private void PlaceSprites(RenderList list, int n, ViewCamera cam, float ppu, float halfW, float halfH, int screenW, int screenH)
+    {
+        _cover.Reset(screenW, screenH);
+        _stack.Reset();
+        int hidden = 0;
+        float pad = HighContrast ? 2.5f * 2f + 1f : 0f;
+        for (int k = n - 1; k >= 0; k--)
+        {
+            ref var q = ref _quads[k];
+            q.Kind = QuadKind.Other;
+            if (list[_items[k]] is not SpriteRenderer s) continue;
+            float alpha = s.Alpha * (s.Color.A / 255f);
+            if (alpha <= 0.004f || s.SpriteId.Length == 0) { q.Kind = QuadKind.Skip; continue; }
+            var t = s.Transform;
+            var pos = t.Position;
+            var reg = _atlas.Get(s.SpriteId);
+            var scale = t.LossyScale;
+            var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+            float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
+            float reach = MathF.Max(w, h);
+            float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+            if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f)) { q.Kind = QuadKind.Tiled; continue; }
+            if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) { q.Kind = QuadKind.Skip; continue; }
+            if (s.Sliced && reg.Border > 0) { q.Kind = QuadKind.Sliced; continue; }
+            bool flipX = s.FlipX ^ (scale.X < 0), flipY = s.FlipY ^ (scale.Y < 0);
+            var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+            var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
+            var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
+            var full = origin;
+            float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
+            Rectangle src;
+            if (reg.IsTrimmed)
+            {
+                // Only the visible part: a smaller quad placed where that part falls in the full picture.
+                int left = flipX ? reg.Width - reg.TrimX - reg.TrimWidth : reg.TrimX;
+                int top = flipY ? reg.Height - reg.TrimY - reg.TrimHeight : reg.TrimY;
+                origin = new Vector2(origin.X - left * kx, origin.Y - top * ky);
+                dst = new Rectangle(dst.X, dst.Y, reg.TrimWidth * kx, reg.TrimHeight * ky);
+                src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
+            }
+            else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
+            float rot = -t.Rotation;
+            var tint = TextDrawer.ToRaylib(s.Color, s.Alpha);
+            q.Kind = QuadKind.Sprite;
+            q.Reg = reg; q.Src = src; q.Dst = dst; q.Origin = origin; q.Screen = screen; q.Rot = rot; q.Tint = tint;
+            if (!CullHidden) continue;
+
+            // The quad spans, from the pivot, -origin to -origin + size (turned by rot about the pivot).
+            float cos = 1f, sin = 0f;
+            if (rot != 0f) (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
+            Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out float bx0, out float by0, out float bx1, out float by1);
+            if (_cover.IsHidden(bx0 - pad, by0 - pad, bx1 + pad, by1 + pad) || !_stack.Admit(PictureKey(reg, flipX, flipY, dst, rot, tint), screen.X, screen.Y))
+            {
+                q.Kind = QuadKind.Hidden;
+                hidden++;
+                continue;
+            }
+            int coreAlpha = reg.CoreAlpha * tint.A / 255;
+            if (!reg.HasCore || coreAlpha < CoverGrid.DenseAlpha) continue;
+            int cl = flipX ? reg.Width - reg.CoreX - reg.CoreWidth : reg.CoreX;
+            int ct = flipY ? reg.Height - reg.CoreY - reg.CoreHeight : reg.CoreY;
+            float ox = cl * kx - full.X, oy = ct * ky - full.Y, cw = reg.CoreWidth * kx, ch = reg.CoreHeight * ky;
+            if (rot == 0f) _cover.Cover(screen.X + ox, screen.Y + oy, screen.X + ox + cw, screen.Y + oy + ch, coreAlpha);
+            else
+            {
+                // Turned: the upright square inside the circle inside the turned core.
+                float mx = ox + cw * 0.5f, my = oy + ch * 0.5f;
+                float cx = screen.X + mx * cos - my * sin, cy = screen.Y + mx * sin + my * cos;
+                float half = MathF.Min(cw, ch) * 0.5f * 0.7071f;
+                _cover.Cover(cx - half, cy - half, cx + half, cy + half, coreAlpha);
+            }
+        }
+        LastHidden = hidden;
+    }
+
+    // What makes two copies draw the same pixels: the picture, its flip, size, turn and tint.
+    private static long PictureKey(AtlasRegion reg, bool flipX, bool flipY, Rectangle dst, float rot, Color tint)
+    {
+        long key = (long)(uint)reg.X | ((long)reg.Y << 13) | ((flipX ? 1L : 0L) << 26) | ((flipY ? 1L : 0L) << 27);
+        key |= (long)((int)MathF.Round(dst.Width) & 0x3FF) << 28 | (long)((int)MathF.Round(dst.Height) & 0x3FF) << 38;
+        key |= (long)((int)MathF.Round(rot) & 0x3FF) << 48;
+        return key ^ ((long)(uint)(tint.R | tint.G << 8 | tint.B << 16 | tint.A << 24) * 0x9E3779B1L);
+    }
+
+    /// <summary>Window bounds of a rect at offset (ox, oy) from a pivot, size (w, h), turned about the pivot.</summary>
+    private static void Bounds(Vector2 pivot, float ox, float oy, float w, float h, float cos, float sin,
+        out float x0, out float y0, out float x1, out float y1)
+    {
+        x0 = y0 = float.MaxValue;
+        x1 = y1 = float.MinValue;
+        for (int i = 0; i < 4; i++)
+        {
+            float px = ox + ((i & 1) != 0 ? w : 0), py = oy + ((i & 2) != 0 ? h : 0);
+            float x = pivot.X + px * cos - py * sin, y = pivot.Y + px * sin + py * cos;
+            if (x < x0) x0 = x;
+            if (x > x1) x1 = x;
+            if (y < y0) y0 = y;
+            if (y > y1) y1 = y;
+        }
     }
 
     /// <summary>The colour-blind cue setting: sprites with a cue get their letter drawn over them.</summary>
@@ -200,10 +319,33 @@ public sealed class WorldRenderer
         if (bright) Ring(tex, from, dst, origin, rot, 1.1f, new Color(OutlineColour.R, OutlineColour.G, OutlineColour.B, a));
     }
 
-    private static void Ring(Texture2D tex, Rectangle from, Rectangle dst, Vector2 origin, float rot, float scale, Color colour)
+    private void Ring(Texture2D tex, Rectangle from, Rectangle dst, Vector2 origin, float rot, float scale, Color colour)
     {
         foreach (var o in OutlineOffsets)
-            Raylib.DrawTexturePro(tex, from, new Rectangle(dst.X + o.X * scale, dst.Y + o.Y * scale, dst.Width, dst.Height), origin, rot, colour);
+            Put(from, new Rectangle(dst.X + o.X * scale, dst.Y + o.Y * scale, dst.Width, dst.Height), origin, rot, colour);
+    }
+
+    /// <summary>One quad of the atlas; kept too while a frame is being recorded.</summary>
+    private void Put(Rectangle src, Rectangle dst, Vector2 origin, float rot, Color tint)
+    {
+        Raylib.DrawTexturePro(_atlas.Texture, src, dst, origin, rot, tint);
+        if (_recording != null) _recording.Add(new RecordedQuad(src, dst, origin, rot, tint));
+    }
+
+    /// <summary>An atlas quad as handed to raylib.</summary>
+    public readonly record struct RecordedQuad(Rectangle Src, Rectangle Dst, Vector2 Origin, float Rot, Color Tint);
+
+    private List<RecordedQuad>? _recording;
+
+    /// <summary>
+    /// Draws a frame and keeps every atlas quad it hands to raylib, in order (for the drawing bench, which replays
+    /// them straight to raylib to compare the cost of building them). Text and nine-slice panels are not kept.
+    /// </summary>
+    public void Record(World world, ViewCamera cam, int screenW, int screenH, List<RecordedQuad> into)
+    {
+        _recording = into;
+        try { Draw(world, cam, screenW, screenH); }
+        finally { _recording = null; }
     }
 
     private Vector2 ToScreen(Vector2 world, ViewCamera cam, float ppu, int screenW, int screenH) =>
@@ -220,7 +362,7 @@ public sealed class WorldRenderer
         float angle = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
         float wpx = width * ppu;
         var src = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height);
-        Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
+        Put(src, new Rectangle(pa.X, pa.Y, len, wpx), new Vector2(0, wpx * 0.5f), angle, tint);
     }
 
     private AtlasRegion LineSprite(string id) => id.Length == 0 ? _white : _atlas.Get(id);
@@ -274,7 +416,7 @@ public sealed class WorldRenderer
             // Size is the particle's larger side; the picture keeps its aspect.
             float k = size * ppu / MathF.Max(reg.Width, reg.Height);
             float w = reg.Width * k, h = reg.Height * k;
-            Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
+            Put(src, new Rectangle(at.X, at.Y, w, h), new Vector2(w * 0.5f, h * 0.5f), -p.Rotation, TextDrawer.ToRaylib(c));
             n++;
         }
         return n;
@@ -293,7 +435,7 @@ public sealed class WorldRenderer
         var at = ToScreen(pos + new Vector2(pose.Offset.X * (flipX ? -1 : 1), pose.Offset.Y) * size.Y, cam, ppu, sw, sh);
         var src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, reg.Height);
         var dst = new Rectangle(at.X, at.Y, w * ppu, h * ppu);
-        Raylib.DrawTexturePro(_atlas.Texture, src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
+        Put(src, dst, new Vector2(dst.Width * 0.5f, dst.Height * 0.5f), -(t.Rotation + pose.Rotation), TextDrawer.ToRaylib(sk.Color, sk.Alpha * pose.Alpha));
         return 1;
     }
 
@@ -322,7 +464,7 @@ public sealed class WorldRenderer
                 float sx = screenW * 0.5f + (wx - cam.Center.X) * ppu;
                 float sy = screenH * 0.5f - (wy + ch - cam.Center.Y) * ppu;
                 // A hair of overlap hides seams from rounding.
-                Raylib.DrawTexturePro(_atlas.Texture, src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
+                Put(src, new Rectangle(sx, sy, cw * ppu + 0.5f, ch * ppu + 0.5f), Vector2.Zero, 0, tint);
                 n++;
             }
         return n;

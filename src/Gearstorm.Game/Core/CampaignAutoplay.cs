@@ -7,8 +7,8 @@ namespace Gearstorm.Game.Core;
 
 /// <summary>
 /// The bot's campaign (<c>--autoplay --runs N</c>): N campaign runs back to back. At home, after each run (and once
-/// before the first), it claims and spends by <see cref="CampaignPolicy"/>, then moves the chapter panel to the
-/// highest unlocked chapter and presses Play. <see cref="ScreenAutoplay"/> calls it from the home screen and the
+/// before the first), it claims and spends by <see cref="CampaignPolicy"/> through the screens, one press a moment
+/// after the screen has settled, then moves the chapter panel to the highest unlocked chapter and presses Play. <see cref="ScreenAutoplay"/> calls it from the home screen and the
 /// end-of-run popup; it keeps one entry per run for the report's <c>campaign</c> object.
 /// </summary>
 public sealed class CampaignAutoplay : Component
@@ -59,7 +59,7 @@ public sealed class CampaignAutoplay : Component
         _ui = World.Services.Get<UIManager>();
         _player = World.Services.Get<Player>();
         _chapters = World.Services.Get<Content.GameContent>().World.Zones.lstMapSpawner.Count;
-        _policy = new CampaignPolicy(World.Services, World.Random);
+        _policy = new CampaignPolicy(World.Services);
     }
 
     /// <summary>The end-of-run popup's reward was just taken: a campaign run is written down (a tutorial is not).</summary>
@@ -77,31 +77,75 @@ public sealed class CampaignAutoplay : Component
         });
     }
 
-    /// <summary>The home screen is ready: the visit after the last run if it is due, then the next run if one is left.</summary>
+    /// <summary>A home visit is under way: <see cref="AtHome"/> wants every frame until it is done.</summary>
+    public bool Visiting => _visit != null;
+
+    /// <summary>Every press of the visits so far, as "SCREEN.Button".</summary>
+    public IReadOnlyList<string> Presses => _policy.Presses;
+
+    private IEnumerator<Func<bool>>? _visit;
+    private Func<bool>? _until;
+    private float _settled;
+
+    /// <summary>
+    /// The home screen is ready (then, while a visit runs, every frame): the visit after the last run if it is due,
+    /// step by step, then the next run if one is left.
+    /// </summary>
     public void AtHome(UiHome home)
     {
         if (Finished) return;
         var d = _player.playerData;
-        if (_visitsDone <= _runs.Count)
-        {
-            var entry = _runs.Count > 0 ? _runs[^1] : _beforeFirst;
-            int start = d.currentCoin;
-            _policy.Claim(entry.Claimed);
-            int claimed = d.currentCoin;
-            _policy.Spend(entry.Bought);
-            entry.ClaimedCoins = claimed - start;
-            entry.CoinsSpent = claimed - d.currentCoin;
-            entry.CoinsAfter = d.currentCoin;
-            entry.ChapterReached = d.maxMapUnlock;
-            _visitsDone = _runs.Count + 1;
-            home.RefreshChapter();
-        }
+        if (_visit == null && _visitsDone <= _runs.Count) _visit = Visit(home, _runs.Count > 0 ? _runs[^1] : _beforeFirst);
+        if (_visit != null && !StepVisit()) return;
         if (_runs.Count >= RunsWanted) return;
         int highest = Math.Min(d.maxMapUnlock, _chapters);
         if (d.currentMap != highest) home.MoveChapter(highest - d.currentMap);
         int started = _gameplay.RunsStarted;
         home.OnPlay();
         if (_gameplay.RunsStarted == started) _stopped = "a run could not start from home (offline?)";
+    }
+
+    /// <summary>
+    /// Runs the visit's presses up to the next thing to wait for; a press follows once that has held for a moment,
+    /// as the bot answers any screen. True once the visit is done.
+    /// </summary>
+    private bool StepVisit()
+    {
+        while (true)
+        {
+            if (_until != null)
+            {
+                if (!_until()) { _settled = 0f; return false; }
+                _settled += World.Time.UnscaledDeltaTime;
+                if (_settled < ScreenAutoplay.AnswerDelay) return false;
+                _until = null;
+                _settled = 0f;
+            }
+            if (!_visit!.MoveNext())
+            {
+                _visit.Dispose();
+                _visit = null;
+                return true;
+            }
+            _until = _visit.Current;
+        }
+    }
+
+    private IEnumerator<Func<bool>> Visit(UiHome home, RunEntry entry)
+    {
+        var d = _player.playerData;
+        // The rate question the home screen may ask is answered first.
+        yield return () => !_ui.popupRate.IsActive;
+        int start = d.currentCoin;
+        foreach (var w in _policy.Claim(home, entry.Claimed)) yield return w;
+        int claimed = d.currentCoin;
+        foreach (var w in _policy.Spend(home, entry.Bought)) yield return w;
+        entry.ClaimedCoins = claimed - start;
+        entry.CoinsSpent = claimed - d.currentCoin;
+        entry.CoinsAfter = d.currentCoin;
+        entry.ChapterReached = d.maxMapUnlock;
+        _visitsDone = _runs.Count + 1;
+        home.RefreshChapter();
     }
 
     /// <summary>The report's <c>campaign</c> object.</summary>

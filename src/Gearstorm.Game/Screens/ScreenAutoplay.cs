@@ -74,7 +74,8 @@ public sealed class ScreenAutoplay : Component
                 if (home.delay) return;
                 if (_campaign != null)
                 {
-                    if (_campaign.Finished || !Wait(home, AnswerDelay)) return;
+                    // A visit home waits on its own screens, so it is stepped every frame once begun.
+                    if (_campaign.Finished || !_campaign.Visiting && !Wait(home, AnswerDelay)) return;
                     _waited[home] = 0f;
                     _campaign.AtHome(home);
                     return;

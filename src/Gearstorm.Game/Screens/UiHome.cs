@@ -157,6 +157,7 @@ public sealed class UiHome : UIBase
         btnConsentYes = UiKit.Button(consentBanner, "ConsentYes", "YES", UiAlign.Right, new Vector2(-8, 0), new Vector2(112, 44), primary: true, fontSize: 16f);
         btnConsentYes.AddListener(() => AnswerConsent(true));
         consentBanner.SetActive(false);
+        BuildStartScene(root);
 
         quitLayer = UiKit.Image(root, "QuitShade", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
         quitLayer.Stretch();
@@ -197,6 +198,7 @@ public sealed class UiHome : UIBase
     /// <summary>The back key on the home screen: closes the question if it is up, else asks it.</summary>
     public override void Back()
     {
+        if (IsStartSceneShowing) { EndStartScene(); return; }
         if (IsQuitAsked) CloseQuit();
         else AskQuit();
     }
@@ -229,7 +231,9 @@ public sealed class UiHome : UIBase
         _delayLeft = PlayDelay;
         btnPlay.Interactable = false; // drawn disabled: a click in the delay is not silently lost
         quitLayer.SetActive(false);
-        if (firstOpen) AskConsentOnce();
+        // The start scene opens a launch: not after a tutorial or a run the command line began.
+        if (firstOpen && Gameplay.RunsStarted == 0) ShowStartScene();
+        else if (firstOpen) AskConsentOnce();
         // After a real run of more than three minutes, the rate question when its reminder is due.
         else if (Manager.CanShowRate && Gameplay.CurrentGameplayType != GameType.Tutorial && Gameplay.Run.TimePlay > RatePromptSeconds)
             Manager.OpenPopUpRate();
@@ -321,6 +325,59 @@ public sealed class UiHome : UIBase
     }
 
     public bool IsConsentAsked => consentBanner.ActiveSelf;
+
+    // ---- start scene ------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Real seconds the start scene's bar takes to fill on the first showing of a launch. The design's phone
+    /// start scene waited 7 s; on the desktop the loading is already done when home first shows, so the scene is
+    /// a short title card (a click or a key ends it at once) rather than a wait put on every launch.
+    /// </summary>
+    public const float StartSceneSeconds = 1.2f;
+
+    public UiButton startScene = null!;
+    private UiImage _startBar = null!;
+    private float _startLeft;
+    public bool IsStartSceneShowing => startScene.ActiveSelf;
+
+    private void BuildStartScene(UiElement root)
+    {
+        startScene = root.Add(new UiButton("StartScene") { SpriteId = UiSprites.White, Color = new Engine.Rendering.Color32(16, 19, 28), Navigable = false });
+        startScene.Stretch();
+        startScene.Modal = true;
+        startScene.AddListener(EndStartScene);
+        UiKit.Text(startScene, "Logo", "GEARSTORM", UiAlign.Center, new Vector2(0, -60), new Vector2(800, 110), 88f, color: UiColors.Title);
+        var back = UiKit.Image(startScene, "BarBack", UiSprites.BarBack, UiAlign.Center, new Vector2(0, 70), new Vector2(520, 30));
+        back.Sliced = true;
+        _startBar = UiKit.Image(back, "Bar", UiSprites.BarXp, UiAlign.Left, new Vector2(4, 0), new Vector2(0, 20));
+        _startBar.Sliced = true;
+        UiKit.Text(startScene, "Loading", "LOADING", UiAlign.Center, new Vector2(0, 112), new Vector2(400, 32), 22f, color: UiColors.Muted);
+        startScene.SetActive(false);
+    }
+
+    private void ShowStartScene()
+    {
+        _startLeft = StartSceneSeconds;
+        _startBar.SizeDelta = new Vector2(0, _startBar.SizeDelta.Y);
+        startScene.SetActive(true);
+        startScene.SetAsLastSibling();
+    }
+
+    private void StepStartScene()
+    {
+        _startLeft -= World.Time.UnscaledDeltaTime;
+        float f = Math.Clamp(1f - _startLeft / StartSceneSeconds, 0f, 1f);
+        _startBar.SizeDelta = new Vector2(512f * f, _startBar.SizeDelta.Y);
+        if (_startLeft <= 0f || World.Ui.WasKeyPressed(UiKey.Confirm) || World.Ui.WasKeyPressed(UiKey.Back)) EndStartScene();
+    }
+
+    /// <summary>The start scene goes (its bar full, a click or a key); then the consent question, once per install.</summary>
+    public void EndStartScene()
+    {
+        if (!startScene.ActiveSelf) return;
+        startScene.SetActive(false);
+        AskConsentOnce();
+    }
 
     // Once per install, on the first showing of a launch. A bot cannot answer it, so it is not asked for one (the
     // player who comes later still is).
@@ -419,6 +476,7 @@ public sealed class UiHome : UIBase
 
     protected override void OnScreenUpdate()
     {
+        if (startScene.ActiveSelf) StepStartScene();
         StepWallet();
         if (delay)
         {

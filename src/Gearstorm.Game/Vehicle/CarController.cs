@@ -259,6 +259,8 @@ public sealed class CarController : Component
 
     /// <summary>Whether the cursor vehicle's rule is met (a coin price is checked when buying; videos are the garage's).</summary>
     public bool CanUnlock() => RuleMet(selectedConfig);
+    /// <summary>Whether <paramref name="type"/>'s free unlock rule is met (the cursor left where it is).</summary>
+    public bool CanUnlock(EVehicleType type) => RuleMet(dataVehicle.VehicleDict[type]);
 
     private bool RuleMet(VehicleConfig c) => c.UnlockType switch
     {

@@ -45,7 +45,10 @@ public class CampaignAutoplayTests
         Assert.Equal(2, first.Bought.Count(b => b.StartsWith("merge ")));
         Assert.Contains("merge Riot_Shield_Common + Riot_Shield_Common = Riot_Shield_Rare", first.Bought);
         Assert.Single(equipment.lstEquiped);
-        Assert.Contains(first.Bought, b => b == "equip " + equipment.lstEquiped[0].EquipmentBase.BaseId);
+        Assert.Contains(first.Bought, b => b.StartsWith("equip "));
+        // What is equipped at the end is the piece the last visit that changed it named.
+        var lastEquip = campaign.Runs.Select(r => r.Bought).Prepend(first.Bought).SelectMany(b => b).Last(b => b.StartsWith("equip "));
+        Assert.Equal("equip " + equipment.lstEquiped[0].EquipmentBase.BaseId, lastEquip);
         Assert.Contains("buy Hp_Increase level 1: 1000", first.Bought);
         Assert.Contains("buy Machine_Gun_Vehicle level 2: 2000", first.Bought);
         Assert.True(first.CoinsSpent >= 9000 - 1000, $"spent {first.CoinsSpent} of 9000 and the gifts");
@@ -96,6 +99,47 @@ public class CampaignAutoplayTests
             Assert.Equal((i + 1, e.Chapter, e.Outcome, e.Seconds, e.Kills, e.CoinsEarned, e.CoinsSpent),
                 ((int)r["run"]!, (int)r["chapter"]!, (string)r["outcome"]!, (int)r["seconds"]!, (int)r["kills"]!, (int)r["coinsEarned"]!, (int)r["coinsSpent"]!));
         }
+    }
+
+    [Fact]
+    public void The_visit_buys_through_the_screens_a_player_uses()
+    {
+        // The garage is watched from its own frame step: a vehicle level or a piece equipped must appear while it is
+        // shown, a global upgrade while only home is, a chest from a key while the shop is.
+        var o = GameFixture.Options(4, autoplay: true, chapterSeconds: 25);
+        o.Runs = 1;
+        o.Meta = "coins:5000;give:Riot_Shield_Common;give:Riot_Shield_Common";
+        var s = GameFixture.Boot(o);
+        var ui = s.Get<UIManager>();
+        var cars = s.Get<CarController>();
+        var equipment = s.Get<EquipmentController>();
+        var data = s.Get<Player>().playerData;
+        s.Get<Player>().AddSilverKey(1);
+        int level = cars.LevelOf(cars.CurrentTank), pieces = equipment.lstOwned.Count;
+        bool levelInGarage = false, mergedInGarage = false, chestInShop = false;
+        ui.ScreenUpdated += screen =>
+        {
+            if (screen == ui.uISelectVehicle && cars.LevelOf(cars.CurrentTank) > level) levelInGarage = true;
+            if (screen == ui.uISelectVehicle && ui.uISelectVehicle.IsFusing) mergedInGarage = true;
+            if (screen == ui.popupShop && data.currentSilverKey == 0) chestInShop = true;
+        };
+        var campaign = s.Get<CampaignAutoplay>();
+        s.StepUntil(() => campaign.Runs.Count == 1 || campaign.Finished, 60 * 60 * 60, "the first run");
+
+        var first = campaign.BeforeFirstRun;
+        Assert.Contains("buy Machine_Gun_Vehicle level 2: 2000", first.Bought);
+        Assert.True(levelInGarage, "the vehicle's level rose while the garage was shown");
+        Assert.True(mergedInGarage, "the pieces fused on the garage's merge area");
+        Assert.True(chestInShop, "the key was spent while the shop was shown");
+        Assert.Contains(first.Claimed, c => c.StartsWith("silver chest with a key: "));
+        Assert.Equal(0, data.currentSilverKey);
+        // The garage's own buttons did it, and every screen opened was closed before PLAY.
+        var presses = campaign.Presses.ToList();
+        Assert.True(presses.IndexOf("UISelectVehicle.Open") < presses.IndexOf("UISelectVehicle.Upgrade"));
+        Assert.Contains("UISelectVehicle.Fuse", presses);
+        Assert.Contains("PopupEquipmentInfo.Use", presses);
+        Assert.Contains("UISelectVehicle", ui.History);
+        Assert.False(ui.uISelectVehicle.IsActive || ui.popupShop.IsActive || ui.popupEquipmentInfo.IsActive);
     }
 
     [Fact]

@@ -176,3 +176,34 @@ public class RateReminderTests
         if (asked) Assert.True(s.Get<Player>().playerData.rated); // offered once
     }
 }
+
+public class StartSceneTests
+{
+    [Fact]
+    public void The_first_showing_of_home_opens_on_the_start_scene_which_fills_then_asks_consent()
+    {
+        var s = GameFixture.Create(GameFixture.Options()).StartUp();
+        var home = s.Get<UIManager>().uiHome;
+        Assert.True(home.IsStartSceneShowing);
+        Assert.False(home.IsConsentAsked);
+        // Escape ends the scene rather than asking to quit.
+        s.World.Ui.KeyDown(UiKey.Back);
+        s.World.Ui.KeyUp(UiKey.Back);
+        s.Frames(1);
+        Assert.False(home.IsStartSceneShowing);
+        Assert.False(home.IsQuitAsked);
+        Assert.True(home.IsConsentAsked);
+
+        // Left alone, it goes when its bar is full; a later showing of home has none.
+        var t = GameFixture.Create(GameFixture.Options()).StartUp();
+        var again = t.Get<UIManager>().uiHome;
+        t.Seconds(UiHome.StartSceneSeconds + 0.1f);
+        Assert.False(again.IsStartSceneShowing);
+        t.StartRun(GameType.Campaign);
+        t.Frames(2);
+        t.Get<GameplayManager>().EndGame(false, false);
+        t.Seconds(0.5f);
+        Assert.True(again.IsActive);
+        Assert.False(again.IsStartSceneShowing);
+    }
+}

@@ -314,6 +314,7 @@ public class ServicesTests
         var log = new List<string>();
         s.Get<DevLog>().Sink = log.Add;
         s.StartUp();
+        s.Get<UIManager>().uiHome.EndStartScene();
         return (s, browser, log);
     }
 
