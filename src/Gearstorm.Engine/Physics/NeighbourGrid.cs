@@ -31,6 +31,8 @@ public sealed class NeighbourGrid
     private int[] _start = new int[MinBuckets + 1];
     private int[] _cursor = new int[MinBuckets];
     private int _mask = MinBuckets - 1;
+    // Buckets of the current snapshot: the tables may be longer, kept from a bigger crowd.
+    private int _buckets = MinBuckets;
     private readonly List<int> _wide = new();
     private int[] _seen = new int[16];
     private float _maxSmall;
@@ -72,13 +74,16 @@ public sealed class NeighbourGrid
         // About two buckets per body keeps the buckets short.
         int buckets = MinBuckets;
         while (buckets < count * 2) buckets <<= 1;
-        if (_cursor.Length != buckets)
+        // The tables only grow: a crowd thinned by a mass kill and refilled the next frame would otherwise swap
+        // them for smaller and bigger ones each time. Only the first buckets are used, so visits stay the same.
+        if (_cursor.Length < buckets)
         {
             _cursor = new int[buckets];
             _start = new int[buckets + 1];
         }
+        _buckets = buckets;
         _mask = buckets - 1;
-        Array.Clear(_cursor);
+        Array.Clear(_cursor, 0, buckets);
         _wide.Clear();
         _maxSmall = 0f;
     }
@@ -112,7 +117,7 @@ public sealed class NeighbourGrid
     {
         var start = _start;
         var cursor = _cursor;
-        int buckets = cursor.Length;
+        int buckets = _buckets;
         int sum = 0;
         for (int b = 0; b < buckets; b++)
         {

@@ -152,4 +152,37 @@ public class NeighbourGridTests
         g.VisitTouching(0, ref whole, perBucket: 40);
         Assert.Equal(Visit(g, 0), whole.Log);
     }
+
+    // A crowd halved at a blow and refilled the next frame: the grid must not trade its tables each time, and a
+    // packed small snapshot after a big one must sample as a fresh grid does.
+    [Fact]
+    public void A_crowd_thinned_and_refilled_is_visited_as_by_a_fresh_grid_and_allocates_nothing()
+    {
+        var rnd = new Random(9);
+        (float x, float y, float r, float w)[] Crowd(int n) => Enumerable.Range(0, n)
+            .Select(_ => (x: (float)rnd.NextDouble() * 6f, y: (float)rnd.NextDouble() * 6f, r: 0.3f, w: 1f)).ToArray();
+        var big = Crowd(400);
+        var small = Crowd(200);
+        var g = new NeighbourGrid(1f);
+        Fill(g, big);
+        Fill(g, small);
+        var fresh = new NeighbourGrid(1f);
+        Fill(fresh, small);
+        for (int i = 0; i < small.Length; i++)
+        {
+            var a = new Recorder { Log = new List<Seen>() };
+            var b = new Recorder { Log = new List<Seen>() };
+            g.VisitTouching(i, ref a, perBucket: 4);
+            fresh.VisitTouching(i, ref b, perBucket: 4);
+            Assert.Equal(b.Log, a.Log);
+        }
+        Fill(g, big);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int k = 0; k < 3; k++)
+        {
+            Fill(g, small);
+            Fill(g, big);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

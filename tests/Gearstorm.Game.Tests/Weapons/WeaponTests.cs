@@ -310,16 +310,19 @@ public class WeaponTests
 public class WeaponAllocationTests
 {
     [Theory]
-    [InlineData("rivet_blade,piston_lance,spiked_cudgel,cog_bow,spark_wand,scrap_pistol")]
-    [InlineData("tesla_staff,scrap_pistol,scatter_blaster,arc_taser,gear_bomb,return_wrench")]
-    public void Six_weapons_fighting_a_held_crowd_play_frame_after_frame_without_allocating(string weapons)
+    [InlineData("rivet_blade,piston_lance,spiked_cudgel,cog_bow,spark_wand,scrap_pistol", 20)]
+    [InlineData("tesla_staff,scrap_pistol,scatter_blaster,arc_taser,gear_bomb,return_wrench", 20)]
+    // The hammer alone: its lightning halves the held crowd at once and the crowd refills the next frame. More than
+    // three blows in the stretch take in a lightning one.
+    [InlineData("storm_maul", 3)]
+    public void Weapons_fighting_a_held_crowd_play_frame_after_frame_without_allocating(string weapons, int minAttacks)
     {
         var o = GameFixture.Options(seed: 1, mode: "campaign", crowd: 400);
         o.Weapons.AddRange(weapons.Split(','));
         var s = GameFixture.Create(o);
         s.Seconds(CrowdHold.FillSeconds + 8f);
         var items = s.Get<ItemController>();
-        Assert.Equal(6, s.Get<Player>().lstArm.Count(a => a.currentWeapon != null));
+        Assert.Equal(o.Weapons.Count, s.Get<Player>().lstArm.Count(a => a.currentWeapon != null));
 
         var pickups = s.Get<LivePickups>();
         var lying = new List<ItemInGame>(64);
@@ -343,7 +346,7 @@ public class WeaponAllocationTests
             }
         }
         Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
-        Assert.True(items.attacksByWeapon.Values.Sum() > attacks + 20, "the weapons hardly attacked in the stretch");
+        Assert.True(items.attacksByWeapon.Values.Sum() > attacks + minAttacks, "the weapons hardly attacked in the stretch");
     }
 
     private static void ClearPickups(LivePickups pickups, List<ItemInGame> scratch)
