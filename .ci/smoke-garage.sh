@@ -26,18 +26,6 @@ trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
 smoke=smoke-garage
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
-tap() { key "$1"; sleep 0.1; }
-focus_to() {
-  local n
-  for _ in $(seq 1 60); do
-    [ "$(grep '^ui: focus ' "$log" | tail -1)" = "ui: focus $1" ] && return 0
-    n=$(count '^ui: focus ')
-    tap Tab
-    wait_lines '^ui: focus ' "$n" 5
-  done
-  fail "Tab never reached $1"
-}
-press() { focus_to "$1"; key Return; sleep 0.3; }
 tapon() { centre "$1" "$2"; click "$BX" "$BY"; sleep 0.4; }
 screen_is() { [ "$(grep '^ui: screen ' "$log" | tail -1)" = "ui: screen $1" ] || fail "expected screen $1, got $(grep '^ui: screen ' "$log" | tail -1)"; }
 

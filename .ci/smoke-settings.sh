@@ -13,7 +13,7 @@ cd "$(dirname "$0")/.."
 if [ "${1:-}" != "--inside" ]; then
   bash .ci/window-tools.sh xdotool
   dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside "${2:-}"
+  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside "${1:-}"
 fi
 keep="${2:-}"
 
@@ -28,25 +28,11 @@ trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
 smoke=smoke-settings
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
-# Between keys, a moment for the frame that reads them.
-tap() { key "$1"; sleep 0.1; }
 hold() {
   xdotool keydown "$1"
   sleep "$2"
   xdotool keyup "$1"
 }
-# Tab until the keyboard focus is on BUTTON (the game prints each move under --print-ui).
-focus_to() {
-  local n
-  for _ in $(seq 1 60); do
-    [ "$(grep '^ui: focus ' "$log" | tail -1)" = "ui: focus $1" ] && return 0
-    n=$(count '^ui: focus ')
-    tap Tab
-    wait_lines '^ui: focus ' "$n" 5
-  done
-  fail "Tab never reached $1"
-}
-press() { focus_to "$1"; key Return; sleep 0.2; }
 # Prints the vehicle's world position into VX VY.
 where() {
   local n

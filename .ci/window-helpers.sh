@@ -65,3 +65,20 @@ shot() {
   echo "$smoke: screenshot $shots/$1.png"
 }
 
+# A key and a moment for the frame that reads it.
+tap() { key "$1"; sleep 0.1; }
+
+# Tab until the keyboard focus is on BUTTON (the game prints each move under --print-ui): focus_to BUTTON.
+focus_to() {
+  local n
+  for _ in $(seq 1 60); do
+    [ "$(grep '^ui: focus ' "$log" | tail -1)" = "ui: focus $1" ] && return 0
+    n=$(count '^ui: focus ')
+    tap Tab
+    wait_lines '^ui: focus ' "$n" 5
+  done
+  fail "Tab never reached $1"
+}
+
+# Focus a button by Tab and press it with Enter: press BUTTON.
+press() { focus_to "$1"; key Return; sleep 0.3; }

@@ -101,6 +101,11 @@ public sealed class UIPauseInGame : UIBase
             var codes = content.SlotType == SlotType.ActiveSkill ? sc.activeSkillList : sc.passiveSkillList;
             for (int i = 0; i < content.listSlot.Count; i++) content.listSlot[i].Set(i < codes.Count ? codes[i] : null);
         }
+        // The slots the tooltip follows, and what each holds, for as long as the screen shows.
+        _slotFrames.Clear();
+        _slotCodes.Clear();
+        foreach (var content in skillContents)
+            foreach (var slot in content.listSlot) { _slotFrames.Add(slot.Frame); _slotCodes.Add(slot.Code); }
         World.Events.StopListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
         World.Events.StartListening(Constant.ON_SOUND_SETTING_CHANGE, _refreshIcons);
         giveUp = false;
@@ -130,14 +135,7 @@ public sealed class UIPauseInGame : UIBase
 
     public SkillSlotTooltip SlotTooltip => _slotTooltip;
 
-    protected override void OnScreenUpdate()
-    {
-        _slotFrames.Clear();
-        _slotCodes.Clear();
-        foreach (var content in skillContents)
-            foreach (var slot in content.listSlot) { _slotFrames.Add(slot.Frame); _slotCodes.Add(slot.Code); }
-        _slotTooltip.Update(_slotFrames, _slotCodes);
-    }
+    protected override void OnScreenUpdate() => _slotTooltip.Update(_slotFrames, _slotCodes);
 
     public void OnHome()
     {

@@ -36,11 +36,14 @@ public abstract class UIPopupEndGame : UIBase
     public bool RewardTaken { get; private set; }
 
     private Progression.EquipmentController _equipment = null!;
+    /// <summary>The chapters' kill bests the end of a run raises.</summary>
+    protected Progression.ChapterKillRecords KillRecords { get; private set; } = null!;
 
     protected override void Awake()
     {
         base.Awake();
         _equipment = World.Services.Get<Progression.EquipmentController>();
+        KillRecords = World.Services.Get<Progression.ChapterKillRecords>();
     }
 
     protected UIPopupEndGame()

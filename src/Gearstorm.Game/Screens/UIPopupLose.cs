@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
@@ -65,7 +64,7 @@ public sealed class UIPopupLose : UIPopupEndGame
                 bool better = r < t;
                 newRecord.SetActive(better);
                 if (better) data.AddRecord(zone, t);
-                World.Services.Get<ChapterKillRecords>().Add(zone, gm.CurrentKillCount, Player.playerData.maxMapUnlock);
+                KillRecords.Add(zone, gm.CurrentKillCount, Player.playerData.maxMapUnlock);
                 break;
             }
         }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.UI;
 using Gearstorm.Game.Core;
-using Gearstorm.Game.Progression;
 using Gearstorm.Game.Vehicle;
 
 namespace Gearstorm.Game.Screens;
@@ -39,7 +38,7 @@ public sealed class UIPopupWin : UIPopupEndGame
         int zone = gm.CurrentMap;
         textZone.Text = "CHAPTER " + zone;
         Player.playerData.AddRecord(zone, gm.CurrentTimePlay);
-        World.Services.Get<ChapterKillRecords>().Add(zone, gm.CurrentKillCount, Player.playerData.maxMapUnlock);
+        KillRecords.Add(zone, gm.CurrentKillCount, Player.playerData.maxMapUnlock);
         currentCoin = 0;
         textCoin.Text = "0";
         CountCoins(0, gm.CurrentCoinCount, 1f);

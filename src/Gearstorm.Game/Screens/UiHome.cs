@@ -71,7 +71,10 @@ public sealed class UiHome : UIBase
         _keys = services.Get<StoreKeys>();
         _saves = services.Get<SaveStatus>();
         _options = services.Get<GameOptions>();
+        _killRecords = services.Get<ChapterKillRecords>();
     }
+
+    private ChapterKillRecords _killRecords = null!;
 
     protected override void BuildUI(UiElement root)
     {
@@ -432,7 +435,7 @@ public sealed class UiHome : UIBase
         mapPreview.Color = picture?.TintColor ?? Engine.Rendering.Color32.White;
         // Read without GetRecord, which writes a zero for a chapter with none.
         d.dataZoneRecord.TryGetValue(d.currentMap, out int best);
-        int kills = World.Services.Get<ChapterKillRecords>().Get(d.currentMap);
+        int kills = _killRecords.Get(d.currentMap);
         textBest.Text = best > 0 || kills > 0 ? "BEST " + Helper.ConvertTimer(best) + "   " + kills + " KILLS" : "NOT PLAYED YET";
         btnNext.SetActive(d.currentMap < d.maxMapUnlock);
         btnPrev.SetActive(d.currentMap > 1);

@@ -47,6 +47,7 @@ public sealed class AutoPilot
     private readonly MapLooper _map;
     private readonly EnemySpawner _enemies;
     private readonly ObjectPooler _pool;
+    private readonly LivePickups _pickups;
     private readonly float[] _score = new float[Headings];
     private readonly Vector2[] _end = new Vector2[Headings];
     // How far each heading really gets, as a share of a free move: what the pulls below are scored on, so a
@@ -65,6 +66,7 @@ public sealed class AutoPilot
         _map = map;
         _enemies = enemies;
         _pool = pool;
+        _pickups = player.World.Services.Get<LivePickups>();
     }
 
     /// <summary>The autopilot of the game whose services these are.</summary>
@@ -232,7 +234,7 @@ public sealed class AutoPilot
         // Anything inside the magnet's reach comes by itself.
         float magnet = player.AbsorbRange * 0.9f;
         float hurt = player.MaxHp > 0 ? 1f - player.currentHp / player.MaxHp : 0f;
-        var items = player.World.Services.Get<LivePickups>().Items;
+        var items = _pickups.Items;
         bool any = false;
         float far2 = float.MaxValue;
         var far = Vector2.Zero;

@@ -60,6 +60,7 @@ public sealed class CarController : Component
     public VehicleConfig CurrentConfig => dataVehicle.VehicleDict[CurrentTank];
 
     private DataPlayer Data => _player.playerData;
+    private HeroManager _heroes = null!;
 
     protected override void Awake()
     {
@@ -72,6 +73,7 @@ public sealed class CarController : Component
         _keys = services.Get<StoreKeys>();
         _saves = services.Get<SaveStatus>();
         _warnings = services.Get<RecordWarnings>();
+        _heroes = services.Get<HeroManager>();
         dataVehicle = services.Get<GameContent>().Vehicles;
         listType.AddRange(dataVehicle.VehicleDict.Keys);
         _player.statSources.Vehicle = ApplyStats;
@@ -434,7 +436,7 @@ public sealed class CarController : Component
         if (heroFigure != null && !heroFigure.Node.IsDestroyed) World.Destroy(heroFigure.Node);
         var n = World.CreateNode("Hero", currentVisual.gunBasePos);
         heroFigure = n.AddComponent<SpriteRenderer>();
-        heroFigure.SpriteId = World.Services.Get<HeroManager>().FigureSpriteId;
+        heroFigure.SpriteId = _heroes.FigureSpriteId;
         heroFigure.Size = new Vector2(0.6f, 0.6f);
         heroFigure.SortingLayer = Constant.SORTING_LAYER_Object;
     }
