@@ -41,6 +41,7 @@ public sealed class DesktopApp : IDisposable
     private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
+    private readonly MemoryLog? _memoryLog = MemoryLog.FromEnvironment();
     private DeviceServices _devices = null!;
     private int _width, _height;
 
@@ -141,6 +142,7 @@ public sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose && !_devices.Lifecycle.QuitRequested)
         {
             _hooks.BeginFrame();
+            _memoryLog?.Tick();
             HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused();
             if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);
