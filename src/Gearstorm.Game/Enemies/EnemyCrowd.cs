@@ -25,9 +25,10 @@ public sealed class EnemyCrowd
     public const int NeighboursPerBucket = 8;
     /// <summary>
     /// Neighbours looked at per body: where the buckets in reach hold more, each is sampled down to its share of
-    /// this many, so the pass stays linear in the horde however tight it packs.
+    /// this many, so the pass stays linear in the horde however tight it packs. Fewer (12, 16) let walkers slip
+    /// into the pile round the vehicle, as a sampled neighbour ahead is missed more often: 24 keeps the spacing.
     /// </summary>
-    public const int NeighboursPerBody = 12;
+    public const int NeighboursPerBody = 24;
     /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
     public const float DefaultVehicleRadius = 0.5f;
 
