@@ -127,8 +127,7 @@ public sealed class Transform
 
     public Vector2 TransformPoint(Vector2 local)
     {
-        var s = LossyScale;
-        float rot = Rotation;
+        GetWorldPose(out var pos, out float rot, out var s);
         if (rot != _trigRotation)
         {
             float r = rot * MathF.PI / 180f;
@@ -138,17 +137,17 @@ public sealed class Transform
         }
         float c = _cos, sn = _sin;
         var v = local * s;
-        return Position + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
+        return pos + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
     }
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        var s = LossyScale;
+        GetWorldPose(out var pos, out float rot, out var s);
         // Most parents (pools, holders) sit unturned and unscaled: no sine or cosine for every child moved.
-        if (s == Vector2.One && Rotation == 0f) return world - Position;
-        float r = -Rotation * MathF.PI / 180f;
+        if (s == Vector2.One && rot == 0f) return world - pos;
+        float r = -rot * MathF.PI / 180f;
         float c = MathF.Cos(r), sn = MathF.Sin(r);
-        var d = world - Position;
+        var d = world - pos;
         var v = new Vector2(d.X * c - d.Y * sn, d.X * sn + d.Y * c);
         return new Vector2(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y);
     }
