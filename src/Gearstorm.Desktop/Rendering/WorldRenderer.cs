@@ -10,7 +10,8 @@ namespace Gearstorm.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's live renderables from the atlas, in sorting-layer order, then sorting order, then the order
-/// they went live (stable). Off-screen sprites are skipped. Sorting reuses its buffers, so a frame allocates nothing.
+/// they went live (stable). Off-screen sprites are left out before sorting; atlas quads go into a
+/// <see cref="QuadBatch"/>. Every buffer is reused, so a frame allocates nothing.
 /// </summary>
 public sealed class WorldRenderer : IDisposable
 {
@@ -108,9 +109,11 @@ public sealed class WorldRenderer : IDisposable
         PlaceSprites(sorted, cam, ppu, screenW, screenH);
         long t3 = Stopwatch.GetTimestamp();
         int drawn = 0;
+        var items = _items;
         for (int k = 0; k < m; k++)
         {
-            ref readonly var q = ref _items[sorted[k]];
+            if (k + Ahead < m) Prefetch(ref items[sorted[k + Ahead]]);
+            ref readonly var q = ref items[sorted[k]];
             var r = q.R;
             if (q.Kind == QuadKind.Hidden)
             {
@@ -202,6 +205,17 @@ public sealed class WorldRenderer : IDisposable
     {
         if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
         byte* p = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        // A sprite renderer runs to about 130 bytes, so it may touch a third line.
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref Item item)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref item);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
         System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
     }
@@ -318,6 +332,7 @@ public sealed class WorldRenderer : IDisposable
         var items = _items;
         for (int k = sorted.Length - 1; k >= 0; k--)
         {
+            if (k >= Ahead) Prefetch(ref items[sorted[k - Ahead]]);
             ref var q = ref items[sorted[k]];
             if (q.Kind != QuadKind.Sprite) continue;
             ref readonly var reg = ref _atlas.Region(q.Handle);
@@ -345,9 +360,20 @@ public sealed class WorldRenderer : IDisposable
             if (!CullHidden) continue;
 
             // The quad spans, from the pivot, -origin to -origin + size (turned by rot about the pivot).
-            float cos = 1f, sin = 0f;
-            if (rot != 0f) (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
-            Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out float bx0, out float by0, out float bx1, out float by1);
+            float cos = 1f, sin = 0f, bx0, by0, bx1, by1;
+            if (rot != 0f)
+            {
+                (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
+                Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out bx0, out by0, out bx1, out by1);
+            }
+            else
+            {
+                // The same sums as the turned case at no turn, so a quad falls on the same cells.
+                bx0 = screen.X + -origin.X;
+                by0 = screen.Y + -origin.Y;
+                bx1 = screen.X + (-origin.X + dst.Width);
+                by1 = screen.Y + (-origin.Y + dst.Height);
+            }
             if (_cover.IsHidden(bx0 - pad, by0 - pad, bx1 + pad, by1 + pad) || !_stack.Admit(PictureKey(reg, flipX, flipY, dst, rot, tint), screen.X, screen.Y))
             {
                 q.Kind = QuadKind.Hidden;
