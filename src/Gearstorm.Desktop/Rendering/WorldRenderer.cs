@@ -123,13 +123,13 @@ public sealed class WorldRenderer : IDisposable
             }
             if (q.Kind == QuadKind.Sprite)
             {
-                var sp = (SpriteRenderer)r;
+                // Only the comfort settings need the renderable itself again; the rest was read into the item.
                 ref readonly var reg = ref _atlas.Region(q.Handle);
-                if (HighContrast && sp.ContrastOutline) Outline(tex, reg, q.Src, q.Dst, q.Origin, q.Rot, r.Alpha, q.Handle);
+                if (HighContrast && ((SpriteRenderer)r).ContrastOutline) Outline(tex, reg, q.Src, q.Dst, q.Origin, q.Rot, q.Alpha, q.Handle);
                 Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
-                if (ColourCues && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, r.Alpha));
+                if (ColourCues && r is SpriteRenderer sp && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, q.Alpha));
                 int fh;
-                if (sp.Flash > 0.01f && (fh = _atlas.FlashHandle(q.Handle)) >= 0)
+                if (q.Flash > 0.01f && (fh = _atlas.FlashHandle(q.Handle)) >= 0)
                 {
                     // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
                     ref readonly var fr = ref _atlas.Region(fh);
@@ -139,7 +139,6 @@ public sealed class WorldRenderer : IDisposable
                 drawn++;
                 continue;
             }
-            var t = r.Transform;
             if (q.Kind == QuadKind.Tiled)
             {
                 ref readonly var reg = ref _atlas.Region(q.Handle);
@@ -165,6 +164,7 @@ public sealed class WorldRenderer : IDisposable
                 drawn++;
                 continue;
             }
+            var t = r.Transform;
             var pos = t.Position;
             switch (r)
             {
