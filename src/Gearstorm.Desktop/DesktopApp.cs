@@ -41,6 +41,7 @@ public sealed class DesktopApp : IDisposable
     private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
+    private readonly MemoryLog? _memoryLog = MemoryLog.FromEnvironment();
     private DeviceServices _devices = null!;
     private int _width, _height;
 
@@ -95,9 +96,11 @@ public sealed class DesktopApp : IDisposable
         _ui = new UiRenderer(_atlas, _text);
         _audio = RaylibAudio.Open();
         // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
-        // compacting collection hands their memory back before play.
+        // compacting collection hands their memory back before play. Aggressive, because a plain one keeps the
+        // freed regions committed for later reuse, and play allocates so little that no later collection comes
+        // to return them (about 25 MB stayed resident for the whole run).
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
@@ -141,6 +144,7 @@ public sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose && !_devices.Lifecycle.QuitRequested)
         {
             _hooks.BeginFrame();
+            _memoryLog?.Tick();
             HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused();
             if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);

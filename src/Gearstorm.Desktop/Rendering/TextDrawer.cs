@@ -63,14 +63,16 @@ public sealed unsafe class TextDrawer : IDisposable
     private void BuildOutline(ref Font f)
     {
         if (f.GlyphPadding < OutlineRadius) return;
+        // Glyphs are white with coverage in alpha, so two channels carry all of it: half the texture memory of
+        // RGBA (the driver keeps its copy, mipmaps included), the same picture.
         var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         int w = img.Width, h = img.Height;
         var src = (byte*)img.Data;
-        var both = new byte[w * h * 2 * 4];
-        new ReadOnlySpan<byte>(src, w * h * 4).CopyTo(both);
+        var both = new byte[w * h * 2 * 2];
+        new ReadOnlySpan<byte>(src, w * h * 2).CopyTo(both);
         var alpha = new byte[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 4 + 3];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
         Raylib.UnloadImage(img);
         int r = (int)MathF.Ceiling(OutlineRadius);
         var offsets = new List<(int Dx, int Dy, float Weight)>();
@@ -95,15 +97,15 @@ public sealed unsafe class TextDrawer : IDisposable
                     float a = alpha[sy * w + sx] * wgt;
                     if (a > m) m = a;
                 }
-                int i = ((h + y) * w + x) * 4;
-                both[i] = both[i + 1] = both[i + 2] = 255;
-                both[i + 3] = (byte)Math.Min(255f, m);
+                int i = ((h + y) * w + x) * 2;
+                both[i] = 255;
+                both[i + 1] = (byte)Math.Min(255f, m);
             }
         });
         Texture2D tex;
         fixed (byte* p = both)
         {
-            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
             tex = Raylib.LoadTextureFromImage(combined);
         }
         if (tex.Id == 0) return;
