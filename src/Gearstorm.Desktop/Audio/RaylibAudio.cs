@@ -44,27 +44,46 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool HasDevice => true;
 
+    /// <summary>
+    /// Synthesises every effect on worker threads (pure, no device needed), so it runs while the window opens;
+    /// <see cref="Open(Task{float[][]})"/> takes the result. The music loops start on their own worker when the
+    /// device opens.
+    /// </summary>
+    public static Task<float[][]> SynthesiseEffects() => Task.Run(() =>
+    {
+        var effects = new float[Synth.EffectIds.Length][];
+        Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
+        return effects;
+    });
+
     /// <summary>The raylib backend when a device opens, otherwise the silent one (logged once).</summary>
-    public static IAudioBackend Open()
+    public static IAudioBackend Open() => Open(SynthesiseEffects());
+
+    /// <summary>As <see cref="Open()"/>, with the effects from <see cref="SynthesiseEffects"/> started earlier.</summary>
+    public static IAudioBackend Open(Task<float[][]> effects)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.WriteLine("audio: no audio device; the game runs silent.");
+            // The silent stand-in still knows every clip's real length, so timing is the same.
+            var samples = effects.GetAwaiter().GetResult();
             var silent = new SilentAudioBackend();
-            foreach (var id in Synth.EffectIds) silent.DefineClip(id, Synth.EffectLength(id));
+            var seconds = new Dictionary<string, float>(StringComparer.Ordinal);
+            for (int i = 0; i < samples.Length; i++) seconds[Synth.EffectIds[i]] = samples[i].Length / (float)Synth.SampleRate;
+            foreach (var id in Synth.EffectIds) silent.DefineClip(id, seconds[id]);
             foreach (var id in Synth.MusicIds) silent.DefineClip(id, Synth.MusicLength(id));
-            foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, Synth.EffectLength(id));
+            foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, seconds[id]);
             return silent;
         }
         var a = new RaylibAudio();
         var sw = Stopwatch.StartNew();
-        a.LoadAll();
-        Console.WriteLine($"audio: {a._effects.Count} effects synthesised in {sw.ElapsedMilliseconds} ms; {Synth.MusicIds.Length} music loops on a worker");
+        a.LoadAll(effects);
+        Console.WriteLine($"audio: {a._effects.Count} effects ready in {sw.ElapsedMilliseconds} ms after the device opened; {Synth.MusicIds.Length} music loops on a worker");
         return a;
     }
 
-    private void LoadAll()
+    private void LoadAll(Task<float[][]> synthesised)
     {
         _musicSynth = Task.Run(() =>
         {
@@ -72,8 +91,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Parallel.For(0, music.Length, i => music[i] = Synth.Music(Synth.MusicIds[i]));
             return music;
         });
-        var effects = new float[Synth.EffectIds.Length][];
-        Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
+        var effects = synthesised.GetAwaiter().GetResult();
         for (int i = 0; i < effects.Length; i++) _effects[Synth.EffectIds[i]] = new Effect(Synth.EffectIds[i], effects[i]);
         foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
     }
