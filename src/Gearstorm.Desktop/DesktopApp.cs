@@ -58,6 +58,7 @@ public sealed class DesktopApp : IDisposable
         // raylib itself is only called from this thread.
         _devices = DeviceServices.ForDesktop(options.Offline);
         var game = Task.Run(() => GameBootstrap.Create(options, _devices));
+        Task.Run(Game.Progression.RecordStorage.PrepareReaders);
         var art = Task.Run(() =>
         {
             var sw = Stopwatch.StartNew();
@@ -102,12 +103,17 @@ public sealed class DesktopApp : IDisposable
             _trace.Mark("atlas");
             _text = new TextDrawer(font.GetAwaiter().GetResult(), options.DataDir);
             _trace.Mark("font");
+            _world = new WorldRenderer(_atlas, _text);
+            _ui = new UiRenderer(_atlas, _text);
+            _audio = RaylibAudio.Open(sounds);
+            _trace.Mark("audio");
             // A content error surfaces here: the window closes before the message is printed.
             _session = game.GetAwaiter().GetResult();
             _trace.Mark("game");
         }
         catch
         {
+            (_audio as IDisposable)?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -117,15 +123,6 @@ public sealed class DesktopApp : IDisposable
         _player = _session.Get<Game.Vehicle.Player>();
         _clock = _session.Get<TimerSystem>();
         _input = new DesktopInput(_settings);
-        _world = new WorldRenderer(_atlas, _text);
-        _ui = new UiRenderer(_atlas, _text);
-        _audio = RaylibAudio.Open(sounds);
-        _trace.Mark("audio");
-        // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
-        // compacting collection hands their memory back before play.
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        _trace.Mark("collect");
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
@@ -215,8 +212,21 @@ public sealed class DesktopApp : IDisposable
     private void FrameShown(int frames)
     {
         if (frames == 1) _trace.Mark("frame1");
-        if (_clock.IsInitialized) _trace.HomeShown($"{_screens.CurrentScreen} at frame {frames}");
+        if (!_clock.IsInitialized || _firstScreenShown) return;
+        _firstScreenShown = true;
+        _trace.HomeShown($"{_screens.CurrentScreen} at frame {frames}");
+        CollectLoadingLeftovers();
     }
+
+    // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
+    // compacting collection hands their memory back before play, once the first screen is up.
+    private static void CollectLoadingLeftovers()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    private bool _firstScreenShown;
 
     private void DrawFrame()
     {
@@ -345,6 +355,7 @@ public sealed class DesktopApp : IDisposable
     private int RunBench()
     {
         const double seconds = 4;
+        CollectLoadingLeftovers();
         var world = _session.World;
         // Warm up: the run started, a held crowd filled and settled round the vehicle, the pools grown to the
         // size its shots and deaths need (twenty game seconds: at ten, enemy shots and hit effects still reached

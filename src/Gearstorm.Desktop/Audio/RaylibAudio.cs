@@ -261,12 +261,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>How long closing the window waits for the audio device to shut; past it the process ends without it.</summary>
-    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(150);
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(30);
 
     /// <summary>
     /// Silences everything at once, then frees the sounds and closes the device on a background thread, waiting
     /// at most <see cref="CloseWait"/>: closing the device waits on its playback thread, which took most of a
-    /// second on some systems, and at exit the system frees what is left anyway.
+    /// second on some systems and more than 150 ms on a PulseAudio sink, and at exit the system frees what is
+    /// left anyway (the device is already silent).
     /// </summary>
     public void Dispose()
     {
