@@ -94,19 +94,20 @@ public sealed class DesktopApp : IDisposable
                 _appliedFullscreen = true;
             }
 
+            // The font and the audio device first: on a first start the atlas is still being painted meanwhile.
+            _text = new TextDrawer(font.GetAwaiter().GetResult(), options.DataDir);
+            _trace.Mark("font");
+            _audio = RaylibAudio.Open(sounds);
+            _trace.Mark("audio");
             var (image, how, artMs) = art.GetAwaiter().GetResult();
-            _trace.Mark("atlas read");
+            _trace.Mark("atlas ready");
             _atlas = new Atlas(image);
             image = null; // the pixels live on the GPU now; the 32 MB array goes with the next collection
             string verb = how == AtlasCache.Outcome.Read ? "read from the cache" : how == AtlasCache.Outcome.Painted ? "painted" : "painted again (cache stale or damaged)";
             Console.WriteLine($"art: {_atlas.Count} sprites {verb} into a {_atlas.Width}x{_atlas.Height} atlas in {artMs} ms");
             _trace.Mark("atlas");
-            _text = new TextDrawer(font.GetAwaiter().GetResult(), options.DataDir);
-            _trace.Mark("font");
             _world = new WorldRenderer(_atlas, _text);
             _ui = new UiRenderer(_atlas, _text);
-            _audio = RaylibAudio.Open(sounds);
-            _trace.Mark("audio");
             // A content error surfaces here: the window closes before the message is printed.
             _session = game.GetAwaiter().GetResult();
             _trace.Mark("game");
@@ -114,6 +115,7 @@ public sealed class DesktopApp : IDisposable
         catch
         {
             (_audio as IDisposable)?.Dispose();
+            _text?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
