@@ -20,14 +20,14 @@ public sealed class EverySkillBench : IBench
     public bool Run(BenchContext ctx)
     {
         var codes = EvolvedCodes();
-        var (ms, p95, bytes, enemies) = Measure(ctx, codes, ctx.Quick ? 1200 : 2400, ctx.Quick ? 300 : 1200);
-        Console.WriteLine($"  all {codes.Count} evolved skills, {enemies} enemies: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame");
-        bool ok = bytes < 1 && ms <= 6.0 && enemies >= Enemies * 0.9;
-        if (!ok) Console.WriteLine("  target missed (6 ms median, 0 B/frame, 3,000 enemies)");
+        var (ms, p95, bytes, allocating, enemies) = Measure(ctx, codes, ctx.Quick ? 1200 : 2400, ctx.Quick ? 300 : 1200);
+        Console.WriteLine($"  all {codes.Count} evolved skills, {enemies} enemies: median {ms:0.000} ms, p95 {p95:0.000} ms, {bytes:0.#} B/frame, {allocating} frames of a further stretch allocating");
+        bool ok = allocating == 0 && ms <= 6.0 && enemies >= Enemies * 0.9;
+        if (!ok) Console.WriteLine("  target missed (6 ms median, no frame allocating, 3,000 enemies)");
         foreach (var code in codes)
         {
-            var (m, p, b, _) = Measure(ctx, new List<string> { code }, ctx.Quick ? 900 : 1500, ctx.Quick ? 200 : 600);
-            Console.WriteLine($"  {code,-30} alone: median {m:0.000} ms, p95 {p:0.000} ms, {b:0.#} B/frame");
+            var (m, p, b, a, _) = Measure(ctx, new List<string> { code }, ctx.Quick ? 900 : 1500, ctx.Quick ? 200 : 600);
+            Console.WriteLine($"  {code,-30} alone: median {m:0.000} ms, p95 {p:0.000} ms, {b:0.#} B/frame, {a} frames allocating");
         }
         return ok;
     }
@@ -43,7 +43,7 @@ public sealed class EverySkillBench : IBench
         return list;
     }
 
-    private static (double, double, double, int) Measure(BenchContext ctx, List<string> evolved, int fill, int samples)
+    private static (double, double, double, int, int) Measure(BenchContext ctx, List<string> evolved, int fill, int samples)
     {
         var options = BenchGame.Options(seed: 1);
         options.Gun = nameof(EActiveSkill.Machine_Gun);
@@ -75,6 +75,7 @@ public sealed class EverySkillBench : IBench
         session.World.Timers.Reserve(session.World.Timers.Count * 2 + 256);
         session.World.Tweens.Reserve(session.World.Tweens.Count * 2 + 256);
         var r = ctx.Measure(Frame, samples, samples);
-        return (r.medianMs, r.p95Ms, r.bytesPerCall, enemies.Count);
+        int allocating = ctx.AllocatingFrames(Frame, samples);
+        return (r.medianMs, r.p95Ms, r.bytesPerCall, allocating, enemies.Count);
     }
 }

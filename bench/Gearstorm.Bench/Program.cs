@@ -20,6 +20,25 @@ public sealed class BenchContext
     /// <summary>Sizes asked for with <c>--counts=1000,10000</c>, for the benches that scale by a count; null for their own.</summary>
     public int[]? Counts { get; init; }
 
+    /// <summary>Set with <c>--alloc-types</c>: the stretches checked frame by frame run longer and report what allocated.</summary>
+    public AllocationSampler? Sampler { get; init; }
+
+    /// <summary>Not the mean only: each of <paramref name="frames"/> further frames is checked on its own, so a
+    /// container growing once in a thousand frames shows even when the average rounds to 0 B.</summary>
+    public int AllocatingFrames(Action frame, int frames)
+    {
+        if (Sampler != null) { Sampler.Reset(); frames = Math.Max(frames, 20_000); }
+        int allocating = 0;
+        for (int i = 0; i < frames; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            frame();
+            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
+        }
+        Sampler?.Print();
+        return allocating;
+    }
+
     /// <summary>Times <paramref name="step"/> per call after warm-up; returns median ms and bytes allocated per call.</summary>
     public (double medianMs, double p95Ms, double bytesPerCall) Measure(Action step, int warmup, int samples)
     {
@@ -53,7 +72,8 @@ public static class Program
         if (all.Count == 0) { Console.WriteLine("no benchmarks"); return 0; }
         var counts = args.FirstOrDefault(a => a.StartsWith("--counts="))?["--counts=".Length..]
             .Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
-        var ctx = new BenchContext { Quick = quick, Counts = counts };
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        var ctx = new BenchContext { Quick = quick, Counts = counts, Sampler = sampler };
         bool ok = true;
         foreach (var b in all)
         {

@@ -136,14 +136,7 @@ public sealed class SkillsBench : IBench
         // The timers likewise: the fight's peaks of live timers creep up long after the pools have filled.
         session.World.Timers.Reserve(session.World.Timers.Count * 2 + 256);
         var result = ctx.Measure(Frame, ctx.Quick ? 300 : 1200, ctx.Quick ? 300 : 1200);
-        // Not the mean only: every frame of a further stretch is checked on its own.
-        int allocating = 0, checkedFrames = ctx.Quick ? 300 : 1200;
-        for (int i = 0; i < checkedFrames; i++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Frame();
-            if (GC.GetAllocatedBytesForCurrentThread() != before) allocating++;
-        }
+        int allocating = ctx.AllocatingFrames(Frame, ctx.Quick ? 300 : 1200);
         AllocatingFrames = allocating;
         return (result.medianMs, result.p95Ms, allocating > 0 ? Math.Max(result.bytesPerCall, 1) : result.bytesPerCall, LiveBullets(), enemies.Count);
     }

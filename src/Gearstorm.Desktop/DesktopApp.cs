@@ -41,6 +41,7 @@ public sealed class DesktopApp : IDisposable
     private readonly IAudioBackend _audio;
     private readonly FrameStats _stats = new();
     private readonly SmokeHooks _hooks;
+    private readonly MemoryLog? _memoryLog = MemoryLog.FromEnvironment();
     private DeviceServices _devices = null!;
     private int _width, _height;
     private readonly StartupTrace _trace;
@@ -168,6 +169,7 @@ public sealed class DesktopApp : IDisposable
         while (!Raylib.WindowShouldClose() && !_hooks.ShouldClose && !_devices.Lifecycle.QuitRequested)
         {
             _hooks.BeginFrame();
+            _memoryLog?.Tick();
             HandleWindowKeys();
             bool focused = Raylib.IsWindowFocused();
             if (!focused && _devices.Lifecycle.HasFocus) _input.Cancel(world);
@@ -221,11 +223,13 @@ public sealed class DesktopApp : IDisposable
     }
 
     // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
-    // compacting collection hands their memory back before play, once the first screen is up.
+    // compacting collection hands their memory back before play, once the first screen is up. Aggressive, because
+    // a plain one keeps the freed regions committed for later reuse, and play allocates so little that no later
+    // collection comes to return them (about 25 MB stayed resident for the whole run).
     private static void CollectLoadingLeftovers()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private bool _firstScreenShown;

@@ -79,7 +79,7 @@ public static class Program
             for (int y = 0; y < atlas.Height; y += 1024)
                 for (int x = 0; x < atlas.Width; x += 1024)
                 {
-                    var part = Raylib_cs.Raylib.ImageFromImage(img, new Raylib_cs.Rectangle(x, y, 1024, 1024));
+                    var part = Raylib_cs.Raylib.ImageFromImage(img, new Raylib_cs.Rectangle(x, y, Math.Min(1024, atlas.Width - x), Math.Min(1024, atlas.Height - y)));
                     Raylib_cs.Raylib.ExportImage(part, Path.ChangeExtension(Path.GetFullPath(path), null) + $"-{x / 1024}-{y / 1024}.png");
                     Raylib_cs.Raylib.UnloadImage(part);
                 }

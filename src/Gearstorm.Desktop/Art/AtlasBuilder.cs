@@ -51,8 +51,9 @@ public static class AtlasBuilder
             x += w;
             shelf = Math.Max(shelf, h);
         }
-        int height = 1;
-        while (height < y + shelf) height <<= 1;
+        // Only the rows the shelves fill (rounded up to whole 4-row blocks): rounding up to a power of two left a
+        // quarter of the texture empty, and the driver keeps its own copy of every byte.
+        int height = (y + shelf + 3) & ~3;
 
         var rgba = new byte[width * height * 4];
         var regions = new Dictionary<string, AtlasRegion>(defs.Length, StringComparer.Ordinal);

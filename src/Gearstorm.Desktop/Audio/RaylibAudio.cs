@@ -30,7 +30,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     // Music is synthesised on a worker while the first screens show; a track asked for before it is ready
     // waits in its slot (with its loop and volume) and starts on the first update after.
-    private Task<float[][]>? _musicSynth;
+    private Task<(IntPtr Data, int Bytes)[]>? _musicSynth;
 
     private struct Slot
     {
@@ -91,8 +91,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     {
         _musicSynth = Task.Run(() =>
         {
-            var music = new float[Synth.MusicIds.Length][];
-            Parallel.For(0, music.Length, i => music[i] = Synth.Music(Synth.MusicIds[i]));
+            var music = new (IntPtr, int)[Synth.MusicIds.Length];
+            Parallel.For(0, music.Length, i => music[i] = Synth.MusicWav(Synth.MusicIds[i]));
             return music;
         });
         var effects = synthesised.GetAwaiter().GetResult();
@@ -130,7 +130,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_musicSynth is not { IsCompleted: true } task) return;
         _musicSynth = null;
         var music = task.Result;
-        for (int i = 0; i < music.Length; i++) _music[Synth.MusicIds[i]] = new Track(music[i]);
+        for (int i = 0; i < music.Length; i++) _music[Synth.MusicIds[i]] = new Track(music[i].Data, music[i].Bytes, Synth.MusicLength(Synth.MusicIds[i]));
     }
 
     private static bool IsMusicId(string clipId) => Array.IndexOf(Synth.MusicIds, clipId) >= 0;
@@ -376,18 +376,16 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private sealed class Track : IDisposable
     {
-        // The stream reads this memory for as long as it plays, so it lives outside the GC heap.
+        // The stream reads this WAV (16-bit mono, a few MB for all loops) for as long as it plays; the track owns it.
         private readonly IntPtr _wav;
         public Music Music;
 
-        public Track(float[] samples)
+        public Track(IntPtr wav, int bytes, float length)
         {
-            var bytes = Synth.ToWav(samples);
-            _wav = Marshal.AllocHGlobal(bytes.Length);
-            Marshal.Copy(bytes, 0, _wav, bytes.Length);
+            _wav = wav;
             fixed (byte* ext = ".wav\0"u8)
-                Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)_wav, bytes.Length);
-            Length = samples.Length / (float)Synth.SampleRate;
+                Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)_wav, bytes);
+            Length = length;
         }
 
         public float Length { get; }

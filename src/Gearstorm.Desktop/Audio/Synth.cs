@@ -1,3 +1,6 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+
 namespace Gearstorm.Desktop.Audio;
 
 /// <summary>
@@ -41,11 +44,7 @@ public static partial class Synth
     }
 
     /// <summary>Seconds of a music loop, from its tempo and bar count (no synthesis).</summary>
-    public static float MusicLength(string id)
-    {
-        var (bpm, bars) = Tempo(id);
-        return (int)(bars * 4 * (60f / bpm) * SampleRate) / (float)SampleRate;
-    }
+    public static float MusicLength(string id) => MusicSamples(id) / (float)SampleRate;
 
     private static (float Bpm, int Bars) Tempo(string id) => id switch
     {
@@ -97,16 +96,61 @@ public static partial class Synth
     // ---- music -------------------------------------------------------------------------------------------------
 
     /// <summary>A loop whose length is a whole number of bars, so it repeats without a seam.</summary>
-    public static float[] Music(string id) => id switch
+    public static float[] Music(string id)
     {
-        // Calm: 84 bpm, warm pads over a slow arpeggio, 16 bars (about 46 s).
-        "music_home" => Song(Tempo(id), new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3),
-        // Driving: 140 bpm, bass on eighths, kick and snare, a square lead, 24 bars (about 41 s).
-        "music_battle" => Song(Tempo(id), new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7),
-        // Interlude: 100 bpm, minor and sparse, 8 bars (about 19 s).
-        "music_interlude" => Song(Tempo(id), new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11),
-        _ => throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id)),
-    };
+        var o = new float[MusicSamples(id)];
+        Music(id, new FloatSink(o));
+        return o;
+    }
+
+    /// <summary>
+    /// A loop as a whole 16-bit WAV file in native memory (free it with <see cref="Marshal.FreeHGlobal"/>), the
+    /// samples written straight as they are made: no loop-long float, sample or file copy passes through the
+    /// collector's heap, whose large-object space would keep that room long after.
+    /// </summary>
+    public static unsafe (IntPtr Data, int Bytes) MusicWav(string id)
+    {
+        int n = MusicSamples(id);
+        int bytes = WavHeaderBytes + n * 2;
+        var data = Marshal.AllocHGlobal(bytes);
+        var span = new Span<byte>((void*)data, bytes);
+        WriteWavHeader(span, n);
+        Music(id, new Pcm16Sink((short*)(data + WavHeaderBytes)));
+        return (data, bytes);
+    }
+
+    private static int MusicSamples(string id)
+    {
+        var (bpm, bars) = Tempo(id);
+        return (int)(bars * 4 * (60f / bpm) * SampleRate);
+    }
+
+    private static void Music<TSink>(string id, TSink sink) where TSink : ISampleSink
+    {
+        switch (id)
+        {
+            // Calm: 84 bpm, warm pads over a slow arpeggio, 16 bars (about 46 s).
+            case "music_home": Song(Tempo(id), new[] { 0, 5, 3, 4 }, 220f, pad: 0.22f, arp: 0.12f, bass: 0.16f, drums: 0.0f, lead: 0.0f, seed: 3, sink); break;
+            // Driving: 140 bpm, bass on eighths, kick and snare, a square lead, 24 bars (about 41 s).
+            case "music_battle": Song(Tempo(id), new[] { 0, 0, 3, 5, 0, 0, 6, 4 }, 110f, pad: 0.08f, arp: 0.07f, bass: 0.25f, drums: 0.3f, lead: 0.1f, seed: 7, sink); break;
+            // Interlude: 100 bpm, minor and sparse, 8 bars (about 19 s).
+            case "music_interlude": Song(Tempo(id), new[] { 0, 6, 5, 4 }, 196f, pad: 0.2f, arp: 0.1f, bass: 0.1f, drums: 0.08f, lead: 0.0f, seed: 11, sink); break;
+            default: throw new ArgumentException($"No music is synthesised for '{id}'.", nameof(id));
+        }
+    }
+
+    /// <summary>Where synthesised samples go, in order.</summary>
+    private interface ISampleSink { void Put(int i, float v); }
+
+    private readonly struct FloatSink(float[] o) : ISampleSink
+    {
+        public void Put(int i, float v) => o[i] = v;
+    }
+
+    private readonly unsafe struct Pcm16Sink(short* o) : ISampleSink
+    {
+        public void Put(int i, float v) => o[i] = ToPcm16(v);
+    }
 
     private static readonly int[] Minor = { 0, 2, 3, 5, 7, 8, 10 };
 
@@ -117,12 +161,12 @@ public static partial class Synth
         return root * MathF.Pow(2f, semis / 12f);
     }
 
-    private static float[] Song((float Bpm, int Bars) tempo, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed)
+    private static void Song<TSink>((float Bpm, int Bars) tempo, int[] chords, float root, float pad, float arp, float bass, float drums, float lead, int seed, TSink o)
+        where TSink : ISampleSink
     {
         var (bpm, bars) = tempo;
         float beat = 60f / bpm;
         int total = (int)(bars * 4 * beat * SampleRate);
-        var o = new float[total];
         var n = new Noise(seed);
         var rng = new System.Random(seed);
         var melody = Enumerable.Range(0, bars * 8).Select(_ => rng.Next(0, 5)).ToArray();
@@ -165,9 +209,8 @@ public static partial class Synth
                 float inS = beats * 2 - s;
                 v += Square(Note(root, chord + melody[s % melody.Length], 2) * t) * lead * MathF.Exp(-inS * 2.5f);
             }
-            o[i] = MathF.Tanh(v * 1.2f) * 0.8f;
+            o.Put(i, MathF.Tanh(v * 1.2f) * 0.8f);
         }
-        return o;
     }
 
     // ---- building blocks ---------------------------------------------------------------------------------------
@@ -228,21 +271,36 @@ public static partial class Synth
     public static short[] ToPcm16(float[] samples)
     {
         var o = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) o[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32000);
+        for (int i = 0; i < samples.Length; i++) o[i] = ToPcm16(samples[i]);
         return o;
     }
 
-    /// <summary>A whole RIFF/WAVE file in memory (streamed music is read from one).</summary>
+    private static short ToPcm16(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * 32000);
+
+    private const int WavHeaderBytes = 44;
+
+    private static void WriteWavHeader(Span<byte> o, int samples)
+    {
+        "RIFF"u8.CopyTo(o);
+        BinaryPrimitives.WriteInt32LittleEndian(o[4..], 36 + samples * 2);
+        "WAVEfmt "u8.CopyTo(o[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(o[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(o[20..], 1); // PCM
+        BinaryPrimitives.WriteInt16LittleEndian(o[22..], 1); // mono
+        BinaryPrimitives.WriteInt32LittleEndian(o[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(o[28..], SampleRate * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(o[32..], 2);
+        BinaryPrimitives.WriteInt16LittleEndian(o[34..], 16);
+        "data"u8.CopyTo(o[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(o[40..], samples * 2);
+    }
+
+    /// <summary>A whole RIFF/WAVE file (16-bit mono), as streamed music is read from.</summary>
     public static byte[] ToWav(float[] samples)
     {
-        var pcm = ToPcm16(samples);
-        using var ms = new MemoryStream(44 + pcm.Length * 2);
-        using var w = new BinaryWriter(ms);
-        w.Write("RIFF"u8); w.Write(36 + pcm.Length * 2); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(SampleRate); w.Write(SampleRate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(pcm.Length * 2);
-        foreach (var s in pcm) w.Write(s);
-        w.Flush();
-        return ms.ToArray();
+        var o = new byte[WavHeaderBytes + samples.Length * 2];
+        WriteWavHeader(o, samples.Length);
+        for (int i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(o.AsSpan(WavHeaderBytes + i * 2), ToPcm16(samples[i]));
+        return o;
     }
 }

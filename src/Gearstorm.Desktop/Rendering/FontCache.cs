@@ -20,8 +20,11 @@ public sealed class FontPixels
     public required int Width { get; init; }
     public required int Height { get; init; }
     public required int Mipmaps { get; init; }
-    /// <summary>RGBA of every mipmap level, largest first, one after another (as raylib uploads them).</summary>
-    public required byte[] Rgba { get; init; }
+    /// <summary>Gray and alpha (two bytes a pixel) of every mipmap level, largest first, one after another (as raylib uploads them).</summary>
+    public required byte[] Pixels { get; init; }
+
+    /// <summary>Bytes a pixel: gray plus alpha.</summary>
+    public const int Channels = 2;
 
     /// <summary>Mipmap levels of a width-by-height texture down to 1x1, as raylib counts them.</summary>
     public static int LevelsOf(int width, int height)
@@ -34,12 +37,13 @@ public sealed class FontPixels
     /// <summary>The base level followed by each smaller level, every pixel the mean of the 2x2 above it.</summary>
     public static byte[] WithMipmaps(byte[] level0, int width, int height, out int levels)
     {
+        const int n = Channels;
         levels = LevelsOf(width, height);
         long total = 0;
-        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * 4;
+        for (int l = 0, w = width, h = height; l < levels; l++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2)) total += (long)w * h * n;
         var all = GC.AllocateUninitializedArray<byte>(checked((int)total));
-        level0.AsSpan(0, width * height * 4).CopyTo(all);
-        int src = 0, sw = width, sh = height, dst = width * height * 4;
+        level0.AsSpan(0, width * height * n).CopyTo(all);
+        int src = 0, sw = width, sh = height, dst = width * height * n;
         for (int l = 1; l < levels; l++)
         {
             int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
@@ -50,13 +54,13 @@ public sealed class FontPixels
                 for (int x = 0; x < dw; x++)
                 {
                     int x0 = Math.Min(2 * x, sw0 - 1), x1 = Math.Min(2 * x + 1, sw0 - 1);
-                    int a = s0 + (y0 * sw0 + x0) * 4, b = s0 + (y0 * sw0 + x1) * 4, c = s0 + (y1 * sw0 + x0) * 4, d = s0 + (y1 * sw0 + x1) * 4;
-                    int t = d0 + (y * dw + x) * 4;
-                    for (int k = 0; k < 4; k++) all[t + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
+                    int a = s0 + (y0 * sw0 + x0) * n, b = s0 + (y0 * sw0 + x1) * n, c = s0 + (y1 * sw0 + x0) * n, d = s0 + (y1 * sw0 + x1) * n;
+                    int t = d0 + (y * dw + x) * n;
+                    for (int k = 0; k < n; k++) all[t + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
                 }
             });
             src = dst;
-            dst += dw * dh * 4;
+            dst += dw * dh * n;
             sw = dw;
             sh = dh;
         }
@@ -72,7 +76,7 @@ public sealed class FontPixels
 public static class FontCache
 {
     public const string FileName = "font-cache.bin";
-    private static readonly byte[] Magic = "GSFONT01"u8.ToArray();
+    private static readonly byte[] Magic = "GSFONT02"u8.ToArray();
     private const int HashLength = 32;
 
     public static byte[] KeyOf(string fontPath, int baseSize, IReadOnlyList<int> codepoints, string? codeVersion = null)
@@ -107,7 +111,7 @@ public static class FontCache
                 glyphs[i] = new FontPixels.Glyph(r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(),
                     r.ReadSingle(), r.ReadSingle(), r.ReadSingle(), r.ReadSingle());
             int outlineY = r.ReadInt32(), w = r.ReadInt32(), h = r.ReadInt32(), mipmaps = r.ReadInt32(), length = r.ReadInt32();
-            if (w <= 0 || h <= 0 || w > 1 << 14 || h > 1 << 14 || mipmaps != FontPixels.LevelsOf(w, h) || length < (long)w * h * 4
+            if (w <= 0 || h <= 0 || w > 1 << 14 || h > 1 << 14 || mipmaps != FontPixels.LevelsOf(w, h) || length < (long)w * h * FontPixels.Channels
                 || file.Position + length + HashLength != total) return null;
             var rgba = GC.AllocateUninitializedArray<byte>(length);
             hashing.ReadExactly(rgba);
@@ -117,7 +121,7 @@ public static class FontCache
             return new FontPixels
             {
                 BaseSize = baseSize, GlyphPadding = padding, Glyphs = glyphs, OutlineOffsetY = outlineY,
-                Width = w, Height = h, Mipmaps = mipmaps, Rgba = rgba,
+                Width = w, Height = h, Mipmaps = mipmaps, Pixels = rgba,
             };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or EndOfStreamException or FormatException)
@@ -154,8 +158,8 @@ public static class FontCache
                         w.Write(font.Width);
                         w.Write(font.Height);
                         w.Write(font.Mipmaps);
-                        w.Write(font.Rgba.Length);
-                        w.Write(font.Rgba);
+                        w.Write(font.Pixels.Length);
+                        w.Write(font.Pixels);
                     }
                     file.Write(hashing.Hash.GetHashAndReset());
                 }

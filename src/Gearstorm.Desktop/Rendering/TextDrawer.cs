@@ -92,9 +92,9 @@ public sealed unsafe class TextDrawer : IDisposable
     {
         int n = p.Glyphs.Length;
         Texture2D tex;
-        fixed (byte* d = p.Rgba)
+        fixed (byte* d = p.Pixels)
         {
-            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
             tex = Raylib.LoadTextureFromImage(img);
         }
         if (tex.Id == 0) return null;
@@ -131,14 +131,16 @@ public sealed unsafe class TextDrawer : IDisposable
     private static FontPixels? BuildOutline(ref Font f)
     {
         if (f.GlyphPadding < OutlineRadius) return null;
+        // Glyphs are white with coverage in alpha, so two channels carry all of it: half the texture memory of
+        // RGBA (the driver keeps its copy, mipmaps included), the same picture.
         var img = Raylib.LoadImageFromTexture(f.Texture);
-        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedGrayAlpha);
         int w = img.Width, h = img.Height;
         var src = (byte*)img.Data;
-        var both = new byte[w * h * 2 * 4];
-        new ReadOnlySpan<byte>(src, w * h * 4).CopyTo(both);
+        var both = new byte[w * h * 2 * 2];
+        new ReadOnlySpan<byte>(src, w * h * 2).CopyTo(both);
         var alpha = new byte[w * h];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 4 + 3];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = src[i * 2 + 1];
         Raylib.UnloadImage(img);
         int r = (int)MathF.Ceiling(OutlineRadius);
         var offsets = new List<(int Dx, int Dy, float Weight)>();
@@ -163,9 +165,9 @@ public sealed unsafe class TextDrawer : IDisposable
                     float a = alpha[sy * w + sx] * wgt;
                     if (a > m) m = a;
                 }
-                int i = ((h + y) * w + x) * 4;
-                both[i] = both[i + 1] = both[i + 2] = 255;
-                both[i + 3] = (byte)Math.Min(255f, m);
+                int i = ((h + y) * w + x) * 2;
+                both[i] = 255;
+                both[i + 1] = (byte)Math.Min(255f, m);
             }
         });
         var glyphs = new FontPixels.Glyph[f.GlyphCount];
@@ -179,12 +181,12 @@ public sealed unsafe class TextDrawer : IDisposable
         var pixels = new FontPixels
         {
             BaseSize = f.BaseSize, GlyphPadding = f.GlyphPadding, Glyphs = glyphs, OutlineOffsetY = h,
-            Width = w, Height = h * 2, Mipmaps = levels, Rgba = all,
+            Width = w, Height = h * 2, Mipmaps = levels, Pixels = all,
         };
         Texture2D tex;
         fixed (byte* p = all)
         {
-            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             tex = Raylib.LoadTextureFromImage(combined);
         }
         if (tex.Id == 0) return null;

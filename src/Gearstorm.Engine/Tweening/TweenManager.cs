@@ -243,6 +243,10 @@ public sealed class TweenManager
         _live.EnsureCapacity(tweens);
         _pool.EnsureCapacity(tweens);
         for (int i = _live.Count + _pool.Count; i < tweens; i++) _pool.Push(new Tween(this));
+        // The by-target index too: at worst every one of them moves a node of its own.
+        _byTarget.EnsureCapacity(tweens);
+        _spareLists.EnsureCapacity(tweens);
+        for (int i = _byTarget.Count + _spareLists.Count; i < tweens; i++) _spareLists.Push(new List<Tween>(8));
     }
 
     // Finished tweens come back at the next compaction, so a busy frame can find none spare. A new peak then adds

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Gearstorm.Engine.Time;
 using Gearstorm.Engine.UI;
@@ -58,8 +57,11 @@ public sealed class JumpScarePanel : UIBase
     public float LastWait { get; private set; }
 
     private Action _startJumpScare = null!;
-    private Action _onScaled = null!;
-    private bool _scaled;
+    private Action _nextMove = null!;
+    // The burst runs on a timer and the moves' own completions, not a routine: an iterator is a new object every
+    // scare, the one thing a long run still allocated.
+    private TimerHandle _leadIn;
+    private int _move;
     private PlayerSettings _settings = null!;
     // The surprise is looks only: it draws from its own generator, seeded from the game's seed, so a fixed seed still
     // replays it exactly and a scare never shifts the draws that decide play (drops, spawns, offers).
@@ -75,7 +77,7 @@ public sealed class JumpScarePanel : UIBase
     {
         base.Awake();
         _startJumpScare = StartJumpScare;
-        _onScaled = () => _scaled = true;
+        _nextMove = NextMove;
         _settings = World.Services.Get<PlayerSettings>();
         _rng = new Engine.GameRandom(unchecked(World.Services.Get<GameOptions>().Seed * 31 + 7));
     }
@@ -132,7 +134,9 @@ public sealed class JumpScarePanel : UIBase
         iconGrindle.AnchoredPosition = EntryPosition(angleRoll, PictureSize.Y, PanelSize.Y);
         ScaresShown++;
         Scaring = true;
-        _sequence = StartRoutine(IEScare());
+        Sound.PlayGrindleMusic();
+        _move = 0;
+        _leadIn = World.Timers.After(MusicLeadIn, _nextMove);
     }
 
     private Vector2 PanelSize => World.Ui.CanvasSize;
@@ -156,31 +160,28 @@ public sealed class JumpScarePanel : UIBase
         return new Vector2(p.X * panelSize.X, -p.Y * panelSize.Y);
     }
 
-    private IEnumerator IEScare()
+    // After the lead-in, and then as each move's scale ends: the next move, or re-arming after the last.
+    private void NextMove()
     {
-        Sound.PlayGrindleMusic();
-        yield return Wait.Seconds(MusicLeadIn);
-        foreach (var a in currentJSConfig.lstAction)
+        if (!Scaring) return;
+        var moves = currentJSConfig.lstAction;
+        if (_move >= moves.Count)
         {
-            // A flag of the panel's and one handler made at waking: a closure per move allocated every scare.
-            _scaled = false;
-            UiKit.MoveTo(World, iconGrindle, ActionTarget(angleRoll, a.anchorRatio, PanelSize), a.actionTime, realTime: false)
-                .SetTarget(iconGrindle);
-            UiKit.ScaleTo(World, iconGrindle, a.actionScale, a.actionTime, realTime: false)
-                .SetTarget(iconGrindle).OnComplete(_onScaled);
-            while (!_scaled) yield return null;
+            Scaring = false;
+            StartGame();
+            return;
         }
-        Scaring = false;
-        StartGame();
+        var a = moves[_move++];
+        UiKit.MoveTo(World, iconGrindle, ActionTarget(angleRoll, a.anchorRatio, PanelSize), a.actionTime, realTime: false)
+            .SetTarget(iconGrindle);
+        UiKit.ScaleTo(World, iconGrindle, a.actionScale, a.actionTime, realTime: false)
+            .SetTarget(iconGrindle).OnComplete(_nextMove);
     }
-
-    // Only the scare's own routine: the screen's opening runs beside it.
-    private RoutineHandle _sequence;
 
     private void StopSequence()
     {
         Scaring = false;
-        _sequence.Stop();
+        _leadIn.Cancel();
         if (iconGrindle != null) World.Tweens.Kill(iconGrindle);
     }
 

@@ -88,6 +88,9 @@ public class ArtTests
         var a = Atlas.Value;
         var regions = a.Regions.Values.ToArray();
         Assert.Equal(a.Width * a.Height * 4, a.Rgba.Length);
+        // No empty rows kept below the last shelf: the driver holds a copy of every texture byte.
+        int bottom = regions.Max(r => r.Y + r.Height + AtlasBuilder.Gutter);
+        Assert.InRange(a.Height, bottom, bottom + 3);
         for (int i = 0; i < regions.Length; i++)
         {
             var r = regions[i];

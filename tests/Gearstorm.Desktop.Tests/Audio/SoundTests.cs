@@ -47,4 +47,21 @@ public class SoundTests
         Assert.Equal(44 + 200, wav.Length);
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
     }
+
+    [Fact]
+    public void Music_written_straight_to_native_memory_is_the_same_file_as_from_float_samples()
+    {
+        // The window streams the native form; it must be the very loop the float path makes, byte for byte.
+        foreach (var id in Synth.MusicIds)
+        {
+            var (data, bytes) = Synth.MusicWav(id);
+            try
+            {
+                var native = new byte[bytes];
+                System.Runtime.InteropServices.Marshal.Copy(data, native, 0, bytes);
+                Assert.Equal(Synth.ToWav(Synth.Music(id)), native);
+            }
+            finally { System.Runtime.InteropServices.Marshal.FreeHGlobal(data); }
+        }
+    }
 }

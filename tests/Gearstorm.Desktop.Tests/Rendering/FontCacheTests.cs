@@ -4,15 +4,15 @@ namespace Gearstorm.Desktop.Tests.Rendering;
 
 public class FontCacheTests
 {
-    // A small font picture: two glyphs over a 4x8 texture with its mipmaps, as the window builds it.
+    // A small font picture: two glyphs over a 4x8 gray-and-alpha texture with its mipmaps, as the window builds it.
     private static FontPixels Sample()
     {
-        var level0 = new byte[4 * 8 * 4];
+        var level0 = new byte[4 * 8 * FontPixels.Channels];
         for (int i = 0; i < level0.Length; i++) level0[i] = (byte)(i * 7);
         var all = FontPixels.WithMipmaps(level0, 4, 8, out int levels);
         return new FontPixels
         {
-            BaseSize = 64, GlyphPadding = 4, OutlineOffsetY = 4, Width = 4, Height = 8, Mipmaps = levels, Rgba = all,
+            BaseSize = 64, GlyphPadding = 4, OutlineOffsetY = 4, Width = 4, Height = 8, Mipmaps = levels, Pixels = all,
             Glyphs = new[] { new FontPixels.Glyph('A', 1, 2, 30, 0, 0, 2, 3), new FontPixels.Glyph(0x2605, -1, 0, 12, 2, 1, 1.5f, 2) },
         };
     }
@@ -23,7 +23,7 @@ public class FontCacheTests
         Assert.Equal((expected.BaseSize, expected.GlyphPadding, expected.OutlineOffsetY, expected.Width, expected.Height, expected.Mipmaps),
             (actual.BaseSize, actual.GlyphPadding, actual.OutlineOffsetY, actual.Width, actual.Height, actual.Mipmaps));
         Assert.Equal(expected.Glyphs, actual.Glyphs);
-        Assert.True(expected.Rgba.AsSpan().SequenceEqual(actual.Rgba), "the cached pixels differ from the ones written");
+        Assert.True(expected.Pixels.AsSpan().SequenceEqual(actual.Pixels), "the cached pixels differ from the ones written");
     }
 
     [Fact]
@@ -33,11 +33,12 @@ public class FontCacheTests
         Assert.Equal(1, FontPixels.LevelsOf(1, 1));
         var font = Sample();
         Assert.Equal(4, font.Mipmaps); // 4x8, 2x4, 1x2, 1x1
-        Assert.Equal((4 * 8 + 2 * 4 + 1 * 2 + 1) * 4, font.Rgba.Length);
+        const int n = FontPixels.Channels;
+        Assert.Equal((4 * 8 + 2 * 4 + 1 * 2 + 1) * n, font.Pixels.Length);
         // Level 1's first pixel is the rounded mean of level 0's top-left 2x2, channel by channel.
-        int[] corners = { 0, 4, 16, 20 };
-        for (int k = 0; k < 4; k++)
-            Assert.Equal((byte)((corners.Sum(c => font.Rgba[c + k]) + 2) >> 2), font.Rgba[4 * 8 * 4 + k]);
+        int[] corners = { 0, n, 4 * n, 5 * n };
+        for (int k = 0; k < n; k++)
+            Assert.Equal((byte)((corners.Sum(c => font.Pixels[c + k]) + 2) >> 2), font.Pixels[4 * 8 * n + k]);
     }
 
     [Fact]

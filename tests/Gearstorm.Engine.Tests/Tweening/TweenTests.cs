@@ -244,4 +244,17 @@ public class TweenTests
         }
         Assert.InRange(allocating, 0, 3);
     }
+
+    [Fact]
+    public void After_a_reserve_that_many_tweens_on_as_many_nodes_allocate_nothing()
+    {
+        var world = new World(seed: 1) { RethrowExceptions = true };
+        var nodes = new Node[500];
+        for (int i = 0; i < nodes.Length; i++) nodes[i] = world.CreateNode("n" + i);
+        world.Tweens.Reserve(nodes.Length);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // A struct handle comes back from each call; the tween, the node's list and its index entry are reserved.
+        foreach (var n in nodes) world.Tweens.Move(n, Vector2.One, 1f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

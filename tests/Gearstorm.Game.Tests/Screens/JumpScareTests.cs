@@ -83,6 +83,34 @@ public class JumpScareTests
     }
 
     [Fact]
+    public void A_scare_plays_its_moves_after_the_lead_in_then_arms_again_and_a_later_one_starts_allocating_nothing()
+    {
+        var (s, panel) = Run();
+        var moves = panel.currentJSConfig.lstAction;
+        float length = 0f;
+        foreach (var a in moves) length += a.actionTime;
+
+        panel.StartJumpScare();
+        var entry = panel.iconGrindle.AnchoredPosition;
+        s.Seconds(JumpScarePanel.MusicLeadIn - 0.1f);
+        Assert.Equal(entry, panel.iconGrindle.AnchoredPosition); // still waiting on the music
+        s.Seconds(0.1f + moves[0].actionTime + 0.05f);
+        // The first move has landed and the second is under way, growing toward its own scale.
+        Assert.True(panel.Scaring);
+        Assert.NotEqual(entry, panel.iconGrindle.AnchoredPosition);
+        double start = s.World.Time.Time - JumpScarePanel.MusicLeadIn - moves[0].actionTime - 0.05f;
+        s.StepUntil(() => panel.Armed, 60 * 10, "the panel to arm again");
+        Assert.Equal(JumpScarePanel.MusicLeadIn + length, s.World.Time.Time - start, 1);
+        Assert.False(panel.Scaring);
+        Assert.Equal(JumpScarePanel.OutOfView, panel.iconGrindle.AnchoredPosition);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        panel.StartJumpScare();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(panel.Scaring);
+    }
+
+    [Fact]
     public void The_run_end_disarms_the_panel_and_stops_a_running_scare()
     {
         var (s, panel) = Run();
