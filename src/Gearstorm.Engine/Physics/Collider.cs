@@ -107,21 +107,7 @@ public abstract class Collider : Component
     // Node pose read once per sync; the maths matches Transform.TransformPoint.
     private protected void ReadPose(out Vector2 pos, out Vector2 axisX, out Vector2 scale)
     {
-        var t = Transform;
-        float rot;
-        if (t.Parent == null)
-        {
-            // A root node's world pose is its local one: one look at the parent instead of three.
-            pos = t.LocalPosition;
-            scale = t.LocalScale;
-            rot = t.LocalRotation;
-        }
-        else
-        {
-            pos = t.Position;
-            scale = t.LossyScale;
-            rot = t.Rotation;
-        }
+        Transform.GetWorldPose(out pos, out float rot, out scale);
         if (rot == 0f) axisX = Vector2.UnitX;
         else
         {

@@ -150,12 +150,15 @@ public sealed class NeighbourGrid
     /// Tells <paramref name="visitor"/> about every body overlapping body <paramref name="index"/> (touching at
     /// exactly the sum of the radii does not count), each once, never the body itself. A bucket holding more than
     /// <paramref name="perBucket"/> bodies is sampled instead: that many of them in a row, from a place fixed by the
-    /// visited index, each told as standing for its bucket's share. A packed crowd then costs each body a few
-    /// neighbours however deep the pile, and the sums stay about what the whole bucket would give.
+    /// visited index, each told as standing for its bucket's share. When the buckets in reach hold more than
+    /// <paramref name="perBody"/> bodies together, each is sampled down to its part of that many (at least one).
+    /// A packed crowd then costs each body a few neighbours however deep the pile, and the sums stay about what
+    /// the whole buckets would give.
     /// </summary>
-    public void VisitTouching<T>(int index, ref T visitor, int perBucket = int.MaxValue) where T : struct, INeighbourVisitor
+    public void VisitTouching<T>(int index, ref T visitor, int perBucket = int.MaxValue, int perBody = int.MaxValue) where T : struct, INeighbourVisitor
     {
         if (perBucket < 1) throw new ArgumentOutOfRangeException(nameof(perBucket), perBucket, "At least one body a bucket.");
+        if (perBody < 1) throw new ArgumentOutOfRangeException(nameof(perBody), perBody, "At least one body a visit.");
         float px = _x[index], py = _y[index], r = _radius[index];
         if (!(r > 0f)) return;
 
@@ -167,14 +170,11 @@ public sealed class NeighbourGrid
         if (_seen.Length < cells) _seen = new int[Math.Max(cells, _seen.Length * 2)]; // a big body; grows once
         var seen = _seen;
         int seenCount = 0;
-        ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
-        ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
-        ref float sr = ref MemoryMarshal.GetArrayDataReference(_sr);
-        ref float sw = ref MemoryMarshal.GetArrayDataReference(_sw);
-        ref int sIndex = ref MemoryMarshal.GetArrayDataReference(_sIndex);
         var startOf = _start;
         float cell = CellSize;
         float span2 = span * span;
+        long total = 0;
+        // First the buckets in reach, in visiting order (cell row by row), and how many bodies they hold.
         for (int y = y0; y <= y1; y++)
         {
             // A cell whose nearest point is out of reach holds no touching centre (the corners of three by three).
@@ -184,39 +184,53 @@ public sealed class NeighbourGrid
                 float gx = MathF.Max(MathF.Max(x * cell - px, px - (x + 1) * cell), 0f);
                 if (gx * gx + gy * gy >= span2) continue;
                 int b = Hash(x, y);
-                int end = startOf[b + 1];
-                int k = startOf[b];
-                if (k == end || Contains(seen, seenCount, b)) continue;
+                int size = startOf[b + 1] - startOf[b];
+                if (size == 0 || Contains(seen, seenCount, b)) continue;
                 seen[seenCount++] = b;
-                int size = end - k;
-                if (size <= perBucket)
+                total += size;
+            }
+        }
+
+        ref float sx = ref MemoryMarshal.GetArrayDataReference(_sx);
+        ref float sy = ref MemoryMarshal.GetArrayDataReference(_sy);
+        ref float sr = ref MemoryMarshal.GetArrayDataReference(_sr);
+        ref float sw = ref MemoryMarshal.GetArrayDataReference(_sw);
+        ref int sIndex = ref MemoryMarshal.GetArrayDataReference(_sIndex);
+        bool crowded = total > perBody;
+        for (int q0 = 0; q0 < seenCount; q0++)
+        {
+            int b = seen[q0];
+            int k = startOf[b], end = startOf[b + 1];
+            int size = end - k;
+            int take = perBucket;
+            if (crowded) take = Math.Min(take, Math.Max(1, (int)(perBody * (long)size / total)));
+            if (size <= take)
+            {
+                for (; k < end; k++)
                 {
-                    for (; k < end; k++)
-                    {
-                        float dx = px - Unsafe.Add(ref sx, k), dy = py - Unsafe.Add(ref sy, k);
-                        float reach = r + Unsafe.Add(ref sr, k);
-                        float dist2 = dx * dx + dy * dy;
-                        if (dist2 >= reach * reach) continue;
-                        int j = Unsafe.Add(ref sIndex, k);
-                        if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, k), 1f);
-                    }
-                    continue;
-                }
-                // Sampled: perBucket bodies in a row from a place that differs from body to body, wrapping round.
-                int from = k;
-                int at = (int)((uint)(index * -1640531535) % (uint)size);
-                float stands = size / (float)perBucket;
-                for (int q = 0; q < perBucket; q++)
-                {
-                    int kk = from + at;
-                    if (++at == size) at = 0;
-                    float dx = px - Unsafe.Add(ref sx, kk), dy = py - Unsafe.Add(ref sy, kk);
-                    float reach = r + Unsafe.Add(ref sr, kk);
+                    float dx = px - Unsafe.Add(ref sx, k), dy = py - Unsafe.Add(ref sy, k);
+                    float reach = r + Unsafe.Add(ref sr, k);
                     float dist2 = dx * dx + dy * dy;
                     if (dist2 >= reach * reach) continue;
-                    int j = Unsafe.Add(ref sIndex, kk);
-                    if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, kk), stands);
+                    int j = Unsafe.Add(ref sIndex, k);
+                    if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, k), 1f);
                 }
+                continue;
+            }
+            // Sampled: take bodies in a row from a place that differs from body to body, wrapping round.
+            int from = k;
+            int at = (int)((uint)(index * -1640531535) % (uint)size);
+            float stands = size / (float)take;
+            for (int q = 0; q < take; q++)
+            {
+                int kk = from + at;
+                if (++at == size) at = 0;
+                float dx = px - Unsafe.Add(ref sx, kk), dy = py - Unsafe.Add(ref sy, kk);
+                float reach = r + Unsafe.Add(ref sr, kk);
+                float dist2 = dx * dx + dy * dy;
+                if (dist2 >= reach * reach) continue;
+                int j = Unsafe.Add(ref sIndex, kk);
+                if (j != index) visitor.Touch(j, dx, dy, dist2, reach, Unsafe.Add(ref sw, kk), stands);
             }
         }
         var wide = _wide;

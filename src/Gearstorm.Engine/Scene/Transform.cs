@@ -4,10 +4,11 @@ namespace Gearstorm.Engine.Scene;
 
 /// <summary>
 /// 2D transform: local position, z rotation in degrees (counter-clockwise, 0 along +x), scale (negative flips).
-/// The world pose of a child is cached and recomputed only after it or a parent changed: a change marks the
-/// transform and everything under it stale (stopping at a part already stale, whose children are stale too), so
-/// a read walks no parents and takes no sine or cosine when nothing moved. The sums are the ones a walk up the
-/// parents did, so cached and walked poses agree to the bit.
+/// The world pose of a child is cached. A change bumps the transform's pose stamp and touches nothing else; a
+/// read first brings the parents up to date (a short walk up over poses that are mostly in cache), then
+/// recomputes only when its own values changed or its parent's stamp is not the one it was computed against.
+/// Moving a node thus never visits its children (a horde's sprites and areas stay out of the cache until they
+/// are read). The sums are the ones a walk up the parents did, so cached and walked poses agree to the bit.
 /// </summary>
 public sealed class Transform
 {
@@ -18,6 +19,9 @@ public sealed class Transform
 
     // World pose as of the last recompute; a root's is its local one. Stale until first read.
     private bool _stale = true;
+    // Bumped whenever this world pose may have changed; a child keeps the stamp of its parent it was computed from.
+    private int _pose;
+    private int _parentPose;
     private Vector2 _worldPosition;
     private float _worldRotation;
     private Vector2 _worldScale = Vector2.One;
@@ -39,8 +43,9 @@ public sealed class Transform
     {
         get
         {
-            if (_node.Parent == null) return _localPosition;
-            if (_stale) Recompute();
+            var parent = _node.Parent;
+            if (parent == null) return _localPosition;
+            Refresh(parent.Transform);
             return _worldPosition;
         }
         set
@@ -56,8 +61,9 @@ public sealed class Transform
     {
         get
         {
-            if (_node.Parent == null) return _localRotation;
-            if (_stale) Recompute();
+            var parent = _node.Parent;
+            if (parent == null) return _localRotation;
+            Refresh(parent.Transform);
             return _worldRotation;
         }
         set
@@ -73,10 +79,28 @@ public sealed class Transform
     {
         get
         {
-            if (_node.Parent == null) return _localScale;
-            if (_stale) Recompute();
+            var parent = _node.Parent;
+            if (parent == null) return _localScale;
+            Refresh(parent.Transform);
             return _worldScale;
         }
+    }
+
+    /// <summary>World position, rotation and scale read at once (one look at the parents instead of three).</summary>
+    public void GetWorldPose(out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        var parent = _node.Parent;
+        if (parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+            return;
+        }
+        Refresh(parent.Transform);
+        position = _worldPosition;
+        rotation = _worldRotation;
+        scale = _worldScale;
     }
 
     /// <summary>The local +x axis in world space.</summary>
@@ -103,8 +127,7 @@ public sealed class Transform
 
     public Vector2 TransformPoint(Vector2 local)
     {
-        var s = LossyScale;
-        float rot = Rotation;
+        GetWorldPose(out var pos, out float rot, out var s);
         if (rot != _trigRotation)
         {
             float r = rot * MathF.PI / 180f;
@@ -114,39 +137,59 @@ public sealed class Transform
         }
         float c = _cos, sn = _sin;
         var v = local * s;
-        return Position + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
+        return pos + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
     }
 
     public Vector2 InverseTransformPoint(Vector2 world)
     {
-        var s = LossyScale;
-        float r = -Rotation * MathF.PI / 180f;
+        GetWorldPose(out var pos, out float rot, out var s);
+        // Most parents (pools, holders) sit unturned and unscaled: no sine or cosine for every child moved.
+        if (s == Vector2.One && rot == 0f) return world - pos;
+        float r = -rot * MathF.PI / 180f;
         float c = MathF.Cos(r), sn = MathF.Sin(r);
-        var d = world - Position;
+        var d = world - pos;
         var v = new Vector2(d.X * c - d.Y * sn, d.X * sn + d.Y * c);
         return new Vector2(s.X == 0 ? 0 : v.X / s.X, s.Y == 0 ? 0 : v.Y / s.Y);
     }
 
     public void Translate(Vector2 worldDelta) => Position += worldDelta;
 
-    /// <summary>After a change of this transform or of its parent: this pose and every pose under it are stale.</summary>
+    /// <summary>After a change of this transform or of its parent: this pose (and so every pose under it) is stale.</summary>
     internal void MarkStale()
     {
-        // A stale transform's children are stale already: a recompute needs the parent fresh first.
-        if (_stale) return;
         _stale = true;
-        var children = _node.ChildList;
-        for (int i = 0; i < children.Count; i++) children[i].Transform.MarkStale();
+        _pose++;
     }
 
-    private void Recompute()
+    // Brings the parents up to date, then this pose if it is out of date.
+    private void Refresh(Transform p)
     {
-        var p = _node.Parent!.Transform;
-        // A root's getters answer from its local values; it counts as fresh once a child has read it.
-        if (p._node.Parent == null) p._stale = false;
-        _worldScale = p.LossyScale * _localScale;
-        _worldRotation = p.Rotation + _localRotation;
-        _worldPosition = p.TransformPoint(_localPosition);
+        var grand = p._node.Parent;
+        if (grand != null) p.Refresh(grand.Transform);
+        if (_stale || _parentPose != p._pose) Recompute(p);
+    }
+
+    // The parent is fresh; the same sums as its TransformPoint.
+    private void Recompute(Transform p)
+    {
+        bool root = p._node.Parent == null;
+        var ps = root ? p._localScale : p._worldScale;
+        float pr = root ? p._localRotation : p._worldRotation;
+        var pp = root ? p._localPosition : p._worldPosition;
+        _worldScale = ps * _localScale;
+        _worldRotation = pr + _localRotation;
+        if (pr != p._trigRotation)
+        {
+            float r = pr * MathF.PI / 180f;
+            p._cos = MathF.Cos(r);
+            p._sin = MathF.Sin(r);
+            p._trigRotation = pr;
+        }
+        float c = p._cos, sn = p._sin;
+        var v = _localPosition * ps;
+        _worldPosition = pp + new Vector2(v.X * c - v.Y * sn, v.X * sn + v.Y * c);
+        _parentPose = p._pose;
         _stale = false;
+        _pose++;
     }
 }

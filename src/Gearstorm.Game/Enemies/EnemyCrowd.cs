@@ -23,6 +23,12 @@ public sealed class EnemyCrowd
     /// share, so a body's cost stays flat as the horde packs tighter round the vehicle.
     /// </summary>
     public const int NeighboursPerBucket = 8;
+    /// <summary>
+    /// Neighbours looked at per body: where the buckets in reach hold more, each is sampled down to its share of
+    /// this many, so the pass stays linear in the horde however tight it packs. Fewer (12, 16) let walkers slip
+    /// into the pile round the vehicle, as a sampled neighbour ahead is missed more often: 24 keeps the spacing.
+    /// </summary>
+    public const int NeighboursPerBody = 24;
     /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
     public const float DefaultVehicleRadius = 0.5f;
 
@@ -82,7 +88,7 @@ public sealed class EnemyCrowd
         if (!(r > 0f)) return step;
         var p = new Vector2(_grid.X(i), _grid.Y(i));
         var apart = new Separation(i, _grid.Weight(i), step);
-        _grid.VisitTouching(i, ref apart, NeighboursPerBucket);
+        _grid.VisitTouching(i, ref apart, NeighboursPerBucket, NeighboursPerBody);
         var push = apart.Push;
         step = apart.Step;
 

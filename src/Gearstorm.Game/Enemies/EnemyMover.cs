@@ -23,6 +23,9 @@ public class EnemyMover : Engine.Scene.Component
     private Player _player = null!;
     private MapLooper _map = null!;
     private EnemyCrowd _crowd = null!;
+    // Which way the sprites were last turned (0 not yet since Init): a walk that keeps its side leaves them be,
+    // so a big horde's step does not touch two sprite objects per enemy.
+    private sbyte _facing;
 
     protected override void Awake()
     {
@@ -37,6 +40,7 @@ public class EnemyMover : Engine.Scene.Component
         moveSpeedReduce = 0f;
         movingOnTween = false;
         pushBackTween = default;
+        _facing = 0;
         isInited = true;
     }
 
@@ -52,7 +56,15 @@ public class EnemyMover : Engine.Scene.Component
         if (!_player.IsAlive) return;
         var pos = Transform.Position;
         var dir = _map.GetEnemyMoveDir(pos);
-        if (dir.X != 0f) Owner.enemySpriteController.FlipX(dir.X < 0);
+        if (dir.X != 0f)
+        {
+            sbyte facing = dir.X < 0 ? (sbyte)-1 : (sbyte)1;
+            if (facing != _facing)
+            {
+                _facing = facing;
+                Owner.enemySpriteController.FlipX(facing < 0);
+            }
+        }
         var step = dir * (Owner.MoveSpeed * (1f - moveSpeedReduce) * t);
         pos += _crowd.Move(Owner, step);
         Transform.Position = _map.ClampInMap(pos);

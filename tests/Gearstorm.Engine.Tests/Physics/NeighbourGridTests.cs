@@ -153,6 +153,42 @@ public class NeighbourGridTests
         Assert.Equal(Visit(g, 0), whole.Log);
     }
 
+    // A dense field, each body's reach spanning four cells of about twenty: with a cap of twelve a body, each
+    // visit is told of no more than about twelve, the stand-ins add up to about the whole window's touching
+    // bodies, and where the window holds no more than the cap nothing changes.
+    [Fact]
+    public void A_packed_window_is_sampled_down_to_the_bodies_a_visit_may_look_at()
+    {
+        var g = new NeighbourGrid(1f);
+        var rnd = new Random(9);
+        var bodies = Enumerable.Range(0, 2000)
+            .Select(_ => (x: (float)rnd.NextDouble() * 10f, y: (float)rnd.NextDouble() * 10f, r: 0.3f, w: 1f)).ToArray();
+        Fill(g, bodies);
+        double told = 0, whole = 0;
+        for (int i = 0; i < bodies.Length; i += 7)
+        {
+            var r = new Recorder { Log = new List<Seen>(), Stands = new List<float>() };
+            g.VisitTouching(i, ref r, perBody: 12);
+            Assert.InRange(r.Log.Count, 0, 16); // a share rounds down, but a bucket in reach gives at least one
+            Assert.All(r.Log, s => Assert.True(s.Other != i && s.Dist2 < s.Reach * s.Reach));
+            told += r.Stands.Sum();
+            whole += Visit(g, i).Count;
+        }
+        Assert.InRange(told / whole, 0.8, 1.25);
+
+        var sparse = new NeighbourGrid(1f);
+        var few = bodies.Take(60).ToArray();
+        Fill(sparse, few);
+        for (int i = 0; i < few.Length; i++)
+        {
+            var r = new Recorder { Log = new List<Seen>() };
+            sparse.VisitTouching(i, ref r, perBucket: 8, perBody: 12);
+            var full = new Recorder { Log = new List<Seen>() };
+            sparse.VisitTouching(i, ref full, perBucket: 8);
+            Assert.Equal(full.Log, r.Log);
+        }
+    }
+
     // A crowd halved at a blow and refilled the next frame: the grid must not trade its tables each time, and a
     // packed small snapshot after a big one must sample as a fresh grid does.
     [Fact]

@@ -63,4 +63,27 @@ public class TransformCacheTests
             AssertFresh(leaf);
         }
     }
+
+    // Moves reach a child only when it is read: one left unread while its parents move, and one read between
+    // moves from the bottom up or the top down, both answer as a walk does.
+    [Fact]
+    public void A_child_read_late_or_in_any_order_sees_every_move_above_it()
+    {
+        var w = new World(1);
+        var root = w.CreateNode("root");
+        var mid = w.CreateNode("mid", root);
+        var late = w.CreateNode("late", mid);
+        var busy = w.CreateNode("busy", mid);
+        late.Transform.LocalPosition = new Vector2(1f, 2f);
+        busy.Transform.LocalPosition = new Vector2(-0.5f, 0.25f);
+        AssertFresh(late);
+        for (int i = 0; i < 20; i++)
+        {
+            if (i % 3 == 0) root.Transform.LocalRotation = 17f * i;
+            else mid.Transform.Position = new Vector2(i, -i * 0.5f);
+            if (i % 2 == 0) { AssertFresh(busy); AssertFresh(mid); }
+            else { AssertFresh(mid); AssertFresh(busy); }
+        }
+        AssertFresh(late);
+    }
 }

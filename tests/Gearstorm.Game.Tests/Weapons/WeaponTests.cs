@@ -310,12 +310,13 @@ public class WeaponTests
 public class WeaponAllocationTests
 {
     [Theory]
-    [InlineData("rivet_blade,piston_lance,spiked_cudgel,cog_bow,spark_wand,scrap_pistol", 20)]
-    [InlineData("tesla_staff,scrap_pistol,scatter_blaster,arc_taser,gear_bomb,return_wrench", 20)]
+    [InlineData("rivet_blade,piston_lance,spiked_cudgel,cog_bow,spark_wand,scrap_pistol", 20, 300)]
+    [InlineData("tesla_staff,scrap_pistol,scatter_blaster,arc_taser,gear_bomb,return_wrench", 20, 300)]
     // The hammer alone: its lightning halves the held crowd at once and the crowd refills the next frame. More than
-    // three blows in the stretch take in a lightning one.
-    [InlineData("storm_maul", 3)]
-    public void Weapons_fighting_a_held_crowd_play_frame_after_frame_without_allocating(string weapons, int minAttacks)
+    // three blows in the stretch take in a lightning one; at a blow about every 1.4 s, five seconds hold three or
+    // four by where they fall, so its stretch is eight.
+    [InlineData("storm_maul", 3, 480)]
+    public void Weapons_fighting_a_held_crowd_play_frame_after_frame_without_allocating(string weapons, int minAttacks, int stretch)
     {
         var o = GameFixture.Options(seed: 1, mode: "campaign", crowd: 400);
         o.Weapons.AddRange(weapons.Split(','));
@@ -326,10 +327,9 @@ public class WeaponAllocationTests
 
         var pickups = s.Get<LivePickups>();
         var lying = new List<ItemInGame>(64);
-        const int Stretch = 300;
         int clean = 0, attacks = 0;
         var allocating = new List<(int Frame, long Bytes)>();
-        for (int f = 0; f < 30 * 60 && clean < Stretch; f++)
+        for (int f = 0; f < 30 * 60 && clean < stretch; f++)
         {
             if (clean == 0) attacks = items.attacksByWeapon.Values.Sum();
             // The held crowd's gems are never collected; the weapons' kills would keep growing their pool.
@@ -345,8 +345,8 @@ public class WeaponAllocationTests
                 allocating.Add((f, bytes));
             }
         }
-        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
-        Assert.True(items.attacksByWeapon.Values.Sum() > attacks + minAttacks, "the weapons hardly attacked in the stretch");
+        Assert.True(clean == stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        Assert.True(items.attacksByWeapon.Values.Sum() > attacks + minAttacks, "the weapons hardly attacked in the stretch: " + (items.attacksByWeapon.Values.Sum() - attacks));
     }
 
     private static void ClearPickups(LivePickups pickups, List<ItemInGame> scratch)
