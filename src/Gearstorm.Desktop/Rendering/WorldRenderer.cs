@@ -23,6 +23,7 @@ public sealed class WorldRenderer : IDisposable
     private int _itemsUsed;
     private Node[] _nodes = new Node[1024];
     private Engine.Scene.Transform[] _poses = new Engine.Scene.Transform[1024];
+    private Engine.Scene.Transform[] _parentPoses = new Engine.Scene.Transform[1024];
     private readonly DrawOrder _order = new();
     private readonly CoverGrid _cover = new();
     private readonly StackCap _stack = new();
@@ -235,6 +236,7 @@ public sealed class WorldRenderer : IDisposable
             Array.Resize(ref _items, Math.Max(n, _items.Length * 2));
             _nodes = new Node[_items.Length];
             _poses = new Engine.Scene.Transform[_items.Length];
+            _parentPoses = new Engine.Scene.Transform[_items.Length];
         }
         var items = _items;
         var nodes = _nodes;
@@ -275,18 +277,30 @@ public sealed class WorldRenderer : IDisposable
         for (int j = 0; j < m; j++)
         {
             if (j + Ahead < m) Prefetch(nodes[j + Ahead]);
-            poses[j] = nodes[j].Transform;
+            var node = nodes[j];
+            poses[j] = node.Transform;
+            nodes[j] = node.Parent!;
+        }
+        // A child's pose is checked against its parent's, so the parents' transforms are fetched ahead too.
+        var parentPoses = _parentPoses;
+        for (int j = 0; j < m; j++)
+        {
+            if (j + Ahead < m && nodes[j + Ahead] != null) Prefetch(nodes[j + Ahead]);
+            parentPoses[j] = nodes[j]?.Transform!;
         }
         _order.Clear();
         for (int j = 0; j < m; j++)
         {
             ref var it = ref items[j];
-            if (j + Ahead < m) Prefetch(poses[j + Ahead]);
+            if (j + Ahead < m)
+            {
+                Prefetch(poses[j + Ahead]);
+                if (parentPoses[j + Ahead] != null) Prefetch(parentPoses[j + Ahead]);
+            }
             if (it.Kind != QuadKind.Other)
             {
                 var t = poses[j];
-                var pos = t.Position;
-                var scale = t.LossyScale;
+                t.GetWorldPose(out var pos, out float turn, out var scale);
                 float w = it.W * MathF.Abs(scale.X), hh = it.H * MathF.Abs(scale.Y);
                 if (it.Kind == QuadKind.Tiled)
                 {
@@ -303,7 +317,7 @@ public sealed class WorldRenderer : IDisposable
                 it.Pos = pos;
                 it.W = w;
                 it.H = hh;
-                it.Rot = -t.Rotation;
+                it.Rot = -turn;
                 it.FlipX ^= scale.X < 0;
                 it.FlipY ^= scale.Y < 0;
             }
@@ -315,6 +329,7 @@ public sealed class WorldRenderer : IDisposable
             Array.Clear(items, m, _itemsUsed - m);
             Array.Clear(nodes, m, _itemsUsed - m);
             Array.Clear(poses, m, _itemsUsed - m);
+            Array.Clear(parentPoses, m, _itemsUsed - m);
         }
         _itemsUsed = m;
         return _order.Count;
