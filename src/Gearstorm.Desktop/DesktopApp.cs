@@ -375,7 +375,7 @@ public sealed class DesktopApp : IDisposable
         double frames = full * seconds;
         double hidden = _benchHidden / Math.Max(1.0, frames);
         int live = world.Services.Get<Game.Arena.EnemySpawner>().CurrentEnemy;
-        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting (the world's quads handed to the driver included)");
         // The same with the buried sprites drawn as well, to see what leaving them out gains.
         _world.CullHidden = false;
         var allDrawn = Measure(seconds, true, true, out _);
@@ -414,7 +414,10 @@ public sealed class DesktopApp : IDisposable
     private long _benchSubmit, _benchPresent, _benchWorld, _benchHidden;
 
     // One frame's world quads, built by the renderer and then handed straight to raylib: what building them costs
-    // the game beside raylib's own cost for the same calls (CPU only; the flush and present are not timed).
+    // the game beside raylib's own cost for the same calls (CPU only). The renderer writes its quads into a vertex
+    // buffer of its own and hands that to the driver when the world is done, where raylib's batch does so when the
+    // frame ends; that hand-over is the driver's work, the same either way, so it is left out of both, and shown
+    // apart. The same quads are replayed two ways: one DrawTexturePro call each, and written into a quad batch.
     private void ReplayQuads()
     {
         const int frames = 200;
@@ -426,24 +429,42 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         var game = new double[frames];
         var raw = new double[frames];
+        var batched = new double[frames];
+        var submit = new double[frames];
         var tex = _atlas.Texture;
-        for (int i = 0; i < frames * 2; i++)
+        using var replay = new QuadBatch(tex);
+        var stages0 = _world.Stages;
+        for (int i = 0; i < frames * 3; i++)
         {
-            bool ours = (i & 1) == 0;
+            int way = i % 3;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
+            long s0 = way == 0 ? _world.Stages.Submit : replay.SubmitTicks;
             long t0 = Stopwatch.GetTimestamp();
-            if (ours) _world.Draw(_session.World, cam, _width, _height);
-            else
+            if (way == 0) _world.Draw(_session.World, cam, _width, _height);
+            else if (way == 1)
                 foreach (var q in quads) Raylib.DrawTexturePro(tex, q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
-            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-            (ours ? game : raw)[i / 2] = ms;
+            else
+            {
+                foreach (var q in quads) replay.Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+                replay.Flush();
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            long handed = (way == 0 ? _world.Stages.Submit : way == 2 ? replay.SubmitTicks : s0) - s0;
+            double ms = (t1 - t0 - handed) * 1000.0 / Stopwatch.Frequency;
+            (way == 0 ? game : way == 1 ? raw : batched)[i / 3] = ms;
+            if (way == 0) submit[i / 3] = handed * 1000.0 / Stopwatch.Frequency;
             Raylib.EndDrawing();
         }
+        var st = _world.Stages;
+        double per = 1000.0 / Stopwatch.Frequency / Math.Max(1, st.Frames - stages0.Frames);
         Array.Sort(game);
         Array.Sort(raw);
-        double g = game[frames / 2], r = raw[frames / 2];
-        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms; ratio {g / Math.Max(1e-6, r):0.00}");
+        Array.Sort(batched);
+        Array.Sort(submit);
+        double g = game[frames / 2], r = raw[frames / 2], b = batched[frames / 2];
+        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}, CPU, the driver's hand-over left out): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms (ratio {g / Math.Max(1e-6, r):0.00}), the same quads written into a quad batch {b:0.000} ms (ratio {g / Math.Max(1e-6, b):0.00})");
+        Console.WriteLine($"bench-draw: the game's stages (mean): reading {(st.Gather - stages0.Gather) * per:0.000} ms, sorting {(st.Sort - stages0.Sort) * per:0.000} ms, front-to-back {(st.Place - stages0.Place) * per:0.000} ms, drawing pass {(st.Emit - stages0.Emit - (st.Submit - stages0.Submit)) * per:0.000} ms; handing the quads to the driver {submit[frames / 2]:0.000} ms (median)");
     }
 
     private void BenchFrame(bool step, bool draw)
@@ -453,16 +474,21 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
         long t0 = Stopwatch.GetTimestamp();
+        // The world's quads go to the driver as the world is done (raylib's batch goes when the frame ends): that
+        // part counts with flushing and presenting, not with building the calls.
+        long handed = _world.Stages.Submit;
         if (draw)
         {
             _world.Draw(_session.World, Camera(), _width, _height);
-            _benchWorld += Stopwatch.GetTimestamp() - t0;
+            handed = _world.Stages.Submit - handed;
+            _benchWorld += Stopwatch.GetTimestamp() - t0 - handed;
             _ui.Draw(_session.World.Ui);
         }
+        else handed = 0;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        _benchSubmit += t1 - t0;
-        _benchPresent += Stopwatch.GetTimestamp() - t1;
+        _benchSubmit += t1 - t0 - handed;
+        _benchPresent += Stopwatch.GetTimestamp() - t1 + handed;
     }
 
     public void Dispose()
@@ -470,6 +496,7 @@ public sealed class DesktopApp : IDisposable
         double t0 = _trace.Now;
         (_audio as IDisposable)?.Dispose();
         double t1 = _trace.Now;
+        _world.Dispose();
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();
