@@ -44,25 +44,34 @@ public sealed class DesktopApp : IDisposable
     private readonly MemoryLog? _memoryLog = MemoryLog.FromEnvironment();
     private DeviceServices _devices = null!;
     private int _width, _height;
+    private readonly StartupTrace _trace;
+    private double _closeStart = -1;
 
-    public DesktopApp(GameOptions options)
+    public DesktopApp(GameOptions options, StartupTrace? trace = null)
     {
         _options = options;
+        _trace = trace ?? new StartupTrace();
         // A benchmark plays a run with tester switches; unless a save folder is named it plays on a fresh one, so
         // the player's own save and event log are left alone.
         if (options.BenchDraw && !options.DataDirGiven) options.DataDir = ScratchDataFolders.New();
-        // The game is built before the window opens, so a content error is reported without a window flashing up.
+        // Start-up work that needs no window runs on workers while this thread opens it: the game (content files,
+        // managers), the atlas (read from its cache, or painted), the font's cached glyphs and the sound effects.
+        // raylib itself is only called from this thread.
         _devices = DeviceServices.ForDesktop(options.Offline);
-        _session = GameBootstrap.Create(options, _devices);
-        _settings = _session.Get<PlayerSettings>();
-        _settingsStore = _session.Get<Game.Settings.SettingsStore>();
-        _screens = _session.Get<Game.Screens.UIManager>();
-        _player = _session.Get<Game.Vehicle.Player>();
-        _clock = _session.Get<TimerSystem>();
-        _input = new DesktopInput(_settings);
-        // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers.
+        var game = Task.Run(() => GameBootstrap.Create(options, _devices));
+        Task.Run(Game.Progression.RecordStorage.PrepareReaders);
+        var art = Task.Run(() =>
+        {
+            var sw = Stopwatch.StartNew();
+            var image = AtlasCache.LoadOrBuild(options.DataDir, Catalog.All, out var how);
+            return (image, how, sw.ElapsedMilliseconds);
+        });
+        var font = Task.Run(() => TextDrawer.Prepare(options.DataDir));
+        var sounds = RaylibAudio.SynthesiseEffects();
+
+        // No MSAA: sprites are pre-antialiased, and multisampling is costly on software renderers. Vsync and the
+        // frame cap wait until the saved settings apply them, so the start-up frames are not held back.
         var flags = ConfigFlags.ResizableWindow;
-        if (!options.BenchDraw) flags |= ConfigFlags.VSyncHint;
         Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("GEARSTORM_GL_LOG") == "1" ? TraceLogLevel.Info : TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         int width = options.WindowWidth > 0 ? options.WindowWidth : DefaultWidth;
@@ -74,33 +83,49 @@ public sealed class DesktopApp : IDisposable
             height = Math.Max(height, MinHeight);
         }
         Raylib.InitWindow(width, height, "Gearstorm");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        // Vsync where the driver honours it, and a cap where it does not.
-        int hz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-        Raylib.SetTargetFPS(options.BenchDraw ? 0 : hz > 0 ? Math.Min(hz, 240) : 60);
-        if (options.Fullscreen)
+        _trace.Mark("window");
+        try
         {
-            Raylib.ToggleBorderlessWindowed();
-            _appliedFullscreen = true;
-        }
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            Raylib.SetTargetFPS(0);
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _appliedFullscreen = true;
+            }
 
-        var sw = Stopwatch.StartNew();
-        var image = AtlasCache.LoadOrBuild(options.DataDir, Catalog.All, out var how);
-        _atlas = new Atlas(image);
-        image = null; // the pixels live on the GPU now; the 32 MB array goes with the next collection
-        string verb = how == AtlasCache.Outcome.Read ? "read from the cache" : how == AtlasCache.Outcome.Painted ? "painted" : "painted again (cache stale or damaged)";
-        Console.WriteLine($"art: {_atlas.Count} sprites {verb} into a {_atlas.Width}x{_atlas.Height} atlas in {sw.ElapsedMilliseconds} ms");
-        _text = new TextDrawer();
-        _world = new WorldRenderer(_atlas, _text);
-        _ui = new UiRenderer(_atlas, _text);
-        _audio = RaylibAudio.Open();
-        // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
-        // compacting collection hands their memory back before play. Aggressive, because a plain one keeps the
-        // freed regions committed for later reuse, and play allocates so little that no later collection comes
-        // to return them (about 25 MB stayed resident for the whole run).
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            // The font and the audio device first: on a first start the atlas is still being painted meanwhile.
+            _text = new TextDrawer(font.GetAwaiter().GetResult(), options.DataDir);
+            _trace.Mark("font");
+            _audio = RaylibAudio.Open(sounds);
+            _trace.Mark("audio");
+            var (image, how, artMs) = art.GetAwaiter().GetResult();
+            _trace.Mark("atlas ready");
+            _atlas = new Atlas(image);
+            image = null; // the pixels live on the GPU now; the 32 MB array goes with the next collection
+            string verb = how == AtlasCache.Outcome.Read ? "read from the cache" : how == AtlasCache.Outcome.Painted ? "painted" : "painted again (cache stale or damaged)";
+            Console.WriteLine($"art: {_atlas.Count} sprites {verb} into a {_atlas.Width}x{_atlas.Height} atlas in {artMs} ms");
+            _trace.Mark("atlas");
+            _world = new WorldRenderer(_atlas, _text);
+            _ui = new UiRenderer(_atlas, _text);
+            // A content error surfaces here: the window closes before the message is printed.
+            _session = game.GetAwaiter().GetResult();
+            _trace.Mark("game");
+        }
+        catch
+        {
+            (_audio as IDisposable)?.Dispose();
+            _text?.Dispose();
+            Raylib.CloseWindow();
+            throw;
+        }
+        _settings = _session.Get<PlayerSettings>();
+        _settingsStore = _session.Get<Game.Settings.SettingsStore>();
+        _screens = _session.Get<Game.Screens.UIManager>();
+        _player = _session.Get<Game.Vehicle.Player>();
+        _clock = _session.Get<TimerSystem>();
+        _input = new DesktopInput(_settings);
 
         // The device goes in before the first frame, so nothing has played on the silent stand-in yet.
         _session.World.Audio = _audio;
@@ -162,7 +187,8 @@ public sealed class DesktopApp : IDisposable
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
-            DrawFrame();
+            // Until the first screen is up there is nothing to draw but the backdrop.
+            if (_clock.IsInitialized) DrawFrame();
             long t2 = Stopwatch.GetTimestamp();
             _stats.Add(t1 - t0, t2 - t1);
             if (_settings.FpsOverlay) DrawOverlay();
@@ -171,17 +197,42 @@ public sealed class DesktopApp : IDisposable
             if (shoot && frames >= target)
             {
                 Rlgl.DrawRenderBatchActive();
+                // Marked once drawn, before the picture is read back and written out.
+                FrameShown(frames);
                 int code = Capture(_options.ScreenshotPath!);
                 Raylib.EndDrawing();
                 Quit();
                 return code;
             }
             Raylib.EndDrawing();
+            FrameShown(frames);
         }
         Quit();
         _hooks.Finish();
         return 0;
     }
+
+    // The first frame, and the first with a screen up (home, or the tutorial or a run the command line asked for).
+    private void FrameShown(int frames)
+    {
+        if (frames == 1) _trace.Mark("frame1");
+        if (!_clock.IsInitialized || _firstScreenShown) return;
+        _firstScreenShown = true;
+        _trace.HomeShown($"{_screens.CurrentScreen} at frame {frames}");
+        CollectLoadingLeftovers();
+    }
+
+    // Loading left large buffers behind (the atlas pixels, now on the GPU; the painters' canvases): one
+    // compacting collection hands their memory back before play, once the first screen is up. Aggressive, because
+    // a plain one keeps the freed regions committed for later reuse, and play allocates so little that no later
+    // collection comes to return them (about 25 MB stayed resident for the whole run).
+    private static void CollectLoadingLeftovers()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
+    private bool _firstScreenShown;
 
     private void DrawFrame()
     {
@@ -193,6 +244,7 @@ public sealed class DesktopApp : IDisposable
 
     private void Quit()
     {
+        _closeStart = _trace.Now;
         // Closing the window is a clean exit: whatever the store holds is written before the process ends.
         try { _session.Store.Save(); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -237,7 +289,8 @@ public sealed class DesktopApp : IDisposable
 
     /// <summary>
     /// The display settings reach the window as soon as they change: fullscreen, vsync, the frame cap and the UI
-    /// scale. Before start-up has read the saved settings the window keeps what it opened with; a
+    /// scale. Before start-up has read the saved settings the window runs without vsync or a cap, so the
+    /// start-up frames (nothing to show yet) are not held back; a
     /// <c>--fullscreen</c> launch starts fullscreen whatever is saved.
     /// </summary>
     private void ApplyDisplaySettings()
@@ -308,6 +361,7 @@ public sealed class DesktopApp : IDisposable
     private int RunBench()
     {
         const double seconds = 4;
+        CollectLoadingLeftovers();
         var world = _session.World;
         // Warm up: the run started, a held crowd filled and settled round the vehicle, the pools grown to the
         // size its shots and deaths need (twenty game seconds: at ten, enemy shots and hit effects still reached
@@ -321,7 +375,7 @@ public sealed class DesktopApp : IDisposable
         double frames = full * seconds;
         double hidden = _benchHidden / Math.Max(1.0, frames);
         int live = world.Services.Get<Game.Arena.EnemySpawner>().CurrentEnemy;
-        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting");
+        Console.WriteLine($"bench-draw: per drawn frame {_benchSubmit * 1000.0 / Stopwatch.Frequency / frames:0.00} ms building draw calls ({_benchWorld * 1000.0 / Stopwatch.Frequency / frames:0.00} ms of it the world), {_benchPresent * 1000.0 / Stopwatch.Frequency / frames:0.00} ms flushing and presenting (the world's quads handed to the driver included)");
         // The same with the buried sprites drawn as well, to see what leaving them out gains.
         _world.CullHidden = false;
         var allDrawn = Measure(seconds, true, true, out _);
@@ -360,7 +414,10 @@ public sealed class DesktopApp : IDisposable
     private long _benchSubmit, _benchPresent, _benchWorld, _benchHidden;
 
     // One frame's world quads, built by the renderer and then handed straight to raylib: what building them costs
-    // the game beside raylib's own cost for the same calls (CPU only; the flush and present are not timed).
+    // the game beside raylib's own cost for the same calls (CPU only). The renderer writes its quads into a vertex
+    // buffer of its own and hands that to the driver when the world is done, where raylib's batch does so when the
+    // frame ends; that hand-over is the driver's work, the same either way, so it is left out of both, and shown
+    // apart. The same quads are replayed two ways: one DrawTexturePro call each, and written into a quad batch.
     private void ReplayQuads()
     {
         const int frames = 200;
@@ -372,24 +429,42 @@ public sealed class DesktopApp : IDisposable
         Raylib.EndDrawing();
         var game = new double[frames];
         var raw = new double[frames];
+        var batched = new double[frames];
+        var submit = new double[frames];
         var tex = _atlas.Texture;
-        for (int i = 0; i < frames * 2; i++)
+        using var replay = new QuadBatch(tex);
+        var stages0 = _world.Stages;
+        for (int i = 0; i < frames * 3; i++)
         {
-            bool ours = (i & 1) == 0;
+            int way = i % 3;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Backdrop);
+            long s0 = way == 0 ? _world.Stages.Submit : replay.SubmitTicks;
             long t0 = Stopwatch.GetTimestamp();
-            if (ours) _world.Draw(_session.World, cam, _width, _height);
-            else
+            if (way == 0) _world.Draw(_session.World, cam, _width, _height);
+            else if (way == 1)
                 foreach (var q in quads) Raylib.DrawTexturePro(tex, q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
-            double ms = (Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency;
-            (ours ? game : raw)[i / 2] = ms;
+            else
+            {
+                foreach (var q in quads) replay.Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
+                replay.Flush();
+            }
+            long t1 = Stopwatch.GetTimestamp();
+            long handed = (way == 0 ? _world.Stages.Submit : way == 2 ? replay.SubmitTicks : s0) - s0;
+            double ms = (t1 - t0 - handed) * 1000.0 / Stopwatch.Frequency;
+            (way == 0 ? game : way == 1 ? raw : batched)[i / 3] = ms;
+            if (way == 0) submit[i / 3] = handed * 1000.0 / Stopwatch.Frequency;
             Raylib.EndDrawing();
         }
+        var st = _world.Stages;
+        double per = 1000.0 / Stopwatch.Frequency / Math.Max(1, st.Frames - stages0.Frames);
         Array.Sort(game);
         Array.Sort(raw);
-        double g = game[frames / 2], r = raw[frames / 2];
-        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms; ratio {g / Math.Max(1e-6, r):0.00}");
+        Array.Sort(batched);
+        Array.Sort(submit);
+        double g = game[frames / 2], r = raw[frames / 2], b = batched[frames / 2];
+        Console.WriteLine($"bench-draw: one frame's world draw calls (median of {frames}, CPU, the driver's hand-over left out): the game {g:0.000} ms, raw raylib replaying its {quads.Count} quads {r:0.000} ms (ratio {g / Math.Max(1e-6, r):0.00}), the same quads written into a quad batch {b:0.000} ms (ratio {g / Math.Max(1e-6, b):0.00})");
+        Console.WriteLine($"bench-draw: the game's stages (mean): reading {(st.Gather - stages0.Gather) * per:0.000} ms, sorting {(st.Sort - stages0.Sort) * per:0.000} ms, front-to-back {(st.Place - stages0.Place) * per:0.000} ms, drawing pass {(st.Emit - stages0.Emit - (st.Submit - stages0.Submit)) * per:0.000} ms; handing the quads to the driver {submit[frames / 2]:0.000} ms (median)");
     }
 
     private void BenchFrame(bool step, bool draw)
@@ -399,24 +474,35 @@ public sealed class DesktopApp : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Backdrop);
         long t0 = Stopwatch.GetTimestamp();
+        // The world's quads go to the driver as the world is done (raylib's batch goes when the frame ends): that
+        // part counts with flushing and presenting, not with building the calls.
+        long handed = _world.Stages.Submit;
         if (draw)
         {
             _world.Draw(_session.World, Camera(), _width, _height);
-            _benchWorld += Stopwatch.GetTimestamp() - t0;
+            handed = _world.Stages.Submit - handed;
+            _benchWorld += Stopwatch.GetTimestamp() - t0 - handed;
             _ui.Draw(_session.World.Ui);
         }
+        else handed = 0;
         long t1 = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
-        _benchSubmit += t1 - t0;
-        _benchPresent += Stopwatch.GetTimestamp() - t1;
+        _benchSubmit += t1 - t0 - handed;
+        _benchPresent += Stopwatch.GetTimestamp() - t1 + handed;
     }
 
     public void Dispose()
     {
+        double t0 = _trace.Now;
         (_audio as IDisposable)?.Dispose();
+        double t1 = _trace.Now;
+        _world.Dispose();
         _text.Dispose();
         _atlas.Dispose();
         Raylib.CloseWindow();
+        // From the close (save included) to the window gone; the process ends right after.
+        double start = _closeStart >= 0 ? _closeStart : t0;
+        Console.WriteLine($"closing: began {start:0} ms after the start, done in {_trace.Now - start:0} ms (audio {t1 - t0:0} ms)");
     }
 
     private sealed class FrameStats

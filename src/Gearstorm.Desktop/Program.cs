@@ -10,10 +10,14 @@ public static class Program
     /// <summary>Headless <c>--runs</c> without <c>--seconds</c>: the most game seconds a campaign run may take.</summary>
     public const double CampaignSecondsPerRun = 1800;
 
-    public static int Main(string[] args) => Run(args, Environment.GetEnvironmentVariable);
+    public static int Main(string[] args)
+    {
+        var trace = new StartupTrace();
+        return Run(args, Environment.GetEnvironmentVariable, trace);
+    }
 
     /// <summary>The program, reading the environment through <paramref name="environment"/>.</summary>
-    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment)
+    public static int Run(IReadOnlyList<string> args, Func<string, string?> environment, StartupTrace? trace = null)
     {
         GameOptions options;
         try { options = GameOptions.Parse(args); }
@@ -32,7 +36,7 @@ public static class Program
                 Console.Error.WriteLine(noDisplay);
                 return 1;
             }
-            using var app = new DesktopApp(options);
+            using var app = new DesktopApp(options, trace);
             return app.Run();
         }
         catch (GameOptionException e)

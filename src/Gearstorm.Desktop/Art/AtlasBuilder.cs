@@ -11,18 +11,32 @@ public static class AtlasBuilder
 
     public static AtlasImage Build(IReadOnlyCollection<SpriteDef> sprites, int width = 4096)
     {
-        // Hit-flash silhouettes ride along as sprites of their own, painted from the original's pixels.
+        // Hit-flash silhouettes ride along as sprites of their own, made from the original's painted pixels (the
+        // same canvas, once the original is taken), so no sprite is painted twice.
         var all = new List<SpriteDef>(sprites);
+        var flashOf = new Dictionary<SpriteDef, SpriteDef>(ReferenceEqualityComparer.Instance);
         foreach (var sp in sprites)
-            if (sp.Flash) all.Add(new SpriteDef(sp.Id + Catalog.FlashSuffix, sp.Width, sp.Height, c => { sp.Paint(c); c.Silhouette(); }));
+            if (sp.Flash)
+            {
+                var flash = new SpriteDef(sp.Id + Catalog.FlashSuffix, sp.Width, sp.Height, c => { sp.Paint(c); c.Silhouette(); });
+                flashOf[sp] = flash;
+                all.Add(flash);
+            }
         var defs = all.OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ThenBy(s => s.Id, StringComparer.Ordinal).ToArray();
+        var slot = new Dictionary<SpriteDef, int>(defs.Length, ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < defs.Length; i++) slot[defs[i]] = i;
+        // Largest first, so the last sprites a worker takes are small ones.
+        var originals = sprites.OrderByDescending(s => s.Width * s.Height).ThenBy(s => s.Id, StringComparer.Ordinal).ToArray();
         var painted = new byte[defs.Length][];
-        Parallel.For(0, defs.Length, i =>
+        Parallel.For(0, originals.Length, i =>
         {
-            var d = defs[i];
+            var d = originals[i];
             var c = new Canvas(d.Width, d.Height);
             d.Paint(c);
-            painted[i] = c.ToRgba();
+            painted[slot[d]] = c.ToRgba();
+            if (!flashOf.TryGetValue(d, out var flash)) return;
+            c.Silhouette();
+            painted[slot[flash]] = c.ToRgba();
         });
 
         // Shelf packing.

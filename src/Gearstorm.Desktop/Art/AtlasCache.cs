@@ -54,7 +54,7 @@ public static class AtlasCache
     }
 
     // Read and written as a stream through a running hash, so no copy of the 32 MB file is held beside the pixels.
-    private sealed class HashingStream : Stream
+    internal sealed class HashingStream : Stream
     {
         private readonly Stream _inner;
         public readonly IncrementalHash Hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);

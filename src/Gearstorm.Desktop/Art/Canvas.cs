@@ -45,12 +45,31 @@ public sealed class Canvas
     public void Flat(Sdf sdf, Vector4 c, float soft = 1f, RectF? box = null)
     {
         var b = box ?? RectF.Full(this);
-        for (int y = b.Y0; y < b.Y1; y++)
-            for (int x = b.X0; x < b.X1; x++)
+        for (int by = b.Y0; by < b.Y1; by += Block)
+            for (int bx = b.X0; bx < b.X1; bx += Block)
             {
-                float d = sdf(Design(x, y)) * Zoom;
-                Blend(x, y, c, Math.Clamp(0.5f - d / soft, 0, 1));
+                int xe = Math.Min(bx + Block, b.X1), ye = Math.Min(by + Block, b.Y1);
+                if (Beyond(sdf, bx, by, xe, ye, 0.5f * soft)) continue;
+                for (int y = by; y < ye; y++)
+                    for (int x = bx; x < xe; x++)
+                    {
+                        float d = sdf(Design(x, y)) * Zoom;
+                        Blend(x, y, c, Math.Clamp(0.5f - d / soft, 0, 1));
+                    }
             }
+    }
+
+    // Shapes are painted block by block, and a block the shape cannot reach is left out: a distance function
+    // changes by at most the distance moved, so from the block's centre it tells whether any pixel in it is
+    // near enough (with a margin for the few functions that stretch a little, e.g. a wavy line).
+    private const int Block = 8;
+
+    private bool Beyond(Sdf sdf, int x0, int y0, int x1, int y1, float reach)
+    {
+        float hw = (x1 - x0) * 0.5f, hh = (y1 - y0) * 0.5f;
+        var centre = (new Vector2(x0 + hw, y0 + hh) - Origin) / Zoom;
+        float d = sdf(centre) * Zoom;
+        return d - 1.5f * MathF.Sqrt(hw * hw + hh * hh) - 1f > reach;
     }
 
     /// <summary>House-style shape: outline (darker fill), shadow rim, highlight rim, flat fill.</summary>
@@ -62,21 +81,27 @@ public sealed class Canvas
         var light = Tint(fill, 0.35f);
         float k = toneShift > 0 ? toneShift : 3f;
         var b = box ?? RectF.Full(this);
-        for (int y = b.Y0; y < b.Y1; y++)
-            for (int x = b.X0; x < b.X1; x++)
+        for (int by = b.Y0; by < b.Y1; by += Block)
+            for (int bx = b.X0; bx < b.X1; bx += Block)
             {
-                var p = Design(x, y);
-                float d = sdf(p) * Zoom;
-                if (d > 1f) continue;
-                float outer = Math.Clamp(0.5f - d, 0, 1);
-                Blend(x, y, line, outer);
-                float inner = Math.Clamp(0.5f - (d + ow), 0, 1);
-                if (inner <= 0) continue;
-                // Shifted copies of the same shape mark the rims that face away from / toward the light.
-                Vector4 c = fill;
-                if (sdf(p + new Vector2(-k, -k)) * Zoom > -ow) c = shadow;
-                else if (sdf(p + new Vector2(k * 0.8f, k * 0.8f)) * Zoom > -ow) c = light;
-                Blend(x, y, c, inner);
+                int xe = Math.Min(bx + Block, b.X1), ye = Math.Min(by + Block, b.Y1);
+                if (Beyond(sdf, bx, by, xe, ye, 1f)) continue;
+                for (int y = by; y < ye; y++)
+                    for (int x = bx; x < xe; x++)
+                    {
+                        var p = Design(x, y);
+                        float d = sdf(p) * Zoom;
+                        if (d > 1f) continue;
+                        float outer = Math.Clamp(0.5f - d, 0, 1);
+                        Blend(x, y, line, outer);
+                        float inner = Math.Clamp(0.5f - (d + ow), 0, 1);
+                        if (inner <= 0) continue;
+                        // Shifted copies of the same shape mark the rims that face away from / toward the light.
+                        Vector4 c = fill;
+                        if (sdf(p + new Vector2(-k, -k)) * Zoom > -ow) c = shadow;
+                        else if (sdf(p + new Vector2(k * 0.8f, k * 0.8f)) * Zoom > -ow) c = light;
+                        Blend(x, y, c, inner);
+                    }
             }
     }
 

@@ -17,6 +17,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public const int VoicesPerEffect = 4;
 
     private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
+    // Synthesised effects not yet handed to the device (by clip id, aliases included): each goes on its first
+    // play, the rest a few a frame, so opening the device does not wait for all of them before home shows.
+    private readonly Dictionary<string, float[]> _unloaded = new(StringComparer.Ordinal);
+    private const int LoadsPerUpdate = 8;
     private readonly Dictionary<string, Track> _music = new(StringComparer.Ordinal);
     private Slot[] _slots = new Slot[32];
     private int _nextGeneration = 1;
@@ -44,27 +48,46 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public bool HasDevice => true;
 
+    /// <summary>
+    /// Synthesises every effect on worker threads (pure, no device needed), so it runs while the window opens;
+    /// <see cref="Open(Task{float[][]})"/> takes the result. The music loops start on their own worker when the
+    /// device opens.
+    /// </summary>
+    public static Task<float[][]> SynthesiseEffects() => Task.Run(() =>
+    {
+        var effects = new float[Synth.EffectIds.Length][];
+        Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
+        return effects;
+    });
+
     /// <summary>The raylib backend when a device opens, otherwise the silent one (logged once).</summary>
-    public static IAudioBackend Open()
+    public static IAudioBackend Open() => Open(SynthesiseEffects());
+
+    /// <summary>As <see cref="Open()"/>, with the effects from <see cref="SynthesiseEffects"/> started earlier.</summary>
+    public static IAudioBackend Open(Task<float[][]> effects)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.WriteLine("audio: no audio device; the game runs silent.");
+            // The silent stand-in still knows every clip's real length, so timing is the same.
+            var samples = effects.GetAwaiter().GetResult();
             var silent = new SilentAudioBackend();
-            foreach (var id in Synth.EffectIds) silent.DefineClip(id, Synth.EffectLength(id));
+            var seconds = new Dictionary<string, float>(StringComparer.Ordinal);
+            for (int i = 0; i < samples.Length; i++) seconds[Synth.EffectIds[i]] = samples[i].Length / (float)Synth.SampleRate;
+            foreach (var id in Synth.EffectIds) silent.DefineClip(id, seconds[id]);
             foreach (var id in Synth.MusicIds) silent.DefineClip(id, Synth.MusicLength(id));
-            foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, Synth.EffectLength(id));
+            foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, seconds[id]);
             return silent;
         }
         var a = new RaylibAudio();
         var sw = Stopwatch.StartNew();
-        a.LoadAll();
-        Console.WriteLine($"audio: {a._effects.Count} effects synthesised in {sw.ElapsedMilliseconds} ms; {Synth.MusicIds.Length} music loops on a worker");
+        a.LoadAll(effects);
+        Console.WriteLine($"audio: {Synth.EffectIds.Length} effects synthesised, ready {sw.ElapsedMilliseconds} ms after the device opened; {Synth.MusicIds.Length} music loops on a worker");
         return a;
     }
 
-    private void LoadAll()
+    private void LoadAll(Task<float[][]> synthesised)
     {
         _musicSynth = Task.Run(() =>
         {
@@ -72,10 +95,33 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Parallel.For(0, music.Length, i => music[i] = Synth.MusicWav(Synth.MusicIds[i]));
             return music;
         });
-        var effects = new float[Synth.EffectIds.Length][];
-        Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
-        for (int i = 0; i < effects.Length; i++) _effects[Synth.EffectIds[i]] = new Effect(Synth.EffectIds[i], effects[i]);
-        foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
+        var effects = synthesised.GetAwaiter().GetResult();
+        for (int i = 0; i < effects.Length; i++) _unloaded[Synth.EffectIds[i]] = effects[i];
+    }
+
+    /// <summary>The effect of a clip id (or alias), handed to the device now if it was not yet.</summary>
+    private Effect? EffectOf(string clipId)
+    {
+        if (_effects.TryGetValue(clipId, out var fx)) return fx;
+        string id = clipId;
+        foreach (var (alias, target) in Synth.Aliases)
+            if (alias == clipId) { id = target; break; }
+        if (!_effects.TryGetValue(id, out fx))
+        {
+            if (!_unloaded.Remove(id, out var samples)) return null;
+            fx = new Effect(id, samples);
+            _effects[id] = fx;
+        }
+        if (id != clipId) _effects[clipId] = fx;
+        return fx;
+    }
+
+    private void LoadSomeEffects()
+    {
+        if (_unloaded.Count == 0) return;
+        foreach (var id in _unloaded.Keys.Take(LoadsPerUpdate).ToArray()) EffectOf(id);
+        if (_unloaded.Count == 0)
+            foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
     }
 
     /// <summary>Turns the worker's music into streams once it is done (on this thread, as raylib wants).</summary>
@@ -90,10 +136,19 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private static bool IsMusicId(string clipId) => Array.IndexOf(Synth.MusicIds, clipId) >= 0;
 
     public bool Load(string clipId) => IsLoaded(clipId);
-    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || _music.ContainsKey(clipId) || IsMusicId(clipId);
+    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || UnloadedSamples(clipId) != null || _music.ContainsKey(clipId) || IsMusicId(clipId);
+
+    private float[]? UnloadedSamples(string clipId)
+    {
+        if (_unloaded.TryGetValue(clipId, out var samples)) return samples;
+        foreach (var (alias, id) in Synth.Aliases)
+            if (alias == clipId) return _unloaded.TryGetValue(id, out samples) ? samples : null;
+        return null;
+    }
 
     public float GetClipLength(string clipId) =>
-        _effects.TryGetValue(clipId, out var e) ? e.Length : _music.TryGetValue(clipId, out var t) ? t.Length
+        _effects.TryGetValue(clipId, out var e) ? e.Length : UnloadedSamples(clipId) is { } raw ? raw.Length / (float)Synth.SampleRate
+        : _music.TryGetValue(clipId, out var t) ? t.Length
         : IsMusicId(clipId) ? Synth.MusicLength(clipId) : 0f;
 
     public AudioVoice Play(string clipId, bool loop, float volume)
@@ -112,7 +167,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 if (_slots[i].Active && _slots[i].PendingMusic == clipId) _slots[i].Active = false;
             return Claim(new Slot { PendingMusic = clipId, Loop = loop, Length = Synth.MusicLength(clipId), Volume = volume });
         }
-        if (!_effects.TryGetValue(clipId, out var fx)) return AudioVoice.None;
+        if (EffectOf(clipId) is not { } fx) return AudioVoice.None;
         float pitch = 1f + ((float)_rng.NextDouble() - 0.5f) * 0.12f;
         if (fx.Id == "pickup_gem")
         {
@@ -199,6 +254,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float realDelta)
     {
+        LoadSomeEffects();
         if (_musicSynth != null && _musicSynth.IsCompleted)
         {
             TakeMusicIfReady();
@@ -243,12 +299,13 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>How long closing the window waits for the audio device to shut; past it the process ends without it.</summary>
-    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(150);
+    public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(30);
 
     /// <summary>
     /// Silences everything at once, then frees the sounds and closes the device on a background thread, waiting
     /// at most <see cref="CloseWait"/>: closing the device waits on its playback thread, which took most of a
-    /// second on some systems, and at exit the system frees what is left anyway.
+    /// second on some systems and more than 150 ms on a PulseAudio sink, and at exit the system frees what is
+    /// left anyway (the device is already silent).
     /// </summary>
     public void Dispose()
     {

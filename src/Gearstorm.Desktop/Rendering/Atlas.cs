@@ -29,6 +29,19 @@ public sealed unsafe class Atlas : IDisposable
         Raylib.SetTextureFilter(Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(Texture, TextureWrap.Clamp);
         _missing = _regions.TryGetValue(UiPainter.White, out var w) ? w : default;
+        // Handles: index 0 is the stand-in for unknown ids, then every region once.
+        _byHandle = new AtlasRegion[_regions.Count + 1];
+        _flashOf = new int[_regions.Count + 1];
+        _byHandle[0] = _missing;
+        int next = 1;
+        foreach (var (id, r) in _regions)
+        {
+            _handles[id] = next;
+            _byHandle[next++] = r;
+        }
+        foreach (var (id, h) in _handles)
+            _flashOf[h] = _handles.TryGetValue(id + Catalog.FlashSuffix, out int f) ? f : -1;
+        _flashOf[0] = -1;
         Width = image.Width;
         Height = image.Height;
     }
@@ -63,16 +76,26 @@ public sealed unsafe class Atlas : IDisposable
 
     public bool Contains(string id) => _regions.ContainsKey(id);
 
-    private readonly Dictionary<string, AtlasRegion> _flash = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _handles = new(StringComparer.Ordinal);
+    private readonly AtlasRegion[] _byHandle;
+    private readonly int[] _flashOf;
 
-    /// <summary>The white silhouette of a sprite, if it has one (looked up once per id, then cached).</summary>
-    public bool TryGetFlash(string id, out AtlasRegion region)
+    /// <summary>
+    /// A small number standing for an id's region, so a renderer resolves a sprite once and not by name every frame;
+    /// an unknown id gets the plain block's handle (and is logged once, as with <see cref="Get"/>).
+    /// </summary>
+    public int Handle(string id)
     {
-        if (_flash.TryGetValue(id, out region)) return region.Width > 0;
-        _regions.TryGetValue(id + Catalog.FlashSuffix, out region);
-        _flash[id] = region;
-        return region.Width > 0;
+        if (_handles.TryGetValue(id, out int h)) return h;
+        Get(id);
+        return 0;
     }
+
+    /// <summary>The region behind a handle from <see cref="Handle"/>.</summary>
+    public ref readonly AtlasRegion Region(int handle) => ref _byHandle[handle];
+
+    /// <summary>The handle of a sprite's white silhouette, or -1 when it has none.</summary>
+    public int FlashHandle(int handle) => _flashOf[handle];
 
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

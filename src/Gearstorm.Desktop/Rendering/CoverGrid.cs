@@ -20,7 +20,20 @@ public sealed class CoverGrid
     {
         Cell = Math.Max(1, cellPixels);
         Layers = Math.Clamp(layers, 1, 255);
+        _pow2 = (Cell & (Cell - 1)) == 0;
+        _shift = System.Numerics.BitOperations.Log2((uint)Cell);
+        _inv = 1f / Cell;
     }
+
+    // A cell side that is a power of two (the usual case) turns the divisions below into a shift and an exact
+    // multiply, which the front-to-back pass does a few times per sprite.
+    private readonly bool _pow2;
+    private readonly int _shift;
+    private readonly float _inv;
+
+    private int CellOf(float pixel) => _pow2 ? (int)MathF.Floor(pixel) >> _shift : (int)MathF.Floor(pixel) / Cell;
+
+    private float Cells(float pixels) => _pow2 ? pixels * _inv : pixels / Cell;
 
     /// <summary>Cell side in window pixels.</summary>
     public int Cell { get; }
@@ -44,15 +57,14 @@ public sealed class CoverGrid
     public bool IsHidden(float x0, float y0, float x1, float y1)
     {
         if (!(x1 > x0 && y1 > y0)) return false;
-        int c0 = Math.Max(0, (int)MathF.Floor(x0) / Cell), c1 = Math.Min(_cols - 1, (int)MathF.Floor(x1) / Cell);
-        int r0 = Math.Max(0, (int)MathF.Floor(y0) / Cell), r1 = Math.Min(_rows - 1, (int)MathF.Floor(y1) / Cell);
         if (x1 < 0 || y1 < 0) return true;
+        // (A shift rounds a negative start down where a division rounds it up; both clamp to cell 0.)
+        int c0 = Math.Max(0, CellOf(x0)), c1 = Math.Min(_cols - 1, CellOf(x1));
+        int r0 = Math.Max(0, CellOf(y0)), r1 = Math.Min(_rows - 1, CellOf(y1));
+        if (c0 > c1) return true;
+        byte open = (byte)(Layers - 1);
         for (int r = r0; r <= r1; r++)
-        {
-            int row = r * _cols;
-            for (int c = c0; c <= c1; c++)
-                if (_cells[row + c] < Layers) return false;
-        }
+            if (_cells.AsSpan(r * _cols + c0, c1 - c0 + 1).IndexOfAnyInRange((byte)0, open) >= 0) return false;
         return true;
     }
 
@@ -65,8 +77,8 @@ public sealed class CoverGrid
         if (alpha < DenseAlpha) return;
         byte full = (byte)Layers;
         if (!(x1 > x0 && y1 > y0)) return;
-        int c0 = Math.Max(0, (int)MathF.Ceiling(x0 / Cell)), c1 = Math.Min(_cols, (int)MathF.Floor(x1 / Cell));
-        int r0 = Math.Max(0, (int)MathF.Ceiling(y0 / Cell)), r1 = Math.Min(_rows, (int)MathF.Floor(y1 / Cell));
+        int c0 = Math.Max(0, (int)MathF.Ceiling(Cells(x0))), c1 = Math.Min(_cols, (int)MathF.Floor(Cells(x1)));
+        int r0 = Math.Max(0, (int)MathF.Ceiling(Cells(y0))), r1 = Math.Min(_rows, (int)MathF.Floor(Cells(y1)));
         if (c0 >= c1) return;
         if (alpha >= 255)
         {

@@ -16,11 +16,15 @@ public sealed class StackCap
 
     private Slot[] _slots = new Slot[4096];
     private int _stamp = 1, _used;
+    // Multiplying by the inverse is exact for a cell side that is a power of two (the usual 8), and near enough to
+    // the division for any other side: only which copies count together moves, by a hair.
+    private readonly float _inv;
 
     public StackCap(int cellPixels = 8, int copies = 32)
     {
         Cell = Math.Max(1, cellPixels);
         Copies = Math.Max(1, copies);
+        _inv = 1f / Cell;
     }
 
     /// <summary>Cell side in window pixels.</summary>
@@ -46,7 +50,7 @@ public sealed class StackCap
     /// </summary>
     public bool Admit(long picture, float x, float y)
     {
-        long place = ((long)(int)MathF.Floor(x / Cell) << 32) ^ (uint)(int)MathF.Floor(y / Cell);
+        long place = ((long)(int)MathF.Floor(x * _inv) << 32) ^ (uint)(int)MathF.Floor(y * _inv);
         if (_used * 2 >= _slots.Length) Grow();
         int mask = _slots.Length - 1;
         int i = (int)(Hash(picture, place) & (ulong)mask);

@@ -11,7 +11,7 @@ namespace Gearstorm.Desktop.Rendering;
 public sealed unsafe class TextDrawer : IDisposable
 {
     private const int BaseSize = 64;
-    private readonly bool _owned;
+    private bool _owned;
 
     private static readonly string[] Candidates =
     {
@@ -32,25 +32,88 @@ public sealed unsafe class TextDrawer : IDisposable
         .Concat(new[] { 0x20AC, 0x2122, 0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2713, 0x2715, 0x221E })
         .ToArray();
 
-    public TextDrawer()
+    /// <summary>What can be got ready before the window opens: the font file to use and its cached pixels.</summary>
+    public sealed record Prepared(string? Path, byte[]? Key, FontPixels? Cached);
+
+    /// <summary>Finds the font and reads its cache (no raylib call, so it runs on a worker during start-up).</summary>
+    public static Prepared Prepare(string? dataDir)
     {
+        foreach (var path in Candidates)
+        {
+            if (!File.Exists(path)) continue;
+            var key = FontCache.KeyOf(path, BaseSize, Codepoints);
+            return new Prepared(path, key, dataDir == null ? null : FontCache.TryRead(dataDir, key));
+        }
+        return new Prepared(null, null, null);
+    }
+
+    public TextDrawer() : this(null, null) { }
+
+    /// <summary>
+    /// The font from its cache when <paramref name="prepared"/> holds one; otherwise rasterised from the TTF (and
+    /// cached in <paramref name="dataDir"/> for the next start).
+    /// </summary>
+    public TextDrawer(Prepared? prepared, string? dataDir)
+    {
+        if (prepared?.Cached is { } cached && Upload(cached) is { } fromCache)
+        {
+            Use(fromCache, cached.OutlineOffsetY, prepared.Path);
+            return;
+        }
         foreach (var path in Candidates)
         {
             if (!File.Exists(path)) continue;
             var f = Raylib.LoadFontEx(path, BaseSize, Codepoints, Codepoints.Length);
             if (f.Texture.Id == 0 || f.GlyphCount == 0) continue;
-            BuildOutline(ref f);
-            Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-            Font = f;
-            FontPath = path;
-            _owned = true;
-            BuildGlyphs();
+            var pixels = BuildOutline(ref f);
+            if (pixels == null) Raylib.GenTextureMipmaps(ref f.Texture);
+            else if (dataDir != null) FontCache.Write(dataDir, path == prepared?.Path ? prepared.Key! : FontCache.KeyOf(path, BaseSize, Codepoints), pixels);
+            Use(f, pixels?.OutlineOffsetY ?? 0, path);
             return;
         }
         Console.Error.WriteLine("[text] no TTF font found; using the built-in pixel font.");
         Font = Raylib.GetFontDefault();
         BuildGlyphs();
+    }
+
+    private void Use(Font f, int outlineOffsetY, string? path)
+    {
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        Font = f;
+        FontPath = path;
+        _owned = true;
+        _outlineOffsetY = outlineOffsetY;
+        _hasOutline = outlineOffsetY > 0;
+        BuildGlyphs();
+    }
+
+    /// <summary>A raylib font made from cached pixels: the glyph tables in raylib's memory, so unloading frees them as usual.</summary>
+    private static Font? Upload(FontPixels p)
+    {
+        int n = p.Glyphs.Length;
+        Texture2D tex;
+        fixed (byte* d = p.Pixels)
+        {
+            var img = new Image { Data = d, Width = p.Width, Height = p.Height, Mipmaps = p.Mipmaps, Format = PixelFormat.UncompressedGrayAlpha };
+            tex = Raylib.LoadTextureFromImage(img);
+        }
+        if (tex.Id == 0) return null;
+        var f = new Font
+        {
+            BaseSize = p.BaseSize,
+            GlyphCount = n,
+            GlyphPadding = p.GlyphPadding,
+            Texture = tex,
+            Recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle))),
+            Glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(n * sizeof(GlyphInfo))),
+        };
+        for (int i = 0; i < n; i++)
+        {
+            var g = p.Glyphs[i];
+            f.Recs[i] = new Rectangle(g.X, g.Y, g.Width, g.Height);
+            f.Glyphs[i] = new GlyphInfo { Value = g.Value, OffsetX = g.OffsetX, OffsetY = g.OffsetY, AdvanceX = g.AdvanceX };
+        }
+        return f;
     }
 
     // The outline is baked: every glyph grown by a disc, drawn once under the text. One extra quad per glyph
@@ -60,9 +123,14 @@ public sealed unsafe class TextDrawer : IDisposable
     private float _outlineOffsetY;
     private bool _hasOutline;
 
-    private void BuildOutline(ref Font f)
+    /// <summary>
+    /// Replaces the font's texture with the glyphs over their grown copies, mipmapped here (the GPU's own
+    /// mipmapping is slow on software renderers); returns those pixels for the cache, or null when the font has
+    /// no room for an outline (its texture is left as it was).
+    /// </summary>
+    private static FontPixels? BuildOutline(ref Font f)
     {
-        if (f.GlyphPadding < OutlineRadius) return;
+        if (f.GlyphPadding < OutlineRadius) return null;
         // Glyphs are white with coverage in alpha, so two channels carry all of it: half the texture memory of
         // RGBA (the driver keeps its copy, mipmaps included), the same picture.
         var img = Raylib.LoadImageFromTexture(f.Texture);
@@ -102,17 +170,29 @@ public sealed unsafe class TextDrawer : IDisposable
                 both[i + 1] = (byte)Math.Min(255f, m);
             }
         });
-        Texture2D tex;
-        fixed (byte* p = both)
+        var glyphs = new FontPixels.Glyph[f.GlyphCount];
+        for (int i = 0; i < glyphs.Length; i++)
         {
-            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+            var info = f.Glyphs[i];
+            var rec = f.Recs[i];
+            glyphs[i] = new FontPixels.Glyph(info.Value, info.OffsetX, info.OffsetY, info.AdvanceX, rec.X, rec.Y, rec.Width, rec.Height);
+        }
+        var all = FontPixels.WithMipmaps(both, w, h * 2, out int levels);
+        var pixels = new FontPixels
+        {
+            BaseSize = f.BaseSize, GlyphPadding = f.GlyphPadding, Glyphs = glyphs, OutlineOffsetY = h,
+            Width = w, Height = h * 2, Mipmaps = levels, Pixels = all,
+        };
+        Texture2D tex;
+        fixed (byte* p = all)
+        {
+            var combined = new Image { Data = p, Width = w, Height = h * 2, Mipmaps = levels, Format = PixelFormat.UncompressedGrayAlpha };
             tex = Raylib.LoadTextureFromImage(combined);
         }
-        if (tex.Id == 0) return;
+        if (tex.Id == 0) return null;
         Raylib.UnloadTexture(f.Texture);
         f.Texture = tex;
-        _outlineOffsetY = h;
-        _hasOutline = true;
+        return pixels;
     }
 
     // Glyph boxes read once from the font, so drawing a string is plain quads with no native string calls.
@@ -134,8 +214,8 @@ public sealed unsafe class TextDrawer : IDisposable
 
     private Glyph GlyphOf(char c) => _glyphs.TryGetValue(c, out var g) ? g : _fallback;
 
-    public Font Font { get; }
-    public string? FontPath { get; }
+    public Font Font { get; private set; }
+    public string? FontPath { get; private set; }
 
     /// <summary>Width and line height of one-line text at a pixel size (as raylib measures it).</summary>
     public Vector2 Measure(string text, float size) => new(MeasureRange(text, 0, text.Length, size), size);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Desktop.Art;
 using Gearstorm.Engine.Animation;
@@ -9,31 +10,41 @@ namespace Gearstorm.Desktop.Rendering;
 
 /// <summary>
 /// Draws the world's live renderables from the atlas, in sorting-layer order, then sorting order, then the order
-/// they went live (stable). Off-screen sprites are skipped. Sorting reuses its buffers, so a frame allocates nothing.
+/// they went live (stable). Off-screen sprites are left out before sorting; atlas quads go into a
+/// <see cref="QuadBatch"/>. Every buffer is reused, so a frame allocates nothing.
 /// </summary>
-public sealed class WorldRenderer
+public sealed class WorldRenderer : IDisposable
 {
     private readonly Atlas _atlas;
     private readonly TextDrawer _text;
     private readonly SkeletonPoser _poser;
     private AtlasRegion _white;
-    private long[] _keys = new long[1024];
-    private int[] _items = new int[1024];
-    private Quad[] _quads = new Quad[1024];
+    private Item[] _items = new Item[1024];
+    private int _itemsUsed;
+    private Node[] _nodes = new Node[1024];
+    private Engine.Scene.Transform[] _poses = new Engine.Scene.Transform[1024];
+    private Engine.Scene.Transform[] _parentPoses = new Engine.Scene.Transform[1024];
+    private readonly DrawOrder _order = new();
     private readonly CoverGrid _cover = new();
     private readonly StackCap _stack = new();
 
-    private enum QuadKind : byte { Other, Skip, Hidden, Sprite, Tiled, Sliced }
+    private enum QuadKind : byte { Other, Hidden, Sprite, Tiled, Sliced }
 
-    /// <summary>A plain sprite's quad, worked out once in the front-to-back pass and drawn from in the next.</summary>
-    private struct Quad
+    /// <summary>
+    /// A live renderable in view this frame, with what its sprite needs read once (atlas handle, pose, size, tint);
+    /// a plain sprite's quad is worked out in the front-to-back pass and drawn from in the next.
+    /// </summary>
+    private struct Item
     {
+        public Renderable R;
         public QuadKind Kind;
-        public AtlasRegion Reg;
+        public bool FlipX, FlipY;
+        public int Handle, Layer, Order;
+        public Vector2 Pos, Pivot;
+        public float W, H, Rot, Flash, Alpha;
+        public Color Tint;
         public Rectangle Src, Dst;
         public Vector2 Origin, Screen;
-        public float Rot;
-        public Color Tint;
     }
 
     public WorldRenderer(Atlas atlas, TextDrawer text)
@@ -42,7 +53,24 @@ public sealed class WorldRenderer
         _text = text;
         _poser = new SkeletonPoser(atlas);
         _white = atlas.Get(UiPainter.White);
+        _batch = new QuadBatch(atlas.Texture);
     }
+
+    private readonly QuadBatch _batch;
+
+    public void Dispose() => _batch.Dispose();
+
+    /// <summary>
+    /// Stopwatch ticks spent so far in each stage of drawing the world, for the drawing bench: reading the live list,
+    /// sorting, the front-to-back pass, the drawing pass (<see cref="StageTicks.Emit"/>, which includes
+    /// <see cref="StageTicks.Submit"/>: handing the quads to the driver, which raylib's own batch does when the frame
+    /// ends).
+    /// </summary>
+    public readonly record struct StageTicks(long Gather, long Sort, long Place, long Emit, long Submit, int Frames);
+
+    private StageTicks _stages;
+
+    public StageTicks Stages => _stages;
 
     /// <summary>Sprites and texts drawn in the last frame.</summary>
     public int LastDrawn { get; private set; }
@@ -69,39 +97,25 @@ public sealed class WorldRenderer
         return cam.Center + new Vector2((pixel.X - screen.X * 0.5f) / ppu, (screen.Y * 0.5f - pixel.Y) / ppu);
     }
 
-    /// <summary>Sort key: layer, then sorting order, then list position for a stable result.</summary>
-    public static long SortKey(int layer, int order, int index) =>
-        ((long)layer << 56) | (((long)order + 0x80000000L) << 24) | (uint)index;
-
     public void Draw(World world, ViewCamera cam, int screenW, int screenH)
     {
-        var list = world.Renderables;
-        int n = list.Count;
-        if (_keys.Length < n)
-        {
-            int size = Math.Max(n, _keys.Length * 2);
-            _keys = new long[size];
-            _items = new int[size];
-            _quads = new Quad[size];
-        }
-        for (int i = 0; i < n; i++)
-        {
-            var r = list[i];
-            _keys[i] = SortKey(r.SortingLayerIndex, r.SortingOrder, i);
-            _items[i] = i;
-        }
-        Array.Sort(_keys, _items, 0, n);
-
         float ppu = PixelsPerUnit(cam, screenH);
         float halfW = screenW * 0.5f / ppu, halfH = screenH * 0.5f / ppu;
+        long t0 = Stopwatch.GetTimestamp();
+        int m = Gather(world.Renderables, cam, halfW, halfH);
+        long t1 = Stopwatch.GetTimestamp();
+        var sorted = _order.Sort();
+        long t2 = Stopwatch.GetTimestamp();
         var tex = _atlas.Texture;
-        PlaceSprites(list, n, cam, ppu, halfW, halfH, screenW, screenH);
+        PlaceSprites(sorted, cam, ppu, screenW, screenH);
+        long t3 = Stopwatch.GetTimestamp();
         int drawn = 0;
-        for (int k = 0; k < n; k++)
+        var items = _items;
+        for (int k = 0; k < m; k++)
         {
-            ref readonly var q = ref _quads[k];
-            if (q.Kind == QuadKind.Skip) continue;
-            var r = list[_items[k]];
+            if (k + Ahead < m) Prefetch(ref items[sorted[k + Ahead]]);
+            ref readonly var q = ref items[sorted[k]];
+            var r = q.R;
             if (q.Kind == QuadKind.Hidden)
             {
                 // Cues go over the whole world, so a buried sprite's letter still shows.
@@ -110,21 +124,47 @@ public sealed class WorldRenderer
             }
             if (q.Kind == QuadKind.Sprite)
             {
-                var sp = (SpriteRenderer)r;
-                if (HighContrast && sp.ContrastOutline) Outline(tex, q.Reg, q.Src, q.Dst, q.Origin, q.Rot, r.Alpha, sp.SpriteId);
+                // Only the comfort settings need the renderable itself again; the rest was read into the item.
+                ref readonly var reg = ref _atlas.Region(q.Handle);
+                if (HighContrast && ((SpriteRenderer)r).ContrastOutline) Outline(tex, reg, q.Src, q.Dst, q.Origin, q.Rot, q.Alpha, q.Handle);
                 Put(q.Src, q.Dst, q.Origin, q.Rot, q.Tint);
-                if (ColourCues && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, r.Alpha));
-                if (sp.Flash > 0.01f && _atlas.TryGetFlash(sp.SpriteId, out var fr))
+                if (ColourCues && r is SpriteRenderer sp && sp.Cue.Length > 0) _cues.Add((q.Screen, q.Dst.Height, sp.Cue, q.Alpha));
+                int fh;
+                if (q.Flash > 0.01f && (fh = _atlas.FlashHandle(q.Handle)) >= 0)
                 {
                     // Hit flash: the white silhouette over the sprite, same blend mode so the batch holds.
-                    var fsrc = new Rectangle(fr.X + (q.Src.X - q.Reg.X), fr.Y + (q.Src.Y - q.Reg.Y), q.Src.Width, q.Src.Height);
-                    Put(fsrc, q.Dst, q.Origin, q.Rot, new Color(255, 255, 255, (int)(Math.Min(1f, sp.Flash) * 220 * r.Alpha)));
+                    ref readonly var fr = ref _atlas.Region(fh);
+                    var fsrc = new Rectangle(fr.X + (q.Src.X - reg.X), fr.Y + (q.Src.Y - reg.Y), q.Src.Width, q.Src.Height);
+                    Put(fsrc, q.Dst, q.Origin, q.Rot, new Color(255, 255, 255, (int)(Math.Min(1f, q.Flash) * 220 * q.Alpha)));
                 }
                 drawn++;
                 continue;
             }
-            float alpha = r.Alpha * (r.Color.A / 255f);
-            if (alpha <= 0.004f) continue;
+            if (q.Kind == QuadKind.Tiled)
+            {
+                ref readonly var reg = ref _atlas.Region(q.Handle);
+                float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                drawn += DrawTiled(reg, q.Pos - new Vector2(q.W * q.Pivot.X, q.H * q.Pivot.Y), q.W, q.H, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, q.Tint);
+                continue;
+            }
+            if (q.Kind == QuadKind.Sliced)
+            {
+                // Nine-slice panels; plain sprites were placed above.
+                ref readonly var reg = ref _atlas.Region(q.Handle);
+                var screen = new Vector2(screenW * 0.5f + (q.Pos.X - cam.Center.X) * ppu, screenH * 0.5f - (q.Pos.Y - cam.Center.Y) * ppu);
+                var dst = new Rectangle(screen.X, screen.Y, q.W * ppu, q.H * ppu);
+                var origin = new Vector2(dst.Width * q.Pivot.X, dst.Height * (1f - q.Pivot.Y));
+                var info = new NPatchInfo
+                {
+                    Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
+                    Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
+                    Layout = NPatchLayout.NinePatch,
+                };
+                _batch.Flush();
+                Raylib.DrawTextureNPatch(tex, info, dst, origin, q.Rot, q.Tint);
+                drawn++;
+                continue;
+            }
             var t = r.Transform;
             var pos = t.Position;
             switch (r)
@@ -133,82 +173,189 @@ public sealed class WorldRenderer
                 case TrailRenderer trail: drawn += DrawTrail(trail, cam, ppu, screenW, screenH); continue;
                 case ParticleBurst burst: drawn += DrawParticles(burst, cam, ppu, halfW, halfH, screenW, screenH); continue;
                 case SkeletonAnimation sk: drawn += DrawSkeleton(sk, pos, t, cam, ppu, halfW, halfH, screenW, screenH); continue;
-            }
-            if (r is SpriteRenderer s)
-            {
-                // Ground tiles and nine-slice panels; plain sprites were placed above.
-                var reg = _atlas.Get(s.SpriteId);
-                var scale = t.LossyScale;
-                var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
-                float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
-                var tint = TextDrawer.ToRaylib(r.Color, r.Alpha);
-                if (q.Kind == QuadKind.Tiled)
+                case WorldText wt:
                 {
-                    float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
-                    drawn += DrawTiled(reg, pos - new Vector2(w * s.Pivot.X, h * s.Pivot.Y), w, h, tileW, tileH, cam, ppu, halfW, halfH, screenW, screenH, tint);
+                    if (wt.Text.Length == 0) continue;
+                    if (MathF.Abs(pos.X - cam.Center.X) > halfW + 2 || MathF.Abs(pos.Y - cam.Center.Y) > halfH + 1) continue;
+                    float px = wt.Size * ppu * MathF.Abs(t.LossyScale.Y);
+                    var me = _text.Measure(wt.Text, px);
+                    var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
+                    // The pivot's y counts from the bottom, as in the world.
+                    var topLeft = screen - new Vector2(me.X * wt.Pivot.X, me.Y * (1f - wt.Pivot.Y));
+                    _batch.Flush();
+                    _text.Draw(wt.Text, topLeft, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
+                        wt.Outline ? MathF.Max(1.5f, px * 0.08f) : 0, TextDrawer.ToRaylib(wt.OutlineColor, r.Alpha));
+                    drawn++;
                     continue;
                 }
-                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
-                var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
-                var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
-                var info = new NPatchInfo
-                {
-                    Source = new Rectangle(reg.X, reg.Y, reg.Width, reg.Height),
-                    Left = reg.Border, Top = reg.Border, Right = reg.Border, Bottom = reg.Border,
-                    Layout = NPatchLayout.NinePatch,
-                };
-                Raylib.DrawTextureNPatch(tex, info, dst, origin, -t.Rotation, tint);
-                drawn++;
-            }
-            else if (r is WorldText wt)
-            {
-                if (wt.Text.Length == 0) continue;
-                if (MathF.Abs(pos.X - cam.Center.X) > halfW + 2 || MathF.Abs(pos.Y - cam.Center.Y) > halfH + 1) continue;
-                float px = wt.Size * ppu * MathF.Abs(t.LossyScale.Y);
-                var m = _text.Measure(wt.Text, px);
-                var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
-                // The pivot's y counts from the bottom, as in the world.
-                var topLeft = screen - new Vector2(m.X * wt.Pivot.X, m.Y * (1f - wt.Pivot.Y));
-                _text.Draw(wt.Text, topLeft, px, TextDrawer.ToRaylib(r.Color, r.Alpha),
-                    wt.Outline ? MathF.Max(1.5f, px * 0.08f) : 0, TextDrawer.ToRaylib(wt.OutlineColor, r.Alpha));
-                drawn++;
             }
         }
+        _batch.Flush();
         if (_cues.Count > 0) DrawCues();
         LastDrawn = drawn;
+        _stages = new StageTicks(_stages.Gather + (t1 - t0), _stages.Sort + (t2 - t1), _stages.Place + (t3 - t2),
+            _stages.Emit + (Stopwatch.GetTimestamp() - t3), _batch.SubmitTicks, _stages.Frames + 1);
+    }
+
+    private const int Ahead = 16;
+
+    // Asks for an object's first cache lines ahead of its use; a hint only (an object the collector moved meanwhile
+    // is just not fetched early).
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(object o)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+        // A sprite renderer runs to about 130 bytes, so it may touch a third line.
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Prefetch(ref Item item)
+    {
+        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
+        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref item);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
+        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
+    }
+
+    // Handle of a sprite with no picture (an empty id): it is never drawn.
+    private const int NoPicture = int.MaxValue;
+
+    // Reads the live list in three sweeps, each following one more link (the renderable, its node, its transform):
+    // the objects lie scattered in memory, and a sweep's reads do not wait on one another, so the processor
+    // fetches many at once instead of one chain at a time. What cannot show (faded out, no picture, a sprite wholly
+    // off the view) is left out before sorting; a sprite's atlas handle, pose, size and tint are read once here.
+    private int Gather(RenderList list, ViewCamera cam, float halfW, float halfH)
+    {
+        int n = list.Count;
+        if (_items.Length < n)
+        {
+            Array.Resize(ref _items, Math.Max(n, _items.Length * 2));
+            _nodes = new Node[_items.Length];
+            _poses = new Engine.Scene.Transform[_items.Length];
+            _parentPoses = new Engine.Scene.Transform[_items.Length];
+        }
+        var items = _items;
+        var nodes = _nodes;
+        var poses = _poses;
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (i + Ahead < n) Prefetch(list[i + Ahead]);
+            var r = list[i];
+            float alpha = r.Alpha * (r.Color.A / 255f);
+            if (alpha <= 0.004f) continue;
+            ref var it = ref items[m];
+            if (r is SpriteRenderer s)
+            {
+                int h = s.DrawHandle;
+                if (h < 0) s.DrawHandle = h = s.SpriteId.Length == 0 ? NoPicture : _atlas.Handle(s.SpriteId);
+                if (h == NoPicture) continue;
+                ref readonly var reg = ref _atlas.Region(h);
+                it.Kind = reg.Tiled ? QuadKind.Tiled : s.Sliced && reg.Border > 0 ? QuadKind.Sliced : QuadKind.Sprite;
+                it.Handle = h;
+                var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
+                it.W = size.X;
+                it.H = size.Y;
+                it.Pivot = s.Pivot;
+                it.FlipX = s.FlipX;
+                it.FlipY = s.FlipY;
+                it.Flash = s.Flash;
+                it.Alpha = s.Alpha;
+                it.Tint = TextDrawer.ToRaylib(s.Color, s.Alpha);
+            }
+            else it.Kind = QuadKind.Other;
+            it.R = r;
+            it.Layer = r.SortingLayerIndex;
+            it.Order = r.SortingOrder;
+            nodes[m] = r.Node;
+            m++;
+        }
+        for (int j = 0; j < m; j++)
+        {
+            if (j + Ahead < m) Prefetch(nodes[j + Ahead]);
+            var node = nodes[j];
+            poses[j] = node.Transform;
+            nodes[j] = node.Parent!;
+        }
+        // A child's pose is checked against its parent's, so the parents' transforms are fetched ahead too.
+        var parentPoses = _parentPoses;
+        for (int j = 0; j < m; j++)
+        {
+            if (j + Ahead < m && nodes[j + Ahead] != null) Prefetch(nodes[j + Ahead]);
+            parentPoses[j] = nodes[j]?.Transform!;
+        }
+        _order.Clear();
+        for (int j = 0; j < m; j++)
+        {
+            ref var it = ref items[j];
+            if (j + Ahead < m)
+            {
+                Prefetch(poses[j + Ahead]);
+                if (parentPoses[j + Ahead] != null) Prefetch(parentPoses[j + Ahead]);
+            }
+            if (it.Kind != QuadKind.Other)
+            {
+                var t = poses[j];
+                t.GetWorldPose(out var pos, out float turn, out var scale);
+                float w = it.W * MathF.Abs(scale.X), hh = it.H * MathF.Abs(scale.Y);
+                if (it.Kind == QuadKind.Tiled)
+                {
+                    // A tile drawn at its own size or smaller is a plain sprite.
+                    ref readonly var reg = ref _atlas.Region(it.Handle);
+                    float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
+                    if (!(w > tileW * 1.01f || hh > tileH * 1.01f)) it.Kind = reg.Border > 0 && ((SpriteRenderer)it.R).Sliced ? QuadKind.Sliced : QuadKind.Sprite;
+                }
+                if (it.Kind != QuadKind.Tiled)
+                {
+                    float reach = MathF.Max(w, hh);
+                    if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) continue;
+                }
+                it.Pos = pos;
+                it.W = w;
+                it.H = hh;
+                it.Rot = -turn;
+                it.FlipX ^= scale.X < 0;
+                it.FlipY ^= scale.Y < 0;
+            }
+            _order.Add(it.Layer, it.Order, j);
+        }
+        // Let go of what last frame held past this one's end.
+        if (m < _itemsUsed)
+        {
+            Array.Clear(items, m, _itemsUsed - m);
+            Array.Clear(nodes, m, _itemsUsed - m);
+            Array.Clear(poses, m, _itemsUsed - m);
+            Array.Clear(parentPoses, m, _itemsUsed - m);
+        }
+        _itemsUsed = m;
+        return _order.Count;
     }
 
     // Walks the sorted list from the front: works out each plain sprite's quad, leaves out one whose every pixel
     // lies under opaque cores of sprites already passed (so drawn later, on top), and adds the cores of the
     // (nearly) opaque ones to the grid. Only what cannot show goes, so the picture does not change.
-    private void PlaceSprites(RenderList list, int n, ViewCamera cam, float ppu, float halfW, float halfH, int screenW, int screenH)
+    private void PlaceSprites(ReadOnlySpan<int> sorted, ViewCamera cam, float ppu, int screenW, int screenH)
     {
         _cover.Reset(screenW, screenH);
         _stack.Reset();
         int hidden = 0;
         float pad = HighContrast ? 2.5f * 2f + 1f : 0f;
-        for (int k = n - 1; k >= 0; k--)
+        var items = _items;
+        for (int k = sorted.Length - 1; k >= 0; k--)
         {
-            ref var q = ref _quads[k];
-            q.Kind = QuadKind.Other;
-            if (list[_items[k]] is not SpriteRenderer s) continue;
-            float alpha = s.Alpha * (s.Color.A / 255f);
-            if (alpha <= 0.004f || s.SpriteId.Length == 0) { q.Kind = QuadKind.Skip; continue; }
-            var t = s.Transform;
-            var pos = t.Position;
-            var reg = _atlas.Get(s.SpriteId);
-            var scale = t.LossyScale;
-            var size = s.Size != Vector2.Zero ? s.Size : new Vector2(reg.Width, reg.Height) / Catalog.PixelsPerUnit;
-            float w = size.X * MathF.Abs(scale.X), h = size.Y * MathF.Abs(scale.Y);
-            float reach = MathF.Max(w, h);
-            float tileW = reg.Width / (float)Catalog.PixelsPerUnit, tileH = reg.Height / (float)Catalog.PixelsPerUnit;
-            if (reg.Tiled && (w > tileW * 1.01f || h > tileH * 1.01f)) { q.Kind = QuadKind.Tiled; continue; }
-            if (MathF.Abs(pos.X - cam.Center.X) > halfW + reach || MathF.Abs(pos.Y - cam.Center.Y) > halfH + reach) { q.Kind = QuadKind.Skip; continue; }
-            if (s.Sliced && reg.Border > 0) { q.Kind = QuadKind.Sliced; continue; }
-            bool flipX = s.FlipX ^ (scale.X < 0), flipY = s.FlipY ^ (scale.Y < 0);
-            var screen = new Vector2(screenW * 0.5f + (pos.X - cam.Center.X) * ppu, screenH * 0.5f - (pos.Y - cam.Center.Y) * ppu);
-            var dst = new Rectangle(screen.X, screen.Y, w * ppu, h * ppu);
-            var origin = new Vector2(dst.Width * s.Pivot.X, dst.Height * (1f - s.Pivot.Y));
+            if (k >= Ahead) Prefetch(ref items[sorted[k - Ahead]]);
+            ref var q = ref items[sorted[k]];
+            if (q.Kind != QuadKind.Sprite) continue;
+            ref readonly var reg = ref _atlas.Region(q.Handle);
+            bool flipX = q.FlipX, flipY = q.FlipY;
+            var screen = new Vector2(screenW * 0.5f + (q.Pos.X - cam.Center.X) * ppu, screenH * 0.5f - (q.Pos.Y - cam.Center.Y) * ppu);
+            var dst = new Rectangle(screen.X, screen.Y, q.W * ppu, q.H * ppu);
+            var pivot = q.Pivot;
+            var origin = new Vector2(dst.Width * pivot.X, dst.Height * (1f - pivot.Y));
             var full = origin;
             float kx = dst.Width / reg.Width, ky = dst.Height / reg.Height;
             Rectangle src;
@@ -222,16 +369,26 @@ public sealed class WorldRenderer
                 src = new Rectangle(reg.X + reg.TrimX, reg.Y + reg.TrimY, flipX ? -reg.TrimWidth : reg.TrimWidth, flipY ? -reg.TrimHeight : reg.TrimHeight);
             }
             else src = new Rectangle(reg.X, reg.Y, flipX ? -reg.Width : reg.Width, flipY ? -reg.Height : reg.Height);
-            float rot = -t.Rotation;
-            var tint = TextDrawer.ToRaylib(s.Color, s.Alpha);
-            q.Kind = QuadKind.Sprite;
-            q.Reg = reg; q.Src = src; q.Dst = dst; q.Origin = origin; q.Screen = screen; q.Rot = rot; q.Tint = tint;
+            float rot = q.Rot;
+            var tint = q.Tint;
+            q.Src = src; q.Dst = dst; q.Origin = origin; q.Screen = screen;
             if (!CullHidden) continue;
 
             // The quad spans, from the pivot, -origin to -origin + size (turned by rot about the pivot).
-            float cos = 1f, sin = 0f;
-            if (rot != 0f) (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
-            Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out float bx0, out float by0, out float bx1, out float by1);
+            float cos = 1f, sin = 0f, bx0, by0, bx1, by1;
+            if (rot != 0f)
+            {
+                (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
+                Bounds(screen, -origin.X, -origin.Y, dst.Width, dst.Height, cos, sin, out bx0, out by0, out bx1, out by1);
+            }
+            else
+            {
+                // The same sums as the turned case at no turn, so a quad falls on the same cells.
+                bx0 = screen.X + -origin.X;
+                by0 = screen.Y + -origin.Y;
+                bx1 = screen.X + (-origin.X + dst.Width);
+                by1 = screen.Y + (-origin.Y + dst.Height);
+            }
             if (_cover.IsHidden(bx0 - pad, by0 - pad, bx1 + pad, by1 + pad) || !_stack.Admit(PictureKey(reg, flipX, flipY, dst, rot, tint), screen.X, screen.Y))
             {
                 q.Kind = QuadKind.Hidden;
@@ -248,16 +405,16 @@ public sealed class WorldRenderer
             {
                 // Turned: the upright square inside the circle inside the turned core.
                 float mx = ox + cw * 0.5f, my = oy + ch * 0.5f;
-                float cx = screen.X + mx * cos - my * sin, cy = screen.Y + mx * sin + my * cos;
+                float ccx = screen.X + mx * cos - my * sin, ccy = screen.Y + mx * sin + my * cos;
                 float half = MathF.Min(cw, ch) * 0.5f * 0.7071f;
-                _cover.Cover(cx - half, cy - half, cx + half, cy + half, coreAlpha);
+                _cover.Cover(ccx - half, ccy - half, ccx + half, ccy + half, coreAlpha);
             }
         }
         LastHidden = hidden;
     }
 
     // What makes two copies draw the same pixels: the picture, its flip, size, turn and tint.
-    private static long PictureKey(AtlasRegion reg, bool flipX, bool flipY, Rectangle dst, float rot, Color tint)
+    private static long PictureKey(in AtlasRegion reg, bool flipX, bool flipY, Rectangle dst, float rot, Color tint)
     {
         long key = (long)(uint)reg.X | ((long)reg.Y << 13) | ((flipX ? 1L : 0L) << 26) | ((flipY ? 1L : 0L) << 27);
         key |= (long)((int)MathF.Round(dst.Width) & 0x3FF) << 28 | (long)((int)MathF.Round(dst.Height) & 0x3FF) << 38;
@@ -310,10 +467,12 @@ public sealed class WorldRenderer
     // The sprite's silhouette drawn a little off in eight directions beneath the sprite: a dark ring, then a
     // bright one inside it, so the outline reads on light and dark ground alike. A sprite without a silhouette
     // gets the dark ring only, from its own picture.
-    private void Outline(Texture2D tex, AtlasRegion reg, Rectangle src, Rectangle dst, Vector2 origin, float rot, float alpha, string id)
+    private void Outline(Texture2D tex, in AtlasRegion reg, Rectangle src, Rectangle dst, Vector2 origin, float rot, float alpha, int handle)
     {
         byte a = (byte)(255 * Math.Clamp(alpha, 0f, 1f));
-        bool bright = _atlas.TryGetFlash(id, out var fr);
+        int fh = _atlas.FlashHandle(handle);
+        bool bright = fh >= 0;
+        var fr = bright ? _atlas.Region(fh) : default;
         var from = bright ? new Rectangle(fr.X + (src.X - reg.X), fr.Y + (src.Y - reg.Y), src.Width, src.Height) : src;
         Ring(tex, from, dst, origin, rot, 2f, new Color((byte)0, (byte)0, (byte)0, a));
         if (bright) Ring(tex, from, dst, origin, rot, 1.1f, new Color(OutlineColour.R, OutlineColour.G, OutlineColour.B, a));
@@ -328,7 +487,7 @@ public sealed class WorldRenderer
     /// <summary>One quad of the atlas; kept too while a frame is being recorded.</summary>
     private void Put(Rectangle src, Rectangle dst, Vector2 origin, float rot, Color tint)
     {
-        Raylib.DrawTexturePro(_atlas.Texture, src, dst, origin, rot, tint);
+        _batch.Put(src, dst, origin, rot, tint);
         if (_recording != null) _recording.Add(new RecordedQuad(src, dst, origin, rot, tint));
     }
 

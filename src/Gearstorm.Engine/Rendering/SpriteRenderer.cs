@@ -3,7 +3,24 @@ namespace Gearstorm.Engine.Rendering;
 /// <summary>A sprite from the atlas, drawn centred on its node (pivot offset optional), sized in world units.</summary>
 public class SpriteRenderer : Renderable
 {
-    public string SpriteId { get; set; } = "";
+    private string _spriteId = "";
+
+    public string SpriteId
+    {
+        get => _spriteId;
+        set
+        {
+            if (ReferenceEquals(_spriteId, value)) return;
+            _spriteId = value;
+            DrawHandle = -1;
+        }
+    }
+
+    /// <summary>
+    /// What the front end resolved <see cref="SpriteId"/> to (its atlas region), so it looks the id up once and not
+    /// every frame; -1 until resolved, and again whenever the id changes.
+    /// </summary>
+    public int DrawHandle { get; set; } = -1;
 
     /// <summary>Drawn size in world units; zero means the sprite's natural size (pixels / 80).</summary>
     public System.Numerics.Vector2 Size { get; set; }

@@ -13,6 +13,25 @@ namespace Gearstorm.Game.Progression;
 /// </summary>
 public static class RecordStorage
 {
+    /// <summary>
+    /// Builds the JSON readers and writers of every saved record on the calling thread (a fresh record written
+    /// and read back), so reading the save in the first start-up frames does not pay for them. The window calls
+    /// this on a worker while the content loads; nothing is stored.
+    /// </summary>
+    public static void PrepareReaders()
+    {
+        Prepare<DataPlayer>();
+        Prepare<Settings.SettingsRecord>();
+        Prepare<ChapterRewardData>();
+        Prepare<DataEquipment>();
+        Prepare<HeroCachedDataN3008>();
+        Prepare<StoredVehicleRecord>();
+        Prepare<GlobalUpgradeCachedData>();
+    }
+
+    private static void Prepare<T>() where T : class, new() =>
+        JsonConventions.Deserialize<T>(JsonConventions.Serialize(new T()), typeof(T).Name);
+
     public static RecordLoadResult TryLoad<T>(ISettingsStore store, string key, IClock clock, string dataDir,
         string recordName, RecordWarnings warnings, out T? record, out bool keptAside, IEnumerable<string>? knownKeys = null)
         where T : class, new()

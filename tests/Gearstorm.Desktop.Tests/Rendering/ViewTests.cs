@@ -23,19 +23,40 @@ public class ViewTests
     }
 
     [Fact]
-    public void Sort_keys_order_by_layer_then_order_then_arrival()
+    public void Draw_order_is_layer_then_order_then_arrival()
     {
-        var keys = new[]
+        (int Layer, int Order)[] items =
+        [
+            (3, -500),          // bullet, low order
+            (2, int.MaxValue),
+            (2, int.MinValue),
+            (0, 0),
+            (2, 10),
+            (2, 10),            // ties keep the order they came in
+            (8, -1),            // UI layer last
+        ];
+        var order = new DrawOrder();
+        order.Clear();
+        for (int i = 0; i < items.Length; i++) order.Add(items[i].Layer, items[i].Order, 100 + i);
+        Assert.Equal(new[] { 103, 102, 104, 105, 101, 100, 106 }, order.Sort().ToArray());
+    }
+
+    [Theory]
+    [InlineData(1, 0, 0)]           // every order the same: nothing to move
+    [InlineData(2, -300, 300)]      // depth sorting by height
+    [InlineData(3, int.MinValue, int.MaxValue)]
+    public void Draw_order_matches_a_stable_sort_and_reuses_its_buffers(int seed, int minOrder, int maxOrder)
+    {
+        var random = new Random(seed);
+        var order = new DrawOrder();
+        // The second frame is larger than the buffers, the third smaller than the second.
+        foreach (int n in new[] { 700, 2600, 1500 })
         {
-            WorldRenderer.SortKey(3, -500, 0),      // bullet, low order
-            WorldRenderer.SortKey(2, int.MaxValue, 1),
-            WorldRenderer.SortKey(2, int.MinValue, 2),
-            WorldRenderer.SortKey(0, 0, 3),
-            WorldRenderer.SortKey(2, 10, 5),
-            WorldRenderer.SortKey(2, 10, 4),
-            WorldRenderer.SortKey(8, -1, 6),        // UI layer last
-        };
-        var order = keys.Select((k, i) => (k, i)).OrderBy(x => x.k).Select(x => x.i).ToArray();
-        Assert.Equal(new[] { 3, 2, 5, 4, 1, 0, 6 }, order);
+            var items = Enumerable.Range(0, n).Select(_ => (Layer: random.Next(9), Order: (int)random.NextInt64(minOrder, (long)maxOrder + 1))).ToArray();
+            order.Clear();
+            for (int i = 0; i < n; i++) order.Add(items[i].Layer, items[i].Order, i);
+            var expected = Enumerable.Range(0, n).OrderBy(i => items[i].Layer).ThenBy(i => items[i].Order).ThenBy(i => i).ToArray();
+            Assert.Equal(expected, order.Sort().ToArray());
+        }
     }
 }

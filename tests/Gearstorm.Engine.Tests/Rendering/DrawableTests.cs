@@ -74,6 +74,25 @@ public class DrawableTests
     }
 
     [Fact]
+    public void A_drawer_handle_holds_while_the_sprite_id_stays_and_clears_when_it_changes()
+    {
+        var anim = _world.CreateNode("Boom").AddComponent<FrameAnimation>();
+        anim.SetFrames(new[] { "boom_0", "boom_1" });
+        anim.FramesPerSecond = 4;
+        anim.Loop = true;
+        anim.Play();
+        anim.DrawHandle = 7;
+        _world.Step(0.1f); // still the first frame, set again
+        Assert.Equal(7, anim.DrawHandle);
+        _world.Step(0.2f); // the animation moved on: the drawer resolves the new id
+        Assert.Equal("boom_1", anim.SpriteId);
+        Assert.Equal(-1, anim.DrawHandle);
+        anim.DrawHandle = 9;
+        anim.SpriteId = "boom_0";
+        Assert.Equal(-1, anim.DrawHandle);
+    }
+
+    [Fact]
     public void Trail_drops_points_older_than_its_lifetime()
     {
         var node = _world.CreateNode("Bullet");
