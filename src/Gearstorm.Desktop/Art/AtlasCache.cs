@@ -133,35 +133,49 @@ public static class AtlasCache
         }
     }
 
-    private static void Write(string folder, string path, byte[] key, AtlasImage image)
+    private static void Write(string folder, string path, byte[] key, AtlasImage image) =>
+        WriteHashed(folder, path, w =>
+        {
+            w.Write(Magic);
+            w.Write(key);
+            w.Write(image.Width);
+            w.Write(image.Height);
+            w.Write(image.Regions.Count);
+            foreach (var (id, g) in image.Regions)
+            {
+                w.Write(id);
+                w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height); w.Write(g.Border);
+                w.Write(g.TrimX); w.Write(g.TrimY); w.Write(g.TrimWidth); w.Write(g.TrimHeight); w.Write(g.Tiled);
+            }
+            w.Write(image.Rgba.Length);
+            w.Write(image.Rgba);
+        });
+
+    /// <summary>
+    /// Writes a cache file as <paramref name="body"/> writes it, followed by the SHA-256 of what it wrote, through a
+    /// temporary file of this process's own (two windows started at once on one folder never share one) moved into
+    /// place at the end; on a failure the temporary file goes and the error is thrown on.
+    /// </summary>
+    internal static void WriteHashed(string folder, string path, Action<BinaryWriter> body)
     {
         Directory.CreateDirectory(folder);
-        // A temporary file of this process's own: two windows started at once on one folder never share one.
         string temp = $"{path}.{Environment.ProcessId}.tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+        try
         {
-            using (var hashing = new HashingStream(file))
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
             {
-                using (var w = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true))
+                using (var hashing = new HashingStream(file))
                 {
-                    w.Write(Magic);
-                    w.Write(key);
-                    w.Write(image.Width);
-                    w.Write(image.Height);
-                    w.Write(image.Regions.Count);
-                    foreach (var (id, g) in image.Regions)
-                    {
-                        w.Write(id);
-                        w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height); w.Write(g.Border);
-                        w.Write(g.TrimX); w.Write(g.TrimY); w.Write(g.TrimWidth); w.Write(g.TrimHeight); w.Write(g.Tiled);
-                    }
-                    w.Write(image.Rgba.Length);
-                    w.Write(image.Rgba);
+                    using (var w = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true)) body(w);
+                    file.Write(hashing.Hash.GetHashAndReset());
                 }
-                file.Write(hashing.Hash.GetHashAndReset());
             }
+            File.Move(temp, path, overwrite: true);
         }
-        try { File.Move(temp, path, overwrite: true); }
-        catch { File.Delete(temp); throw; }
+        catch
+        {
+            try { File.Delete(temp); } catch (IOException) { /* left for the next write to replace */ }
+            throw;
+        }
     }
 }

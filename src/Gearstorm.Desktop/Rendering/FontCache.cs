@@ -134,41 +134,30 @@ public static class FontCache
     public static void Write(string folder, byte[] key, FontPixels font)
     {
         string path = Path.Combine(folder, FileName);
-        string temp = $"{path}.{Environment.ProcessId}.tmp";
         try
         {
-            Directory.CreateDirectory(folder);
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, 1 << 16))
+            AtlasCache.WriteHashed(folder, path, w =>
             {
-                using (var hashing = new AtlasCache.HashingStream(file))
+                w.Write(Magic);
+                w.Write(key);
+                w.Write(font.BaseSize);
+                w.Write(font.GlyphPadding);
+                w.Write(font.Glyphs.Length);
+                foreach (var g in font.Glyphs)
                 {
-                    using (var w = new BinaryWriter(hashing, Encoding.UTF8, leaveOpen: true))
-                    {
-                        w.Write(Magic);
-                        w.Write(key);
-                        w.Write(font.BaseSize);
-                        w.Write(font.GlyphPadding);
-                        w.Write(font.Glyphs.Length);
-                        foreach (var g in font.Glyphs)
-                        {
-                            w.Write(g.Value); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.AdvanceX);
-                            w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height);
-                        }
-                        w.Write(font.OutlineOffsetY);
-                        w.Write(font.Width);
-                        w.Write(font.Height);
-                        w.Write(font.Mipmaps);
-                        w.Write(font.Pixels.Length);
-                        w.Write(font.Pixels);
-                    }
-                    file.Write(hashing.Hash.GetHashAndReset());
+                    w.Write(g.Value); w.Write(g.OffsetX); w.Write(g.OffsetY); w.Write(g.AdvanceX);
+                    w.Write(g.X); w.Write(g.Y); w.Write(g.Width); w.Write(g.Height);
                 }
-            }
-            File.Move(temp, path, overwrite: true);
+                w.Write(font.OutlineOffsetY);
+                w.Write(font.Width);
+                w.Write(font.Height);
+                w.Write(font.Mipmaps);
+                w.Write(font.Pixels.Length);
+                w.Write(font.Pixels);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            try { File.Delete(temp); } catch (IOException) { /* left for the next write to replace */ }
             Console.WriteLine($"text: the font cache {path} could not be written ({e.Message}); the font is rasterised each start");
         }
     }
