@@ -83,6 +83,7 @@ public sealed class EnemyCrowd
         if (frame != _frame) Snapshot(frame);
         int i = self.crowdIndex;
         if (i < 0) return step;
+        PrefetchAhead(i);
 
         float r = _grid.Radius(i);
         if (!(r > 0f)) return step;
@@ -111,6 +112,30 @@ public sealed class EnemyCrowd
         float len2 = push.LengthSquared();
         if (len2 > r * r) push *= r / MathF.Sqrt(len2);
         return step + push * Softness;
+    }
+
+    /// <summary>
+    /// The spawner steps the enemies in spawn order, as this list holds them (bar the few a removal swapped): what
+    /// the enemies a few places on will read in their step (the enemy, its node, mover, contact area and
+    /// transform) is asked for now, so a big horde's step does not wait on each object in turn.
+    /// </summary>
+    private void PrefetchAhead(int i)
+    {
+        var live = _live;
+        int n = _count;
+        if (i + 8 < n)
+        {
+            var e = live[i + 8];
+            CacheHint.Prefetch(e);
+        }
+        if (i + 4 < n)
+        {
+            var e = live[i + 4];
+            CacheHint.Prefetch(e.Node);
+            CacheHint.Prefetch(e.mover);
+            CacheHint.Prefetch(e.impactZone);
+        }
+        if (i + 2 < n) CacheHint.Prefetch(live[i + 2].Node.Transform);
     }
 
     /// <summary>Sums the pushes out of the overlapping neighbours, and drops the part of the step walking into them.</summary>
@@ -164,9 +189,14 @@ public sealed class EnemyCrowd
             _vehicleRadius = body != null && body.IsActiveAndEnabled ? body.Radius * MathF.Abs(_vehicle.Transform.LossyScale.X) : DefaultVehicleRadius;
         }
 
+        var live = _live;
         for (int i = 0; i < n; i++)
         {
-            var e = _live[i];
+            // The enemy, then its node and mover, then its transform, asked for ahead so their loads overlap.
+            if (i + 12 < n) CacheHint.Prefetch(live[i + 12]);
+            if (i + 8 < n) { var soon = live[i + 8]; CacheHint.Prefetch(soon.Node); CacheHint.Prefetch(soon.mover); }
+            if (i + 4 < n) CacheHint.Prefetch(live[i + 4].Node.Transform);
+            var e = live[i];
             var p = e.Transform.Position;
             // Flying enemies pass over the crowd; a skill-driven one is not shoved either.
             bool solid = !e.flying && e.mover is { movingOnTween: false } && e.isAlive;
