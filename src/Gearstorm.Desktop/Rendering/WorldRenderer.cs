@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Gearstorm.Desktop.Art;
+using Gearstorm.Engine;
 using Gearstorm.Engine.Animation;
 using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
@@ -113,7 +114,7 @@ public sealed class WorldRenderer : IDisposable
         var items = _items;
         for (int k = 0; k < m; k++)
         {
-            if (k + Ahead < m) Prefetch(ref items[sorted[k + Ahead]]);
+            if (k + Ahead < m) CacheHint.Prefetch(ref items[sorted[k + Ahead]]);
             ref readonly var q = ref items[sorted[k]];
             var r = q.R;
             if (q.Kind == QuadKind.Hidden)
@@ -199,28 +200,6 @@ public sealed class WorldRenderer : IDisposable
 
     private const int Ahead = 16;
 
-    // Asks for an object's first cache lines ahead of its use; a hint only (an object the collector moved meanwhile
-    // is just not fetched early).
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(object o)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* p = *(byte**)System.Runtime.CompilerServices.Unsafe.AsPointer(ref o);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
-        // A sprite renderer runs to about 130 bytes, so it may touch a third line.
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 128);
-    }
-
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static unsafe void Prefetch(ref Item item)
-    {
-        if (!System.Runtime.Intrinsics.X86.Sse.IsSupported) return;
-        byte* p = (byte*)System.Runtime.CompilerServices.Unsafe.AsPointer(ref item);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p);
-        System.Runtime.Intrinsics.X86.Sse.Prefetch0(p + 64);
-    }
-
     // Handle of a sprite with no picture (an empty id): it is never drawn.
     private const int NoPicture = int.MaxValue;
 
@@ -244,7 +223,7 @@ public sealed class WorldRenderer : IDisposable
         int m = 0;
         for (int i = 0; i < n; i++)
         {
-            if (i + Ahead < n) Prefetch(list[i + Ahead]);
+            if (i + Ahead < n) CacheHint.Prefetch(list[i + Ahead], threeLines: true);
             var r = list[i];
             float alpha = r.Alpha * (r.Color.A / 255f);
             if (alpha <= 0.004f) continue;
@@ -276,7 +255,7 @@ public sealed class WorldRenderer : IDisposable
         }
         for (int j = 0; j < m; j++)
         {
-            if (j + Ahead < m) Prefetch(nodes[j + Ahead]);
+            if (j + Ahead < m) CacheHint.Prefetch(nodes[j + Ahead], threeLines: true);
             var node = nodes[j];
             poses[j] = node.Transform;
             nodes[j] = node.Parent!;
@@ -285,7 +264,7 @@ public sealed class WorldRenderer : IDisposable
         var parentPoses = _parentPoses;
         for (int j = 0; j < m; j++)
         {
-            if (j + Ahead < m && nodes[j + Ahead] != null) Prefetch(nodes[j + Ahead]);
+            if (j + Ahead < m && nodes[j + Ahead] != null) CacheHint.Prefetch(nodes[j + Ahead], threeLines: true);
             parentPoses[j] = nodes[j]?.Transform!;
         }
         _order.Clear();
@@ -294,8 +273,8 @@ public sealed class WorldRenderer : IDisposable
             ref var it = ref items[j];
             if (j + Ahead < m)
             {
-                Prefetch(poses[j + Ahead]);
-                if (parentPoses[j + Ahead] != null) Prefetch(parentPoses[j + Ahead]);
+                CacheHint.Prefetch(poses[j + Ahead], threeLines: true);
+                CacheHint.Prefetch(parentPoses[j + Ahead], threeLines: true);
             }
             if (it.Kind != QuadKind.Other)
             {
@@ -347,7 +326,7 @@ public sealed class WorldRenderer : IDisposable
         var items = _items;
         for (int k = sorted.Length - 1; k >= 0; k--)
         {
-            if (k >= Ahead) Prefetch(ref items[sorted[k - Ahead]]);
+            if (k >= Ahead) CacheHint.Prefetch(ref items[sorted[k - Ahead]]);
             ref var q = ref items[sorted[k]];
             if (q.Kind != QuadKind.Sprite) continue;
             ref readonly var reg = ref _atlas.Region(q.Handle);

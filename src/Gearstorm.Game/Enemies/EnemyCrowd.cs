@@ -1,3 +1,4 @@
+using Gearstorm.Engine;
 using Gearstorm.Engine.Scene;
 using System.Numerics;
 using System.Runtime.CompilerServices;
