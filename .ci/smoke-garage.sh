@@ -9,27 +9,19 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if [ "${1:-}" != "--inside" ]; then
-  bash .ci/window-tools.sh xdotool
-  dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside "${1:-}"
-fi
+smoke=smoke-garage
+# shellcheck source=window-launch.sh
+source .ci/window-launch.sh "$@"
 keep="${2:-}"
 
-work=$(mktemp -d /tmp/gs-garage.XXXXXX)
-shots="$work/shots"
-dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
-echo "smoke-garage: working in $work"
-mkdir -p "$shots"
 game=""
 trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
-smoke=smoke-garage
+
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
 tapon() { centre "$1" "$2"; click "$BX" "$BY"; sleep 0.4; }
 screen_is() { [ "$(grep '^ui: screen ' "$log" | tail -1)" = "ui: screen $1" ] || fail "expected screen $1, got $(grep '^ui: screen ' "$log" | tail -1)"; }
 
-log="$work/game.log"
 dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$work/report.json" \
   --meta "coins:30000;give:Steath_Chip_Rare;give:Core_Chip_Rare;give:Attack_Engine_Mythical;give:Common;give:Common" >"$log" 2>&1 &
 game=$!

@@ -9,32 +9,21 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if [ "${1:-}" != "--inside" ]; then
-  bash .ci/window-tools.sh xdotool
-  dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside
-fi
+smoke=smoke-play
+# shellcheck source=window-launch.sh
+source .ci/window-launch.sh "$@"
 
 # ---- inside the virtual X server ------------------------------------------------------------------------------
-work=$(mktemp -d /tmp/gs-play.XXXXXX)
-shots="$work/shots"
-log="$work/game.log"
-report="$work/report.json"
-dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
-echo "smoke-play: working in $work"
-
 dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
 game=$!
 # Whatever happens below, the game started here does not outlive the script.
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-smoke=smoke-play
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
 
 # 1. First launch shows home.
 wait_lines '^ui: screen UIHome$' 0 60
-mkdir -p "$shots"
 win=$(xdotool search --sync --name '^Gearstorm$' | head -1)
 echo "smoke-play: home screen up, window $win"
 sleep 1.6   # past the launch's start scene (a title card of 1.2 s)

@@ -7,23 +7,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if [ "${1:-}" != "--inside" ]; then
-  bash .ci/window-tools.sh xdotool
-  dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside
-fi
-
-work=$(mktemp -d /tmp/gs-rewards.XXXXXX)
-shots="$work/shots"
-log="$work/game.log"
-report="$work/report.json"
-dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
-echo "smoke-rewards: working in $work"
+smoke=smoke-rewards
+# shellcheck source=window-launch.sh
+source .ci/window-launch.sh "$@"
 
 dotnet "$dll" --no-tutorial --data-dir "$work/data" --shots-dir "$shots" --print-ui --report "$report" >"$log" 2>&1 &
 game=$!
 trap 'kill "$game" 2>/dev/null || true' EXIT
-smoke=smoke-rewards
+
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
 

@@ -10,22 +10,14 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if [ "${1:-}" != "--inside" ]; then
-  bash .ci/window-tools.sh xdotool
-  dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 280 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside "${1:-}"
-fi
+smoke=smoke-settings
+# shellcheck source=window-launch.sh
+source .ci/window-launch.sh "$@"
 keep="${2:-}"
 
-work=$(mktemp -d /tmp/gs-settings.XXXXXX)
-shots="$work/shots"
-dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
-echo "smoke-settings: working in $work"
-mkdir -p "$shots"
 game=""
 trap '[ -n "$game" ] && kill "$game" 2>/dev/null || true' EXIT
 
-smoke=smoke-settings
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
 hold() {

@@ -6,18 +6,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 
-if [ "${1:-}" != "--inside" ]; then
-  bash .ci/window-tools.sh xdotool
-  dotnet build -c Release src/Gearstorm.Desktop -v q -nologo | { grep -E 'error|warn' || true; }
-  exec timeout 200 xvfb-run -a -s "-screen 0 1280x720x24" bash "$0" --inside
-fi
-
-work=$(mktemp -d /tmp/gs-tut.XXXXXX)
-shots="$work/shots"
-log="$work/game.log"
-dll=$(ls src/Gearstorm.Desktop/bin/Release/net*/Gearstorm.Desktop.dll | head -1)
-echo "smoke-tutorial: working in $work"
-mkdir -p "$shots"
+smoke=smoke-tutorial
+window_timeout=200
+# shellcheck source=window-launch.sh
+source .ci/window-launch.sh "$@"
 
 start_game() {
   : >"$log"
@@ -27,7 +19,6 @@ start_game() {
 start_game 1
 trap 'kill "$game" 2>/dev/null || true' EXIT
 
-smoke=smoke-tutorial
 # shellcheck source=window-helpers.sh
 source .ci/window-helpers.sh
 
