@@ -43,9 +43,7 @@ public sealed class PopupEquipmentInfo : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(620, 440));
         slot = new EquipmentSlotView(panel, "Piece", UiAlign.Top, new Vector2(0, 22), 120f);
         slot.Button.Navigable = false;

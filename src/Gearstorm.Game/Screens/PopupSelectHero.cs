@@ -64,9 +64,7 @@ public sealed class PopupSelectHero : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1180, 640));
         UiKit.Text(panel, "Title", "HEROES", UiAlign.Top, new Vector2(0, 14), new Vector2(400, 50), 40f, color: UiColors.Title);
         btnClose = UiKit.Button(panel, "Close", "CLOSE", UiAlign.TopRight, new Vector2(-18, 16), new Vector2(150, 52), fontSize: 22f);

@@ -17,9 +17,7 @@ internal static class RewardPopupKit
 {
     public static UiImage Frame(UIBase screen, UiElement root, string title, Vector2 size, out UiText titleText, out UiButton close)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, size);
         // The title keeps clear of the close button on both sides; narrow popups take a smaller title.
         bool narrow = size.X < 700;

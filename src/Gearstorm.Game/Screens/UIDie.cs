@@ -31,9 +31,7 @@ public sealed class UIDie : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(560, 440));
         UiKit.Text(panel, "Title", "WRECKED!", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 60), 48f, color: UiColors.Bad);
         UiKit.Text(panel, "Sub", "Get back in the fight?", UiAlign.Top, new Vector2(0, 84), new Vector2(480, 36), 26f);

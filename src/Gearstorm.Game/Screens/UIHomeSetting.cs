@@ -46,9 +46,7 @@ public sealed class UIHomeSetting : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(960, 560));
         UiKit.Text(panel, "Title", "SETTINGS", UiAlign.Top, new Vector2(0, 12), new Vector2(400, 50), 40f, color: UiColors.Title);
 

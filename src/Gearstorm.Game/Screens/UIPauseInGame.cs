@@ -35,9 +35,7 @@ public sealed class UIPauseInGame : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(640, 560));
         UiKit.Text(panel, "Title", "PAUSED", UiAlign.Top, new Vector2(0, 18), new Vector2(400, 56), 44f, color: UiColors.Title);
 

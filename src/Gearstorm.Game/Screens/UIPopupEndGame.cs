@@ -58,9 +58,7 @@ public abstract class UIPopupEndGame : UIBase
 
     protected UiElement BuildFrame(UiElement root, string title, Engine.Rendering.Color32 titleColor)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         bgRect = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(720, startRectY));
         UiKit.Text(bgRect, "Title", title, UiAlign.Top, new Vector2(0, 16), new Vector2(600, 60), 52f, color: titleColor);
         textZone = UiKit.Text(bgRect, "Zone", "", UiAlign.Top, new Vector2(0, 76), new Vector2(600, 34), 26f, color: UiColors.Muted);

@@ -22,9 +22,7 @@ public sealed class UIPopupEndless : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Panel(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(560, 460));
         UiKit.Text(panel, "Title", "ENDLESS MODE", UiAlign.Top, new Vector2(0, 20), new Vector2(480, 56), 42f, color: UiColors.Title);
         // Each figure says what it is: the record's time and kills, and the keys the player holds.

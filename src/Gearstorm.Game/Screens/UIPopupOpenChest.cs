@@ -38,9 +38,7 @@ public sealed class UIPopupOpenChest : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1200, 680));
         UiKit.Text(panel, "Title", "BOSS CHEST", UiAlign.Top, new Vector2(0, 0), new Vector2(600, 56), 44f, color: UiColors.Title);
         chestUI = UiKit.Group(panel, "ChestUI", UiAlign.Center, new Vector2(0, -80), new Vector2(240, 240));

@@ -25,9 +25,7 @@ public sealed class UISelectSkill : UIBase
 
     protected override void BuildUI(UiElement root)
     {
-        var dim = UiKit.Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
-        dim.Stretch();
-        dim.RaycastTarget = true;
+        UiKit.Dim(root);
         var panel = UiKit.Group(root, "Panel", UiAlign.Center, Vector2.Zero, new Vector2(1100, 600));
         // The title sits on a plate of its own: the run's timer lies under it and must not read through.
         var plate = UiKit.Image(panel, "TitlePlate", UiSprites.Panel, UiAlign.Top, new Vector2(0, -6), new Vector2(700, 68));

@@ -19,6 +19,15 @@ public static class UiKit
         return img;
     }
 
+    /// <summary>The shade over the whole screen behind a popup; it swallows presses meant for what lies below.</summary>
+    public static UiImage Dim(UiElement root)
+    {
+        var dim = Image(root, "Dim", UiSprites.White, UiAlign.Center, Vector2.Zero, Vector2.Zero, UiColors.Dim);
+        dim.Stretch();
+        dim.RaycastTarget = true;
+        return dim;
+    }
+
     /// <summary>A nine-slice panel that swallows presses meant for what lies below.</summary>
     public static UiImage Panel(UiElement parent, string name, UiAlign align, Vector2 pos, Vector2 size)
     {
