@@ -10,7 +10,7 @@ public interface IDeviceServices
 
     INetworkStatus Network => NetworkStatus.AlwaysReachable;
 
-    IAppLifecycle Lifecycle => NoAppLifecycle.Instance;
+    IAppLifecycle Lifecycle => NoAppLifecycle.AlwaysFocused;
 
     /// <summary>A fresh random UUID.</summary>
     Guid NewUuid() => Guid.NewGuid();

@@ -3,7 +3,8 @@ namespace Gearstorm.Engine.Devices;
 /// <summary>Stands in where nothing raises lifecycle events; subscriptions are dropped so nothing is held.</summary>
 public sealed class NoAppLifecycle : IAppLifecycle
 {
-    public static readonly NoAppLifecycle Instance = new();
+    /// <summary>Always focused, never in the background; holds nothing.</summary>
+    public static readonly NoAppLifecycle AlwaysFocused = new();
 
     public bool HasFocus => true;
     public bool InBackground => false;
