@@ -92,6 +92,33 @@ internal static class GameFixture
         throw new Xunit.Sdk.XunitException($"waited {maxFrames} frames for {waitingFor}");
     }
 
+    /// <summary>
+    /// Steps until <paramref name="stretch"/> frames in a row allocate nothing and fails, naming the frames that did,
+    /// when none comes within <paramref name="maxFrames"/>. <paramref name="stretchStarts"/> runs as each new stretch
+    /// begins (to note what the stretch must see happen), <paramref name="beforeStep"/> before every step, outside
+    /// what is measured.
+    /// </summary>
+    public static void StepCleanStretch(this GameSession s, int stretch, int maxFrames, Action? stretchStarts = null, Action? beforeStep = null)
+    {
+        int clean = 0;
+        var allocating = new List<(int Frame, long Bytes)>();
+        for (int f = 0; f < maxFrames && clean < stretch; f++)
+        {
+            if (clean == 0) stretchStarts?.Invoke();
+            beforeStep?.Invoke();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            s.Step(Delta);
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes == 0) clean++;
+            else
+            {
+                clean = 0;
+                allocating.Add((f, bytes));
+            }
+        }
+        Assert.True(clean == stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+    }
+
     /// <summary>Starts a run of <paramref name="type"/> at once, from wherever the game is (no home-screen tap or delay).</summary>
     public static GameSession StartRun(this GameSession s, GameType type = GameType.Campaign)
     {

@@ -73,22 +73,8 @@ public sealed class CrowdHoldTests
         // must not allocate is the frame itself, nor each hit, kill or replacement. So within half a minute a
         // few hundred frames in a row, kills and replacements among them, allocate nothing at all.
         const int Stretch = 300;
-        int clean = 0, kills = 0, spawned = 0;
-        var allocating = new List<(int Frame, long Bytes)>();
-        for (int f = 0; f < 30 * 60 && clean < Stretch; f++)
-        {
-            if (clean == 0) (kills, spawned) = (gm.Run.Kills, spawner.EnemiesSpawned);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Step(GameFixture.Delta);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0) clean++;
-            else
-            {
-                clean = 0;
-                allocating.Add((f, bytes));
-            }
-        }
-        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        int kills = 0, spawned = 0;
+        s.StepCleanStretch(Stretch, 30 * 60, stretchStarts: () => (kills, spawned) = (gm.Run.Kills, spawner.EnemiesSpawned));
         Assert.True(gm.Run.Kills > kills, "nothing died in the stretch");
         Assert.True(spawner.EnemiesSpawned > spawned, "nothing was replaced in the stretch");
         Assert.Equal(1200, spawner.CurrentEnemy);

@@ -526,17 +526,7 @@ public class ChainSkillTests
         var credit = s.Get<GameplayManager>().Run.Credit;
         int hits = credit.Entries.Sum(e => e.Hits);
         const int Stretch = 300;
-        int clean = 0;
-        var allocating = new List<(int Frame, long Bytes)>();
-        for (int f = 0; f < 40 * 60 && clean < Stretch; f++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Step(GameFixture.Delta);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0) clean++;
-            else { clean = 0; allocating.Add((f, bytes)); }
-        }
-        Assert.True(clean == Stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+        s.StepCleanStretch(Stretch, 40 * 60);
         Assert.True(credit.Entries.Sum(e => e.Hits) > hits, "nothing was hit in the stretch");
     }
 }

@@ -327,25 +327,12 @@ public class WeaponAllocationTests
 
         var pickups = s.Get<LivePickups>();
         var lying = new List<ItemInGame>(64);
-        int clean = 0, attacks = 0;
-        var allocating = new List<(int Frame, long Bytes)>();
-        for (int f = 0; f < 30 * 60 && clean < stretch; f++)
-        {
-            if (clean == 0) attacks = items.attacksByWeapon.Values.Sum();
+        int attacks = 0;
+        s.StepCleanStretch(stretch, 30 * 60,
+            stretchStarts: () => attacks = items.attacksByWeapon.Values.Sum(),
             // The held crowd's gems are never collected; the weapons' kills would keep growing their pool.
             // Cleared outside the measured step, they are reused.
-            if (pickups.Items.Count > 20) ClearPickups(pickups, lying);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            s.Step(GameFixture.Delta);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (bytes == 0) clean++;
-            else
-            {
-                clean = 0;
-                allocating.Add((f, bytes));
-            }
-        }
-        Assert.True(clean == stretch, "frames that allocated: " + string.Join(", ", allocating.Take(40)));
+            beforeStep: () => { if (pickups.Items.Count > 20) ClearPickups(pickups, lying); });
         Assert.True(items.attacksByWeapon.Values.Sum() > attacks + minAttacks, "the weapons hardly attacked in the stretch: " + (items.attacksByWeapon.Values.Sum() - attacks));
     }
 
