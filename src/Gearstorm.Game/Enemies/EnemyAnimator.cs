@@ -1,4 +1,6 @@
 using System.Numerics;
+using Gearstorm.Engine;
+using Gearstorm.Engine.Rendering;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Tweening;
 
@@ -21,8 +23,17 @@ public sealed class EnemyAnimator : Component
 
     // Absorbs float round-off as the timers do, so a 0.3 s period at 0.1 s frames changes on the third.
     private const double Epsilon = 1e-6;
+    // Slots ahead whose objects are asked for while one is worked on (see CacheHint).
+    private const int Ahead = 6;
 
     private EnemySpriteController[] _who = new EnemySpriteController[256];
+    // What a step touches, kept here so the pass reaches it without going through the controller first.
+    private SpriteRenderer[] _spr = new SpriteRenderer[256];
+    private SpriteRenderer[] _hit = new SpriteRenderer[256];
+    private Transform[] _body = new Transform[256];
+    private string[][] _frames = new string[256][];
+    // Index of the frame the next change shows.
+    private int[] _next = new int[256];
     // Game time of the next frame change; +inf for an enemy that does not change frames.
     private double[] _due = new double[256];
     private float[] _period = new float[256];
@@ -31,16 +42,18 @@ public sealed class EnemyAnimator : Component
     private float[] _bobLength = new float[256];
     // Game time the hit picture goes; +inf while none shows.
     private double[] _hideHitAt = new double[256];
+    // This frame's slots with something to do.
+    private int[] _work = new int[256];
     private int _count;
 
     /// <summary>Enemies animated now.</summary>
     public int Count => _count;
 
     /// <summary>
-    /// Starts (or restarts) <paramref name="c"/>'s clocks from now: frame changes every <paramref name="period"/>
-    /// seconds when above 0, and a bob of two periods a sway when <paramref name="bob"/>.
+    /// Starts (or restarts) <paramref name="c"/>'s clocks from now at frame 0: frame changes every
+    /// <paramref name="period"/> seconds when above 0, and a bob of two periods a sway when <paramref name="bob"/>.
     /// </summary>
-    internal void Add(EnemySpriteController c, float period, bool bob)
+    internal void Add(EnemySpriteController c, string[] frames, float period, bool bob)
     {
         int i = c.animSlot;
         if (i < 0 || i >= _count || !ReferenceEquals(_who[i], c))
@@ -50,6 +63,11 @@ public sealed class EnemyAnimator : Component
             _who[i] = c;
             c.animSlot = i;
         }
+        _spr[i] = c.spr;
+        _hit[i] = c.hitSpr;
+        _body[i] = c.Transform;
+        _frames[i] = frames;
+        _next[i] = 0;
         double now = World.Time.Time;
         bool animates = period > 0f;
         _period[i] = period;
@@ -69,6 +87,11 @@ public sealed class EnemyAnimator : Component
             var moved = _who[last];
             _who[i] = moved;
             moved.animSlot = i;
+            _spr[i] = _spr[last];
+            _hit[i] = _hit[last];
+            _body[i] = _body[last];
+            _frames[i] = _frames[last];
+            _next[i] = _next[last];
             _due[i] = _due[last];
             _period[i] = _period[last];
             _bobClock[i] = _bobClock[last];
@@ -76,6 +99,9 @@ public sealed class EnemyAnimator : Component
             _hideHitAt[i] = _hideHitAt[last];
         }
         _who[last] = null!;
+        _spr[last] = _hit[last] = null!;
+        _body[last] = null!;
+        _frames[last] = null!;
         c.animSlot = -1;
     }
 
@@ -89,33 +115,68 @@ public sealed class EnemyAnimator : Component
     protected override void LateUpdate()
     {
         double now = World.Time.Time + Epsilon;
-        float dt = World.Time.DeltaTime;
-        var who = _who;
         var due = _due;
-        var bobLength = _bobLength;
         var hideAt = _hideHitAt;
-        int n = _count;
+        var bobLength = _bobLength;
+        var work = _work;
+        int n = _count, m = 0;
+        // First the clocks alone, read in a row; only the slots whose moment came are visited after.
         for (int i = 0; i < n; i++)
+            if (due[i] <= now | hideAt[i] <= now | bobLength[i] > 0f) work[m++] = i;
+
+        float dt = World.Time.DeltaTime;
+        for (int k = 0; k < m; k++)
         {
-            if (due[i] <= now)
+            if (k + Ahead < m)
             {
-                double period = _period[i];
-                int changes = 0;
-                do
-                {
-                    due[i] += period;
-                    changes++;
-                } while (due[i] <= now && changes < MaxChangesPerFrame);
-                who[i].ChangeFrames(changes);
+                int a = work[k + Ahead];
+                CacheHint.Prefetch(_spr[a]);
+                CacheHint.Prefetch(_hit[a]);
+                CacheHint.Prefetch(_body[a]);
             }
+            // The node a position read walks from, once its transform has had time to arrive.
+            if (k + Ahead / 2 < m) CacheHint.Prefetch(_body[work[k + Ahead / 2]].Node);
+            int i = work[k];
+            if (due[i] <= now) ChangeFrames(i, now);
             if (hideAt[i] <= now)
             {
                 hideAt[i] = double.PositiveInfinity;
-                who[i].HideHit();
+                _hit[i].Enabled = false;
             }
             float sway = bobLength[i];
-            if (sway > 0f) who[i].spr.Node.Transform.LocalScale = Bob(ref _bobClock[i], dt, sway);
+            if (sway > 0f) _spr[i].Node.Transform.LocalScale = Bob(ref _bobClock[i], dt, sway);
         }
+    }
+
+    /// <summary>
+    /// Every change due by <paramref name="now"/>: the draw order again, and the frames stepped on. The first
+    /// change shows frame 0 once more. A one-frame enemy keeps its picture; its order is still kept here.
+    /// </summary>
+    private void ChangeFrames(int i, double now)
+    {
+        double period = _period[i];
+        int changes = 0;
+        do
+        {
+            _due[i] += period;
+            changes++;
+        } while (_due[i] <= now && changes < MaxChangesPerFrame);
+
+        var spr = _spr[i];
+        EnemySpriteController.ApplyOrder(spr, _hit[i], _body[i].Position.Y);
+        var frames = _frames[i];
+        int count = frames.Length;
+        if (count < 2) return;
+        int next = _next[i];
+        string shown = spr.SpriteId;
+        for (int c = 0; c < changes; c++)
+        {
+            if (next >= count) next = 0;
+            shown = frames[next];
+            next = next + 1 >= count ? 0 : next + 1;
+        }
+        _next[i] = next;
+        spr.SpriteId = shown;
     }
 
     /// <summary>
@@ -140,10 +201,16 @@ public sealed class EnemyAnimator : Component
     {
         int size = _who.Length * 2;
         Array.Resize(ref _who, size);
+        Array.Resize(ref _spr, size);
+        Array.Resize(ref _hit, size);
+        Array.Resize(ref _body, size);
+        Array.Resize(ref _frames, size);
+        Array.Resize(ref _next, size);
         Array.Resize(ref _due, size);
         Array.Resize(ref _period, size);
         Array.Resize(ref _bobClock, size);
         Array.Resize(ref _bobLength, size);
         Array.Resize(ref _hideHitAt, size);
+        Array.Resize(ref _work, size);
     }
 }

@@ -15,8 +15,6 @@ public class EnemySpriteController : Engine.Scene.Component
     public SpriteRenderer spr = null!;
     /// <summary>The hit picture, drawn over the body.</summary>
     public SpriteRenderer hitSpr = null!;
-    /// <summary>Next frame index.</summary>
-    public int idSp;
     /// <summary>Where the animator keeps this enemy's clocks, -1 while it is not animated.</summary>
     internal int animSlot = -1;
 
@@ -43,7 +41,6 @@ public class EnemySpriteController : Engine.Scene.Component
             owner.OnTakeDamage += _onTakeDamage;
             _subscribed = true;
         }
-        idSp = 0;
         StartAnimation();
         HideHit();
     }
@@ -55,7 +52,7 @@ public class EnemySpriteController : Engine.Scene.Component
         if (frames.Length > 0) spr.SpriteId = frames[0];
         float rate = Owner.animFrameRate;
         // Registered either way: the hit picture's end is timed there too.
-        _animator.Add(this, rate, bob: frames.Length == 1);
+        _animator.Add(this, frames, rate, bob: frames.Length == 1);
         if (rate <= 0f)
         {
             World.Services.Get<DevLog>().Write(Node.Name + "Anim Loop Interval Can't be lower than 0");
@@ -64,30 +61,14 @@ public class EnemySpriteController : Engine.Scene.Component
         ApplyOrder();
     }
 
-    /// <summary>
-    /// The animator's call when <paramref name="changes"/> frame periods have passed (more than one only in a long
-    /// frame): the draw order again, and the frames stepped on. The first change shows frame 0 once more.
-    /// A one-frame enemy keeps its picture; its order is still kept here.
-    /// </summary>
-    internal void ChangeFrames(int changes)
-    {
-        ApplyOrder();
-        var frames = Owner.spriteSet;
-        if (frames.Length < 2) return;
-        for (int k = 0; k < changes; k++)
-        {
-            if (idSp >= frames.Length) idSp = 0;
-            spr.SpriteId = frames[idSp];
-            idSp = idSp + 1 >= frames.Length ? 0 : idSp + 1;
-        }
-    }
-
     /// <summary>Lower enemies draw in front: order -(y × 100), truncated; the hit picture one above.</summary>
-    public void ApplyOrder()
+    public void ApplyOrder() => ApplyOrder(spr, hitSpr, Transform.Position.Y);
+
+    internal static void ApplyOrder(SpriteRenderer body, SpriteRenderer hit, float y)
     {
-        int order = -(int)(Transform.Position.Y * 100f);
-        spr.SortingOrder = order;
-        hitSpr.SortingOrder = order + 1;
+        int order = -(int)(y * 100f);
+        body.SortingOrder = order;
+        hit.SortingOrder = order + 1;
     }
 
     public void FlipX(bool flip)
@@ -106,7 +87,7 @@ public class EnemySpriteController : Engine.Scene.Component
         _animator.HideHitAfter(this, Owner.isBoss ? 0.01f : Owner.flashTime);
     }
 
-    internal void HideHit() => hitSpr.Enabled = false;
+    private void HideHit() => hitSpr.Enabled = false;
 
     protected override void OnDisable()
     {
