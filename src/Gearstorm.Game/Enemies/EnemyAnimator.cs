@@ -184,7 +184,7 @@ public sealed class EnemyAnimator : Component
     /// <see cref="BobScale"/> and back, each way one <paramref name="sway"/> long on InOutQuad. Whole there-and-back
     /// pairs are dropped from the clock so it keeps its precision, as a looping tween's does.
     /// </summary>
-    public static Vector2 Bob(ref float clock, float dt, float sway)
+    private static Vector2 Bob(ref float clock, float dt, float sway)
     {
         float t = clock + dt;
         float pair = 2f * sway;
