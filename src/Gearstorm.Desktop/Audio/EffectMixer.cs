@@ -142,6 +142,7 @@ public sealed unsafe class EffectMixer : IDisposable
             tail++;
         }
         Volatile.Write(ref core->Tail, tail);
+        core->FramesMixed += frames;
 
         new Span<float>(output, frames).Clear();
         for (int v = 0; v < core->VoiceCount; v++)
@@ -164,6 +165,7 @@ public sealed unsafe class EffectMixer : IDisposable
         {
             if ((uint)c.Clip >= (uint)core->ClipCount) return;
             voice = new Voice { Clip = c.Clip, Generation = c.Generation, Step = c.Step, Volume = c.Volume, Loop = c.Loop, Active = true };
+            core->VoicesStarted++;
             return;
         }
         // A command for an earlier start of the voice (taken over since) does nothing.
@@ -251,8 +253,10 @@ public sealed unsafe class EffectMixer : IDisposable
         public int* Ended;
         public Command* Ring;
         public int VoiceCount, ClipCount;
-        // Written by the game's thread only (Head) and by the audio thread only (Tail).
+        // Written by the game's thread only (Head) and by the audio thread only (Tail and the counts).
         public int Head;
         public int Tail;
+        public long FramesMixed;
+        public int VoicesStarted;
     }
 }

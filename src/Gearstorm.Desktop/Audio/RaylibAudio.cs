@@ -114,7 +114,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         Raylib.PlayAudioStream(_stream);
     }
 
-    /// <summary>The audio thread asks for the next block of the effects' mix (mono float at <see cref="MixRate"/>).</summary>
+    /// <summary>
+    /// The audio thread asks for the next block of the effects' mix (mono float at <see cref="MixRate"/>). Filled
+    /// here as the device asks rather than fed once a frame: a frame-fed stream needs more than two frames of
+    /// buffer at the software renderer's 30 fps (70 ms and more before every shot is heard) and still runs dry
+    /// on a slow frame; here a play is heard within one device period whatever the frame rate.
+    /// </summary>
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void FillStream(void* buffer, uint frames)
     {
@@ -302,6 +307,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         {
             Raylib.UnloadAudioStream(_stream);
             s_mixing = 0;
+            var core = _mixer.Handle;
+            Console.WriteLine($"audio: {core->VoicesStarted} effects played, {core->FramesMixed / (double)MixRate:0.0} s mixed, {_mixer.DroppedCommands} commands dropped");
         }
         var mixer = _mixer;
         var bank = _bank;
