@@ -18,7 +18,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     public const int VoicesPerEffect = 4;
 
-    /// <summary>The stream's rate: the usual device rate, so raylib only spreads the mono mix over both channels.</summary>
+    /// <summary>The stream's rate, a common device rate: raylib converts it to the device's own (and the mono mix to its channels).</summary>
     public const int MixRate = 48000;
 
     // Effects by clip id, aliases included.

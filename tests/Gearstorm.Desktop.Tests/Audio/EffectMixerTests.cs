@@ -154,4 +154,38 @@ public class EffectMixerTests
             Assert.True(Render(mixer, 1)[0] > 0f);
         }
     }
+
+    [Fact]
+    public void Commands_sent_while_another_thread_mixes_all_settle()
+    {
+        var clip = Enumerable.Repeat(0.3f, 50).ToArray();
+        var (bank, mixer) = Make(4, 1000, 1000, clip, clip, clip);
+        using (bank) using (mixer)
+        {
+            bool done = false, wild = false;
+            var audio = new Thread(() =>
+            {
+                var block = new float[64];
+                while (!Volatile.Read(ref done))
+                {
+                    mixer.Render(block);
+                    foreach (var x in block) wild |= !float.IsFinite(x) || MathF.Abs(x) > 1f;
+                }
+            });
+            audio.Start();
+            for (int i = 0; i < 20_000; i++)
+            {
+                int v = mixer.Play(i % 3, 0.5f + i % 4 * 0.5f, 1f, loop: i % 11 == 0);
+                if (i % 11 == 0 || i % 5 == 0) mixer.Stop(v);
+                else if (i % 7 == 0) mixer.SetVolume(v, 0.5f);
+                if (i % 64 == 0) Thread.Yield();
+            }
+            Volatile.Write(ref done, true);
+            audio.Join();
+            // Whatever the interleaving (and any start lost to a full ring), every one-shot plays out.
+            for (int i = 0; i < 4; i++) Render(mixer, 64);
+            Assert.False(wild);
+            for (int v = 0; v < mixer.VoiceCount; v++) Assert.False(mixer.IsSounding(v), $"voice {v} still sounds");
+        }
+    }
 }
