@@ -24,6 +24,7 @@ public sealed unsafe class EffectMixer : IDisposable
     private readonly double _rateRatio;
     private int _nextGeneration = 1;
 
+    /// <summary>Voices play straight from <paramref name="bank"/>'s memory: the bank must outlive the mixer.</summary>
     public EffectMixer(EffectBank bank, int copiesPerClip, int sourceRate, int mixRate)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(copiesPerClip, 1);
