@@ -36,7 +36,9 @@ public sealed class PhysicsWorld
     private readonly int[] _matrix = new int[PhysicsLayers.MaxLayers];
 
     private Collider?[] _slots = new Collider?[64];
-    private int[] _ids = new int[64];
+    // Per slot, what the step reads instead of the collider: its transform and the packed shape (see SlotData).
+    private Transform?[] _transforms = new Transform?[64];
+    private SlotData[] _slotData = new SlotData[64];
     private bool[] _large = new bool[64];
     private bool[] _loose = new bool[64];
     private int[] _entryOf = new int[64]; // index of the slot's grid entry, -1 when it has none
@@ -630,10 +632,10 @@ public sealed class PhysicsWorld
             slot = _slotCount++;
         }
         _slots[slot] = c;
-        _ids[slot] = c.Id;
+        _transforms[slot] = c.Transform;
         c.Proxy = slot;
         Count++;
-        c.ComputeWorldShape();
+        Load(c, slot);
         MarkLoose(slot);
     }
 
@@ -641,7 +643,9 @@ public sealed class PhysicsWorld
     {
         if (c.Owner != this) return;
         int slot = c.Proxy;
+        if (_slotData[slot].Owed) Pay(c); // it keeps the shape it had when it left
         _slots[slot] = null;
+        _transforms[slot] = null;
         if (_large[slot]) { _large[slot] = false; _largeList.Remove(slot); }
         if (_loose[slot]) { _loose[slot] = false; _looseList.Remove(slot); }
         DropEntry(slot);
@@ -656,12 +660,98 @@ public sealed class PhysicsWorld
 
     internal void Refresh(Collider c)
     {
-        c.ComputeWorldShape();
+        Load(c, c.Proxy);
         MarkLoose(c.Proxy);
     }
 
     // Contacts are recomputed every step; queries must see the new layer at once.
-    internal void OnLayerOrTriggerChanged(Collider c) => MarkLoose(c.Proxy);
+    internal void OnLayerOrTriggerChanged(Collider c)
+    {
+        ref var d = ref _slotData[c.Proxy];
+        d.LayerBit = 1 << c.LayerIndex;
+        d.Flags = c.Proxy | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        MarkLoose(c.Proxy);
+    }
+
+    /// <summary>
+    /// A collider's world shape computed now, from its own values and its node's pose, and its slot filled from
+    /// it: what the step reads, and the pose stamp it was computed at.
+    /// </summary>
+    private void Load(Collider c, int slot)
+    {
+        ref var d = ref _slotData[slot];
+        d.Owed = false;
+        c.ComputeWorldShape();
+        d.Stamp = c.Transform.PoseStamp;
+        d.Id = c.Id;
+        d.LayerBit = 1 << c.LayerIndex;
+        d.Flags = slot | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        d.Offset = c.Offset;
+        if (c is CircleCollider circle)
+        {
+            d.Radius = circle.Radius;
+            d.X = c.WCenter.X; d.Y = c.WCenter.Y; d.R = c.WRadius;
+        }
+        else EntryCircleOfBounds(c, ref d);
+    }
+
+    // The circle round a non-circle's bounds, a little wide so rounding never drops a touching pair before the exact test.
+    private static void EntryCircleOfBounds(Collider c, ref SlotData d)
+    {
+        float x = (c.MinX + c.MaxX) * 0.5f, y = (c.MinY + c.MaxY) * 0.5f;
+        float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
+        d.X = x; d.Y = y;
+        d.R = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+    }
+
+    /// <summary>Whether the slot's circle moved in the step without being copied to its collider.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Owes(int slot) => slot >= 0 && _slotData[slot].Owed;
+
+    /// <summary>Copies the slot's circle to its collider, for whoever reads the collider's shape.</summary>
+    internal void Pay(Collider c)
+    {
+        ref var d = ref _slotData[c.Proxy];
+        d.Owed = false;
+        c.SetCircle(new Vector2(d.X, d.Y), d.R);
+    }
+
+    /// <summary>
+    /// Re-reads the slot's world shape when its node's world pose changed since the last time (the pose stamp
+    /// tells). A circle's is worked out from the slot alone and left owed to the collider; other shapes are few
+    /// and go through their collider.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Sync(int slot, Transform t)
+    {
+        ref var d = ref _slotData[slot];
+        if (!t.GetWorldPoseIfChanged(ref d.Stamp, out var pos, out float rot, out var scale)) return;
+        if ((d.Flags & CircleFlag) != 0)
+        {
+            CircleCollider.WorldCircle(pos, rot, scale, d.Offset, d.Radius, out var center, out d.R);
+            d.X = center.X; d.Y = center.Y;
+            d.Owed = true;
+            return;
+        }
+        var c = _slots[slot]!;
+        c.ComputeWorldShape();
+        EntryCircleOfBounds(c, ref d);
+    }
+
+    /// <summary>
+    /// What the step and the grid read of a collider, packed per slot: its entry circle (a circle collider's own,
+    /// else the one round its bounds), layer bit, flags and Id, and for circles the local radius and offset with
+    /// the pose stamp the circle was computed at.
+    /// </summary>
+    private struct SlotData
+    {
+        public float X, Y, R;
+        public int LayerBit, Flags, Id;
+        public int Stamp;
+        public float Radius;
+        public Vector2 Offset;
+        public bool Owed; // the circle moved in the step and the collider's own fields still hold the old one
+    }
 
     // The collider's grid entry is stale: hide it and test the collider linearly until the next rebuild.
     private void MarkLoose(int slot)
@@ -688,7 +778,8 @@ public sealed class PhysicsWorld
         int n = _slots.Length * 2;
         Array.Resize(ref _slots, n);
         Array.Resize(ref _large, n);
-        Array.Resize(ref _ids, n);
+        Array.Resize(ref _transforms, n);
+        Array.Resize(ref _slotData, n);
         Array.Resize(ref _loose, n);
         int old = _entryOf.Length;
         Array.Resize(ref _entryOf, n);
@@ -733,28 +824,24 @@ public sealed class PhysicsWorld
         for (int s = 0; s < _slotCount; s++)
         {
             _entryOf[s] = -1;
-            if (sync) PrefetchSync(s);
-            var c = _slots[s];
-            if (c == null) continue;
-            if (sync) c.ComputeWorldShape(); // while the collider is in cache
-            float x, y, r;
-            if (c.Shape == ColliderShape.Circle) { x = c.WCenter.X; y = c.WCenter.Y; r = c.WRadius; }
-            else
+            var t = _transforms[s];
+            if (t == null) continue;
+            if (sync)
             {
-                // The circle round the bounds, a little wide so rounding never drops a touching pair before the exact test.
-                x = (c.MinX + c.MaxX) * 0.5f; y = (c.MinY + c.MaxY) * 0.5f;
-                float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
-                r = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+                PrefetchSync(s);
+                Sync(s, t);
             }
+            ref var d = ref _slotData[s];
+            float x = d.X, y = d.Y, r = d.R;
             if (!(r <= limitR)) { _large[s] = true; _largeList.Add(s); continue; }
             if (r > maxR) maxR = r;
             _sX[total] = x; _sY[total] = y; _sR[total] = r;
-            int bit = 1 << c.LayerIndex;
+            int bit = d.LayerBit;
             _sLayer[total] = bit;
             present |= bit;
-            _sFlags[total] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
-            onlyCircles &= c.Shape == ColliderShape.Circle;
-            _sId[total] = _ids[s];
+            _sFlags[total] = d.Flags;
+            onlyCircles &= (d.Flags & CircleFlag) != 0;
+            _sId[total] = d.Id;
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
@@ -859,18 +946,13 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Syncing reads each collider, then its node, then its transform: in a big world all three are mostly out
-    /// of cache, and read one after another each waits for the last. They are asked for twelve, eight and four
-    /// slots ahead, so the loads of several colliders overlap (a 10,000 horde's sync took half the time).
+    /// Syncing reads each slot's transform, mostly out of cache in a big world: it is asked for eight slots
+    /// ahead, so the loads of several overlap instead of each waiting for the last.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchSync(int s)
     {
-        var slots = _slots;
-        int n = _slotCount;
-        if (s + 12 < n) CacheHint.Prefetch(slots[s + 12]);
-        if (s + 8 < n && slots[s + 8] is { } soon) CacheHint.Prefetch(soon.Node);
-        if (s + 4 < n && slots[s + 4] is { } next) CacheHint.Prefetch(next.Node.Transform);
+        if (s + 8 < _slotCount) CacheHint.Prefetch(_transforms[s + 8]);
     }
 
     // Entry data of the grid's colliders in slot order, gathered in the rebuild's first pass, so the sorting
