@@ -209,7 +209,7 @@ public sealed class PhysicsWorld
             int id = Unsafe.Add(ref rInfo, e).Id;
             if (best < 0 || dist < bestDist || (dist == bestDist && id < bestId)) { best = e; bestDist = dist; bestId = id; }
         }
-        return best < 0 ? null : Unsafe.Add(ref rInfo, best).C;
+        return best < 0 ? null : _slots[Unsafe.Add(ref rInfo, best).Flags & SlotMask];
     }
 
     private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
@@ -241,7 +241,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
-            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = info.C;
+            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = _slots[info.Flags & SlotMask]!;
         }
         return n;
     }
@@ -276,7 +276,7 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
+    private Collider HitCollider(in Hit h) => _slots[h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref]!;
 
     // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
     // rest, within 45 degrees, goes through short series: a box query is cheap, and a library call would be a
@@ -609,10 +609,10 @@ public sealed class PhysicsWorld
         public float Dist;
     }
 
+    // No collider reference: the rebuild writes one per entry, and plain numbers cost no write barrier.
     private struct EntryInfo
     {
-        public Collider C;
-        public int Id, Flags;
+        public int Id, Flags; // Flags hold the slot
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -931,7 +931,7 @@ public sealed class PhysicsWorld
         {
             int e = --starts[_entryCell[i] + 1];
             _eX[e] = _sX[i]; _eY[e] = _sY[i]; _eR[e] = _sR[i]; _eLayer[e] = _sLayer[i];
-            _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
+            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = _sFlags[i] };
             _entryOf[_sFlags[i] & SlotMask] = e;
         }
         _eInfo[total] = new EntryInfo { Id = int.MaxValue }; // the sentinel WriteFew reads past the candidates
@@ -995,7 +995,7 @@ public sealed class PhysicsWorld
                 if (direct) { PairsOfCandidates(n, info.Id, info.Flags & SlotMask); continue; }
                 Settle(in probe, n, mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
             }
-            else GatherForTrigger(info.C, mask);
+            else GatherForTrigger(_slots[info.Flags & SlotMask]!, mask);
             AddPairs(info.Id, info.Flags & SlotMask);
         }
         foreach (int s in CollectionsMarshal.AsSpan(_largeList)) PairsOfOutside(s);
