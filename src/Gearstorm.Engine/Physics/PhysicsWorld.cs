@@ -927,12 +927,18 @@ public sealed class PhysicsWorld
             starts[k + 1]++;
         }
         for (int k = 0; k < allCells; k++) starts[k + 1] += starts[k];
-        for (int i = total - 1; i >= 0; i--)
+        // The back fill places only each entry's index: one scattered store per entry instead of six, to as many
+        // places as there are cells in use, which stay in the first-level cache. The columns are then written in
+        // order.
+        if (_order.Length < total) _order = new int[_eX.Length];
+        for (int i = total - 1; i >= 0; i--) _order[--starts[_entryCell[i] + 1]] = i;
+        for (int e = 0; e < total; e++)
         {
-            int e = --starts[_entryCell[i] + 1];
+            int i = _order[e];
             _eX[e] = _sX[i]; _eY[e] = _sY[i]; _eR[e] = _sR[i]; _eLayer[e] = _sLayer[i];
-            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = _sFlags[i] };
-            _entryOf[_sFlags[i] & SlotMask] = e;
+            int flags = _sFlags[i];
+            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = flags };
+            _entryOf[flags & SlotMask] = e;
         }
         _eInfo[total] = new EntryInfo { Id = int.MaxValue }; // the sentinel WriteFew reads past the candidates
         _onlyCircles = onlyCircles;
@@ -952,13 +958,14 @@ public sealed class PhysicsWorld
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchSync(int s)
     {
-        if (s + 8 < _slotCount) CacheHint.Prefetch(_transforms[s + 8]);
+        if (s + 16 < _slotCount) CacheHint.Prefetch(_transforms[s + 16], threeLines: true);
     }
 
     // Entry data of the grid's colliders in slot order, gathered in the rebuild's first pass, so the sorting
     // passes run over flat arrays and never touch a collider.
     private float[] _sX = [], _sY = [], _sR = [];
     private int[] _sLayer = [], _sFlags = [], _sId = [];
+    private int[] _order = [];
 
     private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
