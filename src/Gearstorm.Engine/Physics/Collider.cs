@@ -7,8 +7,9 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>
 /// A shape on a physics layer that follows its node. It is in the physics world while the component is enabled
 /// and its node active (registered on enable, removed on disable or destroy; removal ends its trigger contacts
-/// with exits at once, see <see cref="PhysicsWorld"/> for who hears them). The world shape is taken from the transform at every fixed step
-/// where the transform's world pose changed; after moving a node between steps, <see cref="SyncTransform"/> makes queries see the new place at once.
+/// with exits at once, see <see cref="PhysicsWorld"/> for who hears them). The world shape is taken from the
+/// transform at every fixed step where its world pose changed; after moving a node between steps,
+/// <see cref="SyncTransform"/> makes queries see the new place at once.
 /// </summary>
 public abstract class Collider : Component
 {

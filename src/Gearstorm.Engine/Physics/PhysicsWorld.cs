@@ -14,9 +14,9 @@ namespace Gearstorm.Engine.Physics;
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
-/// re-reads every transform, then calls, in this order: every OnTriggerExit, every OnTriggerEnter, every
-/// OnTriggerStay of the step. Within each kind pairs go by ascending (lower Id, higher Id); for one pair the
-/// handlers on the lower-Id collider's node are called first. Each side is told about the other collider.
+/// re-reads every collider whose node's world pose changed, then calls, in this order: every OnTriggerExit,
+/// every OnTriggerEnter, every OnTriggerStay of the step. Within each kind pairs go by ascending (lower Id,
+/// higher Id); for one pair the handlers on the lower-Id collider's node are called first. Each side is told about the other collider.
 /// A pair that starts this step gets Enter only (its first Stay comes the step after).
 ///
 /// Removal (collider disabled, its node deactivated or destroyed) ends its contacts at once: OnTriggerExit goes
@@ -952,7 +952,7 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Syncing reads each slot's transform, mostly out of cache in a big world: it is asked for eight slots
+    /// Syncing reads each slot's transform, mostly out of cache in a big world: it is asked for sixteen slots
     /// ahead, so the loads of several overlap instead of each waiting for the last.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -971,7 +971,7 @@ public sealed class PhysicsWorld
 
     // ---- step ------------------------------------------------------------------------------------------------
 
-    /// <summary>Re-reads transforms, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
+    /// <summary>Re-reads the moved colliders, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
     internal void Step()
     {
         RebuildGrid(sync: true);
