@@ -275,10 +275,17 @@ public sealed class TweenManager
 
     public bool IsTweening(object target) => target != null && _byTarget.ContainsKey(target);
 
+    /// <summary>
+    /// Frame passes begun so far. A tween made while this reads N takes its first step in pass N + 1; a batched
+    /// stand-in for tweens (a pass after this one) keeps their timing by noting it.
+    /// </summary>
+    public long Passes { get; private set; }
+
     // ---- frame ---------------------------------------------------------------------------------------------
 
     internal void Advance(float dt, float unscaledDt)
     {
+        Passes++;
         if (_dirty) Compact();
         int n = _live.Count;
         for (int i = 0; i < n; i++)

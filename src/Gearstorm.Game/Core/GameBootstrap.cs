@@ -79,6 +79,8 @@ public static class GameBootstrap
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player));
+        // Pushes first: they move enemies, and the animation's draw order reads where they stand.
+        Add<Enemies.EnemyPushBack>();
         Add<Enemies.EnemyAnimator>();
         Add<HitFeedback>();
         Add<LastWavePointer>();

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Engine.Scene;
-using Gearstorm.Engine.Tweening;
 using Gearstorm.Game.Vehicle;
 using Gearstorm.Game.Arena;
 
@@ -16,13 +15,15 @@ public class EnemyMover : Engine.Scene.Component
     public bool isInited;
     /// <summary>A skill moves the enemy itself: walking and push-back are suspended.</summary>
     public bool movingOnTween;
-    public TweenHandle pushBackTween;
     /// <summary>Fraction 0 to 1 taken off the speed (slowing skills set it).</summary>
     public float moveSpeedReduce;
 
     private Player _player = null!;
     private MapLooper _map = null!;
     private EnemyCrowd _crowd = null!;
+    private EnemyPushBack _push = null!;
+    /// <summary>This enemy's slot in the push-back pass; -1 while not pushed.</summary>
+    internal int pushSlot = -1;
     // Which way the sprites were last turned (0 not yet since Init): a walk that keeps its side leaves them be,
     // so a big horde's step does not touch two sprite objects per enemy.
     private sbyte _facing;
@@ -32,14 +33,20 @@ public class EnemyMover : Engine.Scene.Component
         _player = World.Services.Get<Player>();
         _map = World.Services.Get<MapLooper>();
         _crowd = World.Services.Get<EnemyCrowd>();
+        _push = World.Services.Get<EnemyPushBack>();
     }
+
+    /// <summary>A push-back is under way.</summary>
+    public bool IsPushedBack => _push.IsPushing(this);
+
+    /// <summary>Ends a running push-back where the enemy stands (a skill that moves it itself).</summary>
+    public void StopPushBack() => _push.Stop(this);
 
     public virtual void Init(Enemy owner)
     {
         Owner = owner;
         moveSpeedReduce = 0f;
         movingOnTween = false;
-        pushBackTween = default;
         _facing = 0;
         isInited = true;
     }
@@ -83,18 +90,18 @@ public class EnemyMover : Engine.Scene.Component
         float f = force / maxHp;
         float duration = MathF.Abs(f) / mass * 0.1f;
         if (!(duration > 0.01f)) return;
-        pushBackTween.Kill(complete: true);
+        // A push still running ends where it was going before the new one starts from there.
+        _push.Complete(this);
         var pos = Transform.Position;
         var d = pos - source.Position;
         float len = d.Length();
         d = len <= 0.00001f ? Vector2.Zero : d / len;
-        pushBackTween = World.Tweens.Move(Node, pos + d * (f / mass * 0.5f), duration).SetEase(Ease.OutCirc);
+        _push.Push(this, pos + d * (f / mass * 0.5f), duration);
     }
 
     protected override void OnDisable()
     {
         isInited = false;
-        pushBackTween.Kill();
-        pushBackTween = default;
+        _push.Stop(this);
     }
 }

@@ -41,7 +41,7 @@ public class EnemyTeleportSkill : EnemyAttackSkill
         PlayFx(smokeFx, from, parentScale);
         PlayFx(smokeFx, to, parentScale);
         // A running push-back would drag it back toward where it was.
-        Owner.mover.pushBackTween.Kill();
+        Owner.mover.StopPushBack();
         Owner.Transform.Position = to;
     }
 

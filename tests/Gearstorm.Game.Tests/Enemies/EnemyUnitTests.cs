@@ -139,12 +139,12 @@ public class EnemyUnitTests
         e.TakeDamage(1f, force, null, false, true);
         if (duration > 0)
         {
-            Assert.True(e.mover.pushBackTween.IsActive);
+            Assert.True(e.mover.IsPushedBack);
             a.Seconds(duration * 0.7f, stepEnemies: false);
-            Assert.True(e.mover.pushBackTween.IsActive);
+            Assert.True(e.mover.IsPushedBack);
         }
         a.Seconds(duration + 0.05f, stepEnemies: false);
-        Assert.False(e.mover.pushBackTween.IsActive);
+        Assert.False(e.mover.IsPushedBack);
         Assert.Equal(endX, e.Transform.Position.X, 3);
         Assert.Equal(0f, e.Transform.Position.Y, 3);
     }
