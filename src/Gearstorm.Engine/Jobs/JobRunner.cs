@@ -147,7 +147,13 @@ public sealed class JobRunner : IDisposable
             Interlocked.Exchange(ref _pass, (generation << (2 * ChunkBits)) | ((long)chunks << ChunkBits));
             _wake.Release(Math.Min(_threads.Length, chunks - 1));
             Work();
-            if (Volatile.Read(ref _completed) != chunks) _done.Wait();
+            // The last thread of a pass may set the event late, after the next pass began: a wake is only a hint
+            // to look at the count again.
+            while (Volatile.Read(ref _completed) != chunks)
+            {
+                _done.Wait();
+                _done.Reset();
+            }
             _holder = null;
             if (_fault is { } fault) ExceptionDispatchInfo.Throw(fault);
         }

@@ -74,12 +74,15 @@ public class JobRunnerTests
         }
     }
 
-    // Many short passes back to back: the handing over between passes is where a late worker would slip in.
-    [Fact]
-    public void Short_passes_back_to_back_each_cover_their_own_indices()
+    // Many short passes back to back: the handing over between passes is where a late worker would slip in (or
+    // a late wake from the pass before end the next one early).
+    [Theory]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void Short_passes_back_to_back_each_cover_their_own_indices(int threads)
     {
-        using var runner = new JobRunner(4);
-        for (int pass = 0; pass < 2000; pass++)
+        using var runner = new JobRunner(threads);
+        for (int pass = 0; pass < 5000; pass++)
         {
             int count = 16 + pass % 50;
             var hits = new int[count];
