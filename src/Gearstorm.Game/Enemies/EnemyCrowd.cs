@@ -55,10 +55,12 @@ public sealed class EnemyCrowd
     private readonly Player _vehicle;
     private readonly NeighbourGrid _grid = new(CellSize);
     private readonly JobRunner _jobs;
-    // By body, as of the snapshot when it shared the work: the push, and the normals touched in visiting order
-    // (ContactsPerBody a body); -1 contacts for a body left to visit its neighbours as it moves.
+    // By body, as of the snapshot when it shared the work: the push, and where its normals (the bodies touched, in
+    // visiting order) start and how many; -1 contacts for a body left to visit its neighbours as it moves. Each
+    // chunk of bodies packs its normals one body after the other, into room for ContactsPerBody a body.
     private Vector2[] _push = Array.Empty<Vector2>();
     private Vector2[] _normals = Array.Empty<Vector2>();
+    private int[] _first = Array.Empty<int>();
     private int[] _contacts = Array.Empty<int>();
     private bool _shared;
     private Enemy[] _live = new Enemy[256];
@@ -122,7 +124,7 @@ public sealed class EnemyCrowd
             // The part of the step walking into each touched body, dropped in the order the visit met them.
             push = _push[i];
             var normals = _normals;
-            for (int k = i * ContactsPerBody, end = k + contacts; k < end; k++)
+            for (int k = _first[i], end = k + contacts; k < end; k++)
             {
                 var n = normals[k];
                 float into = Vector2.Dot(step, n);
@@ -224,12 +226,12 @@ public sealed class EnemyCrowd
         public Vector2 Push;
         public int Count;
 
-        public Contacts(int self, float mass, Vector2[] normals)
+        public Contacts(int self, float mass, Vector2[] normals, int first)
         {
             _self = self;
             _mass = mass;
             _normals = normals;
-            _first = self * ContactsPerBody;
+            _first = first;
             Push = Vector2.Zero;
             Count = 0;
         }
@@ -247,18 +249,26 @@ public sealed class EnemyCrowd
     }
 
     /// <summary>Every body's contacts of the snapshot; each body writes only its own slots, so any split gives the same.</summary>
-    private readonly struct ContactPass(NeighbourGrid grid, Vector2[] push, Vector2[] normals, int[] contacts) : IRangeJob
+    private readonly struct ContactPass(NeighbourGrid grid, Vector2[] push, Vector2[] normals, int[] first, int[] contacts) : IRangeJob
     {
         public void Run(int from, int to)
         {
             Span<int> seen = stackalloc int[SharedReach];
+            // Packed one body after the other, so a move reads its normals right after the last body's.
+            int at = from * ContactsPerBody;
             for (int i = from; i < to; i++)
             {
                 if (!(grid.Radius(i) > 0f)) { contacts[i] = 0; continue; }
-                var c = new Contacts(i, grid.Weight(i), normals);
+                var c = new Contacts(i, grid.Weight(i), normals, at);
                 bool visited = grid.TryVisitTouching(i, ref c, seen, NeighboursPerBucket, NeighboursPerBody);
                 push[i] = c.Push;
-                contacts[i] = visited && c.Count <= ContactsPerBody ? c.Count : -1;
+                first[i] = at;
+                if (visited && c.Count <= ContactsPerBody)
+                {
+                    contacts[i] = c.Count;
+                    at += c.Count;
+                }
+                else contacts[i] = -1;
             }
         }
     }
@@ -308,10 +318,11 @@ public sealed class EnemyCrowd
         {
             int size = Math.Max(n, _contacts.Length * 2);
             _push = new Vector2[size];
+            _first = new int[size];
             _contacts = new int[size];
             _normals = new Vector2[size * ContactsPerBody];
         }
-        _jobs.For(n, ContactChunk, new ContactPass(_grid, _push, _normals, _contacts));
+        _jobs.For(n, ContactChunk, new ContactPass(_grid, _push, _normals, _first, _contacts));
     }
 
     /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>
