@@ -41,8 +41,9 @@ public sealed class EnemyCrowd
     /// smaller ones visit their neighbours as each body moves, which costs them no more than that.
     /// </summary>
     public const int SharedFrom = 512;
-    /// <summary>Bodies a thread takes at a time when the contacts are worked out.</summary>
-    private const int ContactChunk = 256;
+    /// <summary>Bodies a thread takes at a time when the contacts are worked out: small, so a thread the machine holds back
+    /// leaves little for the others to wait on.</summary>
+    private const int ContactChunk = 64;
     /// <summary>
     /// Contact normals kept for a body: the neighbours visited (a few more than <see cref="NeighboursPerBody"/> when
     /// many buckets are in reach) and some wide bodies. One touching more moves by a visit of its own.
