@@ -38,9 +38,10 @@ public sealed class EnemyCrowd
     public const float DefaultVehicleRadius = 0.5f;
     /// <summary>
     /// Crowds from this many bodies work out their contacts at the snapshot, spread over the job runner's threads;
-    /// smaller ones visit their neighbours as each body moves, which costs them no more than that.
+    /// smaller ones visit their neighbours as each body moves. Waking the workers once a frame costs about a tenth of
+    /// a millisecond on a busy machine, about all the split saves at 1,000 bodies; at 3,000 it saves half a millisecond.
     /// </summary>
-    public const int SharedFrom = 512;
+    public const int SharedFrom = 2000;
     /// <summary>Bodies a thread takes at a time when the contacts are worked out: small, so a thread the machine holds back
     /// leaves little for the others to wait on.</summary>
     private const int ContactChunk = 64;
@@ -111,6 +112,13 @@ public sealed class EnemyCrowd
     {
         long frame = _world.Time.FrameCount;
         if (frame != _frame) Snapshot(frame);
+        long tm = System.Diagnostics.Stopwatch.GetTimestamp();
+        var res = MoveX(self, step);
+        DbgMove += System.Diagnostics.Stopwatch.GetTimestamp() - tm;
+        return res;
+    }
+    private Vector2 MoveX(Enemy self, Vector2 step)
+    {
         int i = self.crowdIndex;
         if (i < 0) return step;
         PrefetchAhead(i);
@@ -283,8 +291,10 @@ public sealed class EnemyCrowd
         return i > j ? -n : n;
     }
 
+    public long DbgPass, DbgSnap, DbgMove, DbgSnaps;
     private void Snapshot(long frame)
     {
+        DbgSnaps++; long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame = frame;
         int n = _count;
         _grid.Begin(n);
@@ -313,7 +323,8 @@ public sealed class EnemyCrowd
         _grid.Build();
 
         // On one thread the visit as each body moves is as quick, and small crowds are not worth the hand-over.
-        _shared = _jobs.Threads > 1 && n >= SharedFrom;
+        DbgSnap += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
+        _shared = (_jobs.Threads > 1 || Environment.GetEnvironmentVariable("DBGF") == "1") && n >= SharedFrom;
         if (!_shared) return;
         if (_contacts.Length < n)
         {
@@ -323,7 +334,11 @@ public sealed class EnemyCrowd
             _contacts = new int[size];
             _normals = new Vector2[size * ContactsPerBody];
         }
-        _jobs.For(n, ContactChunk, new ContactPass(_grid, _push, _normals, _first, _contacts));
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        int ch = int.Parse(Environment.GetEnvironmentVariable("DBGC") ?? "256");
+        if (Environment.GetEnvironmentVariable("DBGF") == "1") new ContactPass(_grid, _push, _normals, _first, _contacts).Run(0, n);
+        else _jobs.For(n, ch, new ContactPass(_grid, _push, _normals, _first, _contacts));
+        DbgPass += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>
