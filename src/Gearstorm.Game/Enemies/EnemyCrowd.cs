@@ -38,10 +38,10 @@ public sealed class EnemyCrowd
     public const float DefaultVehicleRadius = 0.5f;
     /// <summary>
     /// Crowds from this many bodies work out their contacts at the snapshot, spread over the job runner's threads;
-    /// smaller ones visit their neighbours as each body moves. Waking the workers once a frame costs about a tenth of
-    /// a millisecond on a busy machine, about all the split saves at 1,000 bodies; at 3,000 it saves half a millisecond.
+    /// smaller ones visit their neighbours as each body moves. At 1,000 bodies waking the workers once a frame costs
+    /// about what the split saves; at 3,000 the crowd's own half a millisecond saved did not show in the frame.
     /// </summary>
-    public const int SharedFrom = 2000;
+    public const int SharedFrom = 5000;
     /// <summary>Bodies a thread takes at a time when the contacts are worked out: small, so a thread the machine holds back
     /// leaves little for the others to wait on.</summary>
     private const int ContactChunk = 64;
