@@ -112,7 +112,10 @@ public sealed class JobRunner : IDisposable
 
         private readonly Thread?[] _threads;
         private readonly SemaphoreSlim _wake = new(0);
-        private readonly ManualResetEventSlim _done = new(false);
+        // Released once a pass, by whichever thread counts its last chunk, and waited on once by the caller: the
+        // two pair up, so a wake can never belong to another pass (and a wait allocates nothing, as a lazily made
+        // event lock would).
+        private readonly SemaphoreSlim _done = new(0);
         private volatile bool _stop;
         private int _live;
         private long _pass;
@@ -142,18 +145,11 @@ public sealed class JobRunner : IDisposable
             _chunk = chunk;
             _completed = 0;
             _fault = null;
-            _done.Reset();
             long generation = ++_generation & ((1L << (63 - 2 * ChunkBits)) - 1);
             Interlocked.Exchange(ref _pass, (generation << (2 * ChunkBits)) | ((long)chunks << ChunkBits));
             _wake.Release(Math.Min(_threads.Length, chunks - 1));
             Work();
-            // The last thread of a pass may set the event late, after the next pass began: a wake is only a hint
-            // to look at the count again.
-            while (Volatile.Read(ref _completed) != chunks)
-            {
-                _done.Wait();
-                _done.Reset();
-            }
+            _done.Wait();
             _holder = null;
             if (_fault is { } fault) ExceptionDispatchInfo.Throw(fault);
         }
@@ -175,7 +171,7 @@ public sealed class JobRunner : IDisposable
                     try { _holder!.Run(from, Math.Min(_count, from + _chunk)); }
                     catch (Exception e) { Interlocked.CompareExchange(ref _fault, e, null); }
                 }
-                if (Interlocked.Increment(ref _completed) == chunks) _done.Set();
+                if (Interlocked.Increment(ref _completed) == chunks) _done.Release();
             }
         }
 
