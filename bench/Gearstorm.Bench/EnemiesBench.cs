@@ -11,7 +11,7 @@ namespace Gearstorm.Bench;
 
 /// <summary>
 /// A horde chasing the vehicle: the whole game booted as the player runs it, N enemies of the common kinds
-/// walking in, keeping apart, touching the vehicle through their contact zones, animating on their frame timers
+/// walking in, keeping apart, touching the vehicle through their contact zones, animating in the animator's one pass
 /// and taking a steady stream of hits with push-back. One step is a world frame plus the spawner's loop over
 /// the live enemies. The hits skip the run manager's damage numbers except in the last line, which shows what
 /// the numbers add. Target: nothing allocated per step after warm-up. The split (world step, enemy loop) is the

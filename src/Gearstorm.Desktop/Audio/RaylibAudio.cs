@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Gearstorm.Engine.Audio;
 using Raylib_cs;
@@ -6,21 +7,28 @@ using Raylib_cs;
 namespace Gearstorm.Desktop.Audio;
 
 /// <summary>
-/// The engine's audio backend on the raylib device. Effects are sounds with a few voices each (aliases of one
-/// buffer): at most that many copies overlap, the oldest restarts past the cap, and each play varies the pitch a
-/// little so rapid fire does not drone; gem pickups in quick succession climb in pitch. Music streams from an
-/// in-memory WAV and loops without a seam. With no device, <see cref="Open"/> says so once and hands back the
-/// engine's silent backend with every clip defined at its real length, so timing is the same.
+/// The engine's audio backend on the raylib device. Effects are mixed by the game (<see cref="EffectMixer"/>)
+/// into one raylib stream that the audio thread fills through a callback; each effect has a few voices: at most
+/// that many copies overlap, the oldest restarts past the cap, and each play varies the pitch a little so rapid
+/// fire does not drone; gem pickups in quick succession climb in pitch. Music streams from an in-memory WAV and
+/// loops without a seam. With no device, <see cref="Open"/> says so once and hands back the engine's silent
+/// backend with every clip defined at its real length, so timing is the same.
 /// </summary>
 public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 {
     public const int VoicesPerEffect = 4;
 
+    /// <summary>The stream's rate, a common device rate: raylib converts it to the device's own (and the mono mix to its channels).</summary>
+    public const int MixRate = 48000;
+
+    // Effects by clip id, aliases included.
     private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
-    // Synthesised effects not yet handed to the device (by clip id, aliases included): each goes on its first
-    // play, the rest a few a frame, so opening the device does not wait for all of them before home shows.
-    private readonly Dictionary<string, float[]> _unloaded = new(StringComparer.Ordinal);
-    private const int LoadsPerUpdate = 8;
+    private EffectBank? _bank;
+    private EffectMixer? _mixer;
+    private AudioStream _stream;
+    // raylib's stream callback carries no user pointer: the audio thread finds the open mixer here. Set before
+    // the stream plays, cleared only once the stream is unloaded (no callback can be running then).
+    private static volatile nint s_mixing;
     private readonly Dictionary<string, Track> _music = new(StringComparer.Ordinal);
     private Slot[] _slots = new Slot[32];
     private int _nextGeneration = 1;
@@ -49,32 +57,32 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public bool HasDevice => true;
 
     /// <summary>
-    /// Synthesises every effect on worker threads (pure, no device needed), so it runs while the window opens;
-    /// <see cref="Open(Task{float[][]})"/> takes the result. The music loops start on their own worker when the
-    /// device opens.
+    /// Synthesises every effect on worker threads (pure, no device needed) into the bank the mixer plays from,
+    /// so it runs while the window opens; <see cref="Open(Task{EffectBank})"/> takes the result. The music loops
+    /// start on their own worker when the device opens.
     /// </summary>
-    public static Task<float[][]> SynthesiseEffects() => Task.Run(() =>
+    public static Task<EffectBank> SynthesiseEffects() => Task.Run(() =>
     {
         var effects = new float[Synth.EffectIds.Length][];
         Parallel.For(0, effects.Length, i => effects[i] = Synth.Effect(Synth.EffectIds[i]));
-        return effects;
+        return EffectBank.From(effects);
     });
 
     /// <summary>The raylib backend when a device opens, otherwise the silent one (logged once).</summary>
     public static IAudioBackend Open() => Open(SynthesiseEffects());
 
     /// <summary>As <see cref="Open()"/>, with the effects from <see cref="SynthesiseEffects"/> started earlier.</summary>
-    public static IAudioBackend Open(Task<float[][]> effects)
+    public static IAudioBackend Open(Task<EffectBank> effects)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
             Console.WriteLine("audio: no audio device; the game runs silent.");
             // The silent stand-in still knows every clip's real length, so timing is the same.
-            var samples = effects.GetAwaiter().GetResult();
+            using var bank = effects.GetAwaiter().GetResult();
             var silent = new SilentAudioBackend();
             var seconds = new Dictionary<string, float>(StringComparer.Ordinal);
-            for (int i = 0; i < samples.Length; i++) seconds[Synth.EffectIds[i]] = samples[i].Length / (float)Synth.SampleRate;
+            for (int i = 0; i < bank.Count; i++) seconds[Synth.EffectIds[i]] = bank.Seconds(i);
             foreach (var id in Synth.EffectIds) silent.DefineClip(id, seconds[id]);
             foreach (var id in Synth.MusicIds) silent.DefineClip(id, Synth.MusicLength(id));
             foreach (var (alias, id) in Synth.Aliases) silent.DefineClip(alias, seconds[id]);
@@ -87,7 +95,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         return a;
     }
 
-    private void LoadAll(Task<float[][]> synthesised)
+    private void LoadAll(Task<EffectBank> synthesised)
     {
         _musicSynth = Task.Run(() =>
         {
@@ -95,33 +103,29 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             Parallel.For(0, music.Length, i => music[i] = Synth.MusicWav(Synth.MusicIds[i]));
             return music;
         });
-        var effects = synthesised.GetAwaiter().GetResult();
-        for (int i = 0; i < effects.Length; i++) _unloaded[Synth.EffectIds[i]] = effects[i];
+        var bank = _bank = synthesised.GetAwaiter().GetResult();
+        var mixer = _mixer = new EffectMixer(bank, VoicesPerEffect, Synth.SampleRate, MixRate);
+        for (int i = 0; i < bank.Count; i++) _effects[Synth.EffectIds[i]] = new Effect(Synth.EffectIds[i], i, bank.Seconds(i));
+        foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
+
+        _stream = Raylib.LoadAudioStream(MixRate, 32, 1);
+        s_mixing = (nint)mixer.Handle;
+        Raylib.SetAudioStreamCallback(_stream, &FillStream);
+        Raylib.PlayAudioStream(_stream);
     }
 
-    /// <summary>The effect of a clip id (or alias), handed to the device now if it was not yet.</summary>
-    private Effect? EffectOf(string clipId)
+    /// <summary>
+    /// The audio thread asks for the next block of the effects' mix (mono float at <see cref="MixRate"/>). Filled
+    /// here as the device asks rather than fed once a frame: a frame-fed stream needs more than two frames of
+    /// buffer at the software renderer's 30 fps (70 ms and more before every shot is heard) and still runs dry
+    /// on a slow frame; here a play is heard within one device period whatever the frame rate.
+    /// </summary>
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void FillStream(void* buffer, uint frames)
     {
-        if (_effects.TryGetValue(clipId, out var fx)) return fx;
-        string id = clipId;
-        foreach (var (alias, target) in Synth.Aliases)
-            if (alias == clipId) { id = target; break; }
-        if (!_effects.TryGetValue(id, out fx))
-        {
-            if (!_unloaded.Remove(id, out var samples)) return null;
-            fx = new Effect(id, samples);
-            _effects[id] = fx;
-        }
-        if (id != clipId) _effects[clipId] = fx;
-        return fx;
-    }
-
-    private void LoadSomeEffects()
-    {
-        if (_unloaded.Count == 0) return;
-        foreach (var id in _unloaded.Keys.Take(LoadsPerUpdate).ToArray()) EffectOf(id);
-        if (_unloaded.Count == 0)
-            foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
+        var core = (EffectMixer.Core*)s_mixing;
+        if (core == null) new Span<float>(buffer, (int)frames).Clear();
+        else EffectMixer.Render(core, (float*)buffer, (int)frames);
     }
 
     /// <summary>Turns the worker's music into streams once it is done (on this thread, as raylib wants).</summary>
@@ -136,18 +140,10 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private static bool IsMusicId(string clipId) => Array.IndexOf(Synth.MusicIds, clipId) >= 0;
 
     public bool Load(string clipId) => IsLoaded(clipId);
-    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || UnloadedSamples(clipId) != null || _music.ContainsKey(clipId) || IsMusicId(clipId);
-
-    private float[]? UnloadedSamples(string clipId)
-    {
-        if (_unloaded.TryGetValue(clipId, out var samples)) return samples;
-        foreach (var (alias, id) in Synth.Aliases)
-            if (alias == clipId) return _unloaded.TryGetValue(id, out samples) ? samples : null;
-        return null;
-    }
+    public bool IsLoaded(string clipId) => _effects.ContainsKey(clipId) || _music.ContainsKey(clipId) || IsMusicId(clipId);
 
     public float GetClipLength(string clipId) =>
-        _effects.TryGetValue(clipId, out var e) ? e.Length : UnloadedSamples(clipId) is { } raw ? raw.Length / (float)Synth.SampleRate
+        _effects.TryGetValue(clipId, out var e) ? e.Length
         : _music.TryGetValue(clipId, out var t) ? t.Length
         : IsMusicId(clipId) ? Synth.MusicLength(clipId) : 0f;
 
@@ -167,7 +163,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 if (_slots[i].Active && _slots[i].PendingMusic == clipId) _slots[i].Active = false;
             return Claim(new Slot { PendingMusic = clipId, Loop = loop, Length = Synth.MusicLength(clipId), Volume = volume });
         }
-        if (EffectOf(clipId) is not { } fx) return AudioVoice.None;
+        if (!_effects.TryGetValue(clipId, out var fx)) return AudioVoice.None;
         float pitch = 1f + ((float)_rng.NextDouble() - 0.5f) * 0.12f;
         if (fx.Id == "pickup_gem")
         {
@@ -176,7 +172,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             _lastGem = now;
             pitch = MathF.Pow(2f, _gemChain / 12f);
         }
-        int voice = fx.Play(pitch, volume);
+        int voice = _mixer!.Play(fx.Clip, pitch, volume, loop);
         // A voice taken over by a newer play ends the older slot.
         for (int i = 0; i < _slots.Length; i++)
             if (_slots[i].Active && _slots[i].Effect == fx && _slots[i].Voice == voice) _slots[i].Active = false;
@@ -216,7 +212,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (!TryGet(voice, out int i)) return;
         ref var s = ref _slots[i];
         if (s.Track != null) Raylib.StopMusicStream(s.Track.Music);
-        else s.Effect?.Stop(s.Voice);
+        else if (s.Effect != null) _mixer!.Stop(s.Voice);
         s.Active = false;
     }
 
@@ -226,7 +222,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var s = ref _slots[i];
         s.Paused = true;
         if (s.Track != null) Raylib.PauseMusicStream(s.Track.Music);
-        else if (s.Effect != null) Raylib.PauseSound(s.Effect.Voice(s.Voice));
+        else if (s.Effect != null) _mixer!.SetPaused(s.Voice, true);
     }
 
     public void Resume(AudioVoice voice)
@@ -235,7 +231,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var s = ref _slots[i];
         s.Paused = false;
         if (s.Track != null) Raylib.ResumeMusicStream(s.Track.Music);
-        else if (s.Effect != null) Raylib.ResumeSound(s.Effect.Voice(s.Voice));
+        else if (s.Effect != null) _mixer!.SetPaused(s.Voice, false);
     }
 
     public void SetVolume(AudioVoice voice, float volume)
@@ -245,7 +241,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         ref var s = ref _slots[i];
         s.Volume = volume;
         if (s.Track != null) Raylib.SetMusicVolume(s.Track.Music, volume);
-        else if (s.Effect != null) Raylib.SetSoundVolume(s.Effect.Voice(s.Voice), volume);
+        else if (s.Effect != null) _mixer!.SetVolume(s.Voice, volume);
     }
 
     public bool IsPlaying(AudioVoice voice) => TryGet(voice, out int i) && !_slots[i].Paused;
@@ -254,7 +250,6 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update(float realDelta)
     {
-        LoadSomeEffects();
         if (_musicSynth != null && _musicSynth.IsCompleted)
         {
             TakeMusicIfReady();
@@ -288,12 +283,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
                 }
                 continue;
             }
-            if (Raylib.IsSoundPlaying(s.Effect!.Voice(s.Voice))) continue;
-            if (s.Loop)
-            {
-                s.Time = 0;
-                Raylib.PlaySound(s.Effect.Voice(s.Voice));
-            }
+            // The mixer loops a looping effect itself; a one-shot's slot ends when its voice has played out.
+            if (_mixer!.IsSounding(s.Voice)) { if (s.Loop && s.Time >= s.Length) s.Time %= s.Length; }
             else s.Active = false;
         }
     }
@@ -302,22 +293,34 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     public static readonly TimeSpan CloseWait = TimeSpan.FromMilliseconds(30);
 
     /// <summary>
-    /// Silences everything at once, then frees the sounds and closes the device on a background thread, waiting
-    /// at most <see cref="CloseWait"/>: closing the device waits on its playback thread, which took most of a
-    /// second on some systems and more than 150 ms on a PulseAudio sink, and at exit the system frees what is
-    /// left anyway (the device is already silent).
+    /// Silences everything at once and takes the effects' stream off the audio thread (that waits for one block
+    /// at most, and afterwards no callback enters this process's code), then frees the rest and closes the device
+    /// on a background thread, waiting at most <see cref="CloseWait"/>: closing the device waits on its playback
+    /// thread, which took most of a second on some systems and more than 150 ms on a PulseAudio sink, and at exit
+    /// the system frees what is left anyway (the device is already silent).
     /// </summary>
     public void Dispose()
     {
         for (int i = 0; i < _slots.Length; i++)
             if (_slots[i].Active) Stop(new AudioVoice(i, _slots[i].Generation));
-        var effects = _effects.Values.Distinct().ToArray();
+        if (_mixer != null)
+        {
+            Raylib.UnloadAudioStream(_stream);
+            s_mixing = 0;
+            var core = _mixer.Handle;
+            Console.WriteLine($"audio: {core->VoicesStarted} effects played, {core->FramesMixed / (double)MixRate:0.0} s mixed, {_mixer.DroppedCommands} commands dropped");
+        }
+        var mixer = _mixer;
+        var bank = _bank;
+        _mixer = null;
+        _bank = null;
         var music = _music.Values.ToArray();
         _effects.Clear();
         _music.Clear();
         var close = new Thread(() =>
         {
-            foreach (var e in effects) e.Dispose();
+            mixer?.Dispose();
+            bank?.Dispose();
             foreach (var t in music) t.Dispose();
             Raylib.CloseAudioDevice();
         }) { IsBackground = true, Name = "audio close" };
@@ -325,54 +328,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         close.Join(CloseWait);
     }
 
-    private sealed class Effect : IDisposable
-    {
-        private readonly Sound[] _voices = new Sound[VoicesPerEffect];
-        private int _next;
-
-        public Effect(string id, float[] samples)
-        {
-            Id = id;
-            var pcm = Synth.ToPcm16(samples);
-            fixed (short* p = pcm)
-            {
-                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = Synth.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-                _voices[0] = Raylib.LoadSoundFromWave(wave);
-            }
-            for (int i = 1; i < _voices.Length; i++) _voices[i] = Raylib.LoadSoundAlias(_voices[0]);
-            Length = samples.Length / (float)Synth.SampleRate;
-        }
-
-        public string Id { get; }
-        public float Length { get; }
-        public Sound Voice(int i) => _voices[i];
-
-        /// <summary>The cap: a free voice if there is one, otherwise the oldest restarts.</summary>
-        public int Play(float pitch, float volume)
-        {
-            int pick = -1;
-            for (int i = 0; i < _voices.Length; i++)
-            {
-                int k = (_next + i) % _voices.Length;
-                if (!Raylib.IsSoundPlaying(_voices[k])) { pick = k; break; }
-            }
-            if (pick < 0) pick = _next;
-            _next = (pick + 1) % _voices.Length;
-            var s = _voices[pick];
-            Raylib.SetSoundPitch(s, pitch);
-            Raylib.SetSoundVolume(s, volume);
-            Raylib.PlaySound(s);
-            return pick;
-        }
-
-        public void Stop(int voice) => Raylib.StopSound(_voices[voice]);
-
-        public void Dispose()
-        {
-            for (int i = 1; i < _voices.Length; i++) Raylib.UnloadSoundAlias(_voices[i]);
-            Raylib.UnloadSound(_voices[0]);
-        }
-    }
+    /// <summary>An effect's clip in the bank.</summary>
+    private sealed record Effect(string Id, int Clip, float Length);
 
     private sealed class Track : IDisposable
     {

@@ -267,12 +267,10 @@ public static partial class Synth
         }
     }
 
-    /// <summary>16-bit PCM mono.</summary>
-    public static short[] ToPcm16(float[] samples)
+    /// <summary>16-bit PCM mono into <paramref name="o"/> (as long as the samples).</summary>
+    public static void ToPcm16(ReadOnlySpan<float> samples, Span<short> o)
     {
-        var o = new short[samples.Length];
         for (int i = 0; i < samples.Length; i++) o[i] = ToPcm16(samples[i]);
-        return o;
     }
 
     private static short ToPcm16(float sample) => (short)(Math.Clamp(sample, -1f, 1f) * 32000);

@@ -18,10 +18,11 @@ public sealed class BoxCollider : Collider
     internal override void ComputeWorldShape()
     {
         ReadPose(out var pos, out var ax, out var scale);
-        WCenter = Offset == Vector2.Zero ? pos : Apply(pos, ax, scale, Offset);
+        var center = Offset == Vector2.Zero ? pos : Apply(pos, ax, scale, Offset);
         WHalf = new Vector2(MathF.Abs(_size.X * scale.X), MathF.Abs(_size.Y * scale.Y)) * 0.5f;
         WAxisX = ax;
         WAxisY = new Vector2(-ax.Y, ax.X);
-        Geometry.BoxBounds(WCenter, WHalf, WAxisX, out MinX, out MinY, out MaxX, out MaxY);
+        Geometry.BoxBounds(center, WHalf, WAxisX, out float minX, out float minY, out float maxX, out float maxY);
+        SetBounds(center, minX, minY, maxX, maxY);
     }
 }

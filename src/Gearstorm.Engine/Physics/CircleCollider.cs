@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Gearstorm.Engine.Physics;
 
@@ -17,10 +18,16 @@ public sealed class CircleCollider : Collider
 
     internal override void ComputeWorldShape()
     {
-        ReadPose(out var pos, out var ax, out var scale);
-        WCenter = Offset == Vector2.Zero ? pos : Apply(pos, ax, scale, Offset);
-        WRadius = _radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        MinX = WCenter.X - WRadius; MaxX = WCenter.X + WRadius;
-        MinY = WCenter.Y - WRadius; MaxY = WCenter.Y + WRadius;
+        Transform.GetWorldPose(out var pos, out float rot, out var scale);
+        WorldCircle(pos, rot, scale, Offset, _radius, out var center, out float r);
+        SetCircle(center, r);
+    }
+
+    /// <summary>The world circle of a local one on a node with this pose (the physics world's step uses it too).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static void WorldCircle(Vector2 pos, float rot, Vector2 scale, Vector2 offset, float radius, out Vector2 center, out float r)
+    {
+        center = offset == Vector2.Zero ? pos : Apply(pos, AxisOf(rot), scale, offset);
+        r = radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
     }
 }

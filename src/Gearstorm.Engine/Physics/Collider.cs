@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Gearstorm.Engine.Scene;
 
 namespace Gearstorm.Engine.Physics;
@@ -6,8 +7,9 @@ namespace Gearstorm.Engine.Physics;
 /// <summary>
 /// A shape on a physics layer that follows its node. It is in the physics world while the component is enabled
 /// and its node active (registered on enable, removed on disable or destroy; removal ends its trigger contacts
-/// with exits at once, see <see cref="PhysicsWorld"/> for who hears them). The world shape is taken from the transform at every fixed step; after moving a node
-/// between steps, <see cref="SyncTransform"/> makes queries see the new place at once.
+/// with exits at once, see <see cref="PhysicsWorld"/> for who hears them). The world shape is taken from the
+/// transform at every fixed step where its world pose changed; after moving a node between steps,
+/// <see cref="SyncTransform"/> makes queries see the new place at once.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -22,14 +24,43 @@ public abstract class Collider : Component
     internal int Registration;
     internal PhysicsWorld? Owner;
 
-    // World-space shape as of the last sync.
-    internal Vector2 WCenter;
-    internal float WRadius;          // circle radius
+    // World-space shape as of the last sync. A registered circle's centre and radius live in its world's packed
+    // slot while it moves (the step never touches the collider) and are copied here when something reads them.
+    private Vector2 _wCenter;
+    private float _wRadius;          // circle radius
+    private float _minX, _minY, _maxX, _maxY;
     internal Vector2 WHalf;          // box half extents
     internal Vector2 WAxisX = Vector2.UnitX, WAxisY = Vector2.UnitY;
     internal Vector2[] WPoints = [];
     internal int WPointCount;
-    internal float MinX, MinY, MaxX, MaxY;
+
+    internal Vector2 WCenter { get { Pull(); return _wCenter; } }
+    internal float WRadius { get { Pull(); return _wRadius; } }
+    internal float MinX { get { Pull(); return _minX; } }
+    internal float MinY { get { Pull(); return _minY; } }
+    internal float MaxX { get { Pull(); return _maxX; } }
+    internal float MaxY { get { Pull(); return _maxY; } }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Pull()
+    {
+        if (Owner is { } w && w.Owes(Proxy)) w.Pay(this);
+    }
+
+    /// <summary>A circle's world shape; its bounds follow from it.</summary>
+    internal void SetCircle(Vector2 center, float radius)
+    {
+        _wCenter = center;
+        _wRadius = radius;
+        _minX = center.X - radius; _maxX = center.X + radius;
+        _minY = center.Y - radius; _maxY = center.Y + radius;
+    }
+
+    internal void SetBounds(Vector2 center, float minX, float minY, float maxX, float maxY)
+    {
+        _wCenter = center;
+        _minX = minX; _minY = minY; _maxX = maxX; _maxY = maxY;
+    }
 
     protected Collider(ColliderShape shape) => Shape = shape;
 
@@ -108,16 +139,18 @@ public abstract class Collider : Component
     private protected void ReadPose(out Vector2 pos, out Vector2 axisX, out Vector2 scale)
     {
         Transform.GetWorldPose(out pos, out float rot, out scale);
-        if (rot == 0f) axisX = Vector2.UnitX;
-        else
-        {
-            float r = rot * (MathF.PI / 180f);
-            var (s, c) = MathF.SinCos(r);
-            axisX = new Vector2(c, s);
-        }
+        axisX = AxisOf(rot);
     }
 
-    private protected static Vector2 Apply(Vector2 pos, Vector2 axisX, Vector2 scale, Vector2 local)
+    internal static Vector2 AxisOf(float rotation)
+    {
+        if (rotation == 0f) return Vector2.UnitX;
+        float r = rotation * (MathF.PI / 180f);
+        var (s, c) = MathF.SinCos(r);
+        return new Vector2(c, s);
+    }
+
+    internal static Vector2 Apply(Vector2 pos, Vector2 axisX, Vector2 scale, Vector2 local)
     {
         var v = local * scale;
         return pos + new Vector2(v.X * axisX.X - v.Y * axisX.Y, v.X * axisX.Y + v.Y * axisX.X);

@@ -14,9 +14,9 @@ namespace Gearstorm.Engine.Physics;
 ///
 /// Contacts: a pair is in contact when at least one side is a trigger, the layer matrix lets the two layers
 /// meet, and the shapes overlap (touching counts). <see cref="Step"/> (once per fixed step, before FixedUpdate)
-/// re-reads every transform, then calls, in this order: every OnTriggerExit, every OnTriggerEnter, every
-/// OnTriggerStay of the step. Within each kind pairs go by ascending (lower Id, higher Id); for one pair the
-/// handlers on the lower-Id collider's node are called first. Each side is told about the other collider.
+/// re-reads every collider whose node's world pose changed, then calls, in this order: every OnTriggerExit,
+/// every OnTriggerEnter, every OnTriggerStay of the step. Within each kind pairs go by ascending (lower Id,
+/// higher Id); for one pair the handlers on the lower-Id collider's node are called first. Each side is told about the other collider.
 /// A pair that starts this step gets Enter only (its first Stay comes the step after).
 ///
 /// Removal (collider disabled, its node deactivated or destroyed) ends its contacts at once: OnTriggerExit goes
@@ -36,7 +36,9 @@ public sealed class PhysicsWorld
     private readonly int[] _matrix = new int[PhysicsLayers.MaxLayers];
 
     private Collider?[] _slots = new Collider?[64];
-    private int[] _ids = new int[64];
+    // Per slot, what the step reads instead of the collider: its transform and the packed shape (see SlotData).
+    private Transform?[] _transforms = new Transform?[64];
+    private SlotData[] _slotData = new SlotData[64];
     private bool[] _large = new bool[64];
     private bool[] _loose = new bool[64];
     private int[] _entryOf = new int[64]; // index of the slot's grid entry, -1 when it has none
@@ -207,7 +209,7 @@ public sealed class PhysicsWorld
             int id = Unsafe.Add(ref rInfo, e).Id;
             if (best < 0 || dist < bestDist || (dist == bestDist && id < bestId)) { best = e; bestDist = dist; bestId = id; }
         }
-        return best < 0 ? null : Unsafe.Add(ref rInfo, best).C;
+        return best < 0 ? null : _slots[Unsafe.Add(ref rInfo, best).Flags & SlotMask];
     }
 
     private int QueryAll<T>(in T p, int layerMask, List<Collider> results) where T : struct, IProbe
@@ -239,7 +241,7 @@ public sealed class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             ref var info = ref Unsafe.Add(ref rInfo, Unsafe.Add(ref rCand, i));
-            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = info.C;
+            into[BitOperations.PopCount(Vector256.LessThan(ids, Vector256.Create(info.Id)).ExtractMostSignificantBits())] = _slots[info.Flags & SlotMask]!;
         }
         return n;
     }
@@ -274,7 +276,7 @@ public sealed class PhysicsWorld
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private Collider HitCollider(in Hit h) => h.Ref >= 0 ? _eInfo[h.Ref].C : _slots[~h.Ref]!;
+    private Collider HitCollider(in Hit h) => _slots[h.Ref >= 0 ? _eInfo[h.Ref].Flags & SlotMask : ~h.Ref]!;
 
     // The box's x axis. Whole quarter turns are taken off in degrees (exact, so 90 gives exactly (0, 1)), and the
     // rest, within 45 degrees, goes through short series: a box query is cheap, and a library call would be a
@@ -607,10 +609,10 @@ public sealed class PhysicsWorld
         public float Dist;
     }
 
+    // No collider reference: the rebuild writes one per entry, and plain numbers cost no write barrier.
     private struct EntryInfo
     {
-        public Collider C;
-        public int Id, Flags;
+        public int Id, Flags; // Flags hold the slot
     }
 
     // ---- registration ----------------------------------------------------------------------------------------
@@ -630,10 +632,10 @@ public sealed class PhysicsWorld
             slot = _slotCount++;
         }
         _slots[slot] = c;
-        _ids[slot] = c.Id;
+        _transforms[slot] = c.Transform;
         c.Proxy = slot;
         Count++;
-        c.ComputeWorldShape();
+        Load(c, slot);
         MarkLoose(slot);
     }
 
@@ -641,7 +643,9 @@ public sealed class PhysicsWorld
     {
         if (c.Owner != this) return;
         int slot = c.Proxy;
+        if (_slotData[slot].Owed) Pay(c); // it keeps the shape it had when it left
         _slots[slot] = null;
+        _transforms[slot] = null;
         if (_large[slot]) { _large[slot] = false; _largeList.Remove(slot); }
         if (_loose[slot]) { _loose[slot] = false; _looseList.Remove(slot); }
         DropEntry(slot);
@@ -656,12 +660,98 @@ public sealed class PhysicsWorld
 
     internal void Refresh(Collider c)
     {
-        c.ComputeWorldShape();
+        Load(c, c.Proxy);
         MarkLoose(c.Proxy);
     }
 
     // Contacts are recomputed every step; queries must see the new layer at once.
-    internal void OnLayerOrTriggerChanged(Collider c) => MarkLoose(c.Proxy);
+    internal void OnLayerOrTriggerChanged(Collider c)
+    {
+        ref var d = ref _slotData[c.Proxy];
+        d.LayerBit = 1 << c.LayerIndex;
+        d.Flags = c.Proxy | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        MarkLoose(c.Proxy);
+    }
+
+    /// <summary>
+    /// A collider's world shape computed now, from its own values and its node's pose, and its slot filled from
+    /// it: what the step reads, and the pose stamp it was computed at.
+    /// </summary>
+    private void Load(Collider c, int slot)
+    {
+        ref var d = ref _slotData[slot];
+        d.Owed = false;
+        c.ComputeWorldShape();
+        d.Stamp = c.Transform.PoseStamp;
+        d.Id = c.Id;
+        d.LayerBit = 1 << c.LayerIndex;
+        d.Flags = slot | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
+        d.Offset = c.Offset;
+        if (c is CircleCollider circle)
+        {
+            d.Radius = circle.Radius;
+            d.X = c.WCenter.X; d.Y = c.WCenter.Y; d.R = c.WRadius;
+        }
+        else EntryCircleOfBounds(c, ref d);
+    }
+
+    // The circle round a non-circle's bounds, a little wide so rounding never drops a touching pair before the exact test.
+    private static void EntryCircleOfBounds(Collider c, ref SlotData d)
+    {
+        float x = (c.MinX + c.MaxX) * 0.5f, y = (c.MinY + c.MaxY) * 0.5f;
+        float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
+        d.X = x; d.Y = y;
+        d.R = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+    }
+
+    /// <summary>Whether the slot's circle moved in the step without being copied to its collider.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool Owes(int slot) => slot >= 0 && _slotData[slot].Owed;
+
+    /// <summary>Copies the slot's circle to its collider, for whoever reads the collider's shape.</summary>
+    internal void Pay(Collider c)
+    {
+        ref var d = ref _slotData[c.Proxy];
+        d.Owed = false;
+        c.SetCircle(new Vector2(d.X, d.Y), d.R);
+    }
+
+    /// <summary>
+    /// Re-reads the slot's world shape when its node's world pose changed since the last time (the pose stamp
+    /// tells). A circle's is worked out from the slot alone and left owed to the collider; other shapes are few
+    /// and go through their collider.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Sync(int slot, Transform t)
+    {
+        ref var d = ref _slotData[slot];
+        if (!t.GetWorldPoseIfChanged(ref d.Stamp, out var pos, out float rot, out var scale)) return;
+        if ((d.Flags & CircleFlag) != 0)
+        {
+            CircleCollider.WorldCircle(pos, rot, scale, d.Offset, d.Radius, out var center, out d.R);
+            d.X = center.X; d.Y = center.Y;
+            d.Owed = true;
+            return;
+        }
+        var c = _slots[slot]!;
+        c.ComputeWorldShape();
+        EntryCircleOfBounds(c, ref d);
+    }
+
+    /// <summary>
+    /// What the step and the grid read of a collider, packed per slot: its entry circle (a circle collider's own,
+    /// else the one round its bounds), layer bit, flags and Id, and for circles the local radius and offset with
+    /// the pose stamp the circle was computed at.
+    /// </summary>
+    private struct SlotData
+    {
+        public float X, Y, R;
+        public int LayerBit, Flags, Id;
+        public int Stamp;
+        public float Radius;
+        public Vector2 Offset;
+        public bool Owed; // the circle moved in the step and the collider's own fields still hold the old one
+    }
 
     // The collider's grid entry is stale: hide it and test the collider linearly until the next rebuild.
     private void MarkLoose(int slot)
@@ -688,7 +778,8 @@ public sealed class PhysicsWorld
         int n = _slots.Length * 2;
         Array.Resize(ref _slots, n);
         Array.Resize(ref _large, n);
-        Array.Resize(ref _ids, n);
+        Array.Resize(ref _transforms, n);
+        Array.Resize(ref _slotData, n);
         Array.Resize(ref _loose, n);
         int old = _entryOf.Length;
         Array.Resize(ref _entryOf, n);
@@ -733,28 +824,24 @@ public sealed class PhysicsWorld
         for (int s = 0; s < _slotCount; s++)
         {
             _entryOf[s] = -1;
-            if (sync) PrefetchSync(s);
-            var c = _slots[s];
-            if (c == null) continue;
-            if (sync) c.ComputeWorldShape(); // while the collider is in cache
-            float x, y, r;
-            if (c.Shape == ColliderShape.Circle) { x = c.WCenter.X; y = c.WCenter.Y; r = c.WRadius; }
-            else
+            var t = _transforms[s];
+            if (t == null) continue;
+            if (sync)
             {
-                // The circle round the bounds, a little wide so rounding never drops a touching pair before the exact test.
-                x = (c.MinX + c.MaxX) * 0.5f; y = (c.MinY + c.MaxY) * 0.5f;
-                float rx = MathF.Max(c.MaxX - x, x - c.MinX), ry = MathF.Max(c.MaxY - y, y - c.MinY);
-                r = MathF.Sqrt(rx * rx + ry * ry) * 1.0001f + (MathF.Abs(x) + MathF.Abs(y)) * 1e-6f;
+                PrefetchSync(s);
+                Sync(s, t);
             }
+            ref var d = ref _slotData[s];
+            float x = d.X, y = d.Y, r = d.R;
             if (!(r <= limitR)) { _large[s] = true; _largeList.Add(s); continue; }
             if (r > maxR) maxR = r;
             _sX[total] = x; _sY[total] = y; _sR[total] = r;
-            int bit = 1 << c.LayerIndex;
+            int bit = d.LayerBit;
             _sLayer[total] = bit;
             present |= bit;
-            _sFlags[total] = s | (c.Shape == ColliderShape.Circle ? CircleFlag : 0) | (c.IsTrigger ? TriggerFlag : 0);
-            onlyCircles &= c.Shape == ColliderShape.Circle;
-            _sId[total] = _ids[s];
+            _sFlags[total] = d.Flags;
+            onlyCircles &= (d.Flags & CircleFlag) != 0;
+            _sId[total] = d.Id;
             total++;
             if (!float.IsFinite(x) || !float.IsFinite(y)) continue; // broken positions land in a border cell
             if (x < minX) minX = x;
@@ -840,12 +927,18 @@ public sealed class PhysicsWorld
             starts[k + 1]++;
         }
         for (int k = 0; k < allCells; k++) starts[k + 1] += starts[k];
-        for (int i = total - 1; i >= 0; i--)
+        // The back fill places only each entry's index: one scattered store per entry instead of six, to as many
+        // places as there are cells in use, which stay in the first-level cache. The columns are then written in
+        // order.
+        if (_order.Length < total) _order = new int[_eX.Length];
+        for (int i = total - 1; i >= 0; i--) _order[--starts[_entryCell[i] + 1]] = i;
+        for (int e = 0; e < total; e++)
         {
-            int e = --starts[_entryCell[i] + 1];
+            int i = _order[e];
             _eX[e] = _sX[i]; _eY[e] = _sY[i]; _eR[e] = _sR[i]; _eLayer[e] = _sLayer[i];
-            _eInfo[e] = new EntryInfo { C = _slots[_sFlags[i] & SlotMask]!, Id = _sId[i], Flags = _sFlags[i] };
-            _entryOf[_sFlags[i] & SlotMask] = e;
+            int flags = _sFlags[i];
+            _eInfo[e] = new EntryInfo { Id = _sId[i], Flags = flags };
+            _entryOf[flags & SlotMask] = e;
         }
         _eInfo[total] = new EntryInfo { Id = int.MaxValue }; // the sentinel WriteFew reads past the candidates
         _onlyCircles = onlyCircles;
@@ -859,30 +952,26 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>
-    /// Syncing reads each collider, then its node, then its transform: in a big world all three are mostly out
-    /// of cache, and read one after another each waits for the last. They are asked for twelve, eight and four
-    /// slots ahead, so the loads of several colliders overlap (a 10,000 horde's sync took half the time).
+    /// Syncing reads each slot's transform, mostly out of cache in a big world: it is asked for sixteen slots
+    /// ahead, so the loads of several overlap instead of each waiting for the last.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void PrefetchSync(int s)
     {
-        var slots = _slots;
-        int n = _slotCount;
-        if (s + 12 < n) CacheHint.Prefetch(slots[s + 12]);
-        if (s + 8 < n && slots[s + 8] is { } soon) CacheHint.Prefetch(soon.Node);
-        if (s + 4 < n && slots[s + 4] is { } next) CacheHint.Prefetch(next.Node.Transform);
+        if (s + 16 < _slotCount) CacheHint.Prefetch(_transforms[s + 16], threeLines: true);
     }
 
     // Entry data of the grid's colliders in slot order, gathered in the rebuild's first pass, so the sorting
     // passes run over flat arrays and never touch a collider.
     private float[] _sX = [], _sY = [], _sR = [];
     private int[] _sLayer = [], _sFlags = [], _sId = [];
+    private int[] _order = [];
 
     private const int CircleFlag = 1 << 30, TriggerFlag = 1 << 29, SlotMask = TriggerFlag - 1;
 
     // ---- step ------------------------------------------------------------------------------------------------
 
-    /// <summary>Re-reads transforms, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
+    /// <summary>Re-reads the moved colliders, rebuilds the grid, finds contacts and calls the trigger handlers.</summary>
     internal void Step()
     {
         RebuildGrid(sync: true);
@@ -913,7 +1002,7 @@ public sealed class PhysicsWorld
                 if (direct) { PairsOfCandidates(n, info.Id, info.Flags & SlotMask); continue; }
                 Settle(in probe, n, mask, selfId: info.Id, skipLowerTriggers: true, wantDistance: false);
             }
-            else GatherForTrigger(info.C, mask);
+            else GatherForTrigger(_slots[info.Flags & SlotMask]!, mask);
             AddPairs(info.Id, info.Flags & SlotMask);
         }
         foreach (int s in CollectionsMarshal.AsSpan(_largeList)) PairsOfOutside(s);

@@ -39,8 +39,7 @@ public sealed class PolygonCollider : Collider
         WPointCount = n;
         if (n == 0)
         {
-            WCenter = pos;
-            MinX = MaxX = pos.X; MinY = MaxY = pos.Y;
+            SetBounds(pos, pos.X, pos.Y, pos.X, pos.Y);
             return;
         }
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
@@ -54,7 +53,6 @@ public sealed class PolygonCollider : Collider
             if (w.Y < minY) minY = w.Y;
             if (w.Y > maxY) maxY = w.Y;
         }
-        MinX = minX; MinY = minY; MaxX = maxX; MaxY = maxY;
-        WCenter = new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f);
+        SetBounds(new Vector2((minX + maxX) * 0.5f, (minY + maxY) * 0.5f), minX, minY, maxX, maxY);
     }
 }

@@ -94,6 +94,7 @@ public sealed class Node
         if (Parent != null) Parent._children.Remove(this);
         else World.RemoveRoot(this);
         Parent = parent;
+        Transform.SetParentTransform(parent?.Transform);
         if (parent != null) parent._children.Add(this);
         else World.AddRoot(this);
         Transform.MarkStale();
@@ -151,7 +152,7 @@ public sealed class Node
 
     internal void DetachFromParent()
     {
-        if (Parent != null) { Parent._children.Remove(this); Parent = null; }
+        if (Parent != null) { Parent._children.Remove(this); Parent = null; Transform.SetParentTransform(null); }
         else World.RemoveRoot(this);
         Transform.MarkStale();
     }

@@ -29,10 +29,15 @@ public sealed class Transform
     private float _trigRotation = float.NaN;
     private float _cos = 1f, _sin;
 
+    // The parent node's transform, kept by Node when it re-parents: a pose read then never visits the node.
+    private Transform? _parent;
+
     internal Transform(Node node) => _node = node;
 
     public Node Node => _node;
-    public Transform? Parent => _node.Parent?.Transform;
+    public Transform? Parent => _parent;
+
+    internal void SetParentTransform(Transform? parent) => _parent = parent;
 
     public Vector2 LocalPosition { get => _localPosition; set { _localPosition = value; MarkStale(); } }
     public float LocalRotation { get => _localRotation; set { _localRotation = value; MarkStale(); } }
@@ -43,9 +48,9 @@ public sealed class Transform
     {
         get
         {
-            var parent = _node.Parent;
+            var parent = _parent;
             if (parent == null) return _localPosition;
-            Refresh(parent.Transform);
+            Refresh(parent);
             return _worldPosition;
         }
         set
@@ -61,9 +66,9 @@ public sealed class Transform
     {
         get
         {
-            var parent = _node.Parent;
+            var parent = _parent;
             if (parent == null) return _localRotation;
-            Refresh(parent.Transform);
+            Refresh(parent);
             return _worldRotation;
         }
         set
@@ -79,9 +84,9 @@ public sealed class Transform
     {
         get
         {
-            var parent = _node.Parent;
+            var parent = _parent;
             if (parent == null) return _localScale;
-            Refresh(parent.Transform);
+            Refresh(parent);
             return _worldScale;
         }
     }
@@ -89,7 +94,7 @@ public sealed class Transform
     /// <summary>World position, rotation and scale read at once (one look at the parents instead of three).</summary>
     public void GetWorldPose(out Vector2 position, out float rotation, out Vector2 scale)
     {
-        var parent = _node.Parent;
+        var parent = _parent;
         if (parent == null)
         {
             position = _localPosition;
@@ -97,10 +102,49 @@ public sealed class Transform
             scale = _localScale;
             return;
         }
-        Refresh(parent.Transform);
+        Refresh(parent);
         position = _worldPosition;
         rotation = _worldRotation;
         scale = _worldScale;
+    }
+
+    /// <summary>
+    /// Brings the world pose up to date and gives it when its stamp is not <paramref name="seen"/> (which then
+    /// takes the new stamp); false when the world pose is the one that stamp was given with.
+    /// </summary>
+    internal bool GetWorldPoseIfChanged(ref int seen, out Vector2 position, out float rotation, out Vector2 scale)
+    {
+        var parent = _parent;
+        if (parent != null) Refresh(parent);
+        if (_pose == seen)
+        {
+            position = default; rotation = 0f; scale = default;
+            return false;
+        }
+        seen = _pose;
+        if (parent == null)
+        {
+            position = _localPosition;
+            rotation = _localRotation;
+            scale = _localScale;
+        }
+        else
+        {
+            position = _worldPosition;
+            rotation = _worldRotation;
+            scale = _worldScale;
+        }
+        return true;
+    }
+
+    /// <summary>The stamp of the world pose, brought up to date first.</summary>
+    internal int PoseStamp
+    {
+        get
+        {
+            if (_parent != null) Refresh(_parent);
+            return _pose;
+        }
     }
 
     /// <summary>The local +x axis in world space.</summary>
@@ -164,15 +208,15 @@ public sealed class Transform
     // Brings the parents up to date, then this pose if it is out of date.
     private void Refresh(Transform p)
     {
-        var grand = p._node.Parent;
-        if (grand != null) p.Refresh(grand.Transform);
+        var grand = p._parent;
+        if (grand != null) p.Refresh(grand);
         if (_stale || _parentPose != p._pose) Recompute(p);
     }
 
     // The parent is fresh; the same sums as its TransformPoint.
     private void Recompute(Transform p)
     {
-        bool root = p._node.Parent == null;
+        bool root = p._parent == null;
         var ps = root ? p._localScale : p._worldScale;
         float pr = root ? p._localRotation : p._worldRotation;
         var pp = root ? p._localPosition : p._worldPosition;

@@ -82,6 +82,7 @@ public static class GameBootstrap
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
         services.Add(new Enemies.EnemyCrowd(world, player, jobs));
+        Add<Enemies.EnemyAnimator>();
         Add<HitFeedback>();
         Add<LastWavePointer>();
         var clock = Add<TimerSystem>();

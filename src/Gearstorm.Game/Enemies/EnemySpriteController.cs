@@ -1,12 +1,13 @@
 using System.Numerics;
 using Gearstorm.Engine.Rendering;
-using Gearstorm.Engine.Time;
-using Gearstorm.Engine.Tweening;
 using Gearstorm.Game.Core;
 
 namespace Gearstorm.Game.Enemies;
 
-/// <summary>Steps the enemy's frames on a timer, keeps its draw order and shows the hit picture.</summary>
+/// <summary>
+/// The enemy's pictures: its frames and draw order, its hit picture. The clocks that step them live in the
+/// <see cref="EnemyAnimator"/>, swept once a frame for the whole horde; this keeps what each step does.
+/// </summary>
 public class EnemySpriteController : Engine.Scene.Component
 {
     public Enemy Owner = null!;
@@ -14,34 +15,32 @@ public class EnemySpriteController : Engine.Scene.Component
     public SpriteRenderer spr = null!;
     /// <summary>The hit picture, drawn over the body.</summary>
     public SpriteRenderer hitSpr = null!;
-    public readonly TimerGroup disposables = new();
-    public readonly TimerGroup hitdisposables = new();
-    /// <summary>Next frame index.</summary>
-    public int idSp;
+    /// <summary>Where the animator keeps this enemy's clocks, -1 while it is not animated.</summary>
+    internal int animSlot = -1;
 
-    private Action? _frameTick, _hideHit;
     private Action<bool, bool>? _onTakeDamage;
-    private TweenHandle _bob;
     private bool _subscribed;
 
     public bool IsFlipped => spr.FlipX;
 
     private PlayerSettings _settings = null!;
+    private EnemyAnimator _animator = null!;
 
-    protected override void Awake() => _settings = World.Services.Get<PlayerSettings>();
+    protected override void Awake()
+    {
+        _settings = World.Services.Get<PlayerSettings>();
+        _animator = World.Services.Get<EnemyAnimator>();
+    }
 
     public void Init(Enemy owner)
     {
         Owner = owner;
-        _frameTick ??= ChangeFrame;
-        _hideHit ??= HideHit;
         _onTakeDamage ??= TakeDamage;
         if (!_subscribed)
         {
             owner.OnTakeDamage += _onTakeDamage;
             _subscribed = true;
         }
-        idSp = 0;
         StartAnimation();
         HideHit();
     }
@@ -49,41 +48,27 @@ public class EnemySpriteController : Engine.Scene.Component
     private void StartAnimation()
     {
         var frames = Owner.spriteSet;
-        disposables.Clear();
-        _bob.Kill();
         spr.Node.Transform.LocalScale = Vector2.One;
         if (frames.Length > 0) spr.SpriteId = frames[0];
-        if (Owner.animFrameRate <= 0f)
+        float rate = Owner.animFrameRate;
+        // Registered either way: the hit picture's end is timed there too.
+        _animator.Add(this, frames, rate, bob: frames.Length == 1);
+        if (rate <= 0f)
         {
             World.Services.Get<DevLog>().Write(Node.Name + "Anim Loop Interval Can't be lower than 0");
             return;
         }
-        if (frames.Length == 1)
-        {
-            _bob = World.Tweens.Scale(spr.Node, new Vector2(1.1f, 0.9f), Owner.animFrameRate * 2f)
-                .SetLoops(-1, LoopType.Yoyo).SetEase(Ease.InOutQuad);
-        }
-        // The frame timer also keeps the draw order, so a one-frame enemy runs it too.
-        World.Timers.Every(Owner.animFrameRate, _frameTick!).AddTo(disposables);
         ApplyOrder();
-    }
-
-    private void ChangeFrame()
-    {
-        ApplyOrder();
-        var frames = Owner.spriteSet;
-        if (frames.Length < 2 || !Owner.Node.ActiveInHierarchy) return;
-        if (idSp >= frames.Length) idSp = 0;
-        spr.SpriteId = frames[idSp];
-        idSp = idSp + 1 >= frames.Length ? 0 : idSp + 1;
     }
 
     /// <summary>Lower enemies draw in front: order -(y × 100), truncated; the hit picture one above.</summary>
-    public void ApplyOrder()
+    public void ApplyOrder() => ApplyOrder(spr, hitSpr, Transform.Position.Y);
+
+    internal static void ApplyOrder(SpriteRenderer body, SpriteRenderer hit, float y)
     {
-        int order = -(int)(Transform.Position.Y * 100f);
-        spr.SortingOrder = order;
-        hitSpr.SortingOrder = order + 1;
+        int order = -(int)(y * 100f);
+        body.SortingOrder = order;
+        hit.SortingOrder = order + 1;
     }
 
     public void FlipX(bool flip)
@@ -99,21 +84,18 @@ public class EnemySpriteController : Engine.Scene.Component
         // Reduced flashes: the white flash is drawn faint; the shock frames show the hit's kind and stay.
         hitSpr.Alpha = shocked ? 1f : _settings.HitFlashAlpha;
         hitSpr.Enabled = true;
-        hitdisposables.Clear();
-        World.Timers.After(Owner.isBoss ? 0.01f : Owner.flashTime, _hideHit!).AddTo(hitdisposables);
+        _animator.HideHitAfter(this, Owner.isBoss ? 0.01f : Owner.flashTime);
     }
 
     private void HideHit() => hitSpr.Enabled = false;
 
     protected override void OnDisable()
     {
-        _bob.Kill();
+        _animator.Remove(this);
         if (_subscribed && Owner != null)
         {
             Owner.OnTakeDamage -= _onTakeDamage;
             _subscribed = false;
         }
-        disposables.Clear();
-        hitdisposables.Clear();
     }
 }
