@@ -116,8 +116,6 @@ public sealed class EnemiesBench : IBench
         worldTicks = loopTicks = frames = 0;
         Density = live.Count / (double)Math.Max(1, cells.Count);
         int exceptions = s.World.ExceptionCount;
-        var cr = s.Get<EnemyCrowd>(); double f = Stopwatch.Frequency / 1000.0 * (frame);
-        Console.WriteLine($"dbg snaps/frame {cr.DbgSnaps / (double)frame:F2} fill {cr.DbgSnap / f:F3} pass {cr.DbgPass / f:F3} move {cr.DbgMove / f:F3} ms/frame");
         return (median, p95, bytes, n, exceptions);
     }
 }

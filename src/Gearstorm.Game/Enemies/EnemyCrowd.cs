@@ -112,13 +112,6 @@ public sealed class EnemyCrowd
     {
         long frame = _world.Time.FrameCount;
         if (frame != _frame) Snapshot(frame);
-        long tm = System.Diagnostics.Stopwatch.GetTimestamp();
-        var res = MoveX(self, step);
-        DbgMove += System.Diagnostics.Stopwatch.GetTimestamp() - tm;
-        return res;
-    }
-    private Vector2 MoveX(Enemy self, Vector2 step)
-    {
         int i = self.crowdIndex;
         if (i < 0) return step;
         PrefetchAhead(i);
@@ -291,10 +284,8 @@ public sealed class EnemyCrowd
         return i > j ? -n : n;
     }
 
-    public long DbgPass, DbgSnap, DbgMove, DbgSnaps;
     private void Snapshot(long frame)
     {
-        DbgSnaps++; long ts = System.Diagnostics.Stopwatch.GetTimestamp();
         _frame = frame;
         int n = _count;
         _grid.Begin(n);
@@ -323,8 +314,7 @@ public sealed class EnemyCrowd
         _grid.Build();
 
         // On one thread the visit as each body moves is as quick, and small crowds are not worth the hand-over.
-        DbgSnap += System.Diagnostics.Stopwatch.GetTimestamp() - ts;
-        _shared = (_jobs.Threads > 1 || Environment.GetEnvironmentVariable("DBGF") == "1") && n >= SharedFrom;
+        _shared = _jobs.Threads > 1 && n >= SharedFrom;
         if (!_shared) return;
         if (_contacts.Length < n)
         {
@@ -334,11 +324,7 @@ public sealed class EnemyCrowd
             _contacts = new int[size];
             _normals = new Vector2[size * ContactsPerBody];
         }
-        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        int ch = int.Parse(Environment.GetEnvironmentVariable("DBGC") ?? "256");
-        if (Environment.GetEnvironmentVariable("DBGF") == "1") new ContactPass(_grid, _push, _normals, _first, _contacts).Run(0, n);
-        else _jobs.For(n, ch, new ContactPass(_grid, _push, _normals, _first, _contacts));
-        DbgPass += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
+        _jobs.For(n, ContactChunk, new ContactPass(_grid, _push, _normals, _first, _contacts));
     }
 
     /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>
