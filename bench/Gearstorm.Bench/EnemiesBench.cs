@@ -48,7 +48,9 @@ public sealed class EnemiesBench : IBench
 
     private static (double, double, double, int, int) Measure(BenchContext ctx, int count, bool numbers)
     {
-        var s = BenchGame.Boot(BenchGame.Options(seed: 7));
+        var options = BenchGame.Options(seed: 7);
+        options.Threads = ctx.Threads;
+        using var s = BenchGame.Boot(options);
         var gm = s.Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         gm.multipleZone = 1f;

@@ -20,6 +20,9 @@ public sealed class BenchContext
     /// <summary>Sizes asked for with <c>--counts=1000,10000</c>, for the benches that scale by a count; null for their own.</summary>
     public int[]? Counts { get; init; }
 
+    /// <summary>Threads the game may use, as its <c>--threads</c> (<c>--threads=1</c>); 0, the default, chooses from the cores.</summary>
+    public int Threads { get; init; }
+
     /// <summary>Set with <c>--alloc-types</c>: the stretches checked frame by frame run longer and report what allocated.</summary>
     public AllocationSampler? Sampler { get; init; }
 
@@ -73,7 +76,8 @@ public static class Program
         var counts = args.FirstOrDefault(a => a.StartsWith("--counts="))?["--counts=".Length..]
             .Split(',', StringSplitOptions.RemoveEmptyEntries).Select(int.Parse).ToArray();
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
-        var ctx = new BenchContext { Quick = quick, Counts = counts, Sampler = sampler };
+        int threads = int.Parse(args.FirstOrDefault(a => a.StartsWith("--threads="))?["--threads=".Length..] ?? "0");
+        var ctx = new BenchContext { Quick = quick, Counts = counts, Sampler = sampler, Threads = threads };
         bool ok = true;
         foreach (var b in all)
         {

@@ -499,6 +499,7 @@ public sealed class DesktopApp : IDisposable
         _world.Dispose();
         _text.Dispose();
         _atlas.Dispose();
+        _session.Dispose();
         Raylib.CloseWindow();
         // From the close (save included) to the window gone; the process ends right after.
         double start = _closeStart >= 0 ? _closeStart : t0;

@@ -90,7 +90,7 @@ public static class Program
 
     private static int RunHeadless(GameOptions options)
     {
-        var session = GameBootstrap.Create(options);
+        using var session = GameBootstrap.Create(options);
         // A bot campaign ends when its runs are played; without --seconds it may take up to a generous
         // CampaignSecondsPerRun a run (and a tutorial first), so a stuck campaign still ends.
         var campaign = session.World.Services.Find<CampaignAutoplay>();

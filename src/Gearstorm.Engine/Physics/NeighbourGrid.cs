@@ -157,18 +157,47 @@ public sealed class NeighbourGrid
     /// </summary>
     public void VisitTouching<T>(int index, ref T visitor, int perBucket = int.MaxValue, int perBody = int.MaxValue) where T : struct, INeighbourVisitor
     {
+        CheckSamples(perBucket, perBody);
+        float r = _radius[index];
+        if (!(r > 0f)) return;
+        int cells = CellsInReach(index);
+        if (_seen.Length < cells) _seen = new int[Math.Max(cells, _seen.Length * 2)]; // a big body; grows once
+        Visit(index, ref visitor, perBucket, perBody, _seen);
+    }
+
+    /// <summary>
+    /// <see cref="VisitTouching{T}"/> with the caller's own room for the buckets in reach, so visits may run on
+    /// several threads at once (nothing in the grid is written). False, having told the visitor nothing, when the
+    /// body reaches more cells than <paramref name="seen"/> holds.
+    /// </summary>
+    public bool TryVisitTouching<T>(int index, ref T visitor, Span<int> seen, int perBucket = int.MaxValue, int perBody = int.MaxValue) where T : struct, INeighbourVisitor
+    {
+        CheckSamples(perBucket, perBody);
+        if (!(_radius[index] > 0f)) return true;
+        if (CellsInReach(index) > seen.Length) return false;
+        Visit(index, ref visitor, perBucket, perBody, seen);
+        return true;
+    }
+
+    private static void CheckSamples(int perBucket, int perBody)
+    {
         if (perBucket < 1) throw new ArgumentOutOfRangeException(nameof(perBucket), perBucket, "At least one body a bucket.");
         if (perBody < 1) throw new ArgumentOutOfRangeException(nameof(perBody), perBody, "At least one body a visit.");
-        float px = _x[index], py = _y[index], r = _radius[index];
-        if (!(r > 0f)) return;
+    }
 
-        // Only the cells a touching body's centre can lie in: mostly two by two, not three by three. Two cells
-        // can share a bucket; each bucket is visited once, or its bodies would be told twice.
+    // Only the cells a touching body's centre can lie in: mostly two by two, not three by three.
+    private int CellsInReach(int index)
+    {
+        float px = _x[index], py = _y[index], span = _radius[index] + _maxSmall;
+        return (Cell(px + span) - Cell(px - span) + 1) * (Cell(py + span) - Cell(py - span) + 1);
+    }
+
+    private void Visit<T>(int index, ref T visitor, int perBucket, int perBody, Span<int> seen) where T : struct, INeighbourVisitor
+    {
+        float px = _x[index], py = _y[index], r = _radius[index];
+        // Two cells can share a bucket; each bucket is visited once, or its bodies would be told twice.
         float span = r + _maxSmall;
         int x0 = Cell(px - span), x1 = Cell(px + span), y0 = Cell(py - span), y1 = Cell(py + span);
-        int cells = (x1 - x0 + 1) * (y1 - y0 + 1);
-        if (_seen.Length < cells) _seen = new int[Math.Max(cells, _seen.Length * 2)]; // a big body; grows once
-        var seen = _seen;
         int seenCount = 0;
         var startOf = _start;
         float cell = CellSize;
@@ -248,7 +277,7 @@ public sealed class NeighbourGrid
     /// <summary>The bucket a hashed body centred at (<paramref name="x"/>, <paramref name="y"/>) goes in, at the current table size.</summary>
     public int BucketOf(float x, float y) => Hash(Cell(x), Cell(y));
 
-    private static bool Contains(int[] seen, int count, int b)
+    private static bool Contains(Span<int> seen, int count, int b)
     {
         for (int q = 0; q < count; q++)
             if (seen[q] == b) return true;

@@ -1,4 +1,5 @@
 using Gearstorm.Engine.Devices;
+using Gearstorm.Engine.Jobs;
 using Gearstorm.Engine.Scene;
 using Gearstorm.Engine.Storage;
 using Gearstorm.Game.Content;
@@ -38,6 +39,8 @@ public static class GameBootstrap
 
         var services = world.Services;
         services.Add(options);
+        // The game owns its threads: the session stops them when disposed.
+        var jobs = services.Add(new JobRunner(options.Threads));
         services.Add(content);
         services.Add(store);
         var keys = services.Add(StoreKeys.Load(content.Directory));
@@ -78,7 +81,7 @@ public static class GameBootstrap
         Add<TutorialController>();
         var platform = Add<PlatformServices>();
         var player = services.Add(world.CreateNode("Vehicle", root).AddComponent<Player>());
-        services.Add(new Enemies.EnemyCrowd(world, player));
+        services.Add(new Enemies.EnemyCrowd(world, player, jobs));
         // Pushes first: they move enemies, and the animation's draw order reads where they stand.
         Add<Enemies.EnemyPushBack>();
         Add<Enemies.EnemyAnimator>();

@@ -59,6 +59,8 @@ public sealed class GameOptions
     /// <summary>Window: its starting client size in pixels (0: the default 1280x720); never below the smallest window.</summary>
     public int WindowWidth { get; set; }
     public int WindowHeight { get; set; }
+    /// <summary>Threads the game's parallel passes may use, the main one included (0: chosen from the cores, 1: none besides).</summary>
+    public int Threads { get; set; }
 
     /// <summary>"WIDTHxHEIGHT" in pixels, each 1 to 16384.</summary>
     private static (int, int) WindowSize(string value)
@@ -135,6 +137,11 @@ public sealed class GameOptions
                 case "--shots-dir": o.ShotsDir = Next(); break;
                 case "--print-ui": o.PrintUi = true; break;
                 case "--window": (o.WindowWidth, o.WindowHeight) = WindowSize(Next()); break;
+                case "--threads":
+                    o.Threads = Int();
+                    if (o.Threads < 0 || o.Threads > Engine.Jobs.JobRunner.MaxThreads)
+                        throw new ArgumentException($"Option --threads takes a whole number from 0 (chosen from the cores) to {Engine.Jobs.JobRunner.MaxThreads}, got {o.Threads}.");
+                    break;
                 default: throw new ArgumentException($"Unknown option '{a}'. See README for the options.");
             }
         }

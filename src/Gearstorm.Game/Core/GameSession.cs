@@ -8,8 +8,11 @@ using Gearstorm.Game.Arena;
 
 namespace Gearstorm.Game.Core;
 
-/// <summary>One built game: the world, its options, its settings store and the root node of the managers.</summary>
-public sealed class GameSession
+/// <summary>
+/// One built game: the world, its options, its settings store and the root node of the managers. Disposing it
+/// stops the game's worker threads.
+/// </summary>
+public sealed class GameSession : IDisposable
 {
     internal GameSession(World world, GameOptions options, ISettingsStore store, Node root, GameContent content)
     {
@@ -28,6 +31,8 @@ public sealed class GameSession
 
     /// <summary>A service of this game (a manager, the content, the options...); throws naming it when absent.</summary>
     public T Get<T>() where T : class => World.Services.Get<T>();
+
+    public void Dispose() => Get<Engine.Jobs.JobRunner>().Dispose();
 
     /// <summary>Runs one frame of <paramref name="delta"/> real seconds.</summary>
     public void Step(float delta) => World.Step(delta);

@@ -2,6 +2,7 @@ using Gearstorm.Engine;
 using Gearstorm.Engine.Scene;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Gearstorm.Engine.Jobs;
 using Gearstorm.Engine.Physics;
 using Gearstorm.Game.Vehicle;
 
@@ -11,7 +12,10 @@ namespace Gearstorm.Game.Enemies;
 /// Keeps the live enemy bodies of one game apart the way solid bodies would, softly: each walking enemy is moved
 /// out of the neighbours it overlaps, the heavier of two giving way less. Positions are snapshotted into a
 /// <see cref="NeighbourGrid"/> once per frame (on the first enemy that asks), so the result does not depend on
-/// the update order and a horde costs one pass over its neighbours.
+/// the update order and a horde costs one pass over its neighbours. In a big crowd that pass is split where the
+/// step does not enter: at the snapshot every body's push and the normals of the bodies it touches are worked out
+/// on the job runner, and each move only takes its step along them, in the same order with the same sums as one
+/// visit would, so the crowd moves the same to the bit on any number of threads.
 /// </summary>
 public sealed class EnemyCrowd
 {
@@ -32,10 +36,35 @@ public sealed class EnemyCrowd
     public const int NeighboursPerBody = 24;
     /// <summary>Radius of the vehicle's body when it has no circle collider to read it from.</summary>
     public const float DefaultVehicleRadius = 0.5f;
+    /// <summary>
+    /// Crowds from this many bodies work out their contacts at the snapshot, spread over the job runner's threads;
+    /// smaller ones visit their neighbours as each body moves. At 1,000 bodies waking the workers once a frame costs
+    /// about what the split saves; at 3,000 the crowd's own half a millisecond saved did not show in the frame.
+    /// </summary>
+    public const int SharedFrom = 5000;
+    /// <summary>Bodies a thread takes at a time when the contacts are worked out: small, so a thread the machine holds back
+    /// leaves little for the others to wait on.</summary>
+    private const int ContactChunk = 64;
+    /// <summary>
+    /// Contact normals kept for a body: the neighbours visited (a few more than <see cref="NeighboursPerBody"/> when
+    /// many buckets are in reach) and some wide bodies. One touching more moves by a visit of its own.
+    /// </summary>
+    public const int ContactsPerBody = NeighboursPerBody + 8;
+    /// <summary>Buckets in reach a shared visit has room for: a body reaching more (a giant) moves by a visit of its own.</summary>
+    private const int SharedReach = 64;
 
     private readonly World _world;
     private readonly Player _vehicle;
     private readonly NeighbourGrid _grid = new(CellSize);
+    private readonly JobRunner _jobs;
+    // By body, as of the snapshot when it shared the work: the push, and where its normals (the bodies touched, in
+    // visiting order) start and how many; -1 contacts for a body left to visit its neighbours as it moves. Each
+    // chunk of bodies packs its normals one body after the other, into room for ContactsPerBody a body.
+    private Vector2[] _push = Array.Empty<Vector2>();
+    private Vector2[] _normals = Array.Empty<Vector2>();
+    private int[] _first = Array.Empty<int>();
+    private int[] _contacts = Array.Empty<int>();
+    private bool _shared;
     private Enemy[] _live = new Enemy[256];
     private int _count;
     // Frame of the snapshot in the grid; -1 when a body came or went since.
@@ -43,10 +72,11 @@ public sealed class EnemyCrowd
     private Vector2 _vehiclePos;
     private float _vehicleRadius;
 
-    public EnemyCrowd(World world, Player vehicle)
+    public EnemyCrowd(World world, Player vehicle, JobRunner jobs)
     {
         _world = world;
         _vehicle = vehicle;
+        _jobs = jobs;
     }
 
     public int Count => _count;
@@ -89,10 +119,27 @@ public sealed class EnemyCrowd
         float r = _grid.Radius(i);
         if (!(r > 0f)) return step;
         var p = new Vector2(_grid.X(i), _grid.Y(i));
-        var apart = new Separation(i, _grid.Weight(i), step);
-        _grid.VisitTouching(i, ref apart, NeighboursPerBucket, NeighboursPerBody);
-        var push = apart.Push;
-        step = apart.Step;
+        Vector2 push;
+        int contacts = _shared ? _contacts[i] : -1;
+        if (contacts >= 0)
+        {
+            // The part of the step walking into each touched body, dropped in the order the visit met them.
+            push = _push[i];
+            var normals = _normals;
+            for (int k = _first[i], end = k + contacts; k < end; k++)
+            {
+                var n = normals[k];
+                float into = Vector2.Dot(step, n);
+                if (into < 0f) step -= n * into;
+            }
+        }
+        else
+        {
+            var apart = new Separation(i, _grid.Weight(i), step);
+            _grid.VisitTouching(i, ref apart, NeighboursPerBucket, NeighboursPerBody);
+            push = apart.Push;
+            step = apart.Step;
+        }
 
         // The vehicle does not give way: enemies gather round it instead of piling onto one point.
         if (_vehicleRadius > 0f)
@@ -168,6 +215,66 @@ public sealed class EnemyCrowd
         }
     }
 
+    /// <summary>
+    /// What <see cref="Separation"/> works out without the step: the push, and each touched body's normal in the
+    /// order met (the same sums in the same order). Counts past the room it has, so an overflow is seen.
+    /// </summary>
+    private struct Contacts : INeighbourVisitor
+    {
+        private readonly int _self;
+        private readonly float _mass;
+        private readonly Vector2[] _normals;
+        private readonly int _first;
+        public Vector2 Push;
+        public int Count;
+
+        public Contacts(int self, float mass, Vector2[] normals, int first)
+        {
+            _self = self;
+            _mass = mass;
+            _normals = normals;
+            _first = first;
+            Push = Vector2.Zero;
+            Count = 0;
+        }
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public void Touch(int other, float dx, float dy, float dist2, float reach, float otherMass, float stands)
+        {
+            float share = otherMass / (_mass + otherMass);
+            float dist = MathF.Sqrt(dist2);
+            var n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(_self, other);
+            Push += n * ((reach - dist) * share * stands);
+            if (Count < ContactsPerBody) _normals[_first + Count] = n;
+            Count++;
+        }
+    }
+
+    /// <summary>Every body's contacts of the snapshot; each body writes only its own slots, so any split gives the same.</summary>
+    private readonly struct ContactPass(NeighbourGrid grid, Vector2[] push, Vector2[] normals, int[] first, int[] contacts) : IRangeJob
+    {
+        public void Run(int from, int to)
+        {
+            Span<int> seen = stackalloc int[SharedReach];
+            // Packed one body after the other, so a move reads its normals right after the last body's.
+            int at = from * ContactsPerBody;
+            for (int i = from; i < to; i++)
+            {
+                if (!(grid.Radius(i) > 0f)) { contacts[i] = 0; continue; }
+                var c = new Contacts(i, grid.Weight(i), normals, at);
+                bool visited = grid.TryVisitTouching(i, ref c, seen, NeighboursPerBucket, NeighboursPerBody);
+                push[i] = c.Push;
+                first[i] = at;
+                if (visited && c.Count <= ContactsPerBody)
+                {
+                    contacts[i] = c.Count;
+                    at += c.Count;
+                }
+                else contacts[i] = -1;
+            }
+        }
+    }
+
     /// <summary>Stacked exactly: part along a direction fixed by the pair, opposite for the two.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static Vector2 Stacked(int i, int j)
@@ -205,6 +312,19 @@ public sealed class EnemyCrowd
             _grid.Set(i, p.X, p.Y, r, e.Mass > 0f ? e.Mass : 1f);
         }
         _grid.Build();
+
+        // On one thread the visit as each body moves is as quick, and small crowds are not worth the hand-over.
+        _shared = _jobs.Threads > 1 && n >= SharedFrom;
+        if (!_shared) return;
+        if (_contacts.Length < n)
+        {
+            int size = Math.Max(n, _contacts.Length * 2);
+            _push = new Vector2[size];
+            _first = new int[size];
+            _contacts = new int[size];
+            _normals = new Vector2[size * ContactsPerBody];
+        }
+        _jobs.For(n, ContactChunk, new ContactPass(_grid, _push, _normals, _first, _contacts));
     }
 
     /// <summary>The bucket a hashed body at <paramref name="p"/> goes in (as of the last snapshot's table size).</summary>

@@ -35,7 +35,7 @@ public class NeighbourGridTests
 
     // Dense crowds (buckets shared by many cells), a sparse spread over a wide area (distant cells sharing a bucket),
     // bodies without a radius, wide ones, negative coordinates; then the same grid refilled smaller, so nothing of
-    // the bigger snapshot may show through.
+    // the bigger snapshot may show through. A visit with the caller's own scratch room tells the very same.
     [Theory]
     [InlineData(1, 1f, 600, 12f, 2000, 40)]
     [InlineData(2, 1f, 300, 400f, 1000, 25)]
@@ -65,9 +65,17 @@ public class NeighbourGridTests
             Assert.Equal(n, g.Count);
 
             int pairs = 0;
+            var scratch = new int[64];
             for (int i = 0; i < n; i++)
             {
                 var seen = Visit(g, i);
+                // With the caller's room for the buckets the visit is the same; with too little, nothing is told.
+                var viaScratch = new Recorder { Log = new List<Seen>() };
+                Assert.True(g.TryVisitTouching(i, ref viaScratch, scratch));
+                Assert.Equal(seen, viaScratch.Log);
+                var none = new Recorder { Log = new List<Seen>() };
+                Assert.Equal(!(bodies[i].r > 0f), g.TryVisitTouching(i, ref none, Span<int>.Empty));
+                Assert.Empty(none.Log);
                 var expected = new List<int>();
                 var (xi, yi, ri, _) = bodies[i];
                 if (ri > 0f)

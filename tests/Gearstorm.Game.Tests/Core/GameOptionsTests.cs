@@ -18,6 +18,9 @@ public class GameOptionsTests
     [InlineData("--zone", "-3")]
     [InlineData("--zone", "2.5")]
     [InlineData("--zone", "99999999999")]
+    [InlineData("--threads", "-1")]
+    [InlineData("--threads", "65")]
+    [InlineData("--threads", "two")]
     public void Numbers_out_of_range_or_not_whole_are_refused_naming_the_option(string option, string value)
     {
         var e = Assert.Throws<ArgumentException>(() => GameOptions.Parse([option, value]));

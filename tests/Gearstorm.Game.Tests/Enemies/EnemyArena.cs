@@ -16,9 +16,12 @@ internal sealed class EnemyArena
     public readonly GameSession S;
     private readonly List<Enemy> _scratch = new();
 
-    public EnemyArena(float multiple = 1f, int seed = 1)
+    /// <param name="threads">The game's <c>--threads</c>: 0 chooses from the cores.</param>
+    public EnemyArena(float multiple = 1f, int seed = 1, int threads = 0)
     {
-        S = GameFixture.Boot(seed);
+        var options = GameFixture.Options(seed);
+        options.Threads = threads;
+        S = GameFixture.Boot(options);
         var gm = Get<GameplayManager>();
         gm.SetState(GameState.Gameplay);
         // The campaign multiple is the spawner's in-run multiple times the zone's.

@@ -92,4 +92,43 @@ public class EnemyCrowdTests
         Assert.True(after > before * 2f, $"the pile should open out: mean distance from its centre {before} then {after}");
         Assert.Equal(first, second);
     }
+
+    // A crowd big enough to share its contacts out over worker threads moves to the bit as on one thread, where
+    // each body visits its neighbours as it moves: a packed pile sampled bucket by bucket, wide bodies among it
+    // (some bodies touching more than the room kept for them), a giant reaching more cells than a shared visit
+    // holds, the vehicle in the pile, and a few killed and spawned mid-run so the snapshot is retaken in a frame.
+    [Fact]
+    public void A_shared_crowd_moves_to_the_bit_as_on_one_thread()
+    {
+        Vector2[] Play(int threads, out int workers)
+        {
+            var a = new EnemyArena(seed: 5, threads: threads);
+            using var session = a.S;
+            a.Vehicle = new Vector2(1, 1);
+            var rnd = new Random(8);
+            Vector2 Near(float spread) => new((float)(rnd.NextDouble() * 2 - 1) * spread, (float)(rnd.NextDouble() * 2 - 1) * spread);
+            var all = Enumerable.Range(0, EnemyCrowd.SharedFrom + 200)
+                .Select(i => a.Spawn(i % 3 == 0 ? "bolt_beetle" : "rust_mite", Near(i < 300 ? 2f : 9f))).ToList();
+            all.AddRange(Enumerable.Range(0, 40).Select(_ => a.Spawn("rust_mite", Near(1f), scale: 2.5f)));
+            all.Add(a.Spawn("sludge_grub", new Vector2(3, 3), scale: 25f));
+            for (int f = 0; f < 90; f++)
+            {
+                a.Frame();
+                if (f % 30 == 10)
+                {
+                    all[f].Despawn();
+                    all.Add(a.Spawn("rust_mite", Near(2f)));
+                }
+            }
+            workers = a.Get<Gearstorm.Engine.Jobs.JobRunner>().LiveWorkers;
+            return all.Where(e => e.isAlive).Select(e => e.Transform.Position).ToArray();
+        }
+
+        var alone = Play(1, out int none);
+        var shared = Play(4, out int workers);
+        Assert.Equal((0, 3), (none, workers));
+        Assert.Equal(alone.Length, shared.Length);
+        var differing = Enumerable.Range(0, alone.Length).Where(i => alone[i] != shared[i]).Take(5).ToList();
+        Assert.True(differing.Count == 0, "moved differently: " + string.Join(", ", differing.Select(i => $"{i}: {alone[i]} / {shared[i]}")));
+    }
 }
