@@ -26,9 +26,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     private EffectBank? _bank;
     private EffectMixer? _mixer;
     private AudioStream _stream;
-    // raylib's stream callback carries no user pointer: the audio thread finds the open mixer here. Set before
-    // the stream plays, cleared only once the stream is unloaded (no callback can be running then).
-    private static volatile nint s_mixing;
+    // raylib's stream callback carries no user pointer, so the callback is a delegate bound to this mixer, held
+    // here until the stream is unloaded (no callback can be running then).
+    [UnmanagedFunctionPointer(CallingConvention.Cdecl)]
+    private delegate void StreamFill(void* buffer, uint frames);
+    private StreamFill? _fill;
     private readonly Dictionary<string, Track> _music = new(StringComparer.Ordinal);
     private Slot[] _slots = new Slot[32];
     private int _nextGeneration = 1;
@@ -109,8 +111,9 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         foreach (var (alias, id) in Synth.Aliases) _effects[alias] = _effects[id];
 
         _stream = Raylib.LoadAudioStream(MixRate, 32, 1);
-        s_mixing = (nint)mixer.Handle;
-        Raylib.SetAudioStreamCallback(_stream, &FillStream);
+        nint core = (nint)mixer.Handle;
+        _fill = (buffer, frames) => FillStream((EffectMixer.Core*)core, buffer, frames);
+        Raylib.SetAudioStreamCallback(_stream, (delegate* unmanaged[Cdecl]<void*, uint, void>)Marshal.GetFunctionPointerForDelegate(_fill));
         Raylib.PlayAudioStream(_stream);
     }
 
@@ -120,13 +123,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
     /// buffer at the software renderer's 30 fps (70 ms and more before every shot is heard) and still runs dry
     /// on a slow frame; here a play is heard within one device period whatever the frame rate.
     /// </summary>
-    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
-    private static void FillStream(void* buffer, uint frames)
-    {
-        var core = (EffectMixer.Core*)s_mixing;
-        if (core == null) new Span<float>(buffer, (int)frames).Clear();
-        else EffectMixer.Render(core, (float*)buffer, (int)frames);
-    }
+    private static void FillStream(EffectMixer.Core* core, void* buffer, uint frames) =>
+        EffectMixer.Render(core, (float*)buffer, (int)frames);
 
     /// <summary>Turns the worker's music into streams once it is done (on this thread, as raylib wants).</summary>
     private void TakeMusicIfReady()
@@ -306,7 +304,7 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         if (_mixer != null)
         {
             Raylib.UnloadAudioStream(_stream);
-            s_mixing = 0;
+            _fill = null;
             var core = _mixer.Handle;
             Console.WriteLine($"audio: {core->VoicesStarted} effects played, {core->FramesMixed / (double)MixRate:0.0} s mixed, {_mixer.DroppedCommands} commands dropped");
         }
