@@ -26,19 +26,25 @@ public sealed class EnemyAnimator : Component
     // Slots ahead whose objects are asked for while one is worked on (see CacheHint).
     private const int Ahead = 6;
 
-    private EnemySpriteController[] _who = new EnemySpriteController[256];
-    // What a step touches, kept here so the pass reaches it without going through the controller first.
-    private SpriteRenderer[] _spr = new SpriteRenderer[256];
-    private SpriteRenderer[] _hit = new SpriteRenderer[256];
-    private Transform[] _body = new Transform[256];
-    private string[][] _frames = new string[256][];
-    // Index of the frame the next change shows.
-    private int[] _next = new int[256];
-    // Game time of the next frame change; +inf for an enemy that does not change frames.
+    // What a visited slot touches, kept here so the pass reaches it without going through the controller first.
+    private struct Slot
+    {
+        public EnemySpriteController Who;
+        public SpriteRenderer Spr, Hit;
+        public Transform Body;
+        public string[] Frames;
+        // Index of the frame the next change shows.
+        public int Next;
+        public float Period;
+        // Seconds into the bob.
+        public float BobClock;
+    }
+
+    private Slot[] _slots = new Slot[256];
+    // The clocks the pass sweeps in a row, one column each. Game time of the next frame change; +inf for an
+    // enemy that does not change frames.
     private double[] _due = new double[256];
-    private float[] _period = new float[256];
-    // Seconds into the bob and the length of one sway; a length of 0 is no bob.
-    private float[] _bobClock = new float[256];
+    // The length of one sway of the bob; 0 is no bob.
     private float[] _bobLength = new float[256];
     // Game time the hit picture goes; +inf while none shows.
     private double[] _hideHitAt = new double[256];
@@ -56,23 +62,16 @@ public sealed class EnemyAnimator : Component
     internal void Add(EnemySpriteController c, string[] frames, float period, bool bob)
     {
         int i = c.animSlot;
-        if (i < 0 || i >= _count || !ReferenceEquals(_who[i], c))
+        if (!Holds(i, c))
         {
-            if (_count == _who.Length) Grow();
+            if (_count == _slots.Length) Grow();
             i = _count++;
-            _who[i] = c;
             c.animSlot = i;
         }
-        _spr[i] = c.spr;
-        _hit[i] = c.hitSpr;
-        _body[i] = c.Transform;
-        _frames[i] = frames;
-        _next[i] = 0;
+        _slots[i] = new Slot { Who = c, Spr = c.spr, Hit = c.hitSpr, Body = c.Transform, Frames = frames, Period = period };
         double now = World.Time.Time;
         bool animates = period > 0f;
-        _period[i] = period;
         _due[i] = animates ? now + period : double.PositiveInfinity;
-        _bobClock[i] = 0f;
         _bobLength[i] = animates && bob ? period * 2f : 0f;
         _hideHitAt[i] = double.PositiveInfinity;
     }
@@ -80,28 +79,17 @@ public sealed class EnemyAnimator : Component
     internal void Remove(EnemySpriteController c)
     {
         int i = c.animSlot;
-        if (i < 0 || i >= _count || !ReferenceEquals(_who[i], c)) return;
+        if (!Holds(i, c)) return;
         int last = --_count;
         if (i != last)
         {
-            var moved = _who[last];
-            _who[i] = moved;
-            moved.animSlot = i;
-            _spr[i] = _spr[last];
-            _hit[i] = _hit[last];
-            _body[i] = _body[last];
-            _frames[i] = _frames[last];
-            _next[i] = _next[last];
+            _slots[i] = _slots[last];
+            _slots[i].Who.animSlot = i;
             _due[i] = _due[last];
-            _period[i] = _period[last];
-            _bobClock[i] = _bobClock[last];
             _bobLength[i] = _bobLength[last];
             _hideHitAt[i] = _hideHitAt[last];
         }
-        _who[last] = null!;
-        _spr[last] = _hit[last] = null!;
-        _body[last] = null!;
-        _frames[last] = null!;
+        _slots[last] = default;
         c.animSlot = -1;
     }
 
@@ -109,7 +97,7 @@ public sealed class EnemyAnimator : Component
     internal void HideHitAfter(EnemySpriteController c, float seconds)
     {
         int i = c.animSlot;
-        if (i >= 0 && i < _count && ReferenceEquals(_who[i], c)) _hideHitAt[i] = World.Time.Time + seconds;
+        if (Holds(i, c)) _hideHitAt[i] = World.Time.Time + seconds;
     }
 
     protected override void LateUpdate()
@@ -130,21 +118,22 @@ public sealed class EnemyAnimator : Component
             if (k + Ahead < m)
             {
                 int a = work[k + Ahead];
-                CacheHint.Prefetch(_spr[a]);
-                CacheHint.Prefetch(_hit[a]);
-                CacheHint.Prefetch(_body[a]);
+                CacheHint.Prefetch(_slots[a].Spr);
+                CacheHint.Prefetch(_slots[a].Hit);
+                CacheHint.Prefetch(_slots[a].Body);
             }
             // The node a position read walks from, once its transform has had time to arrive.
-            if (k + Ahead / 2 < m) CacheHint.Prefetch(_body[work[k + Ahead / 2]].Node);
+            if (k + Ahead / 2 < m) CacheHint.Prefetch(_slots[work[k + Ahead / 2]].Body.Node);
             int i = work[k];
+            ref var slot = ref _slots[i];
             if (due[i] <= now) ChangeFrames(i, now);
             if (hideAt[i] <= now)
             {
                 hideAt[i] = double.PositiveInfinity;
-                _hit[i].Enabled = false;
+                slot.Hit.Enabled = false;
             }
             float sway = bobLength[i];
-            if (sway > 0f) _spr[i].Node.Transform.LocalScale = Bob(ref _bobClock[i], dt, sway);
+            if (sway > 0f) slot.Spr.Node.Transform.LocalScale = Bob(ref slot.BobClock, dt, sway);
         }
     }
 
@@ -154,7 +143,8 @@ public sealed class EnemyAnimator : Component
     /// </summary>
     private void ChangeFrames(int i, double now)
     {
-        double period = _period[i];
+        ref var slot = ref _slots[i];
+        double period = slot.Period;
         int changes = 0;
         do
         {
@@ -162,12 +152,12 @@ public sealed class EnemyAnimator : Component
             changes++;
         } while (_due[i] <= now && changes < MaxChangesPerFrame);
 
-        var spr = _spr[i];
-        EnemySpriteController.ApplyOrder(spr, _hit[i], _body[i].Position.Y);
-        var frames = _frames[i];
+        var spr = slot.Spr;
+        EnemySpriteController.ApplyOrder(spr, slot.Hit, slot.Body.Position.Y);
+        var frames = slot.Frames;
         int count = frames.Length;
         if (count < 2) return;
-        int next = _next[i];
+        int next = slot.Next;
         string shown = spr.SpriteId;
         for (int c = 0; c < changes; c++)
         {
@@ -175,7 +165,7 @@ public sealed class EnemyAnimator : Component
             shown = frames[next];
             next = next + 1 >= count ? 0 : next + 1;
         }
-        _next[i] = next;
+        slot.Next = next;
         spr.SpriteId = shown;
     }
 
@@ -197,18 +187,13 @@ public sealed class EnemyAnimator : Component
         return new Vector2(1f + (BobScale.X - 1f) * e, 1f + (BobScale.Y - 1f) * e);
     }
 
+    private bool Holds(int i, EnemySpriteController c) => i >= 0 && i < _count && ReferenceEquals(_slots[i].Who, c);
+
     private void Grow()
     {
-        int size = _who.Length * 2;
-        Array.Resize(ref _who, size);
-        Array.Resize(ref _spr, size);
-        Array.Resize(ref _hit, size);
-        Array.Resize(ref _body, size);
-        Array.Resize(ref _frames, size);
-        Array.Resize(ref _next, size);
+        int size = _slots.Length * 2;
+        Array.Resize(ref _slots, size);
         Array.Resize(ref _due, size);
-        Array.Resize(ref _period, size);
-        Array.Resize(ref _bobClock, size);
         Array.Resize(ref _bobLength, size);
         Array.Resize(ref _hideHitAt, size);
         Array.Resize(ref _work, size);

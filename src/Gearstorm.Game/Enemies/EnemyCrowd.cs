@@ -202,14 +202,10 @@ public sealed class EnemyCrowd
             Step = step;
         }
 
-        /// <summary>Pushed out of the neighbour by its share of the overlap: the neighbour's share of the two masses.</summary>
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Touch(int other, float dx, float dy, float dist2, float reach, float otherMass, float stands)
         {
-            float share = otherMass / (_mass + otherMass);
-            float dist = MathF.Sqrt(dist2);
-            var n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(_self, other);
-            Push += n * ((reach - dist) * share * stands);
+            Push += PushOutOf(_self, _mass, other, dx, dy, dist2, reach, otherMass, stands, out var n);
             float into = Vector2.Dot(Step, n);
             if (into < 0f) Step -= n * into;
         }
@@ -241,10 +237,7 @@ public sealed class EnemyCrowd
         [MethodImpl(MethodImplOptions.AggressiveInlining)]
         public void Touch(int other, float dx, float dy, float dist2, float reach, float otherMass, float stands)
         {
-            float share = otherMass / (_mass + otherMass);
-            float dist = MathF.Sqrt(dist2);
-            var n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(_self, other);
-            Push += n * ((reach - dist) * share * stands);
+            Push += PushOutOf(_self, _mass, other, dx, dy, dist2, reach, otherMass, stands, out var n);
             if (Count < ContactsPerBody) _normals[_first + Count] = n;
             Count++;
         }
@@ -273,6 +266,21 @@ public sealed class EnemyCrowd
                 else contacts[i] = -1;
             }
         }
+    }
+
+    /// <summary>
+    /// The push out of one overlapping neighbour, by its share of the overlap (the neighbour's share of the two
+    /// masses), along <paramref name="n"/>, the normal from it. Both visitors sum it, so the split and the
+    /// visit as each body moves agree to the bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector2 PushOutOf(int self, float mass, int other, float dx, float dy, float dist2, float reach,
+        float otherMass, float stands, out Vector2 n)
+    {
+        float share = otherMass / (mass + otherMass);
+        float dist = MathF.Sqrt(dist2);
+        n = dist > 1e-5f ? new Vector2(dx, dy) / dist : Stacked(self, other);
+        return n * ((reach - dist) * share * stands);
     }
 
     /// <summary>Stacked exactly: part along a direction fixed by the pair, opposite for the two.</summary>

@@ -17,15 +17,19 @@ public sealed class EnemyPushBack : Component
     // Slots ahead whose transforms are asked for while one is worked on (see CacheHint).
     private const int Ahead = 4;
 
-    private EnemyMover[] _who = new EnemyMover[256];
-    private Transform[] _body = new Transform[256];
-    private Vector2[] _from = new Vector2[256];
-    private Vector2[] _to = new Vector2[256];
-    private float[] _elapsed = new float[256];
-    private float[] _duration = new float[256];
-    private bool[] _started = new bool[256];
-    // The tweens' pass count when the push was made: it moves from the pass after that one.
-    private long[] _madeIn = new long[256];
+    // Every field of a push is read each step, so a push is one record, not a column each.
+    private struct Slot
+    {
+        public EnemyMover Who;
+        public Transform Body;
+        public Vector2 From, To;
+        public float Elapsed, Duration;
+        public bool Started;
+        // The tweens' pass count when the push was made: it moves from the pass after that one.
+        public long MadeIn;
+    }
+
+    private Slot[] _slots = new Slot[256];
     private int _count;
 
     /// <summary>Pushes running now.</summary>
@@ -37,17 +41,11 @@ public sealed class EnemyPushBack : Component
         int i = SlotOf(m);
         if (i < 0)
         {
-            if (_count == _who.Length) Grow();
+            if (_count == _slots.Length) Array.Resize(ref _slots, _count * 2);
             i = _count++;
-            _who[i] = m;
             m.pushSlot = i;
         }
-        _body[i] = m.Transform;
-        _to[i] = to;
-        _duration[i] = duration;
-        _elapsed[i] = 0f;
-        _started[i] = false;
-        _madeIn[i] = World.Tweens.Passes;
+        _slots[i] = new Slot { Who = m, Body = m.Transform, To = to, Duration = duration, MadeIn = World.Tweens.Passes };
     }
 
     internal bool IsPushing(EnemyMover m) => SlotOf(m) >= 0;
@@ -57,10 +55,9 @@ public sealed class EnemyPushBack : Component
     {
         int i = SlotOf(m);
         if (i < 0) return;
-        var body = _body[i];
-        if (!_started[i]) _from[i] = body.Position;
-        float d = _duration[i];
-        body.Position = At(_from[i], _to[i], d, d);
+        ref var p = ref _slots[i];
+        if (!p.Started) p.From = p.Body.Position;
+        p.Body.Position = At(p.From, p.To, p.Duration, p.Duration);
         RemoveAt(i);
     }
 
@@ -75,22 +72,23 @@ public sealed class EnemyPushBack : Component
     {
         long pass = World.Tweens.Passes;
         float dt = World.Time.DeltaTime;
-        var body = _body;
+        var slots = _slots;
         int i = 0;
         while (i < _count)
         {
-            if (i + Ahead < _count) CacheHint.Prefetch(body[i + Ahead]);
-            if (_madeIn[i] >= pass) { i++; continue; }
-            var b = body[i];
-            float t = _elapsed[i] += dt;
-            if (!_started[i])
+            if (i + Ahead < _count) CacheHint.Prefetch(slots[i + Ahead].Body);
+            ref var p = ref slots[i];
+            if (p.MadeIn >= pass) { i++; continue; }
+            var b = p.Body;
+            float t = p.Elapsed += dt;
+            if (!p.Started)
             {
-                _started[i] = true;
-                _from[i] = b.Position;
+                p.Started = true;
+                p.From = b.Position;
             }
-            float d = _duration[i];
+            float d = p.Duration;
             bool done = t >= d;
-            b.Position = At(_from[i], _to[i], d, done ? d : t);
+            b.Position = At(p.From, p.To, d, done ? d : t);
             // The last slot moves into this one and is stepped next.
             if (done) RemoveAt(i);
             else i++;
@@ -115,40 +113,18 @@ public sealed class EnemyPushBack : Component
     private int SlotOf(EnemyMover m)
     {
         int i = m.pushSlot;
-        return i >= 0 && i < _count && ReferenceEquals(_who[i], m) ? i : -1;
+        return i >= 0 && i < _count && ReferenceEquals(_slots[i].Who, m) ? i : -1;
     }
 
     private void RemoveAt(int i)
     {
-        _who[i].pushSlot = -1;
+        _slots[i].Who.pushSlot = -1;
         int last = --_count;
         if (i != last)
         {
-            var moved = _who[last];
-            _who[i] = moved;
-            moved.pushSlot = i;
-            _body[i] = _body[last];
-            _from[i] = _from[last];
-            _to[i] = _to[last];
-            _elapsed[i] = _elapsed[last];
-            _duration[i] = _duration[last];
-            _started[i] = _started[last];
-            _madeIn[i] = _madeIn[last];
+            _slots[i] = _slots[last];
+            _slots[i].Who.pushSlot = i;
         }
-        _who[last] = null!;
-        _body[last] = null!;
-    }
-
-    private void Grow()
-    {
-        int size = _who.Length * 2;
-        Array.Resize(ref _who, size);
-        Array.Resize(ref _body, size);
-        Array.Resize(ref _from, size);
-        Array.Resize(ref _to, size);
-        Array.Resize(ref _elapsed, size);
-        Array.Resize(ref _duration, size);
-        Array.Resize(ref _started, size);
-        Array.Resize(ref _madeIn, size);
+        _slots[last] = default;
     }
 }
